@@ -1,0 +1,40 @@
+namespace Gloop.Platform;
+
+/// <summary>
+/// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,
+/// preferences, logs) and the read-only data folder (the shipped assets).
+/// </summary>
+public static class AppPaths
+{
+    public const string DataDirVariable = "GLOOP_DATA_DIR";
+
+    static string? _persistent;
+    static string? _assets;
+
+    /// <summary>The persistent folder: flag, then GLOOP_DATA_DIR, then $XDG_DATA_HOME/gloop, then ~/.local/share/gloop.</summary>
+    public static string PersistentDataPath
+    {
+        get => _persistent ??= DefaultPersistentPath();
+        set => _persistent = Path.GetFullPath(value);
+    }
+
+    /// <summary>The read-only data folder: the flag, else "assets" beside the executable.</summary>
+    public static string DataPath
+    {
+        get => _assets ??= Path.Combine(AppContext.BaseDirectory, "assets");
+        set => _assets = Path.GetFullPath(value);
+    }
+
+    public static string DefaultPersistentPath()
+    {
+        string? overridden = Environment.GetEnvironmentVariable(DataDirVariable);
+        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gloop");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "gloop");
+    }
+
+    /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
+    public static void Reset() { _persistent = null; _assets = null; }
+}
