@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Gloop.Platform.Backends.Headless;
+
+/// <summary>
+/// The engine without a window, GPU or audio device. The caller scripts the fingers and keys (<see cref="Pointers"/>,
+/// <see cref="Keys"/>) and, with a fixed step on the clock, every run is the same.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    readonly Stopwatch _watch = Stopwatch.StartNew();
+
+    public HeadlessBackend(int width = 540, int height = 960)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        Graphics = new HeadlessGraphics(this);
+    }
+
+    public string Name => "headless";
+    public bool HasWindow => false;
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public bool CloseRequested { get; set; }
+    public double RealTime => _watch.Elapsed.TotalSeconds;
+    public IGraphicsDevice Graphics { get; }
+    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+
+    /// <summary>Contacts reported every frame until changed.</summary>
+    public readonly List<PointerState> Pointers = new();
+    public readonly HashSet<Key> Keys = new();
+    public readonly List<int> TypedChars = new();
+    public Vector2 MousePosition;
+    public float WheelDelta;
+    public Vector2 WindowPosition;
+
+    public void PollInput(RawInput input)
+    {
+        input.Pointers.AddRange(Pointers);
+        input.KeysDown.Clear();
+        foreach (var k in Keys) input.KeysDown.Add(k);
+        input.TypedChars.AddRange(TypedChars);
+        TypedChars.Clear();
+        input.MousePosition = MousePosition;
+        input.WheelDelta = WheelDelta;
+        WheelDelta = 0;
+        input.WindowPosition = WindowPosition;
+    }
+
+    /// <summary>Puts finger <paramref name="id"/> down (or moves it) at screen pixels, origin bottom-left.</summary>
+    public void SetPointer(int id, Vector2 position)
+    {
+        for (int i = 0; i < Pointers.Count; i++)
+            if (Pointers[i].Id == id) { Pointers[i] = new PointerState { Id = id, Position = position, Down = true }; return; }
+        Pointers.Add(new PointerState { Id = id, Position = position, Down = true });
+    }
+
+    public void ReleasePointer(int id) => Pointers.RemoveAll(p => p.Id == id);
+
+    public void Present(int targetFrameRate, bool vsync) { }
+
+    public Texture2D CaptureScreen() => ((HeadlessGraphics)Graphics).CaptureScreen();
+
+    public void Dispose() { }
+}
+
+/// <summary>
+/// Graphics without a device: targets are CPU images cleared to the camera's colour, so off-screen renders
+/// produce images of the right size, and the interface painter measures text with a fixed advance.
+/// </summary>
+sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
+{
+    readonly Dictionary<RenderTexture, Color> _targetColors = new();
+    Color _screenColor = Color.Black;
+    RenderTexture? _current;
+
+    public IPainter2D Painter { get; } = new HeadlessPainter();
+
+    public void BeginFrame() { }
+
+    public void BeginTarget(RenderTexture? target, CameraClear clear, Color background)
+    {
+        _current = target;
+        if (clear != CameraClear.SolidColor) return;
+        if (target == null) _screenColor = background;
+        else _targetColors[target] = background;
+    }
+
+    public void DrawScene(Camera camera, SceneDrawList list) { }
+
+    public void EndTarget() => _current = null;
+
+    public void ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        if (source.Width != destination.Width || source.Height != destination.Height)
+            throw new InvalidOperationException("Read size differs from the texture size");
+        destination.Fill(_targetColors.TryGetValue(source, out var c) ? c : Color.Black);
+    }
+
+    public void Blit(Texture source, RenderTexture destination)
+    {
+        if (source is Texture2D t) _targetColors[destination] = t.GetPixelBilinear(0.5f, 0.5f);
+    }
+
+    public void Release(Texture texture) { if (texture is RenderTexture rt) _targetColors.Remove(rt); }
+    public void Release(Mesh mesh) { }
+
+    public Texture2D CaptureScreen()
+    {
+        var t = new Texture2D(backend.ScreenWidth, backend.ScreenHeight);
+        t.Fill(_screenColor);
+        return t;
+    }
+}
+
+/// <summary>Draws nothing; text is measured as 0.55 of the size per character, one line per size.</summary>
+sealed class HeadlessPainter : IPainter2D
+{
+    public void Begin(int width, int height) { }
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
+    public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint) { }
+    public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void PushClip(RectF rect) { }
+    public void PopClip() { }
+    public void End() { }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Gloop.Platform;
+
+/// <summary>
+/// The game loop over one backend. Each frame: input is read (the interface gets the first look), the start
+/// steps of new behaviours run, then the frame steps of all active behaviours, the timed sequences, the late
+/// frame steps, the cameras in depth order and the interface; then the frame is shown and paced.
+/// One engine is current per thread, so tests can run several side by side.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] static Engine? _current;
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread");
+    public static Engine? CurrentOrNull => _current;
+
+    /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
+    public static bool RethrowBehaviourExceptions { get; set; }
+
+    readonly RawInput _raw = new();
+    readonly SceneDrawList _drawList = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _lights = new();
+    readonly List<(MeshRenderer r, MeshFilter f, int layer)> _renderers = new();
+    readonly List<InstancedMeshRenderer> _instanced = new();
+    double _lastRealTime;
+    Camera? _mainCamera;
+    bool _mainCameraValid;
+
+    public IBackend Backend { get; }
+    public Clock Clock { get; } = new();
+    public CoroutineScheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    public PreferenceStore Preferences { get; set; }
+    public IInterfaceLayer? Interface { get; set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool VSync { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+    public bool InFrame { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public double RealTimeSinceStartup => Backend.RealTime;
+
+    /// <summary>Called after the input is read and before the interface sees it (scripted input).</summary>
+    public Action<RawInput, int>? InputFilter { get; set; }
+
+    /// <summary>Called after everything is drawn and before the frame is shown (screenshots).</summary>
+    public event Action<Engine>? FrameDrawn;
+
+    public Engine(IBackend backend, PreferenceStore? preferences = null)
+    {
+        Backend = backend;
+        Scheduler = new CoroutineScheduler(Clock);
+        Scenes = new SceneManager(this);
+        Preferences = preferences ?? new PreferenceStore(null);
+        Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
+        _lastRealTime = backend.RealTime;
+        MakeCurrent();
+    }
+
+    public void MakeCurrent() => _current = this;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs frames until the window closes, quit is asked, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(int maxFrames = -1)
+    {
+        MakeCurrent();
+        int n = 0;
+        while (!QuitRequested && !Backend.CloseRequested && (maxFrames < 0 || n < maxFrames))
+        {
+            Step();
+            n++;
+        }
+    }
+
+    /// <summary>One whole frame.</summary>
+    public void Step()
+    {
+        MakeCurrent();
+        InFrame = true;
+        try
+        {
+            _raw.ClearFrame();
+            _raw.Pointers.Clear();
+            Backend.PollInput(_raw);
+            double now = Backend.RealTime;
+            Clock.Advance(now - _lastRealTime);
+            _lastRealTime = now;
+            InputFilter?.Invoke(_raw, Clock.FrameCount);
+            Input.Update(_raw, Clock.UnscaledDeltaTime);
+            Interface?.ProcessInput(Input);
+
+            var scene = Scenes.ActiveScene;
+            _mainCameraValid = false;
+            scene?.RunUpdate();
+            Scheduler.Tick();
+            scene?.RunLateUpdate();
+
+            Draw(scene);
+            FrameDrawn?.Invoke(this);
+        }
+        finally { InFrame = false; }
+        Backend.Present(TargetFrameRate, VSync);
+        Backend.Audio.Update();
+        Scenes.EndOfFrame();
+    }
+
+    void Draw(Scene? scene)
+    {
+        var gfx = Backend.Graphics;
+        gfx.BeginFrame();
+        Collect(scene);
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        bool screenCleared = false;
+        foreach (var cam in _cameras)
+        {
+            DrawCamera(cam);
+            if (cam.TargetTexture == null) screenCleared = true;
+        }
+        if (!screenCleared) { gfx.BeginTarget(null, CameraClear.SolidColor, Color.Black); gfx.EndTarget(); }
+        Interface?.Draw(gfx.Painter, Backend.ScreenWidth, Backend.ScreenHeight);
+    }
+
+    /// <summary>Draws one camera now into its target or the screen (also used for off-screen renders mid-frame).</summary>
+    internal void RenderCamera(Camera cam)
+    {
+        if (!InFrame || _renderers.Count == 0) Collect(Scenes.ActiveScene);
+        DrawCamera(cam);
+    }
+
+    void DrawCamera(Camera cam)
+    {
+        _drawList.Clear();
+        foreach (var (r, f, layer) in _renderers)
+        {
+            if ((cam.CullingMask & (1 << (layer & 31))) == 0 || f.Mesh == null) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            foreach (var m in r.Materials) _drawList.Items.Add(new DrawItem { Mesh = f.Mesh, Material = m, Model = model });
+        }
+        foreach (var inst in _instanced)
+            if ((cam.CullingMask & (1 << (inst.GameObject.Layer & 31))) != 0) _drawList.Instanced.Add(inst);
+        _drawList.Lights.AddRange(_lights);
+        var gfx = Backend.Graphics;
+        gfx.BeginTarget(cam.TargetTexture, cam.ClearFlags, cam.BackgroundColor);
+        gfx.DrawScene(cam, _drawList);
+        gfx.EndTarget();
+    }
+
+    void Collect(Scene? scene)
+    {
+        _cameras.Clear(); _lights.Clear(); _renderers.Clear(); _instanced.Clear();
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i]);
+    }
+
+    void CollectTree(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        MeshFilter? filter = null;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is MeshFilter mf) filter = mf;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Camera c when c.Enabled: _cameras.Add(c); break;
+                case Light l when l.Enabled: _lights.Add(l); break;
+                case MeshRenderer r when r.Enabled && filter != null: _renderers.Add((r, filter, go.Layer)); break;
+                case InstancedMeshRenderer ir when ir.Enabled && ir.Mesh != null && ir.Material != null && ir.Count > 0: _instanced.Add(ir); break;
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i].GameObject);
+    }
+
+    /// <summary>The enabled camera tagged "MainCamera" that is active in the scene.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCameraValid && _mainCamera != null && !_mainCamera.IsDestroyed && _mainCamera.GameObject.ActiveInHierarchy) return _mainCamera;
+            _mainCamera = FindMainCamera();
+            _mainCameraValid = true;
+            return _mainCamera;
+        }
+    }
+
+    internal void InvalidateMainCamera() => _mainCameraValid = false;
+
+    Camera? FindMainCamera()
+    {
+        var scene = Scenes.ActiveScene;
+        if (scene == null) return null;
+        foreach (var cam in scene.FindAll<Camera>())
+            if (cam.Enabled && cam.GameObject.Tag == "MainCamera") return cam;
+        return null;
+    }
+
+    /// <summary>The pixels of the frame just drawn; valid inside <see cref="FrameDrawn"/>.</summary>
+    public Texture2D CaptureScreen() => Backend.CaptureScreen();
+
+    public void Dispose()
+    {
+        Scenes.ActiveScene?.Unload();
+        Scheduler.Clear();
+        Backend.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>The world position of a screen pixel through the main camera, at a depth.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen, float depth) => MainCamera?.ScreenToWorldPoint(new Vector3(screen, depth)) ?? new Vector3(screen, depth);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Gloop.Platform;
+
+/// <summary>One pointer contact as the backend sees it this frame (mouse button or real touch).</summary>
+public struct PointerState
+{
+    public int Id;
+    /// <summary>Screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 Position;
+    public bool Down;
+}
+
+/// <summary>What the backend read from its devices at the start of a frame.</summary>
+public sealed class RawInput
+{
+    public readonly List<PointerState> Pointers = new();
+    public readonly HashSet<Key> KeysDown = new();
+    public readonly List<int> TypedChars = new();
+    public Vector2 MousePosition;
+    public float WheelDelta;
+    /// <summary>Window position on the desktop in pixels, for the accelerometer.</summary>
+    public Vector2 WindowPosition;
+    /// <summary>Paths of files dropped onto the window this frame.</summary>
+    public readonly List<string> DroppedFiles = new();
+
+    public void ClearFrame() { TypedChars.Clear(); WheelDelta = 0; DroppedFiles.Clear(); }
+}
+
+/// <summary>
+/// The device side of the engine: a window, GPU, audio device and input (Raylib), or none of them (headless).
+/// The engine calls it in this order each frame: <see cref="PollInput"/>, then drawing through
+/// <see cref="Graphics"/>, then <see cref="Present"/>.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    string Name { get; }
+    bool HasWindow { get; }
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    bool CloseRequested { get; }
+
+    /// <summary>Seconds of wall time since the backend started.</summary>
+    double RealTime { get; }
+
+    IGraphicsDevice Graphics { get; }
+    IAudioDevice Audio { get; }
+
+    /// <summary>Fills <paramref name="input"/> with the device state at the start of this frame.</summary>
+    void PollInput(RawInput input);
+
+    /// <summary>Shows the frame and waits to keep the target frame rate (0 or less: no wait).</summary>
+    void Present(int targetFrameRate, bool vsync);
+
+    /// <summary>The pixels of the frame just drawn (before <see cref="Present"/>), bottom row first.</summary>
+    Texture2D CaptureScreen();
+}

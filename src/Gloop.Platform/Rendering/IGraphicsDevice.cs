@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Gloop.Platform;
+
+/// <summary>One mesh drawn with one material and a local-to-world matrix.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public Material Material;
+    public Matrix4x4 Model;
+}
+
+/// <summary>What one camera sees this frame: its visible items, instanced batches and the active lights. Reused every frame.</summary>
+public sealed class SceneDrawList
+{
+    public readonly List<DrawItem> Items = new();
+    public readonly List<InstancedMeshRenderer> Instanced = new();
+    public readonly List<Light> Lights = new();
+
+    public void Clear() { Items.Clear(); Instanced.Clear(); Lights.Clear(); }
+}
+
+/// <summary>The GPU: draws cameras to the screen or to render targets, copies pixels back, draws the interface.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>Starts a frame of the window (before any camera draws to it).</summary>
+    void BeginFrame();
+
+    /// <summary>Starts drawing into the target (null: the window's back buffer) and clears it as the camera asks.</summary>
+    void BeginTarget(RenderTexture? target, CameraClear clear, Color background);
+
+    /// <summary>Draws the list with the camera's view and projection into the current target.</summary>
+    void DrawScene(Camera camera, SceneDrawList list);
+
+    void EndTarget();
+
+    /// <summary>Copies the whole render target into the texture at pixel (0, 0) (bottom row first); the sizes must match.</summary>
+    void ReadPixels(RenderTexture source, Texture2D destination);
+
+    /// <summary>Copies a texture into a render target, stretched over it.</summary>
+    void Blit(Texture source, RenderTexture destination);
+
+    void Release(Texture texture);
+    void Release(Mesh mesh);
+
+    /// <summary>The 2D painter the interface draws with, after the cameras.</summary>
+    IPainter2D Painter { get; }
+}

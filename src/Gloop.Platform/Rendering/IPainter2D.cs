@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Gloop.Platform;
+
+/// <summary>An axis-aligned rectangle in window pixels (origin top-left, y down), as the interface draws.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+    public RectF Intersect(RectF o)
+    {
+        float x = MathF.Max(X, o.X), y = MathF.Max(Y, o.Y);
+        float r = MathF.Min(Right, o.Right), b = MathF.Min(Bottom, o.Bottom);
+        return new RectF(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
+    }
+}
+
+/// <summary>2D drawing in window pixels for the interface layer: shapes, images, text and clipping.</summary>
+public interface IPainter2D
+{
+    void Begin(int width, int height);
+    void FillRect(RectF rect, Color color, float cornerRadius = 0);
+    void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint);
+    void DrawText(string text, Vector2 topLeft, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+    void PushClip(RectF rect);
+    void PopClip();
+    void End();
+}

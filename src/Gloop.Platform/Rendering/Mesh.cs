@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Gloop.Platform;
+
+/// <summary>
+/// A triangle mesh with writable vertices, normals, texture coordinates, colours and triangles. Setting data of
+/// the same size copies into the existing arrays, so a mesh rewritten every frame allocates nothing and the
+/// device updates its buffers in place.
+/// </summary>
+public sealed class Mesh
+{
+    Vector3[] _vertices = [];
+    Vector3[] _normals = [];
+    Vector2[] _uv = [];
+    Color[] _colors = [];
+    int[] _triangles = [];
+
+    public string Name { get; set; } = "";
+    /// <summary>Hint that the mesh changes every frame: the device keeps streaming buffers for it.</summary>
+    public bool IsDynamic { get; private set; }
+    /// <summary>Bumped on every change of vertex data; the device re-uploads when it differs from what it has.</summary>
+    public int Version { get; private set; }
+    /// <summary>Bumped when the vertex count or triangles change: the device rebuilds its buffers.</summary>
+    public int LayoutVersion { get; private set; }
+
+    internal object? DeviceHandle;
+    internal int UploadedVersion = -1;
+    internal int UploadedLayoutVersion = -1;
+
+    public int VertexCount => _vertices.Length;
+    public ReadOnlySpan<Vector3> Vertices => _vertices;
+    public ReadOnlySpan<Vector3> Normals => _normals;
+    public ReadOnlySpan<Vector2> Uv => _uv;
+    public ReadOnlySpan<Color> Colors => _colors;
+    public ReadOnlySpan<int> Triangles => _triangles;
+
+    public void MarkDynamic() => IsDynamic = true;
+
+    public void SetVertices(ReadOnlySpan<Vector3> v) { Copy(ref _vertices, v); if (_normals.Length != v.Length) _normals = new Vector3[v.Length]; Version++; }
+    public void SetNormals(ReadOnlySpan<Vector3> n) { Copy(ref _normals, n); Version++; }
+    public void SetUVs(ReadOnlySpan<Vector2> uv) { Copy(ref _uv, uv); Version++; }
+    public void SetColors(ReadOnlySpan<Color> c) { Copy(ref _colors, c); Version++; }
+
+    public void SetTriangles(ReadOnlySpan<int> triangles)
+    {
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)_vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {i} outside {_vertices.Length} vertices");
+        Copy(ref _triangles, triangles);
+        LayoutVersion++;
+        Version++;
+    }
+
+    void Copy<T>(ref T[] target, ReadOnlySpan<T> source)
+    {
+        if (target.Length != source.Length) { target = new T[source.Length]; LayoutVersion++; }
+        source.CopyTo(target);
+    }
+
+    public void Clear()
+    {
+        _vertices = []; _normals = []; _uv = []; _colors = []; _triangles = [];
+        LayoutVersion++; Version++;
+    }
+
+    /// <summary>Area-weighted vertex normals from the triangles (Unity-style winding: clockwise seen from the front).</summary>
+    public void RecalculateNormals()
+    {
+        if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
+        Array.Clear(_normals);
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            Vector3 n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            _normals[a] += n; _normals[b] += n; _normals[c] += n;
+        }
+        for (int i = 0; i < _normals.Length; i++)
+        {
+            float len = _normals[i].Length();
+            _normals[i] = len > 1e-12f ? _normals[i] / len : new Vector3(0, 0, -1);
+        }
+        Version++;
+    }
+
+    /// <summary>Direct access to the vertex array for code that fills it in place; call <see cref="MarkChanged"/> after.</summary>
+    public Span<Vector3> VerticesWritable => _vertices;
+    public Span<Vector3> NormalsWritable => _normals;
+    public Span<Vector2> UvWritable => _uv;
+    public void MarkChanged() => Version++;
+}

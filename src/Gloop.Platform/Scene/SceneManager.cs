@@ -1,0 +1,107 @@
+namespace Gloop.Platform;
+
+/// <summary>A scene load under way: progress 0..0.9 while building, held at 0.9 until activation is allowed.</summary>
+public sealed class SceneLoadOperation
+{
+    internal Scene? Prepared;
+    internal readonly string SceneName;
+    internal int Stage;
+    public float Progress { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsDone { get; internal set; }
+
+    internal SceneLoadOperation(string name) { SceneName = name; }
+}
+
+/// <summary>
+/// The game's scenes, registered by name in build order (index 0 first). Loading replaces the active scene:
+/// the old one's objects are destroyed, the new one is built, every active object's creation step runs, and
+/// the start steps run before its first frame. A load requested during a frame happens when the frame ends.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly List<(string name, Action<Scene> build)> _registered = new();
+    readonly List<SceneLoadOperation> _async = new();
+    readonly Engine _engine;
+    string? _pending;
+
+    public Scene? ActiveScene { get; private set; }
+    /// <summary>The scene that objects made with <c>new GameObject(...)</c> join: the one being built, else the active one.</summary>
+    internal Scene? SceneForNewObjects => _building ?? ActiveScene;
+    Scene? _building;
+
+    internal SceneManager(Engine engine) { _engine = engine; }
+
+    public int Count => _registered.Count;
+
+    public void Register(string name, Action<Scene> build) => _registered.Add((name, build));
+
+    public string NameOf(int index) => (uint)index < (uint)_registered.Count ? _registered[index].name : throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}");
+
+    public void LoadScene(int index) => LoadScene(NameOf(index));
+
+    public void LoadScene(string name)
+    {
+        Find(name);
+        if (_engine.InFrame) _pending = name;
+        else Activate(Build(name));
+    }
+
+    public SceneLoadOperation LoadSceneAsync(int index) => LoadSceneAsync(NameOf(index));
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        Find(name);
+        var op = new SceneLoadOperation(name);
+        _async.Add(op);
+        return op;
+    }
+
+    (string name, Action<Scene> build) Find(string name)
+    {
+        foreach (var r in _registered) if (r.name == name) return r;
+        throw new ArgumentException($"Scene \"{name}\" is not registered");
+    }
+
+    Scene Build(string name)
+    {
+        var entry = Find(name);
+        var scene = new Scene(name, _registered.IndexOf(entry));
+        var previous = _building;
+        _building = scene;
+        try { entry.build(scene); }
+        finally { _building = previous; }
+        return scene;
+    }
+
+    void Activate(Scene scene)
+    {
+        var old = ActiveScene;
+        old?.Unload();
+        _engine.Input.Touch.Clear();
+        ActiveScene = scene;
+        _engine.InvalidateMainCamera();
+        scene.CompleteLoad();
+    }
+
+    /// <summary>At the end of a frame: pending loads and one step of every asynchronous load.</summary>
+    internal void EndOfFrame()
+    {
+        if (_pending != null) { var n = _pending; _pending = null; Activate(Build(n)); }
+        for (int i = 0; i < _async.Count; i++)
+        {
+            var op = _async[i];
+            switch (op.Stage)
+            {
+                case 0: op.Progress = 0.1f; op.Stage = 1; break;
+                case 1: op.Prepared = Build(op.SceneName); op.Progress = 0.9f; op.Stage = 2; break;
+                case 2:
+                    if (!op.AllowSceneActivation) break;
+                    Activate(op.Prepared!);
+                    op.Progress = 1f; op.IsDone = true; op.Stage = 3;
+                    break;
+            }
+        }
+        _async.RemoveAll(static o => o.IsDone);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Gloop.Platform;
+
+/// <summary>
+/// Key-value preferences (int, float, string) kept in one JSON file in the persistent folder. Saving writes a
+/// temporary file and renames it over the old one, so a crash never leaves a half-written file; a corrupt or
+/// missing file starts empty with a warning.
+/// </summary>
+public sealed class PreferenceStore
+{
+    enum Kind { Int, Float, String }
+    readonly record struct Entry(Kind Kind, long I, double F, string? S);
+
+    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    public string? FilePath { get; }
+    /// <summary>True when something changed since the last save.</summary>
+    public bool IsDirty { get; private set; }
+
+    public PreferenceStore(string? filePath)
+    {
+        FilePath = filePath;
+        if (filePath != null) Load(filePath);
+    }
+
+    void Load(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject o || o["t"]?.GetValue<string>() is not { } t || o["v"] is not { } v) continue;
+                _values[key] = t switch
+                {
+                    "i" => new Entry(Kind.Int, v.GetValue<long>(), 0, null),
+                    "f" => new Entry(Kind.Float, 0, v.GetValue<double>(), null),
+                    _ => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            Log.Warning($"Preferences file {path} is unreadable ({e.Message}); starting with empty preferences");
+        }
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)Math.Clamp(e.I, int.MinValue, int.MaxValue) : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    void Set(string key, Entry e)
+    {
+        if (_values.TryGetValue(key, out var old) && old == e) return;
+        _values[key] = e;
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key) { if (_values.Remove(key)) IsDirty = true; }
+    public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); IsDirty = true; } }
+
+    /// <summary>Writes the file now (atomically). Failures are logged; the values stay in memory.</summary>
+    public void Save()
+    {
+        if (FilePath == null) { IsDirty = false; return; }
+        var root = new JsonObject();
+        foreach (var (key, e) in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            root[key] = e.Kind switch
+            {
+                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = e.I },
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = e.F },
+                _ => new JsonObject { ["t"] = "s", ["v"] = e.S },
+            };
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
+            IsDirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+        }
+    }
+
+    public override string ToString() => string.Join(", ", _values.Select(kv => kv.Key + "=" + (kv.Value.Kind switch
+    {
+        Kind.Int => kv.Value.I.ToString(CultureInfo.InvariantCulture),
+        Kind.Float => kv.Value.F.ToString(CultureInfo.InvariantCulture),
+        _ => kv.Value.S,
+    })));
+}
+
+/// <summary>Static access to the current engine's preference store.</summary>
+public static class Preferences
+{
+    static PreferenceStore S => Engine.Current.Preferences;
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void Save() => S.Save();
+}

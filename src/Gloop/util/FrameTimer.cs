@@ -1,0 +1,48 @@
+using Gloop.Platform;
+
+namespace Gloop;
+
+/// <summary>A lap stopwatch on the real-time clock (seconds since the application started).</summary>
+public sealed class FrameTimer
+{
+    /// <summary>The clock it reads; replaceable so tests can drive it.</summary>
+    public static Func<float> Clock { get; set; } = static () => Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : (float)Environment.TickCount64 / 1000f;
+
+    public float start;
+    public float now;
+    public float lastDuration;
+
+    public FrameTimer()
+    {
+        start = now = Clock();
+        lastDuration = 0;
+    }
+
+    public static FrameTimer Start() => new();
+
+    /// <summary>Ends a lap and returns its length.</summary>
+    public float Duration()
+    {
+        float d = Clock() - now;
+        now += d;
+        lastDuration = d;
+        return d;
+    }
+
+    public float Last() => lastDuration;
+
+    public float Total() => Clock() - start;
+
+    /// <summary>Returns the time since start, then starts again from now.</summary>
+    public float Reset()
+    {
+        float t = Clock();
+        float elapsed = t - start;
+        start = now = t;
+        lastDuration = 0;
+        return elapsed;
+    }
+
+    /// <summary>Starts a new lap without touching the start.</summary>
+    public void InitDuration() => now = Clock();
+}
