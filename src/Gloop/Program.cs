@@ -1,6 +1,19 @@
+using Gloop.Platform;
+
 namespace Gloop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try { options = GameOptions.Parse(args); }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine("gloop: " + e.Message);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        return GameHost.Run(options);
+    }
 }

@@ -99,7 +99,10 @@ public sealed class Texture2D : Texture
     static (int w, int h, Color32[] px)? Decode(ReadOnlySpan<byte> data)
     {
         if (data.Length == 0) return null;
-        using var bmp = SKBitmap.Decode(data.ToArray());
+        using var stream = new SKMemoryStream(data.ToArray());
+        using var codec = SKCodec.Create(stream);
+        if (codec == null) return null;
+        using var bmp = SKBitmap.Decode(codec);
         if (bmp == null || bmp.Width <= 0 || bmp.Height <= 0) return null;
         using var rgba = bmp.ColorType == SKColorType.Rgba8888 && bmp.AlphaType == SKAlphaType.Unpremul ? null : new SKBitmap(new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         SKBitmap src = bmp;

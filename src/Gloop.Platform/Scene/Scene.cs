@@ -70,8 +70,8 @@ public sealed class Scene
     {
         if (!b.Registered) return;
         b.Registered = false;
-        if (b.Awoken && wasActive && b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.OnDisable(), "disable"); }
-        if (b.Awoken) Safe(b, static x => x.OnDestroy(), "destroy");
+        if (b.Awoken && wasActive && b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.RunOnDisable(), "disable"); }
+        if (b.Awoken) Safe(b, static x => x.RunOnDestroy(), "destroy");
         Engine.CurrentOrNull?.Scheduler.StopAll(b);
         _needsCompact = true;
     }
@@ -110,14 +110,14 @@ public sealed class Scene
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Safe(b, static x => x.Awake(), "creation");
+            Safe(b, static x => x.RunAwake(), "creation");
             if (b.IsDestroyed) return;
             _toStart.Add(b);
         }
         if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy)
         {
             b.EnabledCalled = true;
-            Safe(b, static x => x.OnEnable(), "enable");
+            Safe(b, static x => x.RunOnEnable(), "enable");
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class Scene
     void DisableTree(GameObject go)
     {
         foreach (var b in go.Behaviours())
-            if (b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.OnDisable(), "disable"); }
+            if (b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.RunOnDisable(), "disable"); }
         foreach (var c in go.Transform.Children) if (c.GameObject.ActiveSelf) DisableTree(c.GameObject);
     }
 
@@ -143,7 +143,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.Registered && b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.Update(), "frame");
+            if (b.Registered && b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.RunUpdate(), "frame");
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class Scene
             if (b.Started || !b.Registered) continue;
             if (!b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Safe(b, static x => x.Start(), "start");
+            Safe(b, static x => x.RunStart(), "start");
         }
         _toStart.RemoveAll(static b => b.Started || !b.Registered);
     }
@@ -166,7 +166,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.Registered && b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.LateUpdate(), "late frame");
+            if (b.Registered && b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.RunLateUpdate(), "late frame");
         }
         if (_needsCompact) { _behaviours.RemoveAll(static b => !b.Registered); _needsCompact = false; }
     }

@@ -5,8 +5,12 @@ namespace Gloop;
 /// <summary>A lap stopwatch on the real-time clock (seconds since the application started).</summary>
 public sealed class FrameTimer
 {
-    /// <summary>The clock it reads; replaceable so tests can drive it.</summary>
-    public static Func<float> Clock { get; set; } = static () => Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : (float)Environment.TickCount64 / 1000f;
+    [ThreadStatic] static Func<float>? _clockOverride;
+
+    /// <summary>Replaces the clock on this thread (tests drive it); null restores the real one.</summary>
+    public static Func<float>? ClockOverride { get => _clockOverride; set => _clockOverride = value; }
+
+    static float Clock() => _clockOverride?.Invoke() ?? (Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : Environment.TickCount64 / 1000f);
 
     public float start;
     public float now;

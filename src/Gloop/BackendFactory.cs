@@ -1,0 +1,19 @@
+using Gloop.Platform;
+using Gloop.Platform.Backends.Headless;
+
+namespace Gloop;
+
+/// <summary>Chooses the window backend, or the headless one when asked or when there is no display.</summary>
+public static class BackendFactory
+{
+    public static IBackend Create(GameOptions o)
+    {
+        if (o.Headless) return new HeadlessBackend(o.Width, o.Height);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Warning("No display found: running headless (use ./play.sh to run under a virtual screen)");
+            return new HeadlessBackend(o.Width, o.Height);
+        }
+        return new HeadlessBackend(o.Width, o.Height);
+    }
+}

@@ -1,0 +1,82 @@
+using Gloop.Platform;
+using Gloop.Scenes;
+
+namespace Gloop;
+
+/// <summary>Sets up folders, log, preferences and the engine for a run, registers the scenes and runs the loop.</summary>
+public static class GameHost
+{
+    public const string PreferencesFile = "prefs.json";
+
+    public static int Run(GameOptions o)
+    {
+        if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
+        if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
+        Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
+        if (o.Seed is { } seed) RandomSource.Seed(seed);
+
+        InputScript? script = null;
+        if (o.ScriptPath != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(o.ScriptPath), o.ScriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"gloop: cannot use script {o.ScriptPath}: {e.Message}");
+                return 2;
+            }
+        }
+
+        IBackend backend = BackendFactory.Create(o);
+        var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
+        using var engine = new Engine(backend, prefs);
+        if (o.FixedDt is { } dt) engine.Clock.FixedStep = dt;
+        Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
+
+        RegisterScenes(engine, o);
+        string? lastShot = null;
+        if (script != null)
+        {
+            engine.InputFilter = (raw, frame) => script.Apply(raw, frame - 1, backend.ScreenWidth, backend.ScreenHeight);
+            engine.FrameDrawn += e =>
+            {
+                foreach (var path in script.ShotsThisFrame) { WriteScreenshot(e, path); lastShot = path; }
+                if (script.QuitAfterThisFrame) e.Quit();
+            };
+        }
+        if (o.ScreenshotPath != null && o.Frames > 0)
+        {
+            int last = o.Frames;
+            engine.FrameDrawn += e => { if (e.Clock.FrameCount == last) WriteScreenshot(e, o.ScreenshotPath); };
+        }
+
+        engine.Scenes.LoadScene(0);
+        engine.Run(o.Frames);
+        if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
+            Log.Warning("--screenshot needs --frames (or a shot command in the script)");
+        engine.Preferences.Save();
+        Log.CloseFile();
+        return 0;
+    }
+
+    static void RegisterScenes(Engine engine, GameOptions o)
+    {
+        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    }
+
+    static void WriteScreenshot(Engine engine, string path)
+    {
+        try
+        {
+            var png = engine.CaptureScreen().EncodeToPNG();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+            Console.WriteLine($"screenshot: {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write screenshot {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Gloop;
+
+/// <summary>The command-line flags of a run.</summary>
+public sealed class GameOptions
+{
+    public int Frames = -1;
+    public float? FixedDt;
+    public string? ScriptPath;
+    public string? ScreenshotPath;
+    public string? DataDir;
+    public string? AssetsDir;
+    public bool Headless;
+    public bool UiGallery;
+    public bool Demo;
+    public int Width = 540, Height = 960;
+    public int? Seed;
+
+    public const string Usage = """
+        usage: gloop [options]
+               gloop slime show <path-or-slime-name> [--data-dir DIR] [--assets-dir DIR]
+        options:
+          --frames N           quit after N frames
+          --fixed-dt SECONDS   every frame advances the game clock by exactly this much
+          --script FILE        scripted fingers and keys (see README)
+          --screenshot PATH    write the last frame as PNG
+          --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
+          --assets-dir DIR     read-only data folder (default: assets beside the executable)
+          --headless           run without a window
+          --size WxH           window size in pixels (default 540x960)
+          --seed N             seed the random draws
+          --ui-gallery         show the interface gallery
+          --demo               show the platform demo sheet
+        """;
+
+    /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--frames": o.Frames = PositiveInt(Next(), a); break;
+                case "--fixed-dt":
+                    float dt = float.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                    if (!(dt > 0 && dt < 10)) throw new ArgumentException("--fixed-dt must be between 0 and 10 seconds");
+                    o.FixedDt = dt;
+                    break;
+                case "--script": o.ScriptPath = Next(); break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--assets-dir": o.AssetsDir = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--ui-gallery": o.UiGallery = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var parts = Next().Split('x');
+                    if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT");
+                    o.Width = PositiveInt(parts[0], a); o.Height = PositiveInt(parts[1], a);
+                    break;
+                default: throw new ArgumentException($"unknown option {a}");
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string s, string flag)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v <= 0)
+            throw new ArgumentException($"{flag} takes a positive whole number");
+        return v;
+    }
+}

@@ -1,0 +1,99 @@
+using Gloop.Platform;
+
+namespace Gloop.Tests.Platform;
+
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gloop-test-" + Guid.NewGuid().ToString("N"));
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
+}
+
+public class StorageTests
+{
+    [Fact]
+    public void PreferencesRoundTripEveryKind()
+    {
+        using var dir = new TempDir();
+        var p = new PreferenceStore(dir.File("prefs.json"));
+        p.SetInt("credits", 1234);
+        p.SetFloat("appVersion", 1.4f);
+        p.SetString("slimeName", "sticky-blue ✨");
+        Assert.True(p.IsDirty);
+        p.Save();
+        Assert.False(p.IsDirty);
+
+        var q = new PreferenceStore(dir.File("prefs.json"));
+        Assert.Equal(1234, q.GetInt("credits"));
+        Assert.Equal(1.4f, q.GetFloat("appVersion"));
+        Assert.Equal("sticky-blue ✨", q.GetString("slimeName"));
+        Assert.True(q.HasKey("credits"));
+        Assert.False(q.HasKey("Rating"));
+        Assert.Equal(7, q.GetInt("Rating", 7));
+        Assert.Equal(0, q.GetInt("slimeName"));
+    }
+
+    [Fact]
+    public void CrashBetweenWritesLeavesTheOldFileReadable()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var p = new PreferenceStore(path);
+        p.SetInt("credits", 10);
+        p.Save();
+        // A crash mid-save leaves only a stray temporary file; the real file is untouched.
+        File.WriteAllText(dir.File(".prefs.json.999.deadbeef.tmp"), "{\"credits\": {\"t\":\"i\",");
+        var q = new PreferenceStore(path);
+        Assert.Equal(10, q.GetInt("credits"));
+        q.SetInt("credits", 11);
+        q.Save();
+        Assert.Equal(11, new PreferenceStore(path).GetInt("credits"));
+    }
+
+    [Theory]
+    [InlineData("{\"credits\": {\"t\":\"i\",")]
+    [InlineData("[1,2,3]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void CorruptPreferencesStartEmptyWithAWarning(string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), content);
+        using var cap = Log.Capture();
+        var p = new PreferenceStore(dir.File("prefs.json"));
+        Assert.False(p.HasKey("credits"));
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("unreadable"));
+    }
+
+    [Fact]
+    public void FileUrlsReadAbsolutePathsOnly()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("a b.slm");
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+        Assert.Equal(new byte[] { 1, 2, 3 }, UrlReader.ReadAllBytes("File://" + path));
+        Assert.Equal(new byte[] { 1, 2, 3 }, UrlReader.ReadAllBytes("file://" + path.Replace(" ", "%20")));
+        using var cap = Log.Capture();
+        Assert.Null(UrlReader.ReadAllBytes("File://relative/x.slm"));
+        Assert.Null(UrlReader.ReadAllBytes("http://example.com/x"));
+        Assert.Null(UrlReader.ReadAllBytes("File://" + dir.File("missing")));
+        Assert.Equal(3, cap.Messages(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void ImagesRoundTripThroughPngAndJpeg()
+    {
+        var t = new Texture2D(8, 4);
+        t.SetPixel(0, 0, new Color(1, 0, 0));
+        t.SetPixel(7, 3, new Color(0, 0, 1));
+        var back = Texture2D.FromImageBytes(t.EncodeToPNG())!;
+        Assert.Equal((8, 4), (back.Width, back.Height));
+        Assert.Equal(new Color32(255, 0, 0, 255), (Color32)back.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)back.GetPixel(7, 3));
+        var jpg = t.EncodeToJPG(75);
+        Assert.True(jpg[0] == 0xFF && jpg[1] == 0xD8);
+        using var cap = Log.Capture();
+        Assert.Null(Texture2D.FromImageBytes(new byte[] { 1, 2, 3 }, "junk"));
+        Assert.Single(cap.Messages(LogLevel.Warning));
+    }
+}
