@@ -194,8 +194,29 @@ public sealed class Engine : IDisposable
     {
         var scene = Scenes.ActiveScene;
         if (scene == null) return null;
-        foreach (var cam in scene.FindAll<Camera>())
-            if (cam.Enabled && cam.GameObject.Tag == "MainCamera") return cam;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var hit = FindMainCameraIn(roots[i]);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static Camera? FindMainCameraIn(GameObject go)
+    {
+        if (!go.ActiveSelf) return null;
+        if (go.Tag == "MainCamera")
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is Camera { Enabled: true } c) return c;
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var hit = FindMainCameraIn(children[i].GameObject);
+            if (hit != null) return hit;
+        }
         return null;
     }
 

@@ -1,0 +1,14 @@
+#!/usr/bin/env bash
+# Starts Gloop. With no display it plays a short scripted demo under a virtual screen and says where the
+# screenshot went. Extra arguments go to the game (see README).
+set -euo pipefail
+cd "$(dirname "$0")"
+dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
+  exec out/gloop/gloop "$@"
+fi
+mkdir -p out
+echo "No display: running a bounded demo under Xvfb."
+bash scripts/with-xvfb.sh out/gloop/gloop --frames 240 --fixed-dt 0.025 --script scripts/demo.script \
+  --screenshot out/demo.png --data-dir out/demo-data "$@"
+echo "Demo screenshot: $(pwd)/out/demo.png"
