@@ -140,29 +140,30 @@ static class ShaderSources
             float ndl = dot(n, l);
             float nv = clamp(dot(n, v), 0.0, 1.0);
 
-            // Soft body: light wraps past the terminator, and comes back deeper coloured there.
-            const float wrap = 0.5;
+            // Soft body: light wraps a little past the terminator and comes back deeper coloured there.
+            const float wrap = 0.3;
             float diffuse = max((ndl + wrap) / (1.0 + wrap), 0.0);
-            float scatter = (1.0 - abs(ndl)) * (1.0 - abs(ndl)) * 0.35;
+            float scatter = (1.0 - abs(ndl)) * (1.0 - abs(ndl)) * 0.3;
             vec3 deep = albedo.rgb * albedo.rgb;
-            vec3 ambient = mix(vec3(0.14, 0.13, 0.14), vec3(0.36, 0.37, 0.40), n.y * 0.5 + 0.5);
+            vec3 ambient = mix(vec3(0.10, 0.09, 0.11), vec3(0.30, 0.31, 0.34), n.y * 0.5 + 0.5);
             vec3 body = albedo.rgb * (1.0 - 0.75 * metallic) * (ambient + lightColor * att * diffuse)
                       + deep * lightColor * att * scatter;
 
-            // Wet surface: a broad sheen under a tight, hot highlight, tinted only when metallic.
+            // Wet surface: a broad sheen, a tight hot core, and the crisp-edged reflection of the light itself.
             vec3 h = normalize(l + v);
             float nh = max(dot(n, h), 0.0);
-            float broad = exp2(gloss * 6.0 + 3.0);
-            float tight = broad * 8.0;
+            float broad = exp2(gloss * 4.0 + 2.0);
+            float tight = broad * 10.0;
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
-            float spec = (pow(nh, broad) * 0.35 + pow(nh, tight) * 2.2) * (0.25 + 0.75 * gloss) * lit;
+            vec3 r = reflect(-v, n);
+            float window = smoothstep(0.93, 0.99, dot(r, l));
+            float spec = (pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * (0.2 + 0.8 * gloss) * lit;
             vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
 
             // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
             float fresnel = pow(1.0 - nv, 3.0);
-            vec3 r = reflect(-v, n);
-            vec3 sky = mix(vec3(0.10, 0.10, 0.12), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.9, r.y));
-            vec3 f0 = mix(vec3(0.05), albedo.rgb, metallic);
+            vec3 sky = mix(vec3(0.08, 0.08, 0.10), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.9, r.y));
+            vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
             vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);
 
             vec3 c = body + lightColor * specTint * spec + reflection;
