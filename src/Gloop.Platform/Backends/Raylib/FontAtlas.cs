@@ -84,7 +84,10 @@ sealed class FontAtlas : IDisposable
         if (_path == null) { Font = Rl.GetFontDefault(); return; }
         var codes = _codepoints.ToArray();
         Array.Sort(codes);
+        // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Rl.LoadFontEx(_path, BaseSize, codes, codes.Length);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             Log.Warning($"Font \"{_path}\" could not be loaded; the interface uses the built-in bitmap font");
