@@ -157,7 +157,7 @@ static class ShaderSources
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
-            float spec = (pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * (0.2 + 0.8 * gloss) * lit;
+            float spec = (pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
             vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
 
             // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
