@@ -157,13 +157,14 @@ static class ShaderSources
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
-            float spec = (pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
+            float sheen = pow(nh, 16.0) * 0.1;
+            float spec = (sheen + pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
             vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
 
             // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
-            float fresnel = pow(1.0 - nv, 3.0);
+            float fresnel = pow(1.0 - nv, 2.0);
             vec3 sky = mix(vec3(0.08, 0.08, 0.10), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.9, r.y));
-            vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
+            vec3 f0 = mix(vec3(0.06), albedo.rgb, metallic);
             vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);
 
             vec3 c = body + lightColor * specTint * spec + reflection;
