@@ -14,10 +14,11 @@ sealed unsafe class GpuMesh
     public const int MaxVertices = 65536;
 
     RlMesh _mesh;
+    readonly Mesh _owner;
     public ref RlMesh Native => ref _mesh;
     public bool Drawable => _mesh.VaoId != 0 && _mesh.TriangleCount > 0;
 
-    GpuMesh(RlMesh mesh) { _mesh = mesh; }
+    GpuMesh(RlMesh mesh, Mesh owner) { _mesh = mesh; _owner = owner; }
 
     /// <summary>Brings the device copy up to date, building it on first use or when the layout changed.</summary>
     public static GpuMesh? Sync(Mesh mesh)
@@ -59,7 +60,7 @@ sealed unsafe class GpuMesh
             Indices = (ushort*)Rl.MemAlloc((uint)(triCount * 3 * sizeof(ushort))),
         };
         for (int i = 0; i < triCount * 3; i++) m.Indices[i] = (ushort)tris[i];
-        var gpu = new GpuMesh(m);
+        var gpu = new GpuMesh(m, mesh);
         gpu.FillStaging(mesh);
         Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
         return gpu;
@@ -90,9 +91,16 @@ sealed unsafe class GpuMesh
         Rl.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
     }
 
+    /// <summary>Frees the device copy; the mesh uploads afresh if it is drawn again.</summary>
     public void Unload()
     {
         if (_mesh.VaoId != 0 || _mesh.Vertices != null) Rl.UnloadMesh(_mesh);
         _mesh = default;
+        if (_owner.DeviceHandle == this)
+        {
+            _owner.DeviceHandle = null;
+            _owner.UploadedVersion = -1;
+            _owner.UploadedLayoutVersion = -1;
+        }
     }
 }

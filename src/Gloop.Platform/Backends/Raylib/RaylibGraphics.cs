@@ -184,9 +184,6 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void Release(Mesh mesh)
     {
         if (mesh.DeviceHandle is GpuMesh gpu) { gpu.Unload(); _meshes.Remove(gpu); }
-        mesh.DeviceHandle = null;
-        mesh.UploadedVersion = -1;
-        mesh.UploadedLayoutVersion = -1;
     }
 
     /// <summary>The frame drawn so far, bottom row first.</summary>
