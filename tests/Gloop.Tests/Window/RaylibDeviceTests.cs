@@ -4,16 +4,8 @@ using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class RaylibDeviceTests(WindowFixture window, ITestOutputHelper output)
+public sealed class RaylibDeviceTests(WindowFixture window, ITestOutputHelper output) : WindowTest(window, output)
 {
-    bool NoDisplay()
-    {
-        if (window.HasDisplay) return false;
-        output.WriteLine("No DISPLAY: window test skipped");
-        return true;
-    }
-
     static AudioClip Tone(float seconds)
     {
         const int rate = 22050;
@@ -26,10 +18,10 @@ public sealed class RaylibDeviceTests(WindowFixture window, ITestOutputHelper ou
     public void Sources_play_loop_overlap_and_stop_with_or_without_a_sound_card()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
-            output.WriteLine($"audio device available: {backend.Audio.Available}");
+            Output.WriteLine($"audio device available: {backend.Audio.Available}");
             AudioSource? source = null;
             engine.Scenes.Register("Sound", s => source = s.Create("Speaker").AddComponent<AudioSource>());
             engine.Scenes.LoadScene("Sound");
@@ -54,7 +46,7 @@ public sealed class RaylibDeviceTests(WindowFixture window, ITestOutputHelper ou
     public void Drawing_frames_of_a_changing_mesh_allocates_nothing_in_the_device()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             var demo = DemoScene.Load(engine);
@@ -92,50 +84,29 @@ public sealed class RaylibDeviceTests(WindowFixture window, ITestOutputHelper ou
     public void Meshes_rebuild_when_their_layout_changes_and_upload_again_after_release()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             Camera? cam = null;
             var mesh = new Mesh { Name = "Squares" };
             engine.Scenes.Register("Squares", s =>
             {
-                var c = s.Create("Main Camera");
-                c.Tag = "MainCamera";
-                c.Transform.Position = new Vector3(0, 0, -10);
-                cam = c.AddComponent<Camera>();
-                cam.BackgroundColor = Color.Black;
-                var go = s.Create("Squares");
-                go.AddComponent<MeshFilter>().Mesh = mesh;
-                go.AddComponent<MeshRenderer>().Material = new Material("Gloop/Unlit") { Color = Color.White };
+                cam = Shapes.Camera(s, new Vector3(0, 0, -10), Color.Black);
+                Shapes.Unlit(s, "Squares", mesh, Color.White);
             });
             engine.Scenes.LoadScene("Squares");
             Vector3 left = new(-1.5f, 0, 0), right = new(1.5f, 0, 0);
-            SetSquares(mesh, left);
-            bool Lit(Texture2D shot, Vector3 p) { var s = cam!.WorldToScreenPoint(p); return ((Color32)shot.GetPixel((int)s.X, (int)s.Y)).g > 200; }
+            Shapes.Squares(mesh, 0.5f, left);
+            bool Lit(Texture2D shot, Vector3 p) => At(shot, cam!, p).g > 200;
 
             var one = Pixels.Frame(engine);
             Assert.True(Lit(one, left) && !Lit(one, right));
-            SetSquares(mesh, left, right);
+            Shapes.Squares(mesh, 0.5f, left, right);
             var two = Pixels.Frame(engine);
             Assert.True(Lit(two, left) && Lit(two, right));
             backend.Graphics.Release(mesh);
             var again = Pixels.Frame(engine);
             Assert.True(Lit(again, left) && Lit(again, right));
         });
-    }
-
-    static void SetSquares(Mesh mesh, params Vector3[] centres)
-    {
-        var v = new List<Vector3>();
-        var t = new List<int>();
-        foreach (var c in centres)
-        {
-            int b = v.Count;
-            v.AddRange([c + new Vector3(-0.5f, -0.5f, 0), c + new Vector3(-0.5f, 0.5f, 0), c + new Vector3(0.5f, -0.5f, 0), c + new Vector3(0.5f, 0.5f, 0)]);
-            t.AddRange([b, b + 1, b + 2, b + 2, b + 1, b + 3]);
-        }
-        mesh.Clear();
-        mesh.SetVertices(v.ToArray());
-        mesh.SetTriangles(t.ToArray());
     }
 }

@@ -4,22 +4,8 @@ using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutputHelper output)
+public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutputHelper output) : WindowTest(window, output)
 {
-    bool NoDisplay()
-    {
-        if (window.HasDisplay) return false;
-        output.WriteLine("No DISPLAY: window test skipped");
-        return true;
-    }
-
-    static Color32 At(Texture2D shot, Camera cam, Vector3 world)
-    {
-        var s = cam.WorldToScreenPoint(world);
-        return shot.GetPixel((int)s.X, (int)s.Y);
-    }
-
     static Texture2D Solid(Color c, int size = 4)
     {
         var t = new Texture2D(size, size);
@@ -46,12 +32,10 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
     public void Slime_material_inputs_change_the_picture(string change)
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
-            var demo = DemoScene.Load(engine);
-            Pixels.Frame(engine);
-            var before = Pixels.Frame(engine);
+            var before = LoadDemo(engine, out var demo);
             var m = demo.Material;
             switch (change)
             {
@@ -65,7 +49,7 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
             var after = Pixels.Frame(engine);
             Color32 a = At(before, demo.Camera, ShadowSide), b = At(after, demo.Camera, ShadowSide);
             Color32 bg = DemoScene.Background;
-            output.WriteLine($"{change}: {a} -> {b}");
+            Output.WriteLine($"{change}: {a} -> {b}");
             switch (change)
             {
                 case "alpha zero shows the background":
@@ -91,12 +75,11 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
     public void Point_light_lights_within_its_range_only()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             var demo = DemoScene.Load(engine, "Gloop/Lit");
             demo.Light.Enabled = false;
-            Pixels.Frame(engine);
             var dark = Pixels.Frame(engine);
             demo.Light.Enabled = true;
             demo.Light.Type = LightType.Point;
@@ -117,7 +100,7 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
     public void Depth_only_clear_keeps_the_picture_and_lets_a_later_camera_draw_over_it()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             const int overlayLayer = 8;
@@ -127,22 +110,14 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
             {
                 demo = DemoScene.Build(s);
                 demo.Camera.CullingMask = 1 << 0;
-                var c = s.Create("Overlay Camera");
-                c.Transform.Position = new Vector3(0, 0, -10);
-                overlay = c.AddComponent<Camera>();
+                overlay = Shapes.Camera(s, new Vector3(0, 0, -10), Color.Black, "Overlay Camera");
                 overlay.Depth = 1;
                 overlay.ClearFlags = CameraClear.DepthOnly;
                 overlay.CullingMask = 1 << overlayLayer;
                 // Far behind the dome: only visible because the overlay camera starts with fresh depth.
-                var quad = s.Create("Behind");
+                var quad = Shapes.Unlit(s, "Behind", Shapes.Square(0.5f), new Color(0, 1, 0));
                 quad.Layer = overlayLayer;
                 quad.Transform.Position = new Vector3(0, 0, 5);
-                quad.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-                var mesh = new Mesh();
-                mesh.SetVertices([new(-1, -1, 0), new(-1, 1, 0), new(1, -1, 0), new(1, 1, 0)]);
-                mesh.SetTriangles([0, 1, 2, 2, 1, 3]);
-                quad.AddComponent<MeshFilter>().Mesh = mesh;
-                quad.AddComponent<MeshRenderer>().Material = new Material("Gloop/Unlit") { Color = new Color(0, 1, 0) };
             });
             engine.Scenes.LoadScene("Two cameras");
             var shot = Pixels.Frame(engine);
@@ -156,13 +131,11 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
     public void Texture_changes_reach_the_screen_after_apply()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
-            var demo = DemoScene.Load(engine);
+            var before = LoadDemo(engine, out var demo);
             var tex = (Texture2D)demo.Material.MainTexture!;
-            Pixels.Frame(engine);
-            var before = Pixels.Frame(engine);
             tex.Fill(new Color(0.2f, 1f, 0.2f));
             tex.Apply();
             var after = Pixels.Frame(engine);
@@ -175,7 +148,7 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
     public void Blit_and_read_back_keep_the_bottom_row_first()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             var source = new Texture2D(8, 8) { FilterMode = FilterMode.Point };

@@ -4,8 +4,7 @@ using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper output)
+public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper output) : WindowTest(window, output)
 {
     sealed class DrawingInterface(Action<IPainter2D> draw) : IInterfaceLayer
     {
@@ -23,7 +22,7 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
     Texture2D? Paint(Action<IPainter2D> draw, out int height)
     {
         int h = 0;
-        var shot = window.Run(backend =>
+        var shot = Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             engine.Interface = new DrawingInterface(draw);
@@ -49,7 +48,7 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
     [Fact]
     public void Rectangles_and_rounded_corners_land_at_window_pixels_from_the_top_left()
     {
-        if (!window.HasDisplay) { output.WriteLine("No DISPLAY: skipped"); return; }
+        if (NoDisplay()) return;
         var shot = Paint(p =>
         {
             p.FillRect(new RectF(10, 20, 100, 50), new Color(1, 0, 0));
@@ -65,7 +64,7 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
     [Fact]
     public void Textures_draw_upright_and_the_source_rectangle_picks_rows_from_the_bottom()
     {
-        if (!window.HasDisplay) { output.WriteLine("No DISPLAY: skipped"); return; }
+        if (NoDisplay()) return;
         var tex = RedBelowBlue();
         var shot = Paint(p =>
         {
@@ -81,7 +80,7 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
     [Fact]
     public void Nested_clips_intersect_and_popping_restores_the_outer_clip()
     {
-        if (!window.HasDisplay) { output.WriteLine("No DISPLAY: skipped"); return; }
+        if (NoDisplay()) return;
         var shot = Paint(p =>
         {
             p.PushClip(new RectF(0, 0, 200, 200));
@@ -101,7 +100,7 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
     [Fact]
     public void Text_in_several_scripts_is_drawn_and_measured_in_proportion_to_its_size()
     {
-        if (!window.HasDisplay) { output.WriteLine("No DISPLAY: skipped"); return; }
+        if (NoDisplay()) return;
         Vector2 small = default, large = default, narrow = default;
         var shot = Paint(p =>
         {
@@ -113,7 +112,7 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
         Pixels.SaveIfAsked(shot, "painter-text");
         int lit = 0;
         for (int y = 300; y < 345; y++) for (int x = 20; x < 520; x++) if (At(shot, h, x, y).g > 128) lit++;
-        output.WriteLine($"text pixels {lit}, sizes {small} {large} {narrow}");
+        Output.WriteLine($"text pixels {lit}, sizes {small} {large} {narrow}");
         Assert.True(lit > 400, $"text barely drawn: {lit} pixels");
         Assert.InRange(large.Y, 38, 42);
         Assert.InRange(large.X / small.X, 1.8f, 2.2f);

@@ -4,16 +4,8 @@ using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper output)
+public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper output) : WindowTest(window, output)
 {
-    bool NoDisplay()
-    {
-        if (window.HasDisplay) return false;
-        output.WriteLine("No DISPLAY: window test skipped");
-        return true;
-    }
-
     /// <summary>Pixels inside the dome's outline on the screen.</summary>
     static List<Color32> DomePixels(Texture2D shot, Camera cam)
     {
@@ -38,12 +30,10 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
     public void Lit_textured_dome_shows_shading_a_highlight_and_the_background(string shader)
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
-            var demo = DemoScene.Load(engine, shader);
-            Pixels.Frame(engine);
-            var shot = Pixels.Frame(engine);
+            var shot = LoadDemo(engine, out var demo, shader);
             Pixels.SaveIfAsked(shot, "dome-" + shader.Replace('/', '-'));
 
             Assert.Equal(backend.ScreenWidth, shot.Width);
@@ -54,13 +44,12 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
 
             var dome = DomePixels(shot, demo.Camera);
             float variance = Variance(dome);
-            output.WriteLine($"{shader}: dome luminance variance {variance:F4}, max {dome.Max(Pixels.Luminance):F3}");
+            Output.WriteLine($"{shader}: dome luminance variance {variance:F4}, max {dome.Max(Pixels.Luminance):F3}");
             Assert.True(variance > 0.004f, $"dome looks flat: variance {variance}");
             Assert.True(dome.Average(Pixels.Luminance) > Pixels.Luminance(bg) + 0.2f, "dome is not brighter than the background");
             // The highlight faces the light (upper left of the dome), the far side stays darker.
-            var cam = demo.Camera;
-            float lit = Pixels.Luminance(shot.GetPixel((int)cam.WorldToScreenPoint(new Vector3(-1f, 1f, 0)).X, (int)cam.WorldToScreenPoint(new Vector3(-1f, 1f, 0)).Y));
-            float shade = Pixels.Luminance(shot.GetPixel((int)cam.WorldToScreenPoint(new Vector3(1.5f, -1.5f, 0)).X, (int)cam.WorldToScreenPoint(new Vector3(1.5f, -1.5f, 0)).Y));
+            float lit = Pixels.Luminance(At(shot, demo.Camera, new Vector3(-1f, 1f, 0)));
+            float shade = Pixels.Luminance(At(shot, demo.Camera, new Vector3(1.5f, -1.5f, 0)));
             Assert.True(lit > shade + 0.1f, $"light side {lit} not brighter than shadow side {shade}");
         });
     }
@@ -69,12 +58,10 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
     public void Moving_vertices_changes_the_picture_of_the_mesh()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
-            var demo = DemoScene.Load(engine);
-            Pixels.Frame(engine);
-            var before = Pixels.Frame(engine);
+            var before = LoadDemo(engine, out var demo);
 
             // A drag: vertices near the right of the dome pulled further right and toward the camera.
             var v = demo.Mesh.VerticesWritable;
@@ -96,11 +83,11 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
                     Color32 a = before.GetPixel(x, y), b = after.GetPixel(x, y);
                     if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 24) changed++;
                 }
-            output.WriteLine($"changed pixels near the drag: {changed}");
+            Output.WriteLine($"changed pixels near the drag: {changed}");
             Assert.True(changed > 2000, $"only {changed} pixels changed");
             // Far from the drag the picture stays the same.
-            var far = demo.Camera.WorldToScreenPoint(new Vector3(-1.5f, -1f, 0));
-            Assert.Equal(before.GetPixel((int)far.X, (int)far.Y), after.GetPixel((int)far.X, (int)far.Y));
+            var far = new Vector3(-1.5f, -1f, 0);
+            Assert.Equal(At(before, demo.Camera, far), At(after, demo.Camera, far));
         });
     }
 
@@ -108,7 +95,7 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
     public void Camera_renders_into_a_texture_at_the_asked_size()
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             var demo = DemoScene.Load(engine);
@@ -139,20 +126,16 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
     public void A_small_quad_appears_where_WorldToScreenPoint_says(float x, float y, float cameraRoll, bool instanced)
     {
         if (NoDisplay()) return;
-        window.Run(backend =>
+        Window.Run(backend =>
         {
             using var engine = WindowFixture.CreateEngine(backend);
             Camera? cam = null;
             var world = new Vector3(x, y, 2f);
             engine.Scenes.Register("Quad", s =>
             {
-                var c = s.Create("Main Camera");
-                c.Tag = "MainCamera";
-                c.Transform.Position = new Vector3(0.5f, -0.3f, -10);
-                c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, cameraRoll * MathF.PI / 180f);
-                cam = c.AddComponent<Camera>();
-                cam.BackgroundColor = Color.Black;
-                var quad = Quad(0.12f);
+                cam = Shapes.Camera(s, new Vector3(0.5f, -0.3f, -10), Color.Black);
+                cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, cameraRoll * MathF.PI / 180f);
+                var quad = Shapes.Square(0.12f);
                 var white = new Material("Gloop/Unlit") { Color = Color.White };
                 var go = s.Create("Marker");
                 if (instanced)
@@ -179,17 +162,9 @@ public sealed class RaylibRenderingTests(WindowFixture window, ITestOutputHelper
                     if (shot.Pixels[py * shot.Width + px].g > 128) { sx += px + 0.5; sy += py + 0.5; count++; }
             Assert.True(count > 20, $"quad not drawn ({count} bright pixels)");
             var expected = cam!.WorldToScreenPoint(world);
-            output.WriteLine($"quad centre ({sx / count:F1}, {sy / count:F1}), expected ({expected.X:F1}, {expected.Y:F1})");
+            Output.WriteLine($"quad centre ({sx / count:F1}, {sy / count:F1}), expected ({expected.X:F1}, {expected.Y:F1})");
             Assert.InRange(sx / count, expected.X - 1.5, expected.X + 1.5);
             Assert.InRange(sy / count, expected.Y - 1.5, expected.Y + 1.5);
         });
-    }
-
-    static Mesh Quad(float half)
-    {
-        var m = new Mesh { Name = "Quad" };
-        m.SetVertices([new(-half, -half, 0), new(-half, half, 0), new(half, -half, 0), new(half, half, 0)]);
-        m.SetTriangles([0, 1, 2, 2, 1, 3]);
-        return m;
     }
 }
