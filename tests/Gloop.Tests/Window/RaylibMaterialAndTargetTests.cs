@@ -163,4 +163,21 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
             Assert.Throws<InvalidOperationException>(() => backend.Graphics.ReadPixels(target, new Texture2D(16, 16)));
         });
     }
+
+    [Fact]
+    public void Unknown_shader_names_draw_as_lit_with_one_warning()
+    {
+        if (NoDisplay()) return;
+        Window.Run(backend =>
+        {
+            using var engine = WindowFixture.CreateEngine(backend);
+            var lit = LoadDemo(engine, out var demo, "Gloop/Lit");
+            using var log = Log.Capture();
+            demo.Material.ShaderName = "Custom/NoSuchShader";
+            var unknown = Pixels.Frame(engine);
+            Pixels.Frame(engine);
+            Assert.Equal(At(lit, demo.Camera, ShadowSide), At(unknown, demo.Camera, ShadowSide));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Custom/NoSuchShader"));
+        });
+    }
 }

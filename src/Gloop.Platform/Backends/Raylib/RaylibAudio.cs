@@ -114,11 +114,14 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         Rl.PlaySound(s);
     }
 
+    /// <summary>Stops the main voice and frees it (sources also stop when destroyed); the next play makes a new one.</summary>
     public void Stop(AudioSource source)
     {
-        if (!Available || source.DeviceVoice is not Voice v || v.Clip == null) return;
-        Rl.StopSound(v.Sound);
+        if (!Available || source.DeviceVoice is not Voice v) return;
+        if (v.Clip != null) { Rl.StopSound(v.Sound); Rl.UnloadSoundAlias(v.Sound); v.Clip = null; }
         SetLooping(v, false);
+        _voices.Remove(v);
+        source.DeviceVoice = null;
     }
 
     public void SetVolume(AudioSource source, float volume)
