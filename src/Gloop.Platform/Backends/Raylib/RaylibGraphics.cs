@@ -39,7 +39,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void BeginTarget(RenderTexture? target, CameraClear clear, Color background)
     {
-        _backend.BeginDrawingIfNeeded();
+        // Off-screen targets need no window frame, so tools can render into them outside the frame loop.
+        if (target == null) _backend.BeginDrawingIfNeeded();
         _currentTarget = target;
         if (target != null) Rl.BeginTextureMode(Textures.Target(target));
         Clear(clear, background);
