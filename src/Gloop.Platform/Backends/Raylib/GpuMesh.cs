@@ -1,0 +1,106 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Gloop.Platform.Backends.Raylib;
+
+/// <summary>
+/// The device copy of a <see cref="Mesh"/>: vertex buffers sized once per layout and rewritten in place when the
+/// mesh's data changes. The staging arrays belong to the window library and are freed with the mesh.
+/// </summary>
+sealed unsafe class GpuMesh
+{
+    /// <summary>The index buffer holds 16-bit indices.</summary>
+    public const int MaxVertices = 65536;
+
+    RlMesh _mesh;
+    readonly Mesh _owner;
+    public ref RlMesh Native => ref _mesh;
+    public bool Drawable => _mesh.VaoId != 0 && _mesh.TriangleCount > 0;
+
+    GpuMesh(RlMesh mesh, Mesh owner) { _mesh = mesh; _owner = owner; }
+
+    /// <summary>Brings the device copy up to date, building it on first use or when the layout changed.</summary>
+    public static GpuMesh? Sync(Mesh mesh)
+    {
+        var gpu = mesh.DeviceHandle as GpuMesh;
+        if (gpu != null && mesh.UploadedLayoutVersion == mesh.LayoutVersion)
+        {
+            if (mesh.UploadedVersion != mesh.Version) { gpu.Update(mesh); mesh.UploadedVersion = mesh.Version; }
+            return gpu;
+        }
+        gpu?.Unload();
+        mesh.DeviceHandle = null;
+        mesh.UploadedLayoutVersion = mesh.LayoutVersion;
+        mesh.UploadedVersion = mesh.Version;
+        if (mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return null;
+        if (mesh.VertexCount > MaxVertices)
+        {
+            Log.Error($"Mesh \"{mesh.Name}\" has {mesh.VertexCount} vertices; at most {MaxVertices} can be drawn, so it is skipped");
+            return null;
+        }
+        gpu = Build(mesh);
+        mesh.DeviceHandle = gpu;
+        return gpu;
+    }
+
+    static GpuMesh Build(Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        var tris = mesh.Triangles;
+        int triCount = tris.Length / 3;
+        var m = new RlMesh
+        {
+            VertexCount = n,
+            TriangleCount = triCount,
+            Vertices = (float*)Rl.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Rl.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Rl.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Colors = (byte*)Rl.MemAlloc((uint)(n * 4)),
+            Indices = (ushort*)Rl.MemAlloc((uint)(triCount * 3 * sizeof(ushort))),
+        };
+        for (int i = 0; i < triCount * 3; i++) m.Indices[i] = (ushort)tris[i];
+        var gpu = new GpuMesh(m, mesh);
+        gpu.FillStaging(mesh);
+        Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
+        return gpu;
+    }
+
+    /// <summary>Copies the mesh's arrays into the staging arrays; missing normals, uvs or colours get neutral values.</summary>
+    void FillStaging(Mesh mesh)
+    {
+        int n = _mesh.VertexCount;
+        mesh.Vertices.CopyTo(new Span<Vector3>(_mesh.Vertices, n));
+        var normals = new Span<Vector3>(_mesh.Normals, n);
+        if (mesh.Normals.Length == n) mesh.Normals.CopyTo(normals); else normals.Fill(new Vector3(0, 0, -1));
+        var uv = new Span<Vector2>(_mesh.TexCoords, n);
+        if (mesh.Uv.Length == n) mesh.Uv.CopyTo(uv); else uv.Clear();
+        var colors = new Span<Color32>(_mesh.Colors, n);
+        var src = mesh.Colors;
+        if (src.Length == n) for (int i = 0; i < n; i++) colors[i] = src[i];
+        else colors.Fill(new Color32(255, 255, 255, 255));
+    }
+
+    void Update(Mesh mesh)
+    {
+        FillStaging(mesh);
+        int n = _mesh.VertexCount;
+        Rl.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, n * 2 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 3 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
+    }
+
+    /// <summary>Frees the device copy; the mesh uploads afresh if it is drawn again.</summary>
+    public void Unload()
+    {
+        if (_mesh.VaoId != 0 || _mesh.Vertices != null) Rl.UnloadMesh(_mesh);
+        _mesh = default;
+        if (_owner.DeviceHandle == this)
+        {
+            _owner.DeviceHandle = null;
+            _owner.UploadedVersion = -1;
+            _owner.UploadedLayoutVersion = -1;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Gloop.Platform.Backends.Raylib;
+
+/// <summary>What every lit draw of one camera shares: the direction toward the viewer and the light.</summary>
+readonly struct FrameLighting
+{
+    public readonly Vector3 ViewDirection;
+    public readonly int LightType;
+    public readonly Vector3 LightVector;
+    public readonly Vector3 LightColor;
+    public readonly float LightRange;
+
+    public FrameLighting(Vector3 towardViewer, Light? light)
+    {
+        ViewDirection = Vector3.Normalize(towardViewer);
+        if (light == null) { LightType = 0; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1; return; }
+        bool point = light.Type != Platform.LightType.Directional;
+        LightType = point ? 2 : 1;
+        LightVector = point ? light.Transform.Position : -Vector3.Normalize(light.Transform.Forward);
+        var c = light.Color;
+        LightColor = new Vector3(c.r, c.g, c.b) * light.Intensity;
+        LightRange = light.Range;
+    }
+}
+
+/// <summary>Copies a material's values into its shader's inputs and its textures into the draw's material maps.</summary>
+sealed unsafe class MaterialBinder(GpuTextures textures)
+{
+    public const string DetailAlbedoMap = "_DetailAlbedoMap", MetallicGlossMap = "_MetallicGlossMap";
+    public const string DetailKeyword = "_DETAIL_MULX2", MetallicGlossKeyword = "_METALLICGLOSSMAP", EmissionKeyword = "_EMISSION";
+
+    public void Bind(ref RlMaterial target, ShaderProgram program, Material material, in FrameLighting frame)
+    {
+        target.Shader = program.Shader;
+        var maps = target.Maps;
+        maps[ShaderProgram.MainUnit].Texture = textures.Resolve(material.MainTexture);
+        maps[ShaderProgram.MainUnit].Color = Raylib_cs.Color.White;
+        maps[ShaderProgram.DetailUnit].Texture = textures.Resolve(material.GetTexture(DetailAlbedoMap));
+        maps[ShaderProgram.MetallicGlossUnit].Texture = textures.Resolve(material.GetTexture(MetallicGlossMap));
+
+        program.SetVec4(program.Color, material.Color.ToVector4());
+        program.SetVec4(program.MainTexST, ScaleOffset(material, Material.MainTextureProperty));
+        if (program.Kind == ShaderKind.Unlit) return;
+
+        program.SetFloat(program.Glossiness, material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f);
+        program.SetFloat(program.Metallic, material.GetFloat("_Metallic"));
+        program.SetVec3(program.ViewDir, frame.ViewDirection);
+        program.SetInt(program.LightType, frame.LightType);
+        program.SetVec3(program.LightVector, frame.LightVector);
+        program.SetVec3(program.LightColor, frame.LightColor);
+        program.SetFloat(program.LightRange, frame.LightRange);
+        if (program.Kind != ShaderKind.Slime) return;
+
+        program.SetVec4(program.DetailST, ScaleOffset(material, DetailAlbedoMap));
+        program.SetFloat(program.GlossMapScale, material.HasFloat("_GlossMapScale") ? material.GetFloat("_GlossMapScale") : 1f);
+        program.SetFloat(program.AlphaFactor, material.HasFloat("_AlphaFactor") ? material.GetFloat("_AlphaFactor") : 1f);
+        var emission = material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Color.Black;
+        program.SetVec4(program.EmissionColor, emission.ToVector4());
+        program.SetInt(program.UseDetail, material.IsKeywordEnabled(DetailKeyword) ? 1 : 0);
+        program.SetInt(program.UseMetallicGlossMap, material.IsKeywordEnabled(MetallicGlossKeyword) ? 1 : 0);
+        program.SetInt(program.UseEmission, material.IsKeywordEnabled(EmissionKeyword) ? 1 : 0);
+    }
+
+    static Vector4 ScaleOffset(Material m, string texture)
+    {
+        Vector2 s = m.GetTextureScale(texture), o = m.GetTextureOffset(texture);
+        return new Vector4(s.X, s.Y, o.X, o.Y);
+    }
+}

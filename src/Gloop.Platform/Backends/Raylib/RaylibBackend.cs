@@ -1,0 +1,83 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Gloop.Platform.Backends.Raylib;
+
+/// <summary>
+/// The real window: a resizable portrait window with an OpenGL 3.3 context, multisampled where the system
+/// offers it, the GPU, the audio device and the mouse, keyboard and touch input. One per process, and all calls
+/// must come from the thread that created it.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    readonly RaylibGraphics _graphics;
+    readonly RaylibAudio _audio;
+    readonly RaylibInput _input = new();
+    bool _drawing;
+    int _appliedFrameRate = -1;
+    bool _vsync;
+    bool _disposed;
+
+    public RaylibBackend(int width = 540, int height = 960, bool hidden = false)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
+        Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(width, height, "Gloop");
+        if (!Rl.IsWindowReady())
+        {
+            // Some displays offer no multisampled configuration: try once more without it.
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(width, height, "Gloop");
+        }
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        Rl.SetExitKey(KeyboardKey.Null);
+        _graphics = new RaylibGraphics(this);
+        _audio = new RaylibAudio();
+    }
+
+    public string Name => "raylib";
+    public bool HasWindow => true;
+    public int ScreenWidth => Rl.GetRenderWidth();
+    public int ScreenHeight => Rl.GetRenderHeight();
+    public bool CloseRequested => Rl.WindowShouldClose();
+    public double RealTime => Rl.GetTime();
+    public IGraphicsDevice Graphics => _graphics;
+    public IAudioDevice Audio => _audio;
+
+    public void PollInput(RawInput input) => _input.Poll(input, Rl.GetScreenHeight());
+
+    internal void BeginDrawingIfNeeded()
+    {
+        if (_drawing) return;
+        Rl.BeginDrawing();
+        _drawing = true;
+    }
+
+    public void Present(int targetFrameRate, bool vsync)
+    {
+        int fps = Math.Max(0, targetFrameRate);
+        if (fps != _appliedFrameRate) { Rl.SetTargetFPS(fps); _appliedFrameRate = fps; }
+        if (vsync != _vsync)
+        {
+            if (vsync) Rl.SetWindowState(ConfigFlags.VSyncHint); else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+        BeginDrawingIfNeeded();
+        // Ends the frame, waits out the rest of the frame time and reads the new input events.
+        Rl.EndDrawing();
+        _drawing = false;
+    }
+
+    public Texture2D CaptureScreen() => _graphics.CaptureScreen();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_drawing) { Rl.EndDrawing(); _drawing = false; }
+        _audio.Dispose();
+        _graphics.Dispose();
+        Rl.CloseWindow();
+    }
+}

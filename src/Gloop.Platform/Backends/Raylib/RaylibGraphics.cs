@@ -1,0 +1,214 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Gloop.Platform.Backends.Raylib;
+
+/// <summary>
+/// The GPU through the window library. Cameras draw with their own view and projection (row-vector matrices,
+/// transposed for the library); depth testing is on and faces are not culled, as the slime sheet is seen from
+/// both sides. Materials with a render queue of 3000 or more draw after the rest, without writing depth.
+/// </summary>
+sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
+{
+    const int TransparentQueue = 3000;
+    const int MaxInstances = 4096;
+
+    readonly RaylibBackend _backend;
+    readonly ShaderLibrary _shaders = new();
+    readonly MaterialBinder _binder;
+    readonly List<GpuMesh> _meshes = new();
+    readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
+    RlMaterial _material;
+    RenderTexture? _currentTarget;
+    bool _warnedInstances;
+
+    public GpuTextures Textures { get; } = new();
+    public IPainter2D Painter { get; }
+
+    public RaylibGraphics(RaylibBackend backend)
+    {
+        _backend = backend;
+        _material = Rl.LoadMaterialDefault();
+        _binder = new MaterialBinder(Textures);
+        Painter = new RaylibPainter(Textures);
+    }
+
+    public void BeginFrame() => _backend.BeginDrawingIfNeeded();
+
+    public void BeginTarget(RenderTexture? target, CameraClear clear, Color background)
+    {
+        // Off-screen targets need no window frame, so tools can render into them outside the frame loop.
+        if (target == null) _backend.BeginDrawingIfNeeded();
+        _currentTarget = target;
+        if (target != null) Rl.BeginTextureMode(Textures.Target(target));
+        Clear(clear, background);
+    }
+
+    static void Clear(CameraClear clear, Color background)
+    {
+        switch (clear)
+        {
+            case CameraClear.SolidColor:
+                Rl.ClearBackground(ColorConvert.ToRaylib(background));
+                break;
+            case CameraClear.DepthOnly:
+                // A clear leaves masked-out channels alone, so this clears depth only.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    public void EndTarget()
+    {
+        if (_currentTarget != null) Rl.EndTextureMode();
+        _currentTarget = null;
+    }
+
+    public void DrawScene(Camera camera, SceneDrawList list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var frame = new FrameLighting(-camera.Transform.Forward, FirstLight(list.Lights));
+        DrawItems(list.Items, frame, transparent: false);
+        DrawInstanced(list.Instanced, frame);
+        Rlgl.DisableDepthMask();
+        DrawItems(list.Items, frame, transparent: true);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    static Light? FirstLight(List<Light> lights)
+    {
+        for (int i = 0; i < lights.Count; i++) if (lights[i].Enabled) return lights[i];
+        return null;
+    }
+
+    void DrawItems(List<DrawItem> items, in FrameLighting frame, bool transparent)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Material == null || (item.Material.RenderQueue >= TransparentQueue) != transparent) continue;
+            var gpu = Sync(item.Mesh);
+            if (gpu == null) continue;
+            var program = _shaders.Get(item.Material.ShaderName, instanced: false);
+            if (program == null) continue;
+            _binder.Bind(ref _material, program, item.Material, frame);
+            Rl.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(item.Model));
+        }
+    }
+
+    void DrawInstanced(List<InstancedMeshRenderer> batches, in FrameLighting frame)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Mesh == null || batch.Material == null) continue;
+            int count = Math.Min(batch.Count, batch.Transforms.Length);
+            if (count > MaxInstances)
+            {
+                if (!_warnedInstances) { _warnedInstances = true; Log.Warning($"Instanced batch of {count} drawn as {MaxInstances}"); }
+                count = MaxInstances;
+            }
+            if (count <= 0) continue;
+            var gpu = Sync(batch.Mesh);
+            var program = _shaders.Get(batch.Material.ShaderName, instanced: true);
+            if (gpu == null || program == null) continue;
+            for (int k = 0; k < count; k++) _instanceMatrices[k] = Matrix4x4.Transpose(batch.Transforms[k]);
+            _binder.Bind(ref _material, program, batch.Material, frame);
+            fixed (Matrix4x4* m = _instanceMatrices) Rl.DrawMeshInstanced(gpu.Native, _material, m, count);
+        }
+    }
+
+    GpuMesh? Sync(Mesh mesh)
+    {
+        var before = mesh.DeviceHandle as GpuMesh;
+        var gpu = GpuMesh.Sync(mesh);
+        if (!ReferenceEquals(before, gpu))
+        {
+            if (before != null) _meshes.Remove(before);
+            if (gpu != null) _meshes.Add(gpu);
+        }
+        return gpu != null && gpu.Drawable ? gpu : null;
+    }
+
+    public void ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        if (source.Width != destination.Width || source.Height != destination.Height)
+            throw new InvalidOperationException($"Read size {destination.Width}x{destination.Height} differs from the target size {source.Width}x{source.Height}");
+        Rlgl.DrawRenderBatchActive();
+        var target = Textures.Target(source);
+        var image = Rl.LoadImageFromTexture(target.Texture);
+        if (image.Data == null || image.Width != source.Width || image.Height != source.Height || image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Log.Error($"Pixels of render target {source.Width}x{source.Height} could not be read");
+            if (image.Data != null) Rl.UnloadImage(image);
+            destination.Fill(Color.Black);
+            return;
+        }
+        // Render targets store the bottom row first, as the texture does.
+        PixelCopy.Rows((byte*)image.Data, image.Width, image.Height, destination.Pixels, sourceTopFirst: false);
+        Rl.UnloadImage(image);
+    }
+
+    public void Blit(Texture source, RenderTexture destination)
+    {
+        var resumed = _currentTarget;
+        if (resumed != null) Rl.EndTextureMode();
+        var tex = Textures.Resolve(source);
+        Rl.BeginTextureMode(Textures.Target(destination));
+        Rlgl.DisableColorBlend();
+        // The 2D projection has y down; a negative source height keeps the bottom-first rows upright.
+        Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, destination.Width, destination.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rl.EndTextureMode();
+        if (resumed != null) Rl.BeginTextureMode(Textures.Target(resumed));
+    }
+
+    public void Release(Texture texture) => Textures.Release(texture);
+
+    public void Release(Mesh mesh)
+    {
+        if (mesh.DeviceHandle is GpuMesh gpu) { gpu.Unload(); _meshes.Remove(gpu); }
+    }
+
+    /// <summary>The frame drawn so far, bottom row first.</summary>
+    public Texture2D CaptureScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
+        var shot = new Texture2D(Math.Max(1, w), Math.Max(1, h));
+        if (w <= 0 || h <= 0) return shot;
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        if (pixels == null) { Log.Error("Screen pixels could not be read"); return shot; }
+        PixelCopy.Rows(pixels, w, h, shot.Pixels, sourceTopFirst: true);
+        Rl.MemFree(pixels);
+        return shot;
+    }
+
+    public void Dispose()
+    {
+        ((RaylibPainter)Painter).Dispose();
+        foreach (var m in _meshes) m.Unload();
+        _meshes.Clear();
+        Textures.Dispose();
+        _shaders.Dispose();
+        if (_material.Maps != null) Rl.MemFree(_material.Maps);
+        _material = default;
+    }
+}

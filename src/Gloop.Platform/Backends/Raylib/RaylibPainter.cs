@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Gloop.Platform.Backends.Raylib;
+
+/// <summary>
+/// The interface painter over the window library's 2D drawing: window pixels with the origin at the top left.
+/// Clips nest by intersection.
+/// </summary>
+sealed class RaylibPainter : IPainter2D, IDisposable
+{
+    const int CornerSegments = 12;
+
+    readonly GpuTextures _textures;
+    readonly List<RectF> _clips = new();
+    FontAtlas? _font;
+
+    public RaylibPainter(GpuTextures textures) { _textures = textures; }
+
+    FontAtlas Font => _font ??= new FontAtlas();
+
+    public void Begin(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Font.RebuildIfNeeded();
+    }
+
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var c = ColorConvert.ToRaylib(color);
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (cornerRadius <= 0) Rl.DrawRectangleRec(r, c);
+        else Rl.DrawRectangleRounded(r, Math.Clamp(2 * cornerRadius / shortSide, 0f, 1f), CornerSegments, c);
+    }
+
+    public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint)
+    {
+        var tex = _textures.Resolve(texture);
+        float w = tex.Width, h = tex.Height;
+        // Texture rows are bottom first while the painter's y runs down: a negative height draws them upright.
+        var source = new Rectangle(sourceUv.X * w, sourceUv.Y * h, sourceUv.Width * w, -sourceUv.Height * h);
+        var dest = new Rectangle(destination.X, destination.Y, destination.Width, destination.Height);
+        Rl.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, ColorConvert.ToRaylib(tint));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var font = Font;
+        font.Require(text);
+        Rl.DrawTextEx(font.Font, text, topLeft, size, 0, ColorConvert.ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size);
+        var font = Font;
+        font.Require(text);
+        return Rl.MeasureTextEx(font.Font, text, size, 0);
+    }
+
+    public void PushClip(RectF rect)
+    {
+        if (_clips.Count > 0) rect = rect.Intersect(_clips[^1]);
+        _clips.Add(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
+        else Rl.EndScissorMode();
+    }
+
+    static void ApplyClip(RectF r) =>
+        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    public void End()
+    {
+        if (_clips.Count > 0) { _clips.Clear(); Rl.EndScissorMode(); }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose() => _font?.Dispose();
+}

@@ -1,0 +1,73 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Gloop.Platform.Backends.Raylib;
+
+public enum ShaderKind { Lit, Slime, Unlit }
+
+/// <summary>One compiled shader with the locations of every input the device sets.</summary>
+sealed unsafe class ShaderProgram
+{
+    public readonly Shader Shader;
+    public readonly ShaderKind Kind;
+    public readonly int Color, MainTexST, DetailST, Glossiness, Metallic, GlossMapScale, EmissionColor, AlphaFactor;
+    public readonly int UseDetail, UseMetallicGlossMap, UseEmission;
+    public readonly int ViewDir, LightType, LightVector, LightColor, LightRange;
+
+    /// <summary>Texture units the mesh draw binds: the main texture, the detail map, the metallic-gloss map.</summary>
+    public const int MainUnit = 0, DetailUnit = 1, MetallicGlossUnit = 2;
+
+    ShaderProgram(Shader shader, ShaderKind kind, bool instanced)
+    {
+        Shader = shader;
+        Kind = kind;
+        Color = Loc("_Color");
+        MainTexST = Loc("_MainTex_ST");
+        DetailST = Loc("_DetailAlbedoMap_ST");
+        Glossiness = Loc("_Glossiness");
+        Metallic = Loc("_Metallic");
+        GlossMapScale = Loc("_GlossMapScale");
+        EmissionColor = Loc("_EmissionColor");
+        AlphaFactor = Loc("_AlphaFactor");
+        UseDetail = Loc("useDetail");
+        UseMetallicGlossMap = Loc("useMetallicGlossMap");
+        UseEmission = Loc("useEmission");
+        ViewDir = Loc("viewDir");
+        LightType = Loc("lightType");
+        LightVector = Loc("lightVector");
+        LightColor = Loc("lightColor");
+        LightRange = Loc("lightRange");
+        // The mesh draw binds material map i to unit i and sets the sampler at these slots to i.
+        shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Loc("_MainTex");
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("_DetailAlbedoMap");
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("_MetallicGlossMap");
+        // Instanced draws feed the per-instance matrices to the attribute at the model-matrix slot.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+    }
+
+    int Loc(string name) => Rl.GetShaderLocation(Shader, name);
+
+    public static ShaderProgram? Load(ShaderKind kind, bool instanced)
+    {
+        string fragment = kind switch
+        {
+            ShaderKind.Slime => ShaderSources.SlimeFragment,
+            ShaderKind.Unlit => ShaderSources.UnlitFragment,
+            _ => ShaderSources.LitFragment,
+        };
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), fragment);
+        if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"Shader {kind}{(instanced ? " (instanced)" : "")} failed to compile; meshes with it are not drawn");
+            return null;
+        }
+        return new ShaderProgram(shader, kind, instanced);
+    }
+
+    public void SetFloat(int loc, float v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+    public void SetInt(int loc, int v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
+    public void SetVec3(int loc, System.Numerics.Vector3 v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+
+    public void Unload() => Rl.UnloadShader(Shader);
+}

@@ -1,0 +1,189 @@
+namespace Gloop.Platform.Backends.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the built-in shaders. Attribute and matrix names are the ones the window library binds
+/// (vertexPosition, mvp, matModel, ...); material inputs keep the material property names.
+/// </summary>
+static class ShaderSources
+{
+    const string Version = "#version 330\n";
+
+    /// <summary>The vertex stage shared by every shader; INSTANCED reads the model matrix per instance.</summary>
+    const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        }
+        """;
+
+    public static string Vertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+
+    /// <summary>Inputs and the light helper shared by the lit fragment stages.</summary>
+    const string LitCommon = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Color;
+        uniform float _Glossiness;
+        uniform float _Metallic;
+        uniform vec3 viewDir;      // unit vector toward the viewer (orthographic: the same everywhere)
+        uniform int lightType;     // 0 none, 1 directional, 2 point
+        uniform vec3 lightVector;  // directional: toward the light; point: its position
+        uniform vec3 lightColor;   // colour times intensity
+        uniform float lightRange;
+        out vec4 finalColor;
+
+        vec3 lightDirection(out float attenuation)
+        {
+            if (lightType == 2)
+            {
+                vec3 d = lightVector - fragPosition;
+                float dist = length(d);
+                float x = clamp(dist / max(lightRange, 0.0001), 0.0, 1.0);
+                float f = 1.0 - x * x;
+                attenuation = f * f;   // smooth, and exactly zero at the range
+                return dist > 0.00001 ? d / dist : vec3(0.0, 0.0, -1.0);
+            }
+            attenuation = lightType == 1 ? 1.0 : 0.0;
+            return lightVector;
+        }
+
+        // Seen from both sides: the normal is turned toward the viewer.
+        vec3 facingNormal(vec3 v)
+        {
+            vec3 n = normalize(fragNormal);
+            return dot(n, v) < 0.0 ? -n : n;
+        }
+
+        """;
+
+    public const string LitFragment = Version + LitCommon + """
+        void main()
+        {
+            vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            vec4 albedo = texture(_MainTex, uv) * _Color * fragColor;
+            vec3 v = normalize(viewDir);
+            vec3 n = facingNormal(v);
+            float att;
+            vec3 l = lightDirection(att);
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float power = exp2(_Glossiness * 10.0 + 1.0);
+            float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
+            vec3 specColor = mix(vec3(0.04), albedo.rgb, _Metallic);
+            vec3 ambient = mix(vec3(0.16, 0.15, 0.15), vec3(0.34, 0.35, 0.38), n.y * 0.5 + 0.5);
+            vec3 c = albedo.rgb * (1.0 - _Metallic) * (ambient + lightColor * ndl * att)
+                   + specColor * lightColor * spec * ndl * att;
+            finalColor = vec4(c, albedo.a);
+        }
+        """;
+
+    public const string SlimeFragment = Version + LitCommon + """
+        uniform sampler2D _DetailAlbedoMap;
+        uniform vec4 _DetailAlbedoMap_ST;
+        uniform sampler2D _MetallicGlossMap;
+        uniform float _GlossMapScale;
+        uniform vec4 _EmissionColor;
+        uniform float _AlphaFactor;
+        uniform int useDetail;
+        uniform int useMetallicGlossMap;
+        uniform int useEmission;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            vec4 albedo = texture(_MainTex, uv) * _Color * fragColor;
+            if (useDetail == 1)
+                albedo.rgb *= texture(_DetailAlbedoMap, fragTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw).rgb * 2.0;
+            float metallic = _Metallic;
+            float gloss = _Glossiness;
+            if (useMetallicGlossMap == 1)
+            {
+                vec4 mg = texture(_MetallicGlossMap, uv);
+                metallic = mg.r;
+                gloss = mg.a * _GlossMapScale;
+            }
+            gloss = clamp(gloss, 0.0, 1.0);
+
+            vec3 v = normalize(viewDir);
+            vec3 n = facingNormal(v);
+            float att;
+            vec3 l = lightDirection(att);
+            float ndl = dot(n, l);
+            float nv = clamp(dot(n, v), 0.0, 1.0);
+
+            // Soft body: light wraps a little past the terminator and comes back deeper coloured there.
+            const float wrap = 0.3;
+            float diffuse = max((ndl + wrap) / (1.0 + wrap), 0.0);
+            float scatter = (1.0 - abs(ndl)) * (1.0 - abs(ndl)) * 0.3;
+            vec3 deep = albedo.rgb * albedo.rgb;
+            vec3 ambient = mix(vec3(0.10, 0.09, 0.11), vec3(0.30, 0.31, 0.34), n.y * 0.5 + 0.5);
+            vec3 body = albedo.rgb * (1.0 - 0.75 * metallic) * (ambient + lightColor * att * diffuse)
+                      + deep * lightColor * att * scatter;
+
+            // Wet surface: a broad sheen, a tight hot core, and the crisp-edged reflection of the light itself.
+            vec3 h = normalize(l + v);
+            float nh = max(dot(n, h), 0.0);
+            float broad = exp2(gloss * 4.0 + 2.0);
+            float tight = broad * 10.0;
+            float lit = smoothstep(-0.05, 0.15, ndl) * att;
+            vec3 r = reflect(-v, n);
+            float window = smoothstep(0.93, 0.99, dot(r, l));
+            float sheen = pow(nh, 16.0) * 0.1;
+            float spec = (sheen + pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
+            vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
+
+            // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
+            float fresnel = pow(1.0 - nv, 2.0);
+            vec3 sky = mix(vec3(0.08, 0.08, 0.10), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.9, r.y));
+            vec3 f0 = mix(vec3(0.06), albedo.rgb, metallic);
+            vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);
+
+            vec3 c = body + lightColor * specTint * spec + reflection;
+            if (useEmission == 1) c += _EmissionColor.rgb;
+            float alpha = clamp(albedo.a * _AlphaFactor + spec * 0.5, 0.0, 1.0);
+            finalColor = vec4(c, alpha);
+        }
+        """;
+
+    public const string UnlitFragment = Version + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
+        }
+        """;
+}
