@@ -1,5 +1,6 @@
 using Gloop.Platform;
 using Gloop.Platform.Backends.Headless;
+using Gloop.Platform.Backends.Raylib;
 
 namespace Gloop;
 
@@ -14,6 +15,11 @@ public static class BackendFactory
             Log.Warning("No display found: running headless (use ./play.sh to run under a virtual screen)");
             return new HeadlessBackend(o.Width, o.Height);
         }
-        return new HeadlessBackend(o.Width, o.Height);
+        try { return new RaylibBackend(o.Width, o.Height); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"The window could not be opened ({e.Message}); running headless");
+            return new HeadlessBackend(o.Width, o.Height);
+        }
     }
 }
