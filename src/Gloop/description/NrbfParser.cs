@@ -18,7 +18,7 @@ internal sealed class NrbfParser
     readonly Dictionary<int, NrbfObject> _objects = new();
     readonly Dictionary<int, NrbfClassInfo> _classes = new();
     readonly List<int> _references = new();
-    int _values;
+    long _values;
 
     NrbfParser(byte[] data, int start) => _in = new NrbfInput(data, start);
 
@@ -67,7 +67,7 @@ internal sealed class NrbfParser
 
     void Budget(int count)
     {
-        _values += count;
+        _values += count; // a long, so no count can wrap it round
         if (_values > MaxValues) throw _in.Error("too many values in the stream");
     }
 
