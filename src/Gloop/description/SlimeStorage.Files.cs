@@ -41,6 +41,9 @@ public static partial class SlimeStorage
 
     internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
 
+    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
+    internal static Action<FileStream, byte[]> WriteFileBytes = (stream, bytes) => stream.Write(bytes);
+
     /// <summary>
     /// Writes beside the target and renames over it only once complete, so a failed write never
     /// destroys the slime file that was there.
@@ -53,7 +56,7 @@ public static partial class SlimeStorage
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                WriteFileBytes(stream, bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
