@@ -100,6 +100,12 @@ public static partial class SlimeStorage
         return SlimeFileReader.Read(File.ReadAllBytes(path));
     }
 
+    /// <summary>The bytes of the slime file of a description, as <see cref="Save(string, SlimeData)"/> writes them.</summary>
+    public static byte[] EncodeSlimeFile(SlimeData data) => SlimeFileWriter.Write(data);
+
+    /// <summary>The description in a slime file's bytes; throws <see cref="SlimeFileFormatException"/> when they are not one.</summary>
+    public static SlimeData DecodeSlimeFile(byte[] file) => SlimeFileReader.Read(file);
+
     /// <summary>Reads the description a slime name refers to and applies it to the live slime.</summary>
     public static void Load(string fname)
     {
