@@ -11,8 +11,9 @@ command -v sharpfuzz >/dev/null || dotnet tool install --global SharpFuzz.Comman
 
 rm -rf "$work" && mkdir -p "$work"
 dotnet publish "$here/Gloop.Fuzz.csproj" -c Release -o "$work/bin" -v q
-sharpfuzz "$work/bin/gloop.dll"
+# Seeds first: once instrumented, the library only runs under afl-fuzz.
 dotnet "$work/bin/Gloop.Fuzz.dll" corpus "$work/seeds"
+sharpfuzz "$work/bin/gloop.dll"
 
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1
 timeout --preserve-status "$seconds" afl-fuzz -i "$work/seeds" -o "$work/findings" -t 5000 -m none -- dotnet "$work/bin/Gloop.Fuzz.dll" || true

@@ -81,8 +81,9 @@ public sealed class SlimeData
     /// <summary>Read objects skip the constructor: every field starts at zero, false or null.</summary>
     internal static SlimeData CreateUninitialised() => (SlimeData)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(typeof(SlimeData));
 
+    /// <summary>Whether this description's version is older than v0.v1.v2; a description without one counts as oldest.</summary>
     public bool IsBeforeVersion(byte v0, byte v1, byte v2) =>
-        SlimeStorage.VerToNum(version!) < v0 * 65536L + v1 * 256L + v2;
+        version == null || version.Length < 3 || SlimeStorage.VerToNum(version) < v0 * 65536L + v1 * 256L + v2;
 
     /// <summary>
     /// Runs once a read description and everything it holds are complete: reports the version

@@ -1,8 +1,13 @@
+using Gloop.Platform;
+
 namespace Gloop.Tests.Description;
 
 /// <summary>Damaged files must end in a description or in the one format error: never another exception, a hang or a crash.</summary>
 public class SlimeFileMutationTests
 {
+    // Each read logs its version; hundreds of thousands of reads keep the console out of it.
+    static SlimeFileMutationTests() => Log.ConsoleEnabled = false;
+
     static readonly byte[][] Corpus = SlimeFixtures.Varied()
         .Where(v => v.Name != "user photo texture")
         .Select(v => SlimeFileWriter.Write(v.Data)).ToArray();
