@@ -1,0 +1,121 @@
+using Gloop.Platform;
+
+namespace Gloop;
+
+public static partial class SlimeStorage
+{
+    /// <summary>Captures the live slime's description; set by whoever owns the live slime.</summary>
+    public static Func<SlimeData>? CaptureSlimeData { get; set; }
+
+    /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
+    public static Action<SlimeData>? ApplySlimeData { get; set; }
+
+    /// <summary>Captures the live slime and writes it to the path <paramref name="fname"/>; write errors reach the caller.</summary>
+    public static void Save(string fname)
+    {
+        if (fname == "")
+        {
+            Log.Error("Missing file name");
+            return;
+        }
+        if (CaptureSlimeData == null)
+        {
+            Log.Error("Cannot save '" + fname + "': there is no live slime to capture");
+            return;
+        }
+        Save(fname, CaptureSlimeData());
+    }
+
+    /// <summary>Writes a description to the path <paramref name="fname"/>.</summary>
+    public static void Save(string fname, SlimeData data)
+    {
+        if (fname == "")
+        {
+            Log.Error("Missing file name");
+            return;
+        }
+        byte[] bytes = SlimeFileWriter.Write(data);
+        WriteReplacing(fname, bytes);
+        Log.Info(SavedMessage(fname, bytes.Length));
+    }
+
+    internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
+
+    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
+    internal static Action<FileStream, byte[]> WriteFileBytes = (stream, bytes) => stream.Write(bytes);
+
+    /// <summary>
+    /// Writes beside the target and renames over it only once complete, so a failed write never
+    /// destroys the slime file that was there.
+    /// </summary>
+    static void WriteReplacing(string path, byte[] bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                WriteFileBytes(stream, bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The description a slime name refers to, or null when no file is there. A file that cannot be
+    /// understood throws <see cref="SlimeFileFormatException"/>; one that cannot be opened throws its I/O error.
+    /// </summary>
+    public static SlimeData? check(string fname)
+    {
+        if (fname == "")
+        {
+            Log.Error("Missing file name");
+            return null;
+        }
+        return ReadSlimeFile(SolveSlimeFilename(fname));
+    }
+
+    public static SlimeData? GetCurrentSlime(string fname) => check(fname);
+
+    /// <summary>Reads the slime file at a path; null when no plain file is there.</summary>
+    public static SlimeData? ReadSlimeFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) return null;
+        if (info.Length > SlimeFileReader.MaxFileBytes)
+            throw new SlimeFileFormatException("'" + path + "' is larger than " + SlimeFileReader.MaxFileBytes / (1024 * 1024) + " MiB");
+        return SlimeFileReader.Read(File.ReadAllBytes(path));
+    }
+
+    /// <summary>The bytes of the slime file of a description, as <see cref="Save(string, SlimeData)"/> writes them.</summary>
+    public static byte[] EncodeSlimeFile(SlimeData data) => SlimeFileWriter.Write(data);
+
+    /// <summary>The description in a slime file's bytes; throws <see cref="SlimeFileFormatException"/> when they are not one.</summary>
+    public static SlimeData DecodeSlimeFile(byte[] file) => SlimeFileReader.Read(file);
+
+    /// <summary>Reads the description a slime name refers to and applies it to the live slime.</summary>
+    public static void Load(string fname)
+    {
+        SlimeData? data = GetCurrentSlime(fname);
+        if (data == null) return;
+        if (ApplySlimeData == null)
+        {
+            Log.Error("Cannot load '" + fname + "': there is no live slime to apply it to");
+            return;
+        }
+        ApplySlimeData(data);
+    }
+}
