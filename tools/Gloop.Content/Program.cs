@@ -4,21 +4,22 @@ namespace Gloop.Content;
 
 /// <summary>
 /// Writes the generated resources: `--out assets` fills assets/Resources/{Textures,Audio,Meshes,Materials}.
-/// `--contact file.png` writes a sheet of texture thumbnails and `--sound-sheet file.png` spectrograms of the sounds, for looking at them.
+/// `--contact file.png` writes a sheet of texture thumbnails `--sound-sheet file.png` spectrograms of the sounds and `--mesh-sheet file.png` pictures of the models, for looking at them.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? outDir = null, contact = null, sounds = null;
+        string? outDir = null, contact = null, sounds = null, meshes = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
             else if (args[i] == "--contact" && i + 1 < args.Length) contact = args[++i];
             else if (args[i] == "--sound-sheet" && i + 1 < args.Length) sounds = args[++i];
-            else { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>]"); return 2; }
+            else if (args[i] == "--mesh-sheet" && i + 1 < args.Length) meshes = args[++i];
+            else { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>]"); return 2; }
         }
-        if (outDir == null && contact == null && sounds == null) { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>]"); return 2; }
+        if (outDir == null && contact == null && sounds == null && meshes == null) { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>]"); return 2; }
         if (outDir != null)
         {
             var written = ContentGenerator.WriteAll(Path.Combine(outDir, ResourceStore.FolderName));
@@ -33,6 +34,11 @@ public static class Program
         {
             File.WriteAllBytes(sounds, SoundSheet.Build(Audio.SoundSet.All, Console.Out).EncodeToPNG());
             Log.Info($"Wrote sound sheet {Path.GetFullPath(sounds)}");
+        }
+        if (meshes != null)
+        {
+            File.WriteAllBytes(meshes, MeshSheet.Build(Meshes.AddInMeshes.All).EncodeToPNG());
+            Log.Info($"Wrote mesh sheet {Path.GetFullPath(meshes)}");
         }
         return 0;
     }

@@ -1,18 +1,23 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Gloop.Platform;
 
 /// <summary>
 /// Materials as small JSON files, so looks can be tuned without code:
 /// {"shader":"Gloop/Slime","renderQueue":2000,"colors":{"_Color":[r,g,b,a]},"textures":{"_MainTex":"Textures/Marble"},
-///  "floats":{"_Glossiness":0.9},"keywords":["_EMISSION"],"tiling":{"_MainTex":[sx,sy,ox,oy]}}.
-/// Textures are named by their resource path and resolved through the caller's loader. Reading is tolerant:
+///  "floats":{"_Glossiness":0.9},"keywords":["_EMISSION"],"tiling":{"_MainTex":[sx,sy,ox,oy]},"wrap":{"_MainTex":"Clamp"}}.
+/// Textures are named by their resource path and resolved through the caller's loader; "wrap" sets how a
+/// texture repeats (a decal such as the colour spot must not tile). Reading is tolerant:
 /// a malformed entry is skipped with a warning, the rest of the material still loads.
 /// </summary>
-public static class MaterialFile
+public static partial class MaterialFile
 {
+    [GeneratedRegex(@"\[\s*([-+0-9.eE]+(?:\s*,\s*[-+0-9.eE]+)*)\s*\]")]
+    private static partial Regex NumberList();
+
     public const string DefaultShader = "Gloop/Lit";
     public const string TextureFolder = "Textures/";
 
@@ -47,6 +52,12 @@ public static class MaterialFile
                 string texName = p.Value.GetString()!;
                 if (!texName.Contains('/')) texName = TextureFolder + texName;
                 m.SetTexture(p.Name, loadTexture(texName));
+            }
+            foreach (var p in Entries(root, "wrap", name))
+            {
+                if (m.GetTexture(p.Name) is not { } tex) continue;
+                if (p.Value.ValueKind == JsonValueKind.String && Enum.TryParse<WrapMode>(p.Value.GetString(), ignoreCase: true, out var mode)) tex.WrapMode = mode;
+                else Log.Warning($"Material \"{name}\": wrap \"{p.Name}\" is not Repeat or Clamp");
             }
             foreach (var p in Entries(root, "tiling", name))
             {
@@ -131,8 +142,17 @@ public static class MaterialFile
                 w.WriteEndArray();
             }
             w.WriteEndObject();
+            var clamped = m.TextureProperties.Where(kv => kv.Value is { WrapMode: not WrapMode.Repeat }).OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
+            if (clamped.Length > 0)
+            {
+                w.WriteStartObject("wrap");
+                foreach (var kv in clamped) w.WriteString(kv.Key, kv.Value!.WrapMode.ToString());
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray()).Replace("\r\n", "\n") + "\n";
+        string text = Encoding.UTF8.GetString(stream.ToArray()).Replace("\r\n", "\n");
+        // Number lists (colours, tiling) read better on one line.
+        return NumberList().Replace(text, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]") + "\n";
     }
 }
