@@ -50,13 +50,7 @@ public static class MeshFile
         var positions = new List<Vector3>();
         var uvs = new List<Vector2>();
         var normals = new List<Vector3>();
-        var vertices = new List<Vector3>();
-        var outUv = new List<Vector2>();
-        var outNormals = new List<Vector3>();
-        var triangles = new List<int>();
-        var corners = new Dictionary<(int, int, int), int>();
-        var face = new List<int>();
-        bool allNormals = true;
+        var faces = new List<(int v, int t, int n)[]>();
         int badLines = 0;
 
         foreach (var rawLine in text.Split('\n'))
@@ -76,37 +70,71 @@ public static class MeshFile
                     if (TryVector(parts, 3, out var n)) normals.Add(new Vector3(-n.X, n.Y, n.Z)); else { normals.Add(Vector3.UnitZ); badLines++; }
                     break;
                 case "f":
-                    face.Clear();
-                    bool ok = parts.Length >= 4;
-                    for (int i = 1; ok && i < parts.Length; i++)
-                    {
-                        if (!TryCorner(parts[i], positions.Count, uvs.Count, normals.Count, out var c)) { ok = false; break; }
-                        if (c.n < 0) allNormals = false;
-                        if (!corners.TryGetValue(c, out int index))
-                        {
-                            index = vertices.Count;
-                            corners[c] = index;
-                            vertices.Add(positions[c.v]);
-                            outUv.Add(c.t >= 0 ? uvs[c.t] : Vector2.Zero);
-                            outNormals.Add(c.n >= 0 ? normals[c.n] : Vector3.Zero);
-                        }
-                        face.Add(index);
-                    }
-                    if (!ok) { badLines++; break; }
-                    for (int i = 1; i + 1 < face.Count; i++) { triangles.Add(face[0]); triangles.Add(face[i + 1]); triangles.Add(face[i]); }
+                    var face = new (int v, int t, int n)[parts.Length - 1];
+                    bool ok = face.Length >= 3;
+                    for (int i = 0; ok && i < face.Length; i++)
+                        ok = TryCorner(parts[i + 1], positions.Count, uvs.Count, normals.Count, out face[i]);
+                    if (ok) faces.Add(face); else badLines++;
                     break;
             }
         }
 
         if (badLines > 0) Log.Warning($"Mesh \"{name}\": skipped {badLines} unreadable line(s)");
-        if (triangles.Count == 0) { Log.Warning($"Mesh \"{name}\" has no usable triangles"); return null; }
+        if (faces.Count == 0) { Log.Warning($"Mesh \"{name}\" has no usable triangles"); return null; }
         var mesh = new Mesh { Name = name };
+        if (IsIndexedPerVertex(faces, uvs.Count == positions.Count, normals.Count == positions.Count))
+        {
+            // Our own files use one index for position, uv and normal: keep the vertex order as written.
+            mesh.SetVertices(positions.ToArray());
+            mesh.SetUVs(uvs.Count == positions.Count ? uvs.ToArray() : new Vector2[positions.Count]);
+            mesh.SetTriangles(Fan(faces, c => c.v));
+            if (normals.Count == positions.Count && faces.All(f => f.All(c => c.n >= 0))) mesh.SetNormals(NormalisedOrZ(normals));
+            else mesh.RecalculateNormals();
+            return mesh;
+        }
+
+        // General files: one vertex per distinct position/uv/normal combination.
+        var corners = new Dictionary<(int, int, int), int>();
+        var vertices = new List<Vector3>();
+        var outUv = new List<Vector2>();
+        var outNormals = new List<Vector3>();
+        bool allNormals = true;
+        var triangles = Fan(faces, c =>
+        {
+            if (c.n < 0) allNormals = false;
+            if (!corners.TryGetValue(c, out int index))
+            {
+                index = vertices.Count;
+                corners[c] = index;
+                vertices.Add(positions[c.v]);
+                outUv.Add(c.t >= 0 ? uvs[c.t] : Vector2.Zero);
+                outNormals.Add(c.n >= 0 ? normals[c.n] : Vector3.Zero);
+            }
+            return index;
+        });
         mesh.SetVertices(vertices.ToArray());
         mesh.SetUVs(outUv.ToArray());
-        mesh.SetTriangles(triangles.ToArray());
+        mesh.SetTriangles(triangles);
         if (allNormals) mesh.SetNormals(NormalisedOrZ(outNormals));
         else mesh.RecalculateNormals();
         return mesh;
+    }
+
+    static bool IsIndexedPerVertex(List<(int v, int t, int n)[]> faces, bool uvPerVertex, bool normalPerVertex) =>
+        faces.All(f => f.All(c => (c.t < 0 || (uvPerVertex && c.t == c.v)) && (c.n < 0 || (normalPerVertex && c.n == c.v))));
+
+    /// <summary>Polygons fanned into triangles, winding reversed into our clockwise convention.</summary>
+    static int[] Fan(List<(int v, int t, int n)[]> faces, Func<(int v, int t, int n), int> vertexOf)
+    {
+        var triangles = new List<int>();
+        var ids = new List<int>();
+        foreach (var face in faces)
+        {
+            ids.Clear();
+            foreach (var c in face) ids.Add(vertexOf(c));
+            for (int i = 1; i + 1 < ids.Count; i++) { triangles.Add(ids[0]); triangles.Add(ids[i + 1]); triangles.Add(ids[i]); }
+        }
+        return triangles.ToArray();
     }
 
     static Vector3[] NormalisedOrZ(List<Vector3> normals)

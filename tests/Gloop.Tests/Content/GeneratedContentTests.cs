@@ -1,0 +1,106 @@
+using System.Numerics;
+using Gloop.Content;
+using Gloop.Platform;
+using Gloop.Tests.Platform;
+
+namespace Gloop.Tests.Content;
+
+public class GeneratedContentTests
+{
+    [Fact]
+    public void RegeneratingWritesTheCommittedResources()
+    {
+        using var dir = new TempDir();
+        ContentGenerator.WriteAll(dir.Path);
+        foreach (var folder in new[] { "Textures", "Audio", "Meshes", "Materials" })
+        {
+            var fresh = Directory.GetFiles(Path.Combine(dir.Path, folder)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+            var committed = Directory.GetFiles(Path.Combine(RepoAssets.ResourcesDir, folder)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(committed, fresh);
+            foreach (var file in fresh)
+            {
+                byte[] a = File.ReadAllBytes(Path.Combine(dir.Path, folder, file!));
+                byte[] b = File.ReadAllBytes(Path.Combine(RepoAssets.ResourcesDir, folder, file!));
+                if (folder == "Textures")
+                {
+                    // Image encoders may differ in their bytes between versions; the pixels must not.
+                    var ta = Texture2D.FromImageBytes(a, file!)!;
+                    var tb = Texture2D.FromImageBytes(b, file!)!;
+                    Assert.True(ta.Pixels.SequenceEqual(tb.Pixels), $"{folder}/{file} pixels differ");
+                }
+                else Assert.True(a.AsSpan().SequenceEqual(b), $"{folder}/{file} differs");
+            }
+        }
+    }
+
+    public static TheoryData<string> TileableTextures() => new(RepoAssets.Files("Textures", "*.png")
+        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("Spot" or "CitrusSlice"))!);
+
+    [Theory]
+    [MemberData(nameof(TileableTextures))]
+    public void TexturesTileWithoutSeams(string name)
+    {
+        var t = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(RepoAssets.ResourcesDir, "Textures", name + ".png")), name)!;
+        Assert.Equal((512, 512), (t.Width, t.Height));
+        // Across the wrap edge the picture changes no more than between neighbouring columns inside it.
+        float seamX = ColumnDifference(t, t.Width - 1, 0), innerX = ColumnDifference(t, t.Width / 2 - 1, t.Width / 2);
+        float seamY = RowDifference(t, t.Height - 1, 0), innerY = RowDifference(t, t.Height / 2 - 1, t.Height / 2);
+        Assert.True(seamX <= innerX * 2 + 0.01f, $"horizontal seam {seamX} vs {innerX}");
+        Assert.True(seamY <= innerY * 2 + 0.01f, $"vertical seam {seamY} vs {innerY}");
+    }
+
+    static float ColumnDifference(Texture2D t, int x0, int x1)
+    {
+        float sum = 0;
+        for (int y = 0; y < t.Height; y++) sum += Distance(t.GetPixel(x0, y), t.GetPixel(x1, y));
+        return sum / t.Height;
+    }
+
+    static float RowDifference(Texture2D t, int y0, int y1)
+    {
+        float sum = 0;
+        for (int x = 0; x < t.Width; x++) sum += Distance(t.GetPixel(x, y0), t.GetPixel(x, y1));
+        return sum / t.Width;
+    }
+
+    static float Distance(Color a, Color b) => Vector4.Distance(a.ToVector4(), b.ToVector4());
+
+    [Fact]
+    public void AddInModelsAreSmallAndHaveMaterials()
+    {
+        var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
+        var meshes = lib.List("Meshes/");
+        Assert.True(meshes.Count >= 10);
+        Assert.Contains("Meshes/Star3D", meshes);
+        foreach (var name in meshes)
+        {
+            var m = lib.LoadMesh(name)!;
+            var v = m.Vertices.ToArray();
+            var size = v.Aggregate(new Vector3(float.MinValue), Vector3.Max) - v.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
+            Assert.InRange(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.1f, 0.3f);
+            Assert.All(m.Normals.ToArray(), n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+            var mat = lib.LoadMaterial("Materials/" + m.Name);
+            Assert.NotNull(mat);
+            Assert.Equal("Gloop/Lit", mat.ShaderName);
+        }
+    }
+
+    [Fact]
+    public void EveryMaterialResolvesItsTextures()
+    {
+        var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
+        using var log = Log.Capture();
+        var names = lib.List("Materials/");
+        Assert.Contains("Materials/Spot", names);
+        Assert.True(names.Count(n => n.StartsWith("Materials/Slime", StringComparison.Ordinal)) >= 16);
+        foreach (var name in names)
+        {
+            var m = lib.LoadMaterial(name);
+            Assert.NotNull(m);
+            Assert.All(m.TextureProperties, kv => Assert.NotNull(kv.Value));
+            if (m.IsKeywordEnabled("_DETAIL_MULX2")) Assert.NotNull(m.GetTexture("_DetailAlbedoMap"));
+            if (m.IsKeywordEnabled("_METALLICGLOSSMAP")) Assert.NotNull(m.GetTexture("_MetallicGlossMap"));
+        }
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+}
