@@ -131,6 +131,39 @@ public static class Noise
         return (f1, f2, id);
     }
 
+    /// <summary>Offset from the nearest jittered cell point (in cell units) and that cell's id, on a wrapping grid of n cells.</summary>
+    public static (Vector2 offset, int cellId) NearestCell(float u, float v, int n, uint seed, float jitter = 0.9f)
+    {
+        float x = u * n, y = v * n;
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        float best = float.MaxValue;
+        var offset = Vector2.Zero;
+        int id = 0;
+        for (int j = -1; j <= 1; j++)
+            for (int i = -1; i <= 1; i++)
+            {
+                int gx = cx + i, gy = cy + j;
+                int wx = Wrap(gx, n), wy = Wrap(gy, n);
+                var d = new Vector2(x - (gx + 0.5f + (Hash01(wx, wy, seed) - 0.5f) * jitter), y - (gy + 0.5f + (Hash01(wx, wy, seed + 1) - 0.5f) * jitter));
+                float len = d.LengthSquared();
+                if (len < best) { best = len; offset = d; id = wy * n + wx; }
+            }
+        return (offset, id);
+    }
+
+    /// <summary>
+    /// Caustic light: the bright, wobbly network where light bunches up under rippling water, made of two warped
+    /// cell-edge layers. 0 (dark) .. 1 (on a bright line).
+    /// </summary>
+    public static float Caustic(float u, float v, int cells, uint seed)
+    {
+        float wx = Fbm(u, v, 2, 3, seed + 1) * 0.5f / cells, wy = Fbm(u, v, 2, 3, seed + 2) * 0.5f / cells;
+        var (a1, a2, _) = Cellular(u + wx, v + wy, cells, seed + 3);
+        var (b1, b2, _) = Cellular(u - wy * 1.3f, v + wx * 1.3f, cells * 2 - 1, seed + 4);
+        float a = 1 - SmoothStep(0f, 0.16f, a2 - a1), b = 1 - SmoothStep(0f, 0.12f, b2 - b1);
+        return Math.Clamp(a * a + 0.6f * b * b, 0, 1);
+    }
+
     /// <summary>Shortest wrapped difference between two texture coordinates (0..1 torus).</summary>
     public static float WrapDelta(float a, float b)
     {

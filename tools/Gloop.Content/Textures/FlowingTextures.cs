@@ -91,8 +91,7 @@ public static class FlowingTextures
         {
             float w = Warped(u, v, 3, 5, 4f, seed, out var q);
             var col = Ramp(0.5f + 0.5f * w, deep, mid, shallow);
-            float crest = Ridged(u + 0.05f * q.X, v + 0.05f * q.Y, 3, 4, seed + 9);
-            return Mix(col, foam, SmoothStep(0.8f, 0.98f, crest) * 0.8f);
+            return Mix(col, foam, Caustic(u + 0.03f * q.X, v + 0.03f * q.Y, 4, seed + 9) * 0.7f);
         });
     }
 }

@@ -74,30 +74,35 @@ public static class SoftTextures
         Vector4 water = Hex("bff3ee"), deep = Hex("9ee3e8"), light = Hex("f4fffe");
         c.Paint((u, v) =>
         {
-            // Caustics: bright creases of a warped ridge pattern, kept faint so the slime still reads as clear.
-            float wx = Fbm(u, v, 2, 3, seed + 1) * 0.08f, wy = Fbm(u, v, 2, 3, seed + 2) * 0.08f;
-            float caustic = Ridged(u + wx, v + wy, 4, 3, seed);
+            // Caustics kept faint so the slime still reads as clear.
             var col = Mix(deep, water, 0.5f + 0.5f * Fbm(u, v, 1, 3, seed + 3));
-            return Mix(col, light, MathF.Pow(caustic, 6) * 0.75f);
+            return Mix(col, light, Caustic(u, v, 5, seed) * 0.55f);
         });
     }
 
     static void Foam(Canvas c, Rng rng, uint seed)
     {
-        Vector4 white = Hex("ffffff"), pink = Hex("ffe3f0"), blue = Hex("e2f0ff"), edge = Hex("e6d3ea");
+        Vector4 cream = Hex("fff6fb"), pink = Hex("ffd9ea"), blue = Hex("d9ecff"), lemon = Hex("fff4c9"), shadow = Hex("d9c3dc");
+        Vector4[] tints = [pink, blue, lemon, Vector4.One];
         c.Paint((u, v) =>
         {
-            float col = 0;
-            var (a1, a2, idA) = Cellular(u, v, 14, seed);
-            var (b1, b2, _) = Cellular(u, v, 28, seed + 5);
-            float membraneA = 1 - SmoothStep(0.0f, 0.12f, a2 - a1);
-            float membraneB = 1 - SmoothStep(0.0f, 0.1f, b2 - b1);
-            col = membraneA * 0.8f + membraneB * 0.35f * (1 - membraneA);
-            float tint = Hash01(idA, 0, seed + 9);
-            var bubble = Mix(white, tint < 0.5f ? pink : blue, 0.35f + 0.4f * a1);
-            // A small highlight near each bubble's top-left gives a rounded, fluffy feel.
-            var res = Mix(bubble, edge, col);
-            return Mix(res, white, SmoothStep(0.35f, 0.1f, a1) * 0.4f);
+            var col = Mix(cream, shadow, 0.35f + 0.25f * Fbm(u, v, 4, 3, seed));
+            // Three layers of round bubbles, big ones behind, small ones sitting on top.
+            foreach (var (cells, layer) in new[] { (7, 0u), (13, 1u), (24, 2u) })
+            {
+                var (d, id) = NearestCell(u, v, cells, seed + 10 * layer, 0.75f);
+                float radius = 0.36f + 0.16f * Hash01(id, 5, seed + layer);
+                float r = d.Length() / radius;
+                if (r >= 1) continue;
+                var tint = tints[(int)(Hash01(id, 6, seed + layer) * tints.Length) % tints.Length];
+                // A soft sphere: lit from the upper left, a bright glint, a darker rim where it meets the others.
+                var n = d / radius;
+                float light = 0.55f + 0.45f * MathF.Max(0, -0.5f * n.X + 0.6f * n.Y + 0.6f * MathF.Sqrt(MathF.Max(0, 1 - r * r)));
+                var bubble = Mix(Mix(shadow, tint, light), Vector4.One, MathF.Pow(MathF.Max(0, 1 - Vector2.Distance(n, new Vector2(-0.35f, 0.4f)) * 2.2f), 2));
+                bubble = Mix(bubble, shadow, SmoothStep(0.8f, 1f, r) * 0.6f);
+                col = Mix(col, bubble, SmoothStep(1f, 0.92f, r));
+            }
+            return col;
         });
     }
 }
