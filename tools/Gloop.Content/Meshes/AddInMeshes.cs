@@ -55,7 +55,7 @@ public static class AddInMeshes
     static Mesh GlitterFlake()
     {
         var b = new MeshBuilder();
-        var hex = Shapes.CircleOutline(6, 0.05f);
+        var hex = Shapes.CircleOutline(6, 0.055f);
         Shapes.Extrude(b, hex, Vector2.Zero, 0.006f, 1, (_, _) => 0);
         return b.Build("GlitterFlake");
     }
@@ -111,7 +111,7 @@ public static class AddInMeshes
         {
             const float p = 8;
             float norm = MathF.Pow(MathF.Pow(MathF.Abs(d.X), p) + MathF.Pow(MathF.Abs(d.Y), p) + MathF.Pow(MathF.Abs(d.Z), p), 1 / p);
-            return d / norm * 0.05f;
+            return d / norm * 0.055f;
         });
         return b.Build("Cube3D");
     }

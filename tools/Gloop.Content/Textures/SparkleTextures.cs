@@ -46,16 +46,16 @@ public static class SparkleTextures
         c.Paint((u, v) =>
         {
             float w = Warped(u, v, 2, 5, 3f, seed, out var q);
-            float cloud = SmoothStep(-0.2f, 0.8f, w);
+            float cloud = SmoothStep(-0.45f, 0.6f, w);
             var col = Ramp(cloud, night, indigo, violet, magenta);
-            col = Mix(col, cyan, SmoothStep(0.3f, 0.9f, q.X) * cloud * 0.5f);
+            col = Mix(col, cyan, SmoothStep(0.1f, 0.7f, q.X) * cloud * 0.6f);
             float dust = Ridged(u, v, 5, 3, seed + 8);
             return Mix(col, Hex("ffd6f5"), MathF.Pow(dust, 8) * cloud * 0.4f);
         });
-        for (int i = 0; i < 1800; i++)
+        for (int i = 0; i < 1300; i++)
         {
             float s = rng.Next();
-            c.Stamp(rng.Next(), rng.Next(), 0.8f + 1.6f * s * s, new Vector4(1, 0.97f, 1, 0.5f + 0.5f * s), d => 1 - d * d, additive: true);
+            c.Stamp(rng.Next(), rng.Next(), 0.7f + 1.8f * s * s * s, new Vector4(1, 0.97f, 1, 0.35f + 0.65f * s), d => 1 - d * d, additive: true);
         }
         for (int i = 0; i < 70; i++)
             c.Glint(rng.Next(), rng.Next(), rng.Range(5f, 14f), rng.Next() < 0.5f ? new Vector3(0.8f, 0.9f, 1f) : new Vector3(1f, 0.85f, 1f), rng.Range(0.5f, 1f));
