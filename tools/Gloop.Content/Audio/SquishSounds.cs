@@ -26,7 +26,7 @@ public static class SquishSounds
         fill(rng, raw);
         Synth.RemoveDc(raw);
         var s = Synth.Loop(raw, loop);
-        Synth.Normalise(s, 0.85f);
+        Synth.Level(s, 0.13f);
         return s;
     }
 

@@ -89,6 +89,24 @@ public static class Synth
         for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 
+    /// <summary>
+    /// Brings a sound to a target loudness (RMS), rounding off the peaks that would then exceed
+    /// <paramref name="ceiling"/> with a soft knee, so sparse clicky loops sit as loud as dense wet ones.
+    /// </summary>
+    public static void Level(float[] s, float targetRms, float knee = 0.6f, float ceiling = 0.95f)
+    {
+        double sq = 0;
+        foreach (float x in s) sq += x * x;
+        float rms = (float)Math.Sqrt(sq / Math.Max(1, s.Length));
+        if (rms < 1e-9f) return;
+        float k = targetRms / rms, range = ceiling - knee;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i] * k, a = MathF.Abs(x);
+            s[i] = a <= knee ? x : MathF.CopySign(knee + range * MathF.Tanh((a - knee) / range), x);
+        }
+    }
+
     /// <summary>Short raised-cosine fades at both ends so a one-shot starts and stops without a click.</summary>
     public static void Fade(float[] s, float inSeconds = 0.004f, float outSeconds = 0.02f)
     {
