@@ -4,22 +4,23 @@ namespace Gloop.Content;
 
 /// <summary>
 /// Writes the generated resources: `--out assets` fills assets/Resources/{Textures,Audio,Meshes,Materials}.
-/// `--contact file.png` writes a sheet of texture thumbnails `--sound-sheet file.png` spectrograms of the sounds and `--mesh-sheet file.png` pictures of the models, for looking at them.
+/// `--contact file.png` writes a sheet of texture thumbnails `--sound-sheet file.png` spectrograms of the sounds `--mesh-sheet file.png` pictures of the models and `--material-sheet file.png` previews of the slime materials, for looking at them.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? outDir = null, contact = null, sounds = null, meshes = null;
+        string? outDir = null, contact = null, sounds = null, meshes = null, materials = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
             else if (args[i] == "--contact" && i + 1 < args.Length) contact = args[++i];
             else if (args[i] == "--sound-sheet" && i + 1 < args.Length) sounds = args[++i];
             else if (args[i] == "--mesh-sheet" && i + 1 < args.Length) meshes = args[++i];
-            else { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>]"); return 2; }
+            else if (args[i] == "--material-sheet" && i + 1 < args.Length) materials = args[++i];
+            else { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)]"); return 2; }
         }
-        if (outDir == null && contact == null && sounds == null && meshes == null) { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>]"); return 2; }
+        if (outDir == null && contact == null && sounds == null && meshes == null && materials == null) { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)]"); return 2; }
         if (outDir != null)
         {
             var written = ContentGenerator.WriteAll(Path.Combine(outDir, ResourceStore.FolderName));
@@ -39,6 +40,13 @@ public static class Program
         {
             File.WriteAllBytes(meshes, MeshSheet.Build(Meshes.AddInMeshes.All).EncodeToPNG());
             Log.Info($"Wrote mesh sheet {Path.GetFullPath(meshes)}");
+        }
+        if (materials != null)
+        {
+            if (outDir == null) { Console.Error.WriteLine("--material-sheet previews the written materials: give --out too"); return 2; }
+            var library = new ResourceLibrary(Path.Combine(outDir, ResourceStore.FolderName));
+            File.WriteAllBytes(materials, MaterialSheet.Build(library).EncodeToPNG());
+            Log.Info($"Wrote material sheet {Path.GetFullPath(materials)}");
         }
         return 0;
     }

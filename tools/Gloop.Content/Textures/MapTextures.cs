@@ -25,8 +25,8 @@ public static class MapTextures
         int n = c.Size;
         c.Paint((u, v) =>
         {
-            float grain = (Hash01((int)(u * n), (int)(v * n), seed) - 0.5f) * 0.07f;
-            float g = 0.5f + 0.06f * Fbm(u, v, 16, 3, seed + 1) + grain;
+            float grain = (Hash01((int)(u * n), (int)(v * n), seed) - 0.5f) * 0.04f;
+            float g = 0.5f + 0.035f * Fbm(u, v, 16, 3, seed + 1) + grain;
             return new Vector4(g, g, g, 1);
         });
     }
