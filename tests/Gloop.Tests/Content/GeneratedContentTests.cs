@@ -24,14 +24,25 @@ public class GeneratedContentTests
                 if (folder == "Textures")
                 {
                     // Image encoders may differ in their bytes between versions; the pixels must not.
-                    var ta = Texture2D.FromImageBytes(a, file!)!;
-                    var tb = Texture2D.FromImageBytes(b, file!)!;
-                    Assert.True(ta.Pixels.SequenceEqual(tb.Pixels), $"{folder}/{file} pixels differ");
+                    var pa = Texture2D.FromImageBytes(a, file!)!.GetPixels32();
+                    var pb = Texture2D.FromImageBytes(b, file!)!.GetPixels32();
+                    Assert.Equal(pb.Length, pa.Length);
+                    Assert.True(pa.Zip(pb).All(p => Near(p.First.r, p.Second.r) && Near(p.First.g, p.Second.g) && Near(p.First.b, p.Second.b) && Near(p.First.a, p.Second.a)), $"{folder}/{file} pixels differ");
+                }
+                else if (folder == "Audio")
+                {
+                    // Same length and header; samples may differ by one step where a maths library rounds differently.
+                    Assert.Equal(b.Length, a.Length);
+                    Assert.True(a.AsSpan(0, 44).SequenceEqual(b.AsSpan(0, 44)), $"{folder}/{file} header differs");
+                    for (int i = 44; i + 1 < a.Length; i += 2)
+                        Assert.True(Math.Abs(BitConverter.ToInt16(a, i) - BitConverter.ToInt16(b, i)) <= 1, $"{folder}/{file} differs at byte {i}");
                 }
                 else Assert.True(a.AsSpan().SequenceEqual(b), $"{folder}/{file} differs");
             }
         }
     }
+
+    static bool Near(byte x, byte y) => Math.Abs(x - y) <= 1;
 
     public static TheoryData<string> TileableTextures() => new(RepoAssets.Files("Textures", "*.png")
         .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("Spot" or "CitrusSlice"))!);

@@ -1,6 +1,6 @@
 namespace Gloop.Content.Audio;
 
-/// <summary>Interface effects: a button click, coins, one chime per rating star (rising) and the dialog opener.</summary>
+/// <summary>Interface effects: button clicks, coins, a sparkle, one chime per rating star (rising) and the dialog opener.</summary>
 public static class InterfaceSounds
 {
     // A major pentatonic run, so the five stars climb pleasantly in any order of play.
@@ -9,7 +9,9 @@ public static class InterfaceSounds
     public static IEnumerable<SoundRecipe> All()
     {
         yield return new("Click", 801, r => SlimeSounds.Finish(Click(r), 0.0005f, 0.01f));
+        yield return new("ClickSoft", 804, r => SlimeSounds.Finish(ClickSoft(r), 0.001f, 0.01f));
         yield return new("Coins", 802, r => SlimeSounds.Finish(Coins(r), 0.001f, 0.05f));
+        yield return new("Sparkle", 805, r => SlimeSounds.Finish(Sparkle(r), 0.001f, 0.1f));
         for (int i = 0; i < StarNotes.Length; i++)
         {
             float f = StarNotes[i];
@@ -23,6 +25,28 @@ public static class InterfaceSounds
         var s = new float[Synth.Samples(0.06f)];
         Synth.MixIn(s, Voices.Click(rng, 2600, 0.006f, 0.8f), 0);
         Synth.MixIn(s, Voices.Bubble(0.03f, 900, 1.3f, 0.006f), 0, 0.4f);
+        return s;
+    }
+
+    static float[] ClickSoft(Rng rng)
+    {
+        // A rounder, duller tap for secondary buttons.
+        var s = new float[Synth.Samples(0.08f)];
+        Synth.MixIn(s, Voices.Bubble(0.05f, 520, 1.25f, 0.012f), 0);
+        Synth.MixIn(s, Voices.Click(rng, 1400, 0.004f, 0.3f), 0, 0.4f);
+        return s;
+    }
+
+    static float[] Sparkle(Rng rng)
+    {
+        // A quick upward shimmer of tiny glassy tones, for particles and magic moments.
+        var s = new float[Synth.Samples(0.9f)];
+        (float, float, float)[] glass = [(1f, 1f, 0.09f), (2.01f, 0.3f, 0.05f)];
+        for (int k = 0; k < 12; k++)
+        {
+            float f = 2000 * MathF.Pow(2, k / 7f) * rng.Range(0.98f, 1.02f);
+            Synth.MixIn(s, Voices.Bell(0.4f, f, glass, 0.001f), Synth.Samples(k * 0.035f + rng.Range(0, 0.01f)), 0.5f + 0.5f * rng.Next());
+        }
         return s;
     }
 

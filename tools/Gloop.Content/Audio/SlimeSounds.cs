@@ -10,7 +10,8 @@ public static class SlimeSounds
         new("LiftOff", 703, r => Finish(LiftOff(r, false))),
         new("LiftOffSticky", 704, r => Finish(LiftOff(r, true))),
         new("Bubble", 705, r => Finish(Bubble(r))),
-        new("Pop", 706, r => Finish(Pop(r))),
+        new("Pop", 706, r => Finish(Pop(r, 1f))),
+        new("PopSmall", 709, r => Finish(Pop(r, 1.6f))),
         new("Drip", 707, r => Finish(Drip(r))),
         new("Pour", 708, r => Finish(Pour(r), 0.08f, 0.3f)),
     ];
@@ -56,8 +57,8 @@ public static class SlimeSounds
         return s;
     }
 
-    /// <summary>A bubble popping: a sharp transient and a quick falling tone.</summary>
-    static float[] Pop(Rng rng)
+    /// <summary>A bubble popping: a sharp transient and a quick falling tone; a higher <paramref name="pitch"/> is a smaller bubble.</summary>
+    static float[] Pop(Rng rng, float pitch)
     {
         int n = Synth.Samples(0.16f);
         var s = new float[n];
@@ -65,11 +66,11 @@ public static class SlimeSounds
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Synth.Rate;
-            float f = 350 + 900 * MathF.Exp(-t / 0.012f);
+            float f = (350 + 900 * MathF.Exp(-t / 0.012f)) * pitch;
             phase += f / Synth.Rate;
             s[i] = MathF.Sin((float)(phase * Math.Tau)) * Synth.Percussive(t, 0.0005f, 0.03f);
         }
-        Synth.MixIn(s, Voices.Click(rng, 3000, 0.002f, 0.3f), 0, 0.8f);
+        Synth.MixIn(s, Voices.Click(rng, 3000 * pitch, 0.002f, 0.3f), 0, 0.8f);
         return s;
     }
 
