@@ -61,6 +61,31 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>
+    /// Paints an irregular blob (a chip, a sprinkle of colour) centred at (u, v), wrapping at the edges. The rim
+    /// lies at radius × <paramref name="rim"/>(angle); <paramref name="shade"/> colours a point from its offset
+    /// over the radius (x, y in about -1..1), so blobs can be lit.
+    /// </summary>
+    public void Blob(float u, float v, float radiusPx, Func<float, float> rim, Func<Vector2, Vector4> shade)
+    {
+        int n = Size;
+        float cx = u * n - 0.5f, cy = v * n - 0.5f;
+        int r = (int)MathF.Ceiling(radiusPx * 1.5f) + 2;
+        for (int y = (int)cy - r; y <= (int)cy + r; y++)
+            for (int x = (int)cx - r; x <= (int)cx + r; x++)
+            {
+                float dx = x - cx, dy = y - cy;
+                float edge = radiusPx * rim(MathF.Atan2(dy, dx));
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float k = Math.Clamp(edge + 0.75f - d, 0, 1);
+                if (k <= 0) continue;
+                int wx = ((x % n) + n) % n, wy = ((y % n) + n) % n;
+                ref var p = ref Pixels[wy * n + wx];
+                var c = shade(new Vector2(dx, dy) / radiusPx);
+                p = Vector4.Lerp(p, new Vector4(c.X, c.Y, c.Z, p.W), k * c.W);
+            }
+    }
+
     /// <summary>A four-pointed glint: a soft core with thin rays along the axes, added on top (wrapping).</summary>
     public void Glint(float u, float v, float sizePx, Vector3 color, float strength)
     {

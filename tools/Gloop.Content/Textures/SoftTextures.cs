@@ -22,8 +22,8 @@ public static class SoftTextures
         Vector4 sky = Hex("8ccfff"), high = Hex("c4e6ff"), white = Hex("ffffff"), shade = Hex("e7d9f5");
         c.Paint((u, v) =>
         {
-            float w = Warped(u, v, 2, 5, 1.5f, seed, out _);
-            float cloud = SmoothStep(-0.1f, 0.55f, w);
+            float w = Warped(u, v, 3, 5, 1.5f, seed, out _);
+            float cloud = SmoothStep(-0.2f, 0.45f, w);
             var col = Mix(sky, high, 0.5f + 0.5f * Fbm(u, v, 1, 2, seed + 4));
             // Darker, lilac undersides where the cloud is thin.
             col = Mix(col, shade, SmoothStep(0f, 0.4f, cloud) * 0.8f);

@@ -91,21 +91,15 @@ public static class SparkleTextures
 
     static void MintChip(Canvas c, Rng rng, uint seed)
     {
-        Vector4 mint = Hex("b9f2d6"), light = Hex("dcfbeb"), choc = Hex("4b2e22"), chocLight = Hex("6e4634");
-        c.Paint((u, v) =>
+        Vector4 mint = Hex("b9f2d6"), light = Hex("dcfbeb"), choc = Hex("4b2e22"), chocLight = Hex("7a5040");
+        c.Paint((u, v) => Mix(mint, light, 0.5f + 0.5f * Warped(u, v, 2, 4, 2f, seed, out _)));
+        for (int i = 0; i < 55; i++)
         {
-            var col = Mix(mint, light, 0.5f + 0.5f * Warped(u, v, 2, 4, 2f, seed, out _));
-            // Chips are the cellular cells whose hash falls under a threshold, with ragged noisy edges.
-            var (f1, _, id) = Cellular(u, v, 12, seed + 1, 0.8f);
-            float pick = Hash01(id, 7, seed);
-            if (pick < 0.32f)
-            {
-                float r = 0.2f + 0.3f * pick + 0.07f * Fbm(u, v, 24, 2, seed + 2);
-                float chip = SmoothStep(r + 0.03f, r - 0.02f, f1);
-                col = Mix(col, Mix(choc, chocLight, SmoothStep(r, 0, f1) * 0.6f), chip);
-            }
-            return col;
-        });
+            // Chunky, knobbly chips, lit from the upper left.
+            float p1 = rng.Range(0, MathF.Tau), p2 = rng.Range(0, MathF.Tau), k1 = rng.Range(0.08f, 0.18f), k2 = rng.Range(0.05f, 0.1f);
+            c.Blob(rng.Next(), rng.Next(), rng.Range(6f, 15f), a => 1 + k1 * MathF.Sin(3 * a + p1) + k2 * MathF.Sin(5 * a + p2),
+                o => Mix(choc, chocLight, SmoothStep(0.2f, -0.9f, o.X - o.Y) * 0.7f));
+        }
     }
 
     static void Confetti(Canvas c, Rng rng, uint seed)
