@@ -53,11 +53,12 @@ public class GeneratedContentTests
     {
         var t = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(RepoAssets.ResourcesDir, "Textures", name + ".png")), name)!;
         Assert.Equal((512, 512), (t.Width, t.Height));
-        // Across the wrap edge the picture changes no more than between neighbouring columns inside it.
-        float seamX = ColumnDifference(t, t.Width - 1, 0), innerX = ColumnDifference(t, t.Width / 2 - 1, t.Width / 2);
-        float seamY = RowDifference(t, t.Height - 1, 0), innerY = RowDifference(t, t.Height / 2 - 1, t.Height / 2);
-        Assert.True(seamX <= innerX * 2 + 0.01f, $"horizontal seam {seamX} vs {innerX}");
-        Assert.True(seamY <= innerY * 2 + 0.01f, $"vertical seam {seamY} vs {innerY}");
+        // Across the wrap edge the picture changes no more than between the most different neighbouring columns
+        // (rows) inside it; an untileable picture jumps far more there, as two unrelated columns meet.
+        float seamX = ColumnDifference(t, t.Width - 1, 0), innerX = Enumerable.Range(0, t.Width - 1).Max(x => ColumnDifference(t, x, x + 1));
+        float seamY = RowDifference(t, t.Height - 1, 0), innerY = Enumerable.Range(0, t.Height - 1).Max(y => RowDifference(t, y, y + 1));
+        Assert.True(seamX <= innerX + 0.005f, $"horizontal seam {seamX} vs {innerX}");
+        Assert.True(seamY <= innerY + 0.005f, $"vertical seam {seamY} vs {innerY}");
     }
 
     static float ColumnDifference(Texture2D t, int x0, int x1)
