@@ -13,10 +13,15 @@ public static class ResourceNames
     {
         if (string.IsNullOrEmpty(name) || name.Length > MaxLength) return false;
         if (name[0] == '/' || name[^1] == '/' || name.Contains("..", StringComparison.Ordinal) || name.Contains("//", StringComparison.Ordinal)) return false;
-        foreach (char c in name)
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
             if (!IsSafeChar(c)) return false;
-        foreach (var segment in name.Split('/'))
-            if (segment.Length == 0 || segment[0] == '.' || segment[0] == ' ' || segment[^1] == ' ') return false;
+            // No hidden segments (".x") and no segment starting or ending with a space.
+            bool segmentStart = i == 0 || name[i - 1] == '/', segmentEnd = i == name.Length - 1 || name[i + 1] == '/';
+            if (segmentStart && (c == '.' || c == ' ')) return false;
+            if (segmentEnd && c == ' ') return false;
+        }
         return !Path.IsPathRooted(name);
     }
 

@@ -10,6 +10,7 @@ public static class ResourceStore
     public const string FolderName = "Resources";
 
     static ResourceLibrary? _library;
+    static string? _dataPath;
     static readonly object Lock = new();
 
     /// <summary>The library for the current data folder.</summary>
@@ -17,10 +18,14 @@ public static class ResourceStore
     {
         get
         {
-            string root = Path.GetFullPath(Path.Combine(AppPaths.DataPath, FolderName));
+            string dataPath = AppPaths.DataPath;
             lock (Lock)
             {
-                if (_library == null || _library.Root != root) _library = new ResourceLibrary(root);
+                if (_library == null || !string.Equals(_dataPath, dataPath, StringComparison.Ordinal))
+                {
+                    _library = new ResourceLibrary(Path.Combine(dataPath, FolderName));
+                    _dataPath = dataPath;
+                }
                 return _library;
             }
         }

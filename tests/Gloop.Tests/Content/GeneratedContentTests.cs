@@ -83,7 +83,8 @@ public class GeneratedContentTests
         var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
         var meshes = lib.List("Meshes/");
         Assert.True(meshes.Count >= 10);
-        Assert.Contains("Meshes/Star3D", meshes);
+        // Solid models carry "3D" in their names so they may tilt freely on the surface.
+        Assert.Subset(meshes.ToHashSet(), new HashSet<string> { "Meshes/Star3D", "Meshes/Heart3D", "Meshes/Gem3D", "Meshes/Star", "Meshes/Heart" });
         foreach (var name in meshes)
         {
             var m = lib.LoadMesh(name)!;
