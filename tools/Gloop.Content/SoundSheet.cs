@@ -36,7 +36,7 @@ public static class SoundSheet
             if (i > 0) dsq += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
         }
         double rms = Math.Sqrt(sq / s.Length), drms = Math.Sqrt(dsq / s.Length);
-        return $"{name,-16} {s.Length / (float)Synth.Rate,5:F2}s peak {peak:F2} rms {rms:F3} first {s[0]:+0.000;-0.000} last {s[^1]:+0.000;-0.000} seam {MathF.Abs(s[0] - s[^1]) / drms:F2}x";
+        return $"{name,-16} {s.Length / (float)Synth.Rate,5:F2}s peak {peak:F2} rms {rms:F3} first {s[0]:+0.000;-0.000;0.000} last {s[^1]:+0.000;-0.000;0.000} seam {MathF.Abs(s[0] - s[^1]) / drms:F2}x";
     }
 
     static void DrawSpectrogram(Texture2D sheet, float[] s, int top)
