@@ -40,9 +40,9 @@ public static class MaterialSheet
                     var c = main.GetPixelBilinear(u, v) * m.Color;
                     if (detail != null) c = c * (detail.GetPixelBilinear(Frac(u * detailScale.X), Frac(v * detailScale.Y)) * 2f);
                     float diffuse = 0.35f + 0.65f * MathF.Max(0, Vector3.Dot(n, light));
-                    float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), 8 + 240 * gloss * gloss) * gloss * 1.2f;
+                    float specular = MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), 8 + 240 * gloss * gloss) * gloss * 1.2f;
                     var specColor = Color.Lerp(Color.White, c, metallic);
-                    var o = c * diffuse * (1 - 0.5f * metallic) + specColor * spec + emission;
+                    var o = c * diffuse * (1 - 0.5f * metallic) + specColor * specular + emission;
                     sheet.SetPixel(ox + x, oy + y, new Color(Math.Clamp(o.r, 0, 1), Math.Clamp(o.g, 0, 1), Math.Clamp(o.b, 0, 1), 1));
                 }
         }

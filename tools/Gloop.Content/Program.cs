@@ -4,7 +4,8 @@ namespace Gloop.Content;
 
 /// <summary>
 /// Writes the generated resources: `--out assets` fills assets/Resources/{Textures,Audio,Meshes,Materials}.
-/// `--contact file.png` writes a sheet of texture thumbnails `--sound-sheet file.png` spectrograms of the sounds `--mesh-sheet file.png` pictures of the models and `--material-sheet file.png` previews of the slime materials, for looking at them.
+/// Inspection sheets: `--contact`, `--sound-sheet`, `--mesh-sheet` and `--material-sheet` (each with a PNG path)
+/// draw the textures, sounds, models and slime materials for looking at them.
 /// </summary>
 public static class Program
 {
