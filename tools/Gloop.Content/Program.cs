@@ -1,6 +1,54 @@
+using Gloop.Platform;
+
 namespace Gloop.Content;
 
+/// <summary>
+/// Writes the generated resources: `--out assets` fills assets/Resources/{Textures,Audio,Meshes,Materials}.
+/// Inspection sheets: `--contact`, `--sound-sheet`, `--mesh-sheet` and `--material-sheet` (each with a PNG path)
+/// draw the textures, sounds, models and slime materials for looking at them.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string? outDir = null, contact = null, sounds = null, meshes = null, materials = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
+            else if (args[i] == "--contact" && i + 1 < args.Length) contact = args[++i];
+            else if (args[i] == "--sound-sheet" && i + 1 < args.Length) sounds = args[++i];
+            else if (args[i] == "--mesh-sheet" && i + 1 < args.Length) meshes = args[++i];
+            else if (args[i] == "--material-sheet" && i + 1 < args.Length) materials = args[++i];
+            else { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)]"); return 2; }
+        }
+        if (outDir == null && contact == null && sounds == null && meshes == null && materials == null) { Console.Error.WriteLine("usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)]"); return 2; }
+        if (outDir != null)
+        {
+            var written = ContentGenerator.WriteAll(Path.Combine(outDir, ResourceStore.FolderName));
+            Log.Info($"Wrote {written} resource files under {Path.GetFullPath(outDir)}");
+        }
+        if (contact != null)
+        {
+            File.WriteAllBytes(contact, ContactSheet.Build(Textures.TextureSet.All, 4, 256).EncodeToPNG());
+            Log.Info($"Wrote contact sheet {Path.GetFullPath(contact)}");
+        }
+        if (sounds != null)
+        {
+            File.WriteAllBytes(sounds, SoundSheet.Build(Audio.SoundSet.All, Console.Out).EncodeToPNG());
+            Log.Info($"Wrote sound sheet {Path.GetFullPath(sounds)}");
+        }
+        if (meshes != null)
+        {
+            File.WriteAllBytes(meshes, MeshSheet.Build(Meshes.AddInMeshes.All).EncodeToPNG());
+            Log.Info($"Wrote mesh sheet {Path.GetFullPath(meshes)}");
+        }
+        if (materials != null)
+        {
+            if (outDir == null) { Console.Error.WriteLine("--material-sheet previews the written materials: give --out too"); return 2; }
+            var library = new ResourceLibrary(Path.Combine(outDir, ResourceStore.FolderName));
+            File.WriteAllBytes(materials, MaterialSheet.Build(library).EncodeToPNG());
+            Log.Info($"Wrote material sheet {Path.GetFullPath(materials)}");
+        }
+        return 0;
+    }
 }
