@@ -1,0 +1,91 @@
+using System.Numerics;
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Tests.UI;
+
+public class InputFieldTests
+{
+    static (UiRig rig, InputField field, List<string> changes, List<string> ends) Make()
+    {
+        InputField f = null!;
+        var rig = new UiRig((r, s) =>
+        {
+            f = UiFactory.CreateInputField("LabelInput", r.Root, "Name your slime");
+            f.Rect().anchoredPosition = new Vector2(0, 300);
+        });
+        var changes = new List<string>();
+        var ends = new List<string>();
+        f.onValueChanged.AddListener(changes.Add);
+        f.onEndEdit.AddListener(ends.Add);
+        return (rig, f, changes, ends);
+    }
+
+    [Fact]
+    public void Typing_backspace_and_enter_edit_and_end_the_edit()
+    {
+        var (rig, field, changes, ends) = Make();
+        using var _ = rig;
+
+        rig.Click(UiRig.PointIn(field));
+        Assert.True(field.isFocused);
+        rig.Type("Goo");
+        rig.Type("p\U0001F600");
+        rig.Tap(Key.Backspace);
+        rig.Tap(Key.Enter);
+
+        Assert.Equal(["G", "Go", "Goo", "Goop", "Goop\U0001F600", "Goop"], changes);
+        Assert.Equal(["Goop"], ends);
+        Assert.False(field.isFocused);
+        Assert.Equal("Goop", field.textComponent!.text);
+        rig.Type("x");
+        Assert.Equal("Goop", field.text);
+    }
+
+    [Fact]
+    public void Cursor_keys_and_delete_edit_in_the_middle()
+    {
+        var (rig, field, changes, _) = Make();
+        using var __ = rig;
+        rig.Click(UiRig.PointIn(field));
+        rig.Type("שלום");
+        rig.Tap(Key.Home);
+        rig.Tap(Key.Delete);
+        rig.Tap(Key.End);
+        rig.Tap(Key.Left);
+        rig.Type("x");
+
+        Assert.Equal("לוxם", field.text);
+        Assert.Equal(6, changes.Count);
+    }
+
+    [Fact]
+    public void A_press_elsewhere_ends_the_edit_and_the_placeholder_follows_the_text()
+    {
+        var (rig, field, _, ends) = Make();
+        using var __ = rig;
+        Assert.True(field.placeholder!.enabled);
+
+        rig.Click(UiRig.PointIn(field));
+        rig.Type("Hi");
+        Assert.False(field.placeholder.enabled);
+        rig.Click(new Vector2(10, 10));
+
+        Assert.Equal(["Hi"], ends);
+        Assert.False(field.isFocused);
+    }
+
+    [Fact]
+    public void Held_backspace_repeats()
+    {
+        var (rig, field, _, _) = Make();
+        using var __ = rig;
+        rig.Click(UiRig.PointIn(field));
+        rig.Type("abcdefghij");
+        rig.Backend.Keys.Add(Key.Backspace);
+        rig.Step(40);
+        rig.Backend.Keys.Remove(Key.Backspace);
+        rig.Step();
+        Assert.Equal("", field.text);
+    }
+}
