@@ -43,13 +43,13 @@ public sealed class ScrollRect : UiInteractive
 
     internal override void PointerDown(in UiPointer p) { _velocity = Vector2.Zero; }
 
-    /// <summary>A drag begins (here or handed over from a button inside) at the pointer's current position.</summary>
+    /// <summary>A drag begins (here or handed over from a button inside); the content follows the finger from where it pressed.</summary>
     internal void BeginDrag(in UiPointer p)
     {
         if (content == null) return;
         _dragging = true;
         _dragStartContent = content.anchoredPosition;
-        _dragStartPointer = p.Position;
+        _dragStartPointer = p.PressPosition;
         _prevContent = content.anchoredPosition;
         _velocity = Vector2.Zero;
     }

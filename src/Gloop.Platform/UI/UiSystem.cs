@@ -67,6 +67,8 @@ public sealed partial class UiSystem : IInterfaceLayer
             if (g == null || !g.raycastTarget || !g.enabled || !n.BlocksRaycasts) continue;
             if (!n.Screen.Contains(p)) continue;
             if (n.ClipNode >= 0 && !n.Clip.Contains(p)) continue;
+            // Objects switched off since the layout no longer count.
+            if (n.Rect.IsDestroyed || !n.Rect.GameObject.ActiveInHierarchy) continue;
             return i;
         }
         return -1;
