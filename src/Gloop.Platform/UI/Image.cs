@@ -77,15 +77,16 @@ public sealed class Image : Graphic
         else p.FillRect(r, c, radius);
     }
 
-    /// <summary>A few widening translucent layers below the shape read as a soft shadow.</summary>
+    /// <summary>Widening translucent layers, a little below the shape, read as a soft shadow.</summary>
     static void DrawShadow(IPainter2D p, RectF r, float radius, float depth, Color color, float alpha)
     {
-        const int layers = 3;
+        const int layers = 5;
+        Color sc = color; sc.a *= alpha * 2.2f / layers;
         for (int i = 0; i < layers; i++)
         {
-            float grow = depth * (i + 1) / layers;
-            Color sc = color; sc.a *= alpha * 1.6f / layers;
-            p.FillRect(new RectF(r.X - grow * 0.5f, r.Y + depth * 0.6f - grow * 0.3f, r.Width + grow, r.Height + grow * 0.9f), sc, radius + grow * 0.5f);
+            float grow = depth * (layers - i) / layers;
+            var rect = new RectF(r.X - grow * 0.5f, r.Y + depth * 0.45f - grow * 0.25f, r.Width + grow, r.Height + grow * 0.75f);
+            p.FillRect(rect, sc, radius + grow * 0.5f);
         }
     }
 }

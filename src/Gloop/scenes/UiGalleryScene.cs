@@ -29,20 +29,20 @@ public static class UiGalleryScene
         var demo = canvas.GameObject.AddComponent(new GalleryDemo());
         Header(column);
         Buttons(Card(column, "Buttons", 270), demo);
-        Sliders(Card(column, "Sliders and progress", 280), demo);
-        Fields(Card(column, "Text fields", 200), demo);
+        Sliders(Card(column, "Sliders and progress", 300), demo);
+        Fields(Card(column, "Text fields", 210), demo);
         Texts(Card(column, "Text", 300));
-        Scrolls(Card(column, "Scroll views", 350));
+        Scrolls(Card(column, "Scroll views", 330));
         Animations(Card(column, "Animator", 240), demo);
     }
 
     static void Header(RectTransform column)
     {
-        var header = UiFactory.CreateRect("Header", column.Transform, new Vector2(0, 120));
+        var header = UiFactory.CreateRect("Header", column.Transform, new Vector2(0, 110));
         var title = UiFactory.CreateText("Title", header.Transform, "Gloop interface gallery", UiTheme.TitleSize, UiTheme.Ink, TextAnchor.MiddleLeft);
         At(title.Rect(), 8, 0, 900, 76);
         var sub = UiFactory.CreateText("Subtitle", header.Transform, "Every widget in its states · hover, press, drag and type", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(sub.Rect(), 10, 76, 980, 40);
+        At(sub.Rect(), 10, 70, 980, 40);
     }
 
     /// <summary>A white rounded card with a title; returns the area below the title.</summary>
@@ -106,31 +106,31 @@ public static class UiGalleryScene
     static void Sliders(RectTransform body, GalleryDemo demo)
     {
         var volumeLabel = UiFactory.CreateText("VolumeLabel", body.Transform, "Volume 60%", UiTheme.SmallSize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(volumeLabel.Rect(), 0, 0, 600, 40);
+        At(volumeLabel.Rect(), 0, 0, 600, 36);
         var volume = UiFactory.CreateSlider("VolumeSlider", body.Transform);
-        At(volume.Rect(), 16, 42, 584, 72);
+        At(volume.Rect(), 16, 36, 584, 72);
         volume.onValueChanged.AddListener(v => volumeLabel.text = $"Volume {MathF.Round(v * 100)}%");
         volume.value = 0.6f;
 
         var creditLabel = UiFactory.CreateText("CreditLabel", body.Transform, "Unlock: 499 / 500 credits", UiTheme.SmallSize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(creditLabel.Rect(), 0, 118, 600, 40);
+        At(creditLabel.Rect(), 0, 108, 600, 36);
         var credit = UiFactory.CreateSlider("CreditSlider", body.Transform, interactive: false, fillColor: UiTheme.Sun);
-        At(credit.Rect(), 0, 160, 600, 28);
+        At(credit.Rect(), 0, 148, 600, 24);
         credit.value = 499f / 500f;
 
         var bar = UiFactory.CreatePanel("LoadingBar", body.Transform, UiTheme.Track, 16, blocksPresses: false);
-        At(bar.Rect(), 0, 204, 600, 28);
+        At(bar.Rect(), 0, 186, 600, 24);
         var fill = UiFactory.CreatePanel("LoadingFill", bar.Transform, UiTheme.Primary, 14, blocksPresses: false);
         fill.Rect().Stretch();
         fill.fillMethod = ImageFillMethod.Horizontal;
         demo.LoadingFill = fill;
 
-        var ring = UiFactory.CreatePanel("RadialTrack", body.Transform, UiTheme.Track, 90, blocksPresses: false);
-        At(ring.Rect(), 700, 10, 180, 180);
-        var radial = UiFactory.CreatePanel("RadialFill", ring.Transform, UiTheme.Accent, 90, blocksPresses: false);
+        var ring = UiFactory.CreatePanel("RadialTrack", body.Transform, UiTheme.Track, 98, blocksPresses: false);
+        At(ring.Rect(), 720, 8, 196, 196);
+        var radial = UiFactory.CreatePanel("RadialFill", ring.Transform, UiTheme.Accent, 98, blocksPresses: false);
         radial.Rect().Stretch();
         radial.fillMethod = ImageFillMethod.Radial360;
-        var hole = UiFactory.CreatePanel("RadialHole", ring.Transform, UiTheme.Surface, 66, blocksPresses: false);
+        var hole = UiFactory.CreatePanel("RadialHole", ring.Transform, UiTheme.Surface, 74, blocksPresses: false);
         hole.Rect().Stretch(24, 24, 24, 24);
         var pct = UiFactory.CreateText("RadialText", hole.Transform, "0%", UiTheme.SmallSize + 4, UiTheme.Ink);
         pct.Rect().Stretch();
@@ -140,12 +140,12 @@ public static class UiGalleryScene
     static void Fields(RectTransform body, GalleryDemo demo)
     {
         var empty = UiFactory.CreateInputField("LabelInput", body.Transform, "Name your slime", 462);
-        At(empty.Rect(), 0, 0, 462, 100);
+        At(empty.Rect(), 0, 0, 462, 84);
         var filled = UiFactory.CreateInputField("FileInput", body.Transform, "File name", 462);
-        At(filled.Rect(), 482, 0, 462, 100);
+        At(filled.Rect(), 482, 0, 462, 84);
         filled.SetTextWithoutNotify("Sticky Blue");
         var echo = UiFactory.CreateText("EchoText", body.Transform, "Type, then press Enter", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(echo.Rect(), 8, 104, 930, 40);
+        At(echo.Rect(), 8, 90, 930, 34);
         empty.onValueChanged.AddListener(t => echo.text = "Typing: " + t);
         empty.onEndEdit.AddListener(t => echo.text = "Saved label: " + Bidi.LogicalToVisual(t));
     }
@@ -174,7 +174,7 @@ public static class UiGalleryScene
     static void Scrolls(RectTransform body)
     {
         var list = UiFactory.CreateScrollView("SlimeScroll", body.Transform, out var content);
-        At(list.Rect(), 0, 0, 560, 266);
+        At(list.Rect(), 0, 0, 560, 246);
         var bg = UiFactory.CreatePanel("ListBack", list.Transform, UiTheme.SurfaceTint, 24, blocksPresses: false);
         bg.Rect().Stretch();
         bg.Transform.SetSiblingIndex(0);
@@ -198,7 +198,7 @@ public static class UiGalleryScene
         }
 
         var tiles = UiFactory.CreateScrollView("PhotoScroll", body.Transform, out var gridContent, grid: true);
-        At(tiles.Rect(), 584, 0, 360, 266);
+        At(tiles.Rect(), 584, 0, 360, 246);
         var tbg = UiFactory.CreatePanel("GridBack", tiles.Transform, UiTheme.SurfaceTint, 24, blocksPresses: false);
         tbg.Rect().Stretch();
         tbg.Transform.SetSiblingIndex(0);
@@ -242,8 +242,8 @@ public static class UiGalleryScene
         At(area.Rect(), 440, 0, 504, 164);
         var hint = UiFactory.CreateText("HandHint", area.Transform, "Drag the slime", 28, UiTheme.InkSoft, TextAnchor.LowerCenter);
         hint.Rect().Stretch(0, 6, 0, 0);
-        var hand = UiFactory.CreatePanel("DemoFinger", area.Transform, UiTheme.Hex(0xFFFFFF, 0.95f), 34, blocksPresses: false);
-        hand.outlineWidth = 6; hand.outlineColor = UiTheme.Accent; hand.shadowSize = 8;
+        var hand = UiFactory.CreatePanel("DemoFinger", area.Transform, UiTheme.Hex(0x8C7BFF, 0.45f), 34, blocksPresses: false);
+        hand.outlineWidth = 6; hand.outlineColor = Color.White; hand.shadowSize = 8;
         hand.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68));
         var handAnim = hand.GameObject.AddComponent(new Animator
         {
