@@ -64,15 +64,15 @@ public sealed partial class UiSystem
         parts.Refresh(go);
         if (parts.Group is { } g) { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
 
-        Vector2 s = Vector2.One;
+        Vector2 pivotPoint = r.min + r.size * rt.pivot;
+        var map = parentMap;
         if (!isRoot)
         {
             Vector3 ls = go.Transform.LocalScale;
-            float press = parts.Interactive is Selectable sel ? sel.VisualScale : 1f;
-            s = new Vector2(ls.X * press, ls.Y * press);
+            if (ls.X != 1f || ls.Y != 1f) map = map.ScaledAbout(pivotPoint, new Vector2(ls.X, ls.Y));
+            // A press shrinks the element about its centre, wherever its pivot is.
+            if (parts.Interactive is Selectable { VisualScale: not 1f } sel) map = map.ScaledAbout(r.center, new Vector2(sel.VisualScale));
         }
-        Vector2 pivotPoint = r.min + r.size * rt.pivot;
-        var map = parentMap.ScaledAbout(pivotPoint, s);
         Rect screen = map.Apply(r);
         rt.ScreenRect = screen;
         rt.FrameRect = r;

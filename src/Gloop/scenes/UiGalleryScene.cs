@@ -68,6 +68,14 @@ public static class UiGalleryScene
         return rt;
     }
 
+    /// <summary>Moves the pivot to the middle without moving the rectangle, so tweens scale about the centre.</summary>
+    static void Centre(RectTransform rt)
+    {
+        Vector2 delta = new Vector2(0.5f, 0.5f) - rt.pivot;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition += delta * rt.sizeDelta;
+    }
+
     static void Buttons(RectTransform body, GalleryDemo demo)
     {
         string[] names = ["Play", "Hover", "Pressed", "Disabled"];
@@ -218,6 +226,7 @@ public static class UiGalleryScene
     {
         var info = UiFactory.CreatePanel("InfoPanel", body.Transform, UiTheme.Sun, 30);
         At(info.Rect(), 0, 0, 250, 70);
+        Centre(info.Rect());
         var infoText = UiFactory.CreateText("CreditText", info.Transform, "12,480", UiTheme.BodySize, Color.White);
         infoText.Rect().Stretch();
         var infoAnim = info.GameObject.AddComponent(new Animator { tweens = UiTween.ShowHide | UiTween.Pop });
@@ -232,8 +241,7 @@ public static class UiGalleryScene
 
         var heart = UiFactory.CreatePanel("PulseBadge", body.Transform, UiTheme.Primary, 45, blocksPresses: false);
         At(heart.Rect(), 300, 0, 90, 70);
-        heart.Rect().pivot = new Vector2(0.5f, 0.5f);
-        heart.Rect().anchoredPosition = new Vector2(345, -35);
+        Centre(heart.Rect());
         var heartText = UiFactory.CreateText("Heart", heart.Transform, "♥", 40, Color.White);
         heartText.Rect().Stretch();
         heart.GameObject.AddComponent(new Animator { tweens = UiTween.Pulse, pulseAmount = 0.12f });
