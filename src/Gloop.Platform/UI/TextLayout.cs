@@ -37,6 +37,12 @@ sealed class TextLayout
 
     void Break(IPainter2D painter, string text, float size, float width)
     {
+        // Most labels are one line that fits: keep the string itself, so changing labels allocate nothing here.
+        if (text.IndexOf('\n') < 0)
+        {
+            float w = text.Length == 0 ? 0 : painter.MeasureText(text, size).X;
+            if (w <= width) { Lines.Add(new TextLine(text, w)); return; }
+        }
         int start = 0;
         while (true)
         {
