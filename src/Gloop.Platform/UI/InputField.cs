@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gloop.Platform.UI;
 
 /// <summary>
@@ -74,7 +76,35 @@ public sealed class InputField : Selectable
     internal override void PointerDown(in UiPointer p)
     {
         base.PointerDown(p);
-        if (IsInteractable()) ActivateInputField();
+        if (!IsInteractable()) return;
+        ActivateInputField();
+        int at = CaretAt(p.Position, p.Scale);
+        if (at >= 0) caretPosition = at;
+    }
+
+    /// <summary>The caret index nearest a screen point on the text, or -1 when the text cannot be measured.</summary>
+    int CaretAt(Vector2 screen, float scale)
+    {
+        var painter = UiSystem.Current?.LastPainter;
+        var t = textComponent;
+        var rt = t?.GetComponent<RectTransform>();
+        if (painter == null || t == null || rt == null || scale <= 0 || _text.Length == 0) return -1;
+        if ((int)t.alignment % 3 != 0) return -1;
+        float x = (screen.X - rt.ScreenRect.x) / scale + t.ScrollX;
+        float previous = 0;
+        for (int i = 1; i <= _text.Length; i++)
+        {
+            if (i < _text.Length && char.IsLowSurrogate(_text[i])) continue;
+            float w = painter.MeasureText(_text[..i], t.fontSize).X;
+            if (w >= x)
+            {
+                int before = i - 1;
+                if (before > 0 && char.IsLowSurrogate(_text[before])) before--;
+                return x - previous < w - x ? before : i;
+            }
+            previous = w;
+        }
+        return _text.Length;
     }
 
     /// <summary>The keys and characters of this frame, while focused.</summary>

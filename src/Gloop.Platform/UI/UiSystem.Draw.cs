@@ -2,9 +2,13 @@ namespace Gloop.Platform.UI;
 
 public sealed partial class UiSystem
 {
+    /// <summary>The painter of the last frame, for measuring text between frames (caret placement).</summary>
+    internal IPainter2D? LastPainter { get; private set; }
+
     public void Draw(IPainter2D painter, int screenWidth, int screenHeight)
     {
         Layout(screenWidth, screenHeight);
+        LastPainter = painter;
         painter.Begin(screenWidth, screenHeight);
         int activeClip = -1;
         double now = _engine.Clock.UnscaledTime;

@@ -54,6 +54,13 @@ public sealed partial class UiSystem
         var size = new Vector2(sw / k, sh / k);
         canvas.scaleFactor = k;
         canvas.Size = size;
+        // Like a screen overlay: the world position of an interface object is its pivot in screen pixels.
+        var t = canvas.Transform;
+        if (t.Parent == null)
+        {
+            t.LocalPosition = new Vector3(size * rt.pivot * k, t.LocalPosition.Z);
+            t.LocalScale = new Vector3(k, k, 1);
+        }
         Visit(rt, new Rect(0, 0, size.X, size.Y), new UiAffine(new Vector2(k, k), Vector2.Zero), -1, 1f, true, true, -1, default, isRoot: true);
     }
 

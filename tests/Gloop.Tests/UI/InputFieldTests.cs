@@ -89,3 +89,24 @@ public class InputFieldTests
         Assert.Equal("", field.text);
     }
 }
+
+public class InputFieldCaretTests
+{
+    [Fact]
+    public void A_press_on_the_text_puts_the_caret_there()
+    {
+        InputField field = null!;
+        using var rig = new UiRig((r, s) => field = UiFactory.CreateInputField("FileInput", r.Root, "File name"));
+        field.SetTextWithoutNotify("abcdef");
+        rig.Step();
+        var text = field.textComponent!.Rect().ScreenRect;
+        // The headless font advances 0.55 of the size per character: between "c" and "d".
+        float k = rig.Canvas.scaleFactor;
+        var at = new System.Numerics.Vector2(text.x + 3 * 0.55f * field.textComponent!.fontSize * k + 1, text.center.Y);
+
+        rig.Click(at);
+        rig.Type("X");
+
+        Assert.Equal("abcXdef", field.text);
+    }
+}

@@ -93,4 +93,25 @@ public class LayoutTests
         Assert.Equal(panel.Rect().ScreenRect.xMax, after.xMax, 3);
         Assert.Equal(new Vector2(270, 480), panel.Rect().ScreenCenter);
     }
+
+    [Fact]
+    public void World_position_of_an_interface_object_is_its_pivot_in_screen_pixels()
+    {
+        Image panel = null!, child = null!;
+        using var rig = new UiRig((r, s) =>
+        {
+            panel = UiFactory.CreatePanel("Panel", r.Root, Color.White);
+            panel.Rect().Place(new Vector2(0.25f, 0.75f), new Vector2(40, -60), new Vector2(300, 200));
+            child = UiFactory.CreatePanel("Child", panel.Transform, Color.White);
+            child.Rect().Place(new Vector2(1, 0), Vector2.Zero, new Vector2(50, 50));
+        });
+        panel.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        rig.Step();
+        foreach (var rt in new[] { panel.Rect(), child.Rect() })
+        {
+            var world = rt.Transform.Position;
+            Assert.Equal(rt.ScreenPivot.X, world.X, 2);
+            Assert.Equal(rt.ScreenPivot.Y, world.Y, 2);
+        }
+    }
 }
