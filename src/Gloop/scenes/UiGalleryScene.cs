@@ -21,8 +21,9 @@ public static class UiGalleryScene
         background.Rect().Stretch();
 
         var column = UiFactory.CreateRect("Gallery", canvas.Transform);
-        column.anchorMin = new Vector2(0, 1); column.anchorMax = new Vector2(1, 1); column.pivot = new Vector2(0.5f, 1);
-        column.sizeDelta = Vector2.Zero;
+        // The reference width, centred: wider windows show the background either side.
+        column.anchorMin = column.anchorMax = column.pivot = new Vector2(0.5f, 1);
+        column.sizeDelta = new Vector2(Canvas.ReferenceWidth, 0);
         column.GameObject.AddComponent(new VerticalLayoutGroup { padding = new RectOffset(36, 36, 24, 24), spacing = 16 });
         column.GameObject.AddComponent(new ContentSizeFitter());
 
