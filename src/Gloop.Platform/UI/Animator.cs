@@ -73,6 +73,7 @@ public sealed class Animator : Behaviour
     public void Advance(float dt)
     {
         _time += dt;
+        if (tweens == UiTween.None) return;
         float scale = 1f;
         Vector3 baseScale = Vector3.One;
 

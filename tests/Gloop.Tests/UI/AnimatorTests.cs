@@ -78,4 +78,19 @@ public class AnimatorTests
         Assert.Equal(1f, maxDepth);
         Assert.True(pressedPositions.Count > 20, "it drags while pressed");
     }
+
+    [Fact]
+    public void A_copied_animator_runs_on_its_own()
+    {
+        var (rig, anim) = Make(UiTween.Pop);
+        using var _ = rig;
+        var copy = GameObject.Instantiate(anim.GameObject, rig.Root).GetComponent<Animator>()!;
+        rig.Step();
+        copy.SetTrigger("Pop");
+        rig.Step(5);
+        Assert.True(copy.IsPopping);
+        Assert.Equal(1, copy.PopsPlayed);
+        Assert.Equal(0, anim.PopsPlayed);
+        Assert.Equal(Vector3.One, anim.Transform.LocalScale);
+    }
 }
