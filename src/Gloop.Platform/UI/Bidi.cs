@@ -23,6 +23,8 @@ public static unsafe class Bidi
     static delegate* unmanaged<nint, char*, int, ushort, int*, int> _writeReordered;
     static delegate* unmanaged<nint, void> _close;
     static delegate* unmanaged<char*, int, char*, int, uint, int*, int> _shapeArabic;
+    static delegate* unmanaged<nint, int*, int*, void> _getVisualMap;
+    static delegate* unmanaged<nint, int, byte> _getLevelAt;
 
     /// <summary>The ICU library file in use, or null when none could be loaded.</summary>
     public static string? LibraryPath { get; private set; }
@@ -80,6 +82,48 @@ public static unsafe class Bidi
                 written = _writeReordered(bidi, dst, output.Length, (ushort)(DoMirroring | RemoveBidiControls), &err);
             }
             if (err > 0 || written < 0) { WarnOnce($"ICU bidi failed to reorder text (error {err})"); return text; }
+            return new string(output, 0, written);
+        }
+        finally { _close(bidi); }
+    }
+
+    /// <summary>
+    /// Display order for text being edited: the same length as the text (Arabic is joined only where that keeps
+    /// the length), with, for each logical index, its visual index and whether it runs right to left, so a
+    /// caret can be shown. Null when the text needs no reordering or ICU cannot do it.
+    /// </summary>
+    internal static string? LogicalToVisualForEditing(string text, out int[] visualIndex, out bool[] rightToLeft)
+    {
+        visualIndex = []; rightToLeft = [];
+        if (string.IsNullOrEmpty(text) || !ContainsRightToLeft(text)) return null;
+        EnsureLoaded();
+        if (_open == null || _getVisualMap == null || _getLevelAt == null) return null;
+        string source = text;
+        if (ContainsArabic(text) && _shapeArabic != null)
+        {
+            string shaped = Shape(text);
+            if (shaped.Length == text.Length) source = shaped;
+        }
+        nint bidi = _open();
+        if (bidi == 0) return null;
+        try
+        {
+            var map = new int[source.Length];
+            var rtl = new bool[source.Length];
+            char[] output = new char[source.Length + 8];
+            int err = 0, written;
+            fixed (char* src = source)
+            fixed (char* dst = output)
+            fixed (int* m = map)
+            {
+                _setPara(bidi, src, source.Length, DefaultLtrParagraph, null, &err);
+                if (err > 0) return null;
+                _getVisualMap(bidi, m, &err);
+                for (int i = 0; i < source.Length; i++) rtl[i] = (_getLevelAt(bidi, i) & 1) != 0;
+                written = _writeReordered(bidi, dst, output.Length, DoMirroring, &err);
+            }
+            if (err > 0 || written != source.Length) return null;
+            visualIndex = map; rightToLeft = rtl;
             return new string(output, 0, written);
         }
         finally { _close(bidi); }
@@ -174,6 +218,8 @@ public static unsafe class Bidi
         _writeReordered = (delegate* unmanaged<nint, char*, int, ushort, int*, int>)write;
         _close = (delegate* unmanaged<nint, void>)close;
         _shapeArabic = (delegate* unmanaged<char*, int, char*, int, uint, int*, int>)Symbol(lib, "u_shapeArabic", version);
+        _getVisualMap = (delegate* unmanaged<nint, int*, int*, void>)Symbol(lib, "ubidi_getVisualMap", version);
+        _getLevelAt = (delegate* unmanaged<nint, int, byte>)Symbol(lib, "ubidi_getLevelAt", version);
         return true;
     }
 

@@ -13,6 +13,9 @@ public sealed class InputField : Selectable
     const float RepeatDelay = 0.45f, RepeatInterval = 0.045f;
 
     string _text = "";
+    string _shown = "";
+    int[] _visualIndex = [];
+    bool[] _rightToLeft = [];
     Key _repeatKey;
     float _repeatTimer;
     double _focusTime;
@@ -89,6 +92,7 @@ public sealed class InputField : Selectable
         var t = textComponent;
         var rt = t?.GetComponent<RectTransform>();
         if (painter == null || t == null || rt == null || scale <= 0 || _text.Length == 0) return -1;
+        if (!ReferenceEquals(_shown, _text)) return _text.Length;
         if ((int)t.alignment % 3 != 0) return -1;
         float x = (screen.X - rt.ScreenRect.x) / scale + t.ScrollX;
         float previous = 0;
@@ -177,24 +181,37 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>Shows the text (right-to-left runs in display order) and the placeholder while it is empty.</summary>
     void SyncText()
     {
         EnsureRemapped();
+        _shown = Bidi.LogicalToVisualForEditing(_text, out _visualIndex, out _rightToLeft) ?? _text;
+        if (_shown == _text) { _visualIndex = []; _rightToLeft = []; }
         if (textComponent != null && !textComponent.IsDestroyed)
         {
-            textComponent.text = _text;
+            textComponent.text = _shown;
             textComponent.wrap = false;
         }
         if (placeholder != null && !placeholder.IsDestroyed) placeholder.enabled = _text.Length == 0;
+    }
+
+    /// <summary>Where the caret stands in the shown text: before the character it precedes, on that character's side.</summary>
+    int ShownCaret()
+    {
+        int at = Math.Clamp(caretPosition, 0, _text.Length);
+        if (_visualIndex.Length != _text.Length || _text.Length == 0) return at;
+        if (at < _text.Length) return _rightToLeft[at] ? _visualIndex[at] + 1 : _visualIndex[at];
+        int last = _text.Length - 1;
+        return _rightToLeft[last] ? _visualIndex[last] : _visualIndex[last] + 1;
     }
 
     internal override void Tick(float dt, double realTime)
     {
         base.Tick(dt, realTime);
         if (textComponent == null || textComponent.IsDestroyed) return;
-        if (textComponent.text != _text) SyncText();
+        if (!ReferenceEquals(textComponent.text, _shown)) SyncText();
         bool blinkOn = ((realTime - _focusTime) % 1.06) < 0.53;
-        textComponent.CaretIndex = isFocused && blinkOn ? caretPosition : -1;
+        textComponent.CaretIndex = isFocused && blinkOn ? ShownCaret() : -1;
         textComponent.CaretColor = caretColor;
         KeepCaretInView();
     }

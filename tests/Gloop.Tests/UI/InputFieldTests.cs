@@ -110,3 +110,39 @@ public class InputFieldCaretTests
         Assert.Equal("abcXdef", field.text);
     }
 }
+
+public class InputFieldRightToLeftTests
+{
+    [Fact]
+    public void Hebrew_is_shown_in_display_order_while_the_value_stays_logical()
+    {
+        InputField field = null!;
+        using var rig = new UiRig((r, s) => field = UiFactory.CreateInputField("LabelInput", r.Root, "Label"));
+        var ends = new List<string>();
+        field.onEndEdit.AddListener(ends.Add);
+
+        rig.Click(UiRig.PointIn(field));
+        rig.Type("ab שלום");
+
+        Assert.Equal("ab שלום", field.text);
+        Assert.Equal("ab םולש", field.textComponent!.text);
+        // The caret after the last Hebrew letter stands at the left end of the Hebrew run.
+        Assert.Equal(3, ShownCaretIndex(field, rig));
+        rig.Tap(Key.Home);
+        Assert.Equal(0, ShownCaretIndex(field, rig));
+        rig.Tap(Key.Enter);
+        Assert.Equal(["ab שלום"], ends);
+    }
+
+    /// <summary>The caret index the text component shows, waiting out the caret's blink.</summary>
+    static int ShownCaretIndex(InputField field, UiRig rig)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            int at = field.textComponent!.CaretIndex;
+            if (at >= 0) return at;
+            rig.Step();
+        }
+        return -1;
+    }
+}
