@@ -25,6 +25,9 @@ public sealed class InputField : Selectable
     /// <summary>Most characters (UTF-16 units) the text may hold; 0 for no limit.</summary>
     public int characterLimit { get; set; }
     public Color caretColor { get; set; } = new(0.36f, 0.3f, 0.55f, 1);
+    /// <summary>The outline of the field's image while it has the focus.</summary>
+    public Color focusOutlineColor { get; set; } = UiTheme.Accent;
+    Color? _restOutline;
     public UiEvent<string> onValueChanged { get; private set; } = new();
     public UiEvent<string> onEndEdit { get; private set; } = new();
 
@@ -208,6 +211,11 @@ public sealed class InputField : Selectable
     internal override void Tick(float dt, double realTime)
     {
         base.Tick(dt, realTime);
+        if (targetGraphic is Image frame)
+        {
+            _restOutline ??= frame.outlineColor;
+            frame.outlineColor = isFocused ? focusOutlineColor : _restOutline.Value;
+        }
         if (textComponent == null || textComponent.IsDestroyed) return;
         if (!ReferenceEquals(textComponent.text, _shown)) SyncText();
         bool blinkOn = ((realTime - _focusTime) % 1.06) < 0.53;

@@ -155,8 +155,8 @@ public static class UiGalleryScene
         filled.SetTextWithoutNotify("Sticky Blue");
         var echo = UiFactory.CreateText("EchoText", body.Transform, "Type, then press Enter", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
         At(echo.Rect(), 8, 90, 930, 34);
-        empty.onValueChanged.AddListener(t => echo.text = "Typing: " + t);
-        empty.onEndEdit.AddListener(t => echo.text = "Saved label: " + Bidi.LogicalToVisual(t));
+        empty.onValueChanged.AddListener(t => echo.text = Bidi.LogicalToVisual("Typing: " + t));
+        empty.onEndEdit.AddListener(t => echo.text = Bidi.LogicalToVisual("Saved label: " + t));
     }
 
     static void Texts(RectTransform body)
