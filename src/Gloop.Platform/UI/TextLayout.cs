@@ -12,7 +12,9 @@ sealed class TextLayout
 {
     public readonly List<TextLine> Lines = new();
     string? _text;
-    float _size = -1, _width = -1;
+    float _size = -1, _width = -1, _fullWidth;
+    int _framesSinceCheck;
+    const int RecheckFrames = 60;
     int _caretIndex = -1;
     string? _caretText;
     public float CaretX { get; private set; }
@@ -20,9 +22,17 @@ sealed class TextLayout
     public void Update(IPainter2D painter, string text, float size, float width, int caretIndex)
     {
         float roundedWidth = float.IsPositiveInfinity(width) ? width : MathF.Round(width * 2f) * 0.5f;
-        if (!ReferenceEquals(text, _text) || size != _size || roundedWidth != _width)
+        bool stale = !ReferenceEquals(text, _text) || size != _size || roundedWidth != _width;
+        // A font can gain glyphs after a text was first measured: now and then check the text's width again.
+        if (!stale && ++_framesSinceCheck >= RecheckFrames)
+        {
+            _framesSinceCheck = 0;
+            stale = text.Length > 0 && painter.MeasureText(text, size).X != _fullWidth;
+        }
+        if (stale)
         {
             _text = text; _size = size; _width = roundedWidth;
+            _fullWidth = text.Length == 0 ? 0 : painter.MeasureText(text, size).X;
             Lines.Clear();
             Break(painter, text, size, roundedWidth);
             _caretText = null;
@@ -38,11 +48,7 @@ sealed class TextLayout
     void Break(IPainter2D painter, string text, float size, float width)
     {
         // Most labels are one line that fits: keep the string itself, so changing labels allocate nothing here.
-        if (text.IndexOf('\n') < 0)
-        {
-            float w = text.Length == 0 ? 0 : painter.MeasureText(text, size).X;
-            if (w <= width) { Lines.Add(new TextLine(text, w)); return; }
-        }
+        if (text.IndexOf('\n') < 0 && _fullWidth <= width) { Lines.Add(new TextLine(text, _fullWidth)); return; }
         int start = 0;
         while (true)
         {
