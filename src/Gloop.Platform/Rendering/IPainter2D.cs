@@ -21,6 +21,8 @@ public interface IPainter2D
 {
     void Begin(int width, int height);
     void FillRect(RectF rect, Color color, float cornerRadius = 0);
+    /// <summary>A convex fan: the first point is the centre, each next pair of points closes one triangle.</summary>
+    void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color);
     void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint);
     void DrawText(string text, Vector2 topLeft, float size, Color color);
     Vector2 MeasureText(string text, float size);

@@ -1,0 +1,108 @@
+namespace Gloop.Platform.UI;
+
+/// <summary>One laid-out line: its text and its width in interface units.</summary>
+readonly record struct TextLine(string Text, float Width);
+
+/// <summary>
+/// The lines of a text for a font size and a width, kept until the text, size or width changes, so drawing a
+/// label that does not change measures and allocates nothing. Widths are in interface units, so animating a
+/// scale does not break lines again.
+/// </summary>
+sealed class TextLayout
+{
+    public readonly List<TextLine> Lines = new();
+    string? _text;
+    float _size = -1, _width = -1, _fullWidth;
+    int _framesSinceCheck;
+    const int RecheckFrames = 60;
+    int _caretIndex = -1;
+    string? _caretText;
+    public float CaretX { get; private set; }
+
+    public void Update(IPainter2D painter, string text, float size, float width, int caretIndex)
+    {
+        float roundedWidth = float.IsPositiveInfinity(width) ? width : MathF.Round(width * 2f) * 0.5f;
+        bool stale = !ReferenceEquals(text, _text) || size != _size || roundedWidth != _width;
+        // A font can gain glyphs after a text was first measured: now and then check the text's width again.
+        if (!stale && ++_framesSinceCheck >= RecheckFrames)
+        {
+            _framesSinceCheck = 0;
+            stale = text.Length > 0 && painter.MeasureText(text, size).X != _fullWidth;
+        }
+        if (stale)
+        {
+            _text = text; _size = size; _width = roundedWidth;
+            _fullWidth = text.Length == 0 ? 0 : painter.MeasureText(text, size).X;
+            Lines.Clear();
+            Break(painter, text, size, roundedWidth);
+            _caretText = null;
+        }
+        if (caretIndex >= 0 && (caretIndex != _caretIndex || !ReferenceEquals(_caretText, text)))
+        {
+            _caretIndex = caretIndex; _caretText = text;
+            int i = Math.Clamp(caretIndex, 0, text.Length);
+            CaretX = i == 0 ? 0 : painter.MeasureText(text[..i], size).X;
+        }
+    }
+
+    void Break(IPainter2D painter, string text, float size, float width)
+    {
+        // Most labels are one line that fits: keep the string itself, so changing labels allocate nothing here.
+        if (text.IndexOf('\n') < 0 && _fullWidth <= width) { Lines.Add(new TextLine(text, _fullWidth)); return; }
+        int start = 0;
+        while (true)
+        {
+            int nl = text.IndexOf('\n', start);
+            int end = nl < 0 ? text.Length : nl;
+            BreakParagraph(painter, text.AsSpan(start, end - start), size, width);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    void BreakParagraph(IPainter2D painter, ReadOnlySpan<char> para, float size, float width)
+    {
+        para = para.TrimEnd('\r');
+        if (float.IsPositiveInfinity(width) || para.Length == 0) { Add(painter, para, size); return; }
+        int lineStart = 0;
+        while (lineStart < para.Length)
+        {
+            var rest = para[lineStart..];
+            if (Measure(painter, rest, size) <= width) { Add(painter, rest, size); return; }
+            // Grow the line word by word while it fits.
+            int fit = -1;
+            for (int i = 1; i < rest.Length; i++)
+            {
+                if (rest[i] != ' ') continue;
+                if (Measure(painter, rest[..i], size) <= width) fit = i;
+                else break;
+            }
+            if (fit < 0) fit = FitChars(painter, rest, size, width);
+            Add(painter, rest[..fit].TrimEnd(' '), size);
+            lineStart += fit;
+            while (lineStart < para.Length && para[lineStart] == ' ') lineStart++;
+        }
+    }
+
+    /// <summary>A word wider than the line is cut between characters (never between a surrogate pair).</summary>
+    static int FitChars(IPainter2D painter, ReadOnlySpan<char> s, float size, float width)
+    {
+        int fit = 1;
+        for (int i = 1; i <= s.Length; i++)
+        {
+            if (i < s.Length && char.IsLowSurrogate(s[i])) continue;
+            if (Measure(painter, s[..i], size) > width) break;
+            fit = i;
+        }
+        if (fit < s.Length && char.IsLowSurrogate(s[fit])) fit++;
+        return fit;
+    }
+
+    static float Measure(IPainter2D painter, ReadOnlySpan<char> s, float size) => painter.MeasureText(s.ToString(), size).X;
+
+    void Add(IPainter2D painter, ReadOnlySpan<char> s, float size)
+    {
+        string line = s.ToString();
+        Lines.Add(new TextLine(line, line.Length == 0 ? 0 : painter.MeasureText(line, size).X));
+    }
+}
