@@ -1,4 +1,5 @@
 using Gloop.Platform;
+using Gloop.Platform.UI;
 using Gloop.Scenes;
 
 namespace Gloop;
@@ -61,7 +62,9 @@ public static class GameHost
 
     static void RegisterScenes(Engine engine, GameOptions o)
     {
-        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        UiSystem.Install(engine);
+        if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
+        else engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 
     static void WriteScreenshot(Engine engine, string path)

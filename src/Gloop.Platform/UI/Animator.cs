@@ -62,7 +62,7 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var clock = Engine.Current.Clock;
         float dt = unscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
@@ -156,8 +156,6 @@ public sealed class Animator : Behaviour
     protected internal override Component CloneFor(GameObject target)
     {
         var copy = (Animator)base.CloneFor(target);
-        // A copy is a new behaviour: it must join the scene and run its own steps.
-        copy.Registered = false; copy.Awoken = false; copy.Started = false; copy.EnabledCalled = false;
         copy._bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
         copy._triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
         copy.handPath = (Vector2[])handPath.Clone();

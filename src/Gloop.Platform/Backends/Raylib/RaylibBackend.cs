@@ -45,6 +45,9 @@ public sealed class RaylibBackend : IBackend
     public IGraphicsDevice Graphics => _graphics;
     public IAudioDevice Audio => _audio;
 
+    /// <summary>Resizes the window (tests switch between portrait sizes).</summary>
+    public void SetWindowSize(int width, int height) => Rl.SetWindowSize(width, height);
+
     public void PollInput(RawInput input) => _input.Poll(input, Rl.GetScreenHeight());
 
     internal void BeginDrawingIfNeeded()

@@ -26,6 +26,18 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Font.RebuildIfNeeded();
     }
 
+    /// <summary>A filled fan: the first point is the centre; each triangle is drawn counter-clockwise whatever the winding.</summary>
+    public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color)
+    {
+        var c = ColorConvert.ToRaylib(color);
+        for (int i = 1; i + 1 < points.Length; i++)
+        {
+            Vector2 a = points[0], b = points[i], d = points[i + 1];
+            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            if (cross > 0) Rl.DrawTriangle(a, d, b, c); else Rl.DrawTriangle(a, b, d, c);
+        }
+    }
+
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
