@@ -86,7 +86,7 @@ public partial class Slimer
     }
 
     /// <summary>The physics speed returns towards its resting value at a frame-rate independent pace.</summary>
-    void RecoverPhysicsSpeed()
+    internal void RecoverPhysicsSpeed()
     {
         currentPhysicsSpeed = Mathf.Lerp(physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f));
     }

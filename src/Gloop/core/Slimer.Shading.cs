@@ -15,14 +15,13 @@ public partial class Slimer
         mesh.SetVertices(newPos);
         mesh.RecalculateNormals();
         var normals = mesh.NormalsWritable;
-        for (int i = 0; i < normals.Length; i++)
-        {
-            Vector3 n = normals[i];
-            if (n.Z > 0) normals[i] = Vector3.Normalize(new Vector3(n.X, n.Y, -n.Z));
-        }
+        for (int i = 0; i < normals.Length; i++) normals[i] = FaceViewer(normals[i]);
         mesh.MarkChanged();
         CalculateRefractions();
     }
+
+    /// <summary>A normal turned away from the viewer is mirrored in depth, so a folded triangle never shows its back.</summary>
+    internal static Vector3 FaceViewer(Vector3 n) => n.Z > 0 ? Vector3.Normalize(new Vector3(n.X, n.Y, -n.Z)) : n;
 
     /// <summary>
     /// Texture coordinates fixed in the slime's frame and shifted by the local depth slopes, like a lens. Runs while

@@ -23,7 +23,7 @@ public partial class Slimer
     }
 
     /// <summary>The squish volume rises fast towards this frame's target and falls at the slime's own rate.</summary>
-    void UpdateSquishVolume()
+    internal void UpdateSquishVolume()
     {
         if (audioSlimeMove == null) return;
         float v = audioSlimeMove.Volume;
