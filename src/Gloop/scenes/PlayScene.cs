@@ -77,8 +77,6 @@ public static class PlayScene
             source.Volume = k == 0 ? 0 : 1;
         }
         var slimer = slime.AddComponent<Slimer>();
-        slimer.flipProtectionLevel = FlipProtectionLevel.High;
-        slimer.materialStickiness = 0.3f;
         slimer.isStartAudioPlaying = true;
     }
 
