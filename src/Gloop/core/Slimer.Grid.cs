@@ -53,7 +53,7 @@ public partial class Slimer
         newPos = newPos1;
 
         BuildRecordsAndConstraints();
-        relaxOrder = CentreOutwardsOrder();
+        BuildSpringPass(CentreOutwardsOrder());
 
         isRefractionChanged = false;
         CalculateRefractions();
@@ -122,8 +122,11 @@ public partial class Slimer
         }
     }
 
+    /// <summary>Lays the springs out for the relaxation pass in the given vertex order.</summary>
+    internal void BuildSpringPass(int[] order) => springPass = new SpringPass(vecData, order);
+
     /// <summary>Rows from the middle down, then from the middle up; within each row the columns the same way.</summary>
-    int[] CentreOutwardsOrder()
+    internal int[] CentreOutwardsOrder()
     {
         var order = new int[xmax * ymax];
         int o = 0;

@@ -25,6 +25,7 @@ public partial class Slimer
         float keep = 1 - decay;
         var pos = newPos;
         var data = vecData;
+        var pass = springPass;
         for (int i = 0; i < data.Length; i++)
         {
             var vd = data[i];
@@ -32,14 +33,19 @@ public partial class Slimer
             if (vd.isCurrentlyFixed)
             {
                 vd.velocity = Vector3.Zero;
-                continue;
+                pass.holds[i] = vd.isBubble ? SpringPass.HeldBubble : SpringPass.Held;
             }
-            vd.velocity *= keep;
-            pos[i] += vd.velocity;
+            else
+            {
+                vd.velocity *= keep;
+                pos[i] += vd.velocity;
+                pass.holds[i] = SpringPass.Free;
+            }
+            pass.velocities[i] = vd.velocity;
         }
 
-        var order = relaxOrder;
-        for (int k = 0; k < order.Length; k++) ApplyMaterialStretch(order[k]);
+        pass.Relax(pos, physicsStrength, stretchFactor, tightnessFactor);
+        for (int i = 0; i < data.Length; i++) data[i].velocity = pass.velocities[i];
         return sumOfSpeeds;
     }
 
@@ -56,7 +62,6 @@ public partial class Slimer
         var pos = newPos;
         var self = vecData[i];
         var springs = self.constraints;
-        float scale = physicsStrength * stretchFactor;
         float slack = 2 - tightnessFactor;
         for (int k = 0; k < springs.Count; k++)
         {
@@ -65,7 +70,7 @@ public partial class Slimer
             int j = c.i;
             Vector3 d = pos[j] - pos[i];
             float length = d.Length();
-            if (length > 0) d *= c.strength * scale * (1 - c.restDistance * slack / length);
+            if (length > 0) d *= c.strength * physicsStrength * stretchFactor * (1 - c.restDistance * slack / length);
             else d = Vector3.Zero;
 
             if (!self.isCurrentlyFixed)

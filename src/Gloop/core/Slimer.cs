@@ -67,8 +67,8 @@ public partial class Slimer : Behaviour
     public int[] tris = [];
     public VectorData[] vecData = [];
     public Mesh? mesh;
-    /// <summary>Vertex indices in the centre-outwards order of the relaxation pass.</summary>
-    int[] relaxOrder = [];
+    /// <summary>The springs in the centre-outwards order of the relaxation pass.</summary>
+    SpringPass springPass = new([], []);
 
     // Derived simulation state.
     public float currentPhysicsSpeed = 1.0f;

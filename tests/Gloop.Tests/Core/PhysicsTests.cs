@@ -150,4 +150,40 @@ public class PhysicsTests
         }
         Assert.Equal(expected, s.audioSlimeMove.Volume, 5);
     }
+
+    [Fact]
+    public void The_relaxation_pass_equals_relaxing_every_vertex_centre_outwards()
+    {
+        static Slimer Disturbed()
+        {
+            var s = SlimeHarness.BareGrid();
+            RandomSource.Seed(5);
+            for (int i = 0; i < s.newPos.Length; i++)
+            {
+                s.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+                s.vecData[i].velocity = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+            }
+            s.vecData[s.vi(10, 10)].isCurFixed = true;
+            s.vecData[s.vi(11, 10)].isCurFixed = true;
+            s.vecData[s.vi(11, 10)].isBubble = true;
+            s.vecData[s.vi(12, 12)].constraints[1].isActive = false;
+            return s;
+        }
+        var fast = Disturbed();
+        fast.IntegrateAndRelax();
+
+        var reference = Disturbed();
+        reference.physicsStrength = 1;
+        for (int i = 0; i < reference.vecData.Length; i++)
+        {
+            var vd = reference.vecData[i];
+            if (vd.isCurrentlyFixed) vd.velocity = Vector3.Zero;
+            else { vd.velocity *= 1 - reference.velocityDecay; reference.newPos[i] += vd.velocity; }
+        }
+        foreach (int i in reference.CentreOutwardsOrder()) reference.ApplyMaterialStretch(i);
+
+        Assert.Equal(reference.newPos, fast.newPos);
+        Assert.Equal(reference.vecData.Select(v => v.velocity), fast.vecData.Select(v => v.velocity));
+        Assert.NotEqual(Disturbed().newPos, fast.newPos);
+    }
 }

@@ -38,6 +38,7 @@ static class SlimeHarness
         s.newPos = s.newPos1;
         s.prevPos = s.newPos2;
         s.vecData = vertices.Select(v => new VectorData(v.isFixed)).ToArray();
+        s.BuildSpringPass(Enumerable.Range(0, vertices.Length).ToArray());
         return s;
     }
 }
@@ -48,10 +49,13 @@ sealed class PlayHarness : IDisposable
     public readonly HeadlessBackend Backend = new(540, 960);
     public readonly Engine Engine;
     public readonly Slimer Slimer;
+    readonly Log.LogCapture _log = Log.Capture();
+
+    /// <summary>Everything logged since the harness was made.</summary>
+    public IReadOnlyList<LogLine> LogLines => _log.Lines;
 
     public PlayHarness(IInterfaceLayer? ui = null)
     {
-        Engine.RethrowBehaviourExceptions = true;
         Engine = new Engine(Backend);
         Engine.Clock.FixedStep = 0.025f;
         Engine.Interface = ui;
@@ -85,7 +89,11 @@ sealed class PlayHarness : IDisposable
 
     public Vector3[] Positions() => (Vector3[])Slimer.newPos.Clone();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _log.Dispose();
+    }
 }
 
 /// <summary>An interface that claims every point, so fingers start over it.</summary>

@@ -27,6 +27,7 @@ public class SlimePlayTests
         Assert.True(slide < 0.1f, $"still {slide} out of place after 5 s");
         Assert.True(depth < 0.08f, $"mean depth change {depth} after 5 s");
         Assert.True(s.audioSlimeMove!.Volume < 0.05f);
+        Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
     }
 
     [Fact]
@@ -109,5 +110,17 @@ public class SlimePlayTests
         h.Backend.WindowPosition = new Vector2(10, 0);
         h.Step();
         Assert.Equal(0.4f, h.Slimer.targetSlimeMoveAudioVol);
+    }
+
+    [Fact]
+    public void The_screenshot_run_plays_a_drag_and_a_release_on_any_backend()
+    {
+        var backend = new Gloop.Platform.Backends.Headless.HeadlessBackend(540, 960);
+        using var engine = new Engine(backend);
+        var shots = SlimeScreenshotRun.Run(engine);
+
+        Assert.All(new[] { shots.Resting, shots.Dragged, shots.Released }, t => Assert.Equal((540, 960), (t.Width, t.Height)));
+        Assert.InRange(shots.DragRegion.Width, 100, 540);
+        Assert.Equal(0, SlimeScreenshotRun.MeanDifference(shots.Resting, shots.Released, shots.DragRegion));
     }
 }

@@ -8,12 +8,10 @@ public class SlimerLifecycleTests
     [Fact]
     public void Creation_finds_every_scene_object_and_sets_their_visibility()
     {
-        using var log = Log.Capture();
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.Empty(log.Messages(LogLevel.Warning));
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(h.LogLines);
         var fields = typeof(Slimer).GetFields().Where(f => f.FieldType == typeof(GameObject) || f.FieldType == typeof(Camera) || f.FieldType == typeof(Light));
         Assert.All(fields.Where(f => f.Name != nameof(Slimer.shownShareImage)), f => Assert.True(f.GetValue(s) != null, f.Name));
 
