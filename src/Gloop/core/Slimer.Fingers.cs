@@ -108,9 +108,12 @@ public partial class Slimer
         int yStart = d.Y > 0 ? ymax - 2 : 1, yStep = d.Y > 0 ? -1 : 1;
         int interiorColumns = xmax - 2, interiorRows = ymax - 2;
         int m = SubStepCount(moved);
+        float radiusSquared = fingerRadius * fingerRadius;
         for (int t = 0; t < m; t++)
         {
             Vector3 fingerPos = Mathf.Lerp(lastLocal, curLocal, (float)t / m);
+            var read = prevPos;
+            var write = newPos;
             int y = yStart;
             for (int row = 0; row < interiorRows; row++, y += yStep)
             {
@@ -118,7 +121,11 @@ public partial class Slimer
                 for (int col = 0; col < interiorColumns; col++, x += xStep)
                 {
                     int i = x + y * xmax;
-                    CalculateFingerTouch(finger, i, prevPos[i], fingerPos, d);
+                    Vector3 pos = read[i];
+                    // Most vertices are out of reach: the same test as the touch's first step, without the call.
+                    float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
+                    if ((dx * dx + dy * dy) / radiusSquared > 1) write[i] = pos;
+                    else CalculateFingerTouch(finger, i, pos, fingerPos, d);
                 }
             }
         }
