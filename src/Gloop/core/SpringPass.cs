@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Gloop;
 
@@ -41,7 +43,11 @@ sealed class SpringPass
         var inOrder = new List<Spring>();
         foreach (int i in order)
             foreach (var c in vecData[i].constraints)
+            {
+                if ((uint)i >= (uint)vecData.Length || (uint)c.i >= (uint)vecData.Length)
+                    throw new ArgumentOutOfRangeException(nameof(vecData), $"Spring {i}-{c.i} outside {vecData.Length} vertices");
                 inOrder.Add(new Spring(i, c.i, c.restDistance, c.strength, c));
+            }
 
         // A spring's wave is one after the latest wave that touched either of its vertices.
         var lastWave = new int[vecData.Length];
@@ -72,27 +78,32 @@ sealed class SpringPass
     /// </summary>
     public void Relax(Vector3[] pos, float physicsStrength, float stretchFactor, float tightnessFactor)
     {
-        var springs = _springs;
-        var vel = velocities;
-        var hold = holds;
+        if (pos.Length != holds.Length) throw new ArgumentException($"Expected {holds.Length} positions, got {pos.Length}", nameof(pos));
+        // Every index was checked against the vertex count when the pass was built, so the hot loop reads and
+        // writes without bounds checks.
+        ref Spring spring0 = ref MemoryMarshal.GetArrayDataReference(_springs);
+        ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(velocities);
+        ref byte h0 = ref MemoryMarshal.GetArrayDataReference(holds);
         float slack = 2 - tightnessFactor;
-        for (int k = 0; k < springs.Length; k++)
+        for (int k = 0; k < _springs.Length; k++)
         {
-            ref readonly Spring sp = ref springs[k];
+            ref readonly Spring sp = ref Unsafe.Add(ref spring0, k);
             if (!sp.source.isActive) continue;
-            int a = sp.a, b = sp.b;
-            Vector3 d = pos[b] - pos[a];
+            ref Vector3 pa = ref Unsafe.Add(ref p0, sp.a);
+            ref Vector3 pb = ref Unsafe.Add(ref p0, sp.b);
+            Vector3 d = pb - pa;
             float length = d.Length();
             if (length <= 0) continue;
             d *= sp.strength * physicsStrength * stretchFactor * (1 - sp.restDistance * slack / length);
 
-            byte ha = hold[a];
-            if (ha == Free) { vel[a] += d; pos[a] += d; }
-            else if (ha == HeldBubble) pos[a] += new Vector3(d.X, d.Y, 0);
+            byte ha = Unsafe.Add(ref h0, sp.a);
+            if (ha == Free) { Unsafe.Add(ref v0, sp.a) += d; pa += d; }
+            else if (ha == HeldBubble) pa += new Vector3(d.X, d.Y, 0);
 
-            byte hb = hold[b];
-            if (hb == Free) { vel[b] -= d; pos[b] -= d; }
-            else if (hb == HeldBubble) pos[b] -= new Vector3(d.X, d.Y, 0);
+            byte hb = Unsafe.Add(ref h0, sp.b);
+            if (hb == Free) { Unsafe.Add(ref v0, sp.b) -= d; pb -= d; }
+            else if (hb == HeldBubble) pb -= new Vector3(d.X, d.Y, 0);
         }
     }
 }
