@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Gloop.Platform;
 
 namespace Gloop;
@@ -50,10 +51,20 @@ public partial class Slimer
         InvokeRepeating(SetData, 2f, 5f);
     }
 
-    /// <summary>The first slime: the built-in description when one can be applied, else the default look.</summary>
+    /// <summary>
+    /// The first slime: the built-in description when one can be applied; a description that cannot be read is
+    /// reported and the default look is put on instead, so there is always a slime to play with.
+    /// </summary>
     void PutOnFirstSlime()
     {
-        if (ApplyFirstDescription()) return;
+        try
+        {
+            if (ApplyFirstDescription()) return;
+        }
+        catch (SerializationException)
+        {
+            Log.Warning("Unable to load file. Loading default...");
+        }
         PutOnDefaultLook();
         Init();
     }

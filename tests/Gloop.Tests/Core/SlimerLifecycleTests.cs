@@ -202,4 +202,19 @@ public class SlimerLifecycleTests
         h.Step();
         Assert.Equal(0.9f, h.Slimer.currentPhysicsSpeed, 5);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(540f, 0f)]
+    [InlineData(0f, 960f)]
+    [InlineData(540f, 960f)]
+    public void The_sheet_fills_the_portrait_window(float x, float y)
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+        float depth = Vector3.Distance(s.Transform.Position, s.MainCamera!.Transform.Position);
+        var corner = s.Transform.InverseTransformPoint(s.MainCamera.ScreenToWorldPoint(new Vector3(x, y, depth)));
+        Assert.InRange(MathF.Abs(corner.X), 3.5f, s.xSize / 2);
+        Assert.InRange(MathF.Abs(corner.Y), 6.5f, s.ySize / 2);
+    }
 }
