@@ -6,28 +6,41 @@ namespace Gloop.Tests.Core;
 /// <summary>The real scene, fingers and accelerometer driving the sheet frame by frame.</summary>
 public class SlimePlayTests
 {
+    static float MaxSlide(Vector3[] a, Vector3[] b) => a.Zip(b).Max(p => new Vector2(p.First.X - p.Second.X, p.First.Y - p.Second.Y).Length());
+    static float MeanDepthChange(Vector3[] a, Vector3[] b) => a.Zip(b).Average(p => MathF.Abs(p.First.Z - p.Second.Z));
+
     [Fact]
     public void A_mouse_drag_deforms_the_sheet_and_it_springs_back()
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        int c = s.vi(20, 41);
+        h.Step(300);
+        var settled = h.Positions();
 
-        h.Drag(new Vector2(-1.5f, 0), new Vector2(1.5f, 0), 10);
-        float moved = s.newPos.Zip(s.origPos).Max(p => Vector3.Distance(p.First, p.Second));
-        Assert.True(moved > 2f, $"moved {moved}");
+        h.Drag(new Vector2(-2f, -1.5f), new Vector2(2f, 1.5f), 23);
+        Assert.True(MaxSlide(h.Positions(), settled) > 2f);
+        Assert.True(MeanDepthChange(h.Positions(), settled) > 0.1f);
         Assert.True(s.targetSlimeMoveAudioVol > 0.5f);
         Assert.True(s.isFingerActive);
 
         h.Backend.ReleasePointer(0);
-        h.Step(200);
-        // The sheet slides back in its plane; the depth ripple left by the press fades more slowly.
-        float slide = s.newPos.Zip(s.origPos).Max(p => new Vector2(p.First.X - p.Second.X, p.First.Y - p.Second.Y).Length());
-        float depth = s.newPos.Zip(s.origPos).Average(p => MathF.Abs(p.First.Z - p.Second.Z));
-        Assert.True(slide < 0.1f, $"still {slide} out of place after 5 s");
-        Assert.True(depth < 0.08f, $"mean depth change {depth} after 5 s");
+        h.Step(120);
+        float slide = MaxSlide(h.Positions(), settled), depth = MeanDepthChange(h.Positions(), settled);
+        Assert.True(slide < 0.05f, $"still {slide} out of place 3 s after release");
+        Assert.True(depth < 0.02f, $"mean depth change {depth} 3 s after release");
         Assert.True(s.audioSlimeMove!.Volume < 0.05f);
         Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_default_slime_rests_still()
+    {
+        using var h = new PlayHarness();
+        h.Step(300);
+        var settled = h.Positions();
+        h.Step(400);
+        Assert.True(MaxSlide(h.Positions(), settled) < 1e-3f);
+        Assert.True(MeanDepthChange(h.Positions(), settled) < 1e-3f);
     }
 
     [Fact]
@@ -44,12 +57,14 @@ public class SlimePlayTests
     public void A_finger_that_started_over_the_interface_does_nothing()
     {
         using var h = new PlayHarness(new EverywhereInterface());
+        using var untouched = new PlayHarness();
         h.Drag(new Vector2(-1.5f, 0), new Vector2(1.5f, 0), 10);
         h.Backend.ReleasePointer(0);
         h.Step();
+        untouched.Step(12);
 
         var s = h.Slimer;
-        Assert.All(s.newPos.Zip(s.origPos), p => Assert.True(Vector3.Distance(p.First, p.Second) < 1e-4f));
+        Assert.Equal(untouched.Positions(), h.Positions());
         Assert.Equal(0f, s.targetSlimeMoveAudioVol);
         Assert.False(s.isFingerActive);
         Assert.False(s.audioSlimeStart!.IsPlaying);

@@ -5,13 +5,14 @@ namespace Gloop.Tests.Core;
 
 /// <summary>
 /// Plays the slime on any backend with a scripted finger and captures the screen at rest, at the end of a drag
-/// across the sheet (finger still down) and five seconds after release.
+/// across the sheet (finger still down) and three seconds after release.
 /// </summary>
 static class SlimeScreenshotRun
 {
     public sealed record Shots(Texture2D Resting, Texture2D Dragged, Texture2D Released, RectF DragRegion);
 
-    public const int ReleaseFrames = 200;
+    public const int SettleFrames = 300;
+    public const int ReleaseFrames = 120;
 
     /// <summary>The engine is left running on the backend; the caller owns both.</summary>
     public static Shots Run(Engine engine, string? saveFolder = null)
@@ -28,7 +29,7 @@ static class SlimeScreenshotRun
         engine.FrameDrawn += e => { if (capture) { shot = e.CaptureScreen(); capture = false; } };
         Texture2D Capture() { capture = true; engine.Step(); return shot!; }
 
-        for (int k = 0; k < 20; k++) engine.Step();
+        for (int k = 0; k < SettleFrames; k++) engine.Step();
         var resting = Capture();
 
         Vector2 from = ScreenOf(slimer, -2f, -1.5f), to = ScreenOf(slimer, 2f, 1.5f);
