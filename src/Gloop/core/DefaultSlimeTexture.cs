@@ -10,30 +10,33 @@ public static class DefaultSlimeTexture
 {
     static readonly Color[] Palette =
     [
-        new(1.00f, 0.76f, 0.86f),
-        new(0.86f, 0.78f, 1.00f),
-        new(0.74f, 0.95f, 0.88f),
-        new(1.00f, 0.95f, 0.82f),
+        new(0.98f, 0.62f, 0.78f),
+        new(0.76f, 0.67f, 0.98f),
+        new(0.58f, 0.90f, 0.83f),
+        new(0.99f, 0.88f, 0.68f),
     ];
 
-    public static Texture2D Create(int size = 256, int seed = 7)
+    /// <summary>Texels per marbling feature; the texture is twice as tall as wide, like the sheet, so features stay round.</summary>
+    const float FeatureTexels = 150f;
+
+    public static Texture2D Create(int width = 384, int seed = 7)
     {
+        int height = 2 * width;
         var noise = new ValueNoise(seed);
-        var tx = new Texture2D(size, size) { Name = "DefaultSlime", WrapMode = WrapMode.Repeat };
+        var tx = new Texture2D(width, height) { Name = "DefaultSlime", WrapMode = WrapMode.Clamp };
         var px = tx.Pixels;
-        var rng = new Random(seed);
-        for (int y = 0; y < size; y++)
+        float scale = FeatureTexels * width / 384f;
+        for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < size; x++)
+            for (int x = 0; x < width; x++)
             {
-                float u = (float)x / size * 4f, v = (float)y / size * 8f;
+                float u = x / scale, v = y / scale;
                 float wu = u + 1.6f * noise.Fbm(u + 3.1f, v + 1.7f);
                 float wv = v + 1.6f * noise.Fbm(u - 2.3f, v + 5.2f);
-                float t = noise.Fbm(wu, wv);
-                px[y * size + x] = Marble(t);
+                px[y * width + x] = Marble(noise.Fbm(wu, wv));
             }
         }
-        AddSpeckles(px, size, rng);
+        AddSpeckles(px, width, height, new Random(seed));
         tx.Apply();
         return tx;
     }
@@ -50,21 +53,26 @@ public static class DefaultSlimeTexture
         return Color.Lerp(c, Color.White, 0.35f * vein);
     }
 
-    static void AddSpeckles(Span<Color32> px, int size, Random rng)
+    /// <summary>Soft round glints of pale glitter, one or two texels across.</summary>
+    static void AddSpeckles(Span<Color32> px, int width, int height, Random rng)
     {
-        int count = size * size / 180;
+        int count = width * height / 900;
         for (int k = 0; k < count; k++)
         {
-            int cx = rng.Next(size), cy = rng.Next(size);
-            float bright = 0.55f + 0.45f * (float)rng.NextDouble();
-            for (int dy = -1; dy <= 1; dy++)
+            float cx = (float)rng.NextDouble() * width, cy = (float)rng.NextDouble() * height;
+            float radius = 0.8f + 1.2f * (float)rng.NextDouble();
+            float bright = 0.5f + 0.5f * (float)rng.NextDouble();
+            int r = (int)MathF.Ceiling(radius);
+            for (int y = (int)cy - r; y <= (int)cy + r; y++)
             {
-                for (int dx = -1; dx <= 1; dx++)
+                for (int x = (int)cx - r; x <= (int)cx + r; x++)
                 {
-                    float weight = dx == 0 && dy == 0 ? bright : bright * 0.35f;
-                    int x = (cx + dx + size) % size, y = (cy + dy + size) % size;
-                    Color c = px[y * size + x];
-                    px[y * size + x] = Color.Lerp(c, Color.White, weight);
+                    if ((uint)x >= (uint)width || (uint)y >= (uint)height) continue;
+                    float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) / radius;
+                    if (d >= 1) continue;
+                    float weight = bright * (1 - d * d);
+                    Color c = px[y * width + x];
+                    px[y * width + x] = Color.Lerp(c, Color.White, weight);
                 }
             }
         }

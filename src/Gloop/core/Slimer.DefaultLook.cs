@@ -6,8 +6,8 @@ public partial class Slimer
 {
     public const string SLIME_SHADER = "Gloop/Slime";
 
-    /// <summary>A soft pastel pink, the colour the slime wears until a description gives it one.</summary>
-    public static readonly Color DefaultSlimeColor = new(1.0f, 0.93f, 0.96f, 1f);
+    /// <summary>A light tint over the texture, the colour the slime wears until a description gives it one.</summary>
+    public static readonly Color DefaultSlimeColor = new(0.92f, 0.88f, 0.92f, 1f);
 
     /// <summary>The look of the slime when no description has been applied: a glossy slime material over a marbled texture.</summary>
     void PutOnDefaultLook()

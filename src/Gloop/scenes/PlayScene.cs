@@ -60,7 +60,7 @@ public static class PlayScene
         directional.Transform.LocalRotation = Mathf.Euler(30f, 20f, 0f);
         var dl = directional.AddComponent<Light>();
         dl.Type = LightType.Directional;
-        dl.Intensity = 1.1f;
+        dl.Intensity = 0.8f;
     }
 
     static void BuildSlime(Scene scene)
