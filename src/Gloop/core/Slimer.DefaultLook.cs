@@ -22,7 +22,6 @@ public partial class Slimer
         material.MainTexture = DefaultSlimeTexture.Create();
         material.Color = DefaultSlimeColor;
         material.SetFloat("_Glossiness", 0.92f);
-        material.SetFloat("_SpecularStrength", 0.9f);
         renderer.Material = material;
     }
 }

@@ -22,6 +22,7 @@ public partial class Slimer
     /// <summary>Builds the mesh, buffers, records and springs for the current grid size and parameters.</summary>
     public void Init()
     {
+        if (mesh != null) Engine.CurrentOrNull?.Backend.Graphics.Release(mesh);
         mesh = new Mesh { Name = "Slime" };
         var filter = GameObject.GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = mesh;
@@ -165,7 +166,11 @@ public partial class Slimer
         if (material?.MainTexture is not { } main) return;
         var readable = GameUtils.TextureToReadable(main);
         reusablePixels = readable.GetPixels32();
-        material.MainTexture = GameUtils.TextureToReadable(main);
+        var previous = ownedMainTexture;
+        ownedMainTexture = GameUtils.TextureToReadable(main);
+        material.MainTexture = ownedMainTexture;
+        // The copy made by the last build belongs to the controller and is not drawn any more.
+        previous?.Release();
         PrepareTextureHue(readable);
     }
 }

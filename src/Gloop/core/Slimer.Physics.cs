@@ -15,7 +15,6 @@ public partial class Slimer
     internal float IntegrateAndRelax()
     {
         SwapBuffers();
-        prevPos.AsSpan().CopyTo(newPos);
 
         float decay = currentPhysicsSpeed > physicsSpeed * 1.1f ? SHAKE_DECAY : velocityDecay;
         float s2 = currentPhysicsSpeed * currentPhysicsSpeed;
@@ -24,8 +23,10 @@ public partial class Slimer
         float sumOfSpeeds = 0;
         float keep = 1 - decay;
         var pos = newPos;
+        var last = prevPos;
         var data = vecData;
         var pass = springPass;
+        // The fresh buffer starts as a copy of the last one; the copy and the move are done in one pass.
         for (int i = 0; i < data.Length; i++)
         {
             var vd = data[i];
@@ -33,12 +34,13 @@ public partial class Slimer
             if (vd.isCurrentlyFixed)
             {
                 vd.velocity = Vector3.Zero;
+                pos[i] = last[i];
                 pass.holds[i] = vd.isBubble ? SpringPass.HeldBubble : SpringPass.Held;
             }
             else
             {
                 vd.velocity *= keep;
-                pos[i] += vd.velocity;
+                pos[i] = last[i] + vd.velocity;
                 pass.holds[i] = SpringPass.Free;
             }
             pass.velocities[i] = vd.velocity;

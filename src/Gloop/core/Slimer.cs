@@ -77,6 +77,8 @@ public partial class Slimer : Behaviour
 
     // Texture state.
     public Color32[]? reusablePixels;
+    /// <summary>The readable copy of the texture the controller put on the material at the last grid build.</summary>
+    Texture2D? ownedMainTexture;
     public float defaultTextureHue;
     public float currentTextureHue;
 

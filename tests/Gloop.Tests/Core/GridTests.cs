@@ -107,4 +107,23 @@ public class GridTests
         Assert.Same(s.mesh, s.GameObject.GetComponent<Gloop.Platform.MeshFilter>()!.Mesh);
         Assert.True(s.mesh!.IsDynamic);
     }
+
+    [Fact]
+    public void A_rebuild_puts_a_fresh_copy_of_the_texture_on_the_material_and_frees_the_last_one()
+    {
+        var s = SlimeHarness.BareGrid();
+        var material = new Gloop.Platform.Material("Gloop/Slime") { MainTexture = DefaultSlimeTexture.Create(16) };
+        s.GameObject.GetComponent<Gloop.Platform.MeshRenderer>()!.Material = material;
+
+        s.Init();
+        var first = (Gloop.Platform.Texture2D)material.MainTexture!;
+        s.Init();
+        var second = (Gloop.Platform.Texture2D)material.MainTexture!;
+
+        Assert.NotSame(first, second);
+        Assert.True(first.IsReleased);
+        Assert.False(second.IsReleased);
+        Assert.Equal(first.GetPixels32(), second.GetPixels32());
+        Assert.Equal(second.GetPixels32(), s.reusablePixels);
+    }
 }
