@@ -1,0 +1,73 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Gloop;
+using Gloop.Platform;
+using Gloop.Platform.Backends.Headless;
+
+namespace Gloop.Bench;
+
+/// <summary>
+/// One whole frame of the play scene on the headless backend (every phase of the controller, the mesh upload
+/// included) at the default grid, resting and with one finger dragging a local unit per frame; and the grid build.
+/// </summary>
+[MemoryDiagnoser]
+public class SlimerBench
+{
+    HeadlessBackend _backend = null!;
+    Engine _engine = null!;
+    Slimer _slimer = null!;
+    Vector2 _left, _right;
+    bool _atLeft;
+
+    [GlobalSetup(Targets = [nameof(RestingFrame), nameof(Init)])]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        _backend = new HeadlessBackend(540, 960);
+        _engine = new Engine(_backend);
+        _engine.Clock.FixedStep = 0.025f;
+        _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        _engine.Scenes.LoadScene(PlayScene.Name);
+        _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        for (int k = 0; k < 10; k++) _engine.Step();
+        _left = ScreenOf(-0.5f, 0);
+        _right = ScreenOf(0.5f, 0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    Vector2 ScreenOf(float x, float y)
+    {
+        var p = _slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Benchmark]
+    public void RestingFrame() => _engine.Step();
+
+    [GlobalSetup(Target = nameof(DraggingFrame))]
+    public void SetupDragging()
+    {
+        Setup();
+        _backend.SetPointer(0, _left);
+        _atLeft = true;
+        _engine.Step();
+    }
+
+    /// <summary>The finger goes back and forth one local unit each frame: three sub-steps every frame.</summary>
+    [Benchmark]
+    public void DraggingFrame()
+    {
+        _atLeft = !_atLeft;
+        _backend.SetPointer(0, _atLeft ? _left : _right);
+        _engine.Step();
+    }
+
+    [Benchmark]
+    public void Init()
+    {
+        _engine.MakeCurrent();
+        _slimer.Init();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Runtime.Serialization;
+using Gloop.Platform;
+
+namespace Gloop;
+
+public partial class Slimer
+{
+    /// <summary>Seconds without finger movement before the hint is shown.</summary>
+    const float IDLE_HINT_SECONDS = 8f;
+    const float SHARE_IMAGE_SWAP_SECONDS = 0.2f;
+
+    protected override void Awake()
+    {
+        FindSceneObjects();
+        ChooseLight();
+        CreateStorageFolders();
+        FindQuitPanel();
+        HaveChildren = 0;
+    }
+
+    void ChooseLight()
+    {
+        bool high = renderQuality == RenderQuality.High;
+        PointLight?.GameObject.SetActive(!high);
+        DirectionalLight?.GameObject.SetActive(high);
+        slimelight = high ? DirectionalLight : PointLight;
+    }
+
+    protected override void Start()
+    {
+        index = 1;
+        PrepareCaptureRing();
+
+        Time.VSync = false;
+        Time.TargetFrameRate = 40;
+        GameUtils.referenceFPS = 40;
+
+        SetUpShakeDetection();
+        TakeAudioSources();
+        CreateSlimeList();
+        PutOnFirstSlime();
+        DoCreditsAndVersionBookkeeping();
+
+        if (BowlBlockers != null)
+        {
+            float b = 0.563f / ((float)Screen.Width / Screen.Height);
+            BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
+        }
+        timerPlay = FrameTimer.Start();
+        OnboardPanel?.SetActive(false);
+        InvokeRepeating(SetData, 2f, 5f);
+    }
+
+    /// <summary>
+    /// The first slime: the built-in description when one can be applied; a description that cannot be read is
+    /// reported and the default look is put on instead, so there is always a slime to play with.
+    /// </summary>
+    void PutOnFirstSlime()
+    {
+        try
+        {
+            if (ApplyFirstDescription()) return;
+        }
+        catch (SerializationException)
+        {
+            Log.Warning("Unable to load file. Loading default...");
+        }
+        PutOnDefaultLook();
+        Init();
+    }
+
+    protected override void Update() => FrameStep();
+
+    /// <summary>One frame of play: the phases run in this fixed order.</summary>
+    internal void FrameStep()
+    {
+        targetSlimeMoveAudioVol = 0;
+        CycleShareImages();
+        if (!isPlayMode())
+        {
+            if (audioSlimeMove != null && audioSlimeMove.IsPlaying)
+            {
+                audioSlimeMove.Volume = 0;
+                audioSlimeMove.Stop();
+            }
+            return;
+        }
+
+        float frameDuration = Time.deltaTime;
+        avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
+        if (Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
+        if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
+
+        HandleDeviceShake();
+        ReleaseTransientHolds();
+        HandleFingers();
+        CreateBubbleEffect();
+        float sumOfSpeeds = IntegrateAndRelax();
+        CalculateCredits(sumOfSpeeds);
+        UpdateIdleHint(frameDuration);
+        UpdateTextureHue();
+        UpdateChildSlimes();
+        RecalcNormals();
+        UpdateSquishVolume();
+        RecoverPhysicsSpeed();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isPlayMode()) CaptureFrame();
+    }
+
+    /// <summary>Play mode: none of the wait, selection and share panels is shown.</summary>
+    public bool isPlayMode() =>
+        !(WaitPanel?.ActiveInHierarchy ?? false)
+        && !(SlimeSelectPanel?.ActiveInHierarchy ?? false)
+        && !(SharePanel?.ActiveInHierarchy ?? false);
+
+    /// <summary>The squish slider sets the resting physics speed.</summary>
+    public void OnSquishChange(float v) => physicsSpeed = v;
+
+    /// <summary>Reclaims unreferenced memory; scheduled every 5 s.</summary>
+    public void SetData() => Time.ReclaimMemory();
+
+    void CycleShareImages()
+    {
+        if (SharePanel == null || !SharePanel.ActiveInHierarchy) return;
+        if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
+        if (shareImages == null || shareImages.Count == 0) return;
+        lastShareImageSwapTime = Time.time;
+        var image = shareImages.Dequeue();
+        ShowShareImage(image);
+        shareImages.Enqueue(image);
+    }
+
+    void ReleaseTransientHolds()
+    {
+        var data = vecData;
+        for (int i = 0; i < data.Length; i++)
+            if (!data[i].isBubble) data[i].isCurFixed = false;
+    }
+
+    void UpdateIdleHint(float frameDuration)
+    {
+        if (isFingerActive || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        else if (slimeWaitTime > IDLE_HINT_SECONDS)
+        {
+            OnboardPanel?.SetActive(true);
+            slimeWaitTime = 0;
+        }
+        else slimeWaitTime += frameDuration;
+    }
+
+    void UpdateTextureHue()
+    {
+        float hue = overrideTextureHue ? textureHue : defaultTextureHue;
+        if (hue != currentTextureHue) ChangeTextureHueSaturation(hue, hue == -1 ? 0 : -1);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop;
+
+/// <summary>
+/// The slime controller: owns the soft-body sheet and runs its simulation once per frame, and holds the scene's
+/// panels, cameras, lights and sound sources that the rest of the game reads and changes. Split by concern into
+/// partial files; this one holds the constants, the defaults and the fields.
+/// </summary>
+public partial class Slimer : Behaviour
+{
+    public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
+    public const int MOVEMENT_CREDIT = 220;
+    public const int FINGER_UP_CREDIT = 120;
+    public const float CURRENT_VERSION = 2.0f;
+    public const int GIF_FRAME_DELAY_MS = 200;
+    public const int MAX_RENDER_FRAMES = 20;
+
+    /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
+    public const int DEMO_FINGER_INDEX = 99;
+
+    /// <summary>Build-time quality switch shared by all controllers; nothing changes it while the game runs.</summary>
+    public static RenderQuality renderQuality = RenderQuality.High;
+
+    // Physics and surface parameters (a slime description sets these).
+    public float velocityDecay = 0.01f;
+    public float stretchFactor = 0.49f;
+    public float physicsSpeed = 1.0f;
+    public float tightnessFactor = 1.0f;
+    public float movementSoundDecayDuration = 0.8f;
+    public float materialStickiness;
+    public float relativeMovementConstraint = 0.2f;
+    public float fingerPressStrength = 0.5f;
+    public float fingerRadius = 1.0f;
+    public float fingerStrength = 1.0f;
+    public bool isFixedDuringSwipe = true;
+    public FlipProtectionLevel flipProtectionLevel = FlipProtectionLevel.None;
+    public bool isStickyBubble;
+    public float bubbleFrequency;
+    public float refractionLevel;
+    public bool applyInitialForces;
+    public bool isStartAudioPlaying;
+    public bool overrideTextureHue;
+    public float textureHue;
+
+    // Add-ins.
+    public int childCount = 1000;
+    public float childScale = 1.0f;
+
+    // Grid dimensions.
+    public int xmax = 41;
+    public int ymax = 82;
+    public float xSize = 8.5f;
+    public float ySize = 17.0f;
+    public int xmid;
+    public int ymid;
+
+    // Grid state, rebuilt by Init.
+    public Vector3[] origPos = [];
+    public Vector3[] newPos1 = [];
+    public Vector3[] newPos2 = [];
+    public Vector3[] newPos = [];
+    public Vector3[] prevPos = [];
+    public Vector2[] uvs = [];
+    public Color[] colors = [];
+    public int[] tris = [];
+    public VectorData[] vecData = [];
+    public Mesh? mesh;
+    /// <summary>The springs in the centre-outwards order of the relaxation pass.</summary>
+    SpringPass springPass = new([], []);
+
+    // Derived simulation state.
+    public float currentPhysicsSpeed = 1.0f;
+    public float physicsStrength = 1.0f;
+    public bool isRefractionChanged;
+
+    // Texture state.
+    public Color32[]? reusablePixels;
+    /// <summary>The readable copy of the texture the controller put on the material at the last grid build.</summary>
+    Texture2D? ownedMainTexture;
+    public float defaultTextureHue;
+    public float currentTextureHue;
+
+    // Frame loop.
+    public float avgFrameDuration;
+    public float lastShareImageSwapTime;
+    public Queue<Texture>? shareImages;
+    public float slimeWaitTime;
+    public float targetSlimeMoveAudioVol;
+    public bool isFingerActive;
+    public int index;
+    public int HaveChildren;
+    public FrameTimer? timerPlay;
+    public int framesCaptured;
+
+    // Fingers.
+    public Finger? demoFinger;
+    public float lastFingerUpCreditTime;
+    /// <summary>This frame's fingers; reused so the finger stage allocates nothing.</summary>
+    readonly List<Finger> fingerList = new();
+    /// <summary>The one record the demonstration finger uses each time it presses.</summary>
+    readonly Finger demoFingerRecord = new();
+
+    // Shake.
+    public float accelerometerUpdateInterval = 1f / 60f;
+    public float lowPassKernelWidthInSeconds = 1.0f;
+    public float shakeDetectionThreshold = 2.0f;
+    public float lowPassFilterFactor;
+    public Vector3 lowPassValue;
+
+    // Sound.
+    public AudioSource? audioSlimeMove;
+    public AudioSource? audioSlimeStart;
+    public AudioSource? audioSlimeStop;
+    public AudioSource? audioBubble;
+    public AudioSource? audioBubblePop;
+    public AudioSource? audioDrip;
+    public AudioSource? audioPour;
+    public string slimeMoveClipName = "";
+    public AudioClip[] SlimeSound = [];
+
+    // Selection and sharing state read by later features.
+    public bool isCurrencyActive = true;
+    public string slimeName = "";
+    public string lastShareButtonClicked = "";
+    public int defaultSlimeIndex = 19;
+    public int currentSlime;
+    public float initialCameraSize;
+
+    // Scene references found at creation.
+    public Camera? MainCamera;
+    public Camera? TxCamera;
+    public Camera? RecCamera;
+    public Light? PointLight;
+    public Light? DirectionalLight;
+    public Light? slimelight;
+    public GameObject? canvas;
+    public GameObject? RecordExcerptCanvas;
+    public GameObject? RecordFrames;
+    public GameObject? Menu;
+    public GameObject? ScreenCap;
+    public GameObject? RecordFinger;
+    public GameObject? RecordFingerPoke;
+    public GameObject? RecordBorderTR;
+    public GameObject? RecordBorderBL;
+    public GameObject? ListButton;
+    public GameObject? ListPhoto;
+    public GameObject? CreateButton;
+    public GameObject? SelectionRow;
+    public GameObject? SelectionHeader;
+    public GameObject? SlimeGrid;
+    public GameObject? PhotoGrid;
+    public GameObject? ProgressBar;
+    public GameObject? SharePanel;
+    public GameObject? CreatePanel;
+    public GameObject? CreateLabelPanel;
+    public GameObject? GreenScreenOnboardPanel;
+    public GameObject? ShareOnboardPanel;
+    public GameObject? CreateStirExamplePanel;
+    public GameObject? RecButtonAnim;
+    public GameObject? StirSlider;
+    public GameObject? Bowl;
+    public GameObject? BowlBlockers;
+    public GameObject? SlimeLockedPanel;
+    public GameObject? SlimeAvailablePanel;
+    public GameObject? SlimeDeletePanel;
+    public GameObject? TrainSelectSlimePanel;
+    public GameObject? SlimeAvailBadge;
+    public GameObject? SlimeAvailableCountText;
+    public GameObject? RatePanel;
+    public GameObject? ShareImage;
+    public GameObject? SlimeSelectPanel;
+    public GameObject? WaitPanel;
+    public GameObject? OnboardPanel;
+    public GameObject? DemoFinger;
+    public GameObject? SavePanel;
+    public GameObject? CreditText;
+    public GameObject? PlayPanel;
+    public GameObject? InfoPanel;
+    public GameObject? InfoPanelAnim;
+    public GameObject? SlimeQuitPanel;
+
+    /// <summary>The texture the share preview shows now (the raw image of "ShareImage" displays it).</summary>
+    public Texture? shownShareImage;
+}

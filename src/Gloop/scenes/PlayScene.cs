@@ -1,0 +1,129 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop;
+
+/// <summary>
+/// The play scene: cameras, lights, the slime with its controller, mesh, renderer and seven sound sources, the
+/// bowl, the canvas with every named panel, and the clip-excerpt canvas. Object names are the contract with the
+/// controller. Interface objects are placeholders here; their widgets and layout come with the interface.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = "Play";
+    /// <summary>Half the view height: the 8.5-unit-wide sheet just spans a 9:16 window.</summary>
+    public const float CameraSize = 7.5f;
+    public const float CameraDistance = 10f;
+
+    public static void Build(Scene scene)
+    {
+        BuildCameras(scene);
+        BuildLights(scene);
+        BuildSlime(scene);
+        scene.Create("Bowl");
+        BuildCanvas(scene);
+        BuildRecordExcerptCanvas(scene);
+    }
+
+    static void BuildCameras(Scene scene)
+    {
+        var background = new Color(0.93f, 0.90f, 0.95f, 1f);
+        var main = scene.Create("MainCamera");
+        main.Tag = "MainCamera";
+        main.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
+        var cam = main.AddComponent<Camera>();
+        cam.OrthographicSize = CameraSize;
+        cam.BackgroundColor = background;
+
+        foreach (var name in new[] { "TxCamera", "RecCamera" })
+        {
+            var go = scene.Create(name);
+            go.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
+            var c = go.AddComponent<Camera>();
+            c.OrthographicSize = CameraSize;
+            c.BackgroundColor = background;
+            c.Depth = -1;
+        }
+    }
+
+    static void BuildLights(Scene scene)
+    {
+        var point = scene.Create("PointLight");
+        point.Transform.LocalPosition = new Vector3(-2.5f, 4f, -6f);
+        var pl = point.AddComponent<Light>();
+        pl.Type = LightType.Point;
+        pl.Range = 30f;
+        pl.Intensity = 1.2f;
+
+        // Up-left and in front of the sheet, shining down onto it, so the highlight sits on the upper left.
+        var directional = scene.Create("DirectionalLight");
+        directional.Transform.LocalRotation = Mathf.Euler(30f, 20f, 0f);
+        var dl = directional.AddComponent<Light>();
+        dl.Type = LightType.Directional;
+        dl.Intensity = 0.8f;
+    }
+
+    static void BuildSlime(Scene scene)
+    {
+        var slime = scene.Create("Slime");
+        slime.Layer = Layers.NameToLayer("Slime");
+        slime.AddComponent<MeshFilter>();
+        slime.AddComponent<MeshRenderer>();
+        var clips = PlaceholderSounds.CreateSlimeClips();
+        for (int k = 0; k < clips.Length; k++)
+        {
+            var source = slime.AddComponent<AudioSource>();
+            source.Clip = clips[k];
+            source.Volume = k == 0 ? 0 : 1;
+        }
+        var slimer = slime.AddComponent<Slimer>();
+        // The feel of the default slime until descriptions bring their own: a little tension and damping, so
+        // dents and ripples settle within a couple of seconds of letting go.
+        slimer.velocityDecay = 0.05f;
+        slimer.tightnessFactor = 1.02f;
+        slimer.isStartAudioPlaying = true;
+    }
+
+    static void BuildCanvas(Scene scene)
+    {
+        var canvas = scene.Create("Canvas");
+        var c = canvas.Transform;
+
+        var menu = Child(c, "Menu");
+        foreach (var n in new[] { "ListButton", "ListPhoto", "CreateButton", "RecButton" }) Child(menu, n);
+        var info = Child(menu, "InfoPanel");
+        Child(info, "CreditText");
+
+        var select = Child(c, "SlimeSelectPanel");
+        foreach (var n in new[] { "SelectionRow", "SelectionHeader", "SlimeGrid", "PhotoGrid", "SlimeAvailBadge", "SlimeAvailableCountText" })
+            Child(select, n);
+
+        var share = Child(c, "SharePanel");
+        Child(share, "ShareImage");
+        Child(c, "ShareOnboardPanel");
+
+        var create = Child(c, "CreatePanel");
+        foreach (var n in new[] { "CreateLabelPanel", "StirSlider", "CreateStirExamplePanel", "BowlBlockers" }) Child(create, n);
+        Child(c, "GreenScreenOnboardPanel");
+
+        var wait = Child(c, "WaitPanel");
+        Child(wait, "ProgressBar");
+
+        var onboard = Child(c, "OnboardPanel");
+        var finger = Child(onboard, "DemoFinger");
+        finger.GameObject.AddComponent<DemoFingerMotion>();
+
+        foreach (var n in new[] { "SlimeLockedPanel", "SlimeAvailablePanel", "SlimeDeletePanel", "TrainSelectSlimePanel",
+                                  "RatePanel", "SavePanel", "RecPanel", "SlimeQuitPanel" })
+            Child(c, n);
+    }
+
+    static void BuildRecordExcerptCanvas(Scene scene)
+    {
+        var rec = scene.Create("RecordExcerptCanvas").Transform;
+        foreach (var n in new[] { "RecordFrames", "ScreenCap", "RecordFinger", "RecordFingerPoke", "RecordBorderTR", "RecordBorderBL" })
+            Child(rec, n);
+    }
+
+    static Transform Child(Transform parent, string name) => new GameObject(name, parent).Transform;
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Tests.Core;
+
+public class FingerTouchTests
+{
+    static readonly Finger Held = new() { Set = true, LastSet = true };
+    static readonly Finger Lifting = new() { Set = false, LastSet = true };
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.4f, 1)]
+    [InlineData(1.0f, 3)]
+    [InlineData(2.5f, 5)]
+    public void Sub_steps_follow_the_finger_path(float movement, int steps)
+    {
+        Assert.Equal(steps, Slimer.SubStepCount(movement));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1.0f)]
+    [InlineData(1f, 0.5f, 0.989f)]
+    [InlineData(1f, 0.75f, 0.5f)]
+    [InlineData(1f, 1f, 0.011f)]
+    [InlineData(0f, 0.5f, 0.5f)]
+    public void Influence_falls_off_towards_the_radius(float strength, float s, float w)
+    {
+        var slimer = new Slimer { fingerStrength = strength };
+        Assert.Equal(w, slimer.FingerInfluence(s), 3);
+    }
+
+    /// <summary>One finger position right on vertex (x, y), moving by d, on a fresh sheet.</summary>
+    static (Slimer s, int i, Vector3 pos) TouchAt(int x, int y, Vector3 d, Action<Slimer>? configure = null, Finger? finger = null)
+    {
+        var s = SlimeHarness.FingerReady(configure);
+        int i = s.vi(x, y);
+        Vector3 pos = s.prevPos[i];
+        s.CalculateFingerTouch(finger ?? Held, i, pos, pos, d);
+        return (s, i, pos);
+    }
+
+    [Fact]
+    public void A_drag_carries_the_vertex_presses_it_and_holds_it()
+    {
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.1f, 0.05f, 0));
+
+        Assert.Equal(pos.X + 0.1f, s.newPos[i].X, 4);
+        Assert.Equal(pos.Y + 0.05f, s.newPos[i].Y, 4);
+        Assert.True(s.newPos[i].Z > pos.Z);
+        Assert.True(s.vecData[i].isCurrentlyFixed);
+    }
+
+    [Fact]
+    public void Vertices_out_of_reach_are_only_copied()
+    {
+        var s = SlimeHarness.FingerReady();
+        int i = s.vi(20, 41);
+        Vector3 pos = s.prevPos[i];
+        s.CalculateFingerTouch(Held, i, pos, pos + new Vector3(1f, 0, 0), new Vector3(1, 0, 0));
+        Assert.Equal(pos, s.newPos[i]);
+        Assert.False(s.vecData[i].isCurFixed);
+    }
+
+    [Fact]
+    public void A_drag_beyond_the_stretch_limit_keeps_x_and_y_but_still_presses()
+    {
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(2f, 0, 0));
+        Assert.Equal(pos.X, s.newPos[i].X);
+        Assert.Equal(pos.Y, s.newPos[i].Y);
+        Assert.NotEqual(pos.Z, s.newPos[i].Z);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(-0.5f)]
+    public void A_resting_finger_presses_up_to_the_depth_cap(float press)
+    {
+        var s = SlimeHarness.FingerReady(x => x.fingerPressStrength = press);
+        int c = s.vi(20, 41);
+        Vector3 finger = s.origPos[c];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int y = 1; y < s.ymax - 1; y++)
+                for (int x = 1; x < s.xmax - 1; x++)
+                {
+                    int i = s.vi(x, y);
+                    s.CalculateFingerTouch(Held, i, s.prevPos[i], finger, Vector3.Zero);
+                }
+            (s.prevPos, s.newPos) = (s.newPos, s.prevPos);
+        }
+        float z = s.prevPos[c].Z;
+        Assert.InRange(MathF.Abs(z), 1.6f, 1.7f + 1e-4f);
+        Assert.Equal(MathF.Sign(press), MathF.Sign(z));
+        Assert.All(s.prevPos, p => Assert.True(MathF.Abs(p.Z) <= 1.7f + 1e-4f));
+    }
+
+    [Theory]
+    [InlineData(FlipProtectionLevel.None, true)]
+    [InlineData(FlipProtectionLevel.Low, false)]
+    [InlineData(FlipProtectionLevel.Med, false)]
+    [InlineData(FlipProtectionLevel.High, false)]
+    public void Flip_protection_stops_a_vertex_crossing_its_neighbour(FlipProtectionLevel level, bool crosses)
+    {
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.flipProtectionLevel = level);
+        float right = s.prevPos[i + 1].X;
+        Assert.Equal(crosses, s.newPos[i].X > right);
+    }
+
+    [Fact]
+    public void High_protection_refuses_a_fold_depth_included()
+    {
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.flipProtectionLevel = FlipProtectionLevel.High);
+        Assert.Equal(pos, s.newPos[i]);
+    }
+
+    [Fact]
+    public void Low_protection_stops_just_short_of_the_neighbour_edge()
+    {
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.flipProtectionLevel = FlipProtectionLevel.Low);
+        Assert.InRange(s.newPos[i].X - pos.X, 0.15f, 0.2125f);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Touched_vertices_are_held_only_when_the_slime_says_so(bool fixedDuringSwipe, bool held)
+    {
+        var (s, i, _) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.isFixedDuringSwipe = fixedDuringSwipe);
+        Assert.Equal(held, s.vecData[i].isCurFixed);
+    }
+
+    [Theory]
+    [InlineData(0.5f, -1f)]
+    [InlineData(0f, 0f)]
+    public void Lifting_off_a_sticky_slime_kicks_towards_the_viewer(float stickiness, float kick)
+    {
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.materialStickiness = stickiness, Lifting);
+        Assert.Equal(pos, s.newPos[i]);
+        Assert.Equal(kick, s.vecData[i].velocity.Z, 5);
+        Assert.False(s.vecData[i].isCurFixed);
+    }
+
+    [Fact]
+    public void Touching_a_bubble_centre_pops_it_and_members_are_left_alone()
+    {
+        var s = SlimeHarness.FingerReady();
+        int c = s.vi(20, 41);
+        int[] ring = [c + 1, c - 1, c + s.xmax, c - s.xmax, c + s.xmax + 1, c + s.xmax - 1, c - s.xmax + 1, c - s.xmax - 1];
+        s.vecData[c].isBubble = true;
+        s.vecData[c].childBubbles = ring;
+        foreach (int j in ring) s.vecData[j].isBubble = true;
+        s.prevPos[c].Z = -3f;
+
+        s.CalculateFingerTouch(Held, ring[0], s.prevPos[ring[0]], s.prevPos[ring[0]], Vector3.Zero);
+        Assert.Equal(s.prevPos[ring[0]], s.newPos[ring[0]]);
+        Assert.True(s.vecData[ring[0]].isBubble);
+
+        s.CalculateFingerTouch(Held, c, s.prevPos[c], s.prevPos[c], Vector3.Zero);
+        Assert.Equal(0f, s.prevPos[c].Z);
+        Assert.Equal(s.prevPos[c], s.newPos[c]);
+        Assert.Null(s.vecData[c].childBubbles);
+        Assert.All(ring.Append(c), j => Assert.False(s.vecData[j].isBubble));
+    }
+}

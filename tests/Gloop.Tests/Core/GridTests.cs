@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Gloop.Tests.Core;
+
+public class GridTests
+{
+    [Fact]
+    public void Default_grid_has_the_expected_size_holds_springs_and_spacing()
+    {
+        var s = SlimeHarness.BareGrid();
+
+        Assert.Equal(3362, s.origPos.Length);
+        Assert.Equal(242, s.vecData.Count(v => v.isFixed));
+        Assert.Equal(19439, s.vecData.Sum(v => v.constraints.Count));
+        Assert.Equal(19440, s.tris.Length);
+        Assert.Equal(3362, s.mesh!.VertexCount);
+        Assert.Equal(0.2125f, s.origPos[s.vi(1, 0)].X - s.origPos[s.vi(0, 0)].X, 5);
+        Assert.Equal(17f / 81f, s.origPos[s.vi(0, 1)].Y - s.origPos[s.vi(0, 0)].Y, 5);
+        Assert.Equal((20, 41), (s.xmid, s.ymid));
+    }
+
+    [Theory]
+    [InlineData(20, 41, -0.051f)]
+    [InlineData(0, 0, 0f)]
+    [InlineData(40, 0, 0f)]
+    [InlineData(0, 81, 0f)]
+    [InlineData(40, 81, 0f)]
+    [InlineData(0, 41, -0.0297f)]
+    public void Rest_shape_is_a_shallow_dome_towards_the_viewer(int x, int y, float z)
+    {
+        var s = SlimeHarness.BareGrid();
+        Assert.Equal(z, s.origPos[s.vi(x, y)].Z, 4);
+    }
+
+    [Fact]
+    public void Both_buffers_start_at_rest_and_the_first_is_written()
+    {
+        var s = SlimeHarness.BareGrid();
+        Assert.Same(s.newPos1, s.newPos);
+        Assert.Equal(s.origPos, s.newPos1);
+        Assert.Equal(s.origPos, s.newPos2);
+        Assert.NotSame(s.newPos1, s.newPos2);
+    }
+
+    [Fact]
+    public void Border_vertices_stay_held_when_written_free()
+    {
+        var s = SlimeHarness.BareGrid();
+        var border = s.vecData[s.vi(0, 10)];
+        var inner = s.vecData[s.vi(5, 10)];
+
+        border.isCurrentlyFixed = false;
+        inner.isCurrentlyFixed = true;
+        Assert.True(border.isCurrentlyFixed);
+        Assert.True(inner.isCurrentlyFixed);
+        inner.isCurrentlyFixed = false;
+        Assert.False(inner.isCurrentlyFixed);
+    }
+
+    [Fact]
+    public void Springs_link_each_pair_once_and_stop_at_the_border()
+    {
+        var s = SlimeHarness.BareGrid();
+        int y = 10;
+        var right = s.vecData[s.vi(s.xmax - 1, y)].constraints.Select(c => c.i).ToArray();
+        Assert.DoesNotContain(right, j => j % s.xmax == 0);
+        Assert.Equal([s.vi(s.xmax - 1, y + 1), s.vi(s.xmax - 1, y + 2)], right);
+
+        var nextToBorder = s.vecData[s.vi(s.xmax - 2, y)].constraints;
+        Assert.Equal([s.vi(s.xmax - 1, y), s.vi(s.xmax - 2, y + 1), s.vi(s.xmax - 1, y + 1), s.vi(s.xmax - 2, y + 2)],
+            nextToBorder.Select(c => c.i));
+        Assert.Equal([1f, 1f, 1f, 0.7f], nextToBorder.Select(c => c.strength));
+
+        Assert.DoesNotContain(s.vecData[s.vi(7, s.ymax - 1)].constraints, c => c.i >= s.vi(0, s.ymax - 1) + s.xmax);
+        var spring = s.vecData[s.vi(3, 3)].constraints[0];
+        Assert.Equal(Vector3.Distance(s.origPos[s.vi(3, 3)], s.origPos[s.vi(4, 3)]), spring.restDistance);
+        Assert.True(spring.isActive);
+    }
+
+    [Fact]
+    public void Triangles_face_the_viewer()
+    {
+        var s = SlimeHarness.BareGrid();
+        Assert.Equal([0, 41, 42, 42, 1, 0], s.tris[..6]);
+        Assert.All(s.mesh!.Normals.ToArray(), n => Assert.True(n.Z < -0.99f));
+    }
+
+    [Fact]
+    public void Initial_kicks_push_vertices_in_depth_only()
+    {
+        Gloop.Platform.RandomSource.Seed(3);
+        var s = SlimeHarness.BareGrid(x => x.applyInitialForces = true);
+        var kicked = s.vecData.Where(v => v.velocity != Vector3.Zero).ToArray();
+
+        Assert.InRange(kicked.Length, 60, 300);
+        Assert.All(kicked, v => Assert.True(v.velocity.X == 0 && v.velocity.Y == 0 && MathF.Abs(v.velocity.Z) <= 0.2f));
+        Assert.All(s.vecData.Where(v => v.isFixed), v => Assert.Equal(Vector3.Zero, v.velocity));
+    }
+
+    [Fact]
+    public void Init_resets_the_object_rotation_and_keeps_its_mesh_on_the_holder()
+    {
+        var s = SlimeHarness.BareGrid();
+        s.Transform.LocalRotation = Gloop.Platform.Mathf.Euler(0, 0, 30);
+        s.Init();
+        Assert.Equal(Quaternion.Identity, s.Transform.LocalRotation);
+        Assert.Same(s.mesh, s.GameObject.GetComponent<Gloop.Platform.MeshFilter>()!.Mesh);
+        Assert.True(s.mesh!.IsDynamic);
+    }
+
+    [Fact]
+    public void A_rebuild_puts_a_fresh_copy_of_the_texture_on_the_material_and_frees_the_last_one()
+    {
+        var s = SlimeHarness.BareGrid();
+        var material = new Gloop.Platform.Material("Gloop/Slime") { MainTexture = DefaultSlimeTexture.Create(16) };
+        s.GameObject.GetComponent<Gloop.Platform.MeshRenderer>()!.Material = material;
+
+        s.Init();
+        var first = (Gloop.Platform.Texture2D)material.MainTexture!;
+        s.Init();
+        var second = (Gloop.Platform.Texture2D)material.MainTexture!;
+
+        Assert.NotSame(first, second);
+        Assert.True(first.IsReleased);
+        Assert.False(second.IsReleased);
+        Assert.Equal(first.GetPixels32(), second.GetPixels32());
+        Assert.Equal(second.GetPixels32(), s.reusablePixels);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Tests.Core;
+
+public class PhysicsTests
+{
+    /// <summary>Two vertices two units apart joined by a spring of rest length 1.</summary>
+    static Slimer Pair(bool heldA, bool heldB, float tightness = 1f, float length = 2f, float dz = 0f)
+    {
+        var s = SlimeHarness.Vertices((Vector3.Zero, heldA), (new Vector3(length, 0, dz), heldB));
+        s.tightnessFactor = tightness;
+        s.physicsStrength = 1;
+        s.vecData[0].AddConstraint(1, 1f, 1f);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.49f, 1.51f)]
+    [InlineData(true, false, 0f, 1.51f)]
+    [InlineData(false, true, 0.49f, 2f)]
+    [InlineData(true, true, 0f, 2f)]
+    public void A_spring_at_twice_its_rest_length_moves_each_free_end_a_quarter_of_the_way(bool heldA, bool heldB, float a, float b)
+    {
+        var s = Pair(heldA, heldB);
+        s.ApplyMaterialStretch(0);
+
+        Assert.Equal(a, s.newPos[0].X, 5);
+        Assert.Equal(b, s.newPos[1].X, 5);
+        Assert.Equal(heldA ? 0 : 0.49f, s.vecData[0].velocity.X, 5);
+        Assert.Equal(heldB ? 0 : -0.49f, s.vecData[1].velocity.X, 5);
+    }
+
+    [Theory]
+    [InlineData(1f, 2f, 1.02f)]
+    [InlineData(2f, 2f, 0.04f)]
+    [InlineData(0f, 2f, 2f)]
+    [InlineData(0f, 1f, 1.98f)]
+    public void Tightness_scales_the_rest_length(float tightness, float before, float after)
+    {
+        var s = Pair(false, false, tightness, before);
+        s.ApplyMaterialStretch(0);
+        Assert.Equal(after, Vector3.Distance(s.newPos[0], s.newPos[1]), 4);
+    }
+
+    [Fact]
+    public void A_held_bubble_slides_with_its_springs_but_keeps_its_depth()
+    {
+        var s = Pair(true, false, dz: 1f);
+        s.vecData[0].isBubble = true;
+        s.ApplyMaterialStretch(0);
+
+        Assert.True(s.newPos[0].X > 0);
+        Assert.Equal(0f, s.newPos[0].Z);
+        Assert.Equal(Vector3.Zero, s.vecData[0].velocity);
+        Assert.True(s.newPos[1].Z < 1f);
+    }
+
+    [Fact]
+    public void Coinciding_ends_give_no_correction()
+    {
+        var s = Pair(false, false, length: 0f);
+        s.ApplyMaterialStretch(0);
+        Assert.Equal(Vector3.Zero, s.newPos[0]);
+        Assert.Equal(Vector3.Zero, s.vecData[0].velocity);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.7f)]
+    [InlineData(0.56f, 0.5f, 0.7f)]
+    [InlineData(0.54f, 0.5f, 0.99f)]
+    [InlineData(1f, 1f, 0.99f)]
+    public void Damping_is_strong_while_a_shake_still_boosts_the_speed(float current, float resting, float kept)
+    {
+        var s = SlimeHarness.Vertices((Vector3.Zero, false));
+        s.currentPhysicsSpeed = current;
+        s.physicsSpeed = resting;
+        s.vecData[0].velocity = new Vector3(0, 0, 1);
+
+        s.IntegrateAndRelax();
+
+        Assert.Equal(kept, s.vecData[0].velocity.Z, 5);
+        Assert.Equal(kept, s.newPos[0].Z, 5);
+    }
+
+    [Fact]
+    public void Speeds_are_summed_before_damping_and_held_vertices_stop()
+    {
+        var s = SlimeHarness.Vertices((Vector3.Zero, false), (Vector3.One, true));
+        s.vecData[0].velocity = new Vector3(3, 4, 0);
+        s.vecData[1].velocity = new Vector3(0, 0, 2);
+
+        float sum = s.IntegrateAndRelax();
+
+        Assert.Equal(7f, sum, 5);
+        Assert.Equal(Vector3.Zero, s.vecData[1].velocity);
+        Assert.Equal(Vector3.One, s.newPos[1]);
+        Assert.Equal(new Vector3(3, 4, 0) * 0.99f, s.vecData[0].velocity);
+    }
+
+    [Fact]
+    public void Each_stage_writes_a_fresh_buffer_from_the_last_one()
+    {
+        var s = SlimeHarness.Vertices((new Vector3(1, 2, 3), false));
+        var written = s.newPos;
+        s.IntegrateAndRelax();
+        Assert.Same(written, s.prevPos);
+        Assert.NotSame(s.prevPos, s.newPos);
+        Assert.Equal(new Vector3(1, 2, 3), s.newPos[0]);
+    }
+
+    [Fact]
+    public void Half_speed_gives_a_sixteenth_of_the_strength()
+    {
+        var s = SlimeHarness.BareGrid();
+        s.currentPhysicsSpeed = 0.5f;
+        s.IntegrateAndRelax();
+        Assert.Equal(0.0625f, s.physicsStrength);
+    }
+
+    [Fact]
+    public void A_sheet_at_rest_stays_at_rest()
+    {
+        var s = SlimeHarness.BareGrid();
+        for (int k = 0; k < 20; k++) s.IntegrateAndRelax();
+        for (int i = 0; i < s.origPos.Length; i++) Assert.True(Vector3.Distance(s.origPos[i], s.newPos[i]) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_dent_springs_back()
+    {
+        var s = SlimeHarness.BareGrid();
+        int c = s.vi(20, 41);
+        s.newPos[c].Z += 1f;
+        for (int k = 0; k < 400; k++) s.IntegrateAndRelax();
+        Assert.True(MathF.Abs(s.newPos[c].Z - s.origPos[c].Z) < 0.05f, $"depth {s.newPos[c].Z}");
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1, 0.2f)]
+    [InlineData(0f, 1f, 2, 0.36f)]
+    [InlineData(1f, 0f, 1, 0.8f)]
+    public void Squish_volume_rises_fast_and_falls_at_the_slime_rate(float volume, float target, int frames, float expected)
+    {
+        var s = new Slimer { audioSlimeMove = new AudioSource { Volume = volume } };
+        for (int k = 0; k < frames; k++)
+        {
+            s.targetSlimeMoveAudioVol = target;
+            s.UpdateSquishVolume();
+        }
+        Assert.Equal(expected, s.audioSlimeMove.Volume, 5);
+    }
+
+    [Fact]
+    public void The_relaxation_pass_equals_relaxing_every_vertex_centre_outwards()
+    {
+        static Slimer Disturbed()
+        {
+            var s = SlimeHarness.BareGrid();
+            RandomSource.Seed(5);
+            for (int i = 0; i < s.newPos.Length; i++)
+            {
+                s.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+                s.vecData[i].velocity = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+            }
+            s.vecData[s.vi(10, 10)].isCurFixed = true;
+            s.vecData[s.vi(11, 10)].isCurFixed = true;
+            s.vecData[s.vi(11, 10)].isBubble = true;
+            s.vecData[s.vi(12, 12)].constraints[1].isActive = false;
+            return s;
+        }
+        var fast = Disturbed();
+        fast.IntegrateAndRelax();
+
+        var reference = Disturbed();
+        reference.physicsStrength = 1;
+        for (int i = 0; i < reference.vecData.Length; i++)
+        {
+            var vd = reference.vecData[i];
+            if (vd.isCurrentlyFixed) vd.velocity = Vector3.Zero;
+            else { vd.velocity *= 1 - reference.velocityDecay; reference.newPos[i] += vd.velocity; }
+        }
+        foreach (int i in reference.CentreOutwardsOrder()) reference.ApplyMaterialStretch(i);
+
+        Assert.Equal(reference.newPos, fast.newPos);
+        Assert.Equal(reference.vecData.Select(v => v.velocity), fast.vecData.Select(v => v.velocity));
+        Assert.NotEqual(Disturbed().newPos, fast.newPos);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Tests.Core;
+
+public class SlimerLifecycleTests
+{
+    [Fact]
+    public void Creation_finds_every_scene_object_and_sets_their_visibility()
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+
+        Assert.Empty(h.LogLines);
+        var fields = typeof(Slimer).GetFields().Where(f => f.FieldType == typeof(GameObject) || f.FieldType == typeof(Camera) || f.FieldType == typeof(Light));
+        Assert.All(fields.Where(f => f.Name != nameof(Slimer.shownShareImage)), f => Assert.True(f.GetValue(s) != null, f.Name));
+
+        Assert.Equal(PlayScene.CameraSize, s.initialCameraSize);
+        Assert.False(s.TxCamera!.GameObject.ActiveSelf);
+        Assert.False(s.RecCamera!.GameObject.ActiveSelf);
+        Assert.True(s.Menu!.ActiveSelf);
+        Assert.Same(s.InfoPanel, s.InfoPanelAnim);
+        Assert.True(s.InfoPanel!.ActiveSelf);
+        Assert.Equal("RecPanel", s.PlayPanel!.Name);
+        Assert.Equal("RecButton", s.RecButtonAnim!.Name);
+        foreach (var hidden in new[] { s.SharePanel, s.CreatePanel, s.GreenScreenOnboardPanel, s.ShareOnboardPanel, s.Bowl, s.SlimeLockedPanel,
+                                       s.SlimeAvailablePanel, s.SlimeDeletePanel, s.TrainSelectSlimePanel, s.SlimeAvailBadge, s.RatePanel,
+                                       s.SlimeSelectPanel, s.WaitPanel, s.OnboardPanel, s.SavePanel, s.SlimeQuitPanel })
+            Assert.False(hidden!.ActiveSelf, hidden.Name);
+        Assert.Equal(0, s.HaveChildren);
+    }
+
+    [Fact]
+    public void At_high_quality_the_directional_light_lights_the_slime()
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+        Assert.Same(s.DirectionalLight, s.slimelight);
+        Assert.True(s.DirectionalLight!.GameObject.ActiveSelf);
+        Assert.False(s.PointLight!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Start_sets_pacing_shake_sounds_and_a_visible_slime()
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+
+        Assert.Equal(40, h.Engine.TargetFrameRate);
+        Assert.False(h.Engine.VSync);
+        Assert.Equal(40f, GameUtils.referenceFPS);
+        Assert.Equal(1, s.index);
+        Assert.Equal(4f, s.shakeDetectionThreshold, 5);
+        Assert.Equal(1f / 60f, s.lowPassFilterFactor, 6);
+
+        var sources = s.GameObject.GetComponents<AudioSource>();
+        Assert.Equal(7, sources.Count);
+        Assert.Equal(sources, new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop, s.audioBubble, s.audioBubblePop, s.audioDrip, s.audioPour });
+        Assert.All(sources, a => Assert.NotNull(a.Clip));
+        Assert.Equal(sources[0].Clip!.Name, s.slimeMoveClipName);
+
+        Assert.Equal(3362, s.mesh!.VertexCount);
+        var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal("Gloop/Slime", material.ShaderName);
+        Assert.IsType<Texture2D>(material.MainTexture);
+        Assert.NotNull(s.reusablePixels);
+        Assert.False(s.OnboardPanel!.ActiveSelf);
+        Assert.NotNull(s.timerPlay);
+        Assert.Equal(0.563f / (540f / 960f), s.BowlBlockers!.Transform.LocalScale.X, 5);
+    }
+
+    [Fact]
+    public void Average_frame_duration_keeps_a_twentieth_of_the_old_value()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.avgFrameDuration = 0.05f;
+        h.Step();
+        Assert.Equal(0.02625f, h.Slimer.avgFrameDuration, 6);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { true, false })]
+    [InlineData(true, new[] { false, false })]
+    public void Tab_toggles_the_save_panel_only_in_play_mode(bool sharing, bool[] shownAfterEachPress)
+    {
+        using var h = new PlayHarness();
+        h.Slimer.SharePanel!.SetActive(sharing);
+        foreach (bool shown in shownAfterEachPress)
+        {
+            h.Backend.Keys.Add(Key.Tab);
+            h.Step();
+            h.Backend.Keys.Remove(Key.Tab);
+            h.Step();
+            Assert.Equal(shown, h.Slimer.SavePanel!.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData("WaitPanel")]
+    [InlineData("SlimeSelectPanel")]
+    [InlineData("SharePanel")]
+    public void A_blocking_panel_freezes_and_silences_the_slime(string panel)
+    {
+        using var h = new PlayHarness();
+        h.Step(3);
+        Assert.True(h.Slimer.isPlayMode());
+        Assert.True(h.Slimer.audioSlimeMove!.IsPlaying);
+
+        GameObject.Find(panel)!.SetActive(true);
+        var before = h.Positions();
+        h.Drag(new Vector2(-1, 0), new Vector2(1, 0), 5);
+
+        Assert.False(h.Slimer.isPlayMode());
+        Assert.Equal(before, h.Positions());
+        Assert.False(h.Slimer.audioSlimeMove.IsPlaying);
+        Assert.Equal(0f, h.Slimer.audioSlimeMove.Volume);
+    }
+
+    [Fact]
+    public void The_share_preview_cycles_five_images_a_second_while_the_slime_is_frozen()
+    {
+        using var h = new PlayHarness();
+        var images = Enumerable.Range(0, 3).Select(k => (Texture)new Texture2D(2, 2) { Name = "share" + k }).ToArray();
+        h.Slimer.shareImages = new Queue<Texture>(images);
+        h.Slimer.SharePanel!.SetActive(true);
+
+        var shown = new List<Texture>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            h.Step();
+            if (h.Slimer.shownShareImage is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
+        }
+        Assert.InRange(shown.Count, 4, 6);
+        Assert.Equal(images.Concat(images).Take(shown.Count), shown);
+    }
+
+    [Fact]
+    public void An_empty_share_queue_changes_nothing()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.shareImages = new Queue<Texture>();
+        h.Slimer.SharePanel!.SetActive(true);
+        h.Step(20);
+        Assert.Null(h.Slimer.shownShareImage);
+    }
+
+    [Fact]
+    public void The_idle_hint_shows_after_just_over_eight_seconds_without_the_menu()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.Menu!.SetActive(false);
+        h.Step(320);
+        Assert.False(h.Slimer.OnboardPanel!.ActiveSelf);
+        h.Step(4);
+        Assert.True(h.Slimer.OnboardPanel.ActiveSelf);
+        Assert.True(h.Slimer.slimeWaitTime < 0.1f);
+    }
+
+    [Fact]
+    public void The_home_menu_keeps_the_hint_away()
+    {
+        using var h = new PlayHarness();
+        h.Step(400);
+        Assert.False(h.Slimer.OnboardPanel!.ActiveSelf);
+        Assert.Equal(0f, h.Slimer.slimeWaitTime);
+    }
+
+    [Fact]
+    public void The_demonstration_finger_plays_the_hint_until_a_real_finger_moves()
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+        s.Menu!.SetActive(false);
+        s.OnboardPanel!.SetActive(true);
+
+        bool pressed = false;
+        float deepest = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            h.Step();
+            if (s.demoFinger != null) { pressed = true; Assert.Equal(Slimer.DEMO_FINGER_INDEX, s.demoFinger.Index); }
+            deepest = MathF.Max(deepest, s.newPos.Max(p => p.Z));
+            Assert.False(s.isFingerActive);
+        }
+        Assert.True(pressed);
+        Assert.True(deepest > 0.3f, $"deepest {deepest}");
+        Assert.True(s.OnboardPanel.ActiveSelf);
+
+        h.Drag(new Vector2(-1, -1), new Vector2(1, 1), 4);
+        Assert.False(s.OnboardPanel.ActiveSelf);
+        Assert.True(s.isFingerActive);
+        Assert.Equal(0f, s.slimeWaitTime);
+    }
+
+    [Fact]
+    public void The_physics_speed_returns_towards_rest_and_the_squish_slider_sets_it()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.OnSquishChange(0.5f);
+        Assert.Equal(0.5f, h.Slimer.physicsSpeed);
+        h.Slimer.currentPhysicsSpeed = 1f;
+        h.Step();
+        Assert.Equal(0.9f, h.Slimer.currentPhysicsSpeed, 5);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(540f, 0f)]
+    [InlineData(0f, 960f)]
+    [InlineData(540f, 960f)]
+    public void The_sheet_fills_the_portrait_window(float x, float y)
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+        float depth = Vector3.Distance(s.Transform.Position, s.MainCamera!.Transform.Position);
+        var corner = s.Transform.InverseTransformPoint(s.MainCamera.ScreenToWorldPoint(new Vector3(x, y, depth)));
+        Assert.InRange(MathF.Abs(corner.X), 3.5f, s.xSize / 2);
+        Assert.InRange(MathF.Abs(corner.Y), 6.5f, s.ySize / 2);
+    }
+}
