@@ -64,7 +64,8 @@ public static class GameHost
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
-        else engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        else engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
     }
 
     static void WriteScreenshot(Engine engine, string path)

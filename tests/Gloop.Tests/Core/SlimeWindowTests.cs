@@ -1,6 +1,5 @@
 // Needs the shared window fixture of the Raylib backend (one real window per test run, under Xvfb where there
 // is no display); compiled in once that fixture is part of the tests.
-#if WINDOW_FIXTURE
 using Gloop.Tests.Window;
 using Xunit.Abstractions;
 
@@ -27,4 +26,3 @@ public class SlimeWindowTests(WindowFixture window, ITestOutputHelper output) : 
         Assert.True(released < dragged / 3, $"three seconds after release the region still differs by {released:F1} of {dragged:F1} levels");
     }
 }
-#endif

@@ -89,7 +89,7 @@ static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            vec4 albedo = texture(_MainTex, uv) * _Color * fragColor;
+            vec4 albedo = texture(_MainTex, uv) * _Color; // lit surfaces ignore vertex colours, as mesh data may carry marker colours
             vec3 v = normalize(viewDir);
             vec3 n = facingNormal(v);
             float att;
@@ -120,7 +120,7 @@ static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            vec4 albedo = texture(_MainTex, uv) * _Color * fragColor;
+            vec4 albedo = texture(_MainTex, uv) * _Color; // lit surfaces ignore vertex colours, as mesh data may carry marker colours
             if (useDetail == 1)
                 albedo.rgb *= texture(_DetailAlbedoMap, fragTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw).rgb * 2.0;
             float metallic = _Metallic;
