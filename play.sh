@@ -10,5 +10,6 @@ fi
 mkdir -p out
 echo "No display: running a bounded demo under Xvfb."
 bash scripts/with-xvfb.sh out/gloop/gloop --frames 240 --fixed-dt 0.025 --script scripts/demo.script \
-  --screenshot out/demo.png --data-dir out/demo-data "$@"
+  --screenshot out/demo.png --clip out/demo.gif --data-dir out/demo-data "$@"
 echo "Demo screenshot: $(pwd)/out/demo.png"
+echo "Demo clip: $(pwd)/out/demo.gif"

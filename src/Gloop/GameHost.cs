@@ -51,8 +51,12 @@ public static class GameHost
             engine.FrameDrawn += e => { if (e.Clock.FrameCount == last) WriteScreenshot(e, o.ScreenshotPath); };
         }
 
+        var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
+        if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+
         engine.Scenes.LoadScene(0);
         engine.Run(o.Frames);
+        clip?.Write();
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();

@@ -9,6 +9,7 @@ public sealed class GameOptions
     public float? FixedDt;
     public string? ScriptPath;
     public string? ScreenshotPath;
+    public string? ClipPath;
     public string? DataDir;
     public string? AssetsDir;
     public bool Headless;
@@ -25,6 +26,7 @@ public sealed class GameOptions
           --fixed-dt SECONDS   every frame advances the game clock by exactly this much
           --script FILE        scripted fingers and keys (see README)
           --screenshot PATH    write the last frame as PNG
+          --clip PATH          write the last seconds of the run as an animated GIF
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
           --headless           run without a window
@@ -52,6 +54,7 @@ public sealed class GameOptions
                     break;
                 case "--script": o.ScriptPath = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--clip": o.ClipPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
                 case "--headless": o.Headless = true; break;

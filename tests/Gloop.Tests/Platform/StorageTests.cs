@@ -97,3 +97,20 @@ public class StorageTests
         Assert.Single(cap.Messages(LogLevel.Warning));
     }
 }
+
+public class ClipTests
+{
+    [Fact]
+    public void FramesBecomeALoopingAnimatedGif()
+    {
+        var a = new Texture2D(8, 6); a.Fill(new Color(1, 0, 0));
+        var b = new Texture2D(8, 6); b.Fill(new Color(0, 0, 1));
+        byte[] gif = GifClipWriter.Encode([a, b, a], 200);
+        Assert.Equal("GIF89a", System.Text.Encoding.ASCII.GetString(gif, 0, 6));
+        using var codec = SkiaSharp.SKCodec.Create(new SkiaSharp.SKMemoryStream(gif));
+        Assert.Equal(3, codec.FrameCount);
+        Assert.Equal(200, codec.FrameInfo[1].Duration);
+        Assert.Equal((8, 6), (codec.Info.Width, codec.Info.Height));
+        Assert.Throws<ArgumentException>(() => GifClipWriter.Encode([a, new Texture2D(4, 4)], 200));
+    }
+}
