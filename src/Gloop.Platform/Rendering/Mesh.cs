@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Gloop.Platform;
 
@@ -43,11 +45,20 @@ public sealed class Mesh
 
     public void SetTriangles(ReadOnlySpan<int> triangles)
     {
-        foreach (int i in triangles)
-            if ((uint)i >= (uint)_vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {i} outside {_vertices.Length} vertices");
+        CheckTriangles(triangles);
         Copy(ref _triangles, triangles);
         LayoutVersion++;
         Version++;
+    }
+
+    int _trianglesCheckedFor = -1;
+
+    /// <summary>Every index must name a vertex; remembered for the vertex count it was checked against.</summary>
+    void CheckTriangles(ReadOnlySpan<int> triangles)
+    {
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)_vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {i} outside {_vertices.Length} vertices");
+        _trianglesCheckedFor = _vertices.Length;
     }
 
     void Copy<T>(ref T[] target, ReadOnlySpan<T> source)
@@ -62,21 +73,32 @@ public sealed class Mesh
         LayoutVersion++; Version++;
     }
 
-    /// <summary>Area-weighted vertex normals from the triangles (Unity-style winding: clockwise seen from the front).</summary>
+    /// <summary>Area-weighted vertex normals from the triangles (clockwise seen from the front).</summary>
     public void RecalculateNormals()
     {
         if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
         Array.Clear(_normals);
-        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        if (_trianglesCheckedFor != _vertices.Length) CheckTriangles(_triangles);
+        // Every triangle index has been checked against this vertex count, so the loops
+        // read and write without bounds checks; this runs every frame for the slime.
+        ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        ref Vector3 n0 = ref MemoryMarshal.GetArrayDataReference(_normals);
+        ref int t0 = ref MemoryMarshal.GetArrayDataReference(_triangles);
+        int triangleEnd = _triangles.Length - 2;
+        for (int t = 0; t < triangleEnd; t += 3)
         {
-            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
-            Vector3 n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            _normals[a] += n; _normals[b] += n; _normals[c] += n;
+            int a = Unsafe.Add(ref t0, t), b = Unsafe.Add(ref t0, t + 1), c = Unsafe.Add(ref t0, t + 2);
+            Vector3 va = Unsafe.Add(ref v0, a);
+            Vector3 n = Vector3.Cross(Unsafe.Add(ref v0, b) - va, Unsafe.Add(ref v0, c) - va);
+            Unsafe.Add(ref n0, a) += n;
+            Unsafe.Add(ref n0, b) += n;
+            Unsafe.Add(ref n0, c) += n;
         }
         for (int i = 0; i < _normals.Length; i++)
         {
-            float len = _normals[i].Length();
-            _normals[i] = len > 1e-12f ? _normals[i] / len : new Vector3(0, 0, -1);
+            ref Vector3 n = ref Unsafe.Add(ref n0, i);
+            float len = n.Length();
+            n = len > 1e-12f ? n / len : new Vector3(0, 0, -1);
         }
         Version++;
     }
