@@ -1,3 +1,3 @@
-// The runtime keeps one current engine per thread and the log capture per call flow,
-// but the Raylib window is one per process: window tests opt into their own collection.
-[assembly: CollectionBehavior(MaxParallelThreads = 8)]
+// The data folders, the resource store and the slime file seams are process-wide, as in the game itself, so the
+// test classes run one after another rather than racing over them.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
