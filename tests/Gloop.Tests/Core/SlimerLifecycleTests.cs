@@ -19,10 +19,10 @@ public class SlimerLifecycleTests
         Assert.False(s.TxCamera!.GameObject.ActiveSelf);
         Assert.False(s.RecCamera!.GameObject.ActiveSelf);
         Assert.True(s.Menu!.ActiveSelf);
-        Assert.Same(s.InfoPanel, s.InfoPanelAnim);
+        Assert.Same(s.InfoPanel, s.InfoPanelAnim!.GameObject);
         Assert.True(s.InfoPanel!.ActiveSelf);
         Assert.Equal("RecPanel", s.PlayPanel!.Name);
-        Assert.Equal("RecButton", s.RecButtonAnim!.Name);
+        Assert.Equal("RecButton", s.RecButtonAnim!.GameObject.Name);
         foreach (var hidden in new[] { s.SharePanel, s.CreatePanel, s.GreenScreenOnboardPanel, s.ShareOnboardPanel, s.Bowl, s.SlimeLockedPanel,
                                        s.SlimeAvailablePanel, s.SlimeDeletePanel, s.TrainSelectSlimePanel, s.SlimeAvailBadge, s.RatePanel,
                                        s.SlimeSelectPanel, s.WaitPanel, s.OnboardPanel, s.SavePanel, s.SlimeQuitPanel })
