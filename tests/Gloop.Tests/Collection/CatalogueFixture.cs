@@ -42,6 +42,9 @@ sealed class CatalogueFixture : IDisposable
     /// <summary>A built-in icon and, optionally, a built-in slime file.</summary>
     public void AddAssetIcon(string name) => File.WriteAllBytes(Path.Combine(Assets, "Icons", name + ".jpg"), Jpeg(name.Length));
 
+    public void AddAssetSlime(string name) =>
+        File.WriteAllBytes(Path.Combine(Assets, "Slimes", name + ".slm"), SlimeStorage.EncodeSlimeFile(new SlimeData()));
+
     /// <summary>A user slime: its slime file and (unless told otherwise) its icon in the persistent folder.</summary>
     public void AddUserSlime(string name, bool icon = true, string extension = ".slm")
     {
