@@ -77,6 +77,8 @@ public partial class Slimer
     {
         credits = Preferences.GetInt("credits", 0);
         lastPopCredits = credits;
+        // The pill shows the stored count from the first frame, not a placeholder until the next award.
+        if (CreditText != null) CreditText.text = FormatCredit(credits);
         if (!Preferences.HasKey("appVersion") && Preferences.HasKey("slimeName"))
         {
             Preferences.SetFloat("appVersion", 1.4f);

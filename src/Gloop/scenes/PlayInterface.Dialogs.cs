@@ -19,7 +19,7 @@ public static partial class PlayInterface
         At(ok.Rect(), 230, 520, 420, 130);
         ok.onClick.AddListener(() => locked.SetActive(false));
 
-        var available = Dialog(c, "SlimeAvailablePanel", "Unlock this slime?", 1080, out var availableCard);
+        var available = Dialog(c, "SlimeAvailablePanel", "Unlock this slime?", 980, out var availableCard);
         var image = UiFactory.CreateRawImage("AvailableImage", availableCard.Transform, null);
         At(image.Rect(), 240, 160, 400, 400);
         var price = Label(availableCard.Transform, "PriceText", "0", 84, UiTheme.Ink);
@@ -27,10 +27,10 @@ public static partial class PlayInterface
         var priceNote = Label(availableCard.Transform, "PriceNote", "credits", UiTheme.SmallSize, UiTheme.InkSoft);
         At(priceNote.Rect(), 40, 690, 800, 50);
         var cancel = QuietPill(availableCard.Transform, "CancelButton", "Not now", 360, 130);
-        At(cancel.Rect(), 60, 890, 360, 130);
+        At(cancel.Rect(), 60, 790, 360, 130);
         cancel.onClick.AddListener(() => available.SetActive(false));
         var buy = Pill(availableCard.Transform, "BuyButton", "Unlock", UiTheme.Primary, 360, 130);
-        At(buy.Rect(), 460, 890, 360, 130);
+        At(buy.Rect(), 460, 790, 360, 130);
 
         var delete = Dialog(c, "SlimeDeletePanel", "Delete this slime?", 960, out var deleteCard);
         var deleteImage = UiFactory.CreateRawImage("DeleteImage", deleteCard.Transform, null);

@@ -10,12 +10,18 @@ public static partial class PlayInterface
     static void BuildMenu(Transform c, Slimer? slimer)
     {
         var menu = Layer(c, "Menu");
-        var title = Label(menu.Transform, "MenuTitle", "Gloop", 150, UiTheme.Primary);
-        Centred(title.Rect(), 0, 0, 900, 190).anchorMin = title.Rect().anchorMax = new System.Numerics.Vector2(0.5f, 0.86f);
-        var sub = Label(menu.Transform, "MenuSubtitle", "squish · stretch · collect", UiTheme.BodySize, UiTheme.InkSoft);
-        Centred(sub.Rect(), 0, 0, 900, 70).anchorMin = sub.Rect().anchorMax = new System.Numerics.Vector2(0.5f, 0.8f);
+        var home = Layer(menu.Transform, "MenuContent");
+        // The wordmark sits on a soft card so it reads over any slime.
+        var card = UiFactory.CreatePanel("MenuTitleCard", home.Transform, new Color(1, 1, 1, 0.88f), 70, blocksPresses: false);
+        card.shadowSize = 18;
+        var cardRect = Centred(card.Rect(), 0, 0, 640, 300);
+        cardRect.anchorMin = cardRect.anchorMax = new System.Numerics.Vector2(0.5f, 0.83f);
+        var title = Label(card.Transform, "MenuTitle", "Gloop", 150, UiTheme.Primary);
+        At(title.Rect(), 0, 30, 640, 180);
+        var sub = Label(card.Transform, "MenuSubtitle", "squish · stretch · collect", UiTheme.BodySize, UiTheme.InkSoft);
+        At(sub.Rect(), 0, 200, 640, 70);
 
-        var slimes = Pill(menu.Transform, "SlimesButton", "Slimes", UiTheme.Primary, 560, 150);
+        var slimes = Pill(home.Transform, "SlimesButton", "Slimes", UiTheme.Primary, 560, 150);
         BottomCentre(slimes.Rect(), 150, 560, 150);
         SetLabelSize(slimes, 60);
         slimes.onClick.AddListener(() => slimer?.OnShowSlimeSelection());
@@ -25,11 +31,16 @@ public static partial class PlayInterface
     static void BuildPlayControls(Transform c, Slimer? slimer)
     {
         var rec = Layer(c, "RecPanel");
+        var presenter = GameUtils.FindDeepChild(c.GameObject, "Menu")!.AddComponent(new MenuPresenter());
+        presenter.content = GameUtils.FindDeepChild(c.GameObject, "MenuContent");
+        presenter.playControls = rec.GameObject;
         var home = Pill(rec.Transform, "HomeButton", "Home", UiTheme.Accent, 220, 110);
         TopRight(home.Rect(), 36, 36, 220, 110);
         home.onClick.AddListener(() => slimer?.SlimeQuit());
         var recButton = Layer(rec.Transform, "RecButton");
         recButton.GameObject.AddComponent(new Animator());
+        // Shown when a slime is chosen; the menu has its own way into the slimes.
+        rec.GameObject.SetActive(false);
     }
 
     /// <summary>The credit pill at the top left: a coin and the count; it pops when credits jump and glows while earning.</summary>

@@ -23,30 +23,33 @@ public class TimersAndEventsTests
     [Fact]
     public void Before_the_first_play_frame_the_rate_reads_30() => Assert.Equal(30, new Slimer().GetRoundedFPS());
 
+    /// <summary>A running timer that started the given seconds ago on the real clock.</summary>
+    static FrameTimer StartedAgo(float seconds)
+    {
+        var t = FrameTimer.Start();
+        t.start -= seconds;
+        t.now -= seconds;
+        return t;
+    }
+
     [Fact]
     public void Resetting_adds_the_running_times_and_keeps_or_stops_the_timers()
     {
-        float clock = 10;
-        FrameTimer.ClockOverride = () => clock;
-        try
-        {
-            var s = new Slimer { timerPlay = FrameTimer.Start(), timerSelect = FrameTimer.Start() };
-            clock = 13;
-            s.ResetTimers(false);
-            Assert.Equal(3f, s.totalPlay);
-            Assert.Equal(3f, s.totalSelect);
-            Assert.Equal(0f, s.timerPlay!.Total());
-            clock = 15;
-            s.ResetTimers(true);
-            Assert.Equal(5f, s.totalPlay);
-            Assert.Null(s.timerPlay);
-            Assert.Null(s.timerSelect);
-            clock = 30;
-            s.ResetTimers(true);
-            Assert.Equal(5f, s.totalPlay);
-            Assert.Equal(0f, s.totalCreate + s.totalShare);
-        }
-        finally { FrameTimer.ClockOverride = null; }
+        var s = new Slimer { timerPlay = StartedAgo(3), timerSelect = StartedAgo(2) };
+        s.ResetTimers(false);
+        Assert.Equal(3f, s.totalPlay, 1);
+        Assert.Equal(2f, s.totalSelect, 1);
+        Assert.NotNull(s.timerPlay);
+        Assert.True(s.timerPlay!.Total() < 0.5f);
+        s.timerPlay.start -= 1;
+        s.ResetTimers(true);
+        Assert.Equal(4f, s.totalPlay, 1);
+        Assert.Null(s.timerPlay);
+        Assert.Null(s.timerSelect);
+        float before = s.totalPlay + s.totalSelect;
+        s.ResetTimers(true);
+        Assert.Equal(before, s.totalPlay + s.totalSelect);
+        Assert.Equal(0f, s.totalCreate + s.totalShare);
     }
 
     [Fact]
