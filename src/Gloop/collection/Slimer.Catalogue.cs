@@ -22,6 +22,19 @@ public partial class Slimer
     /// <summary>Rebuilds the photo grid from the user's photo slimes and the catalogue list.</summary>
     public void CreatePhotoList() => BuildList(PhotoGrid, ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
 
+    /// <summary>The icons each grid shows now; released when that grid is rebuilt, so replaced icons do not pile up.</summary>
+    readonly Dictionary<GameObject, List<Texture2D>> gridIcons = new();
+
+    /// <summary>One entry line, read ahead of building: its name, price, icon bytes and whether it may be deleted.</summary>
+    struct PendingEntry
+    {
+        public string name;
+        public int cost;
+        public bool deletable;
+        public byte[] iconBytes;
+        public Texture2D? icon;
+    }
+
     void BuildList(GameObject? grid, GameObject? template, string userExtension, bool photo)
     {
         slimeListElems = new List<SlimeUIElement>();
@@ -30,21 +43,73 @@ public partial class Slimer
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 
         var lines = CatalogueReader.ReadLines(UserSlimeNames(userExtension), ReadCatalogueText(), CatalogueReader.IsDevelopmentBuild);
-        var rows = new ListRows(grid, SelectionRow);
+        var parsed = new List<CatalogueLine>(lines.Count);
+        var pending = new List<PendingEntry>();
         foreach (string line in lines)
         {
-            var parsed = CatalogueReader.Parse(line, isCurrencyActive);
-            if (parsed.Kind == CatalogueLineKind.Comment) continue;
-            if (parsed.Kind == CatalogueLineKind.Header)
+            var p = CatalogueReader.Parse(line, isCurrencyActive);
+            if (p.Kind == CatalogueLineKind.Comment) continue;
+            parsed.Add(p);
+            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, photo));
+        }
+        DecodeIcons(pending);
+
+        var rows = new ListRows(grid, SelectionRow);
+        int next = 0;
+        foreach (var p in parsed)
+        {
+            if (p.Kind == CatalogueLineKind.Header)
             {
-                if (!photo) AddHeader(grid, parsed.Title);
+                if (!photo) AddHeader(grid, p.Title);
                 rows.Break();
                 continue;
             }
-            if (template == null) continue;
-            AddEntry(rows.Next(), template, parsed.SlimeName, parsed.Cost, photo);
+            var e = pending[next++];
+            if (template != null) AddEntry(rows.Next(), template, e, photo);
         }
+        KeepIcons(grid, pending);
         ResourceStore.ReleaseUnused();
+    }
+
+    /// <summary>Which icon an entry gets (its own one only when it may be deleted) and that icon's bytes, read in list order.</summary>
+    static PendingEntry ReadEntry(CatalogueLine line, bool photo)
+    {
+        string name = line.SlimeName;
+        string ownSlime = photo ? SlimeStorage.GetPersistentPhotoFname(name) : SlimeStorage.GetPersistentFname(name);
+        bool deletable = File.Exists(SlimeStorage.GetPersistentIconFname(name)) && File.Exists(ownSlime);
+        string iconPath = deletable ? SlimeStorage.GetPersistentIconFname(name) : SlimeStorage.GetAssetIconFname(name);
+        var read = GameUtils.ReadFromFile(iconPath);
+        byte[] bytes = read.Bytes;
+        if (!read.Succeeded)
+        {
+            Log.Warning("Error loading icon file - " + iconPath + ": " + read.Error);
+            bytes = [];
+        }
+        return new PendingEntry { name = name, cost = line.Cost, deletable = deletable, iconBytes = bytes };
+    }
+
+    /// <summary>
+    /// Decodes every icon into a new texture of its own. The decodes share nothing, so they run side by side and
+    /// are all done before the list is built; an icon that does not decode keeps the placeholder image.
+    /// </summary>
+    static void DecodeIcons(List<PendingEntry> pending)
+    {
+        var entries = pending.ToArray();
+        Parallel.For(0, entries.Length, i =>
+        {
+            var texture = new Texture2D(2, 2) { Name = entries[i].name };
+            if (entries[i].iconBytes.Length == 0 || !texture.LoadImage(entries[i].iconBytes)) PaintPlaceholder(texture);
+            entries[i].icon = texture;
+        });
+        for (int i = 0; i < entries.Length; i++) pending[i] = entries[i];
+    }
+
+    void KeepIcons(GameObject? grid, List<PendingEntry> pending)
+    {
+        if (grid == null) return;
+        if (gridIcons.TryGetValue(grid, out var old))
+            foreach (var texture in old) texture.Release();
+        gridIcons[grid] = pending.Select(e => e.icon!).ToList();
     }
 
     void AddHeader(GameObject? grid, string title)
@@ -57,16 +122,10 @@ public partial class Slimer
         if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid);
     }
 
-    void AddEntry(GameObject? parent, GameObject template, string name, int cost, bool photo)
+    void AddEntry(GameObject? parent, GameObject template, PendingEntry pending, bool photo)
     {
-        bool hasOwnIcon = File.Exists(SlimeStorage.GetPersistentIconFname(name));
-        string ownFile = photo ? SlimeStorage.GetPersistentPhotoFname(name) : SlimeStorage.GetPersistentFname(name);
-        bool deletable = hasOwnIcon && File.Exists(ownFile);
-        string iconPath = deletable ? SlimeStorage.GetPersistentIconFname(name) : SlimeStorage.GetAssetIconFname(name);
-        var texture = LoadIcon(iconPath, name);
-
         var button = Copy(template, parent);
-        var entry = new SlimeUIElement(name, button, texture, cost);
+        var entry = new SlimeUIElement(pending.name, button, pending.icon, pending.cost);
         slimeListElems.Add(entry);
         var copy = entry;
         entry.AddSelectAction(() => OnChangeSlime(copy));
@@ -74,24 +133,9 @@ public partial class Slimer
         entry.AddAvailableAction(() => OnAvailableSlimeClick(copy));
         if (photo) entry.AddDeleteAction(() => OnDeleteSlimeClickPhoto(copy));
         else entry.AddDeleteAction(() => OnDeleteSlimeClick(copy));
-        entry.SetDeletionAllowed(deletable);
+        entry.SetDeletionAllowed(pending.deletable);
         entry.SetDisplay(credits);
-        if (name == TRAIN_SLIME_NAME) trainSlime = entry;
-    }
-
-    /// <summary>An icon file decoded into a new texture; a missing or unreadable one leaves the placeholder image.</summary>
-    static Texture2D LoadIcon(string path, string name)
-    {
-        var read = GameUtils.ReadFromFile(path);
-        byte[] bytes = read.Bytes;
-        if (!read.Succeeded)
-        {
-            Log.Warning("Error loading icon file - " + path + ": " + read.Error);
-            bytes = [];
-        }
-        var texture = new Texture2D(2, 2) { Name = name };
-        if (bytes.Length == 0 || !texture.LoadImage(bytes)) PaintPlaceholder(texture);
-        return texture;
+        if (pending.name == TRAIN_SLIME_NAME) trainSlime = entry;
     }
 
     /// <summary>A soft two-tone swatch, so an entry without an icon still reads as a tile.</summary>

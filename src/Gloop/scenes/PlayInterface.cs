@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 using static Gloop.InterfaceKit;
@@ -57,5 +58,19 @@ public static partial class PlayInterface
         var onboard = new GameObject("OnboardPanel", c);
         var finger = new GameObject("DemoFinger", onboard.Transform);
         finger.AddComponent<DemoFingerMotion>();
+
+        var view = UiFactory.CreateRect("OnboardHint", c).Stretch();
+        var tip = UiFactory.CreatePanel("HintFingertip", view.Transform, new Color(1, 1, 1, 0.55f), 60, blocksPresses: false);
+        tip.outlineWidth = 8; tip.outlineColor = new Color(1, 1, 1, 0.95f); tip.shadowSize = 16;
+        var tipRect = tip.Rect();
+        tipRect.anchorMin = tipRect.anchorMax = Vector2.Zero;
+        tipRect.pivot = new Vector2(0.5f, 0.5f);
+        tipRect.sizeDelta = new Vector2(120, 120);
+        var pill = UiFactory.CreatePanel("HintPill", view.Transform, new Color(1, 1, 1, 0.9f), 50, blocksPresses: false);
+        pill.shadowSize = 12;
+        BottomCentre(pill.Rect(), 340, 640, 100);
+        var text = Label(pill.Transform, "HintText", "Touch and stretch the slime", UiTheme.BodySize, UiTheme.Ink);
+        text.Rect().Stretch();
+        c.GameObject.AddComponent(new OnboardHint { onboardPanel = onboard, demoFinger = finger, view = view.GameObject, marker = tipRect });
     }
 }
