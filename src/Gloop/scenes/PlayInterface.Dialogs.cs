@@ -26,31 +26,19 @@ public static partial class PlayInterface
         At(price.Rect(), 40, 590, 800, 110);
         var priceNote = Label(availableCard.Transform, "PriceNote", "credits", UiTheme.SmallSize, UiTheme.InkSoft);
         At(priceNote.Rect(), 40, 690, 800, 50);
-        var cancel = QuietPill(availableCard.Transform, "CancelButton", "Not now", 360, 130);
-        At(cancel.Rect(), 60, 790, 360, 130);
-        cancel.onClick.AddListener(() => available.SetActive(false));
-        var buy = Pill(availableCard.Transform, "BuyButton", "Unlock", UiTheme.Primary, 360, 130);
-        At(buy.Rect(), 460, 790, 360, 130);
+        Choices(availableCard, 790, available, "CancelButton", "Not now", "BuyButton", "Unlock", UiTheme.Primary);
 
         var delete = Dialog(c, "SlimeDeletePanel", "Delete this slime?", 960, out var deleteCard);
         var deleteImage = UiFactory.CreateRawImage("DeleteImage", deleteCard.Transform, null);
         At(deleteImage.Rect(), 240, 160, 400, 400);
         var deleteNote = Label(deleteCard.Transform, "Note", "It will be gone for good.", UiTheme.BodySize, UiTheme.InkSoft);
         At(deleteNote.Rect(), 40, 600, 800, 80);
-        var no = QuietPill(deleteCard.Transform, "NoButton", "Keep it", 360, 130);
-        At(no.Rect(), 60, 770, 360, 130);
-        no.onClick.AddListener(() => delete.SetActive(false));
-        var yes = Pill(deleteCard.Transform, "YesButton", "Delete", UiTheme.Hex(0xE5484D), 360, 130);
-        At(yes.Rect(), 460, 770, 360, 130);
+        Choices(deleteCard, 770, delete, "NoButton", "Keep it", "YesButton", "Delete", UiTheme.Hex(0xE5484D));
 
         var train = Dialog(c, "TrainSelectSlimePanel", "Your first unlock", 620, out var trainCard);
         var trainHint = Label(trainCard.Transform, "Hint", "You have enough credits for a new slime.", UiTheme.BodySize, UiTheme.InkSoft);
         At(trainHint.Rect(), 60, 150, 760, 130);
-        var later = QuietPill(trainCard.Transform, "LaterButton", "Later", 360, 130);
-        At(later.Rect(), 60, 420, 360, 130);
-        later.onClick.AddListener(() => train.SetActive(false));
-        var show = Pill(trainCard.Transform, "ShowButton", "Show me", UiTheme.Primary, 360, 130);
-        At(show.Rect(), 460, 420, 360, 130);
+        var show = Choices(trainCard, 420, train, "LaterButton", "Later", "ShowButton", "Show me", UiTheme.Primary);
         show.onClick.AddListener(() =>
         {
             train.SetActive(false);
@@ -64,11 +52,21 @@ public static partial class PlayInterface
         var quit = Dialog(c, "SlimeQuitPanel", "Back to the menu?", 560, out var card);
         var hint = Label(card.Transform, "Hint", "Your credits are kept.", UiTheme.BodySize, UiTheme.InkSoft);
         At(hint.Rect(), 60, 150, 760, 100);
-        var stay = QuietPill(card.Transform, "StayButton", "Keep playing", 360, 130);
-        At(stay.Rect(), 60, 360, 360, 130);
-        stay.onClick.AddListener(() => quit.SetActive(false));
-        var leave = Pill(card.Transform, "LeaveButton", "Menu", UiTheme.Primary, 360, 130);
-        At(leave.Rect(), 460, 360, 360, 130);
+        var leave = Choices(card, 360, quit, "StayButton", "Keep playing", "LeaveButton", "Menu", UiTheme.Primary);
         leave.onClick.AddListener(() => slimer?.Home());
+    }
+
+    /// <summary>
+    /// A dialog's pair of buttons at <paramref name="y"/> on its card: the quiet one closes the dialog, the coloured
+    /// one (returned) is left for the caller to wire.
+    /// </summary>
+    static Button Choices(RectTransform card, float y, GameObject dialog, string quietName, string quietLabel, string mainName, string mainLabel, Color mainColor)
+    {
+        var quiet = QuietPill(card.Transform, quietName, quietLabel, 360, 130);
+        At(quiet.Rect(), 60, y, 360, 130);
+        quiet.onClick.AddListener(() => dialog.SetActive(false));
+        var main = Pill(card.Transform, mainName, mainLabel, mainColor, 360, 130);
+        At(main.Rect(), 460, y, 360, 130);
+        return main;
     }
 }

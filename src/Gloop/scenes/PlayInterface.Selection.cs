@@ -57,7 +57,10 @@ public static partial class PlayInterface
     static RectTransform BuildListView(Transform p, string scrollName, string contentName, bool active)
     {
         var scroll = UiFactory.CreateScrollView(scrollName, p, out var content);
-        scroll.Rect().Stretch(0, 0, 0, TopBarHeight + ChipsHeight);
+        // A column of the reference width, centred: wider windows show the ground either side of the tiles.
+        var rt = scroll.Rect().Stretch(0, 0, 0, TopBarHeight + ChipsHeight);
+        rt.anchorMin = new Vector2(0.5f, 0); rt.anchorMax = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(Canvas.ReferenceWidth, rt.sizeDelta.Y);
         scroll.movementType = ScrollMovementType.Elastic;
         content.GameObject.Name = contentName;
         var layout = (VerticalLayoutGroup)content.GetComponent<LayoutGroup>()!;
@@ -71,9 +74,9 @@ public static partial class PlayInterface
     static void BuildCategoryChips(Transform p, Slimer? slimer)
     {
         var strip = UiFactory.CreateRect("CategoryChips", p);
-        strip.anchorMin = new Vector2(0, 1); strip.anchorMax = new Vector2(1, 1); strip.pivot = new Vector2(0.5f, 1);
+        strip.anchorMin = strip.anchorMax = strip.pivot = new Vector2(0.5f, 1);
         strip.anchoredPosition = new Vector2(0, -TopBarHeight + 6);
-        strip.sizeDelta = new Vector2(0, ChipsHeight - 12);
+        strip.sizeDelta = new Vector2(Canvas.ReferenceWidth, ChipsHeight - 12);
         var scroll = strip.GameObject.AddComponent(new ScrollRect { horizontal = true, vertical = false });
         var viewport = UiFactory.CreatePanel("Viewport", strip.Transform, Color.Clear);
         viewport.Rect().Stretch();
