@@ -76,6 +76,20 @@ public static partial class PlayInterface
         }
     }
 
+    /// <summary>The loading indicator the controller shows while it reads a slime: a small card over a dimmed screen.</summary>
+    static void BuildLoading(Transform c, Slimer? slimer)
+    {
+        var loading = UiFactory.CreatePanel("Loading", c, UiTheme.Scrim);
+        loading.Rect().Stretch();
+        var card = UiFactory.CreatePanel("LoadingCard", loading.Transform, UiTheme.Surface, 50, blocksPresses: false);
+        card.shadowSize = 16;
+        Centred(card.Rect(), 0, 0, 480, 150);
+        var text = Label(card.Transform, "LoadingText", "Loading…", UiTheme.BodySize, UiTheme.Ink);
+        text.Rect().Stretch();
+        loading.GameObject.SetActive(false);
+        if (slimer != null) slimer.Loading = loading.GameObject;
+    }
+
     static void SetLabelSize(Button b, float size)
     {
         var text = GameUtils.FindDeepChild(b.GameObject, "Text")?.GetComponent<Text>();
