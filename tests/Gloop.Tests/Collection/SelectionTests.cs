@@ -148,4 +148,15 @@ public class SelectionTests
         f.Slimer.DisableFingers();
         Assert.All(Input.Fingers, finger => Assert.True(finger.StartedOverGui));
     }
+
+    [Fact]
+    public void A_photo_texture_is_read_from_the_persistent_textures_or_left_as_a_placeholder()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        SlimeStorage.CreatePersistentFolders();
+        File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname("snap"), CatalogueFixture.Jpeg(5));
+        Assert.Equal(16, f.Slimer.GetCurrentTexture("snap").Width);
+        Assert.Equal(8, f.Slimer.GetCurrentTexture("gone").Width);
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTexuresFname("gone")));
+    }
 }
