@@ -31,13 +31,15 @@ sealed class CatalogueFixture : IDisposable
         File.WriteAllText(Path.Combine(Assets, "SlimeList.txt"), list);
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
         _oldApply = SlimeStorage.ApplySlimeData;
-        SlimeStorage.ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("Start the scene first");
     public Slimer Slimer { get; private set; } = null!;
     public IReadOnlyList<LogLine> LogLines => _log!.Lines;
     public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
+    /// <summary>The warnings about the list and its entries (the fixture has no sound or texture resources).</summary>
+    public IEnumerable<string> ListWarnings => Warnings.Where(w => !w.StartsWith("Resource not found"));
 
     /// <summary>A built-in icon and, optionally, a built-in slime file.</summary>
     public void AddAssetIcon(string name) => File.WriteAllBytes(Path.Combine(Assets, "Icons", name + ".jpg"), Jpeg(name.Length));
@@ -71,6 +73,8 @@ sealed class CatalogueFixture : IDisposable
         _engine.Scenes.LoadScene(PlayScene.Name);
         Slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
         _engine.Step();
+        // Set after the start step, which may attach the live slime itself: the tests see every apply.
+        SlimeStorage.ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
         return this;
     }
 

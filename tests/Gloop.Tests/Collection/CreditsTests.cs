@@ -93,6 +93,8 @@ public class CreditsTests
     {
         using var f = Started();
         f.Slimer.Menu!.SetActive(false);
+        // With the hint up, a moving sheet earns nothing, so only the lifts count.
+        f.Slimer.OnboardPanel!.SetActive(true);
         f.Step(30);
         int before = f.Slimer.credits;
         var backend = (Gloop.Platform.Backends.Headless.HeadlessBackend)f.Engine.Backend;

@@ -42,7 +42,7 @@ public class SlimeListTests
 
         f.Slimer.OnChangeCategory("GLOW stars");
         f.Slimer.OnChangeCategory("Missing");
-        Assert.Equal(["Unable to locate category: Missing"], f.Warnings.Where(w => !w.StartsWith("Error loading icon")));
+        Assert.Equal(["Unable to locate category: Missing"], f.ListWarnings.Where(w => !w.StartsWith("Error loading icon")));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class SlimeListTests
         Assert.True(f.Entry(user).DeleteButton!.ActiveSelf);
         Assert.False(f.Entry("wave").DeleteButton!.ActiveSelf);
         Assert.Equal(16, f.Entry(user).texture!.Width);
-        Assert.Empty(f.Warnings);
+        Assert.Empty(f.ListWarnings);
     }
 
     [Theory]
