@@ -16,6 +16,7 @@ sealed class CatalogueFixture : IDisposable
     public readonly PreferenceStore Prefs;
     public readonly List<string> Applied = new();
     readonly Action<SlimeData>? _oldApply;
+    readonly Func<SlimeData>? _oldCapture;
     HeadlessBackend? _backend;
     Engine? _engine;
     Log.LogCapture? _log;
@@ -31,6 +32,7 @@ sealed class CatalogueFixture : IDisposable
         File.WriteAllText(Path.Combine(Assets, "SlimeList.txt"), list);
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
         _oldApply = SlimeStorage.ApplySlimeData;
+        _oldCapture = SlimeStorage.CaptureSlimeData;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("Start the scene first");
@@ -89,7 +91,9 @@ sealed class CatalogueFixture : IDisposable
     {
         _engine?.Dispose();
         _log?.Dispose();
+        // The scene may attach its live slime to the storage; leave the storage as it was found.
         SlimeStorage.ApplySlimeData = _oldApply;
+        SlimeStorage.CaptureSlimeData = _oldCapture;
         AppPaths.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
