@@ -34,6 +34,12 @@ public static class GameHost
         if (o.FixedDt is { } dt) engine.Clock.FixedStep = dt;
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
 
+        using var analytics = GameServices.StartAnalytics();
+        GameServices.SendSelfRetention(DateTime.Now);
+        new PreferenceFlusher().Attach(engine);
+        // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
+
         RegisterScenes(engine, o);
         string? lastShot = null;
         if (script != null)
@@ -62,6 +68,12 @@ public static class GameHost
         engine.Preferences.Save();
         Log.CloseFile();
         return 0;
+    }
+
+    static void SaveQuietly(PreferenceStore prefs)
+    {
+        try { if (prefs.IsDirty) prefs.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
     static void RegisterScenes(Engine engine, GameOptions o)

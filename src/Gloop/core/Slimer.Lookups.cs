@@ -1,4 +1,5 @@
 using Gloop.Platform;
+using Gloop.Platform.UI;
 
 namespace Gloop;
 
@@ -6,8 +7,8 @@ public partial class Slimer
 {
     /// <summary>
     /// Every scene object the controller works with, by exact name, in the order the scene contract lists them,
-    /// with the visibility each starts with. Widgets (animators, sliders, texts, raw images, rectangles) are held
-    /// as their objects.
+    /// with the visibility each starts with. Widgets are held as their components (animators, sliders, texts, raw
+    /// images).
     /// </summary>
     void FindSceneObjects()
     {
@@ -43,8 +44,8 @@ public partial class Slimer
         GreenScreenOnboardPanel = Hidden(Below(canvas, "GreenScreenOnboardPanel"));
         ShareOnboardPanel = Hidden(Below(canvas, "ShareOnboardPanel"));
         CreateStirExamplePanel = Below(canvas, "CreateStirExamplePanel");
-        RecButtonAnim = Below(canvas, "RecButton");
-        StirSlider = Below(canvas, "StirSlider");
+        RecButtonAnim = Widget<Animator>(canvas, "RecButton");
+        StirSlider = Widget<Slider>(canvas, "StirSlider");
         Bowl = Hidden(SceneWide("Bowl"));
         BowlBlockers = Below(canvas, "BowlBlockers");
         SlimeLockedPanel = Hidden(Below(canvas, "SlimeLockedPanel"));
@@ -52,19 +53,19 @@ public partial class Slimer
         SlimeDeletePanel = Hidden(Below(canvas, "SlimeDeletePanel"));
         TrainSelectSlimePanel = Hidden(Below(canvas, "TrainSelectSlimePanel"));
         SlimeAvailBadge = Hidden(Below(canvas, "SlimeAvailBadge"));
-        SlimeAvailableCountText = Below(canvas, "SlimeAvailableCountText");
+        SlimeAvailableCountText = Widget<Text>(canvas, "SlimeAvailableCountText");
         RatePanel = Hidden(Below(canvas, "RatePanel"));
-        ShareImage = Below(canvas, "ShareImage");
+        ShareImage = Widget<RawImage>(canvas, "ShareImage");
         SlimeSelectPanel = Hidden(Below(canvas, "SlimeSelectPanel"));
         WaitPanel = Hidden(Below(canvas, "WaitPanel"));
         OnboardPanel = Hidden(Below(canvas, "OnboardPanel"));
         DemoFinger = Below(canvas, "DemoFinger");
         SavePanel = Hidden(Below(canvas, "SavePanel"));
-        CreditText = Below(canvas, "CreditText");
+        CreditText = Widget<Text>(canvas, "CreditText");
         PlayPanel = Below(canvas, "RecPanel");
         InfoPanel = Below(canvas, "InfoPanel");
         InfoPanel?.SetActive(isCurrencyActive);
-        InfoPanelAnim = InfoPanel;
+        InfoPanelAnim = InfoPanel?.GetComponent<Animator>();
 
         PointLight = SceneWide("PointLight")?.GetComponent<Light>();
         DirectionalLight = SceneWide("DirectionalLight")?.GetComponent<Light>();
@@ -74,7 +75,11 @@ public partial class Slimer
     void FindQuitPanel() => SlimeQuitPanel = Hidden(Below(canvas, "SlimeQuitPanel"));
 
     /// <summary>Shows a share image on the raw image of "ShareImage".</summary>
-    void ShowShareImage(Texture image) => shownShareImage = image;
+    void ShowShareImage(Texture image)
+    {
+        shownShareImage = image;
+        if (ShareImage != null) ShareImage.texture = image;
+    }
 
     static GameObject? SceneWide(string name)
     {
@@ -88,6 +93,16 @@ public partial class Slimer
         var found = GameUtils.FindDeepChild(parent, name);
         if (found == null) Log.Warning($"Scene object \"{name}\" not found below \"{parent?.Name ?? "(missing)"}\"");
         return found;
+    }
+
+    /// <summary>The widget of type <typeparamref name="T"/> on the named object below a parent.</summary>
+    static T? Widget<T>(GameObject? parent, string name) where T : Component
+    {
+        var go = Below(parent, name);
+        if (go == null) return null;
+        var widget = go.GetComponent<T>();
+        if (widget == null) Log.Warning($"Scene object \"{name}\" has no {typeof(T).Name}");
+        return widget;
     }
 
     static Camera? CameraNamed(string name) => SceneWide(name)?.GetComponent<Camera>();

@@ -17,20 +17,8 @@ public partial class Slimer
     /// <summary>Creates the folders later saves need; filled by the storage layout feature.</summary>
     void CreateStorageFolders() { }
 
-    /// <summary>Builds the catalogue list; filled by the catalogue feature.</summary>
-    void CreateSlimeList() { }
-
     /// <summary>Applies slimeData[currentSlime] and its material; filled by the description feature. False: nothing applied.</summary>
     bool ApplyFirstDescription() => false;
-
-    /// <summary>Credits and version bookkeeping with the preference store; filled by the credits feature.</summary>
-    void DoCreditsAndVersionBookkeeping() { }
-
-    /// <summary>Adds credits; filled by the credits feature.</summary>
-    public void AddCredits(int amount) { }
-
-    /// <summary>Movement credits from the frame's sum of speeds; filled by the credits feature.</summary>
-    void CalculateCredits(float sumOfSpeeds) { }
 
     /// <summary>One attempt per frame to start a bubble; filled by the bubbles feature.</summary>
     void CreateBubbleEffect() { }

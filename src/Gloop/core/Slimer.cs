@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Platform;
+using Gloop.Platform.UI;
 
 namespace Gloop;
 
@@ -158,8 +159,8 @@ public partial class Slimer : Behaviour
     public GameObject? GreenScreenOnboardPanel;
     public GameObject? ShareOnboardPanel;
     public GameObject? CreateStirExamplePanel;
-    public GameObject? RecButtonAnim;
-    public GameObject? StirSlider;
+    public Animator? RecButtonAnim;
+    public Slider? StirSlider;
     public GameObject? Bowl;
     public GameObject? BowlBlockers;
     public GameObject? SlimeLockedPanel;
@@ -167,18 +168,18 @@ public partial class Slimer : Behaviour
     public GameObject? SlimeDeletePanel;
     public GameObject? TrainSelectSlimePanel;
     public GameObject? SlimeAvailBadge;
-    public GameObject? SlimeAvailableCountText;
+    public Text? SlimeAvailableCountText;
     public GameObject? RatePanel;
-    public GameObject? ShareImage;
+    public RawImage? ShareImage;
     public GameObject? SlimeSelectPanel;
     public GameObject? WaitPanel;
     public GameObject? OnboardPanel;
     public GameObject? DemoFinger;
     public GameObject? SavePanel;
-    public GameObject? CreditText;
+    public Text? CreditText;
     public GameObject? PlayPanel;
     public GameObject? InfoPanel;
-    public GameObject? InfoPanelAnim;
+    public Animator? InfoPanelAnim;
     public GameObject? SlimeQuitPanel;
 
     /// <summary>The texture the share preview shows now (the raw image of "ShareImage" displays it).</summary>

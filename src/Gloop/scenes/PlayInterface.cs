@@ -1,50 +1,77 @@
+using System.Numerics;
 using Gloop.Platform;
+using Gloop.Platform.UI;
+using static Gloop.InterfaceKit;
 
 namespace Gloop;
 
-/// <summary>The play scene's interface: the canvas with every named panel, and the clip-excerpt canvas.</summary>
-public static class PlayInterface
+/// <summary>
+/// The play scene's interface: the home menu over the slime, the play controls and credit pill, the selection
+/// screen with its list templates, the dialogs, and the clip-excerpt canvas. Object names are the contract with
+/// the controller; the buttons call the controller's operations. Children are drawn in order, so the dialogs,
+/// added last, sit over everything.
+/// </summary>
+public static partial class PlayInterface
 {
     public static void BuildCanvas(Scene scene)
     {
-        var canvas = scene.Create("Canvas");
+        var slimer = scene.FindAll<Slimer>(includeInactive: true).FirstOrDefault();
+        var canvas = UiFactory.CreateCanvas(scene);
         var c = canvas.Transform;
 
-        var menu = Child(c, "Menu");
-        foreach (var n in new[] { "ListButton", "ListPhoto", "CreateButton", "RecButton" }) Child(menu, n);
-        var info = Child(menu, "InfoPanel");
-        Child(info, "CreditText");
-
-        var select = Child(c, "SlimeSelectPanel");
-        foreach (var n in new[] { "SelectionRow", "SelectionHeader", "SlimeGrid", "PhotoGrid", "SlimeAvailBadge", "SlimeAvailableCountText" })
-            Child(select, n);
-
-        var share = Child(c, "SharePanel");
-        Child(share, "ShareImage");
-        Child(c, "ShareOnboardPanel");
-
-        var create = Child(c, "CreatePanel");
-        foreach (var n in new[] { "CreateLabelPanel", "StirSlider", "CreateStirExamplePanel", "BowlBlockers" }) Child(create, n);
-        Child(c, "GreenScreenOnboardPanel");
-
-        var wait = Child(c, "WaitPanel");
-        Child(wait, "ProgressBar");
-
-        var onboard = Child(c, "OnboardPanel");
-        var finger = Child(onboard, "DemoFinger");
-        finger.GameObject.AddComponent<DemoFingerMotion>();
-
-        foreach (var n in new[] { "SlimeLockedPanel", "SlimeAvailablePanel", "SlimeDeletePanel", "TrainSelectSlimePanel",
-                                  "RatePanel", "SavePanel", "RecPanel", "SlimeQuitPanel" })
-            Child(c, n);
+        BuildMenu(c, slimer);
+        BuildPlayControls(c, slimer);
+        BuildOnboardHint(c);
+        BuildPlaceholders(c);
+        BuildSelectionScreen(c, slimer);
+        BuildInfoPanel(c);
+        BuildWaitPanel(c);
+        BuildEntryDialogs(c, slimer);
+        BuildQuitDialog(c, slimer);
+        BuildLoading(c, slimer);
+        foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
     }
 
     public static void BuildRecordExcerptCanvas(Scene scene)
     {
         var rec = scene.Create("RecordExcerptCanvas").Transform;
         foreach (var n in new[] { "RecordFrames", "ScreenCap", "RecordFinger", "RecordFingerPoke", "RecordBorderTR", "RecordBorderBL" })
-            Child(rec, n);
+            new GameObject(n, rec);
     }
 
-    static Transform Child(Transform parent, string name) => new GameObject(name, parent).Transform;
+    /// <summary>Panels whose content comes with the sharing and creation features: present by name, empty for now.</summary>
+    static void BuildPlaceholders(Transform c)
+    {
+        var share = Layer(c, "SharePanel");
+        var shareImage = UiFactory.CreateRawImage("ShareImage", share.Transform, null);
+        Centred(shareImage.Rect(), 0, 0, 720, 1280);
+        Layer(c, "ShareOnboardPanel");
+        var create = Layer(c, "CreatePanel");
+        foreach (var n in new[] { "CreateLabelPanel", "CreateStirExamplePanel", "BowlBlockers" }) Layer(create.Transform, n);
+        var stir = UiFactory.CreateSlider("StirSlider", create.Transform);
+        BottomCentre(stir.Rect(), 220, 800, 72);
+        Layer(c, "GreenScreenOnboardPanel");
+    }
+
+    /// <summary>The idle hint: a hand marker the controller presses onto the slime. It draws nothing that takes presses.</summary>
+    static void BuildOnboardHint(Transform c)
+    {
+        var onboard = new GameObject("OnboardPanel", c);
+        var finger = new GameObject("DemoFinger", onboard.Transform);
+        finger.AddComponent<DemoFingerMotion>();
+
+        var view = UiFactory.CreateRect("OnboardHint", c).Stretch();
+        var tip = UiFactory.CreatePanel("HintFingertip", view.Transform, new Color(1, 1, 1, 0.55f), 60, blocksPresses: false);
+        tip.outlineWidth = 8; tip.outlineColor = new Color(1, 1, 1, 0.95f); tip.shadowSize = 16;
+        var tipRect = tip.Rect();
+        tipRect.anchorMin = tipRect.anchorMax = Vector2.Zero;
+        tipRect.pivot = new Vector2(0.5f, 0.5f);
+        tipRect.sizeDelta = new Vector2(120, 120);
+        var pill = UiFactory.CreatePanel("HintPill", view.Transform, new Color(1, 1, 1, 0.9f), 50, blocksPresses: false);
+        pill.shadowSize = 12;
+        BottomCentre(pill.Rect(), 340, 640, 100);
+        var text = Label(pill.Transform, "HintText", "Touch and stretch the slime", UiTheme.BodySize, UiTheme.Ink);
+        text.Rect().Stretch();
+        c.GameObject.AddComponent(new OnboardHint { onboardPanel = onboard, demoFinger = finger, view = view.GameObject, marker = tipRect });
+    }
 }

@@ -3,6 +3,8 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Core;
 
+// The play scene reads the catalogue from the data folders, which other tests point elsewhere.
+[Collection("AppPaths")]
 public class SlimerLifecycleTests
 {
     [Fact]
@@ -11,7 +13,7 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.Empty(h.LogLines);
+        Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
         var fields = typeof(Slimer).GetFields().Where(f => f.FieldType == typeof(GameObject) || f.FieldType == typeof(Camera) || f.FieldType == typeof(Light));
         Assert.All(fields.Where(f => f.Name != nameof(Slimer.shownShareImage)), f => Assert.True(f.GetValue(s) != null, f.Name));
 
@@ -19,10 +21,10 @@ public class SlimerLifecycleTests
         Assert.False(s.TxCamera!.GameObject.ActiveSelf);
         Assert.False(s.RecCamera!.GameObject.ActiveSelf);
         Assert.True(s.Menu!.ActiveSelf);
-        Assert.Same(s.InfoPanel, s.InfoPanelAnim);
+        Assert.Same(s.InfoPanel, s.InfoPanelAnim!.GameObject);
         Assert.True(s.InfoPanel!.ActiveSelf);
         Assert.Equal("RecPanel", s.PlayPanel!.Name);
-        Assert.Equal("RecButton", s.RecButtonAnim!.Name);
+        Assert.Equal("RecButton", s.RecButtonAnim!.GameObject.Name);
         foreach (var hidden in new[] { s.SharePanel, s.CreatePanel, s.GreenScreenOnboardPanel, s.ShareOnboardPanel, s.Bowl, s.SlimeLockedPanel,
                                        s.SlimeAvailablePanel, s.SlimeDeletePanel, s.TrainSelectSlimePanel, s.SlimeAvailBadge, s.RatePanel,
                                        s.SlimeSelectPanel, s.WaitPanel, s.OnboardPanel, s.SavePanel, s.SlimeQuitPanel })

@@ -1,0 +1,68 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Tests.Collection;
+
+[Collection("AppPaths")]
+public class InterfaceTests
+{
+    static Button ButtonNamed(Slimer s, string name) => GameUtils.FindDeepChild(s.canvas, name)!.GetComponent<Button>()!;
+
+    [Fact]
+    public void The_menu_button_opens_the_selection_and_the_close_button_returns_to_the_menu()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        var s = f.Slimer;
+        ButtonNamed(s, "SlimesButton").onClick.Invoke();
+        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        ButtonNamed(s, "SelectionCloseButton").onClick.Invoke();
+        Assert.False(s.SlimeSelectPanel.ActiveSelf);
+        Assert.True(s.Menu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Choosing_a_tile_plays_it_and_the_home_button_asks_before_going_back()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n");
+        f.AddAssetSlime("wave");
+        f.Start();
+        var s = f.Slimer;
+        s.OnShowSlimeSelection();
+        f.Entry("wave").ListButton!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("wave", s.slimeName);
+        Assert.True(s.PlayPanel!.ActiveSelf);
+        f.Step(2);
+        Assert.False(GameUtils.FindDeepChild(s.Menu, "MenuContent")!.ActiveSelf); // the menu steps aside in play
+        ButtonNamed(s, "HomeButton").onClick.Invoke();
+        Assert.True(s.SlimeQuitPanel!.ActiveSelf);
+        ButtonNamed(s, "LeaveButton").onClick.Invoke();
+        Assert.False(s.SlimeQuitPanel.ActiveSelf);
+        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_category_chip_scrolls_to_its_header()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n!Ocean\nfoam\n").Start();
+        ButtonNamed(f.Slimer, "Chip Ocean").onClick.Invoke();
+        Assert.DoesNotContain(f.Warnings, w => w.StartsWith("Unable to locate category"));
+    }
+
+    [Fact]
+    public void The_idle_hint_shows_with_its_panel_and_takes_no_presses()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        var s = f.Slimer;
+        var hint = GameUtils.FindDeepChild(s.canvas, "OnboardHint")!;
+        Assert.False(hint.ActiveSelf);
+        s.OnboardPanel!.SetActive(true);
+        f.Step(3);
+        Assert.True(hint.ActiveSelf);
+        var ui = UiSystem.Current!;
+        var tip = GameUtils.FindDeepChild(hint, "HintFingertip")!.GetComponent<RectTransform>()!;
+        Assert.False(ui.IsOverInteractive(tip.ScreenCenter));
+        s.OnboardPanel.SetActive(false);
+        f.Step();
+        Assert.False(hint.ActiveSelf);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Gloop.Platform;
+
+namespace Gloop.Tests.Collection;
+
+[Collection("AppPaths")]
+public class SelectionTests
+{
+    /// <summary>Records events in a log of its own for the duration of a test.</summary>
+    sealed class EventLog : IDisposable
+    {
+        readonly string _path = Path.Combine(Path.GetTempPath(), "gloop-events-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        public EventLog()
+        {
+            GameServices.Analytics = new AnalyticsService(_path);
+            GameServices.Analytics.Initialize();
+        }
+        public JsonElement[] Events(string name) => File.Exists(_path)
+            ? File.ReadAllLines(_path).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("name").GetString() == name).ToArray()
+            : [];
+        public void Dispose()
+        {
+            GameServices.Analytics?.Dispose();
+            GameServices.Analytics = null;
+            File.Delete(_path);
+        }
+    }
+
+    [Fact]
+    public void Choosing_from_the_list_plays_the_slime_counts_it_and_reports_the_collection()
+    {
+        using var events = new EventLog();
+        using var f = new CatalogueFixture("!Classics\nsticky-blue;500\nglow;800\nfoam;300\nplain\n");
+        string[] users = ["__user_3@TWluZQ==", "__user_2@TWluZQ==", "__user_1@TWluZQ=="];
+        foreach (var u in users) f.AddUserSlime(u);
+        f.AddAssetSlime("sticky-blue");
+        f.Prefs.SetInt("SlimePurchase-sticky-blue", 0);
+        f.Prefs.SetInt("SlimePurchase-glow", 4);
+        f.Start();
+        var s = f.Slimer;
+        s.OnShowSlimeSelection();
+
+        s.OnChangeSlime(f.Entry("sticky-blue"));
+        Assert.Equal("sticky-blue", s.slimeName);
+        Assert.Single(f.Applied);
+        Assert.Equal("sticky-blue", f.Prefs.GetString("slimeName"));
+        Assert.Equal(1, f.Entry("sticky-blue").UsageValue);
+        Assert.False(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(s.PlayPanel!.ActiveSelf);
+        Assert.True(s.InfoPanel!.ActiveSelf);
+        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.NotNull(s.timerPlay);
+        Assert.Null(s.timerSelect);
+
+        s.OnChangeSlime(users[1]);
+        var sent = events.Events("ChangeSlime");
+        Assert.Equal(2, sent.Length);
+        Assert.Equal("sticky-blue", sent[0].GetProperty("data").GetProperty("slime").GetString());
+        var data = sent[1].GetProperty("data");
+        Assert.Equal(["slime", "FPS", "purchased", "user"], data.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("user", data.GetProperty("slime").GetString());
+        Assert.Equal(2, data.GetProperty("purchased").GetInt32());
+        Assert.Equal(3, data.GetProperty("user").GetInt32());
+        Assert.Equal(30, data.GetProperty("FPS").GetInt32());
+        Assert.Equal("Mine", s.displayLabel);
+    }
+
+    [Fact]
+    public void An_unknown_name_changes_nothing()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        f.Slimer.OnChangeSlime("nope");
+        Assert.Contains("Unable to change slime: nope", f.Warnings);
+        Assert.Equal("", f.Slimer.slimeName);
+        Assert.Empty(f.Applied);
+    }
+
+    [Fact]
+    public void Showing_the_selection_shows_the_screen_saves_and_runs_at_60()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        var s = f.Slimer;
+        s.AddCredits(5);
+        s.InfoPanelAnim!.SetBool("IsActive", true);
+        s.OnShowSlimeSelection();
+        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(s.isPlayMode());
+        Assert.False(f.Prefs.IsDirty);
+        Assert.False(s.InfoPanelAnim.GetBool("IsActive"));
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.NotNull(s.timerSelect);
+        Assert.Null(s.timerPlay);
+    }
+
+    [Theory]
+    [InlineData(181f, 0, 1)]
+    [InlineData(179f, 0, 0)]
+    [InlineData(181f, 4, 0)]
+    public void After_three_minutes_of_play_the_selection_asks_once_for_a_rating(float played, int rating, int prompts)
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n");
+        if (rating != 0) f.Prefs.SetInt("Rating", rating);
+        f.Start();
+        f.Slimer.slimeMoveTime = played;
+        f.Slimer.OnShowSlimeSelection();
+        f.Slimer.OnShowSlimeSelection();
+        Assert.Equal(prompts, f.LogLines.Count(l => l.Message == "Rating dialog requested"));
+        Assert.Equal(prompts == 1 ? 0f : played, f.Slimer.slimeMoveTime);
+    }
+
+    [Fact]
+    public void Home_closes_the_quit_dialog_and_shows_the_menu_under_the_selection()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        var s = f.Slimer;
+        s.Menu!.SetActive(false);
+        s.SlimeQuit();
+        Assert.True(s.SlimeQuitPanel!.ActiveSelf);
+        s.OnboardPanel!.SetActive(true);
+        s.Home();
+        Assert.False(s.SlimeQuitPanel.ActiveSelf);
+        Assert.False(s.OnboardPanel.ActiveSelf);
+        Assert.True(s.Menu.ActiveSelf);
+        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_typed_file_name_becomes_the_slime_and_its_label_and_reloads()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        f.AddAssetSlime("wave");
+        f.Slimer.OnLoad();
+        Assert.Empty(f.Applied);
+        f.Slimer.OnFilenameInputEndEdit("wave");
+        Assert.Equal("wave", f.Slimer.displayLabel);
+        f.Slimer.OnLoad();
+        Assert.Single(f.Applied);
+        Assert.Contains("fname = wave", f.LogLines.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void Fingers_down_when_disabled_no_longer_act_on_the_slime()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        var backend = (Gloop.Platform.Backends.Headless.HeadlessBackend)f.Engine.Backend;
+        backend.SetPointer(0, new System.Numerics.Vector2(270, 480));
+        f.Step();
+        f.Slimer.DisableFingers();
+        Assert.All(Input.Fingers, finger => Assert.True(finger.StartedOverGui));
+    }
+
+    [Fact]
+    public void A_photo_texture_is_read_from_the_persistent_textures_or_left_as_a_placeholder()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        SlimeStorage.CreatePersistentFolders();
+        File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname("snap"), CatalogueFixture.Jpeg(5));
+        Assert.Equal(16, f.Slimer.GetCurrentTexture("snap").Width);
+        Assert.Equal(8, f.Slimer.GetCurrentTexture("gone").Width);
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTexuresFname("gone")));
+    }
+}

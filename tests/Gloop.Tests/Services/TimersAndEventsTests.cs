@@ -1,0 +1,128 @@
+using System.Text.Json;
+using Gloop.Platform;
+using Gloop.Tests.Collection;
+
+namespace Gloop.Tests.Services;
+
+[Collection("AppPaths")]
+public class TimersAndEventsTests
+{
+    [Theory]
+    [InlineData(20f, 15)]
+    [InlineData(25f, 20)]
+    [InlineData(25.1f, 30)]
+    [InlineData(9.9f, 5)]
+    [InlineData(22f, 20)]
+    [InlineData(12f, 15)]
+    public void The_frame_rate_is_reported_in_coarse_steps(float fps, int rounded)
+    {
+        var s = new Slimer { avgFrameDuration = 1f / fps };
+        Assert.Equal(rounded, s.GetRoundedFPS());
+    }
+
+    [Fact]
+    public void Before_the_first_play_frame_the_rate_reads_30() => Assert.Equal(30, new Slimer().GetRoundedFPS());
+
+    /// <summary>A running timer that started the given seconds ago on the real clock.</summary>
+    static FrameTimer StartedAgo(float seconds)
+    {
+        var t = FrameTimer.Start();
+        t.start -= seconds;
+        t.now -= seconds;
+        return t;
+    }
+
+    [Fact]
+    public void Resetting_adds_the_running_times_and_keeps_or_stops_the_timers()
+    {
+        var s = new Slimer { timerPlay = StartedAgo(3), timerSelect = StartedAgo(2) };
+        s.ResetTimers(false);
+        Assert.Equal(3f, s.totalPlay, 1);
+        Assert.Equal(2f, s.totalSelect, 1);
+        Assert.NotNull(s.timerPlay);
+        Assert.True(s.timerPlay!.Total() < 0.5f);
+        s.timerPlay.start -= 1;
+        s.ResetTimers(true);
+        Assert.Equal(4f, s.totalPlay, 1);
+        Assert.Null(s.timerPlay);
+        Assert.Null(s.timerSelect);
+        float before = s.totalPlay + s.totalSelect;
+        s.ResetTimers(true);
+        Assert.Equal(before, s.totalPlay + s.totalSelect);
+        Assert.Equal(0f, s.totalCreate + s.totalShare);
+    }
+
+    [Fact]
+    public void An_event_without_a_running_service_logs_one_warning_and_play_goes_on()
+    {
+        GameServices.Analytics = null;
+        using var log = Log.Capture();
+        var result = Slimer.AnalyticsEvent("ChangeSlime", new Dictionary<string, object?> { ["slime"] = "x" });
+        Assert.Equal(AnalyticsResult.NotInitialized, result);
+        Assert.Equal(["Analytics event failed for 'ChangeSlime'. Result: NotInitialized"], log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_refused_map_is_reported_with_its_reason()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "gloop-ev-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        using var service = new AnalyticsService(path);
+        service.Initialize();
+        GameServices.Analytics = service;
+        try
+        {
+            using var log = Log.Capture();
+            var big = Enumerable.Range(0, 11).ToDictionary(i => "k" + i, i => (object?)i);
+            Assert.Equal(AnalyticsResult.TooManyItems, Slimer.AnalyticsEvent("Big", big));
+            Assert.Equal(AnalyticsResult.InvalidData, Slimer.AnalyticsEvent("Odd", new Dictionary<string, object?> { ["v"] = new object() }));
+            Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
+            Assert.False(File.Exists(path));
+        }
+        finally
+        {
+            GameServices.Analytics = null;
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_first_start_records_its_date_and_reports_a_fraction_of_a_day()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        string path = Path.Combine(f.Persistent, "events.jsonl");
+        using var service = new AnalyticsService(path);
+        service.Initialize();
+        GameServices.Analytics = service;
+        try
+        {
+            var first = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
+            GameServices.SendSelfRetention(first);
+            Assert.Equal(first.ToBinary().ToString(), f.Prefs.GetString("StartDate"));
+            GameServices.SendSelfRetention(first.AddDays(2.5));
+            var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
+            Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
+            Assert.Contains(f.LogLines, l => l.Message == "Difference: 2.12:00:00 : Days : 2");
+        }
+        finally { GameServices.Analytics = null; }
+    }
+
+    [Fact]
+    public void Changed_preferences_are_flushed_after_the_interval_only()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "gloop-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var store = new PreferenceStore(file);
+            var flusher = new PreferenceFlusher(2.0);
+            Assert.False(flusher.Tick(store, 5.0)); // nothing changed
+            store.SetInt("credits", 220);
+            Assert.True(flusher.Tick(store, 5.0));
+            Assert.Equal(220, new PreferenceStore(file).GetInt("credits"));
+            store.SetInt("credits", 440);
+            Assert.False(flusher.Tick(store, 6.0));
+            Assert.True(flusher.Tick(store, 7.0));
+            Assert.Equal(440, new PreferenceStore(file).GetInt("credits"));
+        }
+        finally { File.Delete(file); }
+    }
+}
