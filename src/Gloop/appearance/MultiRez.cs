@@ -16,11 +16,14 @@ public sealed class MultiRez : Behaviour
 
     protected override void Awake()
     {
-        double r = Math.Round((double)Screen.Width / Screen.Height, 2, MidpointRounding.ToEven);
+        double r = ScreenRatio(Screen.Width, Screen.Height);
         Log.Info("Screen ratio: " + r);
         var camera = GameObject.GetComponent<Camera>() ?? Camera.Main;
         if (camera != null && SizeForRatio(r) is { } size) camera.OrthographicSize = size * designSize / REFERENCE_SIZE;
     }
+
+    /// <summary>Width over height, rounded to two decimals with halves to the even digit.</summary>
+    public static double ScreenRatio(int width, int height) => Math.Round((double)width / height, 2, MidpointRounding.ToEven);
 
     /// <summary>The camera size for a rounded width-to-height ratio, or null where the size stays as it is.</summary>
     public static float? SizeForRatio(double r) => r switch

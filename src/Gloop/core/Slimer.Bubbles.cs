@@ -14,7 +14,7 @@ public partial class Slimer
     const float DIAGONAL_PULL = 0.12f;
 
     /// <summary>One attempt per frame to start a bubble.</summary>
-    void CreateBubbleEffect()
+    internal void CreateBubbleEffect()
     {
         if (bubbleFrequency <= 0) return;
         int n = (int)((1 - bubbleFrequency) * 250);

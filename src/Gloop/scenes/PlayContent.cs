@@ -16,6 +16,7 @@ public static class PlayContent
     public const int MILKY_BASE_INDEX = 22;
     public const int PHOTO_BASE_INDEX = 63;
     public const int BUILT_IN_COUNT = 64;
+    public const float ICON_CAMERA_SIZE = 3.9f;
 
     /// <summary>One built-in slime: its material, tint, optional hue and feel.</summary>
     public sealed record BuiltIn(string Material, string Tint, float Hue, SlimeFeel Feel, float Refraction = 0.5f);
@@ -58,8 +59,11 @@ public static class PlayContent
     /// <summary>The seven slime sources' clips in order: move, start, stop, bubble, pop, drip, pour.</summary>
     public static readonly string[] SourceClips = ["SquishGlossy", "TouchDown", "LiftOff", "Bubble", "Pop", "Drip", "Pour"];
 
-    /// <summary>The light every description is lit by: up-left and in front, so a soft highlight shows at rest.</summary>
-    public static readonly Vector3 LightEuler = new(28f, 24f, 0f);
+    /// <summary>
+    /// The light every description is lit by: up-left, close enough to the view that the resting sheet keeps a soft
+    /// sheen and every dent, ripple and bubble catches a bright highlight.
+    /// </summary>
+    public static readonly Vector3 LightEuler = new(22f, 19f, 0f);
     public const float LIGHT_INTENSITY = 0.85f;
 
     /// <summary>The movement-clip index whose clip is the named one (the first built-in with it), or 0.</summary>
@@ -104,7 +108,11 @@ public static class PlayContent
         {
             BuildSoundManager(scene);
             foreach (var root in scene.Roots)
+            {
                 if (root.Name == "MainCamera") root.AddComponent<MultiRez>().designSize = PlayScene.CameraSize;
+                // Icons are square: the texture camera frames the middle of the sheet, just inside its width.
+                if (root.Name == "TxCamera" && root.GetComponent<Camera>() is { } tx) tx.OrthographicSize = ICON_CAMERA_SIZE;
+            }
         }
         slimer.slimeData = new SlimeData[BUILT_IN_COUNT];
         slimer.SlimeMaterials = new Material?[BUILT_IN_COUNT];
