@@ -76,7 +76,7 @@ public partial class Slimer
     }
 
     /// <summary>Every copy follows its anchor in this frame's positions.</summary>
-    void UpdateChildSlimes()
+    internal void UpdateChildSlimes()
     {
         if (children == null) return;
         var verts = newPos;
