@@ -16,6 +16,7 @@ public class AddInFrameBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        AppPaths.DataPath = RepoAssets();
         _engine = new Engine(new HeadlessBackend(540, 960));
         _engine.Clock.FixedStep = 0.025f;
         _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
@@ -28,6 +29,15 @@ public class AddInFrameBench
         d.allowChild3dRotation = true;
         _slimer.PutOnDescription(d);
         for (int k = 0; k < 10; k++) _engine.Step();
+        if (_slimer.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
+    }
+
+    /// <summary>The repository's data folder: benchmarks run from a generated folder without one.</summary>
+    internal static string RepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "assets");
+        return AppPaths.DataPath;
     }
 
     [GlobalCleanup]

@@ -17,7 +17,7 @@ public partial class Slimer
     public Color ambientLightColor = Color.White;
 
     /// <summary>Hue, saturation and value of every pixel of the main texture as loaded, in pixel order.</summary>
-    public Vector3[] defaultHSVs = [];
+    public PixelHsvs defaultHSVs = new(0);
 
     public Mesh? childObject;
     public Material?[]? childMaterials;

@@ -8,13 +8,15 @@ namespace Gloop;
 public partial class Slimer
 {
     /// <summary>Hue, saturation and value of each pixel.</summary>
-    public static Vector3[] GetPixelHSVs(Color32[] pixels)
+    public static PixelHsvs GetPixelHSVs(Color32[] pixels)
     {
-        var hsvs = new Vector3[pixels.Length];
+        var hsvs = new PixelHsvs(pixels.Length);
         for (int i = 0; i < pixels.Length; i++)
         {
             Color.RGBToHSV(pixels[i], out float h, out float s, out float v);
-            hsvs[i] = new Vector3(h, s, v);
+            hsvs.H[i] = h;
+            hsvs.S[i] = s;
+            hsvs.V[i] = v;
         }
         return hsvs;
     }
@@ -60,7 +62,7 @@ public partial class Slimer
         float shift = hue - defaultTextureHue;
         if (shift > 1) shift -= 1;
         else if (shift < 0) shift += 1;
-        RecolourPixels(defaultHSVs, reusablePixels, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
+        defaultHSVs.Recolour(reusablePixels, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
         Log.Info(">>>> hsv: " + timer.Duration());
 
         texture.SetPixels32(reusablePixels);
@@ -69,60 +71,6 @@ public partial class Slimer
         Log.Info(">>>> Apply: " + timer.Duration());
         Log.Info(">>>> Total: " + timer.Total());
     }
-
-    /// <summary>
-    /// The pixel pass of recolouring; hues wrap and saturations wrap (they are not clamped). The remainders are taken
-    /// without the slow general one where the operands allow, with the same result.
-    /// </summary>
-    internal static void RecolourPixels(Vector3[] hsvs, Color32[] into, bool changeHue, float shift, bool changeSaturation, float saturation)
-    {
-        for (int i = 0; i < into.Length; i++)
-        {
-            Vector3 p = hsvs[i];
-            float h = p.X, s = p.Y;
-            if (changeSaturation) s = Fraction(s * saturation);
-            if (changeHue)
-            {
-                h = shift + h;
-                if (h >= 1f) h = h < 2f ? h - 1f : h % 1f;
-            }
-            into[i] = HsvToColor32(h, s, p.Z);
-        }
-    }
-
-    /// <summary>The floating-point remainder of x by 1, sign kept.</summary>
-    static float Fraction(float x)
-    {
-        if (x >= 0f) return x < 1f ? x : x - MathF.Floor(x);
-        return x % 1f;
-    }
-
-    /// <summary>The opaque pixel of a hue, saturation and value in 0..1 (hexcone model).</summary>
-    static Color32 HsvToColor32(float h, float s, float v)
-    {
-        float v255 = v * 255f;
-        if (s <= 0f)
-        {
-            byte g = ToByte(v255);
-            return new Color32(g, g, g, 255);
-        }
-        h = (h - MathF.Floor(h)) * 6f;
-        int sector = (int)h;
-        if (sector >= 6) sector = 0;
-        float f = h - sector;
-        byte vb = ToByte(v255), pb = ToByte(v255 * (1 - s)), qb = ToByte(v255 * (1 - s * f)), tb = ToByte(v255 * (1 - s * (1 - f)));
-        return sector switch
-        {
-            0 => new Color32(vb, tb, pb, 255),
-            1 => new Color32(qb, vb, pb, 255),
-            2 => new Color32(pb, vb, tb, 255),
-            3 => new Color32(pb, qb, vb, 255),
-            4 => new Color32(tb, pb, vb, 255),
-            _ => new Color32(vb, pb, qb, 255),
-        };
-    }
-
-    static byte ToByte(float c255) => c255 <= 0f ? (byte)0 : c255 >= 255f ? (byte)255 : (byte)(c255 + 0.5f);
 
     /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
     public void ChangeTexture()
