@@ -22,6 +22,8 @@ public class AddInFrameBench
         _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
         _engine.Scenes.LoadScene(PlayScene.Name);
         _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        // The start step puts on the first built-in slime; the add-in slime goes on after it.
+        _engine.Step();
         var d = PlayContent.Describe(1);
         d.childObject = "Star3D";
         d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];

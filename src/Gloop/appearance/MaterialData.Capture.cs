@@ -5,15 +5,14 @@ namespace Gloop;
 
 public sealed partial class MaterialData
 {
-    /// <summary>The particle shader keeps its tint in "_EmisColor" rather than the main colour.</summary>
-    public const string PARTICLE_SHADER = "Mobile/Particles/VertexLit Blended";
-
     /// <summary>Captures one material by its resource names and values; with no material only the version is set.</summary>
     public MaterialData(Material? material)
     {
         version = SlimeStorage.NewVersionStamp();
         if (material == null) return;
         name = GameUtils.CleanObjName(material.Name);
+        // The particle shader keeps its tint in "_EmisColor" rather than the main colour.
+        const string PARTICLE_SHADER = "Mobile/Particles/VertexLit Blended";
         color = SlimeData.ToSerializable(material.ShaderName == PARTICLE_SHADER ? material.GetColor("_EmisColor") : material.Color);
         Log.Info(">>>>>>>> " + material.ShaderName + " / " + material.Name + ": " + color);
 

@@ -16,10 +16,20 @@ public partial class Slimer
 
     void CreateStorageFolders() => SlimeStorage.CreatePersistentFolders();
 
+    Func<SlimeData>? storageCapture;
+    Action<SlimeData>? storageApply;
+
     /// <summary>Saving captures this slime and loading applies to it.</summary>
     void ConnectStorage()
     {
-        SlimeStorage.CaptureSlimeData = () => new SlimeData(this);
-        SlimeStorage.ApplySlimeData = data => data.Apply(this);
+        SlimeStorage.CaptureSlimeData = storageCapture = () => new SlimeData(this);
+        SlimeStorage.ApplySlimeData = storageApply = data => data.Apply(this);
+    }
+
+    /// <summary>A slime that is gone can be neither saved nor loaded into.</summary>
+    protected override void OnDestroy()
+    {
+        if (SlimeStorage.CaptureSlimeData == storageCapture) SlimeStorage.CaptureSlimeData = null;
+        if (SlimeStorage.ApplySlimeData == storageApply) SlimeStorage.ApplySlimeData = null;
     }
 }

@@ -7,6 +7,9 @@ namespace Gloop;
 // pixels as loaded so repeated recolouring never accumulates error.
 public partial class Slimer
 {
+    /// <summary>One stopwatch for every recolouring, restarted each time.</summary>
+    readonly FrameTimer recolourTimer = new();
+
     /// <summary>Hue, saturation and value of each pixel.</summary>
     public static PixelHsvs GetPixelHSVs(Color32[] pixels)
     {
@@ -54,7 +57,8 @@ public partial class Slimer
     /// <summary>Recolours the main texture to <paramref name="hue"/> (−1: keep hues), scaling saturation (−1 or 0: keep).</summary>
     public void ChangeTextureHueSaturation(float hue, float saturation)
     {
-        var timer = FrameTimer.Start();
+        var timer = recolourTimer;
+        timer.Reset();
         var material = GameObject.GetComponent<MeshRenderer>()?.Material;
         if (material?.MainTexture is not Texture2D texture || reusablePixels == null) return;
         if (texture.Width * texture.Height != reusablePixels.Length || defaultHSVs.Length != reusablePixels.Length) return;

@@ -13,6 +13,8 @@ public partial class Slimer
     const float DIRECT_BUBBLE_DEPTH = 0.5f;
     const float DIAGONAL_PULL = 0.12f;
 
+    readonly int[] oneOffBubbleMembers = new int[8];
+
     /// <summary>One attempt per frame to start a bubble.</summary>
     internal void CreateBubbleEffect()
     {
@@ -28,11 +30,10 @@ public partial class Slimer
         var pos = newPos;
         pos[c].Z = isStickyBubble ? STICKY_BUBBLE_DEPTH : ONE_OFF_BUBBLE_DEPTH;
 
-        int[] members =
-        [
-            vi(x + 1, y), vi(x - 1, y), vi(x, y + 1), vi(x, y - 1),
-            vi(x + 1, y + 1), vi(x - 1, y + 1), vi(x + 1, y - 1), vi(x - 1, y - 1),
-        ];
+        // A sticky bubble keeps its list; a one-off push reuses one.
+        int[] members = isStickyBubble ? new int[8] : oneOffBubbleMembers;
+        members[0] = vi(x + 1, y); members[1] = vi(x - 1, y); members[2] = vi(x, y + 1); members[3] = vi(x, y - 1);
+        members[4] = vi(x + 1, y + 1); members[5] = vi(x - 1, y + 1); members[6] = vi(x + 1, y - 1); members[7] = vi(x - 1, y - 1);
         if (isStickyBubble)
         {
             vecData[c].isBubble = true;
