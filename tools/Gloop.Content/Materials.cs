@@ -46,28 +46,29 @@ public static class Materials
         new("SlimeMilkyBase", "Milky", 0.75f, "fffdf7", Detail: "DetailGrain", DetailTiling: 3),
     ];
 
-    /// <summary>Add-in materials: name, colour, glossiness, metallic, and an optional texture.</summary>
+    /// <summary>Add-in materials: name, colour, glossiness, metallic, and an optional texture. Metallic stays low: under one light
+    /// and no reflected surroundings a metallic add-in shows dark except where it mirrors the light.</summary>
     static readonly (string Name, string Color, float Gloss, float Metallic, string? Texture)[] AddInLooks =
     [
         ("Bead", "ff8fc0", 0.9f, 0f, null),
         ("BeadBlue", "7cc8ff", 0.9f, 0f, null),
-        ("BeadPearl", "f6f0ea", 0.95f, 0.3f, "Pearl"),
+        ("BeadPearl", "f6f0ea", 0.95f, 0.1f, "Pearl"),
         ("BeadMint", "8fe8c4", 0.9f, 0f, null),
         ("FoamBall", "fff3a8", 0.2f, 0f, "Foam"),
         ("FoamBallPink", "ffc2dc", 0.2f, 0f, "Foam"),
         ("FoamBallBlue", "bfe3ff", 0.2f, 0f, "Foam"),
-        ("GlitterFlake", "ffd76a", 0.98f, 1f, null),
-        ("GlitterFlakeSilver", "e8ecf5", 0.98f, 1f, null),
-        ("GlitterFlakePink", "ff8fd8", 0.98f, 1f, null),
-        ("GlitterFlakeHolo", "ffffff", 0.98f, 0.8f, "Holo"),
+        ("GlitterFlake", "ffd76a", 0.7f, 0.1f, null),
+        ("GlitterFlakeSilver", "e8ecf5", 0.7f, 0.1f, null),
+        ("GlitterFlakePink", "ff8fd8", 0.7f, 0.1f, null),
+        ("GlitterFlakeHolo", "ffffff", 0.7f, 0.1f, "Holo"),
         ("Star", "ffd23f", 0.85f, 0.2f, null),
         ("StarPink", "ff86c2", 0.85f, 0.1f, null),
-        ("Star3D", "ffcc33", 0.9f, 0.6f, null),
-        ("Star3DSilver", "dfe6f0", 0.9f, 0.8f, null),
+        ("Star3D", "ffcc33", 0.9f, 0.15f, null),
+        ("Star3DSilver", "dfe6f0", 0.9f, 0.15f, null),
         ("Heart", "ff4d7a", 0.85f, 0f, null),
         ("HeartLilac", "c59bff", 0.85f, 0f, null),
         ("Heart3D", "ff5c8a", 0.92f, 0.1f, null),
-        ("Heart3DGold", "ffc94d", 0.92f, 0.8f, null),
+        ("Heart3DGold", "ffc94d", 0.92f, 0.15f, null),
         ("Sprinkle", "ff6fa5", 0.7f, 0f, null),
         ("SprinkleYellow", "ffd84d", 0.7f, 0f, null),
         ("SprinkleBlue", "5cc2ff", 0.7f, 0f, null),

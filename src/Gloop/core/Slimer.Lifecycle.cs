@@ -14,6 +14,7 @@ public partial class Slimer
         FindSceneObjects();
         ChooseLight();
         CreateStorageFolders();
+        ConnectStorage();
         FindQuitPanel();
         HaveChildren = 0;
     }
@@ -89,6 +90,7 @@ public partial class Slimer
         float frameDuration = Time.deltaTime;
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
         if (Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
+        HandleDevKeys();
         if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
 
         HandleDeviceShake();

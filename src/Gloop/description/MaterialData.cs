@@ -1,7 +1,7 @@
 namespace Gloop;
 
 /// <summary>How one material looks, by resource names and values; field order is the member order of the slime file.</summary>
-public sealed class MaterialData
+public sealed partial class MaterialData
 {
     public string? name;
     public SerializableColor color;

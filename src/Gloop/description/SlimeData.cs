@@ -6,7 +6,7 @@ namespace Gloop;
 /// Everything a slime is made of: grid and finger parameters, colour and texture, light, add-ins and sound.
 /// Field order is the member order of the slime file.
 /// </summary>
-public sealed class SlimeData
+public sealed partial class SlimeData
 {
     public enum SlimeType
     {

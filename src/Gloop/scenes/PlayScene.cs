@@ -69,7 +69,7 @@ public static class PlayScene
         slime.Layer = Layers.NameToLayer("Slime");
         slime.AddComponent<MeshFilter>();
         slime.AddComponent<MeshRenderer>();
-        var clips = PlaceholderSounds.CreateSlimeClips();
+        var clips = PlayContent.SlimeSourceClips();
         for (int k = 0; k < clips.Length; k++)
         {
             var source = slime.AddComponent<AudioSource>();
@@ -82,6 +82,7 @@ public static class PlayScene
         slimer.velocityDecay = 0.05f;
         slimer.tightnessFactor = 1.02f;
         slimer.isStartAudioPlaying = true;
+        PlayContent.Configure(slimer);
     }
 
 }

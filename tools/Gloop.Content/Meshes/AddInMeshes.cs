@@ -20,7 +20,7 @@ public static class AddInMeshes
         new("Star", () => Slab("Star", Shapes.StarOutline(5, 0.1f, 0.045f), 0.012f, 0)),
         new("Star3D", () => Slab("Star3D", Shapes.StarOutline(5, 0.1f, 0.045f), 0.03f, 0.018f)),
         new("Heart", () => Slab("Heart", Shapes.HeartOutline(64, 0.18f), 0.012f, 0)),
-        new("Heart3D", () => Slab("Heart3D", Shapes.HeartOutline(64, 0.18f), 0.03f, 0.025f)),
+        new("Heart3D", () => Slab("Heart3D", Shapes.HeartOutline(40, 0.18f), 0.03f, 0.025f)),
         new("Sprinkle", Sprinkle),
         new("Gem3D", Gem),
         new("Cube3D", RoundedCube),
@@ -28,10 +28,11 @@ public static class AddInMeshes
         new("FruitSlice", FruitSlice),
     ];
 
+    // Add-ins are a few dozen pixels across and drawn by the thousand: about a hundred vertices each, so even a software renderer keeps the frame rate.
     static Mesh Bead()
     {
         var b = new MeshBuilder();
-        Shapes.Sphere(b, 16, 24, d => d * 0.06f);
+        Shapes.Sphere(b, 7, 10, d => d * 0.06f);
         return b.Build("Bead");
     }
 
@@ -43,7 +44,7 @@ public static class AddInMeshes
         for (int i = 0; i < waves.Length; i++)
             waves[i] = (Vector3.Normalize(new Vector3(rng.Gauss(), rng.Gauss(), rng.Gauss()) + new Vector3(1e-3f)), rng.Range(0, MathF.Tau), rng.Range(3, 6));
         var b = new MeshBuilder();
-        Shapes.Sphere(b, 20, 32, d =>
+        Shapes.Sphere(b, 8, 12, d =>
         {
             float bump = 0;
             foreach (var (dir, phase, freq) in waves) bump += MathF.Sin(Vector3.Dot(d, dir) * freq + phase);
@@ -64,7 +65,7 @@ public static class AddInMeshes
     static Mesh Slab(string name, List<Vector2> outline, float depth, float puff)
     {
         var b = new MeshBuilder();
-        int rings = puff > 0 ? 6 : 1;
+        int rings = puff > 0 ? 3 : 1;
         Shapes.Extrude(b, outline, Vector2.Zero, depth, rings, (_, f) => puff * MathF.Sqrt(MathF.Max(0, 1 - (1 - f) * (1 - f))));
         return b.Build(name);
     }
@@ -73,18 +74,18 @@ public static class AddInMeshes
     {
         const float radius = 0.016f, halfLength = 0.05f;
         var profile = new List<Vector2>();
-        for (int i = 0; i <= 6; i++)
+        for (int i = 0; i <= 2; i++)
         {
-            float a = MathF.PI / 2 * i / 6;
+            float a = MathF.PI / 2 * i / 2;
             profile.Add(new Vector2(radius * MathF.Sin(a), -halfLength - radius * MathF.Cos(a)));
         }
-        for (int i = 0; i <= 6; i++)
+        for (int i = 0; i <= 2; i++)
         {
-            float a = MathF.PI / 2 * i / 6;
+            float a = MathF.PI / 2 * i / 2;
             profile.Add(new Vector2(radius * MathF.Cos(a), halfLength + radius * MathF.Sin(a)));
         }
         var b = new MeshBuilder();
-        Shapes.Lathe(b, profile, 16, faceted: false);
+        Shapes.Lathe(b, profile, 6, faceted: false);
         return b.Build("Sprinkle");
     }
 
@@ -107,7 +108,7 @@ public static class AddInMeshes
     {
         var b = new MeshBuilder();
         // The sphere pushed towards a cube by a high-power norm: flat faces with softly rounded edges.
-        Shapes.Sphere(b, 24, 32, d =>
+        Shapes.Sphere(b, 10, 14, d =>
         {
             const float p = 8;
             float norm = MathF.Pow(MathF.Pow(MathF.Abs(d.X), p) + MathF.Pow(MathF.Abs(d.Y), p) + MathF.Pow(MathF.Abs(d.Z), p), 1 / p);

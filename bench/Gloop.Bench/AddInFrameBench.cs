@@ -1,0 +1,53 @@
+using BenchmarkDotNet.Attributes;
+using Gloop;
+using Gloop.Platform;
+using Gloop.Platform.Backends.Headless;
+
+namespace Gloop.Bench;
+
+/// <summary>The controller's frame with 1000 add-ins riding on the sheet, and the add-in placement alone.</summary>
+[MemoryDiagnoser]
+public class AddInFrameBench
+{
+    Engine _engine = null!;
+    Slimer _slimer = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        AppPaths.DataPath = RepoAssets();
+        _engine = new Engine(new HeadlessBackend(540, 960));
+        _engine.Clock.FixedStep = 0.025f;
+        _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        _engine.Scenes.LoadScene(PlayScene.Name);
+        _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        // The start step puts on the first built-in slime; the add-in slime goes on after it.
+        _engine.Step();
+        var d = PlayContent.Describe(1);
+        d.childObject = "Star3D";
+        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];
+        d.childCount = 1000;
+        d.allowChild3dRotation = true;
+        _slimer.PutOnDescription(d);
+        for (int k = 0; k < 10; k++) _engine.Step();
+        if (_slimer.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
+    }
+
+    /// <summary>The repository's data folder: benchmarks run from a generated folder without one.</summary>
+    internal static string RepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "assets");
+        return AppPaths.DataPath;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void ControllerFrame() => _slimer.FrameStep();
+
+    [Benchmark]
+    public void AddInsOnly() => _slimer.UpdateChildSlimes();
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop;
+
+// The controller's fields for descriptions, recolouring and add-ins.
+public partial class Slimer
+{
+    /// <summary>The built-in descriptions; the scene configures them.</summary>
+    public SlimeData[] slimeData = [];
+    /// <summary>The slime materials by index (a description's MyTexture); the scene configures them.</summary>
+    public Material?[] SlimeMaterials = [];
+
+    /// <summary>The textures the slime materials were configured with, kept as the source of every rebuild.</summary>
+    Texture?[] pristineTextures = [];
+
+    public Color ambientLightColor = Color.White;
+
+    /// <summary>Hue, saturation and value of every pixel of the main texture as loaded, in pixel order.</summary>
+    public PixelHsvs defaultHSVs = new(0);
+
+    public Mesh? childObject;
+    public Material?[]? childMaterials;
+    public bool allowChild3dRotation;
+    public List<ChildSlime>? children;
+    public bool isChildCreationRunning;
+}

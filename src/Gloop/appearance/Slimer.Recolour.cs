@@ -1,0 +1,106 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop;
+
+// Recolouring turns every pixel's hue by one amount and optionally scales saturation, always starting from the
+// pixels as loaded so repeated recolouring never accumulates error.
+public partial class Slimer
+{
+    /// <summary>One stopwatch for every recolouring, restarted each time.</summary>
+    readonly FrameTimer recolourTimer = new();
+
+    /// <summary>Hue, saturation and value of each pixel.</summary>
+    public static PixelHsvs GetPixelHSVs(Color32[] pixels)
+    {
+        var hsvs = new PixelHsvs(pixels.Length);
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Color.RGBToHSV(pixels[i], out float h, out float s, out float v);
+            hsvs.H[i] = h;
+            hsvs.S[i] = s;
+            hsvs.V[i] = v;
+        }
+        return hsvs;
+    }
+
+    /// <summary>The hue of the mean colour of the pixels; alpha is ignored.</summary>
+    public static float GetAverageHue(ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length == 0) return 0;
+        float r = 0, g = 0, b = 0;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            r += pixels[i].r / 255f;
+            g += pixels[i].g / 255f;
+            b += pixels[i].b / 255f;
+        }
+        float n = pixels.Length;
+        Color.RGBToHSV(new Color(r / n, g / n, b / n, 1), out float h, out _, out _);
+        return h;
+    }
+
+    /// <summary>
+    /// Called with the first readable copy at every grid build: its pixels become the recolouring buffer and
+    /// their HSVs the fixed starting point; the average hue comes from the copy now on the material.
+    /// </summary>
+    void PrepareTextureHue(Texture2D readable)
+    {
+        reusablePixels ??= readable.GetPixels32();
+        defaultHSVs = GetPixelHSVs(reusablePixels);
+        readable.Release();
+        if (ownedMainTexture == null) return;
+        defaultTextureHue = currentTextureHue = GetAverageHue(ownedMainTexture.Pixels);
+        if (overrideTextureHue) ChangeTextureHueSaturation(textureHue, textureHue == -1 ? 0 : -1);
+    }
+
+    /// <summary>Recolours the main texture to <paramref name="hue"/> (−1: keep hues), scaling saturation (−1 or 0: keep).</summary>
+    public void ChangeTextureHueSaturation(float hue, float saturation)
+    {
+        var timer = recolourTimer;
+        timer.Reset();
+        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
+        if (material?.MainTexture is not Texture2D texture || reusablePixels == null) return;
+        if (texture.Width * texture.Height != reusablePixels.Length || defaultHSVs.Length != reusablePixels.Length) return;
+
+        float shift = hue - defaultTextureHue;
+        if (shift > 1) shift -= 1;
+        else if (shift < 0) shift += 1;
+        defaultHSVs.Recolour(reusablePixels, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
+        Log.Info(">>>> hsv: " + timer.Duration());
+
+        texture.SetPixels32(reusablePixels);
+        texture.Apply();
+        currentTextureHue = hue;
+        Log.Info(">>>> Apply: " + timer.Duration());
+        Log.Info(">>>> Total: " + timer.Total());
+    }
+
+    /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
+    public void ChangeTexture()
+    {
+        index++;
+        if (index >= slimeData.Length) index = 0;
+        if (slimeData.Length == 0) return;
+        slimeData[index].Apply(this);
+        PutOnSlimeMaterial(index, slimeData[index].ambientLightColor);
+        ChangeSlimeAudio(index);
+        currentSlime = index;
+    }
+
+    /// <summary>Puts entry <paramref name="materialIndex"/> of the material list on the slime, tinted.</summary>
+    internal void PutOnSlimeMaterial(int materialIndex, SerializableColor tint)
+    {
+        var renderer = GameObject.GetComponent<MeshRenderer>();
+        if (renderer == null || materialIndex < 0 || materialIndex >= SlimeMaterials.Length || SlimeMaterials[materialIndex] is not { } material) return;
+        // Each build puts a recoloured copy on the material; the next build starts from the texture as configured.
+        if (pristineTextures.Length != SlimeMaterials.Length) pristineTextures = new Texture?[SlimeMaterials.Length];
+        if (pristineTextures[materialIndex] == null) pristineTextures[materialIndex] = material.MainTexture;
+        else material.MainTexture = pristineTextures[materialIndex];
+        renderer.Material = material;
+        material.Color = SlimeData.ToColor(tint);
+        // The grid build took its recolouring copy from the material worn before; take it from this one instead,
+        // or the new slime would be recoloured with the old texture's pixels.
+        TakeReadableTexture();
+    }
+}

@@ -1,0 +1,71 @@
+using Gloop.Platform;
+
+namespace Gloop;
+
+// Keys for looking through every slime without the selection screen: Page Down / Page Up step through the
+// built-in slimes, F5 / F6 load the next / previous catalogue slime by name.
+public partial class Slimer
+{
+    /// <summary>Position in the catalogue list of the slime the keys loaded last; -1 before the first.</summary>
+    int devCatalogueIndex = -1;
+    string[]? devCatalogueNames;
+
+    void HandleDevKeys()
+    {
+        if (Input.GetKeyDown(Key.PageDown)) ChangeTexture();
+        else if (Input.GetKeyDown(Key.PageUp))
+        {
+            // Two back and one forward: ChangeTexture only steps forward.
+            index = slimeData.Length == 0 ? 0 : (index - 2 + 2 * slimeData.Length) % slimeData.Length;
+            ChangeTexture();
+        }
+        else if (Input.GetKeyDown(Key.F5)) StepCatalogueSlime(1);
+        else if (Input.GetKeyDown(Key.F6)) StepCatalogueSlime(-1);
+    }
+
+    void StepCatalogueSlime(int step)
+    {
+        devCatalogueNames ??= ReadCatalogueNames();
+        if (devCatalogueNames.Length == 0) return;
+        devCatalogueIndex = ((devCatalogueIndex + step) % devCatalogueNames.Length + devCatalogueNames.Length) % devCatalogueNames.Length;
+        PutOnCatalogueSlime(devCatalogueNames[devCatalogueIndex]);
+    }
+
+    /// <summary>Reads the named slime file and puts it on with its material and movement clip; false when it cannot be read.</summary>
+    public bool PutOnCatalogueSlime(string name)
+    {
+        SlimeData? data;
+        try { data = SlimeStorage.ReadSlimeFile(SlimeStorage.SolveSlimeFilename(name)); }
+        catch (Exception e) when (e is IOException or SlimeFileFormatException or UnauthorizedAccessException)
+        {
+            Log.Warning("Slime \"" + name + "\" could not be read: " + e.Message);
+            return false;
+        }
+        if (data == null) return false;
+        PutOnDescription(data);
+        slimeName = name;
+        Log.Info("Playing slime " + name);
+        return true;
+    }
+
+    /// <summary>Applies a description and wears its material, tint and movement clip.</summary>
+    public void PutOnDescription(SlimeData data)
+    {
+        data.Apply(this);
+        PutOnSlimeMaterial(data.MyTexture, data.ambientLightColor);
+        ChangeSlimeAudio(data.SoundIndex);
+    }
+
+    static string[] ReadCatalogueNames()
+    {
+        string path = Path.Combine(AppPaths.DataPath, "SlimeList.txt");
+        if (!File.Exists(path)) return [];
+        var names = new List<string>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var parsed = CatalogueReader.Parse(line, false);
+            if (parsed.Kind == CatalogueLineKind.Entry && !line.StartsWith("__", StringComparison.Ordinal)) names.Add(parsed.SlimeName);
+        }
+        return names.ToArray();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Gloop.Platform;
+using Gloop.Tests.Core;
+
+namespace Gloop.Tests.Appearance;
+
+public class DescriptionApplyTests
+{
+    static SlimeData Plain() => PlayContent.Describe(1);
+
+    [Theory]
+    [InlineData(0f, 1.0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void Add_in_scale_zero_means_one(float stored, float applied)
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.childScale = stored;
+        d.Apply(h.Slimer);
+        Assert.Equal(applied, h.Slimer.childScale);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.8f)]
+    [InlineData(0.95f, 0.95f)]
+    public void Squish_decay_zero_means_the_default(float stored, float applied)
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.movementSoundDecayDuration = stored;
+        d.Apply(h.Slimer, false);
+        Assert.Equal(applied, h.Slimer.movementSoundDecayDuration);
+    }
+
+    [Fact]
+    public void Parameters_are_copied_and_the_grid_rebuilt()
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.stretchFactor = 0.33f;
+        d.fingerRadius = 1.7f;
+        d.flipProtectionLevel = FlipProtectionLevel.High;
+        d.MyTexture = 7;
+        var oldMesh = h.Slimer.mesh;
+        d.Apply(h.Slimer);
+        Assert.Equal(0.33f, h.Slimer.stretchFactor);
+        Assert.Equal(1.7f, h.Slimer.fingerRadius);
+        Assert.Equal(FlipProtectionLevel.High, h.Slimer.flipProtectionLevel);
+        Assert.Equal(7, h.Slimer.defaultSlimeIndex);
+        Assert.NotSame(oldMesh, h.Slimer.mesh);
+    }
+
+    [Fact]
+    public void A_point_light_description_on_a_directional_light_60_away_is_clamped()
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.lightType = LightKind.Point;
+        d.lightIntensity = 1.2f;
+        d.lightLocalPos = new SerializableVector3(0, 0, -60);
+        d.Apply(h.Slimer);
+        Assert.Equal(LightType.Directional, h.Slimer.slimelight!.Type);
+        Assert.Equal(0.5f, h.Slimer.slimelight.Intensity);
+
+        d.Apply(h.Slimer, false);
+        Assert.Equal(1.2f, h.Slimer.slimelight.Intensity);
+    }
+
+    [Fact]
+    public void A_directional_description_on_a_point_light_10_away_is_brightened()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.slimelight = h.Slimer.PointLight;
+        var d = Plain();
+        d.lightType = LightKind.Directional;
+        d.lightIntensity = 1.0f;
+        d.lightLocalPos = new SerializableVector3(0, 0, -10);
+        d.Apply(h.Slimer);
+        Assert.Equal(10f, h.Slimer.slimelight!.Intensity, 4);
+    }
+
+    [Fact]
+    public void An_unsupported_light_pair_keeps_the_intensity_and_says_so()
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.lightType = LightKind.Spot;
+        d.lightIntensity = 0.7f;
+        d.Apply(h.Slimer);
+        Assert.Equal(0.7f, h.Slimer.slimelight!.Intensity);
+        Assert.Contains(h.LogLines, l => l.Level == LogLevel.Error && l.Message == "Unsupported light types: (lightType=Spot, l.type=Directional");
+    }
+
+    [Fact]
+    public void The_second_manner_reads_the_rotation_as_euler_degrees_and_logs_the_index()
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.MyTexture = 5;
+        d.lightLocalRotation = new SerializableQuaternion(30, 20, 10, 0.5f);
+        d.Apply(h.Slimer, false);
+        var expected = Mathf.Euler(30, 20, 10);
+        Assert.True(Quaternion.Dot(expected, h.Slimer.slimelight!.Transform.LocalRotation) > 0.9999f);
+        Assert.Contains(h.LogLines, l => l.Message == "Updating slime with child 5");
+    }
+
+    [Fact]
+    public void The_second_manner_without_children_keeps_the_add_ins()
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.childObject = "Bead";
+        d.childMaterials = [new MaterialData { name = "Bead", txScale = new SerializableVector3(1, 1, 0) }];
+        d.childCount = 20;
+        d.Apply(h.Slimer);
+        Assert.Equal(20, h.Slimer.children!.Count);
+
+        var other = Plain();
+        other.Apply(h.Slimer, false);
+        Assert.Equal("Bead", h.Slimer.childObject!.Name);
+        Assert.Equal(20, h.Slimer.children!.Count);
+    }
+
+    [Fact]
+    public void Capture_reads_what_apply_wrote_and_leaves_sound_empty()
+    {
+        using var h = new PlayHarness();
+        var d = Plain();
+        d.childObject = "Star3D";
+        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D"))];
+        d.childCount = 30;
+        d.allowChild3dRotation = true;
+        d.SoundIndex = 4;
+        d.movementSoundDecayDuration = 0.9f;
+        d.Apply(h.Slimer);
+
+        var c = new SlimeData(h.Slimer);
+        Assert.Equal("Star3D", c.childObject);
+        Assert.Single(c.childMaterials!);
+        Assert.Equal("Star3D", c.childMaterials![0].name);
+        Assert.Equal(30, c.childCount);
+        Assert.True(c.hasLightData);
+        Assert.Equal(LightKind.Directional, c.lightType);
+        Assert.Equal(0, c.SoundIndex);
+        Assert.Equal(0, c.movementSoundDecayDuration);
+        Assert.False(c.isStartAudioPlaying);
+        Assert.Equal(d.velocityDecay, c.velocityDecay);
+        Assert.Equal(d.MyTexture, c.MyTexture);
+    }
+}
+
+[Collection(SerialCollection.Name)]
+public class DescriptionStorageTests
+{
+    [Fact]
+    public void Saving_captures_the_live_slime_and_loading_applies_a_read_one()
+    {
+        using var h = new PlayHarness();
+        string dir = Directory.CreateTempSubdirectory("gloop-save").FullName;
+        string previous = AppPaths.PersistentDataPath;
+        AppPaths.PersistentDataPath = dir;
+        try
+        {
+            SlimeStorage.CreatePersistentFolders();
+            h.Slimer.stretchFactor = 0.31f;
+            SlimeStorage.Save(SlimeStorage.GetPersistentFname("mine"));
+            h.Slimer.stretchFactor = 0.2f;
+            SlimeStorage.Load("mine");
+            Assert.Equal(0.31f, h.Slimer.stretchFactor);
+        }
+        finally
+        {
+            AppPaths.PersistentDataPath = previous;
+            Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using Gloop.Platform;
+using Gloop.Platform.Backends.Raylib;
+
+namespace Gloop.Content.Catalogue;
+
+/// <summary>
+/// Renders every catalogue slime's icon with the game's own renderer: the play scene in a real window, each slime
+/// put on as the selection puts it on, left to settle, then drawn by the texture camera. Optionally also writes a
+/// full-window screenshot of named slimes.
+/// </summary>
+public static class IconRenderer
+{
+    const int SETTLE_FRAMES = 90;
+    const int ICON_SEED = 1234;
+
+    public static int Render(string assetsDir, string? shotsDir, IReadOnlyCollection<string> shotNames, bool onlyShots)
+    {
+        AppPaths.DataPath = Path.GetFullPath(assetsDir);
+        // No user slime may stand in for a catalogue one.
+        AppPaths.PersistentDataPath = Directory.CreateTempSubdirectory("gloop-icons").FullName;
+        Directory.CreateDirectory(Path.Combine(assetsDir, SlimeStorage.ICON_PATH));
+        using var backend = new RaylibBackend(540, 960);
+        using var engine = new Engine(backend);
+        engine.Clock.FixedStep = 0.025f;
+        engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        engine.Scenes.LoadScene(PlayScene.Name);
+        engine.Step();
+        var slimer = engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+
+        int written = 0;
+        foreach (var slime in CatalogueSlimes.All)
+        {
+            if (onlyShots && !shotNames.Contains(slime.Name)) continue;
+            RandomSource.Seed(ICON_SEED);
+            if (!slimer.PutOnCatalogueSlime(slime.Name)) throw new InvalidOperationException("Cannot put on " + slime.Name);
+            for (int f = 0; f < SETTLE_FRAMES; f++) engine.Step();
+            slimer.SaveIcon(SlimeStorage.GetAssetIconFname(slime.Name));
+            written++;
+            if (shotsDir != null && (shotNames.Count == 0 || shotNames.Contains(slime.Name)))
+            {
+                Directory.CreateDirectory(shotsDir);
+                File.WriteAllBytes(Path.Combine(shotsDir, slime.Name + ".png"), engine.CaptureScreen().EncodeToPNG());
+                // And once pressed and dragged, to show how the surface catches the light.
+                var screen = new System.Numerics.Vector2(backend.ScreenWidth, backend.ScreenHeight);
+                for (int f = 0; f <= 12; f++)
+                {
+                    var at = screen * new System.Numerics.Vector2(0.35f + 0.025f * f, 0.45f + 0.01f * f);
+                    engine.InputFilter = (raw, _) => raw.Pointers.Add(new PointerState { Id = 0, Position = at, Down = true });
+                    engine.Step();
+                }
+                File.WriteAllBytes(Path.Combine(shotsDir, slime.Name + "-pressed.png"), engine.CaptureScreen().EncodeToPNG());
+                engine.InputFilter = null;
+                engine.Step();
+            }
+        }
+        Directory.Delete(AppPaths.PersistentDataPath, true);
+        return written;
+    }
+}
