@@ -1,0 +1,32 @@
+namespace Gloop.Tests.Collection;
+
+[Collection("AppPaths")]
+public class IndexedSelectionTests
+{
+    [Fact]
+    public void PlayingABuiltInByIndexShowsTheHintAndRemembersTheIndex()
+    {
+        using var f = new CatalogueFixture("!Classics\nplain\n");
+        f.Start();
+        var s = f.Slimer;
+        s.Menu!.SetActive(true);
+        s.PlaySlimeWithIndex(5);
+        Assert.Equal(5, s.currentSlime);
+        Assert.False(s.Menu.ActiveSelf);
+        Assert.True(s.OnboardPanel!.ActiveSelf);
+        Assert.True(s.PlayPanel!.ActiveSelf);
+        Assert.Same(s.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.MeshRenderer>()!.Material);
+    }
+
+    [Fact]
+    public void AnIndexOutsideTheBuiltInsChangesNothingAndSaysSo()
+    {
+        using var f = new CatalogueFixture("!Classics\nplain\n");
+        f.Start();
+        var s = f.Slimer;
+        int before = s.currentSlime;
+        s.PlaySlimeWithIndex(s.slimeData.Length);
+        Assert.Equal(before, s.currentSlime);
+        Assert.Contains(f.Warnings, w => w.StartsWith("No built-in slime"));
+    }
+}
