@@ -39,7 +39,8 @@ public static class PlayContent
     static BuiltIn[] MakeBuiltIns()
     {
         var rows = new BuiltIn[BUILT_IN_COUNT];
-        rows[CREATION_START_INDEX] = new BuiltIn("SlimeClassic", "fdfbff", -1, SlimeFeel.Glossy);
+        // The slime a first start shows: a textured one, so the game opens on something worth touching.
+        rows[CREATION_START_INDEX] = new BuiltIn("SlimeSwirl", "ffffff", -1, SlimeFeel.Glossy);
         for (int i = 1; i < CLASSIC_BASE_INDEX; i++) rows[i] = new BuiltIn(Textured[i - 1].Material, "ffffff", -1, Textured[i - 1].Feel);
         rows[CLASSIC_BASE_INDEX] = new BuiltIn("SlimeClassic", "fdfbff", -1, SlimeFeel.Glossy);
         rows[CLEAR_BASE_INDEX] = new BuiltIn("SlimeClear", "f4ffff", -1, SlimeFeel.Jiggly, 1.0f);
