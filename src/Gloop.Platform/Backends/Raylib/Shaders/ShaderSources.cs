@@ -97,11 +97,11 @@ static class ShaderSources
             float ndl = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
             float power = exp2(_Glossiness * 10.0 + 1.0);
-            float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
+            float specular = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
             vec3 specColor = mix(vec3(0.04), albedo.rgb, _Metallic);
             vec3 ambient = mix(vec3(0.16, 0.15, 0.15), vec3(0.34, 0.35, 0.38), n.y * 0.5 + 0.5);
             vec3 c = albedo.rgb * (1.0 - _Metallic) * (ambient + lightColor * ndl * att)
-                   + specColor * lightColor * spec * ndl * att;
+                   + specColor * lightColor * specular * ndl * att;
             finalColor = vec4(c, albedo.a);
         }
         """;
@@ -158,7 +158,7 @@ static class ShaderSources
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
             float sheen = pow(nh, 16.0) * 0.1;
-            float spec = (sheen + pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
+            float specular = (sheen + pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
             vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
 
             // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
@@ -167,9 +167,9 @@ static class ShaderSources
             vec3 f0 = mix(vec3(0.06), albedo.rgb, metallic);
             vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);
 
-            vec3 c = body + lightColor * specTint * spec + reflection;
+            vec3 c = body + lightColor * specTint * specular + reflection;
             if (useEmission == 1) c += _EmissionColor.rgb;
-            float alpha = clamp(albedo.a * _AlphaFactor + spec * 0.5, 0.0, 1.0);
+            float alpha = clamp(albedo.a * _AlphaFactor + specular * 0.5, 0.0, 1.0);
             finalColor = vec4(c, alpha);
         }
         """;
