@@ -79,8 +79,10 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var frame = new FrameLighting(-camera.Transform.Forward, FirstLight(list.Lights));
-        DrawItems(list.Items, frame, transparent: false);
+        // Instanced batches (the add-ins riding on the slime) first: they fill the depth buffer where they cover
+        // the sheet, so the sheet's costly shading is skipped there. Opaque results do not depend on the order.
         DrawInstanced(list.Instanced, frame);
+        DrawItems(list.Items, frame, transparent: false);
         Rlgl.DisableDepthMask();
         DrawItems(list.Items, frame, transparent: true);
         Rlgl.EnableDepthMask();
