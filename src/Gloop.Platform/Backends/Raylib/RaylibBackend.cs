@@ -22,7 +22,9 @@ public sealed class RaylibBackend : IBackend
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
-        Rl.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // Multisampling multiplies the fill work; on a software renderer that costs the frame rate, so it is asked
+        // for only on real graphics hardware.
+        Rl.SetConfigFlags(SoftwareRendering ? flags : flags | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(width, height, "Gloop");
         if (!Rl.IsWindowReady())
         {
@@ -35,6 +37,9 @@ public sealed class RaylibBackend : IBackend
         _graphics = new RaylibGraphics(this);
         _audio = new RaylibAudio();
     }
+
+    /// <summary>True when the GL drivers are told to render in software (a virtual screen without a GPU).</summary>
+    static bool SoftwareRendering => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";
 
     public string Name => "raylib";
     public bool HasWindow => true;
