@@ -123,9 +123,9 @@ public static class AddInMeshes
         const int ribs = 9;
         var outline = new List<Vector2>();
         var hinge = new Vector2(0, -0.06f);
-        for (int i = 0; i <= 72; i++)
+        for (int i = 0; i <= 45; i++)
         {
-            float a = -1.05f + 2.1f * i / 72;
+            float a = -1.05f + 2.1f * i / 45;
             float rim = 0.125f * (1 - 0.05f * MathF.Abs(MathF.Sin(a * ribs / 2.1f * MathF.PI)));
             outline.Add(hinge + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * rim);
         }
@@ -137,7 +137,7 @@ public static class AddInMeshes
         if (SignedArea(outline) < 0) outline.Reverse();
         var centre = hinge + new Vector2(0, 0.06f);
         var b = new MeshBuilder();
-        Shapes.Extrude(b, outline, centre, 0.004f, 8, (p, f) =>
+        Shapes.Extrude(b, outline, centre, 0.004f, 4, (p, f) =>
         {
             var d = p - hinge;
             float angle = MathF.Atan2(d.X, d.Y);
