@@ -33,7 +33,7 @@ public static class Materials
         new("SlimeGlitter", "Glitter", 0.95f, Detail: "DetailGlitter", DetailTiling: 3, Emission: "1a0522"),
         new("SlimeGalaxy", "Galaxy", 0.97f, Detail: "DetailGlitter", DetailTiling: 2, Emission: "1c0f3a"),
         new("SlimeHolo", "Holo", 0.95f, Metallic: 0.35f, MetallicMap: true),
-        new("SlimeSpeckle", "Speckle", 0.75f),
+        new("SlimeFreckle", "Freckle", 0.75f),
         new("SlimeMintChip", "MintChip", 0.7f),
         new("SlimeConfetti", "Confetti", 0.85f, Detail: "DetailGlitter", DetailTiling: 4),
         new("SlimeUnicorn", "Unicorn", 0.9f, Metallic: 0.15f, MetallicMap: true),

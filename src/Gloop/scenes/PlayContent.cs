@@ -29,7 +29,7 @@ public static class PlayContent
         ("SlimeCloud", SlimeFeel.Fluffy), ("SlimePearl", SlimeFeel.Glossy), ("SlimeButter", SlimeFeel.Thick),
         ("SlimeMilky", SlimeFeel.Jiggly), ("SlimeJelly", SlimeFeel.Jiggly), ("SlimeFoam", SlimeFeel.Crunchy),
         ("SlimeGlitter", SlimeFeel.Clicky), ("SlimeGalaxy", SlimeFeel.Glossy), ("SlimeHolo", SlimeFeel.Clicky),
-        ("SlimeSpeckle", SlimeFeel.Crunchy), ("SlimeMintChip", SlimeFeel.Thick), ("SlimeConfetti", SlimeFeel.Crunchy),
+        ("SlimeFreckle", SlimeFeel.Crunchy), ("SlimeMintChip", SlimeFeel.Thick), ("SlimeConfetti", SlimeFeel.Crunchy),
         ("SlimeUnicorn", SlimeFeel.Sticky), ("SlimeLava", SlimeFeel.Sticky), ("SlimeBerry", SlimeFeel.Jiggly),
     ];
 

@@ -45,7 +45,7 @@ public static class CatalogueSlimes
         new("rainbow-glitter", "Glitter", 5000, 5, SlimeFeel.Glossy, AddIns: new("GlitterFlake", ["GlitterFlake", "GlitterFlakePink", "GlitterFlakeSilver"], 600, 2.2f)),
         // Crunchy
         new("foam-crunch", "Crunchy", 0, 12, SlimeFeel.Crunchy, AddIns: new("FoamBall", ["FoamBall", "FoamBallPink", "FoamBallBlue"], 700, 2.6f)),
-        new("speckle-crunch", "Crunchy", 0, 16, SlimeFeel.Crunchy, Bubbles: 0.5f),
+        new("freckle-crunch", "Crunchy", 0, 16, SlimeFeel.Crunchy, Bubbles: 0.5f),
         new("confetti-pop", "Crunchy", 1000, 18, SlimeFeel.Crunchy, AddIns: new("Sprinkle", Sprinkles, 500, 3.2f)),
         new("fishbowl-blue", "Crunchy", 1600, 20, SlimeFeel.Crunchy, Hue: 0.55f, Refraction: 0.9f, AddIns: new("Bead", ["BeadBlue", "BeadMint"], 600, 2.6f)),
         new("cube-crunch", "Crunchy", 4000, 22, SlimeFeel.Crunchy, Hue: 0.45f, AddIns: new("Cube3D", ["Cube3D", "Cube3DPink"], 250, 3.0f)),

@@ -12,7 +12,7 @@ public static class SparkleTextures
         new("Glitter", size, 301, Glitter),
         new("Galaxy", size, 302, Galaxy),
         new("Holo", size, 303, Holo),
-        new("Speckle", size, 304, Speckle),
+        new("Freckle", size, 304, Speckle),
         new("MintChip", size, 305, MintChip),
         new("Confetti", size, 306, Confetti),
     ];
