@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Gloop;
 using Gloop.Platform;
-using Gloop.Platform.Backends.Headless;
 
 namespace Gloop.Bench;
 
@@ -15,13 +14,8 @@ public class AddInFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
         AppPaths.DataPath = RepoAssets();
-        _engine = new Engine(new HeadlessBackend(540, 960));
-        _engine.Clock.FixedStep = 0.025f;
-        _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
-        _engine.Scenes.LoadScene(PlayScene.Name);
-        _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        (_engine, _, _slimer) = PlaySceneRig.Start();
         // The start step puts on the first built-in slime; the add-in slime goes on after it.
         _engine.Step();
         var d = PlayContent.Describe(1);

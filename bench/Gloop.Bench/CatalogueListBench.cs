@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Gloop.Platform;
-using Gloop.Platform.Backends.Headless;
-using Gloop.Platform.UI;
 
 namespace Gloop.Bench;
 
@@ -23,12 +21,7 @@ public class CatalogueListBench
     {
         Log.ConsoleEnabled = false;
         if (!File.Exists(Path.Combine(AppPaths.DataPath, Slimer.SLIME_LIST_FILE))) GenerateCatalogue();
-        _engine = new Engine(new HeadlessBackend());
-        _engine.Clock.FixedStep = 0.025f;
-        UiSystem.Install(_engine);
-        _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
-        _engine.Scenes.LoadScene(PlayScene.Name);
-        _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        (_engine, _, _slimer) = PlaySceneRig.Start(withInterface: true);
         _engine.Step();
         Console.WriteLine($"// catalogue: {_slimer.slimeListElems.Count} entries from {AppPaths.DataPath}");
     }

@@ -22,13 +22,7 @@ public class SlimerBench
     [GlobalSetup(Targets = [nameof(RestingFrame), nameof(Init)])]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        _backend = new HeadlessBackend(540, 960);
-        _engine = new Engine(_backend);
-        _engine.Clock.FixedStep = 0.025f;
-        _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
-        _engine.Scenes.LoadScene(PlayScene.Name);
-        _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        (_engine, _backend, _slimer) = PlaySceneRig.Start();
         for (int k = 0; k < 10; k++) _engine.Step();
         _left = ScreenOf(-0.5f, 0);
         _right = ScreenOf(0.5f, 0);

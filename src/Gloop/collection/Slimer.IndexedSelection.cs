@@ -10,24 +10,16 @@ public partial class Slimer
 
     public void PlaySlimeWithIndex(int MyIndex)
     {
-        if (!IsBuiltIn(MyIndex)) return;
-        OnboardPanel?.SetActive(true);
-        PlayPanel?.SetActive(true);
-        Menu?.SetActive(false);
-        var data = slimeData[MyIndex];
-        data.Apply(this, true);
+        var data = OpenBuiltIn(MyIndex);
+        if (data == null) return;
         WearBuiltIn(MyIndex, data);
         currentSlime = MyIndex;
     }
 
     public void PlaySlimeWithIndexPhoto(int MyIndex, Texture2D texture2D)
     {
-        if (!IsBuiltIn(MyIndex)) return;
-        OnboardPanel?.SetActive(true);
-        PlayPanel?.SetActive(true);
-        Menu?.SetActive(false);
-        var data = slimeData[MyIndex];
-        data.Apply(this, true);
+        var data = OpenBuiltIn(MyIndex);
+        if (data == null) return;
         if (SlimeMaterials[MyIndex] is { } material) material.MainTexture = texture2D;
         WearBuiltIn(MyIndex, data);
         slimeName = SlimeStorage.CreateUserFname("");
@@ -73,6 +65,18 @@ public partial class Slimer
         var data = slimeData[defaultSlimeIndex];
         data.Apply(this, false);
         WearBuiltIn(defaultSlimeIndex, data);
+    }
+
+    /// <summary>Shows the hint and the play controls over a hidden menu and applies built-in slime i with add-ins; null when there is none.</summary>
+    SlimeData? OpenBuiltIn(int i)
+    {
+        if (!IsBuiltIn(i)) return null;
+        OnboardPanel?.SetActive(true);
+        PlayPanel?.SetActive(true);
+        Menu?.SetActive(false);
+        var data = slimeData[i];
+        data.Apply(this, true);
+        return data;
     }
 
     /// <summary>The built-in material with the description's colour, and its movement sound.</summary>

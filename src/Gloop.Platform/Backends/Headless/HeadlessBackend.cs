@@ -73,7 +73,6 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
 {
     readonly Dictionary<RenderTexture, Color> _targetColors = new();
     Color _screenColor = Color.Black;
-    RenderTexture? _current;
 
     public IPainter2D Painter { get; } = new HeadlessPainter();
 
@@ -81,7 +80,6 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
 
     public void BeginTarget(RenderTexture? target, CameraClear clear, Color background)
     {
-        _current = target;
         if (clear != CameraClear.SolidColor) return;
         if (target == null) _screenColor = background;
         else _targetColors[target] = background;
@@ -89,7 +87,7 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
 
     public void DrawScene(Camera camera, SceneDrawList list) { }
 
-    public void EndTarget() => _current = null;
+    public void EndTarget() { }
 
     public void ReadPixels(RenderTexture source, Texture2D destination)
     {
