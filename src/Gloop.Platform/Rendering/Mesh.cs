@@ -77,30 +77,53 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
-        Array.Clear(_normals);
         if (_trianglesCheckedFor != _vertices.Length) CheckTriangles(_triangles);
-        // Every triangle index has been checked against this vertex count, so the loops
-        // read and write without bounds checks; this runs every frame for the slime.
+        if (_cornersBuiltFor != (LayoutVersion, _vertices.Length)) BuildCorners();
+        // Every triangle index has been checked against this vertex count, so the loops read and write without
+        // bounds checks; this runs every frame for the slime. Face normals first, each on its own, then every
+        // vertex gathers its faces in triangle order: the same sums as adding each face into its corners, without
+        // every addition waiting for the one before it.
         ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
         ref Vector3 n0 = ref MemoryMarshal.GetArrayDataReference(_normals);
+        ref Vector3 f0 = ref MemoryMarshal.GetArrayDataReference(_faceNormals);
         ref int t0 = ref MemoryMarshal.GetArrayDataReference(_triangles);
-        int triangleEnd = _triangles.Length - 2;
-        for (int t = 0; t < triangleEnd; t += 3)
+        int faces = _faceNormals.Length;
+        for (int f = 0; f < faces; f++)
         {
-            int a = Unsafe.Add(ref t0, t), b = Unsafe.Add(ref t0, t + 1), c = Unsafe.Add(ref t0, t + 2);
-            Vector3 va = Unsafe.Add(ref v0, a);
-            Vector3 n = Vector3.Cross(Unsafe.Add(ref v0, b) - va, Unsafe.Add(ref v0, c) - va);
-            Unsafe.Add(ref n0, a) += n;
-            Unsafe.Add(ref n0, b) += n;
-            Unsafe.Add(ref n0, c) += n;
+            int t = f * 3;
+            Vector3 va = Unsafe.Add(ref v0, Unsafe.Add(ref t0, t));
+            Unsafe.Add(ref f0, f) = Vector3.Cross(Unsafe.Add(ref v0, Unsafe.Add(ref t0, t + 1)) - va, Unsafe.Add(ref v0, Unsafe.Add(ref t0, t + 2)) - va);
         }
+        ref int s0 = ref MemoryMarshal.GetArrayDataReference(_cornerStart);
+        ref int c0 = ref MemoryMarshal.GetArrayDataReference(_cornerFaces);
         for (int i = 0; i < _normals.Length; i++)
         {
-            ref Vector3 n = ref Unsafe.Add(ref n0, i);
+            Vector3 n = Vector3.Zero;
+            int end = Unsafe.Add(ref s0, i + 1);
+            for (int c = Unsafe.Add(ref s0, i); c < end; c++) n += Unsafe.Add(ref f0, Unsafe.Add(ref c0, c));
             float len = n.Length();
-            n = len > 1e-12f ? n / len : new Vector3(0, 0, -1);
+            Unsafe.Add(ref n0, i) = len > 1e-12f ? n / len : new Vector3(0, 0, -1);
         }
         Version++;
+    }
+
+    (int layout, int vertices) _cornersBuiltFor = (-1, -1);
+    Vector3[] _faceNormals = [];
+    int[] _cornerStart = [0];
+    int[] _cornerFaces = [];
+
+    /// <summary>For every vertex, the faces it is a corner of, in triangle order (once per corner).</summary>
+    void BuildCorners()
+    {
+        int faces = _triangles.Length / 3;
+        _faceNormals = new Vector3[faces];
+        _cornerStart = new int[_vertices.Length + 1];
+        for (int t = 0; t < faces * 3; t++) _cornerStart[_triangles[t] + 1]++;
+        for (int i = 0; i < _vertices.Length; i++) _cornerStart[i + 1] += _cornerStart[i];
+        _cornerFaces = new int[faces * 3];
+        var fill = _cornerStart[..^1];
+        for (int t = 0; t < faces * 3; t++) _cornerFaces[fill[_triangles[t]]++] = t / 3;
+        _cornersBuiltFor = (LayoutVersion, _vertices.Length);
     }
 
     /// <summary>Direct access to the vertex array for code that fills it in place; call <see cref="MarkChanged"/> after.</summary>

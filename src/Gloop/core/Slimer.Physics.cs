@@ -26,6 +26,8 @@ public partial class Slimer
         var last = prevPos;
         var data = vecData;
         var pass = springPass;
+        var work = pass.work;
+        var holds = pass.holds;
         // The fresh buffer starts as a copy of the last one; the copy and the move are done in one pass.
         for (int i = 0; i < data.Length; i++)
         {
@@ -35,19 +37,26 @@ public partial class Slimer
             {
                 vd.velocity = Vector3.Zero;
                 pos[i] = last[i];
-                pass.holds[i] = vd.isBubble ? SpringPass.HeldBubble : SpringPass.Held;
+                holds[i] = vd.isBubble ? SpringPass.HeldBubble : SpringPass.Held;
             }
             else
             {
                 vd.velocity *= keep;
                 pos[i] = last[i] + vd.velocity;
-                pass.holds[i] = SpringPass.Free;
+                holds[i] = SpringPass.Free;
             }
-            pass.velocities[i] = vd.velocity;
+            work[i] = new Vector4(pos[i], 0);
         }
 
-        pass.Relax(pos, physicsStrength, stretchFactor, tightnessFactor);
-        for (int i = 0; i < data.Length; i++) data[i].velocity = pass.velocities[i];
+        pass.Relax(physicsStrength, stretchFactor, tightnessFactor);
+
+        // A free vertex took every correction as velocity too, which adds up to how far the pass moved it.
+        for (int i = 0; i < data.Length; i++)
+        {
+            var moved = work[i].AsVector3();
+            if (holds[i] == SpringPass.Free) data[i].velocity += moved - pos[i];
+            pos[i] = moved;
+        }
         return sumOfSpeeds;
     }
 

@@ -70,6 +70,7 @@ public partial class Slimer : Behaviour
     public Mesh? mesh;
     /// <summary>The springs in the centre-outwards order of the relaxation pass.</summary>
     SpringPass springPass = new([], []);
+    internal SpringPass Springs => springPass;
 
     // Derived simulation state.
     public float currentPhysicsSpeed = 1.0f;

@@ -183,7 +183,34 @@ public class PhysicsTests
         foreach (int i in reference.CentreOutwardsOrder()) reference.ApplyMaterialStretch(i);
 
         Assert.Equal(reference.newPos, fast.newPos);
-        Assert.Equal(reference.vecData.Select(v => v.velocity), fast.vecData.Select(v => v.velocity));
+        // The pass takes the velocity gain from how far a vertex moved: the same sum, rounded at the scale of the
+        // positions.
+        for (int i = 0; i < reference.vecData.Length; i++)
+            Assert.True(Vector3.Distance(reference.vecData[i].velocity, fast.vecData[i].velocity) < 1e-5f, $"velocity of {i}");
         Assert.NotEqual(Disturbed().newPos, fast.newPos);
+    }
+
+    [Fact]
+    public void Four_springs_at_once_give_the_same_positions_as_one_by_one()
+    {
+        var s = SlimeHarness.BareGrid();
+        RandomSource.Seed(9);
+        var pass = s.Springs;
+        for (int i = 0; i < s.newPos.Length; i++)
+        {
+            var p = s.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+            pass.work[i] = new Vector4(p, 0);
+            pass.holds[i] = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
+        }
+        s.vecData[s.vi(12, 12)].constraints[1].isActive = false;
+        var start = pass.work.ToArray();
+
+        pass.RelaxOneByOne(0.8f, 0.49f, 1.3f);
+        var oneByOne = pass.work.ToArray();
+        start.CopyTo(pass.work, 0);
+        pass.RelaxFourAtOnce(0.8f, 0.49f, 1.3f);
+
+        Assert.Equal(oneByOne, pass.work);
+        Assert.NotEqual(start, pass.work);
     }
 }
