@@ -112,6 +112,9 @@ public partial class Slimer
         for (int t = 0; t < m; t++)
         {
             Vector3 fingerPos = Mathf.Lerp(lastLocal, curLocal, (float)t / m);
+            // Every sub-step rewrites the whole interior, so only the last one's positions stand; the earlier ones
+            // leave just their holds, pops, kicks, sounds and credits.
+            bool positionsStand = t == m - 1;
             var read = prevPos;
             var write = newPos;
             int y = yStart;
@@ -124,8 +127,11 @@ public partial class Slimer
                     Vector3 pos = read[i];
                     // Most vertices are out of reach: the same test as the touch's first step, without the call.
                     float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
-                    if ((dx * dx + dy * dy) / radiusSquared > 1) write[i] = pos;
-                    else CalculateFingerTouch(finger, i, pos, fingerPos, d);
+                    if ((dx * dx + dy * dy) / radiusSquared > 1)
+                    {
+                        if (positionsStand) write[i] = pos;
+                    }
+                    else TouchVertex(finger, i, pos, fingerPos, d, positionsStand);
                 }
             }
         }
@@ -142,7 +148,14 @@ public partial class Slimer
     /// viewer; on a bubble centre a pop; otherwise the vertex is dragged with the finger and pressed into the sheet,
     /// within the stretch limit, the depth cap and the flip protection.
     /// </summary>
-    public void CalculateFingerTouch(Finger finger, int i, Vector3 pos, Vector3 fingerPos, Vector3 fingerDistance)
+    public void CalculateFingerTouch(Finger finger, int i, Vector3 pos, Vector3 fingerPos, Vector3 fingerDistance) =>
+        TouchVertex(finger, i, pos, fingerPos, fingerDistance, positionStands: true);
+
+    /// <summary>
+    /// The touch of one sub-step. When a later sub-step rewrites the vertex anyway (positionStands false), the
+    /// drag and press is not worked out: only what outlasts the sub-step happens.
+    /// </summary>
+    void TouchVertex(Finger finger, int i, Vector3 pos, Vector3 fingerPos, Vector3 fingerDistance, bool positionStands)
     {
         float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
         float q = (dx * dx + dy * dy) / (fingerRadius * fingerRadius);
@@ -176,7 +189,8 @@ public partial class Slimer
             newPos[i] = pos;
             return;
         }
-        newPos[i] = DragAndPress(vd, i, pos, w, fingerDistance);
+        if (positionStands) newPos[i] = DragAndPress(vd, i, pos, w, fingerDistance);
+        else vd.isCurrentlyFixed = isFixedDuringSwipe;
     }
 
     void PopBubble(VectorData centre, int i, Vector3 pos)

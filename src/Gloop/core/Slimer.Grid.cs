@@ -107,12 +107,14 @@ public partial class Slimer
 
     void BuildRecordsAndConstraints()
     {
+        // The records first, side by side in memory, so the per-frame sweeps over them read them in a stream.
+        for (int y = 0; y < ymax; y++)
+            for (int x = 0; x < xmax; x++)
+                vecData[vi(x, y)] = new VectorData(x == 0 || y == 0 || x == xmax - 1 || y == ymax - 1);
         for (int y = 0; y < ymax; y++)
         {
             for (int x = 0; x < xmax; x++)
             {
-                bool border = x == 0 || y == 0 || x == xmax - 1 || y == ymax - 1;
-                vecData[vi(x, y)] = new VectorData(border);
                 AddConstraint(x, y, x + 1, y, DIRECT_NEIGHBOUR_STRENGTH);
                 AddConstraint(x, y, x, y + 1, DIRECT_NEIGHBOUR_STRENGTH);
                 AddConstraint(x, y, x + 1, y + 1, DIRECT_NEIGHBOUR_STRENGTH);
