@@ -85,30 +85,30 @@ public sealed class Mesh
         // every addition waiting for the one before it.
         ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(_vertices);
         ref Vector3 n0 = ref MemoryMarshal.GetArrayDataReference(_normals);
-        ref Vector3 f0 = ref MemoryMarshal.GetArrayDataReference(_faceNormals);
+        ref Vector4 f0 = ref MemoryMarshal.GetArrayDataReference(_faceNormals);
         ref int t0 = ref MemoryMarshal.GetArrayDataReference(_triangles);
         int faces = _faceNormals.Length;
         for (int f = 0; f < faces; f++)
         {
             int t = f * 3;
             Vector3 va = Unsafe.Add(ref v0, Unsafe.Add(ref t0, t));
-            Unsafe.Add(ref f0, f) = Vector3.Cross(Unsafe.Add(ref v0, Unsafe.Add(ref t0, t + 1)) - va, Unsafe.Add(ref v0, Unsafe.Add(ref t0, t + 2)) - va);
+            Unsafe.Add(ref f0, f) = new Vector4(Vector3.Cross(Unsafe.Add(ref v0, Unsafe.Add(ref t0, t + 1)) - va, Unsafe.Add(ref v0, Unsafe.Add(ref t0, t + 2)) - va), 0);
         }
         ref int s0 = ref MemoryMarshal.GetArrayDataReference(_cornerStart);
         ref int c0 = ref MemoryMarshal.GetArrayDataReference(_cornerFaces);
         for (int i = 0; i < _normals.Length; i++)
         {
-            Vector3 n = Vector3.Zero;
+            Vector4 n = Vector4.Zero;
             int end = Unsafe.Add(ref s0, i + 1);
             for (int c = Unsafe.Add(ref s0, i); c < end; c++) n += Unsafe.Add(ref f0, Unsafe.Add(ref c0, c));
             float len = n.Length();
-            Unsafe.Add(ref n0, i) = len > 1e-12f ? n / len : new Vector3(0, 0, -1);
+            Unsafe.Add(ref n0, i) = len > 1e-12f ? (n / len).AsVector3() : new Vector3(0, 0, -1);
         }
         Version++;
     }
 
     (int layout, int vertices) _cornersBuiltFor = (-1, -1);
-    Vector3[] _faceNormals = [];
+    Vector4[] _faceNormals = [];
     int[] _cornerStart = [0];
     int[] _cornerFaces = [];
 
@@ -116,7 +116,7 @@ public sealed class Mesh
     void BuildCorners()
     {
         int faces = _triangles.Length / 3;
-        _faceNormals = new Vector3[faces];
+        _faceNormals = new Vector4[faces];
         _cornerStart = new int[_vertices.Length + 1];
         for (int t = 0; t < faces * 3; t++) _cornerStart[_triangles[t] + 1]++;
         for (int i = 0; i < _vertices.Length; i++) _cornerStart[i + 1] += _cornerStart[i];
