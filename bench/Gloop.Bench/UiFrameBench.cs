@@ -21,8 +21,8 @@ public class UiFrameBench
         public void FillRect(RectF rect, Color color, float cornerRadius = 0) => Calls++;
         public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) => Calls++;
         public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint) => Calls++;
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) => Calls++;
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Calls++;
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
         public void PushClip(RectF rect) => Calls++;
         public void PopClip() { }
         public void End() { }

@@ -24,8 +24,9 @@ public interface IPainter2D
     /// <summary>A convex fan: the first point is the centre, each next pair of points closes one triangle.</summary>
     void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color);
     void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint);
-    void DrawText(string text, Vector2 topLeft, float size, Color color);
-    Vector2 MeasureText(string text, float size);
+    /// <summary>Text as characters, so a label rebuilt in a reused buffer draws without a new string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
     void PushClip(RectF rect);
     void PopClip();
     void End();

@@ -102,7 +102,7 @@ public sealed class InputField : Selectable
         for (int i = 1; i <= _text.Length; i++)
         {
             if (i < _text.Length && char.IsLowSurrogate(_text[i])) continue;
-            float w = painter.MeasureText(_text[..i], t.fontSize).X;
+            float w = painter.MeasureText(_text.AsSpan(0, i), t.fontSize).X;
             if (w >= x)
             {
                 int before = i - 1;

@@ -11,10 +11,42 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// </summary>
 public sealed class Text : Graphic
 {
-    string _text = "";
+    string? _text = "";
+    /// <summary>Characters set through <see cref="SetText"/>, kept in a buffer reused from change to change.</summary>
+    char[] _chars = [];
+    int _charCount;
+    /// <summary>Bumped whenever the content changes, so the layout knows when to break lines again.</summary>
+    int _version;
     TextLayout _layout = new();
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (_text != null && ReferenceEquals(value, _text)) return;
+            _text = value;
+            _version++;
+        }
+    }
+
+    /// <summary>
+    /// Sets the content from characters without making a string: a label that changes often (a counter) reuses
+    /// its buffer and allocates nothing once the buffer is large enough.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Content.SequenceEqual(value)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, 2 * _chars.Length)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        _version++;
+    }
+
+    /// <summary>What the label shows, however it was set.</summary>
+    internal ReadOnlySpan<char> Content => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
     public float fontSize { get; set; } = 40f;
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
     /// <summary>Breaks lines at spaces to fit the width; without it only line feeds break lines.</summary>
@@ -38,7 +70,8 @@ public sealed class Text : Graphic
         float k = ctx.Scale;
         if (k <= 0) return;
         float width = ctx.Rect.Width / k;
-        _layout.Update(p, _text, fontSize, wrap ? width : float.PositiveInfinity, CaretIndex);
+        var content = Content;
+        _layout.Update(p, content, _version, fontSize, wrap ? width : float.PositiveInfinity, CaretIndex);
         Color c = DrawColor(ctx.Alpha);
         float pixelSize = fontSize * k;
         float lineH = fontSize * LineHeightFactor * lineSpacing * k;
@@ -58,9 +91,9 @@ public sealed class Text : Graphic
             for (int i = 0; i < lines; i++)
             {
                 var line = _layout.Lines[i];
-                if (line.Text.Length == 0) continue;
+                if (line.Length == 0) continue;
                 float x = LineX(ctx.Rect, line.Width * k, col) - shift;
-                p.DrawText(line.Text, new Vector2(MathF.Round(x), MathF.Round(top + i * lineH + glyphOffset)), pixelSize, c);
+                p.DrawText(content.Slice(line.Start, line.Length), new Vector2(MathF.Round(x), MathF.Round(top + i * lineH + glyphOffset)), pixelSize, c);
             }
         }
         if (CaretIndex >= 0)
@@ -83,6 +116,7 @@ public sealed class Text : Graphic
     {
         var copy = (Text)base.CloneFor(target);
         copy._layout = new TextLayout();
+        copy._chars = (char[])_chars.Clone();
         return copy;
     }
 }

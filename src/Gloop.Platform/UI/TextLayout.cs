@@ -1,7 +1,7 @@
 namespace Gloop.Platform.UI;
 
-/// <summary>One laid-out line: its text and its width in interface units.</summary>
-readonly record struct TextLine(string Text, float Width);
+/// <summary>One laid-out line: where it lies in the text, and its width in interface units.</summary>
+readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>
 /// The lines of a text for a font size and a width, kept until the text, size or width changes, so drawing a
@@ -11,18 +11,19 @@ readonly record struct TextLine(string Text, float Width);
 sealed class TextLayout
 {
     public readonly List<TextLine> Lines = new();
-    string? _text;
+    int _version = -1;
     float _size = -1, _width = -1, _fullWidth;
     int _framesSinceCheck;
     const int RecheckFrames = 60;
     int _caretIndex = -1;
-    string? _caretText;
+    int _caretVersion = -1;
     public float CaretX { get; private set; }
 
-    public void Update(IPainter2D painter, string text, float size, float width, int caretIndex)
+    /// <summary>Lays the text out again when its content (told by <paramref name="version"/>), size or width changed.</summary>
+    public void Update(IPainter2D painter, ReadOnlySpan<char> text, int version, float size, float width, int caretIndex)
     {
         float roundedWidth = float.IsPositiveInfinity(width) ? width : MathF.Round(width * 2f) * 0.5f;
-        bool stale = !ReferenceEquals(text, _text) || size != _size || roundedWidth != _width;
+        bool stale = version != _version || size != _size || roundedWidth != _width;
         // A font can gain glyphs after a text was first measured: now and then check the text's width again.
         if (!stale && ++_framesSinceCheck >= RecheckFrames)
         {
@@ -31,44 +32,44 @@ sealed class TextLayout
         }
         if (stale)
         {
-            _text = text; _size = size; _width = roundedWidth;
+            _version = version; _size = size; _width = roundedWidth;
             _fullWidth = text.Length == 0 ? 0 : painter.MeasureText(text, size).X;
             Lines.Clear();
             Break(painter, text, size, roundedWidth);
-            _caretText = null;
+            _caretVersion = -1;
         }
-        if (caretIndex >= 0 && (caretIndex != _caretIndex || !ReferenceEquals(_caretText, text)))
+        if (caretIndex >= 0 && (caretIndex != _caretIndex || _caretVersion != version))
         {
-            _caretIndex = caretIndex; _caretText = text;
+            _caretIndex = caretIndex; _caretVersion = version;
             int i = Math.Clamp(caretIndex, 0, text.Length);
             CaretX = i == 0 ? 0 : painter.MeasureText(text[..i], size).X;
         }
     }
 
-    void Break(IPainter2D painter, string text, float size, float width)
+    void Break(IPainter2D painter, ReadOnlySpan<char> text, float size, float width)
     {
-        // Most labels are one line that fits: keep the string itself, so changing labels allocate nothing here.
-        if (text.IndexOf('\n') < 0 && _fullWidth <= width) { Lines.Add(new TextLine(text, _fullWidth)); return; }
+        // Most labels are one line that fits.
+        if (text.IndexOf('\n') < 0 && _fullWidth <= width) { Lines.Add(new TextLine(0, text.Length, _fullWidth)); return; }
         int start = 0;
         while (true)
         {
-            int nl = text.IndexOf('\n', start);
-            int end = nl < 0 ? text.Length : nl;
-            BreakParagraph(painter, text.AsSpan(start, end - start), size, width);
+            int nl = text[start..].IndexOf('\n');
+            int end = nl < 0 ? text.Length : start + nl;
+            BreakParagraph(painter, text, start, end - start, size, width);
             if (nl < 0) break;
-            start = nl + 1;
+            start = end + 1;
         }
     }
 
-    void BreakParagraph(IPainter2D painter, ReadOnlySpan<char> para, float size, float width)
+    void BreakParagraph(IPainter2D painter, ReadOnlySpan<char> text, int paraStart, int paraLength, float size, float width)
     {
-        para = para.TrimEnd('\r');
-        if (float.IsPositiveInfinity(width) || para.Length == 0) { Add(painter, para, size); return; }
+        var para = text.Slice(paraStart, paraLength).TrimEnd('\r');
+        if (float.IsPositiveInfinity(width) || para.Length == 0) { Add(painter, para, paraStart, size); return; }
         int lineStart = 0;
         while (lineStart < para.Length)
         {
             var rest = para[lineStart..];
-            if (Measure(painter, rest, size) <= width) { Add(painter, rest, size); return; }
+            if (Measure(painter, rest, size) <= width) { Add(painter, rest, paraStart + lineStart, size); return; }
             // Grow the line word by word while it fits.
             int fit = -1;
             for (int i = 1; i < rest.Length; i++)
@@ -78,7 +79,7 @@ sealed class TextLayout
                 else break;
             }
             if (fit < 0) fit = FitChars(painter, rest, size, width);
-            Add(painter, rest[..fit].TrimEnd(' '), size);
+            Add(painter, rest[..fit].TrimEnd(' '), paraStart + lineStart, size);
             lineStart += fit;
             while (lineStart < para.Length && para[lineStart] == ' ') lineStart++;
         }
@@ -98,11 +99,8 @@ sealed class TextLayout
         return fit;
     }
 
-    static float Measure(IPainter2D painter, ReadOnlySpan<char> s, float size) => painter.MeasureText(s.ToString(), size).X;
+    static float Measure(IPainter2D painter, ReadOnlySpan<char> s, float size) => painter.MeasureText(s, size).X;
 
-    void Add(IPainter2D painter, ReadOnlySpan<char> s, float size)
-    {
-        string line = s.ToString();
-        Lines.Add(new TextLine(line, line.Length == 0 ? 0 : painter.MeasureText(line, size).X));
-    }
+    void Add(IPainter2D painter, ReadOnlySpan<char> line, int start, float size) =>
+        Lines.Add(new TextLine(start, line.Length, line.Length == 0 ? 0 : painter.MeasureText(line, size).X));
 }

@@ -27,7 +27,7 @@ public partial class Slimer
         credits += count;
         // A controller without a running engine (a bare grid) has no store to keep them in.
         Engine.CurrentOrNull?.Preferences.SetInt("credits", credits);
-        if (CreditText != null) CreditText.text = FormatCredit(credits);
+        ShowCredits();
         if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
         {
             if (isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
@@ -59,6 +59,17 @@ public partial class Slimer
     /// <summary>A credit count grouped by thousands in the current culture.</summary>
     public static string FormatCredit(int n) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", n);
 
+    /// <summary>Room for any count with its group separators in any culture.</summary>
+    readonly char[] _creditChars = new char[64];
+
+    /// <summary>The pill's count, formatted as <see cref="FormatCredit"/> does but into a reused buffer: credits arrive every second of play.</summary>
+    void ShowCredits()
+    {
+        if (CreditText == null) return;
+        if (credits.TryFormat(_creditChars, out int written, "n0", CultureInfo.CurrentCulture)) CreditText.SetText(_creditChars.AsSpan(0, written));
+        else CreditText.text = FormatCredit(credits);
+    }
+
     /// <summary>Lights the first share of the bar's images, rounding halves to even.</summary>
     public void SetProgressBar(float t)
     {
@@ -78,7 +89,7 @@ public partial class Slimer
         credits = Preferences.GetInt("credits", 0);
         lastPopCredits = credits;
         // The pill shows the stored count from the first frame, not a placeholder until the next award.
-        if (CreditText != null) CreditText.text = FormatCredit(credits);
+        ShowCredits();
         if (!Preferences.HasKey("appVersion") && Preferences.HasKey("slimeName"))
         {
             Preferences.SetFloat("appVersion", 1.4f);

@@ -15,8 +15,8 @@ public class TextTests
         public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
         public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) { }
         public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color color) => Texts.Add((text, topLeft, size));
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * Advance, size);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Texts.Add((text.ToString(), topLeft, size));
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * Advance, size);
         public void PushClip(RectF rect) { }
         public void PopClip() { }
         public void End() { }
@@ -44,6 +44,33 @@ public class TextTests
         Assert.Equal(["one two", "three", "four"], painter.Texts.Select(t => t.text));
         Assert.All(painter.Texts, t => Assert.Equal(20f, t.size));
         Assert.True(painter.Texts[1].at.Y > painter.Texts[0].at.Y);
+    }
+
+    [Fact]
+    public void A_label_set_from_characters_draws_and_wraps_them_and_reuses_its_buffer()
+    {
+        var (rig, text) = Make("", TextAnchor.UpperLeft, 200);
+        using var _r = rig;
+        var painter = new RecordingPainter();
+        var buffer = "one two three four".ToCharArray();
+        text.SetText(buffer);
+        buffer[0] = 'X';
+        rig.Ui.Draw(painter, 540, 960);
+        Assert.Equal(["one two", "three", "four"], painter.Texts.Select(t => t.text));
+        Assert.Equal("one two three four", text.text);
+
+        painter.Texts.Clear();
+        text.SetText("12,345");
+        rig.Ui.Draw(painter, 540, 960);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetText("12,346");
+        text.SetText("12,346");
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        painter.Texts.Clear();
+        rig.Ui.Draw(painter, 540, 960);
+
+        Assert.Equal(0, after - before);
+        Assert.Equal(["12,346"], painter.Texts.Select(t => t.text));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ sealed class FontAtlas : IDisposable
     }
 
     /// <summary>Notes characters of the text the atlas lacks; they appear after the next rebuild.</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         if (_path == null) return;
         foreach (Rune r in text.EnumerateRunes())

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -58,20 +59,32 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rl.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, ColorConvert.ToRaylib(tint));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        if (text.IsEmpty || size <= 0) return;
         var font = Font;
         font.Require(text);
-        Rl.DrawTextEx(font.Font, text, topLeft, size, 0, ColorConvert.ToRaylib(color));
+        fixed (byte* utf8 = ToUtf8(text)) Rl.DrawTextEx(font.Font, (sbyte*)utf8, topLeft, size, 0, ColorConvert.ToRaylib(color));
     }
 
-    public Vector2 MeasureText(string text, float size)
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size);
+        if (text.IsEmpty || size <= 0) return new Vector2(0, size);
         var font = Font;
         font.Require(text);
-        return Rl.MeasureTextEx(font.Font, text, size, 0);
+        fixed (byte* utf8 = ToUtf8(text)) return Rl.MeasureTextEx(font.Font, (sbyte*)utf8, size, 0);
+    }
+
+    byte[] _utf8 = new byte[256];
+
+    /// <summary>The text as zero-terminated UTF-8 in a buffer kept between calls (it grows for longer texts).</summary>
+    byte[] ToUtf8(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     public void PushClip(RectF rect)
