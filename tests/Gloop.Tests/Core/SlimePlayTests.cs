@@ -35,6 +35,30 @@ public class SlimePlayTests
     }
 
     [Fact]
+    public void A_fast_drag_holds_the_sheet_along_its_whole_path_and_moves_it_at_the_end()
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+        h.Step(300);
+        int Nearest(float x, float y) => Enumerable.Range(0, s.newPos.Length).MinBy(i => Vector2.Distance(new(s.newPos[i].X, s.newPos[i].Y), new(x, y)));
+        int start = Nearest(-1.2f, 0), end = Nearest(0.8f, 0);
+        h.Backend.SetPointer(0, h.Screen(-1.2f, 0));
+        h.Step();
+        h.Step();
+        var before = h.Positions();
+
+        // Two units in one frame: five sub-steps from -1.2 to 0.4; only the first ones reach the start.
+        h.Backend.SetPointer(0, h.Screen(0.8f, 0));
+        h.Step();
+
+        Assert.Equal(5, Slimer.SubStepCount(2f));
+        Assert.True(s.vecData[start].isCurFixed, "a vertex only the first sub-steps reach stays held");
+        Assert.True(s.vecData[end].isCurFixed);
+        // Held, so what the finger wrote stands: the last sub-step presses the sheet ahead of the start.
+        Assert.True(MathF.Abs(s.newPos[end].Z - before[end].Z) > 0.01f, "the last sub-step presses the sheet");
+    }
+
+    [Fact]
     public void The_default_slime_rests_still()
     {
         using var h = new PlayHarness();
