@@ -44,7 +44,7 @@ public static class AddInMeshes
         for (int i = 0; i < waves.Length; i++)
             waves[i] = (Vector3.Normalize(new Vector3(rng.Gauss(), rng.Gauss(), rng.Gauss()) + new Vector3(1e-3f)), rng.Range(0, MathF.Tau), rng.Range(3, 6));
         var b = new MeshBuilder();
-        Shapes.Sphere(b, 6, 9, d =>
+        Shapes.Sphere(b, 5, 8, d =>
         {
             float bump = 0;
             foreach (var (dir, phase, freq) in waves) bump += MathF.Sin(Vector3.Dot(d, dir) * freq + phase);
