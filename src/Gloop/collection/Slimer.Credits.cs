@@ -57,7 +57,9 @@ public partial class Slimer
     }
 
     /// <summary>A credit count grouped by thousands in the current culture.</summary>
-    public static string FormatCredit(int n) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", n);
+    public static string FormatCredit(int n) => n.ToString(CreditFormat, CultureInfo.CurrentCulture);
+
+    const string CreditFormat = "n0";
 
     /// <summary>Room for any count with its group separators in any culture.</summary>
     readonly char[] _creditChars = new char[64];
@@ -66,8 +68,8 @@ public partial class Slimer
     void ShowCredits()
     {
         if (CreditText == null) return;
-        if (credits.TryFormat(_creditChars, out int written, "n0", CultureInfo.CurrentCulture)) CreditText.SetText(_creditChars.AsSpan(0, written));
-        else CreditText.text = FormatCredit(credits);
+        credits.TryFormat(_creditChars, out int written, CreditFormat, CultureInfo.CurrentCulture);
+        CreditText.SetText(_creditChars.AsSpan(0, written));
     }
 
     /// <summary>Lights the first share of the bar's images, rounding halves to even.</summary>

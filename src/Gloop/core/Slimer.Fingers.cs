@@ -189,8 +189,8 @@ public partial class Slimer
             newPos[i] = pos;
             return;
         }
-        if (positionStands) newPos[i] = DragAndPress(vd, i, pos, w, fingerDistance);
-        else vd.isCurrentlyFixed = isFixedDuringSwipe;
+        vd.isCurrentlyFixed = isFixedDuringSwipe;
+        if (positionStands) newPos[i] = DragAndPress(i, pos, w, fingerDistance);
     }
 
     void PopBubble(VectorData centre, int i, Vector3 pos)
@@ -206,9 +206,8 @@ public partial class Slimer
         if (OnboardPanel == null || !OnboardPanel.ActiveSelf) AddCredits(FINGER_UP_CREDIT);
     }
 
-    Vector3 DragAndPress(VectorData vd, int i, Vector3 pos, float w, Vector3 d)
+    Vector3 DragAndPress(int i, Vector3 pos, float w, Vector3 d)
     {
-        vd.isCurrentlyFixed = isFixedDuringSwipe;
         var prev = prevPos;
         Vector3 r = prev[i + 1], down = prev[i - xmax], dl = prev[i - xmax - 1];
         Vector3 l = prev[i - 1], up = prev[i + xmax], ur = prev[i + xmax + 1];

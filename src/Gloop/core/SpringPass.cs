@@ -44,11 +44,6 @@ sealed class SpringPass
     public readonly Vector4[] work;
     public readonly Vector4[] holds;
 
-    /// <summary>How many waves of independent springs the pass has (the length of its longest chain).</summary>
-    public int WaveCount { get; }
-
-    public int SpringCount { get; }
-
     public SpringPass(VectorData[] vecData, int[] order)
     {
         int n = vecData.Length;
@@ -112,8 +107,6 @@ sealed class SpringPass
             };
         }
 
-        WaveCount = waves;
-        SpringCount = inOrder.Count;
         work = new Vector4[n + 1];
         holds = new Vector4[n + 1];
     }
