@@ -64,6 +64,7 @@ public partial class Slimer
         TakeReadableTexture();
         CreateAllChildObjects();
         ResetCaptureQueue();
+        ResetSheetSteps();
     }
 
     void BuildRestShape(Vector2[] gridUvs)
