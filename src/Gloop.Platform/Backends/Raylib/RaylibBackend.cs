@@ -66,7 +66,12 @@ public sealed class RaylibBackend : IBackend
     {
         // The wait also stands in for a swap interval the driver ignores (a virtual screen has no vertical blank).
         int fps = targetFrameRate == 0 ? DisplayRefreshRate() : Math.Max(0, targetFrameRate);
-        if (fps != _appliedFrameRate) { Rl.SetTargetFPS(fps); _appliedFrameRate = fps; }
+        if (fps != _appliedFrameRate)
+        {
+            Rl.SetTargetFPS(fps);
+            _appliedFrameRate = fps;
+            Log.Info($"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
+        }
         if (vsync != _vsync)
         {
             if (vsync) Rl.SetWindowState(ConfigFlags.VSyncHint); else Rl.ClearWindowState(ConfigFlags.VSyncHint);
