@@ -37,7 +37,7 @@ public static class GameHost
         using var analytics = GameServices.StartAnalytics();
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
-        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath, openUrl: null);
+        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
 

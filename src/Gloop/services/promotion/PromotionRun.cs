@@ -19,7 +19,6 @@ public sealed class GifImagesList
 public sealed class PromotionRun : IDisposable
 {
     readonly WebDownloader _downloader;
-    readonly Action<string>? _openUrl;
 
     public PromotionSettings Settings { get; }
     public PromotionCache WindowCache { get; }
@@ -34,12 +33,11 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A GIF is being decoded.</summary>
     public bool IsLooding { get; set; }
 
-    public PromotionRun(PromotionSettings settings, string persistentFolder, Action<string>? openUrl, WebDownloader? downloader = null)
+    public PromotionRun(PromotionSettings settings, string persistentFolder, WebDownloader? downloader = null)
     {
         Settings = settings;
         WindowCache = PromotionCache.ForWindow(persistentFolder);
         GifCache = PromotionCache.ForGifs(persistentFolder);
-        _openUrl = openUrl;
         _downloader = downloader ?? new WebDownloader();
     }
 
@@ -78,13 +76,12 @@ public sealed class PromotionRun : IDisposable
         return image.LoadImage(data) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
     });
 
-    /// <summary>Opens the store page of an application through the platform's URL opener.</summary>
+    /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
     public void OpenStorePage(string id)
     {
         string? url = Settings.StorePageFor(id);
         if (url == null) { Log.Warning($"No store page address is configured; cannot show \"{id}\""); return; }
-        if (_openUrl == null) { Log.Warning($"No URL opener on this platform; cannot open {url}"); return; }
-        _openUrl(url);
+        Engine.Current.Opener.OpenUrl(url);
     }
 
     public void Dispose() => _downloader.Dispose();

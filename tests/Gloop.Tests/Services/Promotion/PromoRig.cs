@@ -15,7 +15,8 @@ public sealed class PromoRig : IDisposable
 
     public Engine Engine { get; }
     public PromotionRun Run { get; }
-    public List<string> Opened { get; } = new();
+    /// <summary>The store pages the buttons asked the engine's opener for.</summary>
+    public IEnumerable<string> Opened => ((RecordingOpener)Engine.Opener).Requests.Where(r => r.Accepted).Select(r => r.Target);
     public List<SelfCrossPromotionHandler> Windows { get; } = new();
     public GifCrossPromotionHandler_KX? Splash { get; private set; }
     public GifCrossPromotionHandler_KX? GifPanel { get; private set; }
@@ -26,7 +27,7 @@ public sealed class PromoRig : IDisposable
         Engine = new Engine(new HeadlessBackend(540, 960));
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
-        Run = new PromotionRun(settings, folder, Opened.Add, new WebDownloader(timeout, timeout));
+        Run = new PromotionRun(settings, folder, new WebDownloader(timeout, timeout));
     }
 
     public static PromotionSettings Settings(LoopbackServer? server, string descriptor = "window.json", string gifDescriptor = "gifs.json") => new()

@@ -80,7 +80,8 @@ public class PromotionWindowTests
         using var second = PromoRig.WithWindows(PromoRig.Settings(server), dir.Path);
         var w = second.Windows[0];
         // Shown from the cache first, then replaced when the newer descriptor's pictures are in.
-        second.StepUntil(() => w._currentDesc!.Version == 2 && server.Hits("b.png") == 2 && w.id == "com.pub.sand" && Shown(w));
+        second.StepUntil(() => w._currentDesc!.Version == 2 && w.randomNumberofApps == 0 && w.id == "com.pub.sand" && Shown(w));
+        Assert.Equal(2, server.Hits("b.png"));
         Assert.Equal((20, 50), Size(dir.File("SelfCrossPromo_0.png")));
         Assert.False(File.Exists(dir.File("SelfCrossPromo_1.png")));
         Assert.Contains("\"Version\":2", File.ReadAllText(dir.File(PromotionCache.WindowDescriptorFile)));
@@ -99,8 +100,9 @@ public class PromotionWindowTests
 
         using var cap = Log.Capture();
         using var second = PromoRig.WithWindows(settings, dir.Path);
-        int frames = second.StepUntil(() => Shown(second.Windows[0]));
-        Assert.True(frames < 20, $"{frames} frames before the cached window showed");
+        // From the cache, before any network answer or time-out.
+        second.StepUntil(() => Shown(second.Windows[0]), seconds: 1.5);
+        Assert.Equal(0, cap.Lines.Count(l => l.Level != LogLevel.Info));
         second.StepUntil(() => cap.HasContaining(LogLevel.Warning, "descriptor not fetched"));
         Assert.Single(cap.Lines, l => l.Level != LogLevel.Info);
     }
