@@ -27,7 +27,7 @@ public sealed class CrossPromoDescriptor
             using var doc = JsonDocument.Parse(text ?? "", new JsonDocumentOptions { MaxDepth = 16 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the descriptor is not an object");
-            if (!root.TryGetProperty("Version", out var version) || !version.TryGetInt32(out int v)) throw new JsonException("no whole-number \"Version\"");
+            if (!root.TryGetProperty("Version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v)) throw new JsonException("no whole-number \"Version\"");
             if (!root.TryGetProperty(listKey, out var list) || list.ValueKind != JsonValueKind.Array) throw new JsonException($"no \"{listKey}\" list");
             var items = new List<AppItem>();
             foreach (var e in list.EnumerateArray())
