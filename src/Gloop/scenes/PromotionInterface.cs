@@ -46,7 +46,7 @@ public static class PromotionInterface
     /// <summary>The promotion window: a picture that opens the store page, "Get it" that does the same, and "Not now".</summary>
     public static SelfCrossPromotionHandler BuildWindow(Transform canvas, PromotionRun promotion)
     {
-        var window = Dialog(canvas, WindowName, "You might also like", 1180, out var card);
+        var window = Dialog(canvas, WindowName, "You might also like", 1070, out var card);
         var picture = UiFactory.CreateRawImage("CrossPromoImage", card.Transform, null);
         At(picture.Rect(), 100, 160, 680, 680);
         var pictureButton = picture.GameObject.AddComponent(new Button { targetGraphic = picture, colors = UiTheme.ButtonColors(Color.White) });
@@ -55,10 +55,10 @@ public static class PromotionInterface
         var holder = new GameObject("CrossPromoWindow_Self", canvas);
         var handler = holder.AddComponent(new SelfCrossPromotionHandler { PromoWindow = window, PromoImage = picture, PlayBtn = pictureButton, promotion = promotion });
         var close = QuietPill(card.Transform, "CrossPromoCloseButton", "Not now", 360, 130);
-        At(close.Rect(), 60, 990, 360, 130);
+        At(close.Rect(), 60, 890, 360, 130);
         close.onClick.AddListener(handler.OnClose);
         var ok = Pill(card.Transform, "CrossPromoOkButton", "Get it", UiTheme.Primary, 360, 130);
-        At(ok.Rect(), 460, 990, 360, 130);
+        At(ok.Rect(), 460, 890, 360, 130);
         handler.OkBtn = ok;
         window.SetActive(false);
         return handler;

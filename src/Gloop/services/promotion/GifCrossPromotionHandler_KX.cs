@@ -32,6 +32,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     public string id = "";
     public bool m_mutex;
     bool _finished;
+    double _startedAt;
 
     bool _updatesChecked { get => promotion!.GifUpdatesChecked; set => promotion!.GifUpdatesChecked = value; }
     bool isLooding { get => promotion!.IsLooding; set => promotion!.IsLooding = value; }
@@ -44,6 +45,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         if (SplashLoadCrossPromotion)
         {
+            _startedAt = Engine.Current.RealTimeSinceStartup;
             if (splashSlider != null) splashSlider.fillAmount = 0;
             if (promotion == null || !promotion.Settings.Enabled) { FinishSplashNow(); return; }
             logOn = promotion.Settings.LogOn;
@@ -66,6 +68,8 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         if (!SplashLoadCrossPromotion || _finished) return;
         _finished = true;
+        double seconds = Engine.Current.RealTimeSinceStartup - _startedAt;
+        Log.Info($"Cross promotion splash done after {seconds:0.00} s with {promotion?.ImagesList?.Count ?? 0} GIFs ready");
         if (SceneName.Length > 0) Engine.Current.Scenes.LoadScene(SceneName);
     }
 

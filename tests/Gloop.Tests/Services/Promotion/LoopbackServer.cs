@@ -31,9 +31,10 @@ public sealed class LoopbackServer : IDisposable
 
     public void Route(string path, Func<HttpListenerContext, Task> handler) => _routes["/" + path.TrimStart('/')] = handler;
 
-    public void Serve(string path, byte[] body, string type = "application/octet-stream", int status = 200) =>
+    public void Serve(string path, byte[] body, string type = "application/octet-stream", int status = 200, TimeSpan? delay = null) =>
         Route(path, async ctx =>
         {
+            if (delay is { } wait) await Task.Delay(wait);
             ctx.Response.StatusCode = status;
             ctx.Response.ContentType = type;
             ctx.Response.ContentLength64 = body.Length;
