@@ -33,10 +33,8 @@ public partial class Slimer
             case SlimeApplyManner.WithAddIns: data.Apply(this, true); break;
             case SlimeApplyManner.WithoutAddIns: data.Apply(this, false); break;
         }
-        int index = materialIndex ?? data.MyTexture;
-        if (index < 0 || index >= SlimeMaterials.Length || SlimeMaterials[index] == null)
-            Log.Warning("No slime material " + index + "; the slime keeps the material it wears");
-        else PutOnSlimeMaterial(index, data.ambientLightColor, photo);
+        // An index outside the material list keeps the material the slime wears.
+        PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo);
         ChangeSlimeAudio(data.SoundIndex);
     }
 
