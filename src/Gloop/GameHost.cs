@@ -14,6 +14,7 @@ public static class GameHost
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
         Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
         if (o.Seed is { } seed) RandomSource.Seed(seed);
 
