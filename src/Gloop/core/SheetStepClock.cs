@@ -3,8 +3,11 @@ namespace Gloop;
 /// <summary>
 /// Paces the sheet's simulation at a fixed rate whatever the display's rate. The game clock feeds it every frame;
 /// it says how many steps to run now, and how far the drawn sheet lies between the last two steps.
-/// The simulation runs ahead of the drawn time by less than one step, so every drawn moment lies between two
-/// computed states and, at a display rate equal to the step rate, each frame shows exactly its own step.
+/// A step is run once the frame starts at or after the last step's time, so it uses the fingers read at its own
+/// start, as at a display rate equal to the step rate. Drawing needs the sheet at the frame's end: when that lies
+/// past the last step by more than a quarter step (slow frames), the sheet runs one step ahead on this frame's
+/// fingers; a shorter gap shows the last step as it is. So every frame at the step rate, or at any multiple of it,
+/// shows exactly the state of its own moment.
 /// </summary>
 public sealed class SheetStepClock
 {
@@ -15,7 +18,10 @@ public sealed class SheetStepClock
     /// <summary>Frame times this close (in steps) to a step boundary count as on it, so float clocks do not jitter.</summary>
     const double BoundaryTolerance = 0.01;
 
-    /// <summary>Seconds the computed sheet is ahead of the drawn time, from 0 up to one step.</summary>
+    /// <summary>How far past the last step a frame may show it unchanged, in steps, before the sheet runs ahead.</summary>
+    const double MaxHold = 0.25;
+
+    /// <summary>Seconds the last step lies ahead of the drawn time (negative while a frame shows the last step late).</summary>
     double _lead;
 
     public SheetStepClock(int rate = DefaultRate, int maxStepsPerFrame = DefaultMaxStepsPerFrame)
@@ -45,19 +51,26 @@ public sealed class SheetStepClock
     /// <summary>Takes this frame's game time; returns how many steps to run before drawing.</summary>
     public int Advance(float frameSeconds)
     {
-        _lead -= Math.Max(0, frameSeconds);
         double step = 1.0 / Rate;
         int steps = 0;
-        while (_lead < -BoundaryTolerance * step)
+        // Steps whose time the frame's start has reached: the fingers read now are theirs.
+        while (_lead <= BoundaryTolerance * step && steps < MaxStepsPerFrame)
         {
-            if (steps == MaxStepsPerFrame)
-            {
-                DroppedSeconds += -_lead;
-                _lead = 0;
-                break;
-            }
             _lead += step;
             steps++;
+        }
+        _lead -= Math.Max(0, frameSeconds);
+        // The frame's end lies too far past the last step: run ahead, so the drawing moves on evenly.
+        while (_lead < -MaxHold * step && steps < MaxStepsPerFrame)
+        {
+            _lead += step;
+            steps++;
+        }
+        if (_lead < -MaxHold * step)
+        {
+            // A stall longer than the cap allows: its time is dropped rather than caught up.
+            DroppedSeconds += -_lead;
+            _lead = 0;
         }
         StepCount += steps;
         return steps;

@@ -101,8 +101,8 @@ public sealed class StepFingerFeed
                     // Movement still owed is delivered while the finger is down; the lift comes with the next step.
                     r.Set = true;
                     r.LastSet = true;
-                    r.ScreenPosition = Vector2.Lerp(t.StepPosition, t.Latest, Math.Clamp(share, 0, 1));
-                    if (t.Lifted) r.ScreenPosition = t.Latest;
+                    // The whole way lands exactly on the newest position, not on a rounding of it.
+                    r.ScreenPosition = share >= 1 || t.Lifted ? t.Latest : Vector2.Lerp(t.StepPosition, t.Latest, Math.Max(0, share));
                 }
                 else
                 {

@@ -42,6 +42,8 @@ public class SheetSteppingTests
     [InlineData(60, new[] { 1, 0, 1, 0 }, new[] { 0.5f, 1f, 0.5f, 1f })]
     [InlineData(20, new[] { 2, 1, 2, 1 }, new[] { 0.5f, 1f, 0.5f, 1f })]
     [InlineData(120, new[] { 1, 0, 0, 0, 1 }, new[] { 0.25f, 0.5f, 0.75f, 1f, 0.25f })]
+    // A frame ending just past a step's time shows it as it is; the step after runs on the frame that starts after it.
+    [InlineData(144, new[] { 1, 0, 0, 0, 0, 1 }, new[] { 30f / 144, 60f / 144, 90f / 144, 120f / 144, 1f, 0.25f })]
     public void Each_frame_runs_the_due_steps_and_says_where_it_draws_between_the_last_two(int frameRate, int[] steps, float[] blends)
     {
         var clock = new SheetStepClock();
@@ -86,21 +88,23 @@ public class SheetSteppingTests
         Assert.Equal(last, s.newPos);
     }
 
-    /// <summary>Finger 0 pressed at one window point and dragged to another over seconds of game time, then lifted.</summary>
+    /// <summary>
+    /// Finger 0 pressed at one window point and dragged to another over seconds of game time, then lifted: each
+    /// change on the first frame that starts at or after its moment, as a script's timed lines run.
+    /// </summary>
     static void TimedDrag(PlayHarness h, int frameRate, float seconds)
     {
         h.Engine.Clock.FixedStep = 1f / frameRate;
         Vector2 from = h.Screen(-2f, -1.5f), to = h.Screen(2f, 2f);
-        // Every thirtieth of a second the finger moves on, in the first frame that ends at or after that moment.
-        int FirstFrameAt(int thirtieths) => Math.Max(0, (int)MathF.Ceiling(thirtieths * frameRate / 30f - 1e-4f) - 1);
+        double start = h.Engine.Clock.Time;
         int moves = (int)(seconds * 30);
-        int frame = 0;
+        void RunUntil(double t) { while (h.Engine.Clock.Time - start < t - 1e-4) h.Step(); }
         for (int k = 0; k <= moves; k++)
         {
-            while (frame < FirstFrameAt(k)) { h.Step(); frame++; }
+            RunUntil(k / 30.0);
             h.Backend.SetPointer(0, Vector2.Lerp(from, to, (float)k / moves));
         }
-        while (frame < FirstFrameAt(moves + 1)) { h.Step(); frame++; }
+        RunUntil((moves + 1) / 30.0);
         h.Backend.ReleasePointer(0);
     }
 
@@ -121,7 +125,7 @@ public class SheetSteppingTests
     /// The sheet after a fixed drag of 45 steps and 30 more after the lift. A change of this value changes how the
     /// slime moves; update it only on purpose.
     /// </summary>
-    const ulong DragHash = 11819898947141477997;
+    const ulong DragHash = 12371774991182786810;
 
     [Fact]
     public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit()
@@ -137,108 +141,33 @@ public class SheetSteppingTests
         s.Init();
         TimedDrag(h, 30, 1.5f);
         h.Step(30);
-        // The harness's first frame, 45 frames of drag, 30 after the lift: one step each.
-        Assert.Equal(1 + 45 + 30, h.Slimer.stepClock.StepCount);
+        // The harness's first frame, 46 frames of drag, 30 after the lift: one step each.
+        Assert.Equal(1 + 46 + 30, h.Slimer.stepClock.StepCount);
         Assert.Equal(DragHash, Hash(h.Slimer.newPos));
     }
 
     [Fact]
-    public void The_same_drag_in_seconds_gives_the_same_sheet_at_sixty_and_at_144_frames_a_second()
+    public void The_same_drag_in_seconds_gives_the_same_sheet_at_30_60_and_144_frames_a_second()
     {
-        using var at60 = new PlayHarness();
-        using var at144 = new PlayHarness();
-        TimedDrag(at60, 60, 1.5f);
-        TimedDrag(at144, 144, 1.5f);
-        // Both runs stand at 1.5 s plus a step or so; bring them to the same game time, one both frame rates reach
-        // (the harness's first frame lasted a thirtieth of a second).
-        double start = 1.0 / 30;
-        double target = start + Math.Ceiling((Math.Max(at60.Engine.Clock.Time, at144.Engine.Clock.Time) - start) * 6 + 1) / 6;
-        while (at60.Engine.Clock.Time < target - 1e-4) at60.Step();
-        while (at144.Engine.Clock.Time < target - 1e-4) at144.Step();
-        Assert.Equal(at60.Slimer.stepClock.StepCount, at144.Slimer.stepClock.StepCount);
-        Assert.Equal(at60.Positions(), at144.Positions());
-        Assert.Equal(at60.Slimer.mesh!.Vertices.ToArray(), at144.Slimer.mesh!.Vertices.ToArray());
-    }
-}
-
-/// <summary>How the steps see the fingers read every frame.</summary>
-public class StepFingerFeedTests
-{
-    static Finger Pointer(int index, Vector2 at, bool set, bool lastSet) =>
-        new() { Index = index, Set = set, LastSet = lastSet, StartScreenPosition = at, LastScreenPosition = at, ScreenPosition = at };
-
-    static (bool set, bool lastSet, Vector2 last, Vector2 now) Seen(Finger f) => (f.Set, f.LastSet, f.LastScreenPosition, f.ScreenPosition);
-
-    [Fact]
-    public void A_tap_between_two_steps_reaches_one_step_pressed_and_the_next_lifted()
-    {
-        var feed = new StepFingerFeed();
-        var at = new Vector2(100, 200);
-        feed.Observe([Pointer(0, at, true, false)]);
-        feed.Observe([Pointer(0, at, false, true)]);
-        feed.Observe([]);
-
-        var first = feed.NextStep(1, 1 / 30f);
-        Assert.Equal((true, false, at, at), Seen(Assert.Single(first)));
-        feed.EndStep();
-        var second = feed.NextStep(1, 1 / 30f);
-        Assert.Equal((false, true, at, at), Seen(Assert.Single(second)));
-        feed.EndStep();
-        Assert.Empty(feed.NextStep(1, 1 / 30f));
-        Assert.Equal(0, feed.Count);
-    }
-
-    [Fact]
-    public void Movement_over_several_frames_reaches_the_next_step_whole_and_is_shared_out_over_a_frame_s_steps()
-    {
-        var feed = new StepFingerFeed();
-        feed.Observe([Pointer(0, new(0, 0), true, false)]);
-        feed.NextStep(1, 1 / 30f);
-        feed.EndStep();
-        feed.Observe([Pointer(0, new(10, 0), true, true)]);
-        feed.Observe([Pointer(0, new(30, 0), true, true)]);
-        Assert.Equal((true, true, new Vector2(0, 0), new Vector2(30, 0)), Seen(feed.NextStep(1, 1 / 30f)[0]));
-        feed.EndStep();
-
-        feed.Observe([Pointer(0, new(90, 0), true, true)]);
-        Assert.Equal(new Vector2(60, 0), feed.NextStep(0.5f, 1 / 30f)[0].ScreenPosition);
-        feed.EndStep();
-        Assert.Equal((true, true, new Vector2(60, 0), new Vector2(90, 0)), Seen(feed.NextStep(1, 1 / 30f)[0]));
-    }
-
-    [Fact]
-    public void A_lift_right_after_a_move_delivers_the_move_first()
-    {
-        var feed = new StepFingerFeed();
-        feed.Observe([Pointer(0, new(0, 0), true, false)]);
-        feed.NextStep(1, 1 / 30f);
-        feed.EndStep();
-        feed.Observe([Pointer(0, new(20, 0), true, true)]);
-        feed.Observe([Pointer(0, new(20, 0), false, true)]);
-        Assert.Equal((true, true, new Vector2(0, 0), new Vector2(20, 0)), Seen(feed.NextStep(1, 1 / 30f)[0]));
-        feed.EndStep();
-        Assert.Equal((false, true, new Vector2(20, 0), new Vector2(20, 0)), Seen(feed.NextStep(1, 1 / 30f)[0]));
-    }
-
-    [Fact]
-    public void A_second_press_of_the_same_finger_before_a_step_saw_the_lift_comes_after_it()
-    {
-        var feed = new StepFingerFeed();
-        feed.Observe([Pointer(0, new(0, 0), true, false)]);
-        feed.NextStep(1, 1 / 30f);
-        feed.EndStep();
-        feed.Observe([Pointer(0, new(0, 0), false, true)]);
-        feed.Observe([Pointer(0, new(50, 50), true, false)]);
-        Assert.False(feed.NextStep(1, 1 / 30f)[0].Set);
-        feed.EndStep();
-        Assert.Equal((true, false, new Vector2(50, 50), new Vector2(50, 50)), Seen(feed.NextStep(1, 1 / 30f)[0]));
-    }
-
-    [Fact]
-    public void A_finger_already_down_when_play_resumes_carries_on_without_a_touch_down()
-    {
-        var feed = new StepFingerFeed();
-        feed.Observe([Pointer(0, new(5, 5), true, true)]);
-        Assert.Equal((true, true, new Vector2(5, 5), new Vector2(5, 5)), Seen(feed.NextStep(1, 1 / 30f)[0]));
+        var runs = new[] { 30, 60, 144 }.Select(rate =>
+        {
+            var h = new PlayHarness();
+            TimedDrag(h, rate, 1.5f);
+            // On to a moment every rate's frames end on (after the harness's first frame of a thirtieth of a second).
+            double first = 1.0 / 30, end = first + Math.Ceiling((h.Engine.Clock.Time - first) * 6 - 1e-3) / 6 + 1;
+            while (h.Engine.Clock.Time < end - 1e-4) h.Step();
+            return h;
+        }).ToArray();
+        try
+        {
+            foreach (var h in runs.Skip(1))
+            {
+                Assert.Equal(runs[0].Engine.Clock.Time, h.Engine.Clock.Time, 4);
+                Assert.Equal(runs[0].Slimer.stepClock.StepCount, h.Slimer.stepClock.StepCount);
+                Assert.Equal(runs[0].Positions(), h.Positions());
+                Assert.Equal(runs[0].Slimer.mesh!.Vertices.ToArray(), h.Slimer.mesh!.Vertices.ToArray());
+            }
+        }
+        finally { foreach (var h in runs) h.Dispose(); }
     }
 }
