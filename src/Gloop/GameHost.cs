@@ -62,7 +62,10 @@ public static class GameHost
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
 
         engine.Scenes.LoadScene(0);
+        double runStart = engine.RealTimeSinceStartup;
         engine.Run(o.Frames);
+        double ran = engine.RealTimeSinceStartup - runStart;
+        Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         clip?.Write();
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
