@@ -28,6 +28,10 @@ public static class GameHost
             }
         }
 
+        bool chain = !o.UiGallery && !o.Demo;
+        // The play scene's files are read while the window opens; the loading screen then follows that preload.
+        var playPreload = chain ? PlayScene.Preload() : null;
+        playPreload?.StartInBackground();
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs);
@@ -39,28 +43,41 @@ public static class GameHost
         new PreferenceFlusher().Attach(engine);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
+        if (o.Consent) { prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1); prefs.Save(); }
+        ShellPreferences.ApplyAtStart(engine, analytics);
 
-        RegisterScenes(engine, o);
+        // Scripts and frame counts start with the play scene unless asked to start with the first scene.
+        var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
+        bool automated = script != null || o.Frames > 0;
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart });
+        if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
+        if (chain) StartupReport.Attach(engine);
         string? lastShot = null;
         if (script != null)
         {
-            ScriptDriver.Attach(engine, script);
+            ScriptDriver.Attach(engine, script, origin);
             engine.FrameDrawn += e =>
             {
                 foreach (var path in script.ShotsThisFrame) { WriteScreenshot(e, path); lastShot = path; }
             };
         }
-        if (o.ScreenshotPath != null && o.Frames > 0)
+        else engine.InputFilter = (_, _) => origin.Observe(engine);
+        if (o.Frames > 0)
         {
-            int last = o.Frames;
-            engine.FrameDrawn += e => { if (e.Clock.FrameCount == last) WriteScreenshot(e, o.ScreenshotPath); };
+            int last = o.Frames - 1;
+            engine.FrameDrawn += e =>
+            {
+                if (origin.Frame(e) != last) return;
+                if (o.ScreenshotPath != null) WriteScreenshot(e, o.ScreenshotPath);
+                e.Quit();
+            };
         }
 
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
 
         engine.Scenes.LoadScene(0);
-        engine.Run(o.Frames);
+        engine.Run();
         clip?.Write();
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
@@ -77,12 +94,12 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
         else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        else engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        else ShellScenes.Register(engine, ShellSettings.Load(AppPaths.DataPath), loading);
     }
 
     static void WriteScreenshot(Engine engine, string path)
