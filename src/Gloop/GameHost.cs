@@ -35,7 +35,11 @@ public static class GameHost
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs);
-        if (o.FixedDt is { } dt) engine.Clock.FixedStep = dt;
+        if (o.FixedDt is { } dt)
+        {
+            engine.Clock.FixedStep = dt;
+            engine.Scenes.WaitForBackgroundLoads = true;
+        }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
 
         using var analytics = GameServices.StartAnalytics();

@@ -40,6 +40,12 @@ public sealed class SceneManager
 
     public int Count => _registered.Count;
 
+    /// <summary>
+    /// When set, a frame's end waits for the background steps of a load instead of polling them, so a run with a
+    /// fixed step reaches each scene after the same number of frames on any machine.
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; }
+
     public void Register(string name, Action<Scene> build) => _registered.Add((name, build));
 
     /// <summary>
@@ -126,7 +132,11 @@ public sealed class SceneManager
                     // The build counts as one more step after the files.
                     int steps = (op.Preload?.StepCount ?? 0) + 1;
                     op.Progress = 0.9f * (op.Preload?.StepsDone ?? 0) / steps;
-                    if (op.Preload is { Finished: false }) break;
+                    if (op.Preload is { Finished: false } pending)
+                    {
+                        if (!WaitForBackgroundLoads) break;
+                        pending.WaitUntilFinished();
+                    }
                     op.Prepared = Build(op.SceneName, op.Preload);
                     op.Progress = 0.9f;
                     op.Stage = 2;

@@ -11,9 +11,17 @@ public sealed class ScenePreload
     readonly List<(string what, Action step)> _steps = new();
     int _done;
     volatile bool _finished;
+    readonly ManualResetEventSlim _finishedEvent = new();
 
     /// <summary>Handed to the scene's build; whatever the steps filled in.</summary>
     public object? Result { get; set; }
+
+    /// <summary>Blocks until every step has run; returns at once when not started (nothing to wait for).</summary>
+    public void WaitUntilFinished()
+    {
+        if (!_started) return;
+        _finishedEvent.Wait();
+    }
 
     public void Add(string what, Action step) => _steps.Add((what, step));
 
@@ -51,5 +59,6 @@ public sealed class ScenePreload
         });
         Log.Info($"Preloaded {_steps.Count} files in {watch.ElapsedMilliseconds} ms");
         _finished = true;
+        _finishedEvent.Set();
     }
 }

@@ -61,30 +61,9 @@ public static class PrivacyInterface
         var layout = (VerticalLayoutGroup)content.GetComponent<LayoutGroup>()!;
         layout.padding = new RectOffset(70, 70, 50, 120);
         layout.spacing = 34;
-        string text = ShellSettings.ReadPrivacyText(AppPaths.DataPath);
-        if (links.PrivacyPageUrl is { } url) text += "\n\nThe current version is also online: " + url;
-        int n = 0;
-        foreach (var paragraph in Paragraphs(text))
-        {
-            bool heading = n > 0 && paragraph.Length < 48 && !paragraph.EndsWith('.');
-            float size = n == 0 ? 54 : heading ? 44 : 36;
-            var color = n == 0 || heading ? UiTheme.Ink : UiTheme.Mix(UiTheme.Ink, UiTheme.InkSoft, 0.35f);
-            var t = Label(content.Transform, "PrivacyText" + n, paragraph, size, color, TextAnchor.UpperLeft);
-            t.GameObject.AddComponent(new LayoutElement { preferredHeight = EstimatedHeight(paragraph, size, Canvas.ReferenceWidth - 140) });
-            n++;
-        }
+        page.GameObject.AddComponent(new PrivacyText { content = content.Transform, onlineUrl = links.PrivacyPageUrl });
         page.GameObject.SetActive(false);
         return page.GameObject;
     }
 
-    static IEnumerable<string> Paragraphs(string text) =>
-        text.Replace("\r", "").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0);
-
-    /// <summary>Height of wrapped text: average glyph width about half the size, lines 1.3 sizes apart, a line spare.</summary>
-    static float EstimatedHeight(string text, float size, float width)
-    {
-        float perLine = MathF.Max(1, MathF.Floor(width / (size * 0.52f)));
-        int lines = (int)MathF.Ceiling(text.Length / perLine);
-        return (lines + 0.4f) * size * 1.3f;
-    }
 }
