@@ -14,6 +14,7 @@ public static class GameHost
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
         Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
         if (o.Seed is { } seed) RandomSource.Seed(seed);
 
@@ -45,6 +46,7 @@ public static class GameHost
         using var analytics = GameServices.StartAnalytics();
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
+        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
         if (o.Consent) { prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1); prefs.Save(); }
@@ -53,7 +55,7 @@ public static class GameHost
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
         var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
         bool automated = script != null || o.Frames > 0;
-        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart });
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, promotion);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
         string? lastShot = null;
@@ -98,12 +100,21 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, PromotionRun promotion)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
         else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        else ShellScenes.Register(engine, ShellSettings.Load(AppPaths.DataPath), loading);
+        else
+        {
+            // The promotions splash comes between the first scene and the loading screen only when promotions are on.
+            bool splash = promotion.Settings.Enabled;
+            ShellScenes.Register(engine, ShellSettings.Load(AppPaths.DataPath), loading,
+                addToPlay: s => PromotionInterface.AddToPlay(s, promotion),
+                afterStart: splash ? PromotionInterface.SplashSceneName : null);
+            if (splash)
+                engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, ShellScenes.LoadingSceneName));
+        }
     }
 
     static void WriteScreenshot(Engine engine, string path)

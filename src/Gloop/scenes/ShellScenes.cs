@@ -25,19 +25,23 @@ public static class ShellScenes
     public const string StartSceneName = "Start";
     public const string LoadingSceneName = "Loading";
 
-    /// <summary>Registers the chain and the play scene in build order: first scene 0, loading scene 1, play scene 2.</summary>
-    public static void Register(Engine engine, ShellSettings links, LoadingOptions loading)
+    /// <summary>
+    /// Registers the chain and the play scene in build order: first scene 0, loading scene 1, play scene 2.
+    /// <paramref name="addToPlay"/> adds to the play scene after it is built; <paramref name="afterStart"/> names a
+    /// scene the first scene opens instead of the loading scene (one that goes on to the loading scene itself).
+    /// </summary>
+    public static void Register(Engine engine, ShellSettings links, LoadingOptions loading, Action<Scene>? addToPlay = null, string? afterStart = null)
     {
-        engine.Scenes.Register(StartSceneName, BuildStart);
+        engine.Scenes.Register(StartSceneName, s => BuildStart(s, afterStart));
         engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading));
-        engine.Scenes.Register(PlayScene.Name, s => PlayScene.Build(s, links), PlayScene.Preload);
+        engine.Scenes.Register(PlayScene.Name, s => { PlayScene.Build(s, links); addToPlay?.Invoke(s); }, PlayScene.Preload);
     }
 
-    public static void BuildStart(Scene scene)
+    public static void BuildStart(Scene scene, string? next = null)
     {
         var canvas = UiFactory.CreateCanvas(scene);
         Backdrop(canvas.Transform);
-        canvas.GameObject.AddComponent(new LoadScene());
+        canvas.GameObject.AddComponent(new LoadScene { nextSceneName = next });
     }
 
     public static void BuildLoading(Scene scene, ShellSettings links, LoadingOptions options)

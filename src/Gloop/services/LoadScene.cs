@@ -8,12 +8,15 @@ public sealed class LoadScene : Behaviour
 {
     public float delay = 0.2f;
     public int nextSceneIndex = 1;
+    /// <summary>When set, the scene opened by name instead of by index.</summary>
+    public string? nextSceneName;
 
     protected override void Awake() => StartCoroutine(LoadAfterDelay());
 
     IEnumerator LoadAfterDelay()
     {
         yield return new WaitForSeconds(delay);
-        Engine.Current.Scenes.LoadSceneAsync(nextSceneIndex);
+        if (nextSceneName != null) Engine.Current.Scenes.LoadSceneAsync(nextSceneName);
+        else Engine.Current.Scenes.LoadSceneAsync(nextSceneIndex);
     }
 }
