@@ -8,6 +8,8 @@ namespace Gloop;
 public static class GameHost
 {
     public const string PreferencesFile = "prefs.json";
+    /// <summary>The largest input script read: a line per frame for hours of play fits many times over.</summary>
+    public const long MaxScriptBytes = 8L * 1024 * 1024;
 
     public static int Run(GameOptions o)
     {
@@ -20,7 +22,7 @@ public static class GameHost
         InputScript? script = null;
         if (o.ScriptPath != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(o.ScriptPath), o.ScriptPath); }
+            try { script = InputScript.Parse(BoundedFile.ReadAllText(o.ScriptPath, MaxScriptBytes), o.ScriptPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 Console.Error.WriteLine($"gloop: cannot use script {o.ScriptPath}: {e.Message}");

@@ -93,11 +93,11 @@ public static partial class SlimeStorage
     /// <summary>Reads the slime file at a path; null when no plain file is there.</summary>
     public static SlimeData? ReadSlimeFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) return null;
-        if (info.Length > SlimeFileReader.MaxFileBytes)
-            throw new SlimeFileFormatException("'" + path + "' is larger than " + SlimeFileReader.MaxFileBytes / (1024 * 1024) + " MiB");
-        return SlimeFileReader.Read(File.ReadAllBytes(path));
+        if (!File.Exists(path)) return null;
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes); }
+        catch (FileTooLargeException e) { throw new SlimeFileFormatException(e.Message); }
+        return SlimeFileReader.Read(bytes);
     }
 
     /// <summary>The bytes of the slime file of a description, as <see cref="Save(string, SlimeData)"/> writes them.</summary>

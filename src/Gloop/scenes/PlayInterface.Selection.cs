@@ -107,7 +107,7 @@ public static partial class PlayInterface
     {
         string path = Path.Combine(AppPaths.DataPath, Slimer.SLIME_LIST_FILE);
         string? text = null;
-        try { if (File.Exists(path)) text = File.ReadAllText(path); }
+        try { if (File.Exists(path)) text = BoundedFile.ReadAllText(path, CatalogueReader.MaxListBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Catalogue list unreadable for the category chips: " + e.Message); }
         var titles = new List<string>();
         foreach (var line in CatalogueReader.ReadLines([], text, CatalogueReader.IsDevelopmentBuild))
