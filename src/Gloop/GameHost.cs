@@ -15,8 +15,15 @@ public static class GameHost
     {
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
-        Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        string? folderProblem = DataFolderCheck.PreparePersistent(AppPaths.PersistentDataPath)
+                                ?? (o.AssetsDir != null ? DataFolderCheck.CheckReadOnly(AppPaths.DataPath) : null);
+        if (folderProblem != null)
+        {
+            Console.Error.WriteLine("gloop: " + folderProblem);
+            return 2;
+        }
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
+        RemoveLeftoverTemporaryFiles();
         if (o.Seed is { } seed) RandomSource.Seed(seed);
 
         InputScript? script = null;
@@ -33,6 +40,7 @@ public static class GameHost
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs);
+        using var signals = new ExitSignals(engine.Quit);
         if (o.FixedDt is { } dt) engine.Clock.FixedStep = dt;
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
 
@@ -64,12 +72,21 @@ public static class GameHost
 
         engine.Scenes.LoadScene(0);
         engine.Run(o.Frames);
+        if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write();
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
+    static void RemoveLeftoverTemporaryFiles()
+    {
+        AtomicFile.RemoveLeftovers(AppPaths.PersistentDataPath);
+        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
+        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
     }
 
     static void SaveQuietly(PreferenceStore prefs)

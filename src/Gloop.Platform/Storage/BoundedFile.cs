@@ -54,19 +54,19 @@ public static class BoundedFile
             if (Directory.Exists(path)) throw new IOException("'" + path + "' is a folder, not a file");
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
-        int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
+        int fd = PosixFiles.open(path, PosixFiles.O_RDONLY | PosixFiles.O_NONBLOCK | PosixFiles.O_CLOEXEC);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if (errno == Native.ENOENT) throw new FileNotFoundException("'" + path + "' does not exist", path);
-            if (errno == Native.EACCES) throw new UnauthorizedAccessException("'" + path + "' may not be read");
+            if (errno == PosixFiles.ENOENT) throw new FileNotFoundException("'" + path + "' does not exist", path);
+            if (errno == PosixFiles.EACCES) throw new UnauthorizedAccessException("'" + path + "' may not be read");
             throw new IOException("'" + path + "' cannot be opened (" + Marshal.GetPInvokeErrorMessage(errno) + ")");
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            uint type = FileType(fd);
-            if (type != Native.S_IFREG)
+            uint? type = PosixFiles.TypeOf(fd);
+            if (type != PosixFiles.S_IFREG)
                 throw new IOException("'" + path + "' is " + TypeName(type) + ", not a regular file");
             return new FileStream(handle, FileAccess.Read, bufferSize: 0);
         }
@@ -78,46 +78,18 @@ public static class BoundedFile
     }
 
     /// <summary>Whether the path names an existing regular file (following links).</summary>
-    public static bool IsRegularFile(string path)
-    {
-        if (!OperatingSystem.IsLinux()) return File.Exists(path);
-        Span<byte> buf = stackalloc byte[256];
-        return Native.statx(Native.AT_FDCWD, path, 0, Native.STATX_TYPE, ref MemoryMarshal.GetReference(buf)) == 0
-               && (BitConverter.ToUInt16(buf[28..30]) & Native.S_IFMT) == Native.S_IFREG;
-    }
+    public static bool IsRegularFile(string path) =>
+        OperatingSystem.IsLinux() ? PosixFiles.TypeOf(path) == PosixFiles.S_IFREG : File.Exists(path);
 
-    static uint FileType(int fd)
+    static string TypeName(uint? type) => type switch
     {
-        Span<byte> buf = stackalloc byte[256];
-        if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE, ref MemoryMarshal.GetReference(buf)) != 0)
-            throw new IOException("the file's type cannot be read (" + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()) + ")");
-        // stx_mode sits at byte 28 of struct statx on every Linux architecture.
-        return BitConverter.ToUInt16(buf[28..30]) & Native.S_IFMT;
-    }
-
-    static string TypeName(uint type) => type switch
-    {
-        Native.S_IFDIR => "a folder",
-        Native.S_IFIFO => "a pipe",
-        Native.S_IFCHR or Native.S_IFBLK => "a device",
-        Native.S_IFSOCK => "a socket",
+        PosixFiles.S_IFDIR => "a folder",
+        PosixFiles.S_IFIFO => "a pipe",
+        PosixFiles.S_IFCHR or PosixFiles.S_IFBLK => "a device",
+        PosixFiles.S_IFSOCK => "a socket",
+        null => "of an unknown kind",
         _ => "a special file",
     };
-
-    static class Native
-    {
-        public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        public const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000;
-        public const uint STATX_TYPE = 1;
-        public const uint S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
-        public const int ENOENT = 2, EACCES = 13;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
-    }
 }
 
 /// <summary>A file held more bytes than its reader allows.</summary>

@@ -41,38 +41,8 @@ public static partial class SlimeStorage
 
     internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
 
-    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
-    internal static Action<FileStream, byte[]> WriteFileBytes = (stream, bytes) => stream.Write(bytes);
-
-    /// <summary>
-    /// Writes beside the target and renames over it only once complete, so a failed write never
-    /// destroys the slime file that was there.
-    /// </summary>
-    static void WriteReplacing(string path, byte[] bytes)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                WriteFileBytes(stream, bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    /// <summary>Writes beside the target and renames over it only once complete, so a failed write never destroys the slime file that was there.</summary>
+    static void WriteReplacing(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
     /// <summary>
     /// The description a slime name refers to, or null when no file is there. A file that cannot be
