@@ -13,13 +13,17 @@ public class ProcessLifecycleTests
     [Theory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
     public void A_terminate_or_interrupt_signal_runs_the_exit_save(int signal, string name)
     {
+        // A job started in the background inherits an ignored interrupt, as shells intend; nothing to test then.
+        if (IsIgnoredHere(signal)) return;
         using var dir = new TempDir();
         string data = dir.File("data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gloop.dll"), "--headless", "--data-dir", data, "--fixed-dt", "0.025" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var cleanup = new KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         string log = Path.Combine(data, "gloop.log");
@@ -35,6 +39,21 @@ public class ProcessLifecycleTests
         // The exit save wrote the preferences that were removed while it ran.
         Assert.Contains("\"credits\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
         _ = stdout.Result + stderr.Result;
+    }
+
+    static bool IsIgnoredHere(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    sealed class KillOnDispose(Process p) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+        }
     }
 
     [Fact]
