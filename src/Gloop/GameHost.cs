@@ -22,6 +22,7 @@ public static class GameHost
             Console.Error.WriteLine("gloop: " + folderProblem);
             return 2;
         }
+        Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles();
         if (o.Seed is { } seed) RandomSource.Seed(seed);
@@ -47,18 +48,18 @@ public static class GameHost
         using var analytics = GameServices.StartAnalytics();
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
+        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
 
-        RegisterScenes(engine, o);
+        RegisterScenes(engine, o, promotion);
         string? lastShot = null;
         if (script != null)
         {
-            engine.InputFilter = (raw, frame) => script.Apply(raw, frame - 1, backend.ScreenWidth, backend.ScreenHeight);
+            ScriptDriver.Attach(engine, script);
             engine.FrameDrawn += e =>
             {
                 foreach (var path in script.ShotsThisFrame) { WriteScreenshot(e, path); lastShot = path; }
-                if (script.QuitAfterThisFrame) e.Quit();
             };
         }
         if (o.ScreenshotPath != null && o.Frames > 0)
@@ -77,8 +78,10 @@ public static class GameHost
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
+        int exitCode = 0;
+        if (script?.Error != null) exitCode = 1;   // already logged when it happened
         Log.CloseFile();
-        return 0;
+        return exitCode;
     }
 
     /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
@@ -95,12 +98,18 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o)
+    static void RegisterScenes(Engine engine, GameOptions o, PromotionRun promotion)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
         else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        else engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        else
+        {
+            // The promotions splash is the first step only when promotions are switched on.
+            if (promotion.Settings.Enabled)
+                engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, PlayScene.Name));
+            engine.Scenes.Register(PlayScene.Name, s => { PlayScene.Build(s); PromotionInterface.AddToPlay(s, promotion); });
+        }
     }
 
     static void WriteScreenshot(Engine engine, string path)

@@ -38,6 +38,8 @@ public sealed class Engine : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public bool VSync { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
+    public IExternalOpener Opener { get; set; }
     public bool InFrame { get; private set; }
     // Set from a signal handler thread too, so every frame reads it afresh.
     volatile bool _quitRequested;
@@ -56,6 +58,7 @@ public sealed class Engine : IDisposable
         Scheduler = new CoroutineScheduler(Clock);
         Scenes = new SceneManager(this);
         Preferences = preferences ?? new PreferenceStore(null);
+        Opener = backend.HasWindow ? new DesktopOpener() : new RecordingOpener();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();

@@ -29,20 +29,20 @@ public class BoundedReadTests
     }
 
     [Fact]
-    public void Devices_and_pipes_are_refused_without_reading_or_blocking()
+    public async Task Devices_and_pipes_are_refused_without_reading_or_blocking()
     {
         using var dir = new TempDir();
         string fifo = MakeFifo(dir);
-        var read = Task.Run(() => Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(fifo, 1000)));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading a pipe blocked");
-        Assert.Contains("pipe", read.Result.Message);
+        // A wait that times out fails the test: a read that blocks on the pipe never returns.
+        var refused = await Task.Run(() => Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(fifo, 1000))).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains("pipe", refused.Message);
         Assert.Contains("device", Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1000)).Message);
         Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(dir.Path, 1000));
         Assert.Throws<FileNotFoundException>(() => BoundedFile.ReadAllBytes(dir.File("missing"), 1000));
     }
 
     [Fact]
-    public void Slime_show_refuses_devices_and_pipes_with_one_error()
+    public async Task Slime_show_refuses_devices_and_pipes_with_one_error()
     {
         using var dir = new TempDir();
         string fifo = MakeFifo(dir);
@@ -50,9 +50,8 @@ public class BoundedReadTests
         {
             var stdout = new StringWriter();
             var stderr = new StringWriter();
-            var run = Task.Run(() => SlimeShowCommand.Run(["slime", "show", path], stdout, stderr));
-            Assert.True(run.Wait(TimeSpan.FromSeconds(10)), path + " blocked");
-            Assert.Equal(1, run.Result);
+            int code = await Task.Run(() => SlimeShowCommand.Run(["slime", "show", path], stdout, stderr)).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(1, code);
             Assert.Equal("", stdout.ToString());
             Assert.StartsWith("gloop: cannot read slime file '" + path + "'", stderr.ToString());
         }

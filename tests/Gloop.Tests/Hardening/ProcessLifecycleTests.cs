@@ -38,7 +38,8 @@ public class ProcessLifecycleTests
         Assert.Contains("Quitting on " + name, File.ReadAllText(log));
         // The exit save wrote the preferences that were removed while it ran.
         Assert.Contains("\"credits\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
-        _ = stdout.Result + stderr.Result;
+        GC.KeepAlive(stdout);
+        GC.KeepAlive(stderr);
     }
 
     static bool IsIgnoredHere(int signal)
