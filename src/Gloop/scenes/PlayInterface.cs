@@ -30,6 +30,7 @@ public static partial class PlayInterface
         BuildWaitPanel(c);
         BuildEntryDialogs(c, slimer);
         BuildQuitDialog(c, slimer);
+        BuildLoadFailedDialog(c);
         BuildLoading(c, slimer);
         RatingInterface.Build(c, slimer);
         Layer(c, "SavePanel");

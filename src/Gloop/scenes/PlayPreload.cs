@@ -46,9 +46,9 @@ public sealed class PlayPreload
 
     void DecodeIcon(string file)
     {
-        var texture = new Texture2D(2, 2) { Name = Path.GetFileNameWithoutExtension(file) };
-        // One that does not decode is left to the list, which reports it and shows the placeholder.
-        if (texture.LoadImage(File.ReadAllBytes(file))) _icons[file] = texture;
+        // One that cannot be read is left to the list, which reports it and shows the placeholder.
+        var read = GameUtils.ReadFromFile(file);
+        if (read.Succeeded) _icons[file] = Slimer.DecodeIcon(Path.GetFileNameWithoutExtension(file), read.Bytes);
     }
 
     /// <summary>The decoded icon of the file, handed over once (the list then owns it), or null.</summary>
