@@ -17,7 +17,9 @@ public sealed class PrivacyPanel_KX : Behaviour
 
     protected override void Awake()
     {
-        if (Preferences.GetInt(CONSENT_KEY, 0) == 1) GameObject.SetActive(false);
+        if (Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
+        Log.Info("Privacy policy accepted before: no consent card");
+        GameObject.SetActive(false);
     }
 
     public void AcceptOurPrivacyPolicy()
