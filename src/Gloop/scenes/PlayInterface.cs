@@ -29,6 +29,7 @@ public static partial class PlayInterface
         BuildEntryDialogs(c, slimer);
         BuildQuitDialog(c, slimer);
         BuildLoading(c, slimer);
+        BuildPhotoScreens(c, slimer);
         foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
     }
 
