@@ -59,6 +59,8 @@ public partial class Slimer
     /// </summary>
     public int RenderMissingIcons()
     {
+        // Without a window nothing is drawn, and a blank icon would stand for the slime for good.
+        if (!(Engine.CurrentOrNull?.Backend.HasWindow ?? false)) return 0;
         string folder = SlimeStorage.GetPersistentFilePath();
         if (!Directory.Exists(folder)) return 0;
         var missing = Directory.EnumerateFiles(folder, "*" + SlimeStorage.SLIME_EXTENSION)

@@ -22,7 +22,7 @@ public partial class Slimer
         if (data == null) return;
         if (SlimeMaterials[MyIndex] is { } material) material.MainTexture = texture2D;
         WearBuiltIn(MyIndex, data);
-        slimeName = SlimeStorage.CreateUserFname("");
+        slimeName = SlimeStorage.CreateFreeUserFname("");
         WritePhoto(SlimeStorage.GetPersistentTexuresFname(slimeName), texture2D);
         currentSlime = MyIndex;
         defaultSlimeIndex = MyIndex;

@@ -20,6 +20,7 @@ public partial class Slimer
     {
         slimeName = slimename;
         SlimeStorage.Load(slimename);
+        WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
         audioSlimeStart?.Play();
     }

@@ -12,6 +12,8 @@ public sealed class PictureSource : Behaviour
     public const string ChooserVariable = "GLOOP_FILE_CHOOSER";
 
     public PicturePicker? picker;
+    /// <summary>False: never ask the desktop's chooser (scripted runs and tests pick in the game).</summary>
+    public bool useSystemChooser = true;
     Task<ChooserResult>? _pending;
     Action<string?>? _callback;
 
@@ -27,7 +29,7 @@ public sealed class PictureSource : Behaviour
             return;
         }
         _callback = callback;
-        if (Environment.GetEnvironmentVariable(ChooserVariable) is "builtin" or "none")
+        if (!useSystemChooser || Environment.GetEnvironmentVariable(ChooserVariable) is "builtin" or "none")
         {
             OpenPicker();
             return;

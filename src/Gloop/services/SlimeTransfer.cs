@@ -26,19 +26,6 @@ public static class SlimeTransfer
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
     }
 
-    /// <summary>A user name for the label that no slime file, icon or photo of the user has yet.</summary>
-    public static string NewUserName(string label, DateTime nowUtc)
-    {
-        for (int back = 0; ; back++)
-        {
-            // Names count seconds down to 2100: a second later is one less, and the list still sorts it as new.
-            string name = SlimeStorage.CreateUserFname(label, nowUtc.AddSeconds(back));
-            if (!File.Exists(SlimeStorage.GetPersistentFname(name)) && !File.Exists(SlimeStorage.GetPersistentIconFname(name))
-                && !File.Exists(SlimeStorage.GetPersistentTexuresFname(name)) && !File.Exists(SlimeStorage.GetPersistentPhotoFname(name)))
-                return name;
-        }
-    }
-
     /// <summary>Imports one slime file into the user's slimes.</summary>
     public static Outcome ImportSlimeFile(string path)
     {
@@ -48,7 +35,7 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
 
         string label = LabelFor(path);
-        string name = NewUserName(label, DateTime.UtcNow);
+        string name = SlimeStorage.CreateFreeUserFname(label);
         string note = "";
         Texture2D? photo = null;
         string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
@@ -79,7 +66,7 @@ public static class SlimeTransfer
     {
         var picture = PictureDecoder.LoadFile(path, maxSide);
         if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
-        string name = NewUserName("", DateTime.UtcNow);
+        string name = SlimeStorage.CreateFreeUserFname("");
         try
         {
             SlimeStorage.CreatePersistentFolders();
