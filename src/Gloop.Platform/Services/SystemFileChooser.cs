@@ -30,20 +30,26 @@ public sealed partial class SystemFileChooser
 
     SystemFileChooser(Kind tool, string program) { Tool = tool; _program = program; }
 
-    /// <summary>The best chooser this machine offers, or null when it has none.</summary>
-    public static SystemFileChooser? Detect()
+    /// <summary>
+    /// The best chooser this machine offers, or null when it has none. Programs are looked for on
+    /// <paramref name="searchPath"/> (default: PATH); the portal needs a session bus (<paramref name="sessionBus"/>,
+    /// default: DBUS_SESSION_BUS_ADDRESS).
+    /// </summary>
+    public static SystemFileChooser? Detect(string? searchPath = null, string? sessionBus = null)
     {
-        if (FindProgram("gdbus") is { } gdbus && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")) && PortalOffersFileChooser(gdbus))
+        searchPath ??= Environment.GetEnvironmentVariable("PATH") ?? "";
+        sessionBus ??= Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+        if (FindProgram("gdbus", searchPath) is { } gdbus && !string.IsNullOrEmpty(sessionBus) && PortalOffersFileChooser(gdbus))
             return new SystemFileChooser(Kind.Portal, gdbus);
-        if (FindProgram("zenity") is { } zenity) return new SystemFileChooser(Kind.Zenity, zenity);
-        if (FindProgram("kdialog") is { } kdialog) return new SystemFileChooser(Kind.Kdialog, kdialog);
+        if (FindProgram("zenity", searchPath) is { } zenity) return new SystemFileChooser(Kind.Zenity, zenity);
+        if (FindProgram("kdialog", searchPath) is { } kdialog) return new SystemFileChooser(Kind.Kdialog, kdialog);
         return null;
     }
 
-    /// <summary>The full path of a program on PATH, or null.</summary>
-    public static string? FindProgram(string name)
+    /// <summary>The full path of a program on the search path, or null.</summary>
+    public static string? FindProgram(string name, string searchPath)
     {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        foreach (string dir in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             string candidate = Path.Combine(dir, name);
             if (File.Exists(candidate)) return candidate;

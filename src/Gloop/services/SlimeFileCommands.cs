@@ -12,7 +12,7 @@ public static class SlimeFileCommands
     public const string ImportUsage = "usage: gloop import FILE... [--data-dir DIR] [--assets-dir DIR]   (slime files .slm or pictures)";
     public const string ExportUsage = "usage: gloop export <slime-name-or-label> <file-or-folder> [--data-dir DIR] [--assets-dir DIR]";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool drawIcons = true)
     {
         bool import = args[0] == "import";
         string usage = import ? ImportUsage : ExportUsage;
@@ -32,7 +32,7 @@ public static class SlimeFileCommands
         if (import ? operands.Count == 0 : operands.Count != 2) { stderr.WriteLine(usage); return 2; }
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        try { return import ? Import(operands, stdout, stderr) : Export(operands[0], operands[1], stdout, stderr); }
+        try { return import ? Import(operands, stdout, stderr, drawIcons) : Export(operands[0], operands[1], stdout, stderr); }
         finally { Log.ConsoleEnabled = console; }
     }
 
@@ -43,7 +43,7 @@ public static class SlimeFileCommands
         return outcome.Ok ? 0 : 1;
     }
 
-    static int Import(List<string> files, TextWriter stdout, TextWriter stderr)
+    static int Import(List<string> files, TextWriter stdout, TextWriter stderr, bool drawIcons)
     {
         int refused = 0;
         var imported = new List<string>();
@@ -63,7 +63,7 @@ public static class SlimeFileCommands
                 stderr.WriteLine("gloop: " + outcome.Message);
             }
         }
-        if (imported.Count > 0) DrawIcons(imported.Count, stdout);
+        if (imported.Count > 0 && drawIcons) DrawIcons(imported.Count, stdout);
         return refused == 0 ? 0 : 1;
     }
 
