@@ -110,6 +110,38 @@ public sealed class PhotoFlowTests
         Assert.True(second.GetPixel(20, 20).Blue > 180);
     }
 
+    static Color32 MeanOfWornTexture(Slimer s)
+    {
+        var t = (Texture2D)s.GameObject.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
+        long r = 0, g = 0, b = 0;
+        foreach (var p in t.Pixels) { r += p.r; g += p.g; b += p.b; }
+        int n = t.Pixels.Length;
+        return new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n));
+    }
+
+    [Fact]
+    public void A_photo_slime_played_again_from_my_slimes_wears_its_own_photo()
+    {
+        using var rig = new PhotoRig();
+        string[] names = new string[2];
+        SKColor[] colours = [TestPictures.Blue, TestPictures.Yellow];
+        for (int i = 0; i < 2; i++)
+        {
+            using var plain = new SKBitmap(48, 48);
+            plain.Erase(colours[i]);
+            rig.Backend.DropFiles(TestPictures.Write(rig.Pictures, i + ".png", TestPictures.Encode(plain, SKEncodedImageFormat.Png)));
+            rig.Step();
+            names[i] = rig.Slimer.slimeName;
+            var worn = MeanOfWornTexture(rig.Slimer);
+            Assert.True(Math.Abs(worn.b - colours[i].Blue) < 30 && Math.Abs(worn.r - colours[i].Red) < 30, $"photo {i} shows {worn.r},{worn.g},{worn.b}");
+        }
+        rig.Slimer.PlaySlimeWithIndex(1);
+        rig.Slimer.OnShowSlimeSelection();
+        rig.Slimer.OnChangeSlime(names[0]);
+        var first = MeanOfWornTexture(rig.Slimer);
+        Assert.True(first.b > 180 && first.r < 90, $"{first.r},{first.g},{first.b}");
+    }
+
     [Theory]
     [InlineData(1080, 2340, 4.4f, 9f)]
     [InlineData(1080, 2400, 4.5f, 7.5f)]
