@@ -109,6 +109,8 @@ public sealed class GamesManager : Behaviour
     void MakePhotoSlime(Texture2D picture)
     {
         if (slime == null) return;
+        // The sheet shows its texture over its whole surface: the picture is cut to the sheet's shape, not squashed.
+        if (slime.xSize > 0 && slime.ySize > 0) picture = GreenscreenBlend.CropToAspect(picture, slime.xSize, slime.ySize);
         slime.PlaySlimeWithIndexPhoto(PlayContent.PHOTO_BASE_INDEX, picture);
         slime.SavePhoto("");
     }

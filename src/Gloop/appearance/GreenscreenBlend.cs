@@ -21,6 +21,20 @@ public static class GreenscreenBlend
         return ((pictureWidth - cw) / 2, (pictureHeight - ch) / 2, cw, ch);
     }
 
+    /// <summary>The centred part of a picture with the aspect ratio w ÷ h, at the picture's own resolution.</summary>
+    public static Texture2D CropToAspect(Texture2D picture, float w, float h)
+    {
+        int ratioW = Math.Max(1, (int)MathF.Round(w * 1000)), ratioH = Math.Max(1, (int)MathF.Round(h * 1000));
+        var (x, y, cw, ch) = Crop(picture.Width, picture.Height, ratioW, ratioH);
+        if (cw == picture.Width && ch == picture.Height) return picture;
+        var result = new Texture2D(cw, ch) { Name = picture.Name };
+        var src = picture.Pixels;
+        var dst = result.Pixels;
+        for (int row = 0; row < ch; row++) src.Slice((y + row) * picture.Width + x, cw).CopyTo(dst.Slice(row * cw, cw));
+        result.Apply();
+        return result;
+    }
+
     /// <summary>The picture cropped to w ÷ h and resized to w x h with filtering across mipmap levels.</summary>
     public static Texture2D CropAndResize(Texture2D picture, int w, int h)
     {

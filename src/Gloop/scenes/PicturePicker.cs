@@ -83,10 +83,10 @@ public sealed class PicturePicker : Behaviour
         label.text = Path.GetFileName(path);
         label.fontSize = 24; label.color = UiTheme.InkSoft; label.wrap = false;
         label.alignment = TextAnchor.LowerCenter;
-        label.Rect().Stretch(10, 6, 10, 0);
+        label.Rect().Stretch(14, 8, 14, 0);
         var thumb = UiFactory.CreateRawImage("Thumbnail", tile.Transform, null);
         thumb.raycastTarget = false;
-        thumb.Rect().Stretch(12, 12, 12, 44);
+        thumb.Rect().Stretch(12, 48, 12, 12);
         _thumbs.Add(thumb);
         tile.onClick.AddListener(() => Choose(path));
     }

@@ -13,9 +13,10 @@ public static partial class PlayInterface
     /// </summary>
     static void BuildPhotoScreens(Transform c, Slimer? slimer)
     {
-        var picker = BuildPicturePicker(c);
-        var source = c.GameObject.AddComponent(new PictureSource { picker = picker });
+        var source = c.GameObject.AddComponent(new PictureSource());
         var games = BuildGamesPanel(c, slimer, source);
+        // Built after the panels that ask for a picture, so it is drawn over them.
+        source.picker = BuildPicturePicker(c);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
         BuildNotice(c);
 

@@ -66,11 +66,14 @@ public static class SlimeTransfer
     {
         var picture = PictureDecoder.LoadFile(path, maxSide);
         if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
+        // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
+        var sheet = new Slimer();
+        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.xSize, sheet.ySize);
         string name = SlimeStorage.CreateFreeUserFname("");
         try
         {
             SlimeStorage.CreatePersistentFolders();
-            WriteNew(SlimeStorage.GetPersistentTexuresFname(name), picture.Texture.EncodeToJPG(75));
+            WriteNew(SlimeStorage.GetPersistentTexuresFname(name), photo.EncodeToJPG(75));
             WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -38,10 +38,10 @@ public sealed class PhotoFlowTests
         Assert.False(rig.Find("GamesPanel")!.ActiveSelf);
         Assert.False(rig.Picker.IsOpen);
         Assert.Contains(rig.Slimer.slimeListElems, e => e.name == name);
-        // The texture is stored upright: portrait, red at its top right.
+        // The texture is stored upright (portrait, red at its top right) and cut to the sheet's shape.
         using var stored = SKBitmap.Decode(Path.Combine(rig.Data, "Textures", name + ".jpg"));
-        Assert.Equal((80, 120), (stored.Width, stored.Height));
-        var topRight = stored.GetPixel(70, 10);
+        Assert.Equal(((int)Math.Round(120 * rig.Slimer.xSize / rig.Slimer.ySize), 120), (stored.Width, stored.Height));
+        var topRight = stored.GetPixel(stored.Width - 8, 10);
         Assert.True(topRight.Red > 180 && topRight.Green < 90, topRight.ToString());
         using var icon = SKBitmap.Decode(Path.Combine(rig.Data, "Icons", name + ".jpg"));
         Assert.Equal((256, 256), (icon.Width, icon.Height));
@@ -113,6 +113,7 @@ public sealed class PhotoFlowTests
     static Color32 MeanOfWornTexture(Slimer s)
     {
         var t = (Texture2D)s.GameObject.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
+        Assert.False(t.IsReleased, "the worn texture is still there to draw");
         long r = 0, g = 0, b = 0;
         foreach (var p in t.Pixels) { r += p.r; g += p.g; b += p.b; }
         int n = t.Pixels.Length;
@@ -166,4 +167,13 @@ public sealed class PhotoFlowTests
         Assert.Equal(9f * 17f / 9f, rig.Slimer.ySize, 3);
         Assert.Equal(5.2f * 17f / 9f, rig.Slimer.xSize, 3);
     }
+
+    [Theory]
+    [InlineData(400, 300, 1, 1, 50, 0, 300, 300)]
+    [InlineData(300, 400, 1, 1, 0, 50, 300, 300)]
+    [InlineData(101, 50, 2, 1, 0, 0, 100, 50)]
+    [InlineData(100, 51, 2, 1, 0, 0, 100, 50)]
+    [InlineData(10, 1000, 512, 512, 0, 495, 10, 10)]
+    public void The_greenscreen_crop_is_centred_on_the_texture_aspect(int pw, int ph, int w, int h, int x, int y, int cw, int ch) =>
+        Assert.Equal((x, y, cw, ch), GreenscreenBlend.Crop(pw, ph, w, h));
 }

@@ -108,7 +108,7 @@ public sealed class SlimeTransferTests : IDisposable
         AppPaths.PersistentDataPath = DataB;
         Assert.Equal(PlayContent.PHOTO_BASE_INDEX, SlimeStorage.GetCurrentSlime(made)!.MyTexture);
         var stored = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(DataB, "Textures", made + ".jpg")))!;
-        Assert.Equal((60, 90), (stored.Width, stored.Height));
+        Assert.Equal((45, 90), (stored.Width, stored.Height));
     }
 
     [Theory]

@@ -30,10 +30,47 @@ static class TestPictures
     public static byte[] Jpeg(int w, int h) { using var b = Quadrants(w, h); return Encode(b, SKEncodedImageFormat.Jpeg); }
     public static byte[] Png(int w, int h, byte alpha = 255) { using var b = Quadrants(w, h, alpha); return Encode(b, SKEncodedImageFormat.Png); }
 
-    /// <summary>A JPEG carrying an orientation tag (1..8) in an EXIF segment right after the start marker.</summary>
-    public static byte[] JpegWithOrientation(int w, int h, ushort orientation)
+    /// <summary>A picture worth looking at: an evening sky, a sun, hills and a lake, upright at w x h.</summary>
+    public static SKBitmap Sunset(int w, int h)
     {
-        byte[] jpeg = Jpeg(w, h);
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(bmp);
+        using var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h * 0.62f),
+            [new SKColor(60, 40, 140), new SKColor(240, 100, 140), new SKColor(255, 190, 90)], SKShaderTileMode.Clamp) };
+        c.DrawRect(0, 0, w, h, sky);
+        using var sun = new SKPaint { Color = new SKColor(255, 240, 170), IsAntialias = true };
+        c.DrawCircle(w * 0.62f, h * 0.5f, w * 0.16f, sun);
+        using var far = new SKPaint { Color = new SKColor(120, 60, 130), IsAntialias = true };
+        using var path = new SKPath();
+        path.MoveTo(0, h * 0.6f); path.QuadTo(w * 0.3f, h * 0.45f, w * 0.6f, h * 0.6f); path.QuadTo(w * 0.85f, h * 0.5f, w, h * 0.58f);
+        path.LineTo(w, h); path.LineTo(0, h); path.Close();
+        c.DrawPath(path, far);
+        using var lake = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, h * 0.66f), new SKPoint(0, h),
+            [new SKColor(40, 130, 170), new SKColor(20, 50, 90)], SKShaderTileMode.Clamp) };
+        c.DrawRect(0, h * 0.66f, w, h * 0.34f, lake);
+        using var glint = new SKPaint { Color = new SKColor(255, 230, 160, 150), IsAntialias = true };
+        for (int i = 0; i < 6; i++) c.DrawRect(w * (0.5f + 0.02f * (i % 3)), h * (0.69f + i * 0.04f), w * (0.22f - i * 0.025f), h * 0.012f, glint);
+        return bmp;
+    }
+
+    /// <summary>The upright picture stored turned a quarter anticlockwise, with the tag (6) that turns it back.</summary>
+    public static byte[] StoredSidewaysJpeg(SKBitmap upright)
+    {
+        using var stored = new SKBitmap(new SKImageInfo(upright.Height, upright.Width, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(stored))
+        {
+            c.Translate(0, upright.Width);
+            c.RotateDegrees(-90);
+            c.DrawBitmap(upright, 0, 0);
+        }
+        return WithOrientation(Encode(stored, SKEncodedImageFormat.Jpeg, 92), 6);
+    }
+
+    /// <summary>A JPEG carrying an orientation tag (1..8) in an EXIF segment right after the start marker.</summary>
+    public static byte[] JpegWithOrientation(int w, int h, ushort orientation) => WithOrientation(Jpeg(w, h), orientation);
+
+    static byte[] WithOrientation(byte[] jpeg, ushort orientation)
+    {
         // "Exif\0\0", then a little-endian TIFF header with one IFD holding one SHORT entry: Orientation (0x0112).
         var tiff = new byte[8 + 2 + 12 + 4];
         tiff[0] = (byte)'I'; tiff[1] = (byte)'I';
