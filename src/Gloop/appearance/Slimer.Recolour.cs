@@ -67,13 +67,13 @@ public partial class Slimer
         if (shift > 1) shift -= 1;
         else if (shift < 0) shift += 1;
         defaultHSVs.Recolour(reusablePixels, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
-        Log.Info(">>>> hsv: " + timer.Duration());
+        Log.Debug(">>>> hsv: " + timer.Duration());
 
         texture.SetPixels32(reusablePixels);
         texture.Apply();
         currentTextureHue = hue;
-        Log.Info(">>>> Apply: " + timer.Duration());
-        Log.Info(">>>> Total: " + timer.Total());
+        Log.Debug(">>>> Apply: " + timer.Duration());
+        Log.Debug(">>>> Total: " + timer.Total());
     }
 
     /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
