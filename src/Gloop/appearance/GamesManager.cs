@@ -34,17 +34,15 @@ public sealed class GamesManager : Behaviour
     public void ShowGamesPanel() => GamesPanel?.SetActive(true);
 
     /// <summary>
-    /// The grid size for this window from the screen table, in world units. A desktop window may be wider than any
-    /// phone, so the width never falls short of covering the window at that height.
+    /// The grid size for this screen from the screen table, in world units; it takes effect at the next grid build,
+    /// which also widens the sheet to cover whatever window it is in.
     /// </summary>
     public void SetSlimeScale()
     {
         if (slime == null) return;
         int w = Screen.Width, h = Screen.Height;
-        float x = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
-        float y = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
-        slime.xSize = MathF.Max(x, h > 0 ? y * w / h : x);
-        slime.ySize = y;
+        slime.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
+        slime.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
     }
 
     public void TakePicture()
@@ -110,7 +108,7 @@ public sealed class GamesManager : Behaviour
     {
         if (slime == null) return;
         // The sheet shows its texture over its whole surface: the picture is cut to the sheet's shape, not squashed.
-        if (slime.xSize > 0 && slime.ySize > 0) picture = GreenscreenBlend.CropToAspect(picture, slime.xSize, slime.ySize);
+        picture = GreenscreenBlend.CropToAspect(picture, slime.TextureXSize, slime.TextureYSize);
         slime.PlaySlimeWithIndexPhoto(PlayContent.PHOTO_BASE_INDEX, picture);
         slime.SavePhoto("");
     }
