@@ -19,8 +19,6 @@ public static class PictureDecoder
 {
     /// <summary>Largest file read: far above any photo, small enough to keep in memory.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
-    /// <summary>Largest picture a header may claim (about a 13000 x 7700 panorama).</summary>
-    public const long MaxHeaderPixels = 100_000_000;
     /// <summary>Largest picture decoded whole when it can be neither scaled nor read row by row (interlaced PNG, GIF).</summary>
     public const long MaxWholeDecodePixels = 40_000_000;
 
@@ -34,7 +32,7 @@ public static class PictureDecoder
     public static PictureResult LoadFile(string path, int maxSide)
     {
         byte[] bytes;
-        try { bytes = ReadBounded(path, MaxFileBytes); }
+        try { bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return PictureResult.Refused(e.Message);
@@ -42,43 +40,6 @@ public static class PictureDecoder
         var result = Decode(bytes, maxSide);
         if (result.Texture != null) result.Texture.Name = Path.GetFileNameWithoutExtension(path);
         return result;
-    }
-
-    /// <summary>
-    /// The bytes of a regular file, refusing more than <paramref name="limit"/> as they are read. Pipes never block the
-    /// game (they are opened without waiting for a writer) and devices that never end are refused once they give more
-    /// than the file's own size.
-    /// </summary>
-    public static byte[] ReadBounded(string path, long limit)
-    {
-        if (Directory.Exists(path)) throw new IOException("Not a regular file: " + path);
-        if (!File.Exists(path)) throw new FileNotFoundException("No such file: " + path);
-        using var stream = OpenWithoutWaiting(path);
-        if (!stream.CanSeek) throw new IOException("Not a regular file: " + path);
-        long size = stream.Length;
-        if (size > limit) throw new IOException($"{Path.GetFileName(path)} is larger than {limit / (1024 * 1024)} MiB");
-        var bytes = new byte[size];
-        int read = 0;
-        while (read < size)
-        {
-            int n = stream.Read(bytes, read, (int)(size - read));
-            if (n == 0) throw new IOException(Path.GetFileName(path) + " was cut short while it was read");
-            read += n;
-        }
-        if (stream.ReadByte() >= 0) throw new IOException("Not a regular file: " + path);
-        return bytes;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    static extern int LibcOpen([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    static FileStream OpenWithoutWaiting(string path)
-    {
-        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        int fd = LibcOpen(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
-        if (fd < 0) throw new IOException("Cannot open " + path + " (error " + System.Runtime.InteropServices.Marshal.GetLastPInvokeError() + ")");
-        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
     /// <summary>Decodes picture bytes to at most <paramref name="maxSide"/> pixels on the longer side.</summary>
@@ -92,8 +53,8 @@ public static class PictureDecoder
             if (codec == null) return PictureResult.Refused("not a picture Gloop can read (" + created + ")");
             int w = codec.Info.Width, h = codec.Info.Height;
             if (w <= 0 || h <= 0) return PictureResult.Refused("the picture has no size");
-            if ((long)w * h > MaxHeaderPixels)
-                return PictureResult.Refused($"the picture claims {w}x{h} pixels, more than Gloop opens");
+            if (new ImageHeader(codec.EncodedFormat, w, h, 1).SizeProblem() is { } tooLarge)
+                return PictureResult.Refused("the picture claims to be " + tooLarge);
             using var decoded = DecodeReduced(codec, maxSide, out string? error);
             if (decoded == null) return PictureResult.Refused(error ?? "the picture could not be decoded");
             using var upright = Orient(decoded, codec.EncodedOrigin);

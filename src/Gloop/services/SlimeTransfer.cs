@@ -30,7 +30,7 @@ public static class SlimeTransfer
     public static Outcome ImportSlimeFile(string path)
     {
         SlimeData data;
-        try { data = SlimeStorage.DecodeSlimeFile(PictureDecoder.ReadBounded(path, SlimeFileReader.MaxFileBytes)); }
+        try { data = SlimeStorage.DecodeSlimeFile(BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes)); }
         catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read: " + e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
 
@@ -98,7 +98,7 @@ public static class SlimeTransfer
         byte[] bytes;
         try
         {
-            bytes = PictureDecoder.ReadBounded(source, SlimeFileReader.MaxFileBytes);
+            bytes = BoundedFile.ReadAllBytes(source, SlimeFileReader.MaxFileBytes);
             SlimeStorage.DecodeSlimeFile(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SlimeFileFormatException)
