@@ -32,6 +32,7 @@ public static partial class PlayInterface
         BuildQuitDialog(c, slimer);
         BuildLoadFailedDialog(c);
         BuildLoading(c, slimer);
+        BuildPhotoScreens(c, slimer);
         RatingInterface.Build(c, slimer);
         Layer(c, "SavePanel");
         BuildShell(c, slimer, links);
