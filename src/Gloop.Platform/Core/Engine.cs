@@ -42,7 +42,9 @@ public sealed class Engine : IDisposable
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler thread too, so every frame reads it afresh.
+    volatile bool _quitRequested;
+    public bool QuitRequested => _quitRequested;
     public double RealTimeSinceStartup => Backend.RealTime;
 
     /// <summary>Called after the input is read and before the interface sees it (scripted input).</summary>
@@ -65,7 +67,7 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Full collections the game asked for (each one can cost a frame, so tests watch when they happen).</summary>
     public int MemoryReclaims { get; private set; }

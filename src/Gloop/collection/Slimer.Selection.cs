@@ -16,20 +16,29 @@ public partial class Slimer
     /// <summary>Loading indicator shown while a slime is read.</summary>
     public GameObject? Loading;
 
-    /// <summary>Loads and applies the named slime file and plays its start sound.</summary>
-    public void ChangeSlime(string slimename)
+    /// <summary>Loads and applies the named slime file and plays its start sound; a file that cannot be read is reported to the user.</summary>
+    public void ChangeSlime(string slimename) => TryChangeSlime(slimename);
+
+    bool TryChangeSlime(string slimename)
     {
+        string previous = slimeName;
         slimeName = slimename;
-        SlimeStorage.Load(slimename);
+        if (!TryLoadSlime(slimename))
+        {
+            slimeName = previous;
+            return false;
+        }
+        WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
         audioSlimeStart?.Play();
+        return true;
     }
 
-    /// <summary>Plays a slime chosen from the list: records it, counts the play and reports it.</summary>
+    /// <summary>Plays a slime chosen from the list: records it, counts the play and reports it. A damaged file leaves the list open.</summary>
     public void OnChangeSlime(SlimeUIElement slime)
     {
+        if (!TryChangeSlime(slime.name)) return;
         PlayPanel?.SetActive(true);
-        ChangeSlime(slime.name);
         Preferences.SetString("slimeName", slime.name);
         slime.Use();
         AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
@@ -81,7 +90,8 @@ public partial class Slimer
         Preferences.Save();
         if (isCurrencyActive) InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
         Time.TargetFrameRate = SELECTION_FRAME_RATE;
-        if (slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt("Rating", 0) == 0)
+        bool developmentTrigger = CatalogueReader.IsDevelopmentBuild && Input.GetKey(Key.LeftShift);
+        if ((slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt(RATING_KEY, 0) == 0) || developmentTrigger)
         {
             slimeMoveTime = 0;
             OpenRatingDialog();

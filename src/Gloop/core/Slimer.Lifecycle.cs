@@ -39,6 +39,7 @@ public partial class Slimer
 
         SetUpShakeDetection();
         TakeAudioSources();
+        RenderMissingIcons();
         CreateSlimeList();
         PutOnFirstSlime();
         DoCreditsAndVersionBookkeeping();
