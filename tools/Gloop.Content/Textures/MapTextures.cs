@@ -82,6 +82,9 @@ public static class MapTextures
         });
     }
 
+    /// <summary>The fruit-slice face, also painted under the add-in's own name.</summary>
+    public static void CitrusSlicePainter(Canvas c, Rng rng, uint seed) => CitrusSlice(c, rng, seed);
+
     static void CitrusSlice(Canvas c, Rng rng, uint seed)
     {
         Vector4 peel = Hex("ff9a1f"), pith = Hex("fff4d8"), flesh = Hex("ffb43b"), juice = Hex("ffd66b");
