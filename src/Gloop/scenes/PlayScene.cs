@@ -20,7 +20,7 @@ public static class PlayScene
         BuildCameras(scene);
         BuildLights(scene);
         BuildSlime(scene);
-        scene.Create("Bowl");
+        BowlModel.Build(scene);
         PlayInterface.BuildCanvas(scene);
         PlayInterface.BuildRecordExcerptCanvas(scene);
     }
