@@ -28,7 +28,7 @@ static class CatalogueListFile
     public static void AddEntry(string listPath, string name)
     {
         string text = "";
-        if (File.Exists(listPath))
+        if (File.Exists(listPath) || Directory.Exists(listPath))
         {
             var read = GameUtils.ReadFromFile(listPath);
             if (!read.Succeeded)
