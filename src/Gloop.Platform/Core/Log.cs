@@ -1,11 +1,13 @@
 namespace Gloop.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters; debug lines are for developers and are kept only when asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
-/// The game's log: three levels, written to the console and to a log file in the persistent folder.
+/// The game's log, written to the console and to a log file in the persistent folder. Debug lines reach them
+/// only with <see cref="DebugEnabled"/>; captures always see them.
 /// Tests capture what a piece of code logs with <see cref="Capture"/>; many behaviours are defined by their log lines.
 /// </summary>
 public static class Log
@@ -17,6 +19,10 @@ public static class Log
     /// <summary>When false, lines go only to the file and to captures (tests keep the console quiet).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>When true, debug lines are written like the others (set by the host, off by default).</summary>
+    public static bool DebugEnabled { get; set; }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -24,8 +30,10 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         CaptureSink.Value?.Add(new LogLine(level, message));
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         string line = level switch
         {
+            LogLevel.Debug => "[debug] " + message,
             LogLevel.Warning => "[warn] " + message,
             LogLevel.Error => "[error] " + message,
             _ => "[info] " + message,

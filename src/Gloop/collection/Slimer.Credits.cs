@@ -30,7 +30,10 @@ public partial class Slimer
         ShowCredits();
         if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
         {
-            if (isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
+            bool pops = isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf;
+            if (pops) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
+            // A spend is a purchase: it is heard even when the pill is not showing.
+            if (pops || count < 0) SlimeSoundManager.soundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
             lastPopCredits = credits;
         }
         if (SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();

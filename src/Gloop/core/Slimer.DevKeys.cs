@@ -48,14 +48,6 @@ public partial class Slimer
         return true;
     }
 
-    /// <summary>Applies a description and wears its material, tint and movement clip.</summary>
-    public void PutOnDescription(SlimeData data)
-    {
-        data.Apply(this);
-        PutOnSlimeMaterial(data.MyTexture, data.ambientLightColor);
-        ChangeSlimeAudio(data.SoundIndex);
-    }
-
     static string[] ReadCatalogueNames()
     {
         string path = Path.Combine(AppPaths.DataPath, "SlimeList.txt");
