@@ -28,9 +28,6 @@ static class BaseStirSequence
         ("Milky", PlayContent.MILKY_BASE_INDEX, ManageStirIngredients.SlimeType.FiveIngredients, "yes it is milky "),
     ];
 
-    /// <summary>The base names offered, in the order of the base panel.</summary>
-    public static IEnumerable<string> BaseNames => Bases.Select(b => b.Name);
-
     public static IEnumerator Run(Slimer s, string slimename, float duration)
     {
         var panels = s.Creation.Panels;
@@ -44,6 +41,7 @@ static class BaseStirSequence
         }
         s.SlimeID = s.defaultSlimeIndex;
         s.LoadDefaultSlime();
+        s.LightTheBowl();
         if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
         s.createProto = slimename;
 

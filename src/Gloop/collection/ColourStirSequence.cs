@@ -42,7 +42,7 @@ static class ColourStirSequence
         s.physicsSpeed = MathF.Max(recordedSpeed, MIN_PHYSICS_SPEED);
 
         var spot = MakeSpot(Color.HSVToRGB(hue, S, V));
-        if (renderer.Material is { } body) renderer.Materials = [body, spot];
+        if (renderer.Material is { } own) renderer.Materials = [own, spot];
         else renderer.Materials = [spot];
         float d = 0;
         float part = duration * 0.5f;
@@ -78,6 +78,10 @@ static class ColourStirSequence
         yield return null;
 
         d = 0;
+        // As the spot fades the slime's own tint takes its colour, so the colour passes into the slime rather than
+        // vanishing and coming back when the spot is taken away.
+        var body = renderer.Material;
+        var startTint = body?.Color ?? Color.White;
         while (d < part && s.isCreateActive)
         {
             if (s.isFingerActive)
@@ -85,7 +89,9 @@ static class ColourStirSequence
                 total += Time.deltaTime;
                 d += Time.deltaTime;
             }
-            spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(FULL_ALPHA, 0, GameUtils.EaseSigmoid(d / part, 8, 0.3f)));
+            float fade = GameUtils.EaseSigmoid(d / part, 8, 0.3f);
+            spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(FULL_ALPHA, 0, fade));
+            if (body != null) body.Color = Color.Lerp(startTint, spot.Color, fade);
             BaseStirSequence.SetSlider(s, total / duration);
             yield return null;
         }

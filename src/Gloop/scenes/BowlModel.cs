@@ -32,7 +32,7 @@ public static class BowlModel
 
     static class UiThemeColors
     {
-        public static readonly Color Dish = new(0.78f, 0.93f, 0.91f, 1);
+        public static readonly Color Dish = new(0.70f, 0.90f, 0.88f, 1);
         public static readonly Color Rim = new(0.95f, 0.99f, 0.98f, 1);
         public static readonly Color TableNear = new(0.86f, 0.82f, 0.90f, 1);
         public static readonly Color TableFar = new(0.97f, 0.94f, 0.97f, 1);
@@ -53,8 +53,26 @@ public static class BowlModel
         go.AddComponent<MeshRenderer>().Material = material;
     }
 
-    /// <summary>The dish: depth falls from the bottom to the rim with the square of the radius.</summary>
-    static Mesh Dish() => Rings("BowlDish", DishRings, t => t, t => BottomDepth - (BottomDepth - RimDepth) * t * t, _ => Color.White);
+    /// <summary>
+    /// The dish: depth falls from the bottom to the rim with the square of the radius. It is lit as a shallow dish
+    /// would be (its walls tilt up to 55 degrees), so the glaze reads bright; the real depth is only for what it hides.
+    /// </summary>
+    static Mesh Dish()
+    {
+        var mesh = Rings("BowlDish", DishRings, t => t, t => BottomDepth - (BottomDepth - RimDepth) * t * t, _ => Color.White);
+        var normals = mesh.NormalsWritable;
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < normals.Length; i++)
+        {
+            var v = vertices[i];
+            float rho = MathF.Sqrt(v.X * v.X + v.Y * v.Y);
+            float tilt = 55f * MathF.PI / 180f * rho;
+            var inward = rho > 1e-5f ? new Vector2(-v.X / rho, -v.Y / rho) : Vector2.Zero;
+            normals[i] = new Vector3(inward.X * MathF.Sin(tilt), inward.Y * MathF.Sin(tilt), -MathF.Cos(tilt));
+        }
+        mesh.MarkChanged();
+        return mesh;
+    }
 
     /// <summary>The rim: a rounded lip from the dish's edge outwards.</summary>
     static Mesh Rim() => Rings("BowlRim", RimRings, t => 1 + (RimOuter - 1) * t, t => RimDepth - 0.35f * MathF.Sin(MathF.PI * t), _ => Color.White);

@@ -54,6 +54,10 @@ public static partial class CreateInterface
         display.slimeIngredients = entries.ToArray();
         display.Ingredients = ingredients.GameObject;
 
+        var note = Label(card.Transform, "StirNote", "Keep stirring until the bar is full", UiTheme.BodySize, UiTheme.InkSoft);
+        At(note.Rect(), 40, 110, card.sizeDelta.X - 80, 120);
+        panel.GameObject.AddComponent(new ShownWhenHidden { shown = note.GameObject, watched = ingredients.GameObject });
+
         var track = UiFactory.CreatePanel("StirBackground", card.Transform, Color.White, 0, blocksPresses: false);
         At(track.Rect(), x - 24, sliderY - 30, SliderWidth + 48, 96);
         display.BackgroundImage = track;
@@ -117,7 +121,7 @@ public static partial class CreateInterface
         var anchor = UiFactory.CreateRect("HintCircle", hint.Transform);
         anchor.anchorMin = anchor.anchorMax = new Vector2(0.5f, 1 - BowlCentreFromTop);
         anchor.sizeDelta = Vector2.Zero;
-        var tip = UiFactory.CreatePanel("HintFingertip", anchor.Transform, new Color(1, 1, 1, 0.6f), 60, blocksPresses: false);
+        var tip = UiFactory.CreatePanel("HintFingertip", anchor.Transform, new Color(UiTheme.Accent.r, UiTheme.Accent.g, UiTheme.Accent.b, 0.7f), 60, blocksPresses: false);
         tip.outlineWidth = 8; tip.outlineColor = new Color(1, 1, 1, 0.95f); tip.shadowSize = 16;
         var tipRect = tip.Rect();
         tipRect.anchorMin = tipRect.anchorMax = tipRect.pivot = new Vector2(0.5f, 0.5f);
@@ -138,5 +142,18 @@ public static partial class CreateInterface
         var text = Label(pill.Transform, "HintText", "Hold the mouse button and stir the slime", UiTheme.SmallSize + 4, UiTheme.Ink);
         text.Rect().Stretch();
         hint.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Shows one object exactly while another is hidden: the stir card's note stands in for the ingredients.</summary>
+public sealed class ShownWhenHidden : Behaviour
+{
+    public GameObject? shown, watched;
+
+    protected override void LateUpdate()
+    {
+        if (shown == null || watched == null) return;
+        bool show = !watched.ActiveSelf;
+        if (shown.ActiveSelf != show) shown.SetActive(show);
     }
 }

@@ -47,7 +47,7 @@ public static partial class CreateInterface
             var empty = Label(frame.Transform, "NoneMark", "∅", 80, UiTheme.InkSoft);
             empty.Rect().Stretch();
         }
-        var t = Label(tile.Transform, "TitleText", title, 38, UiTheme.Ink, TextAnchor.MiddleLeft);
+        var t = Label(tile.Transform, "TitleText", title, 34, UiTheme.Ink, TextAnchor.MiddleLeft);
         At(t.Rect(), p + 30, 0, w - p - 40, h);
         t.wrap = false;
         return tile;
@@ -71,7 +71,7 @@ public static partial class CreateInterface
     static Texture? BasePicture(Slimer? slimer, string baseName)
     {
         if (ResourceStore.Exists<Texture2D>(BasePictureName(baseName))) return ResourceStore.LoadTexture(BasePictureName(baseName));
-        int index = Array.IndexOf(BaseStirSequence.BaseNames.ToArray(), baseName) + PlayContent.CLASSIC_BASE_INDEX;
+        int index = Array.IndexOf(CreationContent.BaseNames, baseName) + PlayContent.CLASSIC_BASE_INDEX;
         if (slimer != null && index < slimer.SlimeMaterials.Length) return slimer.SlimeMaterials[index]?.MainTexture;
         return null;
     }

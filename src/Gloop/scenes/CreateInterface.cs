@@ -93,7 +93,7 @@ public static partial class CreateInterface
         string[] notes = ["Glossy and smooth", "See-through jelly", "Soft and puffy", "Thick and creamy"];
         int k = 0;
         float w = 232, h = 470, gap = (card.sizeDelta.X - 4 * w) / 5;
-        foreach (var name in BaseStirSequence.BaseNames)
+        foreach (var name in CreationContent.BaseNames)
         {
             string baseName = name;
             var tile = Tile(card.Transform, "ProtoButton_" + name, name, notes[k], w, h, BasePicture(slimer, name));
@@ -113,8 +113,10 @@ public static partial class CreateInterface
         {
             bool white = i == Swatches.Length;
             var colour = white ? Color.White : Swatches[i];
-            var swatch = UiFactory.CreateButton(white ? "ColorButton_White" : "ColorButton_" + i, card.Transform, "", colour, size);
+            var swatch = UiFactory.CreateButton(white ? "ColorButton_White" : "ColorButton_" + i, card.Transform, "", Color.White, size);
             var face = (Image)swatch.targetGraphic!;
+            // The face carries the colour itself (the controller reads it); the states only lighten or deepen it.
+            face.color = colour;
             face.cornerRadius = size / 2;
             face.shadowSize = 12;
             if (white) { face.outlineWidth = 6; face.outlineColor = UiTheme.Track; }
@@ -198,7 +200,7 @@ public static partial class CreateInterface
         label.Rect().Stretch(14, 0, 14, 0);
         label.wrap = false;
         float x = 50 + icon + 70, w = card.sizeDelta.X - x - 50;
-        var note = Label(card.Transform, "DoneNote", "Saved under My Slimes, ready to squish.", UiTheme.BodySize, UiTheme.InkSoft);
+        var note = Label(card.Transform, "DoneNote", "Save it to find it under My Slimes.", UiTheme.BodySize, UiTheme.InkSoft);
         At(note.Rect(), x, 90, w, 190);
         var done = Pill(card.Transform, "CreateDoneButton", "Save", UiTheme.Primary, w, 140);
         At(done.Rect(), x, 320, w, 140);

@@ -11,12 +11,15 @@ public static class CreationContent
     /// <summary>One add-in choice: the model's name (also its materials' and texture's), count, size, and whether its copies take the automatic colours.</summary>
     public sealed record AddInChoice(string Name, string Title, int Count, float Scale, bool AutoColor);
 
+    /// <summary>The bases the base panel offers, in order; built-in slimes 19 to 22.</summary>
+    public static readonly string[] BaseNames = ["Classic", "Clear", "Fluffy", "Milky"];
+
     public static readonly AddInChoice[] AddIns =
     [
         new("Star3D", "Stars", 150, 3.0f, false),
         new("Heart3D", "Hearts", 100, 3.2f, false),
         new("Sprinkle", "Sprinkles", 500, 3.2f, true),
-        new("FoamBall", "Foam balls", 400, 2.6f, true),
+        new("FoamBall", "Foam", 400, 2.6f, true),
         new("GlitterFlake", "Glitter", 800, 2.2f, true),
         new("Bead", "Beads", 300, 2.4f, true),
         new("FruitSlice", "Fruit", 50, 4.0f, false),
