@@ -28,6 +28,7 @@ public static partial class PlayInterface
         BuildWaitPanel(c);
         BuildEntryDialogs(c, slimer);
         BuildQuitDialog(c, slimer);
+        BuildLoadFailedDialog(c);
         BuildLoading(c, slimer);
         Layer(c, "RatePanel");
         SavePanelInterface.Build(c, slimer);
