@@ -264,20 +264,14 @@ public class CreationSaveTests
         ToAddIns(r);
         s.OnCreateChildren("");
         s.OnCreateLabelComplete();
-        var old = SlimeStorage.WriteFileBytes;
-        SlimeStorage.WriteFileBytes = (_, _) => throw new IOException("disk full");
-        try
-        {
-            s.OnCreateDone();
-        }
-        finally
-        {
-            SlimeStorage.WriteFileBytes = old;
-        }
-        Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("disk full"));
+        // A file where the slimes folder should be: the slime file cannot be written.
+        Directory.Delete(r.UserSlimes, true);
+        File.WriteAllText(r.UserSlimes, "in the way");
+        s.OnCreateDone();
+        Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Unable to save the new slime"));
         Assert.True(s.CreatePanel!.ActiveSelf);
         Assert.True(r.P.DonePanel!.ActiveSelf);
         Assert.True(s.InCreateSlime);
-        Assert.Empty(r.UserFiles());
+        Assert.Empty(Directory.GetFiles(Path.Combine(r.F.Persistent, "Icons")));
     }
 }
