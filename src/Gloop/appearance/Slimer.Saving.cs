@@ -2,7 +2,7 @@ using Gloop.Platform;
 
 namespace Gloop;
 
-// Saving the live slime: a user slime (made in the bowl or from a photo) into the persistent folder, and the
+// Saving the live slime: a user slime made in the bowl into the persistent folder (photo slimes have their own), and the
 // development save of a catalogue slime into the read-only data folder and its list.
 public partial class Slimer
 {
@@ -14,19 +14,11 @@ public partial class Slimer
     {
         string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         slimeName = name;
-        SaveUserSlimeFiles(name, label);
-        return name;
-    }
-
-    /// <summary>The photo slime the photo step has just named: the slime file and icon under the current name.</summary>
-    public void SavePhoto(string myPhotoName) => SaveUserSlimeFiles(slimeName, myPhotoName);
-
-    void SaveUserSlimeFiles(string name, string label)
-    {
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
         SlimeStorage.SaveFullLabel(name, label);
         SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         CreateSlimeList();
+        return name;
     }
 
     /// <summary>

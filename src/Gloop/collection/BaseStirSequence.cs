@@ -41,7 +41,6 @@ static class BaseStirSequence
         }
         s.SlimeID = s.defaultSlimeIndex;
         s.LoadDefaultSlime();
-        s.LightTheBowl();
         if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
         s.createProto = slimename;
 

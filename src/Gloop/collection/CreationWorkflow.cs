@@ -36,7 +36,6 @@ sealed class CreationWorkflow
         s.Bowl?.SetActive(true);
         s.SlimeSelectPanel?.SetActive(false);
         s.PlaySlimeWithIndex(PlayContent.CREATION_START_INDEX);
-        s.LightTheBowl();
         Time.TargetFrameRate = CREATE_FRAME_RATE;
 
         var p = Panels;
@@ -116,7 +115,6 @@ sealed class CreationWorkflow
         bool coloured = s.overrideTextureHue;
         float hue = s.textureHue;
         s.slimeData[s.defaultSlimeIndex].Apply(s, false);
-        s.LightTheBowl();
         if (coloured)
         {
             s.overrideTextureHue = true;

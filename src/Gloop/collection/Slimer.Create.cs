@@ -124,16 +124,6 @@ public partial class Slimer
         if (i >= 0 && i < vecData.Length) vecData[i].velocity += push;
     }
 
-    /// <summary>
-    /// The bowl is lit as play is. The bases are put on in the manner that reads the stored light rotation as angles,
-    /// while the built-in descriptions store it as a rotation, which would turn the light straight at the viewer and
-    /// wash the slime out to white.
-    /// </summary>
-    internal void LightTheBowl()
-    {
-        if (slimelight != null) slimelight.Transform.LocalRotation = Mathf.Euler(PlayContent.LightEuler);
-    }
-
     /// <summary>The renderer that draws the sheet.</summary>
     internal MeshRenderer? SheetRenderer => GameObject.GetComponent<MeshRenderer>();
 }
