@@ -13,7 +13,9 @@ namespace Gloop;
 /// </summary>
 public static partial class PlayInterface
 {
-    public static void BuildCanvas(Scene scene)
+    public static void BuildCanvas(Scene scene) => BuildCanvas(scene, new ShellSettings());
+
+    public static void BuildCanvas(Scene scene, ShellSettings links)
     {
         var slimer = scene.FindAll<Slimer>(includeInactive: true).FirstOrDefault();
         var canvas = UiFactory.CreateCanvas(scene);
@@ -31,8 +33,9 @@ public static partial class PlayInterface
         BuildLoadFailedDialog(c);
         BuildLoading(c, slimer);
         BuildPhotoScreens(c, slimer);
-        Layer(c, "RatePanel");
+        RatingInterface.Build(c, slimer);
         SavePanelInterface.Build(c, slimer);
+        BuildShell(c, slimer, links);
     }
 
     public static void BuildRecordExcerptCanvas(Scene scene)
