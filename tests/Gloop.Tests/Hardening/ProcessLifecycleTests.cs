@@ -37,7 +37,7 @@ public class ProcessLifecycleTests
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Quitting on " + name, File.ReadAllText(log));
         // The exit save wrote the preferences that were removed while it ran.
-        Assert.Contains("\"credits\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Contains("\"appVersion\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
         GC.KeepAlive(stdout);
         GC.KeepAlive(stderr);
     }
