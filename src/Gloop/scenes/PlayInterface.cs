@@ -13,7 +13,9 @@ namespace Gloop;
 /// </summary>
 public static partial class PlayInterface
 {
-    public static void BuildCanvas(Scene scene)
+    public static void BuildCanvas(Scene scene) => BuildCanvas(scene, new ShellSettings());
+
+    public static void BuildCanvas(Scene scene, ShellSettings links)
     {
         var slimer = scene.FindAll<Slimer>(includeInactive: true).FirstOrDefault();
         var canvas = UiFactory.CreateCanvas(scene);
@@ -22,7 +24,7 @@ public static partial class PlayInterface
         BuildMenu(c, slimer);
         BuildPlayControls(c, slimer);
         BuildOnboardHint(c);
-        BuildPlaceholders(c);
+        BuildPlaceholders(c, slimer);
         BuildSelectionScreen(c, slimer);
         BuildInfoPanel(c);
         BuildWaitPanel(c);
@@ -31,7 +33,9 @@ public static partial class PlayInterface
         BuildLoadFailedDialog(c);
         BuildLoading(c, slimer);
         BuildPhotoScreens(c, slimer);
-        foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
+        RatingInterface.Build(c, slimer);
+        SavePanelInterface.Build(c, slimer);
+        BuildShell(c, slimer, links);
     }
 
     public static void BuildRecordExcerptCanvas(Scene scene)
@@ -41,17 +45,14 @@ public static partial class PlayInterface
             new GameObject(n, rec);
     }
 
-    /// <summary>Panels whose content comes with the sharing and creation features: present by name, empty for now.</summary>
-    static void BuildPlaceholders(Transform c)
+    /// <summary>Panels whose content comes with the sharing features: present by name, empty for now; and the slime maker.</summary>
+    static void BuildPlaceholders(Transform c, Slimer? slimer)
     {
         var share = Layer(c, "SharePanel");
         var shareImage = UiFactory.CreateRawImage("ShareImage", share.Transform, null);
         Centred(shareImage.Rect(), 0, 0, 720, 1280);
         Layer(c, "ShareOnboardPanel");
-        var create = Layer(c, "CreatePanel");
-        foreach (var n in new[] { "CreateLabelPanel", "CreateStirExamplePanel", "BowlBlockers" }) Layer(create.Transform, n);
-        var stir = UiFactory.CreateSlider("StirSlider", create.Transform);
-        BottomCentre(stir.Rect(), 220, 800, 72);
+        CreateInterface.Build(c, slimer);
         Layer(c, "GreenScreenOnboardPanel");
     }
 
