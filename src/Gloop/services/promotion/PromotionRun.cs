@@ -65,6 +65,9 @@ public sealed class PromotionRun : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
         }, TaskScheduler.Default);
 
+    /// <summary>Still pictures are decoded no larger than this on either side: the window shows them at about 700 pixels.</summary>
+    public const int MaxStillSide = 1024;
+
     /// <summary>The cached still picture at <paramref name="path"/>, checked and decoded in the background.</summary>
     public static Task<(Texture2D? image, string? error)> LoadStillImage(string path) => Task.Run(() =>
     {
@@ -73,7 +76,7 @@ public sealed class PromotionRun : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
         if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
         var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };
-        return image.LoadImage(data) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
+        return image.LoadImage(data, MaxStillSide, MaxStillSide) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
     });
 
     /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
