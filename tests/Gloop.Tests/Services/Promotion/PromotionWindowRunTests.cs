@@ -96,6 +96,7 @@ public class PromotionWindowRunTests
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories))
             if (shots.Contains(Path.GetFileName(f))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+        File.Copy(Path.Combine(dir.Path, "data", "gloop.log"), Path.Combine(keep, "gloop.log"), true);
     }
 
     /// <summary>Screenshot rows run bottom-up; this is the row <paramref name="fromTop"/> pixels from the top.</summary>
