@@ -50,6 +50,7 @@ public class PromotionWindowRunTests
             [PromotionSettings.ShowVariable] = "1",
             [PromotionSettings.UrlVariable] = server.Url("window.json"),
             [PromotionSettings.GifUrlVariable] = server.Url("gifs.json"),
+            [ShellSettings.StorePageVariable] = "https://store.test/app?id={id}",
         };
 
         var first = Run(dir, "first", FirstRun, env);
