@@ -15,6 +15,9 @@ public static partial class PlayInterface
     {
         var source = c.GameObject.AddComponent(new PictureSource());
         var games = BuildGamesPanel(c, slimer, source);
+        if (slimer != null) slimer.greenscreenSource = source;
+        BuildGreenscreenEntry(c, slimer);
+        BuildGreenscreenOnboarding(c, slimer);
         // Built after the panels that ask for a picture, so it is drawn over them.
         source.picker = BuildPicturePicker(c);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
@@ -92,6 +95,32 @@ public static partial class PlayInterface
         cancel.onClick.AddListener(picker.Cancel);
         panel.GameObject.SetActive(false);
         return picker;
+    }
+
+    /// <summary>The one-time explanation of blending a picture into the slime being made.</summary>
+    static void BuildGreenscreenOnboarding(Transform c, Slimer? slimer)
+    {
+        var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 700, out var card);
+        var hint = Label(card.Transform, "Hint", "Choose a picture and it is mixed into your slime's colour. Then add add-ins as usual.", UiTheme.BodySize, UiTheme.InkSoft);
+        At(hint.Rect(), 50, 160, 780, 260);
+        var back = QuietPill(card.Transform, "GreenScreenCancelButton", "Back", 360, 130);
+        At(back.Rect(), 60, 500, 360, 130);
+        back.onClick.AddListener(() => slimer?.OnGreenscreenCancel());
+        var go = Pill(card.Transform, "GreenScreenLoadButton", "Choose…", UiTheme.Primary, 360, 130);
+        At(go.Rect(), 460, 500, 360, 130);
+        go.onClick.AddListener(() => slimer?.OnGreenscreenLoad());
+        panel.SetActive(false);
+    }
+
+    /// <summary>The greenscreen entry on the colour step: blend a picture in instead of a colour.</summary>
+    static void BuildGreenscreenEntry(Transform c, Slimer? slimer)
+    {
+        var card = GameUtils.FindDeepChild(GameUtils.FindDeepChild(c.GameObject, "CreateColorPanel"), "Card")?.GetComponent<RectTransform>();
+        if (card == null) return;
+        var entry = QuietPill(card.Transform, "GreenscreenButton", "Blend in a picture…", 520, 96);
+        At(entry.Rect(), (card.sizeDelta.X - 520) / 2, 600, 520, 96);
+        SetLabelSize(entry, 38);
+        entry.onClick.AddListener(() => slimer?.OnCreateGreenscreen());
     }
 
     static void BuildNotice(Transform c)
