@@ -5,10 +5,10 @@ namespace Gloop;
 public static partial class SlimeStorage
 {
     /// <summary>Captures the live slime's description; set by whoever owns the live slime.</summary>
-    public static Func<SlimeData>? CaptureSlimeData { get; set; }
+    public static Func<SlimeData>? CaptureSlimeData { get => RunServices.Current.CaptureSlimeData; set => RunServices.Current.CaptureSlimeData = value; }
 
     /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
-    public static Action<SlimeData>? ApplySlimeData { get; set; }
+    public static Action<SlimeData>? ApplySlimeData { get => RunServices.Current.ApplySlimeData; set => RunServices.Current.ApplySlimeData = value; }
 
     /// <summary>Captures the live slime and writes it to the path <paramref name="fname"/>; write errors reach the caller.</summary>
     public static void Save(string fname)

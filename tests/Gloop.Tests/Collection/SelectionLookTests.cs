@@ -7,7 +7,6 @@ using static Gloop.Tests.Collection.PutOnSlimeTests;
 namespace Gloop.Tests.Collection;
 
 /// <summary>The selection operations that put built-in, saved and photo slimes on, with the real play scene and assets.</summary>
-[Collection("AppPaths")]
 public sealed class SelectionLookTests : IDisposable
 {
     const int PhotoBase = PlayContent.PHOTO_BASE_INDEX;

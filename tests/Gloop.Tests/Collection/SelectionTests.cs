@@ -3,7 +3,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class SelectionTests
 {
     /// <summary>Records events in a log of its own for the duration of a test.</summary>

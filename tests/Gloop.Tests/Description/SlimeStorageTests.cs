@@ -2,7 +2,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Description;
 
-[Collection("AppPaths")]
 public class SlimeStorageTests
 {
     [Fact]

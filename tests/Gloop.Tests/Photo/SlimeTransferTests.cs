@@ -2,7 +2,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Photo;
 
-[Collection("AppPaths")]
 public sealed class SlimeTransferTests : IDisposable
 {
     readonly string _root = Directory.CreateTempSubdirectory("gloop-transfer").FullName;

@@ -3,7 +3,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Services.Shell;
 
-[Collection("AppPaths")]
 public class StartupChainTests
 {
     static LoadingOptions PartWaits => new() { WaitForTap = true, ReadyDelay = 5f, TimeOut = 15f };
