@@ -5,6 +5,7 @@ using Gloop.Tests.Platform;
 
 namespace Gloop.Tests.Hardening;
 
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class ProcessLifecycleTests
 {
     [DllImport("libc", SetLastError = true)]
