@@ -14,7 +14,7 @@ public static partial class SlimeStorage
         {
             string name = CreateUserFname(label, nowUtc.AddSeconds(later));
             if (!File.Exists(GetPersistentFname(name)) && !File.Exists(GetPersistentIconFname(name))
-                && !File.Exists(GetPersistentTexuresFname(name)) && !File.Exists(GetPersistentPhotoFname(name)))
+                && !File.Exists(GetPersistentTextureFname(name)) && !File.Exists(GetPersistentPhotoFname(name)))
                 return name;
         }
     }
