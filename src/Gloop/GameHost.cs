@@ -38,10 +38,11 @@ public static class GameHost
         using var analytics = GameServices.StartAnalytics();
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
+        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
 
-        RegisterScenes(engine, o);
+        RegisterScenes(engine, o, promotion);
         string? lastShot = null;
         if (script != null)
         {
@@ -78,12 +79,18 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o)
+    static void RegisterScenes(Engine engine, GameOptions o, PromotionRun promotion)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
         else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        else engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        else
+        {
+            // The promotions splash is the first step only when promotions are switched on.
+            if (promotion.Settings.Enabled)
+                engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, PlayScene.Name));
+            engine.Scenes.Register(PlayScene.Name, s => { PlayScene.Build(s); PromotionInterface.AddToPlay(s, promotion); });
+        }
     }
 
     static void WriteScreenshot(Engine engine, string path)
