@@ -30,6 +30,7 @@ public static partial class PlayInterface
         BuildQuitDialog(c, slimer);
         BuildLoadFailedDialog(c);
         BuildLoading(c, slimer);
+        BuildPhotoScreens(c, slimer);
         foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
     }
 
