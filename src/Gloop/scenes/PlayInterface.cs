@@ -24,7 +24,7 @@ public static partial class PlayInterface
         BuildMenu(c, slimer);
         BuildPlayControls(c, slimer);
         BuildOnboardHint(c);
-        BuildPlaceholders(c);
+        BuildPlaceholders(c, slimer);
         BuildSelectionScreen(c, slimer);
         BuildInfoPanel(c);
         BuildWaitPanel(c);
@@ -34,7 +34,7 @@ public static partial class PlayInterface
         BuildLoading(c, slimer);
         BuildPhotoScreens(c, slimer);
         RatingInterface.Build(c, slimer);
-        Layer(c, "SavePanel");
+        SavePanelInterface.Build(c, slimer);
         BuildShell(c, slimer, links);
     }
 
@@ -45,17 +45,14 @@ public static partial class PlayInterface
             new GameObject(n, rec);
     }
 
-    /// <summary>Panels whose content comes with the sharing and creation features: present by name, empty for now.</summary>
-    static void BuildPlaceholders(Transform c)
+    /// <summary>Panels whose content comes with the sharing features: present by name, empty for now; and the slime maker.</summary>
+    static void BuildPlaceholders(Transform c, Slimer? slimer)
     {
         var share = Layer(c, "SharePanel");
         var shareImage = UiFactory.CreateRawImage("ShareImage", share.Transform, null);
         Centred(shareImage.Rect(), 0, 0, 720, 1280);
         Layer(c, "ShareOnboardPanel");
-        var create = Layer(c, "CreatePanel");
-        foreach (var n in new[] { "CreateLabelPanel", "CreateStirExamplePanel", "BowlBlockers" }) Layer(create.Transform, n);
-        var stir = UiFactory.CreateSlider("StirSlider", create.Transform);
-        BottomCentre(stir.Rect(), 220, 800, 72);
+        CreateInterface.Build(c, slimer);
         Layer(c, "GreenScreenOnboardPanel");
     }
 
