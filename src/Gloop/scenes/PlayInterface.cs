@@ -53,7 +53,6 @@ public static partial class PlayInterface
         Centred(shareImage.Rect(), 0, 0, 720, 1280);
         Layer(c, "ShareOnboardPanel");
         CreateInterface.Build(c, slimer);
-        Layer(c, "GreenScreenOnboardPanel");
     }
 
     /// <summary>The idle hint: a hand marker the controller presses onto the slime. It draws nothing that takes presses.</summary>
