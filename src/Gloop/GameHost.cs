@@ -44,11 +44,10 @@ public static class GameHost
         string? lastShot = null;
         if (script != null)
         {
-            engine.InputFilter = (raw, frame) => script.Apply(raw, frame - 1, backend.ScreenWidth, backend.ScreenHeight);
+            ScriptDriver.Attach(engine, script);
             engine.FrameDrawn += e =>
             {
                 foreach (var path in script.ShotsThisFrame) { WriteScreenshot(e, path); lastShot = path; }
-                if (script.QuitAfterThisFrame) e.Quit();
             };
         }
         if (o.ScreenshotPath != null && o.Frames > 0)
@@ -66,8 +65,10 @@ public static class GameHost
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
+        int exitCode = 0;
+        if (script?.Error != null) exitCode = 1;   // already logged when it happened
         Log.CloseFile();
-        return 0;
+        return exitCode;
     }
 
     static void SaveQuietly(PreferenceStore prefs)

@@ -38,6 +38,8 @@ public sealed class Engine : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public bool VSync { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
+    public IExternalOpener Opener { get; set; }
     public bool InFrame { get; private set; }
     public bool QuitRequested { get; private set; }
     public double RealTimeSinceStartup => Backend.RealTime;
@@ -54,6 +56,7 @@ public sealed class Engine : IDisposable
         Scheduler = new CoroutineScheduler(Clock);
         Scenes = new SceneManager(this);
         Preferences = preferences ?? new PreferenceStore(null);
+        Opener = backend.HasWindow ? new DesktopOpener() : new RecordingOpener();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();

@@ -83,7 +83,7 @@ public class InputTests
             5 quit
             """);
         using var w = new HeadlessWorld();
-        w.Engine.InputFilter = (raw, frame) => script.Apply(raw, frame - 1, 540, 960);
+        w.Engine.InputFilter = (raw, frame) => script.Apply(raw, frame - 1, w.Engine.Clock.Time - w.Engine.Clock.DeltaTime, 540, 960);
         w.Step();
         Assert.Equal(new Vector2(270, 720), w.Engine.Input.Touch.Fingers[0].ScreenPosition);
         w.Step();
