@@ -13,6 +13,7 @@ public static class GameHost
     {
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
+        if (o.PicturesDir != null) AppPaths.PicturesPath = o.PicturesDir;
         Directory.CreateDirectory(AppPaths.PersistentDataPath);
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
         if (o.Seed is { } seed) RandomSource.Seed(seed);
@@ -61,7 +62,7 @@ public static class GameHost
 
         engine.Scenes.LoadScene(0);
         engine.Run(o.Frames);
-        clip?.Write();
+        clip?.Write(engine);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();

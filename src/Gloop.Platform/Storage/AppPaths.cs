@@ -7,9 +7,11 @@ namespace Gloop.Platform;
 public static class AppPaths
 {
     public const string DataDirVariable = "GLOOP_DATA_DIR";
+    public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
 
     static string? _persistent;
     static string? _assets;
+    static string? _pictures;
 
     /// <summary>The persistent folder: flag, then GLOOP_DATA_DIR, then $XDG_DATA_HOME/gloop, then ~/.local/share/gloop.</summary>
     public static string PersistentDataPath
@@ -35,6 +37,53 @@ public static class AppPaths
         return Path.Combine(home, ".local", "share", "gloop");
     }
 
+    /// <summary>
+    /// The user's pictures folder, where saved clips and screenshots are copied: the flag, then GLOOP_PICTURES_DIR,
+    /// then XDG_PICTURES_DIR, then the one named in the user's XDG folder list, then ~/Pictures.
+    /// </summary>
+    public static string PicturesPath
+    {
+        get => _pictures ??= DefaultPicturesPath();
+        set => _pictures = Path.GetFullPath(value);
+    }
+
+    public static string DefaultPicturesPath()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        foreach (var variable in new[] { PicturesDirVariable, "XDG_PICTURES_DIR" })
+        {
+            string? v = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
+        }
+        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrWhiteSpace(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
+        return PicturesFromUserDirs(Path.Combine(config, "user-dirs.dirs"), home) ?? Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>The pictures folder a user-dirs file names ($HOME-relative or absolute), or null.</summary>
+    public static string? PicturesFromUserDirs(string file, string home)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            foreach (var raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                string value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+                if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value[5..];
+                // "$HOME/" alone means the feature is off; anything not absolute is not a folder we can use.
+                if (!Path.IsPathRooted(value) || Path.TrimEndingDirectorySeparator(Path.GetFullPath(value)) == Path.TrimEndingDirectorySeparator(home)) return null;
+                return Path.GetFullPath(value);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"User folder list {file} unreadable: {e.Message}");
+        }
+        return null;
+    }
+
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
-    public static void Reset() { _persistent = null; _assets = null; }
+    public static void Reset() { _persistent = null; _assets = null; _pictures = null; }
 }

@@ -28,6 +28,7 @@ public static partial class PlayInterface
         BuildWaitPanel(c);
         BuildEntryDialogs(c, slimer);
         BuildQuitDialog(c, slimer);
+        BuildSharePanel(c, slimer);
         BuildLoading(c, slimer);
         foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
     }
@@ -37,14 +38,17 @@ public static partial class PlayInterface
         var rec = scene.Create("RecordExcerptCanvas").Transform;
         foreach (var n in new[] { "RecordFrames", "ScreenCap", "RecordFinger", "RecordFingerPoke", "RecordBorderTR", "RecordBorderBL" })
             new GameObject(n, rec);
+        // How fingers are drawn on the clip: a soft disc where a finger rests, a pink ring where one came down.
+        GameUtils.FindDeepChild(rec, "RecordFinger")!.GameObject.AddComponent(new RecordMarker());
+        GameUtils.FindDeepChild(rec, "RecordFingerPoke")!.GameObject.AddComponent(new RecordMarker
+        {
+            radius = 34f, fill = Color.Clear, rim = UiTheme.Hex(0xFF6F91, 0.95f), rimWidth = 4.5f,
+        });
     }
 
-    /// <summary>Panels whose content comes with the sharing and creation features: present by name, empty for now.</summary>
+    /// <summary>Panels whose content comes with the creation features: present by name, empty for now.</summary>
     static void BuildPlaceholders(Transform c)
     {
-        var share = Layer(c, "SharePanel");
-        var shareImage = UiFactory.CreateRawImage("ShareImage", share.Transform, null);
-        Centred(shareImage.Rect(), 0, 0, 720, 1280);
         Layer(c, "ShareOnboardPanel");
         var create = Layer(c, "CreatePanel");
         foreach (var n in new[] { "CreateLabelPanel", "CreateStirExamplePanel", "BowlBlockers" }) Layer(create.Transform, n);
