@@ -2,15 +2,15 @@ using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp.Processing;
-using SixLabors.ImageSharp.Processing.Processors.Dithering;
 using SixLabors.ImageSharp.Processing.Processors.Quantization;
 
 namespace Gloop.Platform;
 
 /// <summary>
 /// Writes a sequence of frames as a looping animated GIF (the shareable clip). All frames share one palette,
-/// chosen from every frame at once, so a colour does not flicker between frames; an ordered dither spreads the
-/// gradients of a glossy surface over that palette without bands and stays still where the picture stays still.
+/// chosen from every frame at once, so a colour does not flicker between frames; error diffusion spreads the
+/// gradients of a glossy surface over that palette without bands (an ordered dither measured worse here: it
+/// shifts the average colour of smooth areas).
 /// Frames are encoded one at a time, so a caller on a worker thread can report progress and stop early.
 /// </summary>
 public static class GifClipWriter
@@ -46,10 +46,13 @@ public static class GifClipWriter
             if (f.Length != width * height) throw new ArgumentException("Clip frames differ in size", nameof(frames));
 
         var palette = ChoosePalette(frames, width, height);
+        var dither = new PaletteDither(palette);
+        // The frames reach the encoder already made of palette colours, one to a cell of its lookup cache, so it
+        // keeps every pixel as it is.
         var encoder = new GifEncoder
         {
             ColorTableMode = GifColorTableMode.Global,
-            Quantizer = new PaletteQuantizer(palette, new QuantizerOptions { Dither = KnownDitherings.Bayer8x8, DitherScale = 0.75f, MaxColors = PaletteSize }),
+            Quantizer = new PaletteQuantizer(palette.Select(c => new SixLabors.ImageSharp.Color(c)).ToArray(), new QuantizerOptions { Dither = null, MaxColors = PaletteSize }),
         };
         var output = new GifStreamBuilder(width, height, delayMs);
         using var image = new Image<Rgba32>(width, height);
@@ -57,7 +60,8 @@ public static class GifClipWriter
         for (int f = 0; f < frames.Count; f++)
         {
             cancel.ThrowIfCancellationRequested();
-            CopyInto(image, frames[f], width, height);
+            var frame = frames[f];
+            image.ProcessPixelRows(rows => dither.Dither(frame, width, height, rows));
             one.SetLength(0);
             image.SaveAsGif(one, encoder);
             output.AddFrameFrom(one.GetBuffer().AsSpan(0, (int)one.Length));
@@ -66,10 +70,17 @@ public static class GifClipWriter
         return output.Finish();
     }
 
-    /// <summary>A 256-colour palette for all frames, from a sample of each (Wu's variance-minimising cut).</summary>
-    static SixLabors.ImageSharp.Color[] ChoosePalette(IReadOnlyList<Color32[]> frames, int width, int height)
+    /// <summary>
+    /// A 256-colour palette for all frames, from a sample of each: Wu's variance-minimising cut for most entries,
+    /// and the sample's extremes (brightest, darkest, the reddest, greenest, bluest and their opposites) exactly,
+    /// because the cut averages a glossy highlight's peak away and a dither can only mix colours it has.
+    /// </summary>
+    static Rgba32[] ChoosePalette(IReadOnlyList<Color32[]> frames, int width, int height)
     {
         int sw = (width + PaletteSampleStep - 1) / PaletteSampleStep, sh = (height + PaletteSampleStep - 1) / PaletteSampleStep;
+        var extremes = new Rgba32[8];
+        var score = new int[8];
+        Array.Fill(score, int.MinValue);
         using var mosaic = new Image<Rgba32>(sw, sh * frames.Count);
         mosaic.ProcessPixelRows(rows =>
         {
@@ -83,34 +94,31 @@ public static class GifClipWriter
                     for (int x = 0; x < sw; x++)
                     {
                         var c = px[src + x * PaletteSampleStep];
-                        row[x] = new Rgba32(c.r, c.g, c.b, 255);
+                        var p = new Rgba32(c.r, c.g, c.b, 255);
+                        row[x] = p;
+                        int lum = 3 * c.r + 6 * c.g + c.b;
+                        Keep(0, lum, p); Keep(1, -lum, p);
+                        Keep(2, c.r, p); Keep(3, -c.r, p);
+                        Keep(4, c.g, p); Keep(5, -c.g, p);
+                        Keep(6, c.b, p); Keep(7, -c.b, p);
                     }
                 }
             }
         });
-        var wu = new WuQuantizer(new QuantizerOptions { Dither = null, MaxColors = PaletteSize });
+        void Keep(int slot, int value, Rgba32 p)
+        {
+            if (value > score[slot]) { score[slot] = value; extremes[slot] = p; }
+        }
+
+        var wu = new WuQuantizer(new QuantizerOptions { Dither = null, MaxColors = PaletteSize - extremes.Length });
         using var quantizer = wu.CreatePixelSpecificQuantizer<Rgba32>(Configuration.Default);
         using var quantized = quantizer.BuildPaletteAndQuantizeFrame(mosaic.Frames.RootFrame, mosaic.Bounds());
-        var span = quantized.Palette.Span;
-        var palette = new SixLabors.ImageSharp.Color[span.Length];
-        for (int i = 0; i < span.Length; i++) palette[i] = new SixLabors.ImageSharp.Color(span[i]);
-        return palette;
-    }
-
-    static void CopyInto(Image<Rgba32> image, Color32[] px, int w, int h)
-    {
-        image.ProcessPixelRows(rows =>
-        {
-            for (int y = 0; y < h; y++)
-            {
-                var row = rows.GetRowSpan(y);
-                int srcRow = (h - 1 - y) * w;
-                for (int x = 0; x < w; x++)
-                {
-                    var c = px[srcRow + x];
-                    row[x] = new Rgba32(c.r, c.g, c.b, 255);
-                }
-            }
-        });
+        // The encoder looks colours up through a cache of 32 levels a channel: two entries in one cell of it
+        // would leave one of them unreachable, so each cell keeps one entry, the extremes first.
+        var colours = new List<Rgba32>();
+        var cells = new HashSet<int>();
+        foreach (var c in extremes.Concat(quantized.Palette.ToArray()))
+            if (cells.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3))) colours.Add(c);
+        return colours.ToArray();
     }
 }
