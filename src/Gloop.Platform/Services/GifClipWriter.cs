@@ -17,7 +17,7 @@ public static class GifClipWriter
 {
     const int PaletteSize = 256;
     /// <summary>Every n-th pixel of every frame feeds the palette: plenty for 256 colours, far cheaper than all.</summary>
-    const int PaletteSampleStep = 2;
+    const int PaletteSampleStep = 4;
 
     /// <summary>Encodes the textures (all the size of the first) with the given delay between them.</summary>
     public static byte[] Encode(IReadOnlyList<Texture2D> frames, int delayMs)
@@ -54,7 +54,7 @@ public static class GifClipWriter
             ColorTableMode = GifColorTableMode.Global,
             Quantizer = new PaletteQuantizer(palette.Select(c => new SixLabors.ImageSharp.Color(c)).ToArray(), new QuantizerOptions { Dither = null, MaxColors = PaletteSize }),
         };
-        var output = new GifStreamBuilder(width, height, delayMs);
+        var output = new GifStreamBuilder(width, height, delayMs, frames.Count);
         using var image = new Image<Rgba32>(width, height);
         using var one = new MemoryStream();
         for (int f = 0; f < frames.Count; f++)
@@ -71,7 +71,9 @@ public static class GifClipWriter
     }
 
     /// <summary>
-    /// A 256-colour palette for all frames, from a sample of each: Wu's variance-minimising cut for most entries,
+    /// A 256-colour palette for all frames, from a sample of each: an octree's cut for most entries (as good as a
+    /// variance-minimising cut here once dithered, and without its tens of megabytes of tables, whose collection
+    /// stalled the game's frames),
     /// and the sample's extremes (brightest, darkest, the reddest, greenest, bluest and their opposites) exactly,
     /// because the cut averages a glossy highlight's peak away and a dither can only mix colours it has.
     /// </summary>
@@ -110,8 +112,8 @@ public static class GifClipWriter
             if (value > score[slot]) { score[slot] = value; extremes[slot] = p; }
         }
 
-        var wu = new WuQuantizer(new QuantizerOptions { Dither = null, MaxColors = PaletteSize - extremes.Length });
-        using var quantizer = wu.CreatePixelSpecificQuantizer<Rgba32>(Configuration.Default);
+        var cut = new OctreeQuantizer(new QuantizerOptions { Dither = null, MaxColors = PaletteSize - extremes.Length });
+        using var quantizer = cut.CreatePixelSpecificQuantizer<Rgba32>(Configuration.Default);
         using var quantized = quantizer.BuildPaletteAndQuantizeFrame(mosaic.Frames.RootFrame, mosaic.Bounds());
         // The encoder looks colours up through a cache of 32 levels a channel: two entries in one cell of it
         // would leave one of them unreachable, so each cell keeps one entry, the extremes first.

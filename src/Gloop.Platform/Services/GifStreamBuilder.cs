@@ -8,15 +8,17 @@ namespace Gloop.Platform;
 /// </summary>
 sealed class GifStreamBuilder
 {
-    readonly MemoryStream _out = new();
+    readonly MemoryStream _out;
     readonly int _width, _height;
     readonly ushort _delayCs;
     byte[]? _sharedTable;
     int _frames;
 
-    public GifStreamBuilder(int width, int height, int delayMs)
+    public GifStreamBuilder(int width, int height, int delayMs, int expectedFrames = 1)
     {
         _width = width; _height = height;
+        // About what a dithered 256-colour frame takes, so the buffer seldom grows.
+        _out = new MemoryStream(Math.Min(64 << 20, width * height * 3 / 4 * Math.Max(1, expectedFrames)));
         _delayCs = (ushort)Math.Clamp((delayMs + 5) / 10, 1, ushort.MaxValue);
     }
 

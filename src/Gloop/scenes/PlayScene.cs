@@ -14,8 +14,8 @@ public static class PlayScene
     /// <summary>Half the view height: the 8.5-unit-wide sheet just spans a 9:16 window.</summary>
     public const float CameraSize = 7.5f;
     public const float CameraDistance = 10f;
-    /// <summary>Half the clip's square view: the sheet's whole width and a little of the ground either side.</summary>
-    public const float RecordCameraSize = 4.7f;
+    /// <summary>Half the clip's square view: just inside the sheet's width, so the slime fills the frame.</summary>
+    public const float RecordCameraSize = 4.1f;
 
     public static void Build(Scene scene)
     {

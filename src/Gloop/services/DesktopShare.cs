@@ -52,6 +52,7 @@ public sealed class DesktopShare : Behaviour
     public void OnPanelOpened(Slimer slimer)
     {
         _slimer = slimer;
+        ClipSaveJob.WarmUp();
         if (_job == null) SetStatus(slimer.captureFrames.Count >= Slimer.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
         RefreshButtons();
     }
@@ -93,7 +94,7 @@ public sealed class DesktopShare : Behaviour
             }
             string? copy = SavedPictures.Copy(path, label, DateTime.Now);
             lastSavedPath = copy ?? path;
-            SetStatus("Screenshot saved to " + Shown(lastSavedPath), -1);
+            SetStatus("Screenshot saved as " + Path.GetFileName(lastSavedPath), -1);
             RefreshButtons();
             slimer.RecordShareHandler(SAVE_SCREENSHOT + ":" + SAVED_ON_DEVICE);
         });
@@ -146,6 +147,7 @@ public sealed class DesktopShare : Behaviour
     void FinishClip(ClipSaveJob job)
     {
         _job = null;
+        job.Finish();
         RefreshButtons();
         Log.Info($"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; " + encodingFrameTimes.Summary());
         if (job.Error != null)
@@ -156,7 +158,7 @@ public sealed class DesktopShare : Behaviour
             return;
         }
         lastSavedPath = job.CopyPath ?? job.ClipPath;
-        SetStatus("Clip saved to " + Shown(lastSavedPath), 1);
+        SetStatus("Clip saved as " + Path.GetFileName(lastSavedPath), -1);
         RefreshButtons();
         Log.Info("Clip saved: " + job.ClipPath + (job.CopyPath != null ? " and " + job.CopyPath : ""));
         _slimer?.RecordShareHandler(SAVE_CLIP + ":" + SAVED_ON_DEVICE);
@@ -164,8 +166,10 @@ public sealed class DesktopShare : Behaviour
 
     protected override void OnDestroy()
     {
-        // A clip asked for is not dropped because the game is closing.
-        if (_job != null && !_job.IsDone && !_job.Wait(ExitWait)) Log.Warning("The clip was still being saved when the game closed");
+        // A clip asked for is not dropped, nor left uncounted, because the game is closing.
+        if (_job == null) return;
+        if (!_job.IsDone && !_job.Wait(ExitWait)) { Log.Warning("The clip was still being saved when the game closed"); return; }
+        FinishClip(_job);
     }
 
     void RefreshButtons()
