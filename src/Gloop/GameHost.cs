@@ -8,20 +8,30 @@ namespace Gloop;
 public static class GameHost
 {
     public const string PreferencesFile = "prefs.json";
+    /// <summary>The largest input script read: a line per frame for hours of play fits many times over.</summary>
+    public const long MaxScriptBytes = 8L * 1024 * 1024;
 
     public static int Run(GameOptions o)
     {
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
         if (o.PicturesDir != null) AppPaths.PicturesPath = o.PicturesDir;
-        Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        string? folderProblem = DataFolderCheck.PreparePersistent(AppPaths.PersistentDataPath)
+                                ?? (o.AssetsDir != null ? DataFolderCheck.CheckReadOnly(AppPaths.DataPath) : null);
+        if (folderProblem != null)
+        {
+            Console.Error.WriteLine("gloop: " + folderProblem);
+            return 2;
+        }
+        Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
+        RemoveLeftoverTemporaryFiles();
         if (o.Seed is { } seed) RandomSource.Seed(seed);
 
         InputScript? script = null;
         if (o.ScriptPath != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(o.ScriptPath), o.ScriptPath); }
+            try { script = InputScript.Parse(BoundedFile.ReadAllText(o.ScriptPath, MaxScriptBytes), o.ScriptPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 Console.Error.WriteLine($"gloop: cannot use script {o.ScriptPath}: {e.Message}");
@@ -32,16 +42,18 @@ public static class GameHost
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs);
+        using var signals = new ExitSignals(engine.Quit);
         if (o.FixedDt is { } dt) engine.Clock.FixedStep = dt;
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
 
         using var analytics = GameServices.StartAnalytics();
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
+        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
 
-        RegisterScenes(engine, o);
+        RegisterScenes(engine, o, promotion);
         string? lastShot = null;
         if (script != null)
         {
@@ -62,6 +74,7 @@ public static class GameHost
 
         engine.Scenes.LoadScene(0);
         engine.Run(o.Frames);
+        if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
@@ -72,18 +85,32 @@ public static class GameHost
         return exitCode;
     }
 
+    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
+    static void RemoveLeftoverTemporaryFiles()
+    {
+        AtomicFile.RemoveLeftovers(AppPaths.PersistentDataPath);
+        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
+        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+    }
+
     static void SaveQuietly(PreferenceStore prefs)
     {
         try { if (prefs.IsDirty) prefs.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o)
+    static void RegisterScenes(Engine engine, GameOptions o, PromotionRun promotion)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
         else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        else engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        else
+        {
+            // The promotions splash is the first step only when promotions are switched on.
+            if (promotion.Settings.Enabled)
+                engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, PlayScene.Name));
+            engine.Scenes.Register(PlayScene.Name, s => { PlayScene.Build(s); PromotionInterface.AddToPlay(s, promotion); });
+        }
     }
 
     static void WriteScreenshot(Engine engine, string path)

@@ -17,6 +17,8 @@ public sealed class GameOptions
     public bool UiGallery;
     public bool Demo;
     public int Width = 540, Height = 960;
+    /// <summary>The largest window side asked for: every GPU draws to targets this large, and the window is fitted to the display after.</summary>
+    public const int MaxWindowSide = 8192;
     public int? Seed;
 
     public const string Usage = """
@@ -68,6 +70,8 @@ public sealed class GameOptions
                     var parts = Next().Split('x');
                     if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT");
                     o.Width = PositiveInt(parts[0], a); o.Height = PositiveInt(parts[1], a);
+                    if (o.Width > MaxWindowSide || o.Height > MaxWindowSide)
+                        throw new ArgumentException($"--size may be at most {MaxWindowSide}x{MaxWindowSide}");
                     break;
                 default: throw new ArgumentException($"unknown option {a}");
             }

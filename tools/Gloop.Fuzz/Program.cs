@@ -2,30 +2,46 @@ using Gloop;
 using Gloop.Platform;
 using SharpFuzz;
 
-// Fuzzes the slime-file reader: any outcome other than a description or the one format error is a finding.
-//   Gloop.Fuzz corpus DIR   writes seed slime files
-//   Gloop.Fuzz              runs under afl-fuzz (see run.sh)
-Log.ConsoleEnabled = false;
-
+// Fuzzes the whole path of a slime file: read, print as JSON, apply to a headless slime.
+//   Gloop.Fuzz corpus DIR       writes the seeds: every shipped slime file and a few made ones
+//   Gloop.Fuzz dict FILE        writes the afl dictionary: record type bytes, class and member names
+//   Gloop.Fuzz replay FILE...   runs files through the path and says what each did (no afl needed)
+//   Gloop.Fuzz                  runs under afl-fuzz (see run.sh)
 if (args.Length == 2 && args[0] == "corpus")
 {
-    Directory.CreateDirectory(args[1]);
-    int n = 0;
-    foreach (var data in FuzzSeeds.All())
-        File.WriteAllBytes(Path.Combine(args[1], "seed" + n++ + ".slm"), SlimeStorage.EncodeSlimeFile(data));
+    int n = FuzzSeeds.Write(args[1]);
     Console.WriteLine("wrote " + n + " seeds to " + args[1]);
-    return;
+    return 0;
+}
+if (args.Length == 2 && args[0] == "dict")
+{
+    File.WriteAllLines(args[1], FuzzDictionary.Lines());
+    Console.WriteLine("wrote the dictionary to " + args[1]);
+    return 0;
+}
+if (args.Length >= 2 && args[0] == "replay")
+{
+    Log.ConsoleEnabled = false;
+    using var replay = new WholePath();
+    foreach (string file in args.Skip(1))
+    {
+        var (read, time) = replay.Timed(File.ReadAllBytes(file));
+        Console.WriteLine($"{file}: {(read ? "read and applied" : "refused")} in {time.TotalMilliseconds:0} ms");
+    }
+    return 0;
 }
 
+// Built on the first input: instrumented code may only run once afl's coverage map is attached.
+WholePath? path = null;
 Fuzzer.OutOfProcess.Run(stream =>
 {
     using var copy = new MemoryStream();
     stream.CopyTo(copy);
-    try
+    if (path == null)
     {
-        SlimeStorage.DecodeSlimeFile(copy.ToArray());
+        Log.ConsoleEnabled = false;
+        path = new WholePath();
     }
-    catch (SlimeFileFormatException e) when (e.InnerException == null)
-    {
-    }
+    path.Run(copy.ToArray());
 });
+return 0;

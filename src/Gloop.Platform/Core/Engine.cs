@@ -43,7 +43,9 @@ public sealed class Engine : IDisposable
     /// <summary>The text clipboard: the window's with one, a private one without.</summary>
     public IClipboard Clipboard { get; set; }
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler thread too, so every frame reads it afresh.
+    volatile bool _quitRequested;
+    public bool QuitRequested => _quitRequested;
     public double RealTimeSinceStartup => Backend.RealTime;
 
     /// <summary>Called after the input is read and before the interface sees it (scripted input).</summary>
@@ -67,7 +69,7 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Runs frames until the window closes, quit is asked, or <paramref name="maxFrames"/> have run.</summary>
     public void Run(int maxFrames = -1)

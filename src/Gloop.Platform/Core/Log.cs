@@ -1,11 +1,15 @@
 namespace Gloop.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters; debug lines are for developers and are kept only when asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
-/// The game's log: three levels, written to the console and to a log file in the persistent folder.
+/// The game's log, written to the console and to a log file in the persistent folder. Debug lines reach them
+/// only with <see cref="DebugEnabled"/>. A line repeated back to back is written once, then counted
+/// ("… and 99,999 more"); long lines are cut; the file is capped and rotated, keeping one older file.
+/// Captures see every line as logged.
 /// Tests capture what a piece of code logs with <see cref="Capture"/>; many behaviours are defined by their log lines.
 /// </summary>
 public static class Log
@@ -17,15 +21,61 @@ public static class Log
     /// <summary>When false, lines go only to the file and to captures (tests keep the console quiet).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>When true, debug lines are written like the others (set by the host, off by default).</summary>
+    public static bool DebugEnabled { get; set; }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>The log file is renamed to "name.1" (replacing the older one) once it grows past this.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+    /// <summary>Longer messages are cut, with the count of what was left out.</summary>
+    public const int MaxLineChars = 2000;
+
+    static string? _path;
+    static long _maxFileBytes = DefaultMaxFileBytes;
+    static long _fileBytes;
+    // The last message written out, and how many times it came again since; a burst of one line becomes two.
+    static LogLevel _lastLevel;
+    static string? _lastMessage;
+    static long _repeats;
+
     public static void Write(LogLevel level, string message)
     {
         CaptureSink.Value?.Add(new LogLine(level, message));
+        if (level == LogLevel.Debug && !DebugEnabled) return;
+        lock (FileLock)
+        {
+            if (level == _lastLevel && string.Equals(message, _lastMessage, StringComparison.Ordinal))
+            {
+                _repeats++;
+                return;
+            }
+            FlushRepeats();
+            _lastLevel = level;
+            _lastMessage = message;
+            Emit(level, Clip(message));
+        }
+    }
+
+    static void FlushRepeats()
+    {
+        if (_repeats == 0 || _lastMessage == null) return;
+        string head = _lastMessage.Length > 80 ? _lastMessage[..80] + "…" : _lastMessage;
+        Emit(_lastLevel, "… and " + _repeats.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " more: " + head);
+        _repeats = 0;
+    }
+
+    static string Clip(string message) =>
+        message.Length <= MaxLineChars ? message : string.Concat(message.AsSpan(0, MaxLineChars), "… (", (message.Length - MaxLineChars).ToString(System.Globalization.CultureInfo.InvariantCulture), " more characters)");
+
+    static void Emit(LogLevel level, string message)
+    {
         string line = level switch
         {
+            LogLevel.Debug => "[debug] " + message,
             LogLevel.Warning => "[warn] " + message,
             LogLevel.Error => "[error] " + message,
             _ => "[info] " + message,
@@ -35,36 +85,68 @@ public static class Log
             if (level == LogLevel.Error) Console.Error.WriteLine(line);
             else Console.WriteLine(line);
         }
-        lock (FileLock)
+        if (_file == null) return;
+        try
         {
-            if (_file == null) return;
-            try { _file.WriteLine(DateTime.UtcNow.ToString("O") + " " + line); }
-            catch (IOException) { _file = null; }
+            string stamped = DateTime.UtcNow.ToString("O") + " " + line;
+            _file.WriteLine(stamped);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            if (_fileBytes > _maxFileBytes) Rotate();
+        }
+        catch (IOException) { _file = null; }
+    }
+
+    /// <summary>Keeps one older file beside the current one, so the log never takes more than about twice its cap.</summary>
+    static void Rotate()
+    {
+        if (_path == null) return;
+        _file?.Dispose();
+        _file = null;
+        try { File.Move(_path, _path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        OpenWriter(_path);
+    }
+
+    static void OpenWriter(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            Console.Error.WriteLine("[warn] log file unavailable: " + e.Message);
         }
     }
 
     /// <summary>Opens (appends to) the log file; called once the persistent folder is known.</summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path, long maxFileBytes = DefaultMaxFileBytes)
     {
         lock (FileLock)
         {
-            try
-            {
-                _file?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                Console.Error.WriteLine("[warn] log file unavailable: " + e.Message);
-            }
+            FlushRepeats();
+            _file?.Dispose();
+            _file = null;
+            _path = path;
+            _maxFileBytes = maxFileBytes;
+            OpenWriter(path);
+            if (_fileBytes > _maxFileBytes) Rotate();
         }
     }
 
     public static void CloseFile()
     {
-        lock (FileLock) { _file?.Dispose(); _file = null; }
+        lock (FileLock)
+        {
+            FlushRepeats();
+            _file?.Dispose();
+            _file = null;
+            _path = null;
+        }
     }
 
     /// <summary>Collects every line logged on this logical call flow until disposed.</summary>

@@ -76,10 +76,16 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
+    /// <summary>Images whose header claims more pixels than this are refused before any decoding.</summary>
+    public const long MaxDecodedPixels = 64L * 1024 * 1024;
+
     /// <summary>Replaces size and pixels with the decoded PNG or JPEG; false (texture unchanged) when the bytes are not an image.</summary>
-    public bool LoadImage(ReadOnlySpan<byte> data)
+    public bool LoadImage(ReadOnlySpan<byte> data) => LoadImage(data, int.MaxValue, int.MaxValue);
+
+    /// <summary>As <see cref="LoadImage(ReadOnlySpan{byte})"/>, shrunk (keeping its shape) to fit the size it is shown at.</summary>
+    public bool LoadImage(ReadOnlySpan<byte> data, int maxWidth, int maxHeight)
     {
-        var decoded = Decode(data);
+        var decoded = ImageDecoder.Decode(data, maxWidth, maxHeight, Name);
         if (decoded == null) return false;
         _width = decoded.Value.w; _height = decoded.Value.h; _pixels = decoded.Value.px;
         Version++;
@@ -89,37 +95,11 @@ public sealed class Texture2D : Texture
     /// <summary>A new texture from PNG or JPEG bytes, or null with a warning when they cannot be decoded.</summary>
     public static Texture2D? FromImageBytes(ReadOnlySpan<byte> data, string name = "")
     {
-        var decoded = Decode(data);
+        var decoded = ImageDecoder.Decode(data, int.MaxValue, int.MaxValue, name);
         if (decoded == null) { Log.Warning($"Image \"{name}\" could not be decoded"); return null; }
         var t = new Texture2D(decoded.Value.w, decoded.Value.h) { Name = name };
         t._pixels = decoded.Value.px;
         return t;
-    }
-
-    static (int w, int h, Color32[] px)? Decode(ReadOnlySpan<byte> data)
-    {
-        if (data.Length == 0) return null;
-        using var stream = new SKMemoryStream(data.ToArray());
-        using var codec = SKCodec.Create(stream);
-        if (codec == null) return null;
-        using var bmp = SKBitmap.Decode(codec);
-        if (bmp == null || bmp.Width <= 0 || bmp.Height <= 0) return null;
-        using var rgba = bmp.ColorType == SKColorType.Rgba8888 && bmp.AlphaType == SKAlphaType.Unpremul ? null : new SKBitmap(new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        SKBitmap src = bmp;
-        if (rgba != null) { if (!bmp.CopyTo(rgba, SKColorType.Rgba8888)) { using var canvas = new SKCanvas(rgba); canvas.DrawBitmap(bmp, 0, 0); } src = rgba; }
-        int w = src.Width, h = src.Height;
-        var px = new Color32[w * h];
-        var bytes = src.GetPixelSpan();
-        for (int y = 0; y < h; y++)
-        {
-            int srcRow = (h - 1 - y) * src.RowBytes;
-            for (int x = 0; x < w; x++)
-            {
-                int o = srcRow + x * 4;
-                px[y * w + x] = new Color32(bytes[o], bytes[o + 1], bytes[o + 2], bytes[o + 3]);
-            }
-        }
-        return (w, h, px);
     }
 
     public byte[] EncodeToPNG() => Encode(SKEncodedImageFormat.Png, 100);

@@ -1,26 +1,66 @@
+using System.Text.RegularExpressions;
+
 namespace Gloop.Platform;
 
 /// <summary>Writes a file so that readers see either the old or the new content, never half of one.</summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
+    internal static Action<FileStream, ReadOnlySpan<byte>>? WriteHook;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        string temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        string temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(data);
+                if (WriteHook != null) WriteHook(fs, data);
+                else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, full, overwrite: true);
         }
         catch
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        // The rename itself is only durable once the folder's entries are.
+        PosixFiles.SyncFolder(dir);
     }
+
+    /// <summary>Temporary files of writes that never finished (the process was killed) older than this are removed at start.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Removes what killed writes left in a folder: only names this class makes (".name.pid.hex8.tmp") and only
+    /// when older than <see cref="LeftoverAge"/>, so another running instance's write in progress is left alone.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.tmp"))
+            {
+                if (!LeftoverName().IsMatch(file.Name) || DateTime.UtcNow - file.LastWriteTimeUtc < LeftoverAge) continue;
+                try { file.Delete(); removed++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
+        }
+        if (removed > 0) Log.Info($"Removed {removed} leftover temporary file(s) of unfinished writes in {folder}");
+        return removed;
+    }
+
+    [GeneratedRegex(@"^\..+\.[0-9]+\.[0-9a-f]{8}\.tmp$")]
+    private static partial Regex LeftoverName();
 }

@@ -25,27 +25,55 @@ public sealed class PreferenceStore
         if (filePath != null) Load(filePath);
     }
 
+    /// <summary>The largest preferences file read; ours are a few KiB.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The file as read did not hold only valid entries; it is kept aside before it is first rewritten.</summary>
+    bool _keepBeforeWriting;
+
     void Load(string path)
     {
         if (!File.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepBeforeWriting = e is FileTooLargeException;
+            Log.Warning($"Preferences file {path} is unreadable ({e.Message}); starting with empty preferences");
+            return;
+        }
+        var read = PreferenceFileReader.Read(bytes);
+        foreach (var (key, entry) in read.Entries)
+        {
+            _values[key] = entry.Kind switch
+            {
+                PreferenceFileReader.Kind.Int => new Entry(Kind.Int, entry.I, 0, null),
+                PreferenceFileReader.Kind.Float => new Entry(Kind.Float, 0, entry.F, null),
+                _ => new Entry(Kind.String, 0, 0, entry.S),
+            };
+        }
+        foreach (var problem in read.Problems) Log.Warning($"Preferences file {path}: {problem}");
+        if (read.Problems.Count == 0) return;
+        _keepBeforeWriting = true;
+        if (read.Entries.Count == 0)
+            Log.Warning($"Preferences file {path} is unreadable; starting with empty preferences");
+    }
+
+    /// <summary>Keeps the file that did not read cleanly as "name.bad-time" once, so nothing in it is lost to the rewrite.</summary>
+    void KeepDamagedFile(string path)
+    {
+        if (!_keepBeforeWriting) return;
+        string kept = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o || o["t"]?.GetValue<string>() is not { } t || o["v"] is not { } v) continue;
-                _values[key] = t switch
-                {
-                    "i" => new Entry(Kind.Int, v.GetValue<long>(), 0, null),
-                    "f" => new Entry(Kind.Float, 0, v.GetValue<double>(), null),
-                    _ => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                };
-            }
+            if (File.Exists(path) && !File.Exists(kept)) File.Copy(path, kept);
+            _keepBeforeWriting = false;
+            Log.Warning($"The damaged preferences file was kept as {kept}");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            Log.Warning($"Preferences file {path} is unreadable ({e.Message}); starting with empty preferences");
+            Log.Error($"Could not keep the damaged preferences file as {kept}: {e.Message}");
+            throw;
         }
     }
 
@@ -90,6 +118,7 @@ public sealed class PreferenceStore
         }
         try
         {
+            KeepDamagedFile(FilePath);
             AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
             IsDirty = false;
         }

@@ -141,7 +141,7 @@ public sealed class ResourceLibrary
     object? Read(Type t, string name, string file)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
+        try { bytes = BoundedFile.ReadAllBytes(file, UrlReader.MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Resource \"{name}\" could not be read: {e.Message}");

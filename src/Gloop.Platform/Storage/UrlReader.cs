@@ -7,13 +7,15 @@ namespace Gloop.Platform;
 public static class UrlReader
 {
     public const string FileScheme = "File://";
+    /// <summary>The most bytes one read returns: far above any image or slime the game uses.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
 
     /// <summary>The bytes at the address, or null with a warning when it is not a readable local file.</summary>
     public static byte[]? ReadAllBytes(string url)
     {
         string? path = ToLocalPath(url);
         if (path == null) { Log.Warning($"Cannot read \"{url}\": only File:// addresses of local files are supported"); return null; }
-        try { return File.ReadAllBytes(path); }
+        try { return BoundedFile.ReadAllBytes(path, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Warning($"Cannot read \"{url}\": {e.Message}");

@@ -52,6 +52,8 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines at spaces to fit the width; without it only line feeds break lines.</summary>
     public bool wrap { get; set; } = true;
     public float lineSpacing { get; set; } = 1f;
+    /// <summary>Draws everything on one line (line breaks become spaces), cut with "…" where it would overflow its width.</summary>
+    public bool oneLine { get; set; }
 
     /// <summary>Caret shown before this character index, or -1 (set by an input field).</summary>
     internal int CaretIndex = -1;
@@ -70,8 +72,8 @@ public sealed class Text : Graphic
         float k = ctx.Scale;
         if (k <= 0) return;
         float width = ctx.Rect.Width / k;
-        var content = Content;
-        _layout.Update(p, content, _version, fontSize, wrap ? width : float.PositiveInfinity, CaretIndex);
+        _layout.Update(p, Content, _version, fontSize, wrap || oneLine ? width : float.PositiveInfinity, CaretIndex, oneLine);
+        var content = _layout.Shown(Content);
         Color c = DrawColor(ctx.Alpha);
         float pixelSize = fontSize * k;
         float lineH = fontSize * LineHeightFactor * lineSpacing * k;

@@ -19,11 +19,20 @@ sealed class TextLayout
     int _caretVersion = -1;
     public float CaretX { get; private set; }
 
+    /// <summary>In one-line mode, the characters drawn: line breaks and other control characters as spaces, cut with "…" to fit.</summary>
+    char[] _oneLine = [];
+    int _oneLineLength;
+    bool _isOneLine;
+    const char Ellipsis = '\u2026';
+
+    /// <summary>The characters the lines index into: the content itself, or in one-line mode its fitted copy.</summary>
+    public ReadOnlySpan<char> Shown(ReadOnlySpan<char> content) => _isOneLine ? _oneLine.AsSpan(0, _oneLineLength) : content;
+
     /// <summary>Lays the text out again when its content (told by <paramref name="version"/>), size or width changed.</summary>
-    public void Update(IPainter2D painter, ReadOnlySpan<char> text, int version, float size, float width, int caretIndex)
+    public void Update(IPainter2D painter, ReadOnlySpan<char> text, int version, float size, float width, int caretIndex, bool oneLine = false)
     {
         float roundedWidth = float.IsPositiveInfinity(width) ? width : MathF.Round(width * 2f) * 0.5f;
-        bool stale = version != _version || size != _size || roundedWidth != _width;
+        bool stale = version != _version || size != _size || roundedWidth != _width || oneLine != _isOneLine;
         // A font can gain glyphs after a text was first measured: now and then check the text's width again.
         if (!stale && ++_framesSinceCheck >= RecheckFrames)
         {
@@ -32,10 +41,11 @@ sealed class TextLayout
         }
         if (stale)
         {
-            _version = version; _size = size; _width = roundedWidth;
+            _version = version; _size = size; _width = roundedWidth; _isOneLine = oneLine;
             _fullWidth = text.Length == 0 ? 0 : painter.MeasureText(text, size).X;
             Lines.Clear();
-            Break(painter, text, size, roundedWidth);
+            if (oneLine) FitOneLine(painter, text, size, roundedWidth);
+            else Break(painter, text, size, roundedWidth);
             _caretVersion = -1;
         }
         if (caretIndex >= 0 && (caretIndex != _caretIndex || _caretVersion != version))
@@ -44,6 +54,41 @@ sealed class TextLayout
             int i = Math.Clamp(caretIndex, 0, text.Length);
             CaretX = i == 0 ? 0 : painter.MeasureText(text[..i], size).X;
         }
+    }
+
+    /// <summary>The whole text on one line; when too wide, the longest start that fits with "…" after it.</summary>
+    void FitOneLine(IPainter2D painter, ReadOnlySpan<char> text, float size, float width)
+    {
+        if (_oneLine.Length < text.Length + 1) _oneLine = new char[Math.Max(text.Length + 1, 2 * _oneLine.Length)];
+        for (int i = 0; i < text.Length; i++) _oneLine[i] = char.IsControl(text[i]) ? ' ' : text[i];
+        _oneLineLength = text.Length;
+        var all = _oneLine.AsSpan(0, text.Length);
+        float full = Measure(painter, all, size);
+        if (full <= width || text.Length == 0) { Lines.Add(new TextLine(0, _oneLineLength, full)); return; }
+        // The longest start that fits with the ellipsis; widths grow with length, so halve the range.
+        int lo = 0, hi = text.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (WidthWithEllipsis(painter, mid, size) <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        int keep = lo;
+        // Never half a surrogate pair.
+        if (keep > 0 && char.IsHighSurrogate(all[keep - 1])) keep--;
+        while (keep > 0 && all[keep - 1] == ' ') keep--;
+        _oneLine[keep] = Ellipsis;
+        _oneLineLength = keep + 1;
+        Lines.Add(new TextLine(0, _oneLineLength, Measure(painter, _oneLine.AsSpan(0, _oneLineLength), size)));
+    }
+
+    float WidthWithEllipsis(IPainter2D painter, int length, float size)
+    {
+        char saved = _oneLine[length];
+        _oneLine[length] = Ellipsis;
+        float w = Measure(painter, _oneLine.AsSpan(0, length + 1), size);
+        _oneLine[length] = saved;
+        return w;
     }
 
     void Break(IPainter2D painter, ReadOnlySpan<char> text, float size, float width)

@@ -12,6 +12,9 @@ public sealed partial class UiSystem
     Selectable? _hovered;
     InputField? _focused;
 
+    /// <summary>Raised for every button the user clicks, before its own listeners (interface sounds listen here).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The text field that receives typing, if any.</summary>
     public InputField? FocusedField => _focused;
 
@@ -111,7 +114,12 @@ public sealed partial class UiSystem
     {
         var target = r.Target;
         if (target != null && !target.IsDestroyed && target.GameObject.ActiveInHierarchy)
-            target.PointerUp(Event(r, f, dt), IsOver(target, f.ScreenPosition));
+        {
+            bool over = IsOver(target, f.ScreenPosition);
+            // Told before the button's own listeners run: they may switch screens or destroy the button.
+            if (over && target is Button button && button.IsInteractable()) ButtonClicked?.Invoke(button);
+            target.PointerUp(Event(r, f, dt), over);
+        }
         r = default;
     }
 

@@ -14,7 +14,7 @@ public sealed partial class MaterialData
         // The particle shader keeps its tint in "_EmisColor" rather than the main colour.
         const string PARTICLE_SHADER = "Mobile/Particles/VertexLit Blended";
         color = SlimeData.ToSerializable(material.ShaderName == PARTICLE_SHADER ? material.GetColor("_EmisColor") : material.Color);
-        Log.Info(">>>>>>>> " + material.ShaderName + " / " + material.Name + ": " + color);
+        Log.Debug(">>>>>>>> " + material.ShaderName + " / " + material.Name + ": " + color);
 
         var main = material.MainTexture;
         mainTx = main?.Name ?? "";

@@ -1,4 +1,5 @@
 using Gloop.Platform;
+using Gloop.Platform.UI;
 
 namespace Gloop;
 
@@ -14,12 +15,23 @@ public sealed class SlimeSoundManager : Behaviour
     public AudioClips[] audioClips = [];
     public AudioClip[] starClips = [];
 
-    protected override void Awake() => soundManager = this;
+    UiSystem? _clicksFrom;
+
+    protected override void Awake()
+    {
+        soundManager = this;
+        // Every button the user presses clicks, whichever screen it is on.
+        _clicksFrom = UiSystem.Current;
+        if (_clicksFrom != null) _clicksFrom.ButtonClicked += OnButtonClicked;
+    }
 
     protected override void OnDestroy()
     {
         if (soundManager == this) soundManager = null;
+        if (_clicksFrom != null) _clicksFrom.ButtonClicked -= OnButtonClicked;
     }
+
+    void OnButtonClicked(Button _) => PlayClickSound();
 
     /// <summary>Every group of the type, in order, plays one of its clips chosen at random.</summary>
     public void PlaySound(SoundTypeClass.SoundType soundType)

@@ -5,12 +5,11 @@ namespace Gloop;
 // Putting built-in descriptions on the live slime, and the storage's access to the live slime.
 public partial class Slimer
 {
-    /// <summary>Applies slimeData[currentSlime] and wears its material. False: there is no such description.</summary>
+    /// <summary>Puts on slimeData[currentSlime] with its material and sound. False: there is no such description.</summary>
     bool ApplyFirstDescription()
     {
         if (currentSlime < 0 || currentSlime >= slimeData.Length) return false;
-        slimeData[currentSlime].Apply(this);
-        PutOnSlimeMaterial(currentSlime, slimeData[currentSlime].ambientLightColor);
+        PutOnSlime(slimeData[currentSlime], SlimeApplyManner.Full, currentSlime);
         return true;
     }
 
@@ -19,11 +18,11 @@ public partial class Slimer
     Func<SlimeData>? storageCapture;
     Action<SlimeData>? storageApply;
 
-    /// <summary>Saving captures this slime and loading applies to it.</summary>
+    /// <summary>Saving captures this slime and loading puts the loaded slime on, look and sound included.</summary>
     void ConnectStorage()
     {
         SlimeStorage.CaptureSlimeData = storageCapture = () => new SlimeData(this);
-        SlimeStorage.ApplySlimeData = storageApply = data => data.Apply(this);
+        SlimeStorage.ApplySlimeData = storageApply = data => PutOnSlime(data);
     }
 
     /// <summary>A slime that is gone can be neither saved nor loaded into.</summary>

@@ -13,6 +13,8 @@ public partial class Slimer
 
     /// <summary>The textures the slime materials were configured with, kept as the source of every rebuild.</summary>
     Texture?[] pristineTextures = [];
+    /// <summary>The material list <see cref="pristineTextures"/> was noted from.</summary>
+    Material?[]? pristineTexturesOf;
 
     public Color ambientLightColor = Color.White;
 

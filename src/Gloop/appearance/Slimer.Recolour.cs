@@ -67,13 +67,13 @@ public partial class Slimer
         if (shift > 1) shift -= 1;
         else if (shift < 0) shift += 1;
         defaultHSVs.Recolour(reusablePixels, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
-        Log.Info(">>>> hsv: " + timer.Duration());
+        Log.Debug(">>>> hsv: " + timer.Duration());
 
         texture.SetPixels32(reusablePixels);
         texture.Apply();
         currentTextureHue = hue;
-        Log.Info(">>>> Apply: " + timer.Duration());
-        Log.Info(">>>> Total: " + timer.Total());
+        Log.Debug(">>>> Apply: " + timer.Duration());
+        Log.Debug(">>>> Total: " + timer.Total());
     }
 
     /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
@@ -82,25 +82,41 @@ public partial class Slimer
         index++;
         if (index >= slimeData.Length) index = 0;
         if (slimeData.Length == 0) return;
-        slimeData[index].Apply(this);
-        PutOnSlimeMaterial(index, slimeData[index].ambientLightColor);
+        PutOnSlime(slimeData[index], SlimeApplyManner.Full, index);
+        // Stepping through the built-ins picks the movement clip by position, not by the description.
         ChangeSlimeAudio(index);
         currentSlime = index;
     }
 
-    /// <summary>Puts entry <paramref name="materialIndex"/> of the material list on the slime, tinted.</summary>
-    internal void PutOnSlimeMaterial(int materialIndex, SerializableColor tint)
+    /// <summary>
+    /// Puts entry <paramref name="materialIndex"/> of the material list on the slime, tinted, with the texture it
+    /// was configured with, or with <paramref name="photo"/> (which is never kept as the configured texture).
+    /// </summary>
+    void PutOnSlimeMaterial(int materialIndex, SerializableColor tint, Texture2D? photo = null)
     {
         var renderer = GameObject.GetComponent<MeshRenderer>();
         if (renderer == null || materialIndex < 0 || materialIndex >= SlimeMaterials.Length || SlimeMaterials[materialIndex] is not { } material) return;
         // Each build puts a recoloured copy on the material; the next build starts from the texture as configured.
-        if (pristineTextures.Length != SlimeMaterials.Length) pristineTextures = new Texture?[SlimeMaterials.Length];
-        if (pristineTextures[materialIndex] == null) pristineTextures[materialIndex] = material.MainTexture;
-        else material.MainTexture = pristineTextures[materialIndex];
+        material.MainTexture = photo ?? PristineTexture(materialIndex);
         renderer.Material = material;
         material.Color = SlimeData.ToColor(tint);
         // The grid build took its recolouring copy from the material worn before; take it from this one instead,
         // or the new slime would be recoloured with the old texture's pixels.
         TakeReadableTexture();
+    }
+
+    /// <summary>
+    /// The texture material <paramref name="i"/> was configured with. All of them are noted the first time one is
+    /// asked for, before any build has put a copy (or a photo) on a material of the list.
+    /// </summary>
+    Texture? PristineTexture(int i)
+    {
+        if (!ReferenceEquals(pristineTexturesOf, SlimeMaterials))
+        {
+            pristineTexturesOf = SlimeMaterials;
+            pristineTextures = new Texture?[SlimeMaterials.Length];
+            for (int k = 0; k < SlimeMaterials.Length; k++) pristineTextures[k] = SlimeMaterials[k]?.MainTexture;
+        }
+        return pristineTextures[i];
     }
 }

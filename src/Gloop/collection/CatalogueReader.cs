@@ -18,6 +18,8 @@ public static class CatalogueReader
     public const string UserCategoryLine = "!My Slimes;categoryUserIcon";
     public const string HiddenCategoryLine = "!Hidden - Development;categoryUserIcon";
     public const string UserCategoryTitle = "My Slimes";
+    /// <summary>The largest slime list read: thousands of lines fit in a small share of it.</summary>
+    public const long MaxListBytes = 4L * 1024 * 1024;
 
     /// <summary>True in a development build: development entries are listed under their own header.</summary>
     public static bool IsDevelopmentBuild =>

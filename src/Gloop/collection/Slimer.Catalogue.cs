@@ -89,19 +89,33 @@ public partial class Slimer
     }
 
     /// <summary>
-    /// Decodes every icon into a new texture of its own. The decodes share nothing, so they run side by side and
-    /// are all done before the list is built; an icon that does not decode keeps the placeholder image.
+    /// Decodes every icon into a new texture of its own, at the size icons are made and shown. The decodes share
+    /// nothing, so they run side by side and are all done before the list is built. Each is on its own: an icon
+    /// that does not decode, or fails in any way, keeps the placeholder image and costs one warning, never the list.
     /// </summary>
     static void DecodeIcons(List<PendingEntry> pending)
     {
         var entries = pending.ToArray();
-        Parallel.For(0, entries.Length, i =>
-        {
-            var texture = new Texture2D(2, 2) { Name = entries[i].name };
-            if (entries[i].iconBytes.Length == 0 || !texture.LoadImage(entries[i].iconBytes)) PaintPlaceholder(texture);
-            entries[i].icon = texture;
-        });
+        // A few at a time: each decode may hold a large image's rows while it shrinks them.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 4) };
+        Parallel.For(0, entries.Length, options, i => entries[i].icon = DecodeIcon(entries[i].name, entries[i].iconBytes));
         for (int i = 0; i < entries.Length; i++) pending[i] = entries[i];
+    }
+
+    static Texture2D DecodeIcon(string name, byte[] bytes)
+    {
+        var texture = new Texture2D(2, 2) { Name = name };
+        try
+        {
+            if (bytes.Length == 0 || !texture.LoadImage(bytes, ICON_SIZE, ICON_SIZE)) PaintPlaceholder(texture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A decoder fault in one odd file must not stop the start-up.
+            Log.Warning("Icon of '" + name + "' could not be decoded (" + e.GetType().Name + ": " + e.Message + "); showing the placeholder");
+            PaintPlaceholder(texture);
+        }
+        return texture;
     }
 
     void KeepIcons(GameObject? grid, List<PendingEntry> pending)

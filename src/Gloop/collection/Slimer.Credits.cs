@@ -21,16 +21,20 @@ public partial class Slimer
     /// <summary>Activity seconds of this run; the rating prompt reads and resets it.</summary>
     public float slimeMoveTime;
 
-    /// <summary>Adds (or, negative, spends) credits, stores them, shows them, and pops the pill on a jump or a spend.</summary>
+    /// <summary>Adds (or, negative, spends) credits, saturating at the largest count, stores them, shows them, and pops the pill on a jump or a spend.</summary>
     public void AddCredits(int count)
     {
-        credits += count;
+        // A count at the limit stays there instead of wrapping to a debt.
+        credits = (int)Math.Clamp((long)credits + count, int.MinValue, int.MaxValue);
         // A controller without a running engine (a bare grid) has no store to keep them in.
         Engine.CurrentOrNull?.Preferences.SetInt("credits", credits);
         ShowCredits();
         if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
         {
-            if (isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
+            bool pops = isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf;
+            if (pops) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
+            // A spend is a purchase: it is heard even when the pill is not showing.
+            if (pops || count < 0) SlimeSoundManager.soundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
             lastPopCredits = credits;
         }
         if (SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();

@@ -10,18 +10,15 @@ public partial class Slimer
 
     public void PlaySlimeWithIndex(int MyIndex)
     {
-        var data = OpenBuiltIn(MyIndex);
-        if (data == null) return;
-        WearBuiltIn(MyIndex, data);
+        if (!OpenBuiltIn(MyIndex)) return;
+        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex);
         currentSlime = MyIndex;
     }
 
     public void PlaySlimeWithIndexPhoto(int MyIndex, Texture2D texture2D)
     {
-        var data = OpenBuiltIn(MyIndex);
-        if (data == null) return;
-        if (SlimeMaterials[MyIndex] is { } material) material.MainTexture = texture2D;
-        WearBuiltIn(MyIndex, data);
+        if (!OpenBuiltIn(MyIndex)) return;
+        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
         slimeName = SlimeStorage.CreateUserFname("");
         WritePhoto(SlimeStorage.GetPersistentTexuresFname(slimeName), texture2D);
         currentSlime = MyIndex;
@@ -41,8 +38,8 @@ public partial class Slimer
         }
         Log.Info("child name is " + data.childObject);
         data.childCount = MyChildCount;
-        data.Apply(this, true);
-        WearBuiltIn(defaultSlimeIndex, data);
+        // The material is the one of defaultSlimeIndex as the apply leaves it: the description's texture index.
+        PutOnSlime(data, SlimeApplyManner.WithAddIns);
         Menu?.SetActive(false);
         Loading?.SetActive(false);
     }
@@ -53,37 +50,24 @@ public partial class Slimer
         Log.Info("Name of current slime is " + name);
         var data = SlimeStorage.GetCurrentSlime(name);
         if (data == null) { Log.Warning("No slime named " + name); return; }
-        data.Apply(this, true);
-        if (IsBuiltIn(defaultSlimeIndex) && SlimeMaterials[defaultSlimeIndex] is { } material) material.MainTexture = GetCurrentTexture(name);
-        WearBuiltIn(defaultSlimeIndex, data);
+        PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: GetCurrentTexture(name));
         Menu?.SetActive(false);
     }
 
     public void LoadDefaultSlime()
     {
         if (!IsBuiltIn(defaultSlimeIndex)) return;
-        var data = slimeData[defaultSlimeIndex];
-        data.Apply(this, false);
-        WearBuiltIn(defaultSlimeIndex, data);
+        PutOnSlime(slimeData[defaultSlimeIndex], SlimeApplyManner.WithoutAddIns);
     }
 
-    /// <summary>Shows the hint and the play controls over a hidden menu and applies built-in slime i with add-ins; null when there is none.</summary>
-    SlimeData? OpenBuiltIn(int i)
+    /// <summary>Shows the hint and the play controls over a hidden menu for built-in slime i; false when there is none.</summary>
+    bool OpenBuiltIn(int i)
     {
-        if (!IsBuiltIn(i)) return null;
+        if (!IsBuiltIn(i)) return false;
         OnboardPanel?.SetActive(true);
         PlayPanel?.SetActive(true);
         Menu?.SetActive(false);
-        var data = slimeData[i];
-        data.Apply(this, true);
-        return data;
-    }
-
-    /// <summary>The built-in material with the description's colour, and its movement sound.</summary>
-    void WearBuiltIn(int i, SlimeData d)
-    {
-        PutOnSlimeMaterial(i, d.ambientLightColor);
-        ChangeSlimeAudio(d.SoundIndex);
+        return true;
     }
 
     bool IsBuiltIn(int i)

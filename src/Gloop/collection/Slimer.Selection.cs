@@ -15,20 +15,28 @@ public partial class Slimer
     /// <summary>Loading indicator shown while a slime is read.</summary>
     public GameObject? Loading;
 
-    /// <summary>Loads and applies the named slime file and plays its start sound.</summary>
-    public void ChangeSlime(string slimename)
+    /// <summary>Loads and applies the named slime file and plays its start sound; a file that cannot be read is reported to the user.</summary>
+    public void ChangeSlime(string slimename) => TryChangeSlime(slimename);
+
+    bool TryChangeSlime(string slimename)
     {
+        string previous = slimeName;
         slimeName = slimename;
-        SlimeStorage.Load(slimename);
+        if (!TryLoadSlime(slimename))
+        {
+            slimeName = previous;
+            return false;
+        }
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
         audioSlimeStart?.Play();
+        return true;
     }
 
-    /// <summary>Plays a slime chosen from the list: records it, counts the play and reports it.</summary>
+    /// <summary>Plays a slime chosen from the list: records it, counts the play and reports it. A damaged file leaves the list open.</summary>
     public void OnChangeSlime(SlimeUIElement slime)
     {
+        if (!TryChangeSlime(slime.name)) return;
         PlayPanel?.SetActive(true);
-        ChangeSlime(slime.name);
         Preferences.SetString("slimeName", slime.name);
         slime.Use();
         AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());

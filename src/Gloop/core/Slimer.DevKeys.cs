@@ -48,20 +48,19 @@ public partial class Slimer
         return true;
     }
 
-    /// <summary>Applies a description and wears its material, tint and movement clip.</summary>
-    public void PutOnDescription(SlimeData data)
-    {
-        data.Apply(this);
-        PutOnSlimeMaterial(data.MyTexture, data.ambientLightColor);
-        ChangeSlimeAudio(data.SoundIndex);
-    }
-
     static string[] ReadCatalogueNames()
     {
         string path = Path.Combine(AppPaths.DataPath, "SlimeList.txt");
         if (!File.Exists(path)) return [];
         var names = new List<string>();
-        foreach (var line in File.ReadAllLines(path))
+        string text;
+        try { text = BoundedFile.ReadAllText(path, CatalogueReader.MaxListBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Unable to read the slime list " + path + ": " + e.Message);
+            return [];
+        }
+        foreach (var line in text.ReplaceLineEndings("\n").Split('\n'))
         {
             var parsed = CatalogueReader.Parse(line, false);
             if (parsed.Kind == CatalogueLineKind.Entry && !line.StartsWith("__", StringComparison.Ordinal)) names.Add(parsed.SlimeName);

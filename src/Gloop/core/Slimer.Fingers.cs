@@ -213,7 +213,7 @@ public partial class Slimer
         Vector3 l = prev[i - 1], up = prev[i + xmax], ur = prev[i + xmax + 1];
 
         var p = new Vector3(pos.X + w * d.X, pos.Y + w * d.Y, pos.Z);
-        float limitX = relativeMovementConstraint * xSize, limitY = relativeMovementConstraint * ySize;
+        float limitX = relativeMovementConstraint * TextureXSize, limitY = relativeMovementConstraint * TextureYSize;
         limitX *= limitX;
         limitY *= limitY;
         if (DistanceXYSquared(p, r) > limitX || DistanceXYSquared(p, l) > limitX

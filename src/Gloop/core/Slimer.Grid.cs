@@ -27,6 +27,7 @@ public partial class Slimer
         var filter = GameObject.GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = mesh;
 
+        FitSheetToView();
         int n = xmax * ymax;
         newPos1 = new Vector3[n];
         newPos2 = new Vector3[n];
@@ -68,7 +69,10 @@ public partial class Slimer
 
     void BuildRestShape(Vector2[] gridUvs)
     {
-        float radius = 0.6f * xmax;
+        // The dome and the texture keep the configured sheet's shape and size however wide the sheet is.
+        int domeColumns = DomeColumns;
+        float radius = 0.6f * domeColumns;
+        float textureX = TextureXSize, textureY = TextureYSize;
         var blue = new Color(0, 0, 1, 1);
         for (int y = 0; y < ymax; y++)
         {
@@ -78,10 +82,10 @@ public partial class Slimer
                 float ly = Mathf.Lerp(0, ySize, (float)y / (ymax - 1)) - ySize / 2;
                 int dx = x - xmid, dy = y - ymid;
                 float r = MathF.Sqrt(MathF.Max(0, radius * radius - dx * dx - dy * dy));
-                float lz = xSize * (-r / xmax) * 0.01f;
+                float lz = textureX * (-r / domeColumns) * 0.01f;
                 int i = vi(x, y);
                 origPos[i] = new Vector3(lx, ly, lz);
-                gridUvs[i] = new Vector2((float)x / (xmax - 1), (float)y / (ymax - 1));
+                gridUvs[i] = new Vector2((lx + textureX / 2) / textureX, (ly + textureY / 2) / textureY);
                 colors[i] = blue;
             }
         }

@@ -31,6 +31,7 @@ public partial class Slimer
     {
         if (refractionLevel == 0 && !isRefractionChanged) return;
         var pos = newPos;
+        float textureX = TextureXSize, textureY = TextureYSize;
         for (int y = 0; y < ymax; y++)
         {
             for (int x = 0; x < xmax; x++)
@@ -38,7 +39,7 @@ public partial class Slimer
                 int i = vi(x, y);
                 float sx = x > 0 ? (pos[i].Z - pos[i - 1].Z) * refractionLevel : 0;
                 float sy = y > 0 ? (pos[i].Z - pos[i - xmax].Z) * refractionLevel : 0;
-                uvs[i] = new Vector2((pos[i].X + xSize / 2) / xSize - sx, (pos[i].Y + ySize / 2) / ySize - sy);
+                uvs[i] = new Vector2((pos[i].X + textureX / 2) / textureX - sx, (pos[i].Y + textureY / 2) / textureY - sy);
             }
         }
         isRefractionChanged = refractionLevel != 0;

@@ -179,6 +179,7 @@ internal sealed class SlimeFileBinder
         if (obj is not NrbfObjectArray array || (array.ElementClass != null && ShortName(array.ElementClass) != SlimeFileSchema.Material.Name))
             throw Wrong(member, "an array of MaterialData", obj.Kind);
         if (_bound.TryGetValue(array, out var done)) return (MaterialData[])done;
+        DescriptionLimits.CheckArrayLength(array.Elements.Length, member);
         var materials = new MaterialData[array.Elements.Length];
         _bound.Add(array, materials);
         for (int i = 0; i < materials.Length; i++)

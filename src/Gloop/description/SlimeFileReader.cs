@@ -14,6 +14,8 @@ internal static class SlimeFileReader
         try
         {
             SlimeData data = SlimeFileBinder.Bind(NrbfParser.Parse(file, SlimeStorage.HEADER_SIZE));
+            // Before anything prints or builds it: shared records could otherwise expand without bound.
+            DescriptionLimits.Check(data);
             data.OnAfterReading();
             return data;
         }

@@ -41,38 +41,8 @@ public static partial class SlimeStorage
 
     internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
 
-    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
-    internal static Action<FileStream, byte[]> WriteFileBytes = (stream, bytes) => stream.Write(bytes);
-
-    /// <summary>
-    /// Writes beside the target and renames over it only once complete, so a failed write never
-    /// destroys the slime file that was there.
-    /// </summary>
-    static void WriteReplacing(string path, byte[] bytes)
-    {
-        string full = Path.GetFullPath(path);
-        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                WriteFileBytes(stream, bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    /// <summary>Writes beside the target and renames over it only once complete, so a failed write never destroys the slime file that was there.</summary>
+    static void WriteReplacing(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
     /// <summary>
     /// The description a slime name refers to, or null when no file is there. A file that cannot be
@@ -93,11 +63,11 @@ public static partial class SlimeStorage
     /// <summary>Reads the slime file at a path; null when no plain file is there.</summary>
     public static SlimeData? ReadSlimeFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) return null;
-        if (info.Length > SlimeFileReader.MaxFileBytes)
-            throw new SlimeFileFormatException("'" + path + "' is larger than " + SlimeFileReader.MaxFileBytes / (1024 * 1024) + " MiB");
-        return SlimeFileReader.Read(File.ReadAllBytes(path));
+        if (!File.Exists(path)) return null;
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes); }
+        catch (FileTooLargeException e) { throw new SlimeFileFormatException(e.Message); }
+        return SlimeFileReader.Read(bytes);
     }
 
     /// <summary>The bytes of the slime file of a description, as <see cref="Save(string, SlimeData)"/> writes them.</summary>

@@ -107,7 +107,7 @@ public static partial class PlayInterface
     {
         string path = Path.Combine(AppPaths.DataPath, Slimer.SLIME_LIST_FILE);
         string? text = null;
-        try { if (File.Exists(path)) text = File.ReadAllText(path); }
+        try { if (File.Exists(path)) text = BoundedFile.ReadAllText(path, CatalogueReader.MaxListBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Catalogue list unreadable for the category chips: " + e.Message); }
         var titles = new List<string>();
         foreach (var line in CatalogueReader.ReadLines([], text, CatalogueReader.IsDevelopmentBuild))
@@ -164,12 +164,12 @@ public static partial class PlayInterface
 
         var nameText = Label(t, "NameText", "", 34, UiTheme.Ink);
         At(nameText.Rect(), 12, icon + 16, w - 24, h - icon - 24);
-        nameText.wrap = false;
+        nameText.oneLine = true;
         var labelBack = UiFactory.CreatePanel("LabelBackground", t, UiTheme.Accent, 24, blocksPresses: false);
         At(labelBack.Rect(), 12, icon + 20, w - 24, h - icon - 32);
         var label = Label(labelBack.Transform, "SlimeLabel", "", 34, Color.White);
         label.Rect().Stretch(10, 0, 10, 0);
-        label.wrap = false;
+        label.oneLine = true;
 
         var locked = UiFactory.CreateButton("LockedPanel", t, "", UiTheme.Ink, w);
         locked.Rect().Stretch();

@@ -28,6 +28,7 @@ public static partial class PlayInterface
         BuildWaitPanel(c);
         BuildEntryDialogs(c, slimer);
         BuildQuitDialog(c, slimer);
+        BuildLoadFailedDialog(c);
         BuildSharePanel(c, slimer);
         BuildLoading(c, slimer);
         foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);

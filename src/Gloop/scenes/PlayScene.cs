@@ -79,6 +79,7 @@ public static class PlayScene
             source.Volume = k == 0 ? 0 : 1;
         }
         var slimer = slime.AddComponent<Slimer>();
+        slime.AddComponent<SheetFit>();
         // The feel of the default slime until descriptions bring their own: a little tension and damping, so
         // dents and ripples settle within a couple of seconds of letting go.
         slimer.velocityDecay = 0.05f;

@@ -27,10 +27,10 @@ public static class GameServices
     {
         if (!Preferences.HasKey(START_DATE_KEY)) Preferences.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
         DateTime first = ReadStartDate(nowLocal);
-        Log.Info("oldDate: " + first);
-        Log.Info("Date : " + nowLocal);
+        Log.Debug("oldDate: " + first);
+        Log.Debug("Date : " + nowLocal);
         TimeSpan difference = nowLocal - first;
-        Log.Info("Difference: " + difference + " : Days : " + difference.Days);
+        Log.Debug("Difference: " + difference + " : Days : " + difference.Days);
         Analytics?.CustomEvent("Self Retention", new Dictionary<string, object?>
         {
             ["AssignAdIds"] = difference.TotalDays.ToString(CultureInfo.CurrentCulture),

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Gloop.Platform;
 
 namespace Gloop;
 
@@ -45,6 +46,9 @@ public static partial class GameUtils
         }
     }
 
+    /// <summary>The most bytes one read returns, archive entries included.</summary>
+    public const long MaxReadBytes = UrlReader.MaxBytes;
+
     static byte[] ReadUrl(string url)
     {
         if (url.StartsWith("jar:", StringComparison.Ordinal))
@@ -54,12 +58,20 @@ public static partial class GameUtils
             if (bang < 0) throw new ArgumentException("Malformed archive address: " + url);
             using ZipArchive archive = ZipFile.OpenRead(UrlToPath(inner[..bang]));
             ZipArchiveEntry entry = archive.GetEntry(inner[(bang + 2)..]) ?? throw new FileNotFoundException("No entry in archive: " + url);
+            if (entry.Length > MaxReadBytes) throw new FileTooLargeException(url, MaxReadBytes);
             using Stream stream = entry.Open();
             using var copy = new MemoryStream();
-            stream.CopyTo(copy);
+            // The entry's stated length is the archive's claim; the copy is bounded on its own.
+            var chunk = new byte[81920];
+            int n;
+            while ((n = stream.Read(chunk)) > 0)
+            {
+                if (copy.Length + n > MaxReadBytes) throw new FileTooLargeException(url, MaxReadBytes);
+                copy.Write(chunk, 0, n);
+            }
             return copy.ToArray();
         }
-        return File.ReadAllBytes(UrlToPath(url));
+        return BoundedFile.ReadAllBytes(UrlToPath(url), MaxReadBytes);
     }
 
     static string UrlToPath(string url)

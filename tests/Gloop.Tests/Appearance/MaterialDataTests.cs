@@ -105,12 +105,23 @@ public class MaterialDataTests
     }
 
     [Theory]
-    [InlineData(1080, 1920, 1.1f)]
-    [InlineData(1536, 2048, 1.04f)]
-    [InlineData(1080, 2340, null)]
-    [InlineData(1200, 2000, 4.5f)]
-    public void The_screen_fit_follows_the_rounded_ratio(int width, int height, float? size)
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(1080, 2340)]
+    [InlineData(1200, 2000)]
+    [InlineData(1920, 1080)]
+    public void The_camera_has_one_size_for_every_window_shape(int width, int height)
     {
-        Assert.Equal(size, MultiRez.SizeForRatio(MultiRez.ScreenRatio(width, height)));
+        using var engine = new Engine(new Gloop.Platform.Backends.Headless.HeadlessBackend(width, height));
+        Camera camera = null!;
+        engine.Scenes.Register("Fit", s =>
+        {
+            var go = s.Create("MainCamera");
+            camera = go.AddComponent<Camera>();
+            camera.OrthographicSize = 3;
+            go.AddComponent<MultiRez>().designSize = 7.5f;
+        });
+        engine.Scenes.LoadScene("Fit");
+        Assert.Equal(7.5f, camera.OrthographicSize);
     }
 }

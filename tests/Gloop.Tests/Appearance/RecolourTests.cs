@@ -76,12 +76,13 @@ public class RecolourTests
     }
 
     [Fact]
-    public void Recolouring_reports_its_three_timings()
+    public void Recolouring_reports_its_three_timings_for_developers()
     {
         var s = Wearing(RandomPixels(16));
         using var log = Log.Capture();
         s.ChangeTextureHueSaturation(0.5f, -1);
-        var info = log.Messages(LogLevel.Info).ToArray();
+        Assert.Empty(log.Messages(LogLevel.Info));
+        var info = log.Messages(LogLevel.Debug).ToArray();
         Assert.Equal(3, info.Length);
         Assert.StartsWith(">>>> hsv: ", info[0]);
         Assert.StartsWith(">>>> Apply: ", info[1]);

@@ -46,7 +46,7 @@ static class SlimeHarness
 /// <summary>The play scene running on the headless backend with a fixed 0.025 s frame; the start step has run.</summary>
 sealed class PlayHarness : IDisposable
 {
-    public readonly HeadlessBackend Backend = new(540, 960);
+    public readonly HeadlessBackend Backend;
     public readonly Engine Engine;
     public readonly Slimer Slimer;
     readonly Log.LogCapture _log = Log.Capture();
@@ -54,8 +54,9 @@ sealed class PlayHarness : IDisposable
     /// <summary>Everything logged since the harness was made.</summary>
     public IReadOnlyList<LogLine> LogLines => _log.Lines;
 
-    public PlayHarness(IInterfaceLayer? ui = null)
+    public PlayHarness(IInterfaceLayer? ui = null, int width = 540, int height = 960)
     {
+        Backend = new HeadlessBackend(width, height);
         Engine = new Engine(Backend);
         Engine.Clock.FixedStep = 0.025f;
         Engine.Interface = ui;

@@ -37,17 +37,16 @@ public class SlimeStorageTests
         SlimeStorage.Save(path, SlimeFixtures.CaptureLike());
         byte[] before = File.ReadAllBytes(path);
 
-        var original = SlimeStorage.WriteFileBytes;
-        SlimeStorage.WriteFileBytes = (stream, bytes) =>
+        AtomicFile.WriteHook = (stream, bytes) =>
         {
-            stream.Write(bytes, 0, bytes.Length / 2);
+            stream.Write(bytes[..(bytes.Length / 2)]);
             throw new IOException("disk full");
         };
         try
         {
             Assert.Throws<IOException>(() => SlimeStorage.Save(path, SlimeFixtures.WithThreeMaterials()));
         }
-        finally { SlimeStorage.WriteFileBytes = original; }
+        finally { AtomicFile.WriteHook = null; }
 
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal([path], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!)); // the partial file is gone

@@ -7,7 +7,7 @@ namespace Gloop.Tests.UI;
 public class TextTests
 {
     /// <summary>Measures every character as <see cref="Advance"/> of the size (as the headless painter at first) and records where texts are drawn.</summary>
-    sealed class RecordingPainter : IPainter2D
+    internal sealed class RecordingPainter : IPainter2D
     {
         public float Advance = 0.55f;
         public readonly List<(string text, Vector2 at, float size)> Texts = new();

@@ -1,18 +1,23 @@
 using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
+using SkiaSharp;
 using Rl = Raylib_cs.Raylib;
 
 namespace Gloop.Platform.Backends.Raylib;
 
 /// <summary>
-/// The interface font: DejaVu Sans (found through fontconfig) rasterised at a large base size for the scripts
-/// the game shows, growing by any character met in text that it does not yet hold (rebuilt at most once a second).
-/// Falls back to the library's built-in font when no TrueType file is found.
+/// The interface fonts: DejaVu Sans (found through fontconfig) rasterised at a large base size for the scripts
+/// the game shows, growing by any character met in text that it does not yet hold (rebuilt at most once a
+/// second). A character the main font lacks is drawn from the font fontconfig names for it; one no installed
+/// font has is drawn as a visible box rather than a question mark. Falls back to the library's built-in font
+/// when no TrueType file is found.
 /// </summary>
 sealed class FontAtlas : IDisposable
 {
     public const int BaseSize = 64;
+    /// <summary>The slot of characters drawn as a box.</summary>
+    public const int Box = -1;
     const double RebuildInterval = 1.0;
     const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -22,20 +27,40 @@ sealed class FontAtlas : IDisposable
         (0x590, 0x5FF), (0x600, 0x6FF), (0xFE70, 0xFEFF), (0x2000, 0x206F), (0x20A0, 0x20BF),
     ];
 
-    readonly string? _path;
-    readonly HashSet<int> _codepoints = new();
-    bool _dirty;
-    double _lastBuild = double.NegativeInfinity;
-    bool _loaded;
+    /// <summary>One TrueType font and the characters rasterised from it.</summary>
+    sealed class Face(string name, string? path, byte[]? data)
+    {
+        public readonly string Name = name;
+        public readonly string? Path = path;
+        public readonly byte[]? Data = data;
+        public readonly HashSet<int> Codepoints = new();
+        public bool Dirty = true;
+        public bool Loaded;
+        public Font Font;
+    }
 
-    public Font Font { get; private set; }
+    readonly List<Face> _faces = new();
+    readonly SKTypeface? _main;
+    /// <summary>Which face draws each character met so far.</summary>
+    readonly Dictionary<int, int> _slots = new();
+    double _lastBuild = double.NegativeInfinity;
+    bool _dirty;
 
     public FontAtlas()
     {
-        _path = FindFontFile();
-        foreach (var (from, to) in Ranges) for (int c = from; c <= to; c++) _codepoints.Add(c);
+        string? path = FindFontFile();
+        _faces.Add(new Face("main", path, null));
+        if (path != null) _main = SKTypeface.FromFile(path);
+        foreach (var (from, to) in Ranges)
+            for (int c = from; c <= to; c++)
+                if (_main == null || _main.ContainsGlyph(c)) { _faces[0].Codepoints.Add(c); _slots[c] = 0; }
         Build();
     }
+
+    /// <summary>The main font's atlas.</summary>
+    public Font Font => _faces[0].Font;
+
+    public Font FontOf(int slot) => _faces[slot].Font;
 
     static string? FindFontFile()
     {
@@ -62,15 +87,60 @@ sealed class FontAtlas : IDisposable
         return null;
     }
 
-    /// <summary>Notes characters of the text the atlas lacks; they appear after the next rebuild.</summary>
+    /// <summary>Notes characters of the text not met before and which font draws each; new ones appear after the next rebuild.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
-        if (_path == null) return;
+        if (_main == null) return;
         foreach (Rune r in text.EnumerateRunes())
-            if (r.Value >= 0x20 && _codepoints.Add(r.Value)) _dirty = true;
+            if (r.Value >= 0x20 && !_slots.ContainsKey(r.Value)) Classify(r.Value);
     }
 
-    /// <summary>Rebuilds the atlas when characters were added and the last rebuild is old enough.</summary>
+    void Classify(int codepoint)
+    {
+        int slot = _main!.ContainsGlyph(codepoint) ? 0 : FallbackFace(codepoint);
+        _slots[codepoint] = slot;
+        if (slot == Box) return;
+        _faces[slot].Codepoints.Add(codepoint);
+        _faces[slot].Dirty = true;
+        _dirty = true;
+    }
+
+    /// <summary>The face fontconfig offers for a character the main font lacks, or <see cref="Box"/> when none has it.</summary>
+    int FallbackFace(int codepoint)
+    {
+        using var match = SKFontManager.Default.MatchCharacter(codepoint);
+        if (match == null || !match.ContainsGlyph(codepoint) || match.FamilyName == _main!.FamilyName) return Box;
+        for (int i = 1; i < _faces.Count; i++)
+            if (_faces[i].Name == match.FamilyName) return i;
+        using var stream = match.OpenStream(out _);
+        using var data = stream == null ? null : SKData.Create(stream);
+        if (data == null || data.Size == 0) return Box;
+        _faces.Add(new Face(match.FamilyName, null, data.ToArray()));
+        return _faces.Count - 1;
+    }
+
+    /// <summary>The slot of the character starting at <paramref name="i"/> (0 is the main font) and its length in chars.</summary>
+    public int SlotAt(ReadOnlySpan<char> text, int i, out int length)
+    {
+        length = i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1]) ? 2 : 1;
+        if (_main == null) return 0;
+        int cp = length == 2 ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+        return cp < 0x20 || !_slots.TryGetValue(cp, out int slot) ? 0 : slot;
+    }
+
+    /// <summary>Whether the main font draws every character of the text (the usual case, drawn in one call).</summary>
+    public bool AllMain(ReadOnlySpan<char> text)
+    {
+        if (_faces.Count == 1 && _main == null) return true;
+        for (int i = 0; i < text.Length;)
+        {
+            if (SlotAt(text, i, out int n) != 0) return false;
+            i += n;
+        }
+        return true;
+    }
+
+    /// <summary>Rebuilds the atlases that gained characters, when the last rebuild is old enough.</summary>
     public void RebuildIfNeeded()
     {
         if (!_dirty || Rl.GetTime() - _lastBuild < RebuildInterval) return;
@@ -79,30 +149,39 @@ sealed class FontAtlas : IDisposable
 
     void Build()
     {
-        _dirty = false;
         _lastBuild = Rl.GetTime();
-        if (_path == null) { Font = Rl.GetFontDefault(); return; }
-        var codes = _codepoints.ToArray();
-        Array.Sort(codes);
-        // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Rl.LoadFontEx(_path, BaseSize, codes, codes.Length);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        _dirty = false;
+        foreach (var face in _faces)
         {
-            Log.Warning($"Font \"{_path}\" could not be loaded; the interface uses the built-in bitmap font");
-            if (!_loaded) Font = Rl.GetFontDefault();
-            return;
+            if (!face.Dirty) continue;
+            face.Dirty = false;
+            if (face.Path == null && face.Data == null) { face.Font = Rl.GetFontDefault(); continue; }
+            var codes = face.Codepoints.ToArray();
+            Array.Sort(codes);
+            // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            var font = face.Path != null
+                ? Rl.LoadFontEx(face.Path, BaseSize, codes, codes.Length)
+                : Rl.LoadFontFromMemory(".ttf", face.Data!, BaseSize, codes, codes.Length);
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                Log.Warning($"Font \"{face.Path ?? face.Name}\" could not be loaded; its characters use the built-in bitmap font");
+                if (!face.Loaded) face.Font = Rl.GetFontDefault();
+                continue;
+            }
+            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (face.Loaded) Rl.UnloadFont(face.Font);
+            face.Font = font;
+            face.Loaded = true;
         }
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (_loaded) Rl.UnloadFont(Font);
-        Font = font;
-        _loaded = true;
     }
 
     public void Dispose()
     {
-        if (_loaded) Rl.UnloadFont(Font);
-        _loaded = false;
+        foreach (var face in _faces)
+            if (face.Loaded) Rl.UnloadFont(face.Font);
+        _faces.Clear();
+        _main?.Dispose();
     }
 }

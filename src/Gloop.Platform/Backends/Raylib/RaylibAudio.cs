@@ -36,8 +36,14 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public RaylibAudio()
     {
-        Rl.InitAudioDevice();
-        Available = Rl.IsAudioDeviceReady();
+        // Without a sound device the sound system prints a screenful of its own errors; ours below says it once.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        Available = QuietStandardError.Run(() =>
+        {
+            Rl.InitAudioDevice();
+            return Rl.IsAudioDeviceReady();
+        });
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Available) Log.Warning("No audio device; sounds are silent");
     }
 

@@ -33,9 +33,22 @@ public sealed class RaylibBackend : IBackend, IClipboard
             Rl.InitWindow(width, height, "Gloop");
         }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
         _audio = new RaylibAudio();
+    }
+
+    /// <summary>A window asked larger than its display is shrunk, keeping its shape, to the display's size.</summary>
+    static void FitToDisplay(int width, int height)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        float scale = Math.Min((float)mw / width, (float)mh / height);
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        Log.Warning($"A {width}x{height} window does not fit the {mw}x{mh} display; using {w}x{h}");
+        Rl.SetWindowSize(w, h);
     }
 
     /// <summary>True when the GL drivers are told to render in software (a virtual screen without a GPU).</summary>

@@ -64,6 +64,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         if (text.IsEmpty || size <= 0) return;
         var font = Font;
         font.Require(text);
+        if (!font.AllMain(text)) { Runs(text, topLeft, size, color, draw: true); return; }
         fixed (byte* utf8 = ToUtf8(text)) Rl.DrawTextEx(font.Font, (sbyte*)utf8, topLeft, size, 0, ColorConvert.ToRaylib(color));
     }
 
@@ -72,7 +73,46 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         if (text.IsEmpty || size <= 0) return new Vector2(0, size);
         var font = Font;
         font.Require(text);
+        if (!font.AllMain(text)) return Runs(text, Vector2.Zero, size, default, draw: false);
         fixed (byte* utf8 = ToUtf8(text)) return Rl.MeasureTextEx(font.Font, (sbyte*)utf8, size, 0);
+    }
+
+    /// <summary>Advance of a character no installed font has, drawn as a box, as a share of the size.</summary>
+    const float BoxAdvance = 0.7f;
+
+    /// <summary>Measures (and draws) a text whose characters come from more than one font, run by run.</summary>
+    unsafe Vector2 Runs(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, bool draw)
+    {
+        var font = Font;
+        var c = ColorConvert.ToRaylib(color);
+        float x = topLeft.X;
+        for (int i = 0; i < text.Length;)
+        {
+            int slot = font.SlotAt(text, i, out int n);
+            int j = i + n;
+            while (j < text.Length && font.SlotAt(text, j, out int m) == slot) j += m;
+            var run = text[i..j];
+            if (slot == FontAtlas.Box)
+            {
+                for (int k = 0; k < run.Length; k += char.IsSurrogatePair(run[k], k + 1 < run.Length ? run[k + 1] : ' ') ? 2 : 1)
+                {
+                    if (draw)
+                        Rl.DrawRectangleLinesEx(new Rectangle(x + size * 0.1f, topLeft.Y + size * 0.12f, size * 0.5f, size * 0.72f), MathF.Max(1f, size * 0.06f), c);
+                    x += size * BoxAdvance;
+                }
+            }
+            else
+            {
+                fixed (byte* utf8 = ToUtf8(run))
+                {
+                    var f = font.FontOf(slot);
+                    if (draw) Rl.DrawTextEx(f, (sbyte*)utf8, new Vector2(x, topLeft.Y), size, 0, c);
+                    x += Rl.MeasureTextEx(f, (sbyte*)utf8, size, 0).X;
+                }
+            }
+            i = j;
+        }
+        return new Vector2(x - topLeft.X, size);
     }
 
     byte[] _utf8 = new byte[256];

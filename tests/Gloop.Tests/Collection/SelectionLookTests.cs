@@ -1,0 +1,132 @@
+using Gloop.Platform;
+using Gloop.Scenes;
+using Gloop.Tests.Core;
+using Gloop.Tests.Platform;
+using static Gloop.Tests.Collection.PutOnSlimeTests;
+
+namespace Gloop.Tests.Collection;
+
+/// <summary>The selection operations that put built-in, saved and photo slimes on, with the real play scene and assets.</summary>
+[Collection("AppPaths")]
+public sealed class SelectionLookTests : IDisposable
+{
+    const int PhotoBase = PlayContent.PHOTO_BASE_INDEX;
+    readonly TempDir _data = new();
+    readonly PlayHarness _h;
+    Slimer S => _h.Slimer;
+
+    public SelectionLookTests()
+    {
+        AppPaths.PersistentDataPath = _data.Path;
+        _h = new PlayHarness();
+    }
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        AppPaths.Reset();
+        _data.Dispose();
+    }
+
+    static Texture2D Photo(byte r, byte g, byte b)
+    {
+        var t = new Texture2D(64, 96) { Name = "photo" };
+        t.Fill(new Color32(r, g, b, 255));
+        return t;
+    }
+
+    string PristineHash(int material) => PixelHash((Texture2D)S.SlimeMaterials[material]!.MainTexture!);
+
+    [Fact]
+    public void EachPhotoIsWornAndThePhotoBaseGetsItsOwnTextureBackAfterwards()
+    {
+        string own = PristineHash(PhotoBase);
+        var a = Photo(220, 40, 40);
+        var b = Photo(40, 60, 220);
+
+        S.PlaySlimeWithIndexPhoto(PhotoBase, a);
+        Assert.Equal(PixelHash(a), LookOf(S).Texture);
+        S.PlaySlimeWithIndexPhoto(PhotoBase, b);
+        Assert.Equal(PixelHash(b), LookOf(S).Texture);
+        Assert.StartsWith(SlimeStorage.USER_SLIME_PREFIX, S.slimeName);
+        Assert.Equal(PhotoBase, S.defaultSlimeIndex);
+        Assert.Equal(PhotoBase, S.currentSlime);
+        var kept = Texture2D.FromImageBytes(File.ReadAllBytes(SlimeStorage.GetPersistentTexuresFname(S.slimeName)))!;
+        Assert.InRange(kept.GetPixel(10, 10).b, 0.78f, 0.94f);
+
+        S.PlaySlimeWithIndex(PhotoBase);
+        Assert.Same(S.SlimeMaterials[PhotoBase], LookOf(S).Material);
+        Assert.Equal(own, LookOf(S).Texture);
+    }
+
+    static SlimeData Description(int material, int sound, string childObject, int childCount) => new()
+    {
+        MyTexture = material, SoundIndex = sound, ambientLightColor = new SerializableColor(0.9f, 0.8f, 0.7f, 1f),
+        childObject = childObject, childCount = childCount, velocityDecay = 0.9f, stretchFactor = 1f, tightnessFactor = 1f,
+        physicsSpeed = 1f, fingerRadius = 0.5f, fingerStrength = 1f, fingerPressStrength = 1f,
+    };
+
+    GameObject Button(string name) => _h.Engine.Scenes.ActiveScene!.Create(name);
+
+    [Fact]
+    public void APressedButtonsSlimeIsWornWithItsMaterialSoundAndTheChosenAddInCount()
+    {
+        const int material = PlayContent.CLEAR_BASE_INDEX, sound = 3;
+        string name = SlimeStorage.USER_SLIME_PREFIX + "9@TWluZQ==";
+        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), Description(material, sound, "Bead", 40));
+        string own = PristineHash(material);
+        S.MyChildCount = 7;
+        S.Menu!.SetActive(true);
+
+        S.PlaySelectedSlime(Button(name));
+
+        var look = LookOf(S);
+        Assert.Same(S.SlimeMaterials[material], look.Material);
+        Assert.Equal(own, look.Texture);
+        Assert.Equal(new Color(0.9f, 0.8f, 0.7f, 1f), look.Tint);
+        Assert.Equal(S.SlimeSound[sound].Name, look.Clip);
+        Assert.Equal(7, S.childCount);
+        Assert.NotNull(S.childObject);
+        Assert.False(S.Menu.ActiveSelf);
+        Assert.False(S.Loading?.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void APressedPhotoButtonWearsItsPhotoOnTheBaseAndAMissingPhotoAPlaceholder()
+    {
+        string name = SlimeStorage.USER_SLIME_PREFIX + "8@UGhvdG8=";
+        SlimeStorage.Save(SlimeStorage.GetPersistentPhotoFname(name), Description(PhotoBase, 2, "", 0));
+        var photo = Photo(30, 200, 90);
+        Directory.CreateDirectory(Path.GetDirectoryName(SlimeStorage.GetPersistentTexuresFname(name))!);
+        File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname(name), photo.EncodeToPNG());
+
+        S.PlaySelectedPhotoSlime(Button(name));
+        var look = LookOf(S);
+        Assert.Same(S.SlimeMaterials[PhotoBase], look.Material);
+        Assert.Equal(PixelHash(photo), look.Texture);
+        Assert.Equal(S.SlimeSound[2].Name, look.Clip);
+
+        File.Delete(SlimeStorage.GetPersistentTexuresFname(name));
+        S.PlaySelectedPhotoSlime(Button(name));
+        Assert.NotEqual(PixelHash(photo), LookOf(S).Texture);
+        Assert.Contains(_h.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon file - "));
+    }
+
+    [Fact]
+    public void TheDefaultSlimeIsTheBaseWithoutAddInsWithItsOwnMaterialAndSound()
+    {
+        S.PlaySlimeWithIndex(5);
+        int addInsBefore = S.childCount;
+        var baseData = S.slimeData[PlayContent.CLEAR_BASE_INDEX];
+        S.defaultSlimeIndex = PlayContent.CLEAR_BASE_INDEX;
+        string own = PristineHash(baseData.MyTexture);
+
+        S.LoadDefaultSlime();
+
+        var look = LookOf(S);
+        Assert.Same(S.SlimeMaterials[baseData.MyTexture], look.Material);
+        Assert.Equal(baseData.overrideTextureHue ? look.Texture : own, look.Texture);
+        Assert.Equal(S.SlimeSound[baseData.SoundIndex].Name, look.Clip);
+        Assert.Equal(addInsBefore, S.childCount);
+    }
+}

@@ -1,0 +1,31 @@
+using Gloop.Tests.App;
+using Gloop.Tests.Platform;
+
+namespace Gloop.Tests.Hardening;
+
+public class WindowSizeTests
+{
+    [Theory]
+    [InlineData("100000x100000")]
+    [InlineData("8193x960")]
+    [InlineData("540x2147483647")]
+    public void A_window_size_beyond_any_gpu_is_refused_at_parse_time(string size)
+    {
+        var e = Assert.Throws<ArgumentException>(() => GameOptions.Parse(["--size", size]));
+        Assert.Contains("at most 8192x8192", e.Message);
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_display_is_fitted_to_it()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        using var dir = new TempDir();
+        string shot = dir.File("s.png");
+        var (code, _, stderr) = GloopProcess.Run(["--size", "8000x8000", "--frames", "2", "--data-dir", dir.File("data"), "--screenshot", shot], timeoutSeconds: 120);
+        Assert.Equal(0, code);
+        using var image = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.True(image.Width < 8000 && image.Width == image.Height, image.Width + "x" + image.Height);
+        Assert.Contains("does not fit the", File.ReadAllText(Path.Combine(dir.File("data"), "gloop.log")));
+        _ = stderr;
+    }
+}

@@ -1,0 +1,171 @@
+using Gloop.Platform;
+using Gloop.Tests.Platform;
+using static Gloop.Tests.Services.Promotion.PromoFixtures;
+
+namespace Gloop.Tests.Services.Promotion;
+
+/// <summary>The GIF splash and the in-game GIF panel against a real server on the loopback address.</summary>
+public class GifPromotionTests
+{
+    static void ServeThree(LoopbackServer server, int version = 1)
+    {
+        server.ServeText("gifs.json", Descriptor(version,
+            ("Bubble Pop", server.Url("a.gif"), "com.pub.bubble"),
+            ("Sand Art", server.Url("b.gif"), "com.pub.sand"),
+            ("Gloop", server.Url("self.gif"), OwnId),
+            ("Paint Drip", server.Url("c.gif"), "com.pub.paint")));
+        server.Serve("a.gif", Gif(24, 24, (0xFF0000, 100), (0x00FF00, 200)), "image/gif");
+        server.Serve("b.gif", Gif(24, 24, (0x0000FF, 50), (0xFFFF00, 50), (0xFF00FF, 50)), "image/gif");
+        server.Serve("self.gif", Gif(8, 8, (0, 100)), "image/gif");
+        server.Serve("c.gif", Gif(24, 24, (0xFFFFFF, 300)), "image/gif");
+    }
+
+    [Fact]
+    public void TheDecoderGivesEveryFrameWithItsDelay()
+    {
+        var gif = GifDecoder.Decode(Gif(16, 12, (0xFF0000, 100), (0x00FF00, 250), (0x0000FF, 0)), out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { 0.1f, 0.25f, GifDecoder.ShortDelayReplacement }, gif!.Delays);
+        Assert.Equal(new[] { (255, 0, 0), (0, 255, 0), (0, 0, 255) }, gif.Frames.Select(f => { Color32 c = f.GetPixel(8, 6); return ((int)c.r, (int)c.g, (int)c.b); }));
+        Assert.All(gif.Frames, f => Assert.Equal((16, 12), (f.Width, f.Height)));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("png")]
+    [InlineData("empty")]
+    public void TheDecoderRefusesWhatIsNotAGif(string kind)
+    {
+        byte[] data = kind switch
+        {
+            "garbage" => "GIF89a and then nonsense"u8.ToArray(),
+            "png" => Png(4, 4, new Gloop.Platform.Color(1, 0, 0, 1)),
+            _ => [],
+        };
+        Assert.Null(GifDecoder.Decode(data, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void BigFramesAreScaledDownToTheLimit()
+    {
+        var gif = GifDecoder.Decode(Gif(1024, 256, (0x336699, 100)), out _);
+        Assert.Equal((GifDecoder.MaxFrameSide, 128), (gif!.Frames[0].Width, gif.Frames[0].Height));
+    }
+
+    [Fact]
+    public void TheSplashDecodesEveryGifWhileTheBarGainsAThirdForEachThenLoadsTheNextScene()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopbackServer();
+        ServeThree(server);
+        using var rig = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path);
+        Assert.Equal(PromotionInterface.SplashSceneName, rig.ActiveScene);
+        var highest = new float[4];
+        var bar = rig.Bar;
+        rig.StepUntil(() => rig.ActiveScene == PromoRig.NextScene, eachFrame: () =>
+        {
+            if (rig.ActiveScene != PromotionInterface.SplashSceneName) return;
+            int decoded = rig.Run.ImagesList?.Count ?? 0;
+            highest[decoded] = Math.Max(highest[decoded], bar.fillAmount);
+        });
+        // Each decoded GIF brings the bar to its third before the next one's share begins to creep in.
+        for (int k = 1; k <= 2; k++) Assert.InRange(highest[k], k / 3f - 0.005f, (k + 1) / 3f - 0.005f);
+        Assert.InRange(highest[3], 0.995f, 1f);
+        Assert.Equal(new[] { "com.pub.bubble", "com.pub.sand", "com.pub.paint" }, rig.Run.ImagesList!.Select(e => e.bundleId));
+        Assert.Equal(new[] { 0.1f, 0.2f }, rig.Run.ImagesList![0].delays);
+        Assert.Equal(3, rig.Run.ImagesList![1].frames.Count);
+        Assert.Equal(0, server.Hits("self.gif"));
+        Assert.True(File.Exists(dir.File("NativeGifAds_2.gif")));
+        Assert.False(File.Exists(dir.File("NativeGifAds_3.gif")));
+    }
+
+    [Fact]
+    public void TheInGamePanelPlaysOneGifFor20SecondsWithItsStoreButton()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopbackServer();
+        ServeThree(server);
+        using var rig = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path);
+        rig.StepUntil(() => rig.ActiveScene == PromoRig.NextScene && rig.GifPanel != null);
+        var panel = rig.GifPanel!;
+        rig.Engine.Step();
+        Assert.True(panel.PromoImage!.ActiveSelf);
+        var entry = rig.Run.ImagesList![panel.randomNumberofApps];
+        Assert.Equal(entry.bundleId, panel.id);
+        Assert.True(panel.player!.IsPlaying);
+        Assert.Equal(entry.frames.Count, panel.player.FrameCount);
+        panel.PlayBtn!.onClick.Invoke();
+        Assert.Equal("https://store.test/app?id=" + entry.bundleId, Assert.Single(rig.Opened));
+
+        double shownAt = rig.Engine.Clock.Time;
+        rig.StepUntil(() => !panel.PromoImage.ActiveSelf, seconds: 20);
+        Assert.InRange(rig.Engine.Clock.Time - shownAt, 19.9, 20.1);
+        // The splash checked for updates: the panel asks for nothing more.
+        Assert.Equal(1, server.Hits("gifs.json"));
+    }
+
+    [Fact]
+    public void WithoutNetworkOnFirstStartTheSplashGoesOnAtOnceAndThePanelShowsNothing()
+    {
+        using var dir = new TempDir();
+        using var cap = Log.Capture();
+        using var rig = PromoRig.WithSplash(PromoRig.Settings(null), dir.Path);
+        // Well before the rig's 3 s time-outs: a refused connection is an answer, not a wait.
+        rig.StepUntil(() => rig.ActiveScene == PromoRig.NextScene, seconds: 1.5);
+        rig.StepFor(0.2);
+        Assert.False(rig.GifPanel!.PromoImage!.ActiveSelf);
+        Assert.Null(rig.Run.ImagesList);
+        Assert.Single(cap.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void WithTheServerGoneTheNextRunPlaysTheCachedGifs()
+    {
+        using var dir = new TempDir();
+        var server = new LoopbackServer();
+        var settings = PromoRig.Settings(server);
+        ServeThree(server);
+        using (var first = PromoRig.WithSplash(settings, dir.Path))
+            first.StepUntil(() => first.ActiveScene == PromoRig.NextScene);
+        server.Dispose();
+
+        using var second = PromoRig.WithSplash(settings, dir.Path);
+        second.StepUntil(() => second.ActiveScene == PromoRig.NextScene);
+        Assert.Equal(3, second.Run.ImagesList!.Count);
+        second.Engine.Step();
+        Assert.True(second.GifPanel!.PromoImage!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ANewerGifDescriptorReplacesTheCachedGifs()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopbackServer();
+        ServeThree(server);
+        using (var first = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path))
+            first.StepUntil(() => first.ActiveScene == PromoRig.NextScene);
+
+        server.ServeText("gifs.json", Descriptor(2, ("Paint Drip", server.Url("c.gif"), "com.pub.paint")));
+        using var second = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path);
+        second.StepUntil(() => second.ActiveScene == PromoRig.NextScene);
+        Assert.Equal(new[] { "com.pub.paint" }, second.Run.ImagesList!.Select(e => e.bundleId));
+        Assert.Equal(2, server.Hits("c.gif"));
+        Assert.False(File.Exists(dir.File("NativeGifAds_1.gif")));
+    }
+
+    [Fact]
+    public void TheSameGifDescriptorVersionFetchesNoGifAgain()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopbackServer();
+        ServeThree(server);
+        using (var first = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path))
+            first.StepUntil(() => first.ActiveScene == PromoRig.NextScene);
+        using var second = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path);
+        second.StepUntil(() => second.ActiveScene == PromoRig.NextScene);
+        Assert.Equal(2, server.Hits("gifs.json"));
+        Assert.Equal(1, server.Hits("a.gif"));
+        Assert.Equal(3, second.Run.ImagesList!.Count);
+    }
+}

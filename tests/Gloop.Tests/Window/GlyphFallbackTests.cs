@@ -1,0 +1,73 @@
+using System.Numerics;
+using Gloop.Platform;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Window;
+
+public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper output) : WindowTest(window, output)
+{
+    sealed class DrawingInterface(Action<IPainter2D> draw) : IInterfaceLayer
+    {
+        public bool IsOverInteractive(Vector2 screenPoint) => false;
+        public void ProcessInput(InputState input) { }
+        public void Draw(IPainter2D painter, int screenWidth, int screenHeight)
+        {
+            painter.Begin(screenWidth, screenHeight);
+            draw(painter);
+            painter.End();
+        }
+    }
+
+    static bool[,] Lit(Texture2D shot, int height, int x0, int y0, int w, int h)
+    {
+        var lit = new bool[w, h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                lit[x, y] = shot.Pixels[(height - 1 - (y0 + y)) * shot.Width + x0 + x].g > 128;
+        return lit;
+    }
+
+    [Fact]
+    public void A_character_no_font_has_is_a_visible_box_and_one_the_main_font_lacks_comes_from_another_font()
+    {
+        if (NoDisplay()) return;
+        Vector2 missing = default, math = default;
+        int h = 0;
+        // Drawn twice: the first frame meets the characters, the atlases are rebuilt after it.
+        var shot = Window.Run(backend =>
+        {
+            using var engine = WindowFixture.CreateEngine(backend);
+            engine.Interface = new DrawingInterface(p =>
+            {
+                p.DrawText("\U0010FFFD", new Vector2(20, 100), 60, Color.White);
+                p.DrawText("?", new Vector2(220, 100), 60, Color.White);
+                // A mathematical bold letter and an emoji: not in the main font, in others fontconfig knows of.
+                p.DrawText("\U0001D400\U0001F600", new Vector2(20, 300), 60, Color.White);
+                missing = p.MeasureText("\U0010FFFD", 60);
+                math = p.MeasureText("\U0001D400", 60);
+            });
+            h = backend.ScreenHeight;
+            Pixels.Frame(engine);
+            Thread.Sleep(1100);
+            return Pixels.Frame(engine);
+        })!;
+        Pixels.SaveIfAsked(shot, "glyph-fallback");
+        var box = Lit(shot, h, 20, 100, 60, 70);
+        var question = Lit(shot, h, 220, 100, 60, 70);
+        int lit = 0, differ = 0;
+        for (int y = 0; y < 70; y++)
+            for (int x = 0; x < 60; x++)
+            {
+                if (box[x, y]) lit++;
+                if (box[x, y] != question[x, y]) differ++;
+            }
+        int mathLit = 0;
+        var m = Lit(shot, h, 20, 300, 60, 70);
+        foreach (bool b in m) if (b) mathLit++;
+        Output.WriteLine($"missing lit {lit}, differs from '?' in {differ}, measured {missing}; math letter lit {mathLit}, measured {math}");
+        Assert.True(lit > 100, "nothing visible drawn for a missing character");
+        Assert.True(differ > 100, "a missing character looks like a question mark");
+        Assert.True(mathLit > 100, "a character from a fallback font was not drawn");
+        Assert.Equal(42f, missing.X, 0.5f);
+    }
+}
