@@ -21,14 +21,13 @@ public partial class Slimer
 
     /// <summary>Records (with their textures) taken out by a rebuild, reused before any new one is made.</summary>
     readonly Stack<SlimeCaptureFrame> spareCaptureFrames = new();
-    /// <summary>The layers the recording camera draws: the default one and the slime's own, where sheet and add-ins live.</summary>
-    string[] captureLayers = ["Default"];
-
     void PrepareCaptureRing()
     {
         captureFrames = new Queue<SlimeCaptureFrame>(MAX_RENDER_FRAMES);
+        // The recording camera draws the default layer and the slime's own, where the sheet and its add-ins live;
+        // set once here, so each capture renders with the camera's mask and allocates nothing.
         string own = Layers.LayerToName(GameObject.Layer);
-        captureLayers = own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"];
+        if (RecCamera != null) RecCamera.CullingMask = GameUtils.GetCullingMask(own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"]);
     }
 
     /// <summary>Every grid rebuild empties the ring and ends the run.</summary>
@@ -40,7 +39,7 @@ public partial class Slimer
     }
 
     /// <summary>The late step's capture pass; it runs only in play mode.</summary>
-    void CaptureFrame()
+    internal void CaptureFrame()
     {
         float now = Time.time;
         if (now - lastframeCaptureTime < CAPTURE_INTERVAL_SECONDS) return;
@@ -71,7 +70,7 @@ public partial class Slimer
         if (RecCamera != null)
         {
             RecCamera.GameObject.SetActive(true);
-            record.tx = GameUtils.RenderToTexture(RecCamera, CAPTURE_SIZE, CAPTURE_SIZE, captureLayers, record.tx);
+            record.tx = GameUtils.RenderToTexture(RecCamera, CAPTURE_SIZE, CAPTURE_SIZE, null, record.tx);
         }
         else record.tx ??= new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE);
 

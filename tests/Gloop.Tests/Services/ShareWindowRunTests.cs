@@ -74,3 +74,24 @@ public class ShareWindowRunTests(ITestOutputHelper output)
         Assert.Contains("game frames meanwhile", log);
     }
 }
+
+/// <summary>Scripted runs with --clip over the play scene write the slime's own clip.</summary>
+public class ClipFlagRunTests
+{
+    [Fact]
+    public void A_headless_run_that_plays_the_slime_writes_its_ring_as_the_clip()
+    {
+        using var dir = new TempDir();
+        var script = new StringBuilder("10 down 0 0.5 0.5\n");
+        for (int f = 11; f < 150; f++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{f} move 0 {0.5 + 0.2 * Math.Sin(f * 0.08):0.000} {0.5 + 0.1 * Math.Cos(f * 0.05):0.000}"));
+        script.AppendLine("150 up 0");
+        File.WriteAllText(dir.File("s.txt"), script.ToString());
+        var (code, stdout, stderr) = GloopProcess.Run(["--headless", "--frames", "200", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
+            "--clip", dir.File("run.gif"), "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Contains("clip: " + dir.File("run.gif"), stdout);
+        var clip = GifFacts.Read(File.ReadAllBytes(dir.File("run.gif")));
+        Assert.Equal((20, 400, 400), (clip.Frames, clip.Width, clip.Height));
+        Assert.All(clip.Durations, d => Assert.Equal(200, d));
+    }
+}
