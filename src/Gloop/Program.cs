@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "slime") return SlimeShowCommand.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "import" or "export") return SlimeFileCommands.Run(args, Console.Out, Console.Error);
         GameOptions options;
         try { options = GameOptions.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)

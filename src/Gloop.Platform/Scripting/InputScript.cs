@@ -17,13 +17,14 @@ namespace Gloop.Platform;
 /// 45 press SlimesButton   (finger 0 down on its centre this frame, up the next)
 /// @2.5 type Goop &amp; co   (the rest of the line, exactly, into the focused text field)
 /// 50 shot out.png
+/// 55 drop pictures/cat.jpg   (the file dropped onto the window, as the window's own drop reports it)
 /// 60 quit
 /// </code>
 /// Every line is checked when the script is read; a bad one is reported with its line number and the reason.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Op { Down, Move, Up, Key, Hold, Release, Press, Type, Shot, Quit }
+    public enum Op { Down, Move, Up, Key, Hold, Release, Press, Type, Shot, Quit, Drop }
 
     /// <summary>Fingers a script may use.</summary>
     public const int MaxFinger = 9;
@@ -150,7 +151,10 @@ public sealed class InputScript
                 if (rest.Length == 0) throw new FormatException("shot needs the path of the PNG to write");
                 return Make(Op.Shot, text: rest);
             case "quit": Arity(0, "nothing after it"); return Make(Op.Quit);
-            default: throw new FormatException($"unknown command \"{opWord}\" (down, move, up, key, hold, release, press, type, shot, quit)");
+            case "drop":
+                if (rest.Length == 0) throw new FormatException("drop needs the path of the file to drop");
+                return Make(Op.Drop, text: System.IO.Path.GetFullPath(rest));
+            default: throw new FormatException($"unknown command \"{opWord}\" (down, move, up, key, hold, release, press, type, shot, drop, quit)");
         }
     }
 
@@ -207,6 +211,7 @@ public sealed class InputScript
                 case Op.Type: AddCodepoints(c.Text); TypedThisFrame = true; break;
                 case Op.Shot: ShotsThisFrame.Add(c.Text); break;
                 case Op.Quit: QuitAfterThisFrame = true; break;
+                case Op.Drop: raw.DroppedFiles.Add(c.Text); break;
             }
         }
         foreach (var (id, p) in _fingers)

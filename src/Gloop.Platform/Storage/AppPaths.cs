@@ -55,33 +55,7 @@ public static class AppPaths
             string? v = Environment.GetEnvironmentVariable(variable);
             if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
         }
-        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
-        return PicturesFromUserDirs(Path.Combine(config, "user-dirs.dirs"), home) ?? Path.Combine(home, "Pictures");
-    }
-
-    /// <summary>The pictures folder a user-dirs file names ($HOME-relative or absolute), or null.</summary>
-    public static string? PicturesFromUserDirs(string file, string home)
-    {
-        try
-        {
-            if (!File.Exists(file)) return null;
-            foreach (var raw in File.ReadLines(file))
-            {
-                string line = raw.Trim();
-                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                string value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
-                if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value[5..];
-                // "$HOME/" alone means the feature is off; anything not absolute is not a folder we can use.
-                if (!Path.IsPathRooted(value) || Path.TrimEndingDirectorySeparator(Path.GetFullPath(value)) == Path.TrimEndingDirectorySeparator(home)) return null;
-                return Path.GetFullPath(value);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"User folder list {file} unreadable: {e.Message}");
-        }
-        return null;
+        return XdgUserFolders.NamedPicturesFolder(home) ?? Path.Combine(home, "Pictures");
     }
 
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>

@@ -30,12 +30,24 @@ public sealed partial class SlimeData
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);
-            light.Transform.LocalRotation = Mathf.Euler(lightLocalRotation.x, lightLocalRotation.y, lightLocalRotation.z);
+            light.Transform.LocalRotation = SecondMannerLightRotation(lightLocalRotation);
             if (!IsConvertiblePair(light)) LogUnsupportedLights(light);
             light.Intensity = lightIntensity;
         }
         if (Child) ApplyChildren(slime);
         slime.Init();
+    }
+
+    /// <summary>
+    /// The light's rotation in the second manner: x, y and z taken as Euler degrees. A stored unit rotation, which
+    /// is what capturing writes and what the built-in slimes carry, is a rotation already; read as degrees it
+    /// would turn the light to almost nothing and wash the slime out in its highlight, so it is kept as it is.
+    /// </summary>
+    static Quaternion SecondMannerLightRotation(SerializableQuaternion q)
+    {
+        float lengthSquared = q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w;
+        if (MathF.Abs(lengthSquared - 1f) < 1e-3f) return new Quaternion(q.x, q.y, q.z, q.w);
+        return Mathf.Euler(q.x, q.y, q.z);
     }
 
     /// <summary>The add-in model, materials, count, tilt and scale.</summary>

@@ -27,6 +27,7 @@ public partial class Slimer
             slimeName = previous;
             return false;
         }
+        WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
         audioSlimeStart?.Play();
         return true;

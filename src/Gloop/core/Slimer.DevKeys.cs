@@ -43,6 +43,7 @@ public partial class Slimer
         }
         if (data == null) return false;
         PutOnDescription(data);
+        WearStoredPhoto(name);
         slimeName = name;
         Log.Info("Playing slime " + name);
         return true;

@@ -38,6 +38,7 @@ public partial class Slimer
 
         SetUpShakeDetection();
         TakeAudioSources();
+        RenderMissingIcons();
         CreateSlimeList();
         PutOnFirstSlime();
         DoCreditsAndVersionBookkeeping();

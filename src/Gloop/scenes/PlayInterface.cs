@@ -31,6 +31,7 @@ public static partial class PlayInterface
         BuildLoadFailedDialog(c);
         BuildSharePanel(c, slimer);
         BuildLoading(c, slimer);
+        BuildPhotoScreens(c, slimer);
         foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
     }
 

@@ -249,9 +249,10 @@ public class ShareTests
     [InlineData("XDG_MUSIC_DIR=\"$HOME/Music\"", null)]
     public void The_pictures_folder_is_read_from_the_users_folder_list(string line, string? expected)
     {
-        string file = Path.Combine(Path.GetTempPath(), "gloop-dirs-" + Guid.NewGuid().ToString("N"));
-        File.WriteAllText(file, "# written by xdg-user-dirs-update\n" + line + "\n");
-        try { Assert.Equal(expected, AppPaths.PicturesFromUserDirs(file, "/home/u")); }
-        finally { File.Delete(file); }
+        string config = Path.Combine(Path.GetTempPath(), "gloop-dirs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "# written by xdg-user-dirs-update\n" + line + "\n");
+        try { Assert.Equal(expected, XdgUserFolders.NamedPicturesFolder("/home/u", config)); }
+        finally { Directory.Delete(config, true); }
     }
 }

@@ -34,9 +34,15 @@ public sealed class HeadlessBackend : IBackend
     public Vector2 MousePosition;
     public float WheelDelta;
     public Vector2 WindowPosition;
+    readonly List<string> _dropped = new();
+
+    /// <summary>Files dropped onto the window: they arrive with the next frame's input, as a real drop does.</summary>
+    public void DropFiles(params string[] paths) => _dropped.AddRange(paths);
 
     public void PollInput(RawInput input)
     {
+        input.DroppedFiles.AddRange(_dropped);
+        _dropped.Clear();
         input.Pointers.AddRange(Pointers);
         input.KeysDown.Clear();
         foreach (var k in Keys) input.KeysDown.Add(k);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Gloop.Platform;
+using Gloop.Platform.UI;
+using static Gloop.InterfaceKit;
+
+namespace Gloop;
+
+public static partial class PlayInterface
+{
+    /// <summary>
+    /// The photo screens: the menu's way in, the games panel that asks for a picture, the in-game picture picker, the
+    /// greenscreen onboarding card, the handler of files dropped on the window, and the notice strip over everything.
+    /// </summary>
+    static void BuildPhotoScreens(Transform c, Slimer? slimer)
+    {
+        var source = c.GameObject.AddComponent(new PictureSource());
+        var games = BuildGamesPanel(c, slimer, source);
+        // Built after the panels that ask for a picture, so it is drawn over them.
+        source.picker = BuildPicturePicker(c);
+        c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
+        BuildNotice(c);
+
+        var home = GameUtils.FindDeepChild(c.GameObject, "MenuContent");
+        if (home == null) return;
+        var photo = QuietPill(home.Transform, "PhotoSlimeButton", "Slime from a picture", 560, 120);
+        BottomCentre(photo.Rect(), 330, 560, 120);
+        SetLabelSize(photo, 44);
+        photo.onClick.AddListener(games.ShowGamesPanel);
+    }
+
+    static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source)
+    {
+        var panel = Dialog(c, "GamesPanel", "Slime from a picture", 760, out var card);
+        var picture = UiFactory.CreatePanel("GamesPicture", card.Transform, UiTheme.SurfaceTint, 40, blocksPresses: false);
+        At(picture.Rect(), 300, 150, 280, 220);
+        var mark = Label(picture.Transform, "GamesPictureMark", "◉", 120, UiTheme.Accent);
+        mark.Rect().Stretch();
+        var hint = Label(card.Transform, "Hint", "Pick a picture and it becomes a slime to squish.\nOr drop a picture on the window, any time.", UiTheme.BodySize, UiTheme.InkSoft);
+        At(hint.Rect(), 50, 390, 780, 160);
+        var games = panel.AddComponent(new GamesManager
+        {
+            GamesPanel = panel, MenuPanel = GameUtils.FindDeepChild(c.GameObject, "Menu"), slime = slimer, pictureSource = source,
+        });
+        var choose = Choices(card, 580, panel, "GamesCloseButton", "Not now", "TakePictureButton", "Choose…", UiTheme.Primary);
+        choose.onClick.AddListener(games.TakePicture);
+        panel.SetActive(false);
+        return games;
+    }
+
+    static PicturePicker BuildPicturePicker(Transform c)
+    {
+        var panel = UiFactory.CreatePanel("PicturePickerPanel", c, UiTheme.Background);
+        panel.Rect().Stretch();
+        var p = panel.Transform;
+        var bar = UiFactory.CreatePanel("PickerTopBar", p, UiTheme.Surface, 0, blocksPresses: false);
+        bar.shadowSize = 10;
+        var barRect = bar.Rect().Stretch();
+        barRect.anchorMin = new Vector2(0, 1);
+        barRect.offsetMin = new Vector2(0, -TopBarHeight - 50);
+        barRect.offsetMax = Vector2.Zero;
+        var title = Label(p, "PickerTitle", "Choose a picture", UiTheme.TitleSize, UiTheme.Ink);
+        title.Rect().anchorMin = title.Rect().anchorMax = title.Rect().pivot = new Vector2(0.5f, 1);
+        title.Rect().anchoredPosition = new Vector2(0, -40);
+        title.Rect().sizeDelta = new Vector2(700, 100);
+        var folders = Label(p, "PickerFolders", "", UiTheme.SmallSize, UiTheme.InkSoft);
+        folders.Rect().anchorMin = folders.Rect().anchorMax = folders.Rect().pivot = new Vector2(0.5f, 1);
+        folders.Rect().anchoredPosition = new Vector2(0, -140);
+        folders.Rect().sizeDelta = new Vector2(900, 70);
+        folders.wrap = false;
+        var cancel = Pill(p, "PickerCancelButton", "×", UiTheme.Accent, 110, 110);
+        TopRight(cancel.Rect(), 36, 36, 110, 110);
+        SetLabelSize(cancel, 70);
+
+        var scroll = UiFactory.CreateScrollView("PictureScroll", p, out var grid, grid: true);
+        var rt = scroll.Rect().Stretch(0, 0, 0, TopBarHeight + 50);
+        rt.anchorMin = new Vector2(0.5f, 0); rt.anchorMax = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(Canvas.ReferenceWidth, rt.sizeDelta.Y);
+        scroll.movementType = ScrollMovementType.Elastic;
+        grid.GameObject.Name = "PictureGrid";
+        var layout = (GridLayoutGroup)grid.GetComponent<LayoutGroup>()!;
+        layout.cellSize = new Vector2(310, 350); layout.spacing = new Vector2(25, 25); layout.padding = new RectOffset(40, 40, 30, 80);
+        layout.constraintCount = TilesPerRow;
+        var empty = Label(p, "PickerEmptyText", "", UiTheme.BodySize, UiTheme.InkSoft);
+        Centred(empty.Rect(), 0, 0, 900, 300);
+
+        var picker = panel.GameObject.AddComponent(new PicturePicker { panel = panel.GameObject, grid = grid, emptyText = empty, foldersText = folders });
+        cancel.onClick.AddListener(picker.Cancel);
+        panel.GameObject.SetActive(false);
+        return picker;
+    }
+
+    static void BuildNotice(Transform c)
+    {
+        var holder = UiFactory.CreateRect("NoticeToast", c).Stretch();
+        var card = UiFactory.CreatePanel("NoticeCard", holder.Transform, UiTheme.Ink, 44, blocksPresses: false);
+        card.shadowSize = 18;
+        BottomCentre(card.Rect(), 60, 960, 150);
+        var text = Label(card.Transform, "NoticeText", "", UiTheme.SmallSize, Color.White);
+        text.Rect().Stretch(40, 10, 40, 10);
+        card.GameObject.SetActive(false);
+        holder.GameObject.AddComponent(new NoticeToast { text = text, card = card.GameObject });
+    }
+}
