@@ -47,10 +47,21 @@ public sealed class ClipComposer
     }
 
     /// <summary>Copies of the composed pixels, for an encoder that runs while the textures may be composed again.</summary>
-    public Color32[][] SnapshotPixels()
+    public Color32[][] SnapshotPixels() => SnapshotPixels(null);
+
+    /// <summary>
+    /// The same into the arrays of an earlier snapshot where they fit (a save reuses them: twelve megabytes made
+    /// anew each time would wake the collector while the game plays).
+    /// </summary>
+    public Color32[][] SnapshotPixels(Color32[][]? reuse)
     {
-        var copies = new Color32[_composed.Count][];
-        for (int i = 0; i < copies.Length; i++) copies[i] = _composed[i].GetPixels32();
+        var copies = reuse != null && reuse.Length == _composed.Count ? reuse : new Color32[_composed.Count][];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var src = _composed[i];
+            if (copies[i] == null || copies[i].Length != src.Width * src.Height) copies[i] = new Color32[src.Width * src.Height];
+            src.GetPixels32(copies[i]);
+        }
         return copies;
     }
 

@@ -28,9 +28,14 @@ public sealed class DesktopShare : Behaviour
     /// <summary>The file the last save wrote (the pictures copy where there is one).</summary>
     public string lastSavedPath = "";
     public readonly FrameTimeStats encodingFrameTimes = new();
+    /// <summary>The frames just before a save, to set the frames during it against.</summary>
+    readonly RecentFrameTimes _recentFrames = new();
+    string _framesBefore = "";
 
     Slimer? _slimer;
     ClipSaveJob? _job;
+    /// <summary>The pixels the last save encoded; reused by the next one (only one runs at a time).</summary>
+    Color32[][]? _snapshot;
     double _lastFrameTime = double.NaN;
 
     public bool IsSavingClip => _job != null;
@@ -60,7 +65,7 @@ public sealed class DesktopShare : Behaviour
     void SaveClip(Slimer slimer)
     {
         if (_job != null) { Log.Info("The clip is still being saved"); return; }
-        var frames = slimer.clipComposer.SnapshotPixels();
+        var frames = _snapshot = slimer.clipComposer.SnapshotPixels(_snapshot);
         if (frames.Length == 0)
         {
             SetStatus("Play with the slime first", -1);
@@ -69,8 +74,9 @@ public sealed class DesktopShare : Behaviour
         }
         var first = slimer.clipComposer.Frames[0];
         _job = ClipSaveJob.Start(frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
-        encodingFrameTimes.Reset(1.0 / Math.Max(1, Time.TargetFrameRate));
-        _lastFrameTime = double.NaN;
+        double budget = 1.0 / Math.Max(1, Time.TargetFrameRate);
+        encodingFrameTimes.Reset(budget);
+        _framesBefore = _recentFrames.ToStats(budget).Summary().Replace("game frames meanwhile", "frames before");
         SetStatus("Saving the clip…", 0);
         RefreshButtons();
     }
@@ -131,10 +137,15 @@ public sealed class DesktopShare : Behaviour
 
     protected override void Update()
     {
-        if (_job == null) return;
         double now = Engine.Current.RealTimeSinceStartup;
-        if (!double.IsNaN(_lastFrameTime)) encodingFrameTimes.Add(now - _lastFrameTime);
+        double frame = double.IsNaN(_lastFrameTime) ? double.NaN : now - _lastFrameTime;
         _lastFrameTime = now;
+        if (_job == null)
+        {
+            if (!double.IsNaN(frame)) _recentFrames.Add(frame);
+            return;
+        }
+        if (!double.IsNaN(frame)) encodingFrameTimes.Add(frame);
         if (!_job.IsDone)
         {
             float part = _job.FrameCount == 0 ? 0 : (float)_job.FramesDone / _job.FrameCount;
@@ -149,7 +160,7 @@ public sealed class DesktopShare : Behaviour
         _job = null;
         job.Finish();
         RefreshButtons();
-        Log.Info($"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; " + encodingFrameTimes.Summary());
+        Log.Info($"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; " + encodingFrameTimes.Summary() + "; " + _framesBefore);
         if (job.Error != null)
         {
             Log.Error("The clip could not be saved: " + job.Error);

@@ -32,3 +32,27 @@ public sealed class FrameTimeStats
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"{Count} game frames meanwhile: mean {Mean * 1000:0.0} ms, longest {Longest * 1000:0.0} ms, {OverBudget} over the {Budget * 1000:0.0} ms budget");
 }
+
+/// <summary>The durations of the last few frames, kept in a fixed ring, to compare a stretch of work against.</summary>
+public sealed class RecentFrameTimes(int capacity = 30)
+{
+    readonly double[] _ring = new double[capacity];
+    int _count, _next;
+
+    public void Add(double seconds)
+    {
+        _ring[_next] = seconds;
+        _next = (_next + 1) % _ring.Length;
+        if (_count < _ring.Length) _count++;
+    }
+
+    /// <summary>The kept frames as statistics against the budget.</summary>
+    public FrameTimeStats ToStats(double budgetSeconds)
+    {
+        var stats = new FrameTimeStats();
+        stats.Reset(budgetSeconds);
+        for (int i = 0; i < _count; i++) stats.Add(_ring[i]);
+        return stats;
+    }
+}
+
