@@ -39,11 +39,19 @@ public static class GameHost
             }
         }
 
+        bool chain = !o.UiGallery && !o.Demo;
+        // The play scene's files are read while the window opens; the loading screen then follows that preload.
+        var playPreload = chain ? PlayScene.Preload() : null;
+        playPreload?.StartInBackground();
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs);
         using var signals = new ExitSignals(engine.Quit);
-        if (o.FixedDt is { } dt) engine.Clock.FixedStep = dt;
+        if (o.FixedDt is { } dt)
+        {
+            engine.Clock.FixedStep = dt;
+            engine.Scenes.WaitForBackgroundLoads = true;
+        }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
 
         using var analytics = GameServices.StartAnalytics();
@@ -52,28 +60,41 @@ public static class GameHost
         using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
+        if (o.Consent) { prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1); prefs.Save(); }
+        ShellPreferences.ApplyAtStart(engine, analytics);
 
-        RegisterScenes(engine, o, promotion);
+        // Scripts and frame counts start with the play scene unless asked to start with the first scene.
+        var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
+        bool automated = script != null || o.Frames > 0;
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, promotion);
+        if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
+        if (chain) StartupReport.Attach(engine);
         string? lastShot = null;
         if (script != null)
         {
-            ScriptDriver.Attach(engine, script);
+            ScriptDriver.Attach(engine, script, origin);
             engine.FrameDrawn += e =>
             {
                 foreach (var path in script.ShotsThisFrame) { WriteScreenshot(e, path); lastShot = path; }
             };
         }
-        if (o.ScreenshotPath != null && o.Frames > 0)
+        else engine.InputFilter = (_, _) => origin.Observe(engine);
+        if (o.Frames > 0)
         {
-            int last = o.Frames;
-            engine.FrameDrawn += e => { if (e.Clock.FrameCount == last) WriteScreenshot(e, o.ScreenshotPath); };
+            int last = o.Frames - 1;
+            engine.FrameDrawn += e =>
+            {
+                if (origin.Frame(e) != last) return;
+                if (o.ScreenshotPath != null) WriteScreenshot(e, o.ScreenshotPath);
+                e.Quit();
+            };
         }
 
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
 
         engine.Scenes.LoadScene(0);
-        engine.Run(o.Frames);
+        engine.Run();
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
@@ -99,17 +120,20 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o, PromotionRun promotion)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, PromotionRun promotion)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
         else if (o.Demo) engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         else
         {
-            // The promotions splash is the first step only when promotions are switched on.
-            if (promotion.Settings.Enabled)
-                engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, PlayScene.Name));
-            engine.Scenes.Register(PlayScene.Name, s => { PlayScene.Build(s); PromotionInterface.AddToPlay(s, promotion); });
+            // The promotions splash comes between the first scene and the loading screen only when promotions are on.
+            bool splash = promotion.Settings.Enabled;
+            ShellScenes.Register(engine, ShellSettings.Load(AppPaths.DataPath), loading,
+                addToPlay: s => PromotionInterface.AddToPlay(s, promotion),
+                afterStart: splash ? PromotionInterface.SplashSceneName : null);
+            if (splash)
+                engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, ShellScenes.LoadingSceneName));
         }
     }
 

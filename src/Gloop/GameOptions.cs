@@ -20,12 +20,14 @@ public sealed class GameOptions
     /// <summary>The largest window side asked for: every GPU draws to targets this large, and the window is fitted to the display after.</summary>
     public const int MaxWindowSide = 8192;
     public int? Seed;
+    public bool Consent;
+    public bool FromStart;
 
     public const string Usage = """
         usage: gloop [options]
                gloop slime show <path-or-slime-name> [--data-dir DIR] [--assets-dir DIR]
         options:
-          --frames N           quit after N frames
+          --frames N           quit after N frames of play
           --fixed-dt SECONDS   every frame advances the game clock by exactly this much
           --script FILE        scripted fingers and keys (see README)
           --screenshot PATH    write the last frame as PNG
@@ -36,6 +38,8 @@ public sealed class GameOptions
           --headless           run without a window
           --size WxH           window size in pixels (default 540x960)
           --seed N             seed the random draws
+          --consent            accept the privacy policy before the first frame (no consent card)
+          --from-start         count --frames and script lines from the first scene, not from play
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;
@@ -65,6 +69,8 @@ public sealed class GameOptions
                 case "--headless": o.Headless = true; break;
                 case "--ui-gallery": o.UiGallery = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--consent": o.Consent = true; break;
+                case "--from-start": o.FromStart = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');

@@ -54,4 +54,7 @@ public interface IBackend : IDisposable
 
     /// <summary>The pixels of the frame just drawn (before <see cref="Present"/>), bottom row first.</summary>
     Texture2D CaptureScreen();
+
+    /// <summary>The window covers the whole screen without borders; a backend without a window keeps only the flag.</summary>
+    bool Fullscreen { get => false; set { } }
 }

@@ -17,6 +17,8 @@ public sealed class Scene
     public int BuildIndex { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
     public bool IsLoaded => _loaded;
+    /// <summary>What the background loader read for this scene before it was built; null when it was not preloaded.</summary>
+    public object? Preloaded { get; internal set; }
 
     public Scene(string name, int buildIndex = -1) { Name = name; BuildIndex = buildIndex; }
 

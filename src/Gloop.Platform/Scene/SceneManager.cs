@@ -1,10 +1,14 @@
 namespace Gloop.Platform;
 
-/// <summary>A scene load under way: progress 0..0.9 while building, held at 0.9 until activation is allowed.</summary>
+/// <summary>
+/// A scene load under way: progress rises to 0.9 while the background loader reads the scene's files and the scene
+/// is built, and is held at 0.9 until activation is allowed.
+/// </summary>
 public sealed class SceneLoadOperation
 {
     internal Scene? Prepared;
     internal readonly string SceneName;
+    internal ScenePreload? Preload;
     internal int Stage;
     public float Progress { get; internal set; }
     public bool AllowSceneActivation { get; set; } = true;
@@ -21,6 +25,8 @@ public sealed class SceneLoadOperation
 public sealed class SceneManager
 {
     readonly List<(string name, Action<Scene> build)> _registered = new();
+    readonly Dictionary<string, Func<ScenePreload>> _preloads = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ScenePreload> _early = new(StringComparer.Ordinal);
     readonly List<SceneLoadOperation> _async = new();
     readonly Engine _engine;
     string? _pending;
@@ -34,7 +40,30 @@ public sealed class SceneManager
 
     public int Count => _registered.Count;
 
+    /// <summary>
+    /// When set, a frame's end waits for the background steps of a load instead of polling them, so a run with a
+    /// fixed step reaches each scene after the same number of frames on any machine.
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; }
+
     public void Register(string name, Action<Scene> build) => _registered.Add((name, build));
+
+    /// <summary>
+    /// Hands over a preload already started (at start-up, before the window opened): the next asynchronous load of
+    /// the scene follows it instead of starting its own.
+    /// </summary>
+    public void UseEarlyPreload(string name, ScenePreload running)
+    {
+        running.StartInBackground();
+        _early[name] = running;
+    }
+
+    /// <summary>Registers a scene whose files are read on the background loader before an asynchronous load builds it.</summary>
+    public void Register(string name, Action<Scene> build, Func<ScenePreload> preload)
+    {
+        _registered.Add((name, build));
+        _preloads[name] = preload;
+    }
 
     public string NameOf(int index) => (uint)index < (uint)_registered.Count ? _registered[index].name : throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}");
 
@@ -53,6 +82,12 @@ public sealed class SceneManager
     {
         Find(name);
         var op = new SceneLoadOperation(name);
+        if (_early.Remove(name, out var early)) op.Preload = early;
+        else if (_preloads.TryGetValue(name, out var makePreload))
+        {
+            op.Preload = makePreload();
+            op.Preload.StartInBackground();
+        }
         _async.Add(op);
         return op;
     }
@@ -63,10 +98,10 @@ public sealed class SceneManager
         throw new ArgumentException($"Scene \"{name}\" is not registered");
     }
 
-    Scene Build(string name)
+    Scene Build(string name, ScenePreload? preload = null)
     {
         var entry = Find(name);
-        var scene = new Scene(name, _registered.IndexOf(entry));
+        var scene = new Scene(name, _registered.IndexOf(entry)) { Preloaded = preload?.Result };
         var previous = _building;
         _building = scene;
         try { entry.build(scene); }
@@ -93,8 +128,19 @@ public sealed class SceneManager
             var op = _async[i];
             switch (op.Stage)
             {
-                case 0: op.Progress = 0.1f; op.Stage = 1; break;
-                case 1: op.Prepared = Build(op.SceneName); op.Progress = 0.9f; op.Stage = 2; break;
+                case 0:
+                    // The build counts as one more step after the files.
+                    int steps = (op.Preload?.StepCount ?? 0) + 1;
+                    op.Progress = 0.9f * (op.Preload?.StepsDone ?? 0) / steps;
+                    if (op.Preload is { Finished: false } pending)
+                    {
+                        if (!WaitForBackgroundLoads) break;
+                        pending.WaitUntilFinished();
+                    }
+                    op.Prepared = Build(op.SceneName, op.Preload);
+                    op.Progress = 0.9f;
+                    op.Stage = 2;
+                    break;
                 case 2:
                     if (!op.AllowSceneActivation) break;
                     Activate(op.Prepared!);

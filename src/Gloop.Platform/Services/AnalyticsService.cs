@@ -43,6 +43,16 @@ public sealed class AnalyticsService : IDisposable
 
     public bool Initialized { get; private set; }
     public bool Enabled { get; set; } = true;
+    /// <summary>
+    /// The user's switch for sharing: when off, events are still kept in the local log but nothing is posted to the
+    /// endpoint, and what was waiting to go is dropped.
+    /// </summary>
+    public bool ShareWithEndpoint
+    {
+        get { lock (_lock) return _share; }
+        set { lock (_lock) { _share = value; if (!value) _pending.Clear(); } }
+    }
+    bool _share = true;
     public Uri? Endpoint => _endpoint;
 
     public AnalyticsService(string? logPath, string? endpoint = null, Func<DateTime>? clock = null, HttpMessageHandler? handler = null)
@@ -88,7 +98,7 @@ public sealed class AnalyticsService : IDisposable
             if (_recent.Count >= MaxEventsPerMinute) return AnalyticsResult.TooManyRequests;
             _recent.Enqueue(now);
             Append(line);
-            if (_endpoint != null)
+            if (_endpoint != null && _share)
             {
                 _pending.Add(line);
                 if (_pending.Count >= BatchSize) FlushLocked();

@@ -22,6 +22,9 @@ public partial class Slimer
     /// <summary>Rebuilds the photo grid from the user's photo slimes and the catalogue list.</summary>
     public void CreatePhotoList() => BuildList(PhotoGrid, ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
 
+    /// <summary>Icons decoded by the background loader before the scene was built; the first list takes them.</summary>
+    public PlayPreload? preloadedIcons;
+
     /// <summary>The icons each grid shows now; released when that grid is rebuilt, so replaced icons do not pile up.</summary>
     readonly Dictionary<GameObject, List<Texture2D>> gridIcons = new();
 
@@ -50,9 +53,11 @@ public partial class Slimer
             var p = CatalogueReader.Parse(line, isCurrencyActive);
             if (p.Kind == CatalogueLineKind.Comment) continue;
             parsed.Add(p);
-            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, photo));
+            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, photo, preloadedIcons));
         }
         DecodeIcons(pending);
+        preloadedIcons?.ReleaseRest();
+        preloadedIcons = null;
 
         var rows = new ListRows(grid, SelectionRow);
         int next = 0;
@@ -72,12 +77,14 @@ public partial class Slimer
     }
 
     /// <summary>Which icon an entry gets (its own one only when it may be deleted) and that icon's bytes, read in list order.</summary>
-    static PendingEntry ReadEntry(CatalogueLine line, bool photo)
+    static PendingEntry ReadEntry(CatalogueLine line, bool photo, PlayPreload? preloaded)
     {
         string name = line.SlimeName;
         string ownSlime = photo ? SlimeStorage.GetPersistentPhotoFname(name) : SlimeStorage.GetPersistentFname(name);
         bool deletable = File.Exists(SlimeStorage.GetPersistentIconFname(name)) && File.Exists(ownSlime);
         string iconPath = deletable ? SlimeStorage.GetPersistentIconFname(name) : SlimeStorage.GetAssetIconFname(name);
+        if (preloaded?.TakeIcon(iconPath) is { } ready)
+            return new PendingEntry { name = name, cost = line.Cost, deletable = deletable, iconBytes = [], icon = ready };
         var read = GameUtils.ReadFromFile(iconPath);
         byte[] bytes = read.Bytes;
         if (!read.Succeeded)
@@ -98,11 +105,11 @@ public partial class Slimer
         var entries = pending.ToArray();
         // A few at a time: each decode may hold a large image's rows while it shrinks them.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount, 1, 4) };
-        Parallel.For(0, entries.Length, options, i => entries[i].icon = DecodeIcon(entries[i].name, entries[i].iconBytes));
+        Parallel.For(0, entries.Length, options, i => entries[i].icon ??= DecodeIcon(entries[i].name, entries[i].iconBytes));
         for (int i = 0; i < entries.Length; i++) pending[i] = entries[i];
     }
 
-    static Texture2D DecodeIcon(string name, byte[] bytes)
+    internal static Texture2D DecodeIcon(string name, byte[] bytes)
     {
         var texture = new Texture2D(2, 2) { Name = name };
         try

@@ -89,7 +89,8 @@ public partial class Slimer
         Preferences.Save();
         if (isCurrencyActive) InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
         Time.TargetFrameRate = SELECTION_FRAME_RATE;
-        if (slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt("Rating", 0) == 0)
+        bool developmentTrigger = CatalogueReader.IsDevelopmentBuild && Input.GetKey(Key.LeftShift);
+        if ((slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt(RATING_KEY, 0) == 0) || developmentTrigger)
         {
             slimeMoveTime = 0;
             OpenRatingDialog();

@@ -64,6 +64,13 @@ static class InterfaceKit
         return b;
     }
 
+    /// <summary>Sets the size of a button's label.</summary>
+    public static void SetLabelSize(Button b, float size)
+    {
+        var text = GameUtils.FindDeepChild(b.GameObject, "Text")?.GetComponent<Text>();
+        if (text != null) text.fontSize = size;
+    }
+
     /// <summary>A soft button: white face, coloured label, for the quieter choice of a dialog.</summary>
     public static Button QuietPill(Transform parent, string name, string label, float w, float h)
     {

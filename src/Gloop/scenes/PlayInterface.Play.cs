@@ -88,10 +88,4 @@ public static partial class PlayInterface
         loading.GameObject.SetActive(false);
         if (slimer != null) slimer.Loading = loading.GameObject;
     }
-
-    static void SetLabelSize(Button b, float size)
-    {
-        var text = GameUtils.FindDeepChild(b.GameObject, "Text")?.GetComponent<Text>();
-        if (text != null) text.fontSize = size;
-    }
 }

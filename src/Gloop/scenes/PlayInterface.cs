@@ -13,7 +13,9 @@ namespace Gloop;
 /// </summary>
 public static partial class PlayInterface
 {
-    public static void BuildCanvas(Scene scene)
+    public static void BuildCanvas(Scene scene) => BuildCanvas(scene, new ShellSettings());
+
+    public static void BuildCanvas(Scene scene, ShellSettings links)
     {
         var slimer = scene.FindAll<Slimer>(includeInactive: true).FirstOrDefault();
         var canvas = UiFactory.CreateCanvas(scene);
@@ -32,7 +34,9 @@ public static partial class PlayInterface
         BuildSharePanel(c, slimer);
         BuildLoading(c, slimer);
         BuildPhotoScreens(c, slimer);
-        foreach (var n in new[] { "RatePanel", "SavePanel" }) Layer(c, n);
+        RatingInterface.Build(c, slimer);
+        Layer(c, "SavePanel");
+        BuildShell(c, slimer, links);
     }
 
     public static void BuildRecordExcerptCanvas(Scene scene)

@@ -17,15 +17,23 @@ public static class PlayScene
     /// <summary>Half the clip's square view: just inside the sheet's width, so the slime fills the frame.</summary>
     public const float RecordCameraSize = 4.1f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, new ShellSettings());
+
+    /// <summary>The play scene with the run's link settings; picks up what the background loader read, when it did.</summary>
+    public static void Build(Scene scene, ShellSettings links)
     {
         BuildCameras(scene);
         BuildLights(scene);
-        BuildSlime(scene);
+        var slimer = BuildSlime(scene);
+        slimer.storePageUrl = links.StorePageUrl;
+        slimer.preloadedIcons = scene.Preloaded as PlayPreload;
         scene.Create("Bowl");
-        PlayInterface.BuildCanvas(scene);
+        PlayInterface.BuildCanvas(scene, links);
         PlayInterface.BuildRecordExcerptCanvas(scene);
     }
+
+    /// <summary>The background loader's steps for the play scene.</summary>
+    public static ScenePreload Preload() => PlayPreload.Create();
 
     static void BuildCameras(Scene scene)
     {
@@ -65,7 +73,7 @@ public static class PlayScene
         dl.Intensity = 0.8f;
     }
 
-    static void BuildSlime(Scene scene)
+    static Slimer BuildSlime(Scene scene)
     {
         var slime = scene.Create("Slime");
         slime.Layer = Layers.NameToLayer("Slime");
@@ -86,6 +94,7 @@ public static class PlayScene
         slimer.tightnessFactor = 1.02f;
         slimer.isStartAudioPlaying = true;
         PlayContent.Configure(slimer);
+        return slimer;
     }
 
 }

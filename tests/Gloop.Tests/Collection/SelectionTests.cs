@@ -102,9 +102,14 @@ public class SelectionTests
         if (rating != 0) f.Prefs.SetInt("Rating", rating);
         f.Start();
         f.Slimer.slimeMoveTime = played;
-        f.Slimer.OnShowSlimeSelection();
-        f.Slimer.OnShowSlimeSelection();
-        Assert.Equal(prompts, f.LogLines.Count(l => l.Message == "Rating dialog requested"));
+        int opened = 0;
+        for (int visit = 0; visit < 2; visit++)
+        {
+            f.Slimer.OnShowSlimeSelection();
+            if (f.Slimer.RatePanel!.ActiveSelf) opened++;
+            f.Slimer.OnRateLater();
+        }
+        Assert.Equal(prompts, opened);
         Assert.Equal(prompts == 1 ? 0f : played, f.Slimer.slimeMoveTime);
     }
 

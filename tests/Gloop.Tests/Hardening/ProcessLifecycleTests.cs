@@ -21,7 +21,7 @@ public class ProcessLifecycleTests
         using var dir = new TempDir();
         string data = dir.File("data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gloop.dll"), "--headless", "--data-dir", data, "--fixed-dt", "0.025" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gloop.dll"), "--headless", "--consent", "--data-dir", data, "--fixed-dt", "0.025" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         using var cleanup = new KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();

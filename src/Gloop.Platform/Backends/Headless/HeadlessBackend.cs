@@ -23,6 +23,7 @@ public sealed class HeadlessBackend : IBackend
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public bool CloseRequested { get; set; }
+    public bool Fullscreen { get; set; }
     public double RealTime => _watch.Elapsed.TotalSeconds;
     public IGraphicsDevice Graphics { get; }
     public IAudioDevice Audio { get; } = new SilentAudioDevice();

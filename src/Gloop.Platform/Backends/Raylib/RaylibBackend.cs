@@ -63,6 +63,16 @@ public sealed class RaylibBackend : IBackend, IClipboard
     public IGraphicsDevice Graphics => _graphics;
     public IAudioDevice Audio => _audio;
 
+    /// <summary>
+    /// Borderless full screen rather than a video-mode switch: it is quick to enter and leave and keeps the desktop's
+    /// resolution; the canvas and the camera follow the new size.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (value != Fullscreen) Rl.ToggleBorderlessWindowed(); }
+    }
+
     /// <summary>Resizes the window (tests switch between portrait sizes).</summary>
     public void SetWindowSize(int width, int height) => Rl.SetWindowSize(width, height);
 

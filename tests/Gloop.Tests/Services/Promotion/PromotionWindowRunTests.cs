@@ -14,16 +14,16 @@ namespace Gloop.Tests.Services.Promotion;
 public class PromotionWindowRunTests
 {
     const string FirstRun = """
-        60 shot splash.png
-        330 shot window.png
-        335 press CrossPromoCloseButton
-        380 shot panel.png
-        381 quit
+        72 shot splash.png
+        342 shot window.png
+        347 press CrossPromoCloseButton
+        392 shot panel.png
+        393 quit
         """;
 
     const string CachedRun = """
-        90 shot cached.png
-        91 quit
+        102 shot cached.png
+        103 quit
         """;
 
     [Fact]
@@ -83,7 +83,7 @@ public class PromotionWindowRunTests
         string folder = Path.Combine(dir.Path, name);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "s.txt"), script.Replace(" shot ", " shot " + folder + "/"));
-        var (code, _, stderr) = GloopProcess.Run(["--fixed-dt", "0.025", "--script", Path.Combine(folder, "s.txt"), "--data-dir", dir.File("data")], env);
+        var (code, _, stderr) = GloopProcess.Run(["--from-start", "--consent", "--fixed-dt", "0.025", "--script", Path.Combine(folder, "s.txt"), "--data-dir", dir.File("data")], env);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         return Directory.GetFiles(folder, "*.png").ToDictionary(p => Path.GetFileName(p), p => Texture2D.FromImageBytes(File.ReadAllBytes(p))!);
     }

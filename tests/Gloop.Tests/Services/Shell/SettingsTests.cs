@@ -1,0 +1,156 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Tests.Services.Shell;
+
+[Collection("AppPaths")]
+public class SettingsTests
+{
+    static SettingManager Settings(ShellRig rig) => rig.Find("SettingsPanel")!.GetComponent<SettingManager>()!;
+
+    [Theory]
+    [InlineData(0f, 1f, 0, true)]
+    [InlineData(1f, 0f, 1, false)]
+    [InlineData(0.4f, 0f, 1, false)]
+    public void The_sound_switch_follows_the_live_volume(float volumeBefore, float volumeAfter, int storedAudio, bool onShown)
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        // The stored value says the opposite of the live volume: the live volume decides.
+        rig.Prefs.SetInt("Audio", volumeBefore == 0 ? 0 : 1);
+        AudioListener.Volume = volumeBefore;
+        rig.Click("SettingsButton");
+        rig.Click("SoundSwitch");
+        var s = Settings(rig);
+        Assert.Equal(volumeAfter, AudioListener.Volume);
+        Assert.Equal(storedAudio, rig.Prefs.GetInt("Audio"));
+        Assert.Equal(onShown, s.on!.ActiveSelf);
+        Assert.Equal(!onShown, s.off!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stored_sound_off_is_applied_at_start_and_shown_by_the_switch()
+    {
+        using var rig = new ShellRig();
+        rig.Prefs.SetInt("Audio", 1);
+        rig.StartInPlay();
+        Assert.Equal(0f, AudioListener.Volume);
+        rig.Click("SettingsButton");
+        Assert.False(Settings(rig).on!.ActiveSelf);
+        Assert.True(Settings(rig).off!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Full_screen_follows_the_switch_and_F11_and_is_remembered()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        rig.Click("SettingsButton");
+        rig.Click("FullscreenSwitch");
+        Assert.True(rig.Backend.Fullscreen);
+        Assert.Equal(1, rig.Prefs.GetInt("Fullscreen"));
+        Assert.True(Settings(rig).fullscreenOn!.ActiveSelf);
+        rig.Key(Key.F11);
+        Assert.False(rig.Backend.Fullscreen);
+        Assert.Equal(0, rig.Prefs.GetInt("Fullscreen"));
+        Assert.True(Settings(rig).fullscreenOff!.ActiveSelf);
+
+        using var again = new ShellRig(persistent: rig.Persistent);
+        again.Prefs.SetInt("Fullscreen", 1);
+        again.Start();
+        Assert.True(again.Backend.Fullscreen);
+    }
+
+    [Fact]
+    public void The_sharing_switch_stops_posting_but_keeps_the_local_log()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        using var service = new AnalyticsService(Path.Combine(rig.Persistent, "a.jsonl"), "http://127.0.0.1:9/x");
+        service.Initialize();
+        var before = GameServices.Analytics;
+        GameServices.Analytics = service;
+        try
+        {
+            rig.Click("SettingsButton");
+            Assert.True(Settings(rig).analyticsOn!.ActiveSelf);
+            Assert.Equal("Sent to 127.0.0.1 while on", Settings(rig).analyticsNote!.text);
+            rig.Click("AnalyticsSwitch");
+            Assert.False(service.ShareWithEndpoint);
+            Assert.Equal(0, rig.Prefs.GetInt("ShareUsage"));
+            Assert.True(Settings(rig).analyticsOff!.ActiveSelf);
+            Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", new Dictionary<string, object?> { ["rate"] = 2 }));
+            Assert.Single(File.ReadAllLines(Path.Combine(rig.Persistent, "a.jsonl")));
+        }
+        finally { GameServices.Analytics = before; }
+    }
+
+    [Fact]
+    public void The_data_folder_is_shown_and_opened_and_the_links_open_only_what_is_configured()
+    {
+        var links = new ShellSettings { StorePageTemplate = "https://store.example/app?id={id}", PrivacyPolicyUrl = "https://example.org/privacy" };
+        using var rig = new ShellRig(links: links);
+        rig.StartInPlay();
+        rig.Click("SettingsButton");
+        Assert.Equal(AppPaths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
+        rig.Click("DataFolderButton");
+        rig.Click("RateButton");
+        rig.Click("PrivacyButton");
+        Assert.Equal(1, rig.Prefs.GetInt("Policy"));
+        Assert.True(rig.Find("PrivacyPage")!.ActiveInHierarchy);
+        Assert.Equal(
+            [
+                new OpenRequest(OpenRequestKind.Folder, Path.GetFullPath(rig.Persistent), true),
+                new OpenRequest(OpenRequestKind.Url, "https://store.example/app?id=app.gloop.slime", true),
+                new OpenRequest(OpenRequestKind.Url, "https://example.org/privacy", true),
+            ],
+            rig.Opener.Requests);
+    }
+
+    [Fact]
+    public void Without_a_store_page_the_rate_button_opens_the_games_own_rating_dialog()
+    {
+        using var rig = new ShellRig();
+        var slimer = rig.StartInPlay();
+        rig.Click("SettingsButton");
+        rig.Click("RateButton");
+        Assert.False(rig.Find("SettingsPanel")!.ActiveSelf);
+        Assert.True(slimer.RatePanel!.ActiveSelf);
+        Assert.Empty(rig.Opener.Requests);
+    }
+
+    [Fact]
+    public void Escape_closes_the_panel_on_top_first_and_the_quit_button_ends_the_run()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        rig.Click("SettingsButton");
+        rig.Click("PrivacyButton");
+        rig.Key(Key.Escape);
+        Assert.False(rig.Find("PrivacyPage")!.ActiveSelf);
+        Assert.True(rig.Find("SettingsPanel")!.ActiveSelf);
+        rig.Key(Key.Escape);
+        Assert.False(rig.Find("SettingsPanel")!.ActiveSelf);
+        rig.Click("SlimesButton");
+        rig.Key(Key.Escape);
+        Assert.False(rig.Find("SlimeSelectPanel")!.ActiveSelf);
+        Assert.False(rig.Engine.QuitRequested);
+        rig.Click("SettingsButton");
+        rig.Click("QuitButton");
+        Assert.True(rig.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Every_gear_opens_the_settings()
+    {
+        using var rig = new ShellRig();
+        var slimer = rig.StartInPlay();
+        rig.Tap("SettingsButton");                 // the home screen's gear
+        Assert.True(rig.Find("SettingsPanel")!.ActiveSelf);
+        rig.Click("SettingsCloseButton");
+        slimer.OnShowSlimeSelection();
+        rig.Step();
+        rig.Tap("SettingsButton");                 // the selection screen's gear, on top
+        Assert.True(rig.Find("SettingsPanel")!.ActiveSelf);
+    }
+}
