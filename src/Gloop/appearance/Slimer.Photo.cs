@@ -83,6 +83,7 @@ public partial class Slimer
             }
         }
         if (worn.Length > 0 && worn != slimeName) PutOnCatalogueSlime(worn);
+        slimeName = worn;
         return drawn;
     }
 

@@ -31,11 +31,16 @@ public static partial class PlayInterface
     static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source)
     {
         var panel = Dialog(c, "GamesPanel", "Slime from a picture", 760, out var card);
-        var picture = UiFactory.CreatePanel("GamesPicture", card.Transform, UiTheme.SurfaceTint, 40, blocksPresses: false);
+        // A little picture drawn from shapes: a sky, a sun and two hills.
+        var picture = UiFactory.CreatePanel("GamesPicture", card.Transform, UiTheme.Hex(0xFFD9E4), 40, blocksPresses: false);
         At(picture.Rect(), 300, 150, 280, 220);
-        var mark = Label(picture.Transform, "GamesPictureMark", "◉", 120, UiTheme.Accent);
-        mark.Rect().Stretch();
-        var hint = Label(card.Transform, "Hint", "Pick a picture and it becomes a slime to squish.\nOr drop a picture on the window, any time.", UiTheme.BodySize, UiTheme.InkSoft);
+        var sun = UiFactory.CreatePanel("Sun", picture.Transform, UiTheme.Sun, 40, blocksPresses: false);
+        At(sun.Rect(), 150, 36, 80, 80);
+        var far = UiFactory.CreatePanel("FarHill", picture.Transform, UiTheme.Accent, 60, blocksPresses: false);
+        At(far.Rect(), 24, 110, 170, 86);
+        var near = UiFactory.CreatePanel("NearHill", picture.Transform, UiTheme.Secondary, 50, blocksPresses: false);
+        At(near.Rect(), 100, 140, 156, 56);
+        var hint = Label(card.Transform, "Hint", "Any picture becomes a slime to squish.\nOr drop one on the window, any time.", UiTheme.BodySize, UiTheme.InkSoft);
         At(hint.Rect(), 50, 390, 780, 160);
         var games = panel.AddComponent(new GamesManager
         {

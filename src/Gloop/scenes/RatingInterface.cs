@@ -112,6 +112,8 @@ public static class RatingInterface
         var close = Pill(page.Transform, "RateCloseButton", "Back to the slime", UiTheme.Primary, 560, 130);
         At(close.Rect(), 160, 800, 560, 130);
         close.onClick.AddListener(() => slimer?.OnRateLater());
+        // The thanks are read before the way out comes up.
+        page.GameObject.AddComponent(new ShowObjectAfterDelay { ObjectToShow = close.GameObject, delayInterval = 1f });
         page.GameObject.SetActive(false);
     }
 }

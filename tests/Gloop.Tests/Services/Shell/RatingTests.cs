@@ -129,9 +129,9 @@ public class RatingTests
     }
 
     [Fact]
-    public void The_star_reveal_starts_from_all_hidden_each_time_and_brings_the_stars_up_half_a_second_apart()
+    public void The_star_reveal_starts_from_all_hidden_each_time_and_brings_the_stars_up_half_a_second_apart_with_their_chimes()
     {
-        using var rig = new ShellRig();
+        using var rig = new ShellRig(recordSounds: true);
         var s = rig.StartInPlay();
         var real = rig.Find("RealStars")!;
         var sparks = rig.Find("StarParticles")!;
@@ -149,6 +149,8 @@ public class RatingTests
             s.OnRateLater();
             Assert.Equal(0, Up(sparks));     // leaving the page hides the sparkles, the stars stay
             Assert.Equal(5, Up(real));
+            Assert.Equal(["Star1", "Star2", "Star3", "Star4", "Star5"], rig.Sounds!.OneShots.Where(n => n.StartsWith("Star")));
+            rig.Sounds.OneShots.Clear();
         }
     }
 }

@@ -21,7 +21,10 @@ sealed class ShellRig : IDisposable
     readonly Log.LogCapture _log = Log.Capture();
     public IReadOnlyList<LogLine> LogLines => _log.Lines;
 
-    public ShellRig(LoadingOptions? loading = null, ShellSettings? links = null, string? persistent = null)
+    /// <summary>What the interface played, when the rig was made to record sounds.</summary>
+    public Gloop.Tests.Appearance.RecordingBackend? Sounds { get; }
+
+    public ShellRig(LoadingOptions? loading = null, ShellSettings? links = null, string? persistent = null, bool recordSounds = false)
     {
         Log.ConsoleEnabled = false;
         _ownsFolder = persistent == null;
@@ -30,7 +33,8 @@ sealed class ShellRig : IDisposable
         AppPaths.PersistentDataPath = Persistent;
         AppPaths.DataPath = Path.GetDirectoryName(RepoAssets.ResourcesDir)!;
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
-        Engine = new Engine(Backend, Prefs) { Opener = Opener };
+        Sounds = recordSounds ? new Gloop.Tests.Appearance.RecordingBackend(Backend) : null;
+        Engine = new Engine((IBackend?)Sounds ?? Backend, Prefs) { Opener = Opener };
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
         ShellScenes.Register(Engine, links ?? new ShellSettings(), loading ?? new LoadingOptions());
