@@ -10,7 +10,7 @@ namespace Gloop.Content;
 /// </summary>
 public static class Materials
 {
-    public const string Slime = "Gloop/Slime", Lit = "Gloop/Lit", Unlit = "Gloop/Unlit";
+    public const string Slime = "Gloop/Slime", Lit = "Gloop/Lit", Unlit = "Gloop/Unlit", Overlay = "Gloop/Overlay";
 
     /// <summary>How a slime material looks beyond its texture.</summary>
     sealed record SlimeLook(string Name, string Texture, float Gloss, string Tint = "ffffff", float Metallic = 0,
@@ -141,7 +141,7 @@ public static class Materials
 
     static Material Spot()
     {
-        var m = new Material(Unlit) { Name = "Spot", RenderQueue = 3000 };
+        var m = new Material(Overlay) { Name = "Spot", RenderQueue = 3000 };
         m.SetColor(Material.ColorProperty, Color.White);
         m.SetTexture(Material.MainTextureProperty, new Texture2D(1, 1) { Name = "Spot", WrapMode = WrapMode.Clamp });
         m.SetFloat("_AlphaFactor", 0.6f);

@@ -9,13 +9,13 @@ namespace Gloop.Content;
 /// </summary>
 public static class Program
 {
-    const string Usage = "usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)] [--catalogue <assets folder>] [--icons <assets folder> [--shots <folder>] [--shot <slime>]... [--only-shots]] [--icon-sheet <assets folder> <sheet.png>] [--fps <assets folder> <slime>]";
+    const string Usage = "usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)] [--catalogue <assets folder>] [--icons <assets folder> [--shots <folder>] [--shot <slime>]... [--only-shots]] [--choice-pictures <assets folder>] [--icon-sheet <assets folder> <sheet.png>] [--fps <assets folder> <slime>]";
 
     public static int Main(string[] args)
     {
         string? outDir = null, contact = null, sounds = null, meshes = null, materials = null, catalogue = null, icons = null, shots = null;
         var shotNames = new List<string>();
-        bool onlyShots = false;
+        bool onlyShots = false, picturesOnly = false;
         string? iconSheet = null, iconSheetAssets = null, fpsAssets = null, fpsSlime = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +29,7 @@ public static class Program
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--shot" && i + 1 < args.Length) shotNames.Add(args[++i]);
             else if (args[i] == "--only-shots") onlyShots = true;
+            else if (args[i] == "--choice-pictures" && i + 1 < args.Length) { icons = args[++i]; picturesOnly = true; }
             else if (args[i] == "--fps" && i + 2 < args.Length) { fpsAssets = args[++i]; fpsSlime = args[++i]; }
             else if (args[i] == "--icon-sheet" && i + 2 < args.Length) { iconSheetAssets = args[++i]; iconSheet = args[++i]; }
             else { Console.Error.WriteLine(Usage); return 2; }
@@ -46,7 +47,7 @@ public static class Program
         }
         if (icons != null)
         {
-            int n = Catalogue.IconRenderer.Render(icons, shots, shotNames, onlyShots);
+            int n = Catalogue.IconRenderer.Render(icons, shots, shotNames, onlyShots, picturesOnly);
             Log.Info($"Rendered {n} icons under {Path.GetFullPath(icons)}");
         }
         if (fpsSlime != null)

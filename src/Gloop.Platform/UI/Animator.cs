@@ -35,6 +35,8 @@ public sealed class Animator : Behaviour
     bool _showInitialised;
 
     public UiTween tweens { get; set; }
+    /// <summary>The boolean that drives the show-and-hide tween.</summary>
+    public string showParameter { get; set; } = IsActiveParameter;
     /// <summary>Seconds of a full fade in or out.</summary>
     public float showDuration { get; set; } = 0.22f;
     public float hiddenScale { get; set; } = 0.85f;
@@ -79,7 +81,7 @@ public sealed class Animator : Behaviour
 
         if ((tweens & UiTween.ShowHide) != 0)
         {
-            float target = GetBool(IsActiveParameter) ? 1f : 0f;
+            float target = GetBool(showParameter) ? 1f : 0f;
             if (!_showInitialised) { _showInitialised = true; _show = target; }
             float step = showDuration <= 0 ? 1f : dt / showDuration;
             _show = target > _show ? MathF.Min(target, _show + step) : MathF.Max(target, _show - step);

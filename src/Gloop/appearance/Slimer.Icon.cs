@@ -23,11 +23,17 @@ public partial class Slimer
         return result;
     }
 
-    /// <summary>Renders the icon and writes it as JPEG, replacing any file at the path.</summary>
+    /// <summary>Renders the icon and writes it as JPEG, replacing any file at the path whole or not at all.</summary>
     public void SaveIcon(string path)
     {
         var icon = RenderSlimeIcon();
-        File.WriteAllBytes(path, icon.EncodeToJPG(ICON_JPEG_QUALITY));
-        icon.Release();
+        try
+        {
+            AtomicFile.WriteAllBytes(path, icon.EncodeToJPG(ICON_JPEG_QUALITY));
+        }
+        finally
+        {
+            icon.Release();
+        }
     }
 }

@@ -140,7 +140,8 @@ public partial class Slimer
         var text = header.GetComponentInChildren<Text>();
         if (text != null) text.text = title;
         categories[title.ToLowerInvariant()] = header;
-        if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid);
+        // The copy keeps the template's name, so scripts press it by that name.
+        if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid).Name = CreateButton.Name;
     }
 
     void AddEntry(GameObject? parent, GameObject template, PendingEntry pending, bool photo)

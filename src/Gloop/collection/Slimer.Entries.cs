@@ -66,6 +66,7 @@ public partial class Slimer
     {
         DeleteIfThere(iconPath);
         DeleteIfThere(slimePath);
+        DeleteIfThere(Path.ChangeExtension(slimePath, SlimeStorage.LABEL_EXTENSION));
         SlimeDeletePanel?.SetActive(false);
         Preferences.SetString("slimeName", "_default");
         CreateSlimeList();

@@ -145,7 +145,8 @@ public partial class Slimer
 
     void UpdateIdleHint(float frameDuration)
     {
-        if (isFingerActive || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        // The slime maker has its own stirring hint.
+        if (isFingerActive || InCreateSlime || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
             OnboardPanel?.SetActive(true);

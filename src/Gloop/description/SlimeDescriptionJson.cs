@@ -10,11 +10,12 @@ namespace Gloop;
 /// </summary>
 public static class SlimeDescriptionJson
 {
-    public static string Write(SlimeData data)
+    /// <summary>The description; with <paramref name="about"/>, a last member "about" holds those readable lines.</summary>
+    public static string Write(SlimeData data, IReadOnlyList<KeyValuePair<string, string>>? about = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            Record(json, data);
+            Record(json, data, about);
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
@@ -33,13 +34,19 @@ public static class SlimeDescriptionJson
         }
     }
 
-    static void Record(Utf8JsonWriter json, object record)
+    static void Record(Utf8JsonWriter json, object record, IReadOnlyList<KeyValuePair<string, string>>? about = null)
     {
         json.WriteStartObject();
         foreach (var field in Fields(record.GetType()))
         {
             json.WritePropertyName(field.Name);
             Value(json, field.Name, field.GetValue(record));
+        }
+        if (about != null)
+        {
+            json.WriteStartObject("about");
+            foreach (var (key, text) in about) json.WriteString(key, text);
+            json.WriteEndObject();
         }
         json.WriteEndObject();
     }

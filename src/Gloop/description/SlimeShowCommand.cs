@@ -66,7 +66,7 @@ public static class SlimeShowCommand
                 stderr.WriteLine("gloop: no slime file at '" + path + "'");
                 return 1;
             }
-            stdout.WriteLine(SlimeDescriptionJson.Write(data));
+            stdout.WriteLine(SlimeDescriptionJson.Write(data, About(path, data)));
             foreach (var line in log.Lines.Where(l => l.Level != LogLevel.Info))
                 stderr.WriteLine("gloop: " + line.Message);
             return 0;
@@ -76,6 +76,28 @@ public static class SlimeShowCommand
             Log.ConsoleEnabled = console;
         }
     }
+
+    /// <summary>What the description amounts to, in words: its name and label, base look, colour and add-ins.</summary>
+    static List<KeyValuePair<string, string>> About(string path, SlimeData data)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        var about = new List<KeyValuePair<string, string>> { new("name", name) };
+        if (name.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal)) about.Add(new("label", SlimeStorage.GetSlimeLabel(name)));
+        int i = data.MyTexture;
+        string look = i >= 0 && i < PlayContent.BuiltIns.Length ? PlayContent.BuiltIns[i].Material : "none";
+        int b = i - PlayContent.CLASSIC_BASE_INDEX;
+        string baseName = b >= 0 && b < CreationContent.BaseNames.Length ? CreationContent.BaseNames[b] + " base, " : "";
+        about.Add(new("base", baseName + "built-in slime " + i + ", material " + look));
+        var c = data.ambientLightColor;
+        string tint = "#" + Hex(c.r) + Hex(c.g) + Hex(c.b);
+        about.Add(new("material", data.overrideTextureHue
+            ? look + " recoloured to hue " + data.textureHue.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + ", tinted " + tint
+            : look + " in its own colours, tinted " + tint));
+        about.Add(new("addIns", string.IsNullOrEmpty(data.childObject) || data.childCount <= 0 ? "none" : data.childObject + " x " + data.childCount));
+        return about;
+    }
+
+    static string Hex(float channel) => ((int)MathF.Round(Math.Clamp(channel, 0, 1) * 255)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture);
 
     static bool LooksLikePath(string target) =>
         File.Exists(target) || target.Contains('/') || target.Contains(Path.DirectorySeparatorChar) || target.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.Ordinal);

@@ -126,6 +126,7 @@ public static class PlayContent
             slimer.SlimeMaterials[i] = stored == null ? null : new Material(stored);
             slimer.SlimeSound[i] = LoadClip(BuiltIns[i].Feel.Clip);
         }
+        CreationContent.Configure(slimer);
     }
 
     /// <summary>The clips of the seven slime sources, from the store, silent where a clip is missing.</summary>

@@ -50,7 +50,7 @@ public static partial class PlayInterface
         BuildCategoryChips(p, slimer);
         var grid = BuildListView(p, "SlimeScroll", "SlimeGrid", active: true);
         BuildListView(p, "PhotoScroll", "PhotoGrid", active: false);
-        BuildTemplates(p, grid);
+        BuildTemplates(p, grid, slimer);
     }
 
     /// <summary>A vertical scroll view under the chips; its content has a vertical layout with padding.</summary>
@@ -119,7 +119,7 @@ public static partial class PlayInterface
     }
 
     /// <summary>The hidden holder with the header, row, tile and create-button templates the list copies.</summary>
-    static void BuildTemplates(Transform p, RectTransform grid)
+    static void BuildTemplates(Transform p, RectTransform grid, Slimer? slimer)
     {
         var holder = UiFactory.CreateRect("Templates", p);
         holder.sizeDelta = new Vector2(1000, 400);
@@ -138,6 +138,7 @@ public static partial class PlayInterface
 
         var create = Pill(holder.Transform, "CreateButton", "+  Make your own slime", UiTheme.Secondary, 1000, 140);
         SetLabelSize(create, 46);
+        create.onClick.AddListener(() => slimer?.OnCreateStart());
 
         BuildTile(holder.Transform, "ListButton");
         BuildTile(holder.Transform, "ListPhoto");

@@ -24,7 +24,7 @@ public static partial class PlayInterface
         BuildMenu(c, slimer);
         BuildPlayControls(c, slimer);
         BuildOnboardHint(c);
-        BuildPlaceholders(c);
+        BuildPlaceholders(c, slimer);
         BuildSelectionScreen(c, slimer);
         BuildInfoPanel(c);
         BuildWaitPanel(c);
@@ -35,7 +35,7 @@ public static partial class PlayInterface
         BuildLoading(c, slimer);
         BuildPhotoScreens(c, slimer);
         RatingInterface.Build(c, slimer);
-        Layer(c, "SavePanel");
+        SavePanelInterface.Build(c, slimer);
         BuildShell(c, slimer, links);
     }
 
@@ -52,14 +52,11 @@ public static partial class PlayInterface
         });
     }
 
-    /// <summary>Panels whose content comes with the creation features: present by name, empty for now.</summary>
-    static void BuildPlaceholders(Transform c)
+    /// <summary>The share onboarding panel, present by name and empty for now; and the slime maker.</summary>
+    static void BuildPlaceholders(Transform c, Slimer? slimer)
     {
         Layer(c, "ShareOnboardPanel");
-        var create = Layer(c, "CreatePanel");
-        foreach (var n in new[] { "CreateLabelPanel", "CreateStirExamplePanel", "BowlBlockers" }) Layer(create.Transform, n);
-        var stir = UiFactory.CreateSlider("StirSlider", create.Transform);
-        BottomCentre(stir.Rect(), 220, 800, 72);
+        CreateInterface.Build(c, slimer);
         Layer(c, "GreenScreenOnboardPanel");
     }
 

@@ -27,7 +27,7 @@ public static class PlayScene
         var slimer = BuildSlime(scene);
         slimer.storePageUrl = links.StorePageUrl;
         slimer.preloadedIcons = scene.Preloaded as PlayPreload;
-        scene.Create("Bowl");
+        BowlModel.Build(scene);
         PlayInterface.BuildCanvas(scene, links);
         PlayInterface.BuildRecordExcerptCanvas(scene);
     }

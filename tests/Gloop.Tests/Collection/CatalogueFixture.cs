@@ -21,7 +21,11 @@ sealed class CatalogueFixture : IDisposable
     Engine? _engine;
     Log.LogCapture? _log;
 
-    public CatalogueFixture(string list)
+    /// <summary>
+    /// With <paramref name="resources"/> the read-only folder also has the committed resources (materials, textures,
+    /// models, sounds), so the slime wears real looks.
+    /// </summary>
+    public CatalogueFixture(string list, bool resources = false)
     {
         Directory.CreateDirectory(Path.Combine(Persistent, "Slimes"));
         Directory.CreateDirectory(Path.Combine(Persistent, "Icons"));
@@ -30,6 +34,7 @@ sealed class CatalogueFixture : IDisposable
         AppPaths.PersistentDataPath = Persistent;
         AppPaths.DataPath = Assets;
         File.WriteAllText(Path.Combine(Assets, "SlimeList.txt"), list);
+        if (resources) Directory.CreateSymbolicLink(Path.Combine(Assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
         _oldApply = SlimeStorage.ApplySlimeData;
         _oldCapture = SlimeStorage.CaptureSlimeData;
@@ -64,8 +69,11 @@ sealed class CatalogueFixture : IDisposable
         return t.EncodeToJPG();
     }
 
-    /// <summary>Loads the play scene (creation and start steps) and runs one frame.</summary>
-    public CatalogueFixture Start()
+    /// <summary>
+    /// Loads the play scene (creation and start steps) and runs one frame. Unless <paramref name="liveSlime"/>, loads
+    /// are recorded instead of applied.
+    /// </summary>
+    public CatalogueFixture Start(bool liveSlime = false)
     {
         _log = Log.Capture();
         _backend = new HeadlessBackend(540, 960);
@@ -77,7 +85,7 @@ sealed class CatalogueFixture : IDisposable
         Slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
         _engine.Step();
         // Set after the start step, which may attach the live slime itself: the tests see every apply.
-        SlimeStorage.ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
+        if (!liveSlime) SlimeStorage.ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
         return this;
     }
 

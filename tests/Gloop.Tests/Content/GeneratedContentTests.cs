@@ -45,7 +45,10 @@ public class GeneratedContentTests
     static bool Near(byte x, byte y) => Math.Abs(x - y) <= 1;
 
     public static TheoryData<string> TileableTextures() => new(RepoAssets.Files("Textures", "*.png")
-        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("Spot" or "CitrusSlice"))!);
+        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("Spot" or "CitrusSlice") && !IsAddInFace(n!))!);
+
+    /// <summary>The add-in faces cover small models once; they are not tiled.</summary>
+    static bool IsAddInFace(string name) => Gloop.Content.Textures.AddInTextures.All().Any(r => r.Name == name);
 
     [Theory]
     [MemberData(nameof(TileableTextures))]

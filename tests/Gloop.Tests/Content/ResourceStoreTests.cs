@@ -36,11 +36,12 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void SpotMaterialIsAClampedUnlitDecal()
+    public void SpotMaterialIsAClampedFadedOverlay()
     {
         var spot = _assets.LoadMaterial("Materials/Spot");
         Assert.NotNull(spot);
-        Assert.Equal("Gloop/Unlit", spot.ShaderName);
+        Assert.Equal("Gloop/Overlay", spot.ShaderName);
+        Assert.True(spot.RenderQueue >= 3000);
         Assert.Equal(0.6f, spot.GetFloat("_AlphaFactor"));
         var tex = Assert.IsType<Texture2D>(spot.MainTexture);
         Assert.Equal(WrapMode.Clamp, tex.WrapMode);
@@ -48,6 +49,9 @@ public class ResourceStoreTests
         Assert.Equal(0, tex.GetPixel(0, 0).a);
         Assert.Equal(0, tex.GetPixel(tex.Width - 1, tex.Height / 2).a);
         Assert.True(tex.GetPixel(tex.Width / 2, tex.Height / 2).a > 0.99f);
+        // Half as tall as wide: the sheet's texture space is twice as tall, so the spot lands round.
+        Assert.Equal(0, tex.GetPixel(tex.Width / 2, tex.Height / 2 + tex.Height / 4 + 2).a);
+        Assert.True(tex.GetPixel(tex.Width / 2 + tex.Width / 4, tex.Height / 2).a > 0.5f);
     }
 
     [Fact]

@@ -6,14 +6,14 @@ namespace Gloop.Content.Catalogue;
 /// <summary>
 /// Renders every catalogue slime's icon with the game's own renderer: the play scene in a real window, each slime
 /// put on as the selection puts it on, left to settle, then drawn by the texture camera. Optionally also writes a
-/// full-window screenshot of named slimes.
+/// full-window screenshot of named slimes. The slime maker's choice pictures are rendered after the icons, or alone.
 /// </summary>
 public static class IconRenderer
 {
     const int SETTLE_FRAMES = 90;
     const int ICON_SEED = 1234;
 
-    public static int Render(string assetsDir, string? shotsDir, IReadOnlyCollection<string> shotNames, bool onlyShots)
+    public static int Render(string assetsDir, string? shotsDir, IReadOnlyCollection<string> shotNames, bool onlyShots, bool picturesOnly = false)
     {
         AppPaths.DataPath = Path.GetFullPath(assetsDir);
         // No user slime may stand in for a catalogue one.
@@ -28,7 +28,7 @@ public static class IconRenderer
         var slimer = engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
 
         int written = 0;
-        foreach (var slime in CatalogueSlimes.All)
+        foreach (var slime in picturesOnly ? [] : CatalogueSlimes.All)
         {
             if (onlyShots && !shotNames.Contains(slime.Name)) continue;
             RandomSource.Seed(ICON_SEED);
@@ -53,6 +53,7 @@ public static class IconRenderer
                 engine.Step();
             }
         }
+        if (!onlyShots) written += ChoicePictureRenderer.Render(engine, slimer, assetsDir);
         Directory.Delete(AppPaths.PersistentDataPath, true);
         return written;
     }

@@ -70,7 +70,8 @@ public static class MapTextures
     {
         c.Paint((u, v) =>
         {
-            float dx = u - 0.5f, dy = v - 0.5f;
+            // The sheet's texture space is twice as tall as it is wide, so the spot is half as tall here to land round.
+            float dx = u - 0.5f, dy = (v - 0.5f) * 2;
             float ang = MathF.Atan2(dy, dx);
             // A slightly wobbly rim reads as a drop of liquid colour rather than a perfect disc.
             float rim = 0.36f + 0.012f * MathF.Sin(ang * 3 + 0.6f) + 0.008f * MathF.Sin(ang * 7 + 2.1f);
@@ -81,6 +82,9 @@ public static class MapTextures
             return new Vector4(1, 1, 1, a);
         });
     }
+
+    /// <summary>The fruit-slice face, also painted under the add-in's own name.</summary>
+    public static void CitrusSlicePainter(Canvas c, Rng rng, uint seed) => CitrusSlice(c, rng, seed);
 
     static void CitrusSlice(Canvas c, Rng rng, uint seed)
     {

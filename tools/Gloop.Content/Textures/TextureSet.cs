@@ -12,5 +12,6 @@ public static class TextureSet
         .. SparkleTextures.All(Size),
         .. CellTextures.All(Size),
         .. MapTextures.All(Size),
+        .. AddInTextures.All(),
     ];
 }

@@ -42,7 +42,8 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
 
         program.SetVec4(program.Color, material.Color.ToVector4());
         program.SetVec4(program.MainTexST, ScaleOffset(material, Material.MainTextureProperty));
-        if (program.Kind == ShaderKind.Unlit) return;
+        if (program.Kind == ShaderKind.Overlay) program.SetFloat(program.AlphaFactor, AlphaFactor(material));
+        if (program.Kind is ShaderKind.Unlit or ShaderKind.Overlay) return;
 
         program.SetFloat(program.Glossiness, material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f);
         program.SetFloat(program.Metallic, material.GetFloat("_Metallic"));
@@ -55,13 +56,15 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
 
         program.SetVec4(program.DetailST, ScaleOffset(material, DetailAlbedoMap));
         program.SetFloat(program.GlossMapScale, material.HasFloat("_GlossMapScale") ? material.GetFloat("_GlossMapScale") : 1f);
-        program.SetFloat(program.AlphaFactor, material.HasFloat("_AlphaFactor") ? material.GetFloat("_AlphaFactor") : 1f);
+        program.SetFloat(program.AlphaFactor, AlphaFactor(material));
         var emission = material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Color.Black;
         program.SetVec4(program.EmissionColor, emission.ToVector4());
         program.SetInt(program.UseDetail, material.IsKeywordEnabled(DetailKeyword) ? 1 : 0);
         program.SetInt(program.UseMetallicGlossMap, material.IsKeywordEnabled(MetallicGlossKeyword) ? 1 : 0);
         program.SetInt(program.UseEmission, material.IsKeywordEnabled(EmissionKeyword) ? 1 : 0);
     }
+
+    static float AlphaFactor(Material m) => m.HasFloat("_AlphaFactor") ? m.GetFloat("_AlphaFactor") : 1f;
 
     static Vector4 ScaleOffset(Material m, string texture)
     {

@@ -3,11 +3,12 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>Resolves material shader names to compiled programs, compiling each on first use.</summary>
 sealed class ShaderLibrary : IDisposable
 {
-    public const string LitName = "Gloop/Lit", SlimeName = "Gloop/Slime", UnlitName = "Gloop/Unlit";
+    public const string LitName = "Gloop/Lit", SlimeName = "Gloop/Slime", UnlitName = "Gloop/Unlit", OverlayName = "Gloop/Overlay";
+    const int KindCount = 4;
 
-    readonly ShaderProgram?[] _plain = new ShaderProgram?[3];
-    readonly ShaderProgram?[] _instanced = new ShaderProgram?[3];
-    readonly bool[] _tried = new bool[6];
+    readonly ShaderProgram?[] _plain = new ShaderProgram?[KindCount];
+    readonly ShaderProgram?[] _instanced = new ShaderProgram?[KindCount];
+    readonly bool[] _tried = new bool[2 * KindCount];
     readonly HashSet<string> _warned = new();
 
     public static ShaderKind? KindOf(string name) => name switch
@@ -15,6 +16,7 @@ sealed class ShaderLibrary : IDisposable
         LitName => ShaderKind.Lit,
         SlimeName => ShaderKind.Slime,
         UnlitName => ShaderKind.Unlit,
+        OverlayName => ShaderKind.Overlay,
         _ => null,
     };
 
@@ -28,7 +30,7 @@ sealed class ShaderLibrary : IDisposable
         }
         int k = (int)kind.Value;
         var table = instanced ? _instanced : _plain;
-        int tried = k + (instanced ? 3 : 0);
+        int tried = k + (instanced ? KindCount : 0);
         if (!_tried[tried]) { _tried[tried] = true; table[k] = ShaderProgram.Load(kind.Value, instanced); }
         return table[k];
     }

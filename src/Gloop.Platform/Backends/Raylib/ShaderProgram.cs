@@ -3,7 +3,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Gloop.Platform.Backends.Raylib;
 
-public enum ShaderKind { Lit, Slime, Unlit }
+public enum ShaderKind { Lit, Slime, Unlit, Overlay }
 
 /// <summary>One compiled shader with the locations of every input the device sets.</summary>
 sealed unsafe class ShaderProgram
@@ -53,6 +53,7 @@ sealed unsafe class ShaderProgram
         {
             ShaderKind.Slime => ShaderSources.SlimeFragment,
             ShaderKind.Unlit => ShaderSources.UnlitFragment,
+            ShaderKind.Overlay => ShaderSources.OverlayFragment,
             _ => ShaderSources.LitFragment,
         };
         var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), fragment);

@@ -186,4 +186,19 @@ static class ShaderSources
             finalColor = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
         }
         """;
+
+    /// <summary>Texture times colour, faded by "_AlphaFactor"; vertex colours are ignored, as the slime's carry markers.</summary>
+    public const string OverlayFragment = Version + """
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Color;
+        uniform float _AlphaFactor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color;
+            finalColor = vec4(c.rgb, c.a * _AlphaFactor);
+        }
+        """;
 }

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Gloop.Platform;
+using Gloop.Tests.Platform;
+
+namespace Gloop.Tests.App;
+
+/// <summary>
+/// The slime maker through the real window under the virtual screen, driven by a script with the mouse only. Set
+/// GLOOP_CREATE_SHOTS to a folder to keep the screenshots of every step.
+/// </summary>
+[Collection("Window")]
+public class CreationWindowRunTests
+{
+    const float Dt = 0.05f;
+
+    static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames)
+    {
+        File.WriteAllText(dir.File("make.txt"), script.ToString());
+        return GloopProcess.Run(["--frames", frames.ToString(), "--fixed-dt", Dt.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--script", dir.File("make.txt"), "--data-dir", dir.File("data")], timeoutSeconds: 240);
+    }
+
+    static string Shots(TempDir dir, string run)
+    {
+        string? keep = Environment.GetEnvironmentVariable("GLOOP_CREATE_SHOTS");
+        string folder = keep != null ? Path.Combine(keep, run) : dir.File("shots");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    [Fact]
+    public void A_slime_made_with_the_mouse_is_saved_with_its_label_listed_and_shown()
+    {
+        using var dir = new TempDir();
+        string shots = Shots(dir, "made");
+        var script = new MakeSlimeScript(shots, Dt).ToColourChoice("Classic").ToMySlimes(0, "Star3D", "Bubblegum");
+        var (code, stdout, stderr) = Run(dir, script, 3000);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+
+        var made = Directory.GetFiles(dir.File("data/Slimes"), "*.slm").Single();
+        string name = Path.GetFileNameWithoutExtension(made);
+        Assert.StartsWith("__user_", name);
+        Assert.EndsWith("@" + GameUtils.Base64Encode("Bubblegum"), name);
+        var icon = Texture2D.FromImageBytes(File.ReadAllBytes(dir.File("data/Icons/" + name + ".jpg")))!;
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        // The icon shows the tinted slime with its add-ins, not a blank square.
+        var middle = icon.GetPixel(128, 128);
+        Assert.True(middle.r > middle.b + 0.1f, "a pink slime: " + middle);
+
+        var show = GloopProcess.Run(["slime", "show", made]);
+        Assert.Equal(0, show.exitCode);
+        var about = JsonDocument.Parse(show.stdout).RootElement.GetProperty("about");
+        Assert.Equal("Bubblegum", about.GetProperty("label").GetString());
+        Assert.StartsWith("Classic base", about.GetProperty("base").GetString());
+        Assert.Contains("recoloured to hue", about.GetProperty("material").GetString());
+        Assert.StartsWith("Star3D x 150", about.GetProperty("addIns").GetString());
+
+        foreach (var step in new[] { "02-base-choice", "06-colour-choice", "10-addin-choice", "14-confirm", "17-my-slimes" })
+            Assert.True(File.Exists(Path.Combine(shots, step + ".png")), step);
+        Assert.Equal(name, JsonDocument.Parse(File.ReadAllText(dir.File("data/prefs.json"))).RootElement.GetProperty("slimeName").GetProperty("v").GetString());
+    }
+
+    [Fact]
+    public void Cancelling_at_the_colour_step_leaves_nothing_behind()
+    {
+        using var dir = new TempDir();
+        string shots = Shots(dir, "cancelled");
+        var script = new MakeSlimeScript(shots, Dt).ToColourChoice("Milky").CancelHere();
+        var (code, _, stderr) = Run(dir, script, 1200);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Empty(Directory.GetFiles(dir.File("data/Slimes")));
+        Assert.Empty(Directory.GetFiles(dir.File("data/Icons")));
+        Assert.True(File.Exists(Path.Combine(shots, "07-cancelled.png")));
+        var events = File.ReadAllLines(dir.File("data/analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "CreateCancel").Single().GetProperty("data");
+        Assert.Equal("ProtoStir", events.GetProperty("state").GetString());
+        Assert.Equal("Milky", events.GetProperty("proto").GetString());
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json;
+using Gloop.Platform;
+using Gloop.Platform.Backends.Headless;
+
+namespace Gloop.Tests.Collection;
+
+/// <summary>
+/// The play scene with the real resources on the headless stepped clock (0.025 s a frame), a catalogue with one
+/// entry, and an event log of its own; fingers are scripted on the backend. For the slime maker's tests.
+/// </summary>
+sealed class CreationRig : IDisposable
+{
+    public readonly CatalogueFixture F;
+    readonly string _events = Path.Combine(Path.GetTempPath(), "gloop-create-events-" + Guid.NewGuid().ToString("N") + ".jsonl");
+    int _stirStep;
+
+    public CreationRig(string list = "!Classics\nplain\n")
+    {
+        F = new CatalogueFixture(list, resources: true);
+        GameServices.Analytics = new AnalyticsService(_events);
+        GameServices.Analytics.Initialize();
+        F.Start(liveSlime: true);
+    }
+
+    public Slimer S => F.Slimer;
+    HeadlessBackend Backend => (HeadlessBackend)F.Engine.Backend;
+    public CreationPanels P => S.Creation.Panels;
+    public string UserSlimes => Path.Combine(F.Persistent, "Slimes");
+
+    public void Step(int frames = 1) => F.Step(frames);
+
+    /// <summary>One frame with finger 0 moving on a circle over the bowl's middle (it always moves enough to count).</summary>
+    public void StirFrame()
+    {
+        float a = _stirStep++ * 0.5f;
+        var centre = new Vector2(Backend.ScreenWidth * 0.5f, Backend.ScreenHeight * (1 - CreateInterface.BowlCentreFromTop));
+        Backend.SetPointer(0, centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 60);
+        F.Step();
+    }
+
+    /// <summary>Stirs until the condition holds (or the frames run out); returns the frames stirred.</summary>
+    public int StirUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        int n = 0;
+        while (!done() && n < maxFrames) { StirFrame(); n++; }
+        Lift();
+        return n;
+    }
+
+    public void Lift()
+    {
+        Backend.ReleasePointer(0);
+        F.Step();
+    }
+
+    /// <summary>From the start to the colour panel with the named base, stirring.</summary>
+    public void ThroughBase(string baseName = "Classic")
+    {
+        S.OnCreateStart();
+        S.OnCreateProto(baseName);
+        StirUntil(() => P.ColorPanel!.ActiveSelf);
+    }
+
+    public JsonElement[] Events(string name) => File.Exists(_events)
+        ? File.ReadAllLines(_events).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("name").GetString() == name).ToArray()
+        : [];
+
+    public string[] UserFiles() => Directory.Exists(UserSlimes) ? Directory.GetFiles(UserSlimes) : [];
+
+    public void Dispose()
+    {
+        GameServices.Analytics?.Dispose();
+        GameServices.Analytics = null;
+        F.Dispose();
+        File.Delete(_events);
+    }
+}

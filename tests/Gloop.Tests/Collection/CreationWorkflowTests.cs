@@ -1,0 +1,204 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Tests.Collection;
+
+[Collection("AppPaths")]
+public class CreationWorkflowTests
+{
+    [Fact]
+    public void Starting_opens_the_base_choice_over_the_bowl_and_cancelling_at_once_reports_an_empty_creation()
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        s.OnShowSlimeSelection();
+        int credits = s.credits;
+        s.OnCreateStart();
+        Assert.True(s.CreatePanel!.ActiveSelf);
+        Assert.True(s.Bowl!.ActiveSelf);
+        Assert.False(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(r.P.ProtoPanel!.ActiveSelf);
+        Assert.False(r.P.ColorPanel!.ActiveSelf || r.P.ChildrenPanel!.ActiveSelf || r.P.LabelPanel!.ActiveSelf || r.P.DonePanel!.ActiveSelf);
+        Assert.False(r.P.StirSlimePanel!.ActiveSelf);
+        Assert.True(r.P.LabelSkipButton!.ActiveSelf);
+        Assert.False(r.P.LabelOkButton!.ActiveSelf);
+        Assert.Equal(new Vector3(0, 0, 40), s.Transform.LocalPosition);
+        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.Equal("ProtoSelect", s.createState);
+        Assert.True(s.InCreateSlime && s.isCreateActive);
+        Assert.Equal(credits, r.Events("CreateStart").Single().GetProperty("data").GetProperty("credits").GetInt32());
+
+        s.OnCreateCancel();
+        var data = r.Events("CreateCancel").Single().GetProperty("data");
+        Assert.Equal("ProtoSelect", data.GetProperty("state").GetString());
+        Assert.Equal("", data.GetProperty("proto").GetString());
+        Assert.Equal(-1f, data.GetProperty("color").GetSingle());
+        Assert.Equal("", data.GetProperty("child").GetString());
+        Assert.Equal("", data.GetProperty("label").GetString());
+        Assert.True(s.SlimeSelectPanel.ActiveSelf);
+        Assert.True(s.Menu!.ActiveSelf);
+        Assert.False(s.CreatePanel.ActiveSelf || s.Bowl.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+        Assert.Equal(credits, s.credits);
+        Assert.Empty(r.UserFiles());
+    }
+
+    [Theory]
+    [InlineData("Classic", 19, ManageStirIngredients.SlimeType.FourIngredients)]
+    [InlineData("Milky", 22, ManageStirIngredients.SlimeType.FiveIngredients)]
+    public void A_base_pours_in_then_stirs_in_only_while_a_finger_moves_and_opens_the_colours(string baseName, int index, ManageStirIngredients.SlimeType display)
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        s.OnCreateStart();
+        s.OnCreateProto(baseName);
+        Assert.Equal("ProtoStir", s.createState);
+        Assert.Equal(index, s.defaultSlimeIndex);
+        Assert.Equal(index, s.SlimeID);
+        Assert.Equal(display, s.StirIngredients!.CurrentType);
+        Assert.True(s.overrideTextureHue);
+        Assert.Equal(0.63f, s.textureHue);
+        float ps = s.slimeData[index].physicsSpeed, tf = s.slimeData[index].tightnessFactor, rl = s.slimeData[index].refractionLevel;
+
+        r.Step(81);
+        Assert.Equal(3.7f, s.Transform.LocalPosition.Z, 3);
+        Assert.True(r.P.StirSlimePanel!.ActiveSelf);
+        Assert.True(s.CreateStirExamplePanel!.ActiveSelf);
+        r.Step(200);
+        Assert.Equal(0, s.StirSlider!.value);
+        Assert.Equal(1.2f, s.refractionLevel);
+
+        int frames = r.StirUntil(() => r.P.ColorPanel!.ActiveSelf);
+        Assert.InRange(frames, 395, 410);
+        Assert.Equal(1, s.StirSlider.value);
+        Assert.False(r.P.StirSlimePanel.ActiveSelf);
+        Assert.False(s.CreateStirExamplePanel.ActiveSelf);
+        Assert.Equal(Vector3.Zero, s.Transform.LocalPosition);
+        Assert.Equal(MathF.Max(ps, 0.38f), s.physicsSpeed, 4);
+        Assert.Equal(tf, s.tightnessFactor, 4);
+        Assert.Equal(rl, s.refractionLevel);
+        Assert.Equal(0.3f, s.fingerRadius);
+        Assert.Equal(0.06f, s.relativeMovementConstraint);
+        Assert.False(s.isFixedDuringSwipe);
+        Assert.Equal(baseName, s.createProto);
+        Assert.Contains("Swap Now", r.F.LogLines.Select(l => l.Message));
+        Assert.True(s.StirIngredients.IsDone);
+    }
+
+    [Fact]
+    public void Cancelling_while_the_base_stirs_stops_it_without_the_colour_panel()
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        s.OnCreateStart();
+        s.OnCreateProto("Fluffy");
+        r.Step(81);
+        for (int i = 0; i < 100; i++) r.StirFrame();
+        s.OnCreateCancel();
+        var data = r.Events("CreateCancel").Single().GetProperty("data");
+        Assert.Equal("ProtoStir", data.GetProperty("state").GetString());
+        Assert.Equal("Fluffy", data.GetProperty("proto").GetString());
+        float at = s.StirSlider!.value;
+        r.StirUntil(() => false, 400);
+        Assert.Equal(at, s.StirSlider.value);
+        Assert.False(r.P.ColorPanel!.ActiveSelf);
+        Assert.Empty(r.UserFiles());
+    }
+
+    [Fact]
+    public void A_base_not_in_the_table_keeps_the_base_and_the_display_and_the_photo_base_is_not_recoloured()
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        s.OnCreateStart();
+        s.defaultSlimeIndex = 63;
+        s.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
+        s.overrideTextureHue = false;
+        s.OnCreateProto("__greenscreen");
+        Assert.Equal(63, s.SlimeID);
+        Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.StirIngredients.CurrentType);
+        Assert.False(s.overrideTextureHue);
+    }
+
+    [Fact]
+    public void The_white_swatch_skips_to_the_add_ins()
+    {
+        using var r = new CreationRig();
+        r.ThroughBase();
+        r.S.OnCreateColor(Color.White);
+        Assert.False(r.P.ColorPanel!.ActiveSelf);
+        Assert.True(r.P.ChildrenPanel!.ActiveSelf);
+        Assert.Equal(-1, r.S.createColor);
+        Assert.Equal("ProtoStir", r.S.createState);
+    }
+
+    [Fact]
+    public void A_colour_drops_as_a_faded_spot_spreads_slowly_alone_and_fades_into_the_recoloured_slime()
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        r.ThroughBase();
+        var renderer = s.SheetRenderer!;
+        var swatch = Color.HSVToRGB(0.9f, 0.8f, 1f);
+        s.OnCreateColor(swatch);
+        Assert.Equal("ColorStir", s.createState);
+        Assert.Equal(0.9f, s.createColor, 3);
+        Assert.Equal(2, renderer.Materials.Count);
+        var spot = renderer.Materials[1];
+        Assert.Equal("Spot", spot.Name);
+        Assert.Equal(0.6f, spot.GetFloat("_AlphaFactor"));
+        Assert.Equal(20f, spot.MainTextureScale.X, 3);
+        Assert.Equal(-9.5f, spot.MainTextureOffset.X, 3);
+
+        r.Step(41);
+        Assert.True(r.P.StirSlimePanel!.ActiveSelf);
+        r.Step(400);
+        // Unstirred, the colour spreads at a twentieth of the pace: 400 frames of 0.025 s add 0.5 s.
+        Assert.Equal(0.05f, s.StirSlider!.value, 2);
+
+        r.StirUntil(() => r.P.ChildrenPanel!.ActiveSelf);
+        Assert.Equal(1, s.StirSlider.value);
+        Assert.Single(renderer.Materials);
+        Assert.Equal(spot.Color, renderer.Material!.Color);
+        Assert.Equal(0.9f, s.textureHue, 3);
+        Assert.Equal(0.9f, s.currentTextureHue, 3);
+        Assert.Contains("colors done ", r.F.LogLines.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void A_renderer_with_two_materials_stops_the_colour_step_with_no_next_panel()
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        r.ThroughBase();
+        var renderer = s.SheetRenderer!;
+        renderer.Materials.Add(new Material(renderer.Material!));
+        s.OnCreateColor(Color.HSVToRGB(0.3f, 1, 1));
+        Assert.Contains("Expected material count is 1", r.F.Warnings);
+        r.StirUntil(() => false, 100);
+        Assert.False(r.P.ChildrenPanel!.ActiveSelf);
+        Assert.Equal(0, s.StirSlider!.value);
+    }
+
+    [Fact]
+    public void The_ingredient_display_advances_at_each_mark_and_stops_when_a_mark_is_jumped()
+    {
+        using var r = new CreationRig();
+        var d = r.S.StirIngredients!;
+        var slider = r.S.StirSlider!;
+        d.ChangeBackground(ManageStirIngredients.SlimeType.FourIngredients, "Classic");
+        var pictures = d.slime!.ingredients;
+        Assert.True(pictures[0].ActiveSelf);
+        Assert.False(pictures[1].ActiveSelf);
+        slider.value = CreateInterface.FourMarks[0];
+        Assert.Equal(1, d.ChildIndex);
+        Assert.True(pictures[1].ActiveSelf);
+        Assert.True(d.FourChild!.Transform.GetChild(0).GameObject.ActiveSelf);
+        r.Step(10);
+        Assert.False(pictures[0].ActiveSelf);
+        // Jumping right over the next mark's window leaves the display there.
+        slider.value = CreateInterface.FourMarks[1] + 0.15f;
+        slider.value = 1;
+        Assert.Equal(1, d.ChildIndex);
+        Assert.False(d.IsDone);
+    }
+}
