@@ -94,7 +94,10 @@ public static class GameHost
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
 
         engine.Scenes.LoadScene(0);
+        double runStart = engine.RealTimeSinceStartup;
         engine.Run();
+        double ran = engine.RealTimeSinceStartup - runStart;
+        Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)

@@ -45,11 +45,14 @@ public static class Time
     public static float timeScale { get => C.TimeScale; set => C.TimeScale = value; }
     public static float realtimeSinceStartup => (float)Engine.Current.RealTimeSinceStartup;
 
-    /// <summary>The frame rate the loop paces itself to; -1 means as fast as possible.</summary>
+    /// <summary>The target frame rate that follows the display's refresh rate.</summary>
+    public const int DisplayRate = 0;
+
+    /// <summary>The frame rate the loop paces itself to; <see cref="DisplayRate"/> follows the display, -1 means as fast as possible.</summary>
     public static int TargetFrameRate { get => Engine.Current.TargetFrameRate; set => Engine.Current.TargetFrameRate = value; }
 
     public static bool VSync { get => Engine.Current.VSync; set => Engine.Current.VSync = value; }
 
     /// <summary>Reclaims unreferenced memory now.</summary>
-    public static void ReclaimMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+    public static void ReclaimMemory() => Engine.Current.ReclaimMemory();
 }

@@ -35,8 +35,9 @@ public sealed class Engine : IDisposable
     public InputState Input { get; } = new();
     public PreferenceStore Preferences { get; set; }
     public IInterfaceLayer? Interface { get; set; }
-    public int TargetFrameRate { get; set; } = 60;
-    public bool VSync { get; set; }
+    /// <summary>Frames per second the loop is paced to; <see cref="Time.DisplayRate"/> (the default) follows the display.</summary>
+    public int TargetFrameRate { get; set; } = Time.DisplayRate;
+    public bool VSync { get; set; } = true;
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
@@ -70,6 +71,16 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => _current = this;
 
     public void Quit() => _quitRequested = true;
+
+    /// <summary>Full collections the game asked for (each one can cost a frame, so tests watch when they happen).</summary>
+    public int MemoryReclaims { get; private set; }
+
+    /// <summary>Asks the runtime for a full collection of unreferenced memory, without blocking where it can.</summary>
+    public void ReclaimMemory()
+    {
+        MemoryReclaims++;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+    }
 
     /// <summary>Runs frames until the window closes, quit is asked, or <paramref name="maxFrames"/> have run.</summary>
     public void Run(int maxFrames = -1)

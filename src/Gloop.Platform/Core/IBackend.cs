@@ -49,7 +49,7 @@ public interface IBackend : IDisposable
     /// <summary>Fills <paramref name="input"/> with the device state at the start of this frame.</summary>
     void PollInput(RawInput input);
 
-    /// <summary>Shows the frame and waits to keep the target frame rate (0 or less: no wait).</summary>
+    /// <summary>Shows the frame and waits to keep the target frame rate: 0 is the display's refresh rate, below 0 no wait.</summary>
     void Present(int targetFrameRate, bool vsync);
 
     /// <summary>The pixels of the frame just drawn (before <see cref="Present"/>), bottom row first.</summary>

@@ -41,8 +41,6 @@ public partial class Slimer
     }
 
     /// <summary>Turns each full second of activity into credits; activity is a moving finger or a moving slime without the hint.</summary>
-    void CalculateCredits(float totalSlimeVelocity) => CalculateCredits(totalSlimeVelocity, Time.deltaTime);
-
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
         bool active = isFingerActive

@@ -5,8 +5,9 @@ namespace Gloop;
 
 public partial class Slimer
 {
-    const int SELECTION_FRAME_RATE = 60;
-    const int PLAY_FRAME_RATE = 30;
+    // Both screens draw at the display's rate; the sheet's fixed-rate steps keep the feel of play.
+    const int SELECTION_FRAME_RATE = Time.DisplayRate;
+    const int PLAY_FRAME_RATE = Time.DisplayRate;
     /// <summary>Activity seconds after which the selection screen asks once for a rating.</summary>
     const float RATING_PROMPT_SECONDS = 180f;
 

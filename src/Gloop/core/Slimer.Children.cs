@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Gloop.Platform;
 
 namespace Gloop;
@@ -75,11 +76,13 @@ public partial class Slimer
         while (routine.MoveNext()) { }
     }
 
-    /// <summary>Every copy follows its anchor in this frame's positions.</summary>
-    internal void UpdateChildSlimes()
+    /// <summary>Every copy follows its anchor in the sheet's current positions.</summary>
+    internal void UpdateChildSlimes() => UpdateChildSlimes(newPos);
+
+    /// <summary>Every copy follows its anchor in the given positions (the drawn ones between two steps).</summary>
+    internal void UpdateChildSlimes(Vector3[] verts)
     {
         if (children == null) return;
-        var verts = newPos;
         for (int i = 0; i < children.Count; i++) children[i].Update(verts);
     }
 

@@ -14,10 +14,10 @@ public partial class Slimer
     /// <summary>Influence at or below which a finger leaves a vertex alone.</summary>
     const float MIN_FINGER_INFLUENCE = 0.25f;
 
-    /// <summary>The finger stage: this frame's fingers, the demonstration finger included, act on the sheet.</summary>
-    void HandleFingers()
+    /// <summary>The finger stage: this step's fingers, the demonstration finger included, act on the sheet.</summary>
+    void HandleFingers(List<Finger> stepFingers, float stepSeconds)
     {
-        CollectFingers();
+        CollectFingers(stepFingers, stepSeconds);
         isFingerActive = false;
         for (int k = 0; k < fingerList.Count; k++)
         {
@@ -27,10 +27,9 @@ public partial class Slimer
         }
     }
 
-    void CollectFingers()
+    void CollectFingers(List<Finger> current, float stepSeconds)
     {
         fingerList.Clear();
-        var current = Input.Fingers;
         for (int k = 0; k < current.Count; k++) fingerList.Add(current[k]);
 
         if (IsDemoFingerPressed() && MainCamera != null)
@@ -40,7 +39,7 @@ public partial class Slimer
             if (demoFinger != null)
             {
                 demoFinger.LastSet = true;
-                demoFinger.Age += Time.unscaledDeltaTime;
+                demoFinger.Age += stepSeconds;
             }
             else
             {

@@ -65,6 +65,7 @@ public partial class Slimer
         TakeReadableTexture();
         CreateAllChildObjects();
         ResetCaptureQueue();
+        ResetSheetSteps();
     }
 
     void BuildRestShape(Vector2[] gridUvs)

@@ -32,8 +32,9 @@ public partial class Slimer
         index = 1;
         PrepareCaptureRing();
 
-        Time.VSync = false;
-        Time.TargetFrameRate = 40;
+        // Drawn at the display's own rate; the sheet keeps its feel through its fixed-rate steps.
+        Time.VSync = true;
+        Time.TargetFrameRate = Time.DisplayRate;
         GameUtils.referenceFPS = 40;
 
         SetUpShakeDetection();
@@ -73,18 +74,19 @@ public partial class Slimer
 
     protected override void Update() => FrameStep();
 
-    /// <summary>One frame of play: the phases run in this fixed order.</summary>
+    /// <summary>One frame of play: the frame's own phases, then the sheet's due steps and its drawing.</summary>
     internal void FrameStep()
     {
-        targetSlimeMoveAudioVol = 0;
         CycleShareImages();
         if (!isPlayMode())
         {
+            targetSlimeMoveAudioVol = 0;
             if (audioSlimeMove != null && audioSlimeMove.IsPlaying)
             {
                 audioSlimeMove.Volume = 0;
                 audioSlimeMove.Stop();
             }
+            PauseSheet();
             return;
         }
 
@@ -93,19 +95,7 @@ public partial class Slimer
         if (Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
         HandleDevKeys();
         if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
-
-        HandleDeviceShake();
-        ReleaseTransientHolds();
-        HandleFingers();
-        CreateBubbleEffect();
-        float sumOfSpeeds = IntegrateAndRelax();
-        CalculateCredits(sumOfSpeeds);
-        UpdateIdleHint(frameDuration);
-        UpdateTextureHue();
-        UpdateChildSlimes();
-        RecalcNormals();
-        UpdateSquishVolume();
-        RecoverPhysicsSpeed();
+        StepAndDrawSheet(frameDuration);
     }
 
     protected override void LateUpdate()
@@ -122,8 +112,15 @@ public partial class Slimer
     /// <summary>The squish slider sets the resting physics speed.</summary>
     public void OnSquishChange(float v) => physicsSpeed = v;
 
-    /// <summary>Reclaims unreferenced memory; scheduled every 5 s.</summary>
-    public void SetData() => Time.ReclaimMemory();
+    /// <summary>
+    /// Reclaims unreferenced memory; scheduled every 5 s. Never while a finger is on the slime: a collection then
+    /// could cost the frame the finger is waiting for.
+    /// </summary>
+    public void SetData()
+    {
+        if (FingersOnSheet > 0 || demoFinger != null) return;
+        Time.ReclaimMemory();
+    }
 
     void CycleShareImages()
     {

@@ -101,9 +101,9 @@ public partial class Slimer
         }
     }
 
-    /// <summary>The physics speed returns towards its resting value at a frame-rate independent pace.</summary>
-    internal void RecoverPhysicsSpeed()
+    /// <summary>The physics speed returns towards its resting value at a pace set in seconds, not in steps.</summary>
+    internal void RecoverPhysicsSpeed(float stepSeconds)
     {
-        currentPhysicsSpeed = Mathf.Lerp(physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f));
+        currentPhysicsSpeed = Mathf.Lerp(physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f, -1, stepSeconds));
     }
 }

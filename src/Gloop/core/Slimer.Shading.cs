@@ -9,15 +9,18 @@ public partial class Slimer
     const float FLIP_CLIP_FRACTION = 0.9f;
 
     /// <summary>Hands the new positions to the mesh with normals that all face the viewer, then the refracted texture coordinates.</summary>
-    public void RecalcNormals()
+    public void RecalcNormals() => RecalcNormals(newPos);
+
+    /// <summary>The same for given positions: the drawn ones between two steps.</summary>
+    public void RecalcNormals(Vector3[] positions)
     {
         if (mesh == null) return;
-        mesh.SetVertices(newPos);
+        mesh.SetVertices(positions);
         mesh.RecalculateNormals();
         var normals = mesh.NormalsWritable;
         for (int i = 0; i < normals.Length; i++) normals[i] = FaceViewer(normals[i]);
         mesh.MarkChanged();
-        CalculateRefractions();
+        CalculateRefractions(positions);
     }
 
     /// <summary>A normal turned away from the viewer is mirrored in depth, so a folded triangle never shows its back.</summary>
@@ -27,10 +30,11 @@ public partial class Slimer
     /// Texture coordinates fixed in the slime's frame and shifted by the local depth slopes, like a lens. Runs while
     /// refraction is on and once more after it is switched off; otherwise the mesh keeps its coordinates.
     /// </summary>
-    public void CalculateRefractions()
+    public void CalculateRefractions() => CalculateRefractions(newPos);
+
+    void CalculateRefractions(Vector3[] pos)
     {
         if (refractionLevel == 0 && !isRefractionChanged) return;
-        var pos = newPos;
         float textureX = TextureXSize, textureY = TextureYSize;
         for (int y = 0; y < ymax; y++)
         {

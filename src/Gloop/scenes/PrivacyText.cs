@@ -32,10 +32,10 @@ public sealed class PrivacyText : Behaviour
     static IEnumerable<string> Paragraphs(string text) =>
         text.Replace("\r", "").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0);
 
-    /// <summary>Height of wrapped text: average glyph width about half the size, lines 1.3 sizes apart, a little spare.</summary>
+    /// <summary>Height of wrapped text: average glyph width a little under half the size, lines 1.3 sizes apart, a little spare.</summary>
     static float EstimatedHeight(string text, float size, float width)
     {
-        float perLine = MathF.Max(1, MathF.Floor(width / (size * 0.52f)));
+        float perLine = MathF.Max(1, MathF.Floor(width / (size * 0.47f)));
         int lines = (int)MathF.Ceiling(text.Length / perLine);
         return (lines + 0.4f) * size * 1.3f;
     }

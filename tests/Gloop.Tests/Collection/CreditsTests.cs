@@ -104,6 +104,8 @@ public class CreditsTests
         f.Step(framesApart - 2);
         backend.SetPointer(0, centre); f.Step();
         backend.ReleasePointer(0); f.Step();
+        // The sheet's next step, at most two frames of 0.025 s on, sees the lift.
+        f.Step(2);
         Assert.Equal(earned, f.Slimer.credits - before);
     }
 

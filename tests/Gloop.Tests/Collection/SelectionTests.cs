@@ -48,7 +48,7 @@ public class SelectionTests
         Assert.False(s.SlimeSelectPanel!.ActiveSelf);
         Assert.True(s.PlayPanel!.ActiveSelf);
         Assert.True(s.InfoPanel!.ActiveSelf);
-        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
         Assert.NotNull(s.timerPlay);
         Assert.Null(s.timerSelect);
 
@@ -76,7 +76,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void Showing_the_selection_shows_the_screen_saves_and_runs_at_60()
+    public void Showing_the_selection_shows_the_screen_saves_and_runs_at_the_display_rate()
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
@@ -87,7 +87,7 @@ public class SelectionTests
         Assert.False(s.isPlayMode());
         Assert.False(f.Prefs.IsDirty);
         Assert.False(s.InfoPanelAnim.GetBool("IsActive"));
-        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
         Assert.NotNull(s.timerSelect);
         Assert.Null(s.timerPlay);
     }

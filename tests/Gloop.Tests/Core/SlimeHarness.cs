@@ -43,7 +43,10 @@ static class SlimeHarness
     }
 }
 
-/// <summary>The play scene running on the headless backend with a fixed 0.025 s frame; the start step has run.</summary>
+/// <summary>
+/// The play scene running on the headless backend with a fixed frame of one sheet step, so every frame runs exactly
+/// one step; the start step has run.
+/// </summary>
 sealed class PlayHarness : IDisposable
 {
     public readonly HeadlessBackend Backend;
@@ -58,7 +61,7 @@ sealed class PlayHarness : IDisposable
     {
         Backend = new HeadlessBackend(width, height);
         Engine = new Engine(Backend);
-        Engine.Clock.FixedStep = 0.025f;
+        Engine.Clock.FixedStep = 1f / SheetStepClock.DefaultRate;
         Engine.Interface = ui;
         Engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
         Engine.Scenes.LoadScene(PlayScene.Name);

@@ -129,7 +129,7 @@ public class SlimePlayTests
         h.Step();
 
         Assert.Equal(shake ? 0.4f : 0f, s.targetSlimeMoveAudioVol);
-        Assert.Equal(shake ? 0.9f : 0.5f, s.currentPhysicsSpeed, 5);
+        Assert.Equal(shake ? 0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)) : 0.5f, s.currentPhysicsSpeed, 5);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.Equal(40, h.Engine.TargetFrameRate);
-        Assert.False(h.Engine.VSync);
+        Assert.Equal(Time.DisplayRate, h.Engine.TargetFrameRate);
+        Assert.True(h.Engine.VSync);
         Assert.Equal(40f, GameUtils.referenceFPS);
         Assert.Equal(1, s.index);
         Assert.Equal(4f, s.shakeDetectionThreshold, 5);
@@ -75,6 +75,7 @@ public class SlimerLifecycleTests
     public void Average_frame_duration_keeps_a_twentieth_of_the_old_value()
     {
         using var h = new PlayHarness();
+        h.Engine.Clock.FixedStep = 0.025f;
         h.Slimer.avgFrameDuration = 0.05f;
         h.Step();
         Assert.Equal(0.02625f, h.Slimer.avgFrameDuration, 6);
@@ -151,9 +152,9 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         h.Slimer.Menu!.SetActive(false);
-        h.Step(320);
+        h.Step(238);
         Assert.False(h.Slimer.OnboardPanel!.ActiveSelf);
-        h.Step(4);
+        h.Step(6);
         Assert.True(h.Slimer.OnboardPanel.ActiveSelf);
         Assert.True(h.Slimer.slimeWaitTime < 0.1f);
     }
@@ -202,7 +203,8 @@ public class SlimerLifecycleTests
         Assert.Equal(0.5f, h.Slimer.physicsSpeed);
         h.Slimer.currentPhysicsSpeed = 1f;
         h.Step();
-        Assert.Equal(0.9f, h.Slimer.currentPhysicsSpeed, 5);
+        // One step of 1/30 s keeps 1 - 0.2^(40/30) of the gap to rest: the rate is set at 40 per second.
+        Assert.Equal(0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)), h.Slimer.currentPhysicsSpeed, 5);
     }
 
     [Theory]

@@ -91,7 +91,7 @@ sealed class BorrowedBackend(IBackend inner) : IBackend
     public IGraphicsDevice Graphics => inner.Graphics;
     public IAudioDevice Audio => inner.Audio;
     public void PollInput(RawInput input) => inner.PollInput(input);
-    public void Present(int targetFrameRate, bool vsync) => inner.Present(0, false);
+    public void Present(int targetFrameRate, bool vsync) => inner.Present(-1, false);
     public Texture2D CaptureScreen() => inner.CaptureScreen();
     public bool Fullscreen { get => inner.Fullscreen; set => inner.Fullscreen = value; }
     public void Dispose() { }

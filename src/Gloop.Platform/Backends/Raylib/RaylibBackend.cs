@@ -87,8 +87,14 @@ public sealed class RaylibBackend : IBackend, IClipboard
 
     public void Present(int targetFrameRate, bool vsync)
     {
-        int fps = Math.Max(0, targetFrameRate);
-        if (fps != _appliedFrameRate) { Rl.SetTargetFPS(fps); _appliedFrameRate = fps; }
+        // The wait also stands in for a swap interval the driver ignores (a virtual screen has no vertical blank).
+        int fps = targetFrameRate == 0 ? DisplayRefreshRate() : Math.Max(0, targetFrameRate);
+        if (fps != _appliedFrameRate)
+        {
+            Rl.SetTargetFPS(fps);
+            _appliedFrameRate = fps;
+            Log.Info($"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
+        }
         if (vsync != _vsync)
         {
             if (vsync) Rl.SetWindowState(ConfigFlags.VSyncHint); else Rl.ClearWindowState(ConfigFlags.VSyncHint);
@@ -98,6 +104,13 @@ public sealed class RaylibBackend : IBackend, IClipboard
         // Ends the frame, waits out the rest of the frame time and reads the new input events.
         Rl.EndDrawing();
         _drawing = false;
+    }
+
+    /// <summary>The refresh rate of the window's monitor; 60 where the system does not say.</summary>
+    static int DisplayRefreshRate()
+    {
+        int rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
     }
 
     public Texture2D CaptureScreen() => _graphics.CaptureScreen();
