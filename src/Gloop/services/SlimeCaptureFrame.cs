@@ -10,5 +10,8 @@ public sealed class SlimeCaptureFrame
     public Texture2D? tx;
 
     /// <summary>World positions of the fingers on the slime when the frame was taken, in the touch service's order.</summary>
-    public readonly List<Vector3> fingers = new();
+    public readonly List<Vector3> fingers = new(MaxFingers);
+
+    /// <summary>Room for this many fingers is made up front; more still fit, the list just grows.</summary>
+    const int MaxFingers = 10;
 }

@@ -24,6 +24,9 @@ public partial class Slimer
     void PrepareCaptureRing()
     {
         captureFrames = new Queue<SlimeCaptureFrame>(MAX_RENDER_FRAMES);
+        // Every record the ring will hold, with its picture, made now: play then never allocates for the clip.
+        while (spareCaptureFrames.Count < MAX_RENDER_FRAMES)
+            spareCaptureFrames.Push(new SlimeCaptureFrame { tx = new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE) { Name = "CaptureFrame" } });
         // The recording camera draws the default layer and the slime's own, where the sheet and its add-ins live;
         // set once here, so each capture renders with the camera's mask and allocates nothing.
         string own = Layers.LayerToName(GameObject.Layer);
