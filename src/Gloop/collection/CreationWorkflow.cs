@@ -164,6 +164,8 @@ sealed class CreationWorkflow
         s.OnShowSlimeSelection();
         s.isCreateActive = false;
         s.Menu?.SetActive(true);
+        // The start hid the credits; the selection screen shows them again.
+        s.InfoPanel?.SetActive(s.isCurrencyActive);
         var children = s.Transform;
         for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
         if (s.MainCamera != null) s.MainCamera.OrthographicSize = s.initialCameraSize;

@@ -118,6 +118,15 @@ public static class BowlModel
         mesh.SetColors(colours);
         mesh.SetTriangles(tris);
         mesh.RecalculateNormals();
+        // The first and last columns are one seam: give both the same normal so the glaze shows no line there.
+        var normals = mesh.NormalsWritable;
+        for (int r = 0; r <= rings; r++)
+        {
+            int a = r * columns, b = a + Segments;
+            var n = normals[a] + normals[b];
+            if (n.LengthSquared() > 0) normals[a] = normals[b] = Vector3.Normalize(n);
+        }
+        mesh.MarkChanged();
         return mesh;
     }
 }

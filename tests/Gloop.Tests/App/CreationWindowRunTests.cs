@@ -77,3 +77,24 @@ public class CreationWindowRunTests
         Assert.Equal("Milky", events.GetProperty("proto").GetString());
     }
 }
+
+/// <summary>The development save panel, driven by name as a script would: Tab, the name, Save.</summary>
+public class DevelopmentSavePanelRunTests
+{
+    [Fact]
+    public void Tab_opens_the_panel_and_save_writes_the_catalogue_slime_and_its_line()
+    {
+        using var dir = new TempDir();
+        string assets = dir.File("assets");
+        Directory.CreateDirectory(assets);
+        Directory.CreateSymbolicLink(Path.Combine(assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
+        File.WriteAllText(Path.Combine(assets, "SlimeList.txt"), "!Classics\nplain");
+        File.WriteAllText(dir.File("s.txt"), "10 key Tab\n14 press FilenameInput\n16 type mint-test\n18 press SaveButton\n22 quit\n");
+        var (code, _, stderr) = GloopProcess.Run(["--headless", "--frames", "30", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
+            "--data-dir", dir.File("data"), "--assets-dir", assets]);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(File.Exists(Path.Combine(assets, "Slimes", "mint-test.slm")));
+        Assert.True(File.Exists(Path.Combine(assets, "Icons", "mint-test.jpg")));
+        Assert.Equal("!Classics\nplain\nmint-test\n", File.ReadAllText(Path.Combine(assets, "SlimeList.txt")));
+    }
+}

@@ -39,6 +39,7 @@ public class CreationWorkflowTests
         Assert.True(s.Menu!.ActiveSelf);
         Assert.False(s.CreatePanel.ActiveSelf || s.Bowl.ActiveSelf || s.InCreateSlime || s.isCreateActive);
         Assert.Equal(credits, s.credits);
+        Assert.True(s.InfoPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
     }
 
