@@ -6,6 +6,7 @@ using SharpFuzz;
 //   Gloop.Fuzz corpus DIR       writes the seeds: every shipped slime file and a few made ones
 //   Gloop.Fuzz dict FILE        writes the afl dictionary: record type bytes, class and member names
 //   Gloop.Fuzz replay FILE...   runs files through the path and says what each did (no afl needed)
+//   Gloop.Fuzz soak N FILE...   runs the files through one path N times over, printing the managed heap after each pass
 //   Gloop.Fuzz                  runs under afl-fuzz (see run.sh)
 if (args.Length == 2 && args[0] == "corpus")
 {
@@ -27,6 +28,19 @@ if (args.Length >= 2 && args[0] == "replay")
     {
         var (read, time) = replay.Timed(File.ReadAllBytes(file));
         Console.WriteLine($"{file}: {(read ? "read and applied" : "refused")} in {time.TotalMilliseconds:0} ms");
+    }
+    return 0;
+}
+
+if (args.Length >= 3 && args[0] == "soak")
+{
+    Log.ConsoleEnabled = false;
+    using var soak = new WholePath();
+    var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
+    for (int pass = 1; pass <= int.Parse(args[1]); pass++)
+    {
+        foreach (var input in inputs) soak.Run(input);
+        Console.WriteLine($"pass {pass}: {inputs.Length} inputs, heap {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");
     }
     return 0;
 }

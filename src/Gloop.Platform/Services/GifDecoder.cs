@@ -30,7 +30,7 @@ public static class GifDecoder
         Task.Run(() =>
         {
             byte[] data;
-            try { data = File.ReadAllBytes(path); }
+            try { data = BoundedFile.ReadAllBytes(path, UrlReader.MaxBytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"{path}: {e.Message}"); }
             var gif = Decode(data, out string? error, cancel);
             return (gif, error == null ? null : $"{path}: {error}");

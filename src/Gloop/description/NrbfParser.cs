@@ -14,6 +14,9 @@ internal sealed class NrbfParser
     /// <summary>Member values and array elements held in memory at once, across the whole stream.</summary>
     public const int MaxValues = 1 << 20;
 
+    /// <summary>Elements of one object or string array: the only one a slime file holds is its add-in materials.</summary>
+    public const int MaxArrayElements = DescriptionLimits.MaxArrayLength;
+
     readonly NrbfInput _in;
     readonly Dictionary<int, NrbfObject> _objects = new();
     readonly Dictionary<int, NrbfClassInfo> _classes = new();
@@ -289,6 +292,8 @@ internal sealed class NrbfParser
     NrbfValue[] Elements(int length, int depth)
     {
         if (length < 0) throw _in.Error("negative array length " + length);
+        // A few bytes of null runs could otherwise claim megabytes of elements for every array.
+        if (length > MaxArrayElements) throw _in.Error("too many values in one array (" + length.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " entries; at most " + MaxArrayElements.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + ")");
         Budget(length);
         var elements = new NrbfValue[length];
         for (int i = 0; i < length;)

@@ -46,3 +46,19 @@ public class DescriptionLimitTests
         Assert.Equal(DescriptionLimits.MaxArrayLength, read.childMaterials!.Length);
     }
 }
+
+public class ArrayAllocationTests
+{
+    [Fact]
+    public void A_few_bytes_of_null_runs_cannot_claim_a_large_array()
+    {
+        // 526,624 elements claimed, covered by one null run: refused before 16 MB of elements are made.
+        var file = new Description.NrbfStreamBuilder().Header().Library(2)
+            .Slime(Description.NrbfStreamBuilder.AllSlimeMembers, new Dictionary<string, object> { ["childMaterials"] = (Action<Description.NrbfStreamBuilder>)(b => b.Ref(60)) })
+            .ByteArray(50, 1, 5, 0).ClassArray(60, 526_624, "MaterialData", 2).Nulls(526_624).End().ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<SlimeFileFormatException>(() => SlimeFileReader.Read(file));
+        Assert.Contains("too many values in one array", e.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4_000_000);
+    }
+}

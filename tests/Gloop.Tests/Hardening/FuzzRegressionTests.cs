@@ -11,7 +11,7 @@ namespace Gloop.Tests.Hardening;
 [Collection("AppPaths")]
 public class FuzzRegressionTests
 {
-    const int Mutations = 6000;
+    const int Mutations = 12_000;
     /// <summary>Generous beside the fuzzer's 1 s, so a loaded machine does not fail the suite; a real hang still does.</summary>
     static readonly TimeSpan PerInputLimit = TimeSpan.FromSeconds(5);
     const long HeapLimitBytes = 384L * 1024 * 1024;

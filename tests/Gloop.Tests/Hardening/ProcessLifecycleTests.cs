@@ -37,7 +37,7 @@ public class ProcessLifecycleTests
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("Quitting on " + name, File.ReadAllText(log));
         // The exit save wrote the preferences that were removed while it ran.
-        Assert.Contains("\"credits\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Contains("\"appVersion\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
         GC.KeepAlive(stdout);
         GC.KeepAlive(stderr);
     }
@@ -93,5 +93,31 @@ public class ProcessLifecycleTests
         Assert.StartsWith("gloop: the data folder '" + data + "'", lines[0]);
         Assert.Contains(expected.Replace("{file}", file), lines[0]);
         Assert.DoesNotContain("   at ", stdout + stderr);
+    }
+
+    static int Run(string file, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_still_plays_and_says_what_it_cannot_save()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        Assert.Equal(0, GloopProcess.Run(["--headless", "--frames", "2", "--data-dir", data], timeoutSeconds: 60).exitCode);
+        // A read-only bind mount makes the folder read-only even for root; without the right to mount, nothing to test.
+        if (Run("mount", "--bind", data, data) != 0) return;
+        try
+        {
+            if (Run("mount", "-o", "remount,bind,ro", data) != 0) return;
+            var (code, stdout, stderr) = GloopProcess.Run(["--headless", "--frames", "30", "--data-dir", data], timeoutSeconds: 60);
+            Assert.Equal(0, code);
+            Assert.Contains("Could not save preferences", stdout + stderr);
+            Assert.DoesNotContain("   at ", stdout + stderr);
+        }
+        finally { Run("umount", data); }
     }
 }

@@ -69,7 +69,7 @@ public sealed class PromotionRun : IDisposable
     public static Task<(Texture2D? image, string? error)> LoadStillImage(string path) => Task.Run(() =>
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        try { data = BoundedFile.ReadAllBytes(path, UrlReader.MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
         if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
         var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };

@@ -50,13 +50,16 @@ public sealed record PromotionSettings
         return s;
     }
 
+    /// <summary>The largest settings file read; a real one is a few lines.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>The settings in a file, or the defaults (promotions off) with one warning when it is unreadable.</summary>
     public static PromotionSettings ReadFile(string path)
     {
         if (!File.Exists(path)) return new PromotionSettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, MaxFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             var d = new PromotionSettings();
