@@ -58,6 +58,19 @@ public class SlimerBench
         _engine.Step();
     }
 
+    [GlobalSetup(Target = nameof(FrameBetweenSteps))]
+    public void SetupBetweenSteps()
+    {
+        SetupDragging();
+        // Frames of a 48th of a step: almost every frame only draws the sheet between its last two steps, as a
+        // display far faster than the step rate does.
+        _engine.Clock.FixedStep = 1f / (48 * SheetStepClock.DefaultRate);
+    }
+
+    /// <summary>A frame that runs no step (one in 48 does): the blend of the last two steps, add-ins, normals and upload.</summary>
+    [Benchmark]
+    public void FrameBetweenSteps() => _engine.Step();
+
     [Benchmark]
     public void Init()
     {

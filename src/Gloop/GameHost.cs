@@ -57,7 +57,8 @@ public static class GameHost
         using var analytics = GameServices.StartAnalytics();
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
-        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), AppPaths.PersistentDataPath);
+        var links = ShellSettings.Load(AppPaths.DataPath);
+        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), links, AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
         if (o.Consent) { prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1); prefs.Save(); }
@@ -66,7 +67,7 @@ public static class GameHost
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
         var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
         bool automated = script != null || o.Frames > 0;
-        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, promotion);
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
         string? lastShot = null;
@@ -123,7 +124,7 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, PromotionRun promotion)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
@@ -132,7 +133,7 @@ public static class GameHost
         {
             // The promotions splash comes between the first scene and the loading screen only when promotions are on.
             bool splash = promotion.Settings.Enabled;
-            ShellScenes.Register(engine, ShellSettings.Load(AppPaths.DataPath), loading,
+            ShellScenes.Register(engine, links, loading,
                 addToPlay: s => PromotionInterface.AddToPlay(s, promotion),
                 afterStart: splash ? PromotionInterface.SplashSceneName : null);
             if (splash)

@@ -60,7 +60,8 @@ internal static class ImageDecoder
         return null;
     }
 
-    static (int w, int h, Color32[] px) ToPixels(SKBitmap src)
+    /// <summary>An RGBA bitmap as bottom-up texture pixels.</summary>
+    internal static (int w, int h, Color32[] px) ToPixels(SKBitmap src)
     {
         int w = src.Width, h = src.Height;
         var px = new Color32[w * h];

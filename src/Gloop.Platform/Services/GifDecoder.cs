@@ -115,19 +115,9 @@ public static class GifDecoder
         }
         try
         {
-            int w = src.Width, h = src.Height;
+            var (w, h, px) = ImageDecoder.ToPixels(src);
             var texture = new Texture2D(w, h) { Name = name, WrapMode = WrapMode.Clamp };
-            var px = texture.Pixels;
-            var bytes = src.GetPixelSpan();
-            for (int y = 0; y < h; y++)
-            {
-                int row = (h - 1 - y) * src.RowBytes;
-                for (int x = 0; x < w; x++)
-                {
-                    int o = row + x * 4;
-                    px[y * w + x] = new Color32(bytes[o], bytes[o + 1], bytes[o + 2], bytes[o + 3]);
-                }
-            }
+            texture.SetPixels32(px);
             return texture;
         }
         finally { scaled?.Dispose(); }

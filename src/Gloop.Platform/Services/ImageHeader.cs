@@ -8,8 +8,7 @@ namespace Gloop.Platform;
 /// </summary>
 public readonly record struct ImageHeader(SKEncodedImageFormat Format, int Width, int Height, int FrameCount)
 {
-    /// <summary>The largest picture decoded from outside data: 64 megapixels.</summary>
-    public const long MaxPixels = 64L * 1024 * 1024;
+    public const long MaxPixels = Texture2D.MaxDecodedPixels;
     public const int MaxSide = 16384;
 
     public long Pixels => (long)Width * Height;

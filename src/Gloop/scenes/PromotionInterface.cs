@@ -19,7 +19,10 @@ public static class PromotionInterface
     public static void AddToPlay(Scene scene, PromotionRun promotion)
     {
         var canvas = scene.Find("Canvas")?.Transform ?? UiFactory.CreateCanvas(scene).Transform;
-        BuildGifPanel(canvas, promotion);
+        var card = BuildGifPanel(canvas, promotion).PromoImage!;
+        // The card sits with the play controls, under the selection screen and the dialogs; the window is a dialog over all.
+        var controls = GameUtils.FindDeepChild(canvas.GameObject, "RecPanel");
+        if (controls != null && controls.Transform.Parent == canvas) card.Transform.SetSiblingIndex(controls.Transform.GetSiblingIndex() + 1);
         BuildWindow(canvas, promotion);
     }
 

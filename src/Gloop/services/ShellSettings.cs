@@ -21,17 +21,20 @@ public sealed record ShellSettings
     public string PrivacyPolicyUrl { get; init; } = "";
 
     /// <summary>The store's page of this application, or null when none is configured or it is not a web address.</summary>
-    public string? StorePageUrl
+    public string? StorePageUrl => StorePageFor(AppId);
+
+    /// <summary>
+    /// The store's page of the application <paramref name="id"/> (this one, or one it promotes), or null. The
+    /// identifier is escaped: from downloaded data it can only ever be a value in the address.
+    /// </summary>
+    public string? StorePageFor(string id)
     {
-        get
-        {
-            if (string.IsNullOrWhiteSpace(StorePageTemplate)) return null;
-            string id = Uri.EscapeDataString(AppId);
-            string url = StorePageTemplate.Contains(IdPlaceholder, StringComparison.Ordinal)
-                ? StorePageTemplate.Replace(IdPlaceholder, id, StringComparison.Ordinal)
-                : StorePageTemplate + (StorePageTemplate.Contains('?') ? "&" : "?") + "id=" + id;
-            return OpenTargets.CheckUrl(url);
-        }
+        if (string.IsNullOrWhiteSpace(StorePageTemplate)) return null;
+        string escaped = Uri.EscapeDataString(id ?? "");
+        string url = StorePageTemplate.Contains(IdPlaceholder, StringComparison.Ordinal)
+            ? StorePageTemplate.Replace(IdPlaceholder, escaped, StringComparison.Ordinal)
+            : StorePageTemplate + (StorePageTemplate.Contains('?') ? "&" : "?") + "id=" + escaped;
+        return OpenTargets.CheckUrl(url);
     }
 
     /// <summary>The privacy policy's web address, or null.</summary>

@@ -60,8 +60,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         }
     }
 
-    public CrossPromoDescriptor? parseResponse(string? text) =>
-        CrossPromoDescriptor.Parse(text, promotion!.Settings.PlatformListKey, promotion.Settings.AppId);
+    public CrossPromoDescriptor? parseResponse(string? text) => promotion!.Parse(text);
 
     /// <summary>Splash mode only: on to the next scene now.</summary>
     void FinishSplashNow()

@@ -21,6 +21,8 @@ public sealed class PromotionRun : IDisposable
     readonly WebDownloader _downloader;
 
     public PromotionSettings Settings { get; }
+    /// <summary>This game's identifier (never promoted to itself) and the store page template.</summary>
+    public ShellSettings Links { get; }
     public PromotionCache WindowCache { get; }
     public PromotionCache GifCache { get; }
 
@@ -33,9 +35,10 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A GIF is being decoded.</summary>
     public bool IsLooding { get; set; }
 
-    public PromotionRun(PromotionSettings settings, string persistentFolder, WebDownloader? downloader = null)
+    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, WebDownloader? downloader = null)
     {
         Settings = settings;
+        Links = links;
         WindowCache = PromotionCache.ForWindow(persistentFolder);
         GifCache = PromotionCache.ForGifs(persistentFolder);
         _downloader = downloader ?? new WebDownloader();
@@ -65,6 +68,9 @@ public sealed class PromotionRun : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
         }, TaskScheduler.Default);
 
+    /// <summary>Still pictures are decoded no larger than this on either side: the window shows them at about 700 pixels.</summary>
+    public const int MaxStillSide = 1024;
+
     /// <summary>The cached still picture at <paramref name="path"/>, checked and decoded in the background.</summary>
     public static Task<(Texture2D? image, string? error)> LoadStillImage(string path) => Task.Run(() =>
     {
@@ -73,13 +79,16 @@ public sealed class PromotionRun : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
         if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
         var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };
-        return image.LoadImage(data) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
+        return image.LoadImage(data, MaxStillSide, MaxStillSide) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
     });
+
+    /// <summary>The descriptor text parsed with this platform's list, without this game.</summary>
+    public CrossPromoDescriptor? Parse(string? text) => CrossPromoDescriptor.Parse(text, Settings.PlatformListKey, Links.AppId);
 
     /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
     public void OpenStorePage(string id)
     {
-        string? url = Settings.StorePageFor(id);
+        string? url = Links.StorePageFor(id);
         if (url == null) { Log.Warning($"No store page address is configured; cannot show \"{id}\""); return; }
         Engine.Current.Opener.OpenUrl(url);
     }

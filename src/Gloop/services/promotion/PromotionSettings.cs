@@ -6,7 +6,7 @@ namespace Gloop;
 /// <summary>
 /// The cross-promotion settings: read from "Promotion.json" in the read-only data folder, then overridden by
 /// the environment. The shipped file switches promotions off and names no address, so an untouched game never
-/// goes on the network for them.
+/// goes on the network for them. This game's identifier and the store page are the game's link settings.
 /// </summary>
 public sealed record PromotionSettings
 {
@@ -14,7 +14,6 @@ public sealed record PromotionSettings
     public const string UrlVariable = "GLOOP_PROMO_URL";
     public const string GifUrlVariable = "GLOOP_PROMO_GIF_URL";
     public const string ShowVariable = "GLOOP_SHOW_PROMOS";
-    public const string IdPlaceholder = "{id}";
 
     /// <summary>"showAds": promotions are shown at all.</summary>
     public bool ShowAds { get; init; }
@@ -26,10 +25,6 @@ public sealed record PromotionSettings
     public string GifLink { get; init; } = "";
     /// <summary>The key of this platform's application list in the descriptor.</summary>
     public string PlatformListKey { get; init; } = "AppsList-Android";
-    /// <summary>This game's own store identifier: never promoted to itself.</summary>
-    public string AppId { get; init; } = "";
-    /// <summary>The store page of an application, with "{id}" where its identifier goes.</summary>
-    public string StorePageTemplate { get; init; } = "";
     /// <summary>Extra log lines about versions and cache decisions.</summary>
     public bool LogOn { get; init; }
 
@@ -70,8 +65,6 @@ public sealed record PromotionSettings
                 LoadingScreenLink = Str(root, "loadingScreenLink", d.LoadingScreenLink),
                 GifLink = Str(root, "gifLink", d.GifLink),
                 PlatformListKey = Str(root, "platformListKey", d.PlatformListKey),
-                AppId = Str(root, "appId", d.AppId),
-                StorePageTemplate = Str(root, "storePageTemplate", d.StorePageTemplate),
                 LogOn = Bool(root, "logOn", d.LogOn),
             };
         }
@@ -80,17 +73,6 @@ public sealed record PromotionSettings
             Log.Warning($"Promotion settings {path} unreadable ({e.Message}); promotions stay off");
             return new PromotionSettings();
         }
-    }
-
-    /// <summary>The store page address of <paramref name="id"/>, or null when no template is set.</summary>
-    public string? StorePageFor(string id)
-    {
-        if (string.IsNullOrWhiteSpace(StorePageTemplate)) return null;
-        // The identifier comes from downloaded data: escaped, it can only ever be a value in the address.
-        string escaped = Uri.EscapeDataString(id ?? "");
-        return StorePageTemplate.Contains(IdPlaceholder, StringComparison.Ordinal)
-            ? StorePageTemplate.Replace(IdPlaceholder, escaped, StringComparison.Ordinal)
-            : StorePageTemplate + (StorePageTemplate.Contains('?') ? "&" : "?") + "id=" + escaped;
     }
 
     static string? Nonblank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

@@ -41,8 +41,7 @@ public sealed class SelfCrossPromotionHandler : Behaviour
         StartCoroutine(_currentDesc != null ? DisplaySequence(forced: false) : CheckForUpdates());
     }
 
-    public CrossPromoDescriptor? parseResponse(string? text) =>
-        CrossPromoDescriptor.Parse(text, promotion!.Settings.PlatformListKey, promotion.Settings.AppId);
+    public CrossPromoDescriptor? parseResponse(string? text) => promotion!.Parse(text);
 
     /// <summary>The user closed the window: it stays closed for this scene even when a newer descriptor arrives.</summary>
     public void OnClose()

@@ -27,7 +27,7 @@ public sealed class PromoRig : IDisposable
         Engine = new Engine(new HeadlessBackend(540, 960));
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
-        Run = new PromotionRun(settings, folder, new WebDownloader(timeout, timeout));
+        Run = new PromotionRun(settings, Links, folder, new WebDownloader(timeout, timeout));
     }
 
     public static PromotionSettings Settings(LoopbackServer? server, string descriptor = "window.json", string gifDescriptor = "gifs.json") => new()
@@ -35,9 +35,10 @@ public sealed class PromoRig : IDisposable
         ShowAds = true,
         LoadingScreenLink = server?.Url(descriptor) ?? "http://127.0.0.1:9/none.json",
         GifLink = server?.Url(gifDescriptor) ?? "http://127.0.0.1:9/none.json",
-        AppId = PromoFixtures.OwnId,
-        StorePageTemplate = "https://store.test/app?id={id}",
     };
+
+    /// <summary>The game's link settings in these runs: its own identifier and a store page template.</summary>
+    public static ShellSettings Links { get; } = new() { AppId = PromoFixtures.OwnId, StorePageTemplate = "https://store.test/app?id={id}" };
 
     /// <summary>A scene with <paramref name="windows"/> promotion windows.</summary>
     public static PromoRig WithWindows(PromotionSettings settings, string folder, int windows = 1, double timeoutSeconds = 3)

@@ -61,7 +61,7 @@ public class PromotionSettingsTests
     [InlineData("https://store.test/p?x=1", "q", "https://store.test/p?x=1&id=q")]
     [InlineData("", "q", null)]
     public void TheStorePageCarriesTheIdentifierAsAValueOnly(string template, string id, string? expected) =>
-        Assert.Equal(expected, new PromotionSettings { StorePageTemplate = template }.StorePageFor(id));
+        Assert.Equal(expected, new ShellSettings { StorePageTemplate = template }.StorePageFor(id));
 
     [Fact]
     public void TheDescriptorKeepsFileOrderWithoutThisGameAndReadsOnlyThisPlatformsList()

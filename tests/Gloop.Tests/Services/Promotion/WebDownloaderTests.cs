@@ -1,0 +1,42 @@
+using Gloop.Platform;
+
+namespace Gloop.Tests.Services.Promotion;
+
+public class WebDownloaderTests
+{
+    [Fact]
+    public async Task RedirectsBetweenWebAddressesAreFollowed()
+    {
+        using var server = new LoopbackServer();
+        server.Redirect("old.json", "/moved/new.json", 301);
+        server.ServeText("moved/new.json", "{\"ok\":true}");
+        using var web = new WebDownloader();
+        var r = await web.DownloadAsync(server.Url("old.json"), 1000);
+        Assert.Null(r.Error);
+        Assert.Equal("{\"ok\":true}", System.Text.Encoding.UTF8.GetString(r.Bytes!));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("/relative/path.json")]
+    [InlineData("")]
+    public async Task OnlyWebAddressesAreAskedFor(string url)
+    {
+        using var web = new WebDownloader();
+        var r = await web.DownloadAsync(url, 1000);
+        Assert.False(r.Succeeded);
+        Assert.Contains("not an http(s) address", r.Error);
+    }
+
+    [Fact]
+    public async Task AnAnswerOfExactlyTheLimitIsKeptAndOneByteMoreIsNot()
+    {
+        using var server = new LoopbackServer();
+        server.Serve("a", new byte[1000]);
+        server.Serve("b", new byte[1001]);
+        using var web = new WebDownloader();
+        Assert.Equal(1000, (await web.DownloadAsync(server.Url("a"), 1000)).Bytes!.Length);
+        Assert.Contains("over the 1000-byte limit", (await web.DownloadAsync(server.Url("b"), 1000)).Error);
+    }
+}
