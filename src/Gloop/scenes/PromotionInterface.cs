@@ -52,7 +52,10 @@ public static class PromotionInterface
         var window = Dialog(canvas, WindowName, "You might also like", 1070, out var card);
         var picture = UiFactory.CreateRawImage("CrossPromoImage", card.Transform, null);
         At(picture.Rect(), 100, 160, 680, 680);
-        var pictureButton = picture.GameObject.AddComponent(new Button { targetGraphic = picture, colors = UiTheme.ButtonColors(Color.White) });
+        // The picture is a button too; unavailable (no store page), it stays the picture it is.
+        var pictureColors = UiTheme.ButtonColors(Color.White);
+        pictureColors.disabledColor = Color.White;
+        var pictureButton = picture.GameObject.AddComponent(new Button { targetGraphic = picture, colors = pictureColors });
         picture.raycastTarget = true;
 
         var holder = new GameObject("CrossPromoWindow_Self", canvas);

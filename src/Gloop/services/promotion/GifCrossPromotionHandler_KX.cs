@@ -190,6 +190,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
             string shown = id;
             PlayBtn.onClick.RemoveAllListeners();
             PlayBtn.onClick.AddListener(() => promotion.OpenStorePage(shown));
+            PlayBtn.interactable = promotion.HasStorePage(shown);
         }
         if (!forced && !_updatesChecked) StartCoroutine(CheckForUpdates());
         yield return new WaitForSeconds(InGameSeconds);

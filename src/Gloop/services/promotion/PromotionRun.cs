@@ -85,6 +85,9 @@ public sealed class PromotionRun : IDisposable
     /// <summary>The descriptor text parsed with this platform's list, without this game.</summary>
     public CrossPromoDescriptor? Parse(string? text) => CrossPromoDescriptor.Parse(text, Settings.PlatformListKey, Links.AppId);
 
+    /// <summary>A store page is configured for <paramref name="id"/>: without one its buttons show as unavailable.</summary>
+    public bool HasStorePage(string id) => Links.StorePageFor(id) != null;
+
     /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
     public void OpenStorePage(string id)
     {

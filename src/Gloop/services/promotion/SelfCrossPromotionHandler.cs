@@ -130,6 +130,7 @@ public sealed class SelfCrossPromotionHandler : Behaviour
             if (button == null) continue;
             button.onClick.RemoveAllListeners();
             button.onClick.AddListener(() => promotion!.OpenStorePage(shown));
+            button.interactable = promotion!.HasStorePage(shown);
         }
     }
 

@@ -21,13 +21,13 @@ public sealed class PromoRig : IDisposable
     public GifCrossPromotionHandler_KX? Splash { get; private set; }
     public GifCrossPromotionHandler_KX? GifPanel { get; private set; }
 
-    PromoRig(PromotionSettings settings, string folder, TimeSpan timeout)
+    PromoRig(PromotionSettings settings, string folder, TimeSpan timeout, ShellSettings? links = null)
     {
         Log.ConsoleEnabled = false;
         Engine = new Engine(new HeadlessBackend(540, 960));
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
-        Run = new PromotionRun(settings, Links, folder, new WebDownloader(timeout, timeout));
+        Run = new PromotionRun(settings, links ?? Links, folder, new WebDownloader(timeout, timeout));
     }
 
     public static PromotionSettings Settings(LoopbackServer? server, string descriptor = "window.json", string gifDescriptor = "gifs.json") => new()
@@ -41,9 +41,9 @@ public sealed class PromoRig : IDisposable
     public static ShellSettings Links { get; } = new() { AppId = PromoFixtures.OwnId, StorePageTemplate = "https://store.test/app?id={id}" };
 
     /// <summary>A scene with <paramref name="windows"/> promotion windows.</summary>
-    public static PromoRig WithWindows(PromotionSettings settings, string folder, int windows = 1, double timeoutSeconds = 3)
+    public static PromoRig WithWindows(PromotionSettings settings, string folder, int windows = 1, double timeoutSeconds = 3, ShellSettings? links = null)
     {
-        var rig = new PromoRig(settings, folder, TimeSpan.FromSeconds(timeoutSeconds));
+        var rig = new PromoRig(settings, folder, TimeSpan.FromSeconds(timeoutSeconds), links);
         rig.Engine.Scenes.Register("Play", scene =>
         {
             var canvas = UiFactory.CreateCanvas(scene).Transform;

@@ -50,6 +50,7 @@ public class PromotionWindowRunTests
             [PromotionSettings.ShowVariable] = "1",
             [PromotionSettings.UrlVariable] = server.Url("window.json"),
             [PromotionSettings.GifUrlVariable] = server.Url("gifs.json"),
+            [ShellSettings.StorePageVariable] = "https://store.test/app?id={id}",
         };
 
         var first = Run(dir, "first", FirstRun, env);
@@ -96,6 +97,7 @@ public class PromotionWindowRunTests
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png", SearchOption.AllDirectories))
             if (shots.Contains(Path.GetFileName(f))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+        File.Copy(Path.Combine(dir.Path, "data", "gloop.log"), Path.Combine(keep, "gloop.log"), true);
     }
 
     /// <summary>Screenshot rows run bottom-up; this is the row <paramref name="fromTop"/> pixels from the top.</summary>

@@ -133,6 +133,20 @@ public class PromotionWindowTests
         Assert.Equal(0, server.Requests);
     }
 
+    [Fact]
+    public void WithoutAStorePageTheButtonsShowAsUnavailable()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopbackServer();
+        ServeThree(server);
+        using var rig = PromoRig.WithWindows(PromoRig.Settings(server), dir.Path, links: PromoRig.Links with { StorePageTemplate = "" });
+        var w = rig.Windows[0];
+        rig.StepUntil(() => Shown(w));
+        Assert.False(w.OkBtn!.interactable);
+        Assert.False(w.PlayBtn!.interactable);
+        Assert.Empty(rig.Opened);
+    }
+
     public static TheoryData<string, string> BadDescriptors() => new()
     {
         { "error", "HTTP 500" },
