@@ -36,9 +36,12 @@ public static class GreenscreenBlend
     }
 
     /// <summary>The picture cropped to w ÷ h and resized to w x h with filtering across mipmap levels.</summary>
-    public static Texture2D CropAndResize(Texture2D picture, int w, int h)
+    public static Texture2D CropAndResize(Texture2D picture, int w, int h) => CropAndResize(picture, w, h, w, h);
+
+    /// <summary>The picture cropped to the shape <paramref name="shapeW"/> ÷ <paramref name="shapeH"/>, resized to w x h.</summary>
+    public static Texture2D CropAndResize(Texture2D picture, int w, int h, int shapeW, int shapeH)
     {
-        var (x, y, cw, ch) = Crop(picture.Width, picture.Height, w, h);
+        var (x, y, cw, ch) = Crop(picture.Width, picture.Height, shapeW, shapeH);
         // Rows are copied as stored, bottom row first, so the crop's offset counts from the bottom like texture pixels.
         using var src = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         var bytes = src.GetPixelSpan();

@@ -49,7 +49,12 @@ public partial class Slimer
         var photo = GetCurrentTexture(name);
         photo.Name = SlimeStorage.USER_TEXTURE;
         material.MainTexture = photo;
+        // The stored picture already has the slime's colours: it is not recoloured a second time.
+        bool recolour = overrideTextureHue;
+        overrideTextureHue = false;
         TakeReadableTexture();
+        overrideTextureHue = recolour;
+        currentTextureHue = recolour ? textureHue : defaultTextureHue;
         return true;
     }
 

@@ -16,6 +16,7 @@ public partial class Slimer
         slimeName = name;
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
         SlimeStorage.SaveFullLabel(name, label);
+        KeepBlendedPicture(name);
         SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         CreateSlimeList();
         return name;

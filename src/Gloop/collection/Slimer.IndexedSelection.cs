@@ -19,7 +19,7 @@ public partial class Slimer
     {
         if (!OpenBuiltIn(MyIndex)) return;
         PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
-        slimeName = SlimeStorage.CreateFreeUserFname("");
+        slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
         WritePhoto(SlimeStorage.GetPersistentTexuresFname(slimeName), texture2D);
         currentSlime = MyIndex;
         defaultSlimeIndex = MyIndex;

@@ -15,6 +15,9 @@ public static partial class PlayInterface
     {
         var source = c.GameObject.AddComponent(new PictureSource());
         var games = BuildGamesPanel(c, slimer, source);
+        if (slimer != null) slimer.greenscreenSource = source;
+        BuildGreenscreenEntry(c, slimer);
+        BuildGreenscreenOnboarding(c, slimer);
         // Built after the panels that ask for a picture, so it is drawn over them.
         source.picker = BuildPicturePicker(c);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
@@ -31,15 +34,7 @@ public static partial class PlayInterface
     static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source)
     {
         var panel = Dialog(c, "GamesPanel", "Slime from a picture", 760, out var card);
-        // A little picture drawn from shapes: a sky, a sun and two hills.
-        var picture = UiFactory.CreatePanel("GamesPicture", card.Transform, UiTheme.Hex(0xFFD9E4), 40, blocksPresses: false);
-        At(picture.Rect(), 300, 150, 280, 220);
-        var sun = UiFactory.CreatePanel("Sun", picture.Transform, UiTheme.Sun, 40, blocksPresses: false);
-        At(sun.Rect(), 150, 36, 80, 80);
-        var far = UiFactory.CreatePanel("FarHill", picture.Transform, UiTheme.Accent, 60, blocksPresses: false);
-        At(far.Rect(), 24, 110, 170, 86);
-        var near = UiFactory.CreatePanel("NearHill", picture.Transform, UiTheme.Secondary, 50, blocksPresses: false);
-        At(near.Rect(), 100, 140, 156, 56);
+        DrawnPicture(card.Transform, "GamesPicture", 300, 150);
         var hint = Label(card.Transform, "Hint", "Any picture becomes a slime to squish.\nOr drop one on the window, any time.", UiTheme.BodySize, UiTheme.InkSoft);
         At(hint.Rect(), 50, 390, 780, 160);
         var games = panel.AddComponent(new GamesManager
@@ -50,6 +45,19 @@ public static partial class PlayInterface
         choose.onClick.AddListener(games.TakePicture);
         panel.SetActive(false);
         return games;
+    }
+
+    /// <summary>A little picture drawn from shapes, 280 x 220: a sky, a sun and two hills.</summary>
+    static void DrawnPicture(Transform parent, string name, float x, float y)
+    {
+        var picture = UiFactory.CreatePanel(name, parent, UiTheme.Hex(0xFFD9E4), 40, blocksPresses: false);
+        At(picture.Rect(), x, y, 280, 220);
+        var sun = UiFactory.CreatePanel("Sun", picture.Transform, UiTheme.Sun, 40, blocksPresses: false);
+        At(sun.Rect(), 150, 36, 80, 80);
+        var far = UiFactory.CreatePanel("FarHill", picture.Transform, UiTheme.Accent, 60, blocksPresses: false);
+        At(far.Rect(), 24, 110, 170, 86);
+        var near = UiFactory.CreatePanel("NearHill", picture.Transform, UiTheme.Secondary, 50, blocksPresses: false);
+        At(near.Rect(), 100, 140, 156, 56);
     }
 
     static PicturePicker BuildPicturePicker(Transform c)
@@ -92,6 +100,33 @@ public static partial class PlayInterface
         cancel.onClick.AddListener(picker.Cancel);
         panel.GameObject.SetActive(false);
         return picker;
+    }
+
+    /// <summary>The one-time explanation of blending a picture into the slime being made.</summary>
+    static void BuildGreenscreenOnboarding(Transform c, Slimer? slimer)
+    {
+        var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 740, out var card);
+        DrawnPicture(card.Transform, "GreenScreenPicture", 300, 150);
+        var hint = Label(card.Transform, "Hint", "Your picture is mixed into the slime.\nThen add add-ins as usual.", UiTheme.BodySize, UiTheme.InkSoft);
+        At(hint.Rect(), 50, 390, 780, 130);
+        var back = QuietPill(card.Transform, "GreenScreenCancelButton", "Back", 360, 130);
+        At(back.Rect(), 60, 560, 360, 130);
+        back.onClick.AddListener(() => slimer?.OnGreenscreenCancel());
+        var go = Pill(card.Transform, "GreenScreenLoadButton", "Choose…", UiTheme.Primary, 360, 130);
+        At(go.Rect(), 460, 560, 360, 130);
+        go.onClick.AddListener(() => slimer?.OnGreenscreenLoad());
+        panel.SetActive(false);
+    }
+
+    /// <summary>The greenscreen entry on the colour step: blend a picture in instead of a colour.</summary>
+    static void BuildGreenscreenEntry(Transform c, Slimer? slimer)
+    {
+        var card = GameUtils.FindDeepChild(GameUtils.FindDeepChild(c.GameObject, "CreateColorPanel"), "Card")?.GetComponent<RectTransform>();
+        if (card == null) return;
+        var entry = QuietPill(card.Transform, "GreenscreenButton", "Blend in a picture…", 520, 96);
+        At(entry.Rect(), (card.sizeDelta.X - 520) / 2, 600, 520, 96);
+        SetLabelSize(entry, 38);
+        entry.onClick.AddListener(() => slimer?.OnCreateGreenscreen());
     }
 
     static void BuildNotice(Transform c)

@@ -57,7 +57,6 @@ public static partial class PlayInterface
     {
         Layer(c, "ShareOnboardPanel");
         CreateInterface.Build(c, slimer);
-        Layer(c, "GreenScreenOnboardPanel");
     }
 
     /// <summary>The idle hint: a hand marker the controller presses onto the slime. It draws nothing that takes presses.</summary>

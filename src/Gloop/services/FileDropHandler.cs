@@ -36,6 +36,11 @@ public sealed class FileDropHandler : Behaviour
             return;
         }
         if (path.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.OrdinalIgnoreCase)) ImportSlime(path);
+        else if (slime.IsWaitingForGreenscreen)
+        {
+            pictureSource?.Forget();
+            slime.SetGreenscreenFromFile(path);
+        }
         else games?.OnDroppedPicture(path);
     }
 

@@ -35,7 +35,7 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
 
         string label = LabelFor(path);
-        string name = SlimeStorage.CreateFreeUserFname(label);
+        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         string note = "";
         Texture2D? photo = null;
         string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
@@ -69,7 +69,7 @@ public static class SlimeTransfer
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
         var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.TextureXSize, sheet.TextureYSize);
-        string name = SlimeStorage.CreateFreeUserFname("");
+        string name = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
         try
         {
             SlimeStorage.CreatePersistentFolders();

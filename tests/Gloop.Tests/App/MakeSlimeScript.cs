@@ -64,16 +64,35 @@ sealed class MakeSlimeScript
         Press("ColorButton_" + colour, 0.1).Then(0.5, "shot " + Path.Combine(_shots, "07-colour-drop.png"));
         Stir(3.5).Shot("08-colour-stirring").Stir(4).Shot("09-colour-fading").Stir(4.5);
         Then(0.5, "shot " + Path.Combine(_shots, "10-addin-choice.png"));
+        return FromAddIns(addIn, label, 11);
+    }
+
+    /// <summary>
+    /// Instead of a colour, a picture blended in: the greenscreen card (shown the first time), the in-game picker's
+    /// first picture, then the add-in step and the rest as <see cref="ToMySlimes"/> does.
+    /// </summary>
+    public MakeSlimeScript BlendPictureToMySlimes(string addIn, string label)
+    {
+        Press("GreenscreenButton", 0.1).Then(0.6, "shot " + Path.Combine(_shots, "07-greenscreen-card.png"));
+        Press("GreenScreenLoadButton", 0.1).Then(1.2, "shot " + Path.Combine(_shots, "08-picker.png"));
+        Press("PictureTile_0", 0.1).Then(0.8, "shot " + Path.Combine(_shots, "10-addin-choice.png"));
+        return FromAddIns(addIn, label, 11);
+    }
+
+    /// <summary>An add-in poured in, the label typed, the slime confirmed, played and found in "My Slimes".</summary>
+    MakeSlimeScript FromAddIns(string addIn, string label, int n)
+    {
+        string Name(int k, string what) => Path.Combine(_shots, (n + k).ToString("00", CultureInfo.InvariantCulture) + "-" + what + ".png");
         Press("ChildButton_" + addIn, 0.1);
-        Stir(150 * Dt).Shot("11-addins-pouring").Stir(160 * Dt);
-        Then(0.5, "shot " + Path.Combine(_shots, "12-label.png"));
-        Then(0.1, "type " + label).Then(0.4, "shot " + Path.Combine(_shots, "13-label-typed.png"));
-        Press("CreateLabelOkButton", 0.1).Then(0.8, "shot " + Path.Combine(_shots, "14-confirm.png"));
-        Press("CreateDoneButton", 0.1).Then(1.2, "shot " + Path.Combine(_shots, "15-new-slime.png"));
+        Stir(150 * Dt).Then(0, "shot " + Name(0, "addins-pouring")).Stir(160 * Dt);
+        Then(0.5, "shot " + Name(1, "label"));
+        Then(0.1, "type " + label).Then(0.4, "shot " + Name(2, "label-typed"));
+        Press("CreateLabelOkButton", 0.1).Then(0.8, "shot " + Name(3, "confirm"));
+        Press("CreateDoneButton", 0.1).Then(1.2, "shot " + Name(4, "new-slime"));
         Then(0.2, "down 0 0.5 0.5");
         for (int k = 1; k <= 20; k++) Then(Dt, FormattableString.Invariant($"move 0 {0.5 + 0.01 * k:0.###} {0.5 - 0.005 * k:0.###}"));
-        Shot("16-new-slime-pressed").Then(Dt, "up 0");
-        Press("HomeButton").Press("LeaveButton").Then(1, "shot " + Path.Combine(_shots, "17-my-slimes.png"));
+        Then(0, "shot " + Name(5, "new-slime-pressed")).Then(Dt, "up 0");
+        Press("HomeButton").Press("LeaveButton").Then(1, "shot " + Name(6, "my-slimes"));
         return Then(0.2, "quit");
     }
 

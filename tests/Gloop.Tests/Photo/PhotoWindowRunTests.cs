@@ -141,4 +141,33 @@ public class PhotoWindowRunTests(ITestOutputHelper output)
         Assert.True(File.Exists(dir.File($"mine/Icons/{mine}.jpg")), "the dropped slime's icon was drawn");
         Assert.Contains("100000x100000", File.ReadAllText(dir.File("mine/gloop.log")));
     }
+
+    [Fact]
+    public void A_picture_blended_in_while_making_a_slime_is_kept_with_the_saved_slime()
+    {
+        if (!HasDisplay) return;
+        using var dir = new TempDir();
+        string pictures = dir.File("home/Pictures");
+        Directory.CreateDirectory(pictures);
+        using (var sunset = TestPictures.Sunset(600, 900)) File.WriteAllBytes(Path.Combine(pictures, "sunset.jpg"), TestPictures.StoredSidewaysJpeg(sunset));
+        string shots = Environment.GetEnvironmentVariable("GLOOP_SHOTS_DIR") is { Length: > 0 } keep ? Path.Combine(keep, "greenscreen") : dir.File("shots");
+        Directory.CreateDirectory(shots);
+        const float dt = 0.05f;
+        File.WriteAllText(dir.File("make.txt"), new MakeSlimeScript(shots, dt).ToColourChoice("Classic").BlendPictureToMySlimes("Star3D", "Sunset").ToString());
+        var r = GloopProcess.Run(["--frames", "3000", "--fixed-dt", "0.05", "--script", dir.File("make.txt"), "--data-dir", dir.File("data")],
+            new Dictionary<string, string?> { ["HOME"] = dir.File("home"), ["XDG_CONFIG_HOME"] = null, ["GLOOP_FILE_CHOOSER"] = "builtin" }, timeoutSeconds: 240);
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
+
+        string made = Path.GetFileNameWithoutExtension(Directory.GetFiles(dir.File("data/Slimes"), "*.slm").Single());
+        Assert.Equal("Sunset", SlimeStorage.GetSlimeLabel(made));
+        Assert.True(File.Exists(dir.File($"data/Textures/{made}.jpg")), "the blended picture is kept with the slime");
+        Assert.Equal(1, new PreferenceStore(dir.File("data/prefs.json")).GetInt("GreenScreen", 0));
+        // The blend is half sunset, half the slime's own white: the lake at the bottom reads blue.
+        var blend = Load(dir.File($"data/Textures/{made}.jpg"));
+        var lake = blend.GetPixel(blend.Width / 4, blend.Height / 10);
+        Assert.True(lake.b > lake.r + 0.05f, $"lake {lake}");
+        var colourChoice = Load(Path.Combine(shots, "06-colour-choice.png"));
+        var blended = Load(Path.Combine(shots, "10-addin-choice.png"));
+        Assert.True(MeanDifference(colourChoice, blended) > 5, "the picture shows in the slime at the add-in step");
+    }
 }

@@ -31,7 +31,7 @@ public sealed class SlimeTransferTests : IDisposable
     {
         AppPaths.PersistentDataPath = data;
         SlimeStorage.CreatePersistentFolders();
-        string name = SlimeStorage.CreateFreeUserFname(label);
+        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         var d = PlayContent.Describe(photo ? PlayContent.PHOTO_BASE_INDEX : 3);
         d.velocityDecay = 0.123f;
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), d);

@@ -127,6 +127,36 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
         });
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    [InlineData(1f)]
+    public void A_second_overlay_material_draws_over_the_first_faded_by_its_alpha_factor(float alpha)
+    {
+        if (NoDisplay()) return;
+        Window.Run(backend =>
+        {
+            using var engine = WindowFixture.CreateEngine(backend);
+            Camera? cam = null;
+            engine.Scenes.Register("Spot", s =>
+            {
+                cam = Shapes.Camera(s, new Vector3(0, 0, -10), Color.Black);
+                var quad = Shapes.Unlit(s, "Sheet", Shapes.Square(2f), new Color(0, 0, 1));
+                // Vertex colours are markers on the sheet: the overlay must not be tinted by them.
+                quad.GetComponent<MeshFilter>()!.Mesh!.SetColors([new Color(0, 0, 1), new Color(0, 0, 1), new Color(0, 0, 1), new Color(0, 0, 1)]);
+                var spot = new Material("Gloop/Overlay") { Color = new Color(1, 0, 0), RenderQueue = 3000 };
+                spot.SetFloat("_AlphaFactor", alpha);
+                quad.GetComponent<MeshRenderer>()!.Materials.Add(spot);
+            });
+            engine.Scenes.LoadScene("Spot");
+            var shot = Pixels.Frame(engine);
+            var centre = At(shot, cam!, Vector3.Zero);
+            Output.WriteLine($"alpha {alpha}: {centre}");
+            Assert.InRange(centre.r, (int)(255 * alpha) - 4, (int)(255 * alpha) + 4);
+            Assert.InRange(centre.b, (int)(255 * (1 - alpha)) - 4, (int)(255 * (1 - alpha)) + 4);
+        });
+    }
+
     [Fact]
     public void Texture_changes_reach_the_screen_after_apply()
     {
