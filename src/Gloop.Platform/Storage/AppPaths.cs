@@ -2,26 +2,45 @@ namespace Gloop.Platform;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,
-/// preferences, logs) and the read-only data folder (the shipped assets).
+/// preferences, logs) and the read-only data folder (the shipped assets). The folders of the current run
+/// (see <see cref="EngineServices"/>).
 /// </summary>
 public static class AppPaths
 {
     public const string DataDirVariable = "GLOOP_DATA_DIR";
     public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
 
-    static string? _persistent;
-    static string? _assets;
-    static string? _pictures;
+    static DataFolders Folders => EngineServices.Current.Paths;
+
+    public static string PersistentDataPath { get => Folders.PersistentDataPath; set => Folders.PersistentDataPath = value; }
+
+    public static string DataPath { get => Folders.DataPath; set => Folders.DataPath = value; }
+
+    /// <summary>The user's pictures folder, where saved clips and screenshots are copied (see <see cref="DataFolders.PicturesPath"/>).</summary>
+    public static string PicturesPath { get => Folders.PicturesPath; set => Folders.PicturesPath = value; }
+
+    public static string DefaultPersistentPath() => DataFolders.DefaultPersistentPath();
+
+    /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
+    public static void Reset() => Folders.Reset();
+}
+
+/// <summary>The two data folders of one run.</summary>
+public sealed class DataFolders
+{
+    string? _persistent;
+    string? _assets;
+    string? _pictures;
 
     /// <summary>The persistent folder: flag, then GLOOP_DATA_DIR, then $XDG_DATA_HOME/gloop, then ~/.local/share/gloop.</summary>
-    public static string PersistentDataPath
+    public string PersistentDataPath
     {
         get => _persistent ??= DefaultPersistentPath();
         set => _persistent = Path.GetFullPath(value);
     }
 
     /// <summary>The read-only data folder: the flag, else "assets" beside the executable.</summary>
-    public static string DataPath
+    public string DataPath
     {
         get => _assets ??= Path.Combine(AppContext.BaseDirectory, "assets");
         set => _assets = Path.GetFullPath(value);
@@ -29,7 +48,7 @@ public static class AppPaths
 
     public static string DefaultPersistentPath()
     {
-        string? overridden = Environment.GetEnvironmentVariable(DataDirVariable);
+        string? overridden = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gloop");
@@ -41,7 +60,7 @@ public static class AppPaths
     /// The user's pictures folder, where saved clips and screenshots are copied: the flag, then GLOOP_PICTURES_DIR,
     /// then XDG_PICTURES_DIR, then the one named in the user's XDG folder list, then ~/Pictures.
     /// </summary>
-    public static string PicturesPath
+    public string PicturesPath
     {
         get => _pictures ??= DefaultPicturesPath();
         set => _pictures = Path.GetFullPath(value);
@@ -50,7 +69,7 @@ public static class AppPaths
     public static string DefaultPicturesPath()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        foreach (var variable in new[] { PicturesDirVariable, "XDG_PICTURES_DIR" })
+        foreach (var variable in new[] { AppPaths.PicturesDirVariable, "XDG_PICTURES_DIR" })
         {
             string? v = Environment.GetEnvironmentVariable(variable);
             if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
@@ -59,5 +78,5 @@ public static class AppPaths
     }
 
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
-    public static void Reset() { _persistent = null; _assets = null; _pictures = null; }
+    public void Reset() { _persistent = null; _assets = null; _pictures = null; }
 }
