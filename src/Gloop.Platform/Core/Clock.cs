@@ -51,6 +51,15 @@ public static class Time
     /// <summary>The frame rate the loop paces itself to; <see cref="DisplayRate"/> follows the display, -1 means as fast as possible.</summary>
     public static int TargetFrameRate { get => Engine.Current.TargetFrameRate; set => Engine.Current.TargetFrameRate = value; }
 
+    /// <summary>The rate assumed for a display that does not report its own (a virtual screen reports none).</summary>
+    public const int AssumedDisplayRate = 60;
+
+    /// <summary>
+    /// How long one drawn frame may take at a target frame rate: the display's refresh interval when the loop
+    /// follows the display or runs unpaced, else the target's own interval.
+    /// </summary>
+    public static double FrameBudgetFor(int targetFrameRate) => 1.0 / (targetFrameRate > 0 ? targetFrameRate : AssumedDisplayRate);
+
     public static bool VSync { get => Engine.Current.VSync; set => Engine.Current.VSync = value; }
 
     /// <summary>Reclaims unreferenced memory now.</summary>

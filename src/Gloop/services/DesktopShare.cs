@@ -74,7 +74,7 @@ public sealed class DesktopShare : Behaviour
         }
         var first = slimer.clipComposer.Frames[0];
         _job = ClipSaveJob.Start(frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
-        double budget = 1.0 / Math.Max(1, Time.TargetFrameRate);
+        double budget = Time.FrameBudgetFor(Time.TargetFrameRate);
         encodingFrameTimes.Reset(budget);
         _framesBefore = _recentFrames.ToStats(budget).Summary().Replace("game frames meanwhile", "frames before");
         SetStatus("Saving the clip…", 0);
