@@ -8,7 +8,7 @@ namespace Gloop;
 /// relaxation step and the fixed-rate step clock with the blend drawn between steps. It knows nothing of the
 /// scene, so a test or a benchmark builds and steps one without a game around it; the controller drives it.
 /// </summary>
-public sealed class SlimeSheet
+public sealed partial class SlimeSheet
 {
     const float DIRECT_NEIGHBOUR_STRENGTH = 1.0f;
     const float SECOND_NEIGHBOUR_STRENGTH = 0.7f;

@@ -26,15 +26,6 @@ public partial class Slimer : Behaviour
 
     // Physics and surface parameters (a slime description sets these).
     public float movementSoundDecayDuration = 0.8f;
-    public float materialStickiness;
-    public float relativeMovementConstraint = 0.2f;
-    public float fingerPressStrength = 0.5f;
-    public float fingerRadius = 1.0f;
-    public float fingerStrength = 1.0f;
-    public bool isFixedDuringSwipe = true;
-    public FlipProtectionLevel flipProtectionLevel = FlipProtectionLevel.None;
-    public bool isStickyBubble;
-    public float bubbleFrequency;
     public float refractionLevel;
     public bool applyInitialForces;
     public bool isStartAudioPlaying;
