@@ -13,6 +13,9 @@ public static class GameHost
 
     public static int Run(GameOptions o)
     {
+        // The run's folders, log and draws: everything below, and the engine, use these.
+        var services = new EngineServices();
+        services.MakeCurrent();
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
         string? folderProblem = DataFolderCheck.PreparePersistent(AppPaths.PersistentDataPath)
@@ -44,7 +47,7 @@ public static class GameHost
         playPreload?.StartInBackground();
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
-        using var engine = new Engine(backend, prefs);
+        using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
         if (o.FixedDt is { } dt)
         {

@@ -1,3 +1,2 @@
-// The data folders, the resource store and the slime file seams are process-wide, as in the game itself, so the
-// test classes run one after another rather than racing over them.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every run keeps its folders, log and live-slime hooks in its own services, so test classes run side by side;
+// the window tests share one virtual screen and stay in their own serial collection.

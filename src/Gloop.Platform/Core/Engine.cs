@@ -16,7 +16,14 @@ public sealed class Engine : IDisposable
     public static Engine? CurrentOrNull => _current;
 
     /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
-    public static bool RethrowBehaviourExceptions { get; set; }
+    public static bool RethrowBehaviourExceptions
+    {
+        get => EngineServices.Current.RethrowBehaviourExceptions;
+        set => EngineServices.Current.RethrowBehaviourExceptions = value;
+    }
+
+    /// <summary>The folders, resource store, log and draws of this run.</summary>
+    public EngineServices Services { get; }
 
     readonly RawInput _raw = new();
     readonly SceneDrawList _drawList = new();
@@ -53,8 +60,10 @@ public sealed class Engine : IDisposable
     /// <summary>Called after everything is drawn and before the frame is shown (screenshots).</summary>
     public event Action<Engine>? FrameDrawn;
 
-    public Engine(IBackend backend, PreferenceStore? preferences = null)
+    /// <param name="services">The run's services; by default those of the calling flow, so the folders and log set up before the engine carry on.</param>
+    public Engine(IBackend backend, PreferenceStore? preferences = null, EngineServices? services = null)
     {
+        Services = services ?? EngineServices.Current;
         Backend = backend;
         Scheduler = new CoroutineScheduler(Clock);
         Scenes = new SceneManager(this);
@@ -65,7 +74,11 @@ public sealed class Engine : IDisposable
         MakeCurrent();
     }
 
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        Services.MakeCurrent();
+    }
 
     public void Quit() => _quitRequested = true;
 

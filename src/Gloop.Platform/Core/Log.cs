@@ -14,15 +14,15 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 /// </summary>
 public static class Log
 {
-    static readonly object FileLock = new();
-    static StreamWriter? _file;
     static readonly AsyncLocal<List<LogLine>?> CaptureSink = new();
 
+    static LogWriter Writer => EngineServices.Current.Log;
+
     /// <summary>When false, lines go only to the file and to captures (tests keep the console quiet).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled { get => Writer.ConsoleEnabled; set => Writer.ConsoleEnabled = value; }
 
     /// <summary>When true, debug lines are written like the others (set by the host, off by default).</summary>
-    public static bool DebugEnabled { get; set; }
+    public static bool DebugEnabled { get => Writer.DebugEnabled; set => Writer.DebugEnabled = value; }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -34,19 +34,62 @@ public static class Log
     /// <summary>Longer messages are cut, with the count of what was left out.</summary>
     public const int MaxLineChars = 2000;
 
-    static string? _path;
-    static long _maxFileBytes = DefaultMaxFileBytes;
-    static long _fileBytes;
-    // The last message written out, and how many times it came again since; a burst of one line becomes two.
-    static LogLevel _lastLevel;
-    static string? _lastMessage;
-    static long _repeats;
-
     public static void Write(LogLevel level, string message)
     {
         CaptureSink.Value?.Add(new LogLine(level, message));
+        Writer.Write(level, message);
+    }
+
+    /// <summary>Opens (appends to) the log file; called once the persistent folder is known.</summary>
+    public static void OpenFile(string path, long maxFileBytes = DefaultMaxFileBytes) => Writer.OpenFile(path, maxFileBytes);
+
+    public static void CloseFile() => Writer.CloseFile();
+
+    /// <summary>Collects every line logged on this logical call flow until disposed.</summary>
+    public static LogCapture Capture() => new(CaptureSink);
+
+    public sealed class LogCapture : IDisposable
+    {
+        readonly AsyncLocal<List<LogLine>?> _sink;
+        readonly List<LogLine>? _previous;
+        public List<LogLine> Lines { get; } = new();
+
+        internal LogCapture(AsyncLocal<List<LogLine>?> sink)
+        {
+            _sink = sink;
+            _previous = sink.Value;
+            sink.Value = Lines;
+        }
+
+        public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+        public bool Has(LogLevel level, string message) => Lines.Any(l => l.Level == level && l.Message == message);
+        public bool HasContaining(LogLevel level, string part) => Lines.Any(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal));
+        public void Dispose() => _sink.Value = _previous;
+    }
+}
+
+/// <summary>The console and file output of one run's log (see <see cref="Log"/>).</summary>
+public sealed class LogWriter
+{
+    readonly object _fileLock = new();
+    StreamWriter? _file;
+
+    public bool ConsoleEnabled { get; set; } = true;
+    public bool DebugEnabled { get; set; }
+
+
+    string? _path;
+    long _maxFileBytes = Log.DefaultMaxFileBytes;
+    long _fileBytes;
+    // The last message written out, and how many times it came again since; a burst of one line becomes two.
+    LogLevel _lastLevel;
+    string? _lastMessage;
+    long _repeats;
+
+    public void Write(LogLevel level, string message)
+    {
         if (level == LogLevel.Debug && !DebugEnabled) return;
-        lock (FileLock)
+        lock (_fileLock)
         {
             if (level == _lastLevel && string.Equals(message, _lastMessage, StringComparison.Ordinal))
             {
@@ -60,7 +103,7 @@ public static class Log
         }
     }
 
-    static void FlushRepeats()
+    void FlushRepeats()
     {
         if (_repeats == 0 || _lastMessage == null) return;
         string head = _lastMessage.Length > 80 ? _lastMessage[..80] + "…" : _lastMessage;
@@ -69,9 +112,9 @@ public static class Log
     }
 
     static string Clip(string message) =>
-        message.Length <= MaxLineChars ? message : string.Concat(message.AsSpan(0, MaxLineChars), "… (", (message.Length - MaxLineChars).ToString(System.Globalization.CultureInfo.InvariantCulture), " more characters)");
+        message.Length <= Log.MaxLineChars ? message : string.Concat(message.AsSpan(0, Log.MaxLineChars), "… (", (message.Length - Log.MaxLineChars).ToString(System.Globalization.CultureInfo.InvariantCulture), " more characters)");
 
-    static void Emit(LogLevel level, string message)
+    void Emit(LogLevel level, string message)
     {
         string line = level switch
         {
@@ -97,7 +140,7 @@ public static class Log
     }
 
     /// <summary>Keeps one older file beside the current one, so the log never takes more than about twice its cap.</summary>
-    static void Rotate()
+    void Rotate()
     {
         if (_path == null) return;
         _file?.Dispose();
@@ -107,7 +150,7 @@ public static class Log
         OpenWriter(_path);
     }
 
-    static void OpenWriter(string path)
+    void OpenWriter(string path)
     {
         try
         {
@@ -124,9 +167,9 @@ public static class Log
     }
 
     /// <summary>Opens (appends to) the log file; called once the persistent folder is known.</summary>
-    public static void OpenFile(string path, long maxFileBytes = DefaultMaxFileBytes)
+    public void OpenFile(string path, long maxFileBytes = Log.DefaultMaxFileBytes)
     {
-        lock (FileLock)
+        lock (_fileLock)
         {
             FlushRepeats();
             _file?.Dispose();
@@ -138,9 +181,9 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
-        lock (FileLock)
+        lock (_fileLock)
         {
             FlushRepeats();
             _file?.Dispose();
@@ -149,25 +192,6 @@ public static class Log
         }
     }
 
-    /// <summary>Collects every line logged on this logical call flow until disposed.</summary>
-    public static LogCapture Capture() => new(CaptureSink);
-
-    public sealed class LogCapture : IDisposable
-    {
-        readonly AsyncLocal<List<LogLine>?> _sink;
-        readonly List<LogLine>? _previous;
-        public List<LogLine> Lines { get; } = new();
-
-        internal LogCapture(AsyncLocal<List<LogLine>?> sink)
-        {
-            _sink = sink;
-            _previous = sink.Value;
-            sink.Value = Lines;
-        }
-
-        public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
-        public bool Has(LogLevel level, string message) => Lines.Any(l => l.Level == level && l.Message == message);
-        public bool HasContaining(LogLevel level, string part) => Lines.Any(l => l.Level == level && l.Message.Contains(part, StringComparison.Ordinal));
-        public void Dispose() => _sink.Value = _previous;
-    }
+    /// <summary>The open log file, if any.</summary>
+    public string? FilePath => _path;
 }

@@ -44,11 +44,10 @@ public static class Mathf
 /// </summary>
 public static class RandomSource
 {
-    [ThreadStatic] static Random? _random;
-    static Random Rng => _random ??= new Random();
+    static Random Rng => EngineServices.Current.Random;
 
-    /// <summary>Makes the draws of this thread repeatable (tests and scripted runs).</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
+    /// <summary>Makes the draws of this run repeatable (tests and scripted runs).</summary>
+    public static void Seed(int seed) => EngineServices.Current.SeedRandom(seed);
 
     public static float Range(float min, float max)
     {

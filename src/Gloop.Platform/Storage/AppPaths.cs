@@ -2,24 +2,40 @@ namespace Gloop.Platform;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,
-/// preferences, logs) and the read-only data folder (the shipped assets).
+/// preferences, logs) and the read-only data folder (the shipped assets). The folders of the current run
+/// (see <see cref="EngineServices"/>).
 /// </summary>
 public static class AppPaths
 {
     public const string DataDirVariable = "GLOOP_DATA_DIR";
 
-    static string? _persistent;
-    static string? _assets;
+    static DataFolders Folders => EngineServices.Current.Paths;
+
+    public static string PersistentDataPath { get => Folders.PersistentDataPath; set => Folders.PersistentDataPath = value; }
+
+    public static string DataPath { get => Folders.DataPath; set => Folders.DataPath = value; }
+
+    public static string DefaultPersistentPath() => DataFolders.DefaultPersistentPath();
+
+    /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
+    public static void Reset() => Folders.Reset();
+}
+
+/// <summary>The two data folders of one run.</summary>
+public sealed class DataFolders
+{
+    string? _persistent;
+    string? _assets;
 
     /// <summary>The persistent folder: flag, then GLOOP_DATA_DIR, then $XDG_DATA_HOME/gloop, then ~/.local/share/gloop.</summary>
-    public static string PersistentDataPath
+    public string PersistentDataPath
     {
         get => _persistent ??= DefaultPersistentPath();
         set => _persistent = Path.GetFullPath(value);
     }
 
     /// <summary>The read-only data folder: the flag, else "assets" beside the executable.</summary>
-    public static string DataPath
+    public string DataPath
     {
         get => _assets ??= Path.Combine(AppContext.BaseDirectory, "assets");
         set => _assets = Path.GetFullPath(value);
@@ -27,7 +43,7 @@ public static class AppPaths
 
     public static string DefaultPersistentPath()
     {
-        string? overridden = Environment.GetEnvironmentVariable(DataDirVariable);
+        string? overridden = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gloop");
@@ -36,5 +52,5 @@ public static class AppPaths
     }
 
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
-    public static void Reset() { _persistent = null; _assets = null; }
+    public void Reset() { _persistent = null; _assets = null; }
 }

@@ -6,7 +6,11 @@ namespace Gloop.Platform;
 public static partial class AtomicFile
 {
     /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
-    internal static Action<FileStream, ReadOnlySpan<byte>>? WriteHook;
+    internal static Action<FileStream, ReadOnlySpan<byte>>? WriteHook
+    {
+        get => EngineServices.Current.AtomicWriteHook;
+        set => EngineServices.Current.AtomicWriteHook = value;
+    }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
@@ -18,7 +22,8 @@ public static partial class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                if (WriteHook != null) WriteHook(fs, data);
+                var hook = WriteHook;
+                if (hook != null) hook(fs, data);
                 else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }

@@ -3,33 +3,14 @@ namespace Gloop.Platform;
 /// <summary>
 /// The game's named resource store: the "Resources" folder of the read-only data folder, looked up by names
 /// such as "Textures/Marble", "Materials/Spot", "Meshes/Star3D" or "Audio/SquishWet". Follows the data folder
-/// when it is changed (a start-up flag, a test), dropping the cache of the old one.
+/// when it is changed (a start-up flag, a test), dropping the cache of the old one. Each run has its own.
 /// </summary>
 public static class ResourceStore
 {
     public const string FolderName = "Resources";
 
-    static ResourceLibrary? _library;
-    static string? _dataPath;
-    static readonly object Lock = new();
-
-    /// <summary>The library for the current data folder.</summary>
-    public static ResourceLibrary Library
-    {
-        get
-        {
-            string dataPath = AppPaths.DataPath;
-            lock (Lock)
-            {
-                if (_library == null || !string.Equals(_dataPath, dataPath, StringComparison.Ordinal))
-                {
-                    _library = new ResourceLibrary(Path.Combine(dataPath, FolderName));
-                    _dataPath = dataPath;
-                }
-                return _library;
-            }
-        }
-    }
+    /// <summary>The library of the current run's data folder.</summary>
+    public static ResourceLibrary Library => EngineServices.Current.Resources;
 
     public static T? Load<T>(string name) where T : class => Library.Load<T>(name);
     public static Texture2D? LoadTexture(string name) => Library.LoadTexture(name);

@@ -6,7 +6,8 @@ namespace Gloop;
 /// <summary>The scene's player of short interface effects (clicks, coins, rating stars), found by sound type.</summary>
 public sealed class SlimeSoundManager : Behaviour
 {
-    public static SlimeSoundManager? soundManager;
+    /// <summary>The run's live player of interface effects, if any.</summary>
+    public static SlimeSoundManager? soundManager { get => RunServices.Current.SoundManager; private set => RunServices.Current.SoundManager = value; }
 
     /// <summary>Plays every effect as a one-shot, so effects overlap.</summary>
     public AudioSource? SoundEffects;

@@ -106,6 +106,6 @@ public partial class Slimer
     internal void KeepBlendedPicture(string name)
     {
         if (GameObject.GetComponent<MeshRenderer>()?.Material?.MainTexture is not Texture2D { Name: SlimeStorage.USER_TEXTURE } blended) return;
-        AtomicFile.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname(name), blended.EncodeToJPG(75));
+        AtomicFile.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), blended.EncodeToJPG(75));
     }
 }

@@ -42,7 +42,7 @@ public partial class Slimer
     /// <summary>Puts the stored picture of a photo slime on the material it wears now; false when it has none.</summary>
     internal bool WearStoredPhoto(string name)
     {
-        string path = SlimeStorage.GetPersistentTexuresFname(name);
+        string path = SlimeStorage.GetPersistentTextureFname(name);
         if (!File.Exists(path)) return false;
         var material = GameObject.GetComponent<MeshRenderer>()?.Material;
         if (material == null) return false;

@@ -77,7 +77,7 @@ public partial class Slimer
     }
 
     /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
-    public void ChangeTexture()
+    public void StepToNextBuiltInSlime()
     {
         index++;
         if (index >= slimeData.Length) index = 0;

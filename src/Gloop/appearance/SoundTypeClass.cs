@@ -8,7 +8,7 @@ public sealed class SoundTypeClass
         Coins = 0,
         bubbleSound = 1,
         Click = 2,
-        Dailogue = 3,
+        Dialogue = 3,
         particle = 4,
     }
 

@@ -20,7 +20,7 @@ public partial class Slimer
         if (!OpenBuiltIn(MyIndex)) return;
         PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
         slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
-        WritePhoto(SlimeStorage.GetPersistentTexuresFname(slimeName), texture2D);
+        WritePhoto(SlimeStorage.GetPersistentTextureFname(slimeName), texture2D);
         currentSlime = MyIndex;
         defaultSlimeIndex = MyIndex;
     }
@@ -29,7 +29,7 @@ public partial class Slimer
     {
         Loading?.SetActive(true);
         Log.Info("Name of current slime is " + target.Name);
-        var data = SlimeStorage.GetCurrentSlime(target.Name);
+        var data = SlimeStorage.ReadSlimeByName(target.Name);
         if (data == null)
         {
             Log.Warning("No slime named " + target.Name);
@@ -48,7 +48,7 @@ public partial class Slimer
     {
         string name = target.Name;
         Log.Info("Name of current slime is " + name);
-        var data = SlimeStorage.GetCurrentSlime(name);
+        var data = SlimeStorage.ReadSlimeByName(name);
         if (data == null) { Log.Warning("No slime named " + name); return; }
         PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: GetCurrentTexture(name));
         Menu?.SetActive(false);

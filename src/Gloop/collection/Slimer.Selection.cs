@@ -144,7 +144,7 @@ public partial class Slimer
     /// <summary>The photo texture of a photo slime; a missing file leaves the placeholder image.</summary>
     public Texture2D GetCurrentTexture(string fname)
     {
-        string path = SlimeStorage.GetPersistentTexuresFname(fname);
+        string path = SlimeStorage.GetPersistentTextureFname(fname);
         var read = GameUtils.ReadFromFile(path);
         if (!read.Succeeded) Log.Warning("Error loading icon file - " + path + ": " + read.Error);
         var texture = new Texture2D(2, 2) { Name = fname };

@@ -12,12 +12,12 @@ public partial class Slimer
 
     void HandleDevKeys()
     {
-        if (Input.GetKeyDown(Key.PageDown)) ChangeTexture();
+        if (Input.GetKeyDown(Key.PageDown)) StepToNextBuiltInSlime();
         else if (Input.GetKeyDown(Key.PageUp))
         {
-            // Two back and one forward: ChangeTexture only steps forward.
+            // Two back and one forward: StepToNextBuiltInSlime only steps forward.
             index = slimeData.Length == 0 ? 0 : (index - 2 + 2 * slimeData.Length) % slimeData.Length;
-            ChangeTexture();
+            StepToNextBuiltInSlime();
         }
         else if (Input.GetKeyDown(Key.F5)) StepCatalogueSlime(1);
         else if (Input.GetKeyDown(Key.F6)) StepCatalogueSlime(-1);

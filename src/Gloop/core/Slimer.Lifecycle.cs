@@ -51,7 +51,7 @@ public partial class Slimer
         }
         timerPlay = FrameTimer.Start();
         OnboardPanel?.SetActive(false);
-        InvokeRepeating(SetData, 2f, 5f);
+        InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public partial class Slimer
     /// Reclaims unreferenced memory; scheduled every 5 s. Never while a finger is on the slime: a collection then
     /// could cost the frame the finger is waiting for.
     /// </summary>
-    public void SetData()
+    public void ReclaimMemoryWhenIdle()
     {
         if (FingersOnSheet > 0 || demoFinger != null) return;
         Time.ReclaimMemory();

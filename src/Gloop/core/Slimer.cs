@@ -21,8 +21,8 @@ public partial class Slimer : Behaviour
     /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
     public const int DEMO_FINGER_INDEX = 99;
 
-    /// <summary>Build-time quality switch shared by all controllers; nothing changes it while the game runs.</summary>
-    public static RenderQuality renderQuality = RenderQuality.High;
+    /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
+    public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
     public float movementSoundDecayDuration = 0.8f;

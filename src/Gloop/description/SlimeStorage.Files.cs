@@ -5,10 +5,10 @@ namespace Gloop;
 public static partial class SlimeStorage
 {
     /// <summary>Captures the live slime's description; set by whoever owns the live slime.</summary>
-    public static Func<SlimeData>? CaptureSlimeData { get; set; }
+    public static Func<SlimeData>? CaptureSlimeData { get => RunServices.Current.CaptureSlimeData; set => RunServices.Current.CaptureSlimeData = value; }
 
     /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
-    public static Action<SlimeData>? ApplySlimeData { get; set; }
+    public static Action<SlimeData>? ApplySlimeData { get => RunServices.Current.ApplySlimeData; set => RunServices.Current.ApplySlimeData = value; }
 
     /// <summary>Captures the live slime and writes it to the path <paramref name="fname"/>; write errors reach the caller.</summary>
     public static void Save(string fname)
@@ -35,20 +35,18 @@ public static partial class SlimeStorage
             return;
         }
         byte[] bytes = SlimeFileWriter.Write(data);
-        WriteReplacing(fname, bytes);
+        // Written beside the target and renamed over it once complete: a failed write never destroys the file that was there.
+        AtomicFile.WriteAllBytes(fname, bytes);
         Log.Info(SavedMessage(fname, bytes.Length));
     }
 
     internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
 
-    /// <summary>Writes beside the target and renames over it only once complete, so a failed write never destroys the slime file that was there.</summary>
-    static void WriteReplacing(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
-
     /// <summary>
     /// The description a slime name refers to, or null when no file is there. A file that cannot be
     /// understood throws <see cref="SlimeFileFormatException"/>; one that cannot be opened throws its I/O error.
     /// </summary>
-    public static SlimeData? check(string fname)
+    public static SlimeData? ReadSlimeByName(string fname)
     {
         if (fname == "")
         {
@@ -57,8 +55,6 @@ public static partial class SlimeStorage
         }
         return ReadSlimeFile(SolveSlimeFilename(fname));
     }
-
-    public static SlimeData? GetCurrentSlime(string fname) => check(fname);
 
     /// <summary>Reads the slime file at a path; null when no plain file is there.</summary>
     public static SlimeData? ReadSlimeFile(string path)
@@ -79,7 +75,7 @@ public static partial class SlimeStorage
     /// <summary>Reads the description a slime name refers to and applies it to the live slime.</summary>
     public static void Load(string fname)
     {
-        SlimeData? data = GetCurrentSlime(fname);
+        SlimeData? data = ReadSlimeByName(fname);
         if (data == null) return;
         if (ApplySlimeData == null)
         {

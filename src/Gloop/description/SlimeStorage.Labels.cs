@@ -62,7 +62,7 @@ public static partial class SlimeStorage
 
     static bool IsUserNameTaken(string name) =>
         File.Exists(GetPersistentFname(name)) || File.Exists(GetPersistentPhotoFname(name))
-        || File.Exists(GetPersistentIconFname(name)) || File.Exists(GetPersistentTexuresFname(name));
+        || File.Exists(GetPersistentIconFname(name)) || File.Exists(GetPersistentTextureFname(name));
 
     /// <summary>The whole label kept beside a user slime, or null when there is none or it cannot be read.</summary>
     static string? ReadFullLabel(string name)

@@ -9,7 +9,7 @@ public static partial class SlimeStorage
 
     public static string GetPersistentFname(string name) => Persistent(SLIME_PATH + name + SLIME_EXTENSION);
     public static string GetPersistentPhotoFname(string name) => Persistent(SLIME_PATH + name + PHOTO_EXTENSION);
-    public static string GetPersistentTexuresFname(string name) => Persistent(TEXTURE_PATH + name + JPEG_EXTENSION);
+    public static string GetPersistentTextureFname(string name) => Persistent(TEXTURE_PATH + name + JPEG_EXTENSION);
     public static string GetPersistentIconFname(string name) => Persistent(ICON_PATH + name + JPEG_EXTENSION);
     public static string GetAssetFname(string name) => Asset(SLIME_PATH + name + SLIME_EXTENSION);
     public static string GetAssetFnamePhoto(string name) => Asset(SLIME_PATH + name + PHOTO_EXTENSION);
@@ -28,7 +28,7 @@ public static partial class SlimeStorage
         if (File.Exists(path)) return path;
         path = GetPersistentPhotoFname(name);
         if (File.Exists(path)) return path;
-        path = GetPersistentTexuresFname(name);
+        path = GetPersistentTextureFname(name);
         if (File.Exists(path)) return path;
         return GetAssetFname(name);
     }
@@ -36,7 +36,7 @@ public static partial class SlimeStorage
     /// <summary>Creates the persistent slime, icon and texture folders so later saves find them.</summary>
     public static void CreatePersistentFolders()
     {
-        foreach (string file in new[] { GetPersistentFname("dummy"), GetPersistentIconFname("dummy"), GetPersistentTexuresFname("dummy") })
+        foreach (string file in new[] { GetPersistentFname("dummy"), GetPersistentIconFname("dummy"), GetPersistentTextureFname("dummy") })
         {
             string? folder = Path.GetDirectoryName(file);
             if (string.IsNullOrEmpty(folder) || Directory.Exists(folder)) continue;

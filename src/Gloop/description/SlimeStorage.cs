@@ -22,7 +22,7 @@ public static partial class SlimeStorage
     public const string JPEG_EXTENSION = ".jpg";
 
     /// <summary>The materials folder of the resource store.</summary>
-    public static string MATERIAL_PATH = MATERIAL_HIGH_PATH;
+    public const string MATERIAL_PATH = MATERIAL_HIGH_PATH;
 
     /// <summary>The format version this build writes: major, minor, patch. Reading never changes it.</summary>
     public static readonly byte[] currentVersion = [1, 5, 0];

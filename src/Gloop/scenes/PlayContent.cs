@@ -151,7 +151,7 @@ public static class PlayContent
             Group(SoundTypeClass.SoundType.Click, "Click", "ClickSoft"),
             Group(SoundTypeClass.SoundType.Coins, "Coins"),
             Group(SoundTypeClass.SoundType.bubbleSound, "Bubble", "PopSmall"),
-            Group(SoundTypeClass.SoundType.Dailogue, "Dialog"),
+            Group(SoundTypeClass.SoundType.Dialogue, "Dialog"),
             Group(SoundTypeClass.SoundType.particle, "Sparkle"),
         ];
         manager.starClips = new[] { "Star1", "Star2", "Star3", "Star4", "Star5" }.Select(LoadClip).ToArray();

@@ -77,7 +77,7 @@ public static class ShellScenes
         var page = PrivacyInterface.BuildPrivacyPage(c, links);
         var consent = PrivacyInterface.BuildConsentCard(c, page, links);
 
-        handlerFace.GameObject.AddComponent(new LoadingHandeler_KX
+        handlerFace.GameObject.AddComponent(new LoadingHandler_KX
         {
             sceneUnloking = SceneUnlocking.FromSceneIndex,
             sceneIndex = 2,

@@ -9,7 +9,7 @@ public static class GameServices
     public const string START_DATE_KEY = "StartDate";
 
     /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
-    public static AnalyticsService? Analytics { get; set; }
+    public static AnalyticsService? Analytics { get => RunServices.Current.Analytics; set => RunServices.Current.Analytics = value; }
 
     /// <summary>Starts the local analytics service and notes the services this platform does not have.</summary>
     public static AnalyticsService StartAnalytics()

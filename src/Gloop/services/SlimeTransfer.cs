@@ -50,12 +50,12 @@ public static class SlimeTransfer
         try
         {
             SlimeStorage.CreatePersistentFolders();
-            if (photo != null) WriteNew(SlimeStorage.GetPersistentTexuresFname(name), photo.EncodeToJPG(75));
+            if (photo != null) WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
             WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(data));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(SlimeStorage.GetPersistentTexuresFname(name));
+            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
             return Refuse(path, "could not be added: " + e.Message);
         }
         return Done(name, "Imported \"" + ShownLabel(label, name) + "\"" + note);
@@ -73,12 +73,12 @@ public static class SlimeTransfer
         try
         {
             SlimeStorage.CreatePersistentFolders();
-            WriteNew(SlimeStorage.GetPersistentTexuresFname(name), photo.EncodeToJPG(75));
+            WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
             WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(SlimeStorage.GetPersistentTexuresFname(name));
+            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
             return Refuse(path, "could not be added: " + e.Message);
         }
         return Done(name, "Made a photo slime from " + Path.GetFileName(path));
@@ -109,7 +109,7 @@ public static class SlimeTransfer
         string target = destination;
         if (Directory.Exists(destination)) target = Path.Combine(destination, FileNameFor(name) + SlimeStorage.SLIME_EXTENSION);
         else if (!target.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.OrdinalIgnoreCase)) target += SlimeStorage.SLIME_EXTENSION;
-        string photoSource = SlimeStorage.GetPersistentTexuresFname(name);
+        string photoSource = SlimeStorage.GetPersistentTextureFname(name);
         string? photoTarget = File.Exists(photoSource) ? Path.ChangeExtension(target, SlimeStorage.JPEG_EXTENSION) : null;
         foreach (string t in photoTarget == null ? [target] : new[] { target, photoTarget })
             if (File.Exists(t) || Directory.Exists(t)) return new Outcome(false, null, t + " is already there; nothing was written");

@@ -5,12 +5,10 @@ namespace Gloop;
 /// <summary>A lap stopwatch on the real-time clock (seconds since the application started).</summary>
 public sealed class FrameTimer
 {
-    [ThreadStatic] static Func<float>? _clockOverride;
+    /// <summary>Replaces the clock of this run (tests drive it); null restores the real one.</summary>
+    public static Func<float>? ClockOverride { get => RunServices.Current.ClockOverride; set => RunServices.Current.ClockOverride = value; }
 
-    /// <summary>Replaces the clock on this thread (tests drive it); null restores the real one.</summary>
-    public static Func<float>? ClockOverride { get => _clockOverride; set => _clockOverride = value; }
-
-    static float Clock() => _clockOverride?.Invoke() ?? (Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : Environment.TickCount64 / 1000f);
+    static float Clock() => ClockOverride?.Invoke() ?? (Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : Environment.TickCount64 / 1000f);
 
     public float start;
     public float now;

@@ -7,7 +7,7 @@ namespace Gloop;
 public static partial class GameUtils
 {
     /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
-    public static float referenceFPS = 60f;
+    public static float referenceFPS { get => RunServices.Current.ReferenceFps; set => RunServices.Current.ReferenceFps = value; }
 
     /// <summary>Depth-first pre-order search of the node and its descendants for the first node with the exact name.</summary>
     public static Transform? FindDeepChild(Transform? node, string name)

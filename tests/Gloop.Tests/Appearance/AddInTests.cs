@@ -151,7 +151,6 @@ public class AddInTests
     }
 }
 
-[Collection(SerialCollection.Name)]
 public class LowQualityAddInTests
 {
     [Fact]

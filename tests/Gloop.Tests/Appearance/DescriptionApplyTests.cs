@@ -149,7 +149,6 @@ public class DescriptionApplyTests
     }
 }
 
-[Collection(SerialCollection.Name)]
 public class DescriptionStorageTests
 {
     [Fact]

@@ -111,7 +111,7 @@ public class RecolourTests
         using var h = new PlayHarness();
         var s = h.Slimer;
         s.index = s.slimeData.Length - 1;
-        s.ChangeTexture();
+        s.StepToNextBuiltInSlime();
         Assert.Equal(0, s.index);
         Assert.Equal(0, s.currentSlime);
         Assert.Same(s.SlimeMaterials[0], s.GameObject.GetComponent<MeshRenderer>()!.Material);
@@ -125,7 +125,7 @@ public class RecolourTests
         var s = h.Slimer;
         int i = Array.FindIndex(PlayContent.BuiltIns, b => b.Hue >= 0);
         s.index = i - 1;
-        s.ChangeTexture();
+        s.StepToNextBuiltInSlime();
         h.Step();
         Assert.Equal(PlayContent.BuiltIns[i].Hue, s.currentTextureHue);
         Assert.Equal(PlayContent.BuiltIns[i].Hue, Slimer.GetAverageHue(Shown(s).Pixels), 0.03f);

@@ -6,7 +6,7 @@ namespace Gloop.Tests.Collection;
 
 /// <summary>
 /// Temporary data folders with a small catalogue (list file, icons, user slimes) and the play scene over them
-/// on the headless backend with the interface installed. Tests using it belong to the "AppPaths" collection.
+/// on the headless backend with the interface installed.
 /// </summary>
 sealed class CatalogueFixture : IDisposable
 {

@@ -3,7 +3,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class CreationSaveTests
 {
     /// <summary>From the start through a stirred base and colour to the add-in panel.</summary>

@@ -3,7 +3,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class CreationWorkflowTests
 {
     [Fact]

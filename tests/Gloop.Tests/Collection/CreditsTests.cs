@@ -5,7 +5,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class CreditsTests
 {
     static CatalogueFixture Started() => new CatalogueFixture("!Classics\nwave\n").Start();

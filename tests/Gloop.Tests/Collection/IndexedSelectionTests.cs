@@ -1,6 +1,5 @@
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class IndexedSelectionTests
 {
     [Fact]

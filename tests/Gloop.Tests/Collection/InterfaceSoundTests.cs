@@ -8,7 +8,6 @@ using Gloop.Tests.Platform;
 namespace Gloop.Tests.Collection;
 
 /// <summary>The interface is heard: every button press clicks, every purchase and credit pop plays the coins.</summary>
-[Collection("AppPaths")]
 public sealed class InterfaceSoundTests : IDisposable
 {
     static readonly string[] ClickClips = ["Click", "ClickSoft"];

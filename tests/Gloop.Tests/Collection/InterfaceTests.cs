@@ -3,7 +3,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class InterfaceTests
 {
     static Button ButtonNamed(Slimer s, string name) => GameUtils.FindDeepChild(s.canvas, name)!.GetComponent<Button>()!;

@@ -3,7 +3,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class ListEntryTests
 {
     const string PricedList = "!Classics\nsticky-blue;500\nglow;800\nplain\n";

@@ -8,7 +8,6 @@ using Gloop.Tests.Platform;
 namespace Gloop.Tests.Collection;
 
 /// <summary>However a slime is picked, it is worn with the material, texture and sound of its description.</summary>
-[Collection("AppPaths")]
 public class PutOnSlimeTests
 {
     /// <summary>What the user sees and hears of the worn slime.</summary>

@@ -7,7 +7,6 @@ using static Gloop.Tests.Collection.PutOnSlimeTests;
 namespace Gloop.Tests.Collection;
 
 /// <summary>The selection operations that put built-in, saved and photo slimes on, with the real play scene and assets.</summary>
-[Collection("AppPaths")]
 public sealed class SelectionLookTests : IDisposable
 {
     const int PhotoBase = PlayContent.PHOTO_BASE_INDEX;
@@ -51,7 +50,7 @@ public sealed class SelectionLookTests : IDisposable
         Assert.StartsWith(SlimeStorage.USER_SLIME_PREFIX, S.slimeName);
         Assert.Equal(PhotoBase, S.defaultSlimeIndex);
         Assert.Equal(PhotoBase, S.currentSlime);
-        var kept = Texture2D.FromImageBytes(File.ReadAllBytes(SlimeStorage.GetPersistentTexuresFname(S.slimeName)))!;
+        var kept = Texture2D.FromImageBytes(File.ReadAllBytes(SlimeStorage.GetPersistentTextureFname(S.slimeName)))!;
         Assert.InRange(kept.GetPixel(10, 10).b, 0.78f, 0.94f);
 
         S.PlaySlimeWithIndex(PhotoBase);
@@ -97,8 +96,8 @@ public sealed class SelectionLookTests : IDisposable
         string name = SlimeStorage.USER_SLIME_PREFIX + "8@UGhvdG8=";
         SlimeStorage.Save(SlimeStorage.GetPersistentPhotoFname(name), Description(PhotoBase, 2, "", 0));
         var photo = Photo(30, 200, 90);
-        Directory.CreateDirectory(Path.GetDirectoryName(SlimeStorage.GetPersistentTexuresFname(name))!);
-        File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname(name), photo.EncodeToPNG());
+        Directory.CreateDirectory(Path.GetDirectoryName(SlimeStorage.GetPersistentTextureFname(name))!);
+        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToPNG());
 
         S.PlaySelectedPhotoSlime(Button(name));
         var look = LookOf(S);
@@ -106,7 +105,7 @@ public sealed class SelectionLookTests : IDisposable
         Assert.Equal(PixelHash(photo), look.Texture);
         Assert.Equal(S.SlimeSound[2].Name, look.Clip);
 
-        File.Delete(SlimeStorage.GetPersistentTexuresFname(name));
+        File.Delete(SlimeStorage.GetPersistentTextureFname(name));
         S.PlaySelectedPhotoSlime(Button(name));
         Assert.NotEqual(PixelHash(photo), LookOf(S).Texture);
         Assert.Contains(_h.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon file - "));

@@ -3,7 +3,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class SelectionTests
 {
     /// <summary>Records events in a log of its own for the duration of a test.</summary>
@@ -159,9 +158,9 @@ public class SelectionTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         SlimeStorage.CreatePersistentFolders();
-        File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname("snap"), CatalogueFixture.Jpeg(5));
+        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname("snap"), CatalogueFixture.Jpeg(5));
         Assert.Equal(16, f.Slimer.GetCurrentTexture("snap").Width);
         Assert.Equal(8, f.Slimer.GetCurrentTexture("gone").Width);
-        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTexuresFname("gone")));
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTextureFname("gone")));
     }
 }

@@ -3,7 +3,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Collection;
 
-[Collection("AppPaths")]
 public class SlimeListTests
 {
     static string[] Entries(Slimer s) => s.slimeListElems.Select(e => e.name + ":" + e.cost).ToArray();

@@ -4,7 +4,6 @@ using Gloop.Platform;
 namespace Gloop.Tests.Core;
 
 /// <summary>The sheet's fixed-rate steps: pacing from the game clock, drawing between steps, the same run at any display rate.</summary>
-[Collection("AppPaths")]
 public class SheetSteppingTests
 {
     [Theory]

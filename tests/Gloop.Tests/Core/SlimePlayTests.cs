@@ -5,7 +5,6 @@ namespace Gloop.Tests.Core;
 
 /// <summary>The real scene, fingers and accelerometer driving the sheet frame by frame.</summary>
 // The play scene reads the catalogue from the data folders, which other tests point elsewhere.
-[Collection("AppPaths")]
 public class SlimePlayTests
 {
     static float MaxSlide(Vector3[] a, Vector3[] b) => a.Zip(b).Max(p => new Vector2(p.First.X - p.Second.X, p.First.Y - p.Second.Y).Length());

@@ -4,7 +4,6 @@ using Gloop.Platform;
 namespace Gloop.Tests.Core;
 
 // The play scene reads the catalogue from the data folders, which other tests point elsewhere.
-[Collection("AppPaths")]
 public class SlimerLifecycleTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Gloop.Tests.Core;
 
 /// <summary>What a frame of play must not do: allocate, or force a full collection while a finger is on the slime.</summary>
-[Collection("AppPaths")]
 public class SteadyPlayFrameTests
 {
     /// <summary>Finger 0 going back and forth across the middle of the sheet, one position a frame.</summary>

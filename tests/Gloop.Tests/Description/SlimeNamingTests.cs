@@ -72,12 +72,8 @@ public class SlimeNamingTests
     }
 
     [Fact]
-    public void File_reads_go_through_file_addresses_and_report_errors_as_text()
+    public void File_reads_take_paths_or_file_addresses_and_report_errors_as_text()
     {
-        Assert.Equal("File:///data/a.txt", GameUtils.ToFileUrl("/data/a.txt"));
-        Assert.Equal("jar:File:///app.apk!/assets/a.txt", GameUtils.ToFileUrl("jar:File:///app.apk!/assets/a.txt"));
-        Assert.Equal("File:///x", GameUtils.ToFileUrl("File:///x"));
-
         string folder = Path.Combine(Path.GetTempPath(), "gloop-read-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -89,12 +85,12 @@ public class SlimeNamingTests
             Assert.Equal("line one\nline two", ok.Text);
             Assert.Equal("File://" + path, ok.Url);
 
-            string archive = Path.Combine(folder, "app.zip");
-            using (var zip = System.IO.Compression.ZipFile.Open(archive, System.IO.Compression.ZipArchiveMode.Create))
-            using (var writer = new StreamWriter(zip.CreateEntry("assets/SlimeList.txt").Open()))
-                writer.Write("packed");
-            Assert.Equal("packed", GameUtils.ReadFromFile("jar:File://" + archive + "!/assets/SlimeList.txt").Text);
-            Assert.NotEqual("", GameUtils.ReadFromFile("jar:File://" + archive + "!/missing.txt").Error);
+            Assert.Equal("line one\nline two", GameUtils.ReadFromFile("File://" + path).Text);
+            // A plain path is taken as it is: a per cent sign in a file name is not an escape.
+            string odd = Path.Combine(folder, "100%20.txt");
+            File.WriteAllText(odd, "odd");
+            Assert.Equal("odd", GameUtils.ReadFromFile(odd).Text);
+            Assert.NotEqual("", GameUtils.ReadFromFile("jar:File://" + path + "!/entry").Error);
 
             var missing = GameUtils.ReadFromFile(Path.Combine(folder, "nope.txt"));
             Assert.NotEqual("", missing.Error);

@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Gloop.Tests.Description;
 
-[Collection("AppPaths")]
 public class SlimeShowCommandTests
 {
     static (int Code, string Out, string Err) Show(params string[] args)

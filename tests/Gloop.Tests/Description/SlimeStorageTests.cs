@@ -2,7 +2,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Description;
 
-[Collection("AppPaths")]
 public class SlimeStorageTests
 {
     [Fact]
@@ -15,7 +14,7 @@ public class SlimeStorageTests
         SlimeStorage.Save(path, data);
         long size = new FileInfo(path).Length;
         Assert.Contains("Excerpt '" + path + "' saved (size=" + size / 1024 + " KB)", log.Messages(LogLevel.Info));
-        var back = SlimeStorage.check("goo");
+        var back = SlimeStorage.ReadSlimeByName("goo");
         Assert.Equal(SlimeDescriptionJson.Write(data), SlimeDescriptionJson.Write(back!));
         Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!)); // no temporary file left behind
     }
@@ -59,7 +58,7 @@ public class SlimeStorageTests
         var old = SlimeFixtures.CaptureLike();
         old.version = [1, 4, 0];
         File.WriteAllBytes(SlimeStorage.GetPersistentFname("old"), [.. SlimeStorage.slimeFileCode, 1, 4, 0, .. SlimeFileWriter.Write(old)[11..]]);
-        Assert.Equal(new byte[] { 1, 4, 0 }, SlimeStorage.check("old")!.version);
+        Assert.Equal(new byte[] { 1, 4, 0 }, SlimeStorage.ReadSlimeByName("old")!.version);
         Assert.Equal(new byte[] { 1, 5, 0 }, SlimeStorage.currentVersion);
         string again = SlimeStorage.GetPersistentFname("again");
         SlimeStorage.Save(again, new SlimeData());
@@ -73,8 +72,8 @@ public class SlimeStorageTests
         Assert.Equal(SlimeStorage.GetAssetFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
         File.WriteAllBytes(SlimeStorage.GetAssetFname("blue"), []);
         Directory.CreateDirectory(Path.Combine(folders.Persistent, "Textures"));
-        File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname("blue"), []);
-        Assert.Equal(SlimeStorage.GetPersistentTexuresFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
+        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname("blue"), []);
+        Assert.Equal(SlimeStorage.GetPersistentTextureFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
         File.WriteAllBytes(SlimeStorage.GetPersistentPhotoFname("blue"), []);
         Assert.Equal(SlimeStorage.GetPersistentPhotoFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
         File.WriteAllBytes(SlimeStorage.GetPersistentFname("blue"), []);
@@ -87,7 +86,7 @@ public class SlimeStorageTests
         using var folders = new TempDataFolders();
         Assert.Equal(Path.Combine(folders.Persistent, "Slimes/a.slm"), SlimeStorage.GetPersistentFname("a"));
         Assert.Equal(Path.Combine(folders.Persistent, "Slimes/a.Photo"), SlimeStorage.GetPersistentPhotoFname("a"));
-        Assert.Equal(Path.Combine(folders.Persistent, "Textures/a.jpg"), SlimeStorage.GetPersistentTexuresFname("a"));
+        Assert.Equal(Path.Combine(folders.Persistent, "Textures/a.jpg"), SlimeStorage.GetPersistentTextureFname("a"));
         Assert.Equal(Path.Combine(folders.Persistent, "Icons/a.jpg"), SlimeStorage.GetPersistentIconFname("a"));
         Assert.Equal(Path.Combine(folders.Assets, "Slimes/a.slm"), SlimeStorage.GetAssetFname("a"));
         Assert.Equal(Path.Combine(folders.Assets, "Slimes/a.Photo"), SlimeStorage.GetAssetFnamePhoto("a"));
@@ -112,22 +111,22 @@ public class SlimeStorageTests
     {
         using var folders = new TempDataFolders();
         using var log = Log.Capture();
-        Assert.Null(SlimeStorage.check(""));
+        Assert.Null(SlimeStorage.ReadSlimeByName(""));
         Assert.True(log.Has(LogLevel.Error, "Missing file name"));
         SlimeStorage.Save("", new SlimeData());
         Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m == "Missing file name"));
 
-        Assert.Null(SlimeStorage.check("nowhere"));
+        Assert.Null(SlimeStorage.ReadSlimeByName("nowhere"));
         Directory.CreateDirectory(SlimeStorage.GetAssetFname("folder"));
-        Assert.Null(SlimeStorage.check("folder")); // not a plain file
+        Assert.Null(SlimeStorage.ReadSlimeByName("folder")); // not a plain file
 
         byte[] file = SlimeFileWriter.Write(new SlimeData());
         File.WriteAllBytes(SlimeStorage.GetPersistentFname("cut"), file[..(file.Length / 2)]);
-        Assert.Throws<SlimeFileFormatException>(() => SlimeStorage.check("cut"));
+        Assert.Throws<SlimeFileFormatException>(() => SlimeStorage.ReadSlimeByName("cut"));
 
         File.WriteAllBytes(SlimeStorage.GetPersistentFname("huge"), []);
         using (var grow = File.OpenWrite(SlimeStorage.GetPersistentFname("huge"))) grow.SetLength(SlimeFileReader.MaxFileBytes + 1);
-        Assert.Contains("larger than 64 MiB", Assert.Throws<SlimeFileFormatException>(() => SlimeStorage.check("huge")).Message);
+        Assert.Contains("larger than 64 MiB", Assert.Throws<SlimeFileFormatException>(() => SlimeStorage.ReadSlimeByName("huge")).Message);
     }
 
     [Fact]

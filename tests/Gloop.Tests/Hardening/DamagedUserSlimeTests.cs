@@ -3,7 +3,6 @@ using Gloop.Tests.Collection;
 
 namespace Gloop.Tests.Hardening;
 
-[Collection("AppPaths")]
 public class DamagedUserSlimeTests
 {
     static MaterialData Material(string name) => new() { name = name, mainTx = "", normalTx = "", detailAlbedoTx = "", metallicTx = "" };

@@ -1,6 +1,5 @@
 namespace Gloop.Tests.Hardening;
 
-[Collection("AppPaths")]
 public class DescriptionLimitTests
 {
     static MaterialData Material(string name) => new() { name = name, mainTx = "", normalTx = "", detailAlbedoTx = "", metallicTx = "" };

@@ -8,7 +8,6 @@ namespace Gloop.Tests.Hardening;
 /// A short, repeatable pass of the fuzzer's whole path (read, print, apply) over its fixed corpus and seeded
 /// mutations of it; the long coverage-guided run is tools/Gloop.Fuzz/run.sh.
 /// </summary>
-[Collection("AppPaths")]
 public class FuzzRegressionTests
 {
     const int Mutations = 12_000;

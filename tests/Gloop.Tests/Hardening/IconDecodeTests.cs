@@ -3,7 +3,6 @@ using Gloop.Tests.Collection;
 
 namespace Gloop.Tests.Hardening;
 
-[Collection("AppPaths")]
 public class IconDecodeTests
 {
     /// <summary>A real small JPEG whose frame header is rewritten to claim another size.</summary>

@@ -4,7 +4,6 @@ using Gloop.Tests.Platform;
 
 namespace Gloop.Tests.Hardening;
 
-[Collection("AppPaths")]
 public class LogLimitTests
 {
     [Fact]

@@ -75,7 +75,6 @@ public class PreferenceRecoveryTests
     }
 }
 
-[Collection("AppPaths")]
 public class CreditSaturationTests
 {
     [Fact]

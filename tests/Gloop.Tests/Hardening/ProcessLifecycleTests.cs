@@ -5,6 +5,7 @@ using Gloop.Tests.Platform;
 
 namespace Gloop.Tests.Hardening;
 
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class ProcessLifecycleTests
 {
     [DllImport("libc", SetLastError = true)]
@@ -27,9 +28,9 @@ public class ProcessLifecycleTests
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         string log = Path.Combine(data, "gloop.log");
-        // Running frames: the start-up has written its first line and a frame's worth of time has passed.
+        // Playing: the play scene has drawn its first frame (a busy machine may take seconds to get there).
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("Gloop on the"))) Thread.Sleep(50);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("Start-up: first play frame"))) Thread.Sleep(50);
         Thread.Sleep(500);
         File.Delete(Path.Combine(data, "prefs.json"));
         Assert.Equal(0, kill(p.Id, signal));

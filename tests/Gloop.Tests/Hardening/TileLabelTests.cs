@@ -38,7 +38,6 @@ public class TileLabelTests
 
 }
 
-[Collection("AppPaths")]
 public class TileLabelSetupTests
 {
     [Fact]

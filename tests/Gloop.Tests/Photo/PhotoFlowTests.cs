@@ -3,7 +3,6 @@ using SkiaSharp;
 
 namespace Gloop.Tests.Photo;
 
-[Collection("AppPaths")]
 public sealed class PhotoFlowTests
 {
     /// <summary>The one name the texture, slime file and icon share, checked to be the only ones there.</summary>

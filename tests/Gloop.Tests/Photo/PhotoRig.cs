@@ -6,7 +6,7 @@ namespace Gloop.Tests.Photo;
 
 /// <summary>
 /// The play scene with its interface on the headless backend over a temporary persistent folder and the shipped
-/// assets, with a folder of pictures for the in-game picker. Tests using it belong to the "AppPaths" collection.
+/// assets, with a folder of pictures for the in-game picker.
 /// </summary>
 sealed class PhotoRig : IDisposable
 {

@@ -2,7 +2,6 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Photo;
 
-[Collection("AppPaths")]
 public sealed class SlimeTransferTests : IDisposable
 {
     readonly string _root = Directory.CreateTempSubdirectory("gloop-transfer").FullName;
@@ -35,7 +34,7 @@ public sealed class SlimeTransferTests : IDisposable
         var d = PlayContent.Describe(photo ? PlayContent.PHOTO_BASE_INDEX : 3);
         d.velocityDecay = 0.123f;
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), d);
-        if (photo) File.WriteAllBytes(SlimeStorage.GetPersistentTexuresFname(name), TestPictures.Jpeg(64, 96));
+        if (photo) File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), TestPictures.Jpeg(64, 96));
         return name;
     }
 
@@ -58,7 +57,7 @@ public sealed class SlimeTransferTests : IDisposable
         Assert.Equal("Goo", SlimeStorage.GetSlimeLabel(imported));
         Assert.Equal([imported + ".jpg"], Names(DataB, "Textures"));
         AppPaths.PersistentDataPath = DataB;
-        Assert.Equal(0.123f, SlimeStorage.GetCurrentSlime(imported)!.velocityDecay);
+        Assert.Equal(0.123f, SlimeStorage.ReadSlimeByName(imported)!.velocityDecay);
         Assert.StartsWith("__user_", name);
     }
 
@@ -106,7 +105,7 @@ public sealed class SlimeTransferTests : IDisposable
         string made = Path.GetFileNameWithoutExtension(Assert.Single(Names(DataB, "Slimes")));
         Assert.Equal([made + ".jpg"], Names(DataB, "Textures"));
         AppPaths.PersistentDataPath = DataB;
-        Assert.Equal(PlayContent.PHOTO_BASE_INDEX, SlimeStorage.GetCurrentSlime(made)!.MyTexture);
+        Assert.Equal(PlayContent.PHOTO_BASE_INDEX, SlimeStorage.ReadSlimeByName(made)!.MyTexture);
         var stored = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(DataB, "Textures", made + ".jpg")))!;
         Assert.Equal((45, 90), (stored.Width, stored.Height));
     }

@@ -2,6 +2,7 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Platform;
 
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class ScenePreloadTests
 {
     [Fact]

@@ -65,20 +65,15 @@ public class StorageTests
         Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("unreadable"));
     }
 
-    [Fact]
-    public void FileUrlsReadAbsolutePathsOnly()
-    {
-        using var dir = new TempDir();
-        var path = dir.File("a b.slm");
-        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
-        Assert.Equal(new byte[] { 1, 2, 3 }, UrlReader.ReadAllBytes("File://" + path));
-        Assert.Equal(new byte[] { 1, 2, 3 }, UrlReader.ReadAllBytes("file://" + path.Replace(" ", "%20")));
-        using var cap = Log.Capture();
-        Assert.Null(UrlReader.ReadAllBytes("File://relative/x.slm"));
-        Assert.Null(UrlReader.ReadAllBytes("http://example.com/x"));
-        Assert.Null(UrlReader.ReadAllBytes("File://" + dir.File("missing")));
-        Assert.Equal(3, cap.Messages(LogLevel.Warning).Count());
-    }
+    [Theory]
+    [InlineData("File:///data/a b.slm", "/data/a b.slm")]
+    [InlineData("file:///data/a%20b.slm", "/data/a b.slm")]
+    [InlineData("File://localhost/data/x", "/data/x")]
+    [InlineData("File://relative/x.slm", null)]
+    [InlineData("http://example.com/x", null)]
+    [InlineData("", null)]
+    public void File_addresses_name_absolute_local_paths_only(string url, string? path) =>
+        Assert.Equal(path, UrlReader.ToLocalPath(url));
 
     [Fact]
     public void ImagesRoundTripThroughPngAndJpeg()

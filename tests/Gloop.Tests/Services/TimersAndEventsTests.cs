@@ -4,7 +4,6 @@ using Gloop.Tests.Collection;
 
 namespace Gloop.Tests.Services;
 
-[Collection("AppPaths")]
 public class TimersAndEventsTests
 {
     [Theory]

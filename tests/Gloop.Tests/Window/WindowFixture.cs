@@ -5,8 +5,8 @@ using Gloop.Platform.Backends.Raylib;
 
 namespace Gloop.Tests.Window;
 
-/// <summary>Window tests share one window and run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>Window tests share one window and run one at a time, beside the other tests.</summary>
+[CollectionDefinition(Name)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 {
     public const string Name = "Window";
@@ -55,8 +55,11 @@ public sealed class WindowFixture : IDisposable
         T result = default!;
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
+        // The work belongs to the calling test's run: its folders, log and hooks.
+        var services = EngineServices.Current;
         _work.Add(() =>
         {
+            services.MakeCurrent();
             try { result = work(backend); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }

@@ -5,6 +5,7 @@ using static Gloop.Tests.Services.Promotion.PromoFixtures;
 namespace Gloop.Tests.Services.Promotion;
 
 /// <summary>The GIF splash and the in-game GIF panel against a real server on the loopback address.</summary>
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class GifPromotionTests
 {
     static void ServeThree(LoopbackServer server, int version = 1)

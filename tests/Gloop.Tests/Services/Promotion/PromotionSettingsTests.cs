@@ -6,6 +6,7 @@ using static Gloop.Tests.Services.Promotion.PromoFixtures;
 
 namespace Gloop.Tests.Services.Promotion;
 
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class PromotionSettingsTests
 {
     static string ShippedAssets => Path.GetDirectoryName(RepoAssets.ResourcesDir)!;

@@ -5,6 +5,7 @@ using static Gloop.Tests.Services.Promotion.PromoFixtures;
 namespace Gloop.Tests.Services.Promotion;
 
 /// <summary>The promotion window against a real server on the loopback address, over one or two runs of the game.</summary>
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class PromotionWindowTests
 {
     static readonly Gloop.Platform.Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1), Blue = new(0, 0, 1, 1);

@@ -4,7 +4,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Services.Shell;
 
-[Collection("AppPaths")]
 public class RatingTests
 {
     static Color[] StarColours(ShellRig rig) =>

@@ -3,7 +3,6 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Services.Shell;
 
-[Collection("AppPaths")]
 public class SettingsTests
 {
     static SettingManager Settings(ShellRig rig) => rig.Find("SettingsPanel")!.GetComponent<SettingManager>()!;

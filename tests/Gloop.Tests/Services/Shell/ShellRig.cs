@@ -8,7 +8,7 @@ namespace Gloop.Tests.Services.Shell;
 
 /// <summary>
 /// The whole start-up chain on the headless backend: a temporary persistent folder (kept across restarts of the
-/// rig), the shipped assets, the interface installed, a fixed 25 ms frame. Tests using it belong to "AppPaths".
+/// rig), the shipped assets, the interface installed, a fixed 25 ms frame.
 /// </summary>
 sealed class ShellRig : IDisposable
 {

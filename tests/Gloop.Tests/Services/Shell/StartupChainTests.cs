@@ -3,12 +3,11 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Tests.Services.Shell;
 
-[Collection("AppPaths")]
 public class StartupChainTests
 {
     static LoadingOptions PartWaits => new() { WaitForTap = true, ReadyDelay = 5f, TimeOut = 15f };
 
-    static LoadingHandeler_KX Handler(ShellRig rig) => rig.Find("LoadingHandler")!.GetComponent<LoadingHandeler_KX>()!;
+    static LoadingHandler_KX Handler(ShellRig rig) => rig.Find("LoadingHandler")!.GetComponent<LoadingHandler_KX>()!;
 
     [Fact]
     public void The_first_scene_opens_the_loading_scene_after_a_fifth_of_a_second()

@@ -14,7 +14,7 @@ public enum SceneUnlocking { FromSceneString = 0, FromSceneIndex = 1 }
 /// an advertising banner this game does not have) it continues as soon as loading is done and, while
 /// <see cref="holdForConsent"/>, once the consent card is answered.
 /// </summary>
-public sealed class LoadingHandeler_KX : Behaviour
+public sealed class LoadingHandler_KX : Behaviour
 {
     public SceneUnlocking sceneUnloking = SceneUnlocking.FromSceneIndex;
     public int sceneIndex = 2;

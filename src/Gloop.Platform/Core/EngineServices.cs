@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+
+namespace Gloop.Platform;
+
+/// <summary>
+/// Everything one run keeps beside its engine: the data folders, the resource store, the log, the random
+/// draws, the render-target pool, the test switches and the game layer's own services (<see cref="Get{T}"/>).
+/// A running engine makes its services current for its call flow; code without an engine (file commands,
+/// content tools, tests) gets services of its own flow on first use. Two runs in one process therefore never
+/// see each other's folders, log or draws.
+/// </summary>
+public sealed class EngineServices
+{
+    static readonly AsyncLocal<EngineServices?> CurrentSlot = new();
+
+    /// <summary>The services of this call flow, made on first use.</summary>
+    public static EngineServices Current
+    {
+        get
+        {
+            var services = CurrentSlot.Value;
+            if (services == null) CurrentSlot.Value = services = new EngineServices();
+            return services;
+        }
+    }
+
+    public static EngineServices? CurrentOrNull => CurrentSlot.Value;
+
+    /// <summary>Makes these the services of this call flow (and of the work it starts).</summary>
+    public void MakeCurrent()
+    {
+        // Setting the slot allocates, and engines call this every frame: only set it when it changes.
+        if (!ReferenceEquals(CurrentSlot.Value, this)) CurrentSlot.Value = this;
+    }
+
+    readonly object _libraryLock = new();
+    ResourceLibrary? _library;
+    string? _libraryDataPath;
+    Random? _random;
+    readonly ConcurrentDictionary<Type, object> _extensions = new();
+
+    public DataFolders Paths { get; } = new();
+    public LogWriter Log { get; } = new();
+
+    /// <summary>The resource store of the current data folder; a changed folder drops the cache of the old one.</summary>
+    public ResourceLibrary Resources
+    {
+        get
+        {
+            string dataPath = Paths.DataPath;
+            lock (_libraryLock)
+            {
+                if (_library == null || !string.Equals(_libraryDataPath, dataPath, StringComparison.Ordinal))
+                {
+                    _library = new ResourceLibrary(Path.Combine(dataPath, ResourceStore.FolderName));
+                    _libraryDataPath = dataPath;
+                }
+                return _library;
+            }
+        }
+    }
+
+    /// <summary>The source of random draws; unseeded until <see cref="SeedRandom"/>.</summary>
+    public Random Random => _random ??= new Random();
+
+    public void SeedRandom(int seed) => _random = new Random(seed);
+
+    /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
+    public bool RethrowBehaviourExceptions { get; set; }
+
+    /// <summary>How atomic writes put the bytes into the temporary file; tests swap it to fail part way.</summary>
+    internal Action<FileStream, ReadOnlySpan<byte>>? AtomicWriteHook { get; set; }
+
+    /// <summary>Off-screen render targets kept for reuse.</summary>
+    internal List<RenderTexture> FreeRenderTargets { get; } = new();
+
+    /// <summary>The one instance of a service kind in these services, made on first use.</summary>
+    public T Get<T>() where T : class, new() => (T)_extensions.GetOrAdd(typeof(T), static _ => new T());
+}
