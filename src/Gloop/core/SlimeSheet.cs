@@ -62,6 +62,38 @@ public sealed partial class SlimeSheet
         ymid = ymax / 2;
     }
 
+    /// <summary>A sheet of its own: the grid laid out over xSize by ySize units in its resting dome, ready to step.</summary>
+    public static SlimeSheet Create(int columns, int rows, float xSize, float ySize)
+    {
+        var sheet = new SlimeSheet { xmax = columns, ymax = rows };
+        sheet.Allocate();
+        sheet.ShapeDome(xSize, ySize, columns, xSize);
+        sheet.Build();
+        sheet.RestartSteps();
+        return sheet;
+    }
+
+    /// <summary>
+    /// The rest shape: the grid spread evenly over xSize by ySize units around its middle, raised towards the viewer
+    /// in a dome as wide as <paramref name="domeColumns"/> columns and as deep as the texture is wide allows.
+    /// </summary>
+    public void ShapeDome(float xSize, float ySize, int domeColumns, float textureXSize)
+    {
+        float radius = 0.6f * domeColumns;
+        for (int y = 0; y < ymax; y++)
+        {
+            for (int x = 0; x < xmax; x++)
+            {
+                float lx = Mathf.Lerp(0, xSize, (float)x / (xmax - 1)) - xSize / 2;
+                float ly = Mathf.Lerp(0, ySize, (float)y / (ymax - 1)) - ySize / 2;
+                int dx = x - xmid, dy = y - ymid;
+                float r = MathF.Sqrt(MathF.Max(0, radius * radius - dx * dx - dy * dy));
+                float lz = textureXSize * (-r / domeColumns) * 0.01f;
+                origPos[vi(x, y)] = new Vector3(lx, ly, lz);
+            }
+        }
+    }
+
     /// <summary>Starts both buffers at the rest shape and lays out the records and springs.</summary>
     public void Build()
     {

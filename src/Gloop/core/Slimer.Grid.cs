@@ -47,25 +47,12 @@ public partial class Slimer
     void BuildRestShape(Vector2[] gridUvs)
     {
         // The dome and the texture keep the configured sheet's shape and size however wide the sheet is.
-        int domeColumns = DomeColumns;
-        float radius = 0.6f * domeColumns;
         float textureX = TextureXSize, textureY = TextureYSize;
-        var blue = new Color(0, 0, 1, 1);
-        for (int y = 0; y < ymax; y++)
-        {
-            for (int x = 0; x < xmax; x++)
-            {
-                float lx = Mathf.Lerp(0, xSize, (float)x / (xmax - 1)) - xSize / 2;
-                float ly = Mathf.Lerp(0, ySize, (float)y / (ymax - 1)) - ySize / 2;
-                int dx = x - xmid, dy = y - ymid;
-                float r = MathF.Sqrt(MathF.Max(0, radius * radius - dx * dx - dy * dy));
-                float lz = textureX * (-r / domeColumns) * 0.01f;
-                int i = vi(x, y);
-                origPos[i] = new Vector3(lx, ly, lz);
-                gridUvs[i] = new Vector2((lx + textureX / 2) / textureX, (ly + textureY / 2) / textureY);
-                colors[i] = blue;
-            }
-        }
+        sheet.ShapeDome(xSize, ySize, DomeColumns, textureX);
+        var rest = origPos;
+        for (int i = 0; i < rest.Length; i++)
+            gridUvs[i] = new Vector2((rest[i].X + textureX / 2) / textureX, (rest[i].Y + textureY / 2) / textureY);
+        Array.Fill(colors, new Color(0, 0, 1, 1));
     }
 
     void BuildTriangles()
