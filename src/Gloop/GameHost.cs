@@ -49,6 +49,7 @@ public static class GameHost
         var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
+        engine.Unpaced = o.Uncapped;
         if (o.FixedDt is { } dt)
         {
             engine.Clock.FixedStep = dt;

@@ -21,6 +21,7 @@ public sealed class GameOptions
     public int? Seed;
     public bool Consent;
     public bool FromStart;
+    public bool Uncapped;
 
     public const string Usage = """
         usage: gloop [options]
@@ -38,6 +39,7 @@ public sealed class GameOptions
           --seed N             seed the random draws
           --consent            accept the privacy policy before the first frame (no consent card)
           --from-start         count --frames and script lines from the first scene, not from play
+          --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;
@@ -68,6 +70,7 @@ public sealed class GameOptions
                 case "--demo": o.Demo = true; break;
                 case "--consent": o.Consent = true; break;
                 case "--from-start": o.FromStart = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');

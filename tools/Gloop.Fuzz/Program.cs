@@ -37,7 +37,7 @@ if (args.Length >= 3 && args[0] == "soak")
     Log.ConsoleEnabled = false;
     using var soak = new WholePath();
     var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
-    for (int pass = 1; pass <= int.Parse(args[1]); pass++)
+    for (int pass = 1; pass <= int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture); pass++)
     {
         foreach (var input in inputs) soak.Run(input);
         Console.WriteLine($"pass {pass}: {inputs.Length} inputs, heap {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");

@@ -45,6 +45,8 @@ public sealed class Engine : IDisposable
     /// <summary>Frames per second the loop is paced to; <see cref="Time.DisplayRate"/> (the default) follows the display.</summary>
     public int TargetFrameRate { get; set; } = Time.DisplayRate;
     public bool VSync { get; set; } = true;
+    /// <summary>Draws as fast as the device manages, whatever the frame rate and vsync say: for measuring the drawing.</summary>
+    public bool Unpaced { get; set; }
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
@@ -131,7 +133,7 @@ public sealed class Engine : IDisposable
             FrameDrawn?.Invoke(this);
         }
         finally { InFrame = false; }
-        Backend.Present(TargetFrameRate, VSync);
+        Backend.Present(Unpaced ? -1 : TargetFrameRate, VSync && !Unpaced);
         Backend.Audio.Update();
         Scenes.EndOfFrame();
     }

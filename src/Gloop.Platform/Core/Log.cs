@@ -24,6 +24,9 @@ public static class Log
     /// <summary>When true, debug lines are written like the others (set by the host, off by default).</summary>
     public static bool DebugEnabled { get => Writer.DebugEnabled; set => Writer.DebugEnabled = value; }
 
+    /// <summary>Whether a line of this level would reach the log or a capture, so costly lines can be skipped.</summary>
+    public static bool Wants(LogLevel level) => level != LogLevel.Debug || DebugEnabled || CaptureSink.Value != null;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

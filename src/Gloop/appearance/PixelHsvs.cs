@@ -30,28 +30,32 @@ public sealed class PixelHsvs
     /// Writes every pixel recoloured: the hue turned by <paramref name="shift"/> and wrapped, the saturation scaled and
     /// wrapped (not clamped), the value kept, alpha 1.
     /// </summary>
-    public void Recolour(Span<Color32> into, bool changeHue, float shift, bool changeSaturation, float saturation)
+    public void Recolour(Span<Color32> into, bool changeHue, float shift, bool changeSaturation, float saturation) =>
+        Recolour(into, 0, changeHue, shift, changeSaturation, saturation);
+
+    /// <summary>As above for the pixels from <paramref name="first"/> on, written to <paramref name="into"/> (as many as it holds).</summary>
+    public void Recolour(Span<Color32> into, int first, bool changeHue, float shift, bool changeSaturation, float saturation)
     {
         int i = 0;
         // The wide pass covers the usual arguments; anything else takes the per-pixel pass with the general remainder.
         if (Vector.IsHardwareAccelerated && shift >= 0f && shift <= 1f && saturation >= 0f)
-            i = RecolourWide(into, changeHue ? shift : 0f, changeHue, changeSaturation ? saturation : 1f, changeSaturation);
+            i = RecolourWide(into, first, changeHue ? shift : 0f, changeHue, changeSaturation ? saturation : 1f, changeSaturation);
         for (; i < into.Length; i++)
         {
-            float h = H[i], s = S[i];
+            float h = H[first + i], s = S[first + i];
             if (changeSaturation) s = (s * saturation) % 1f;
             if (changeHue) h = (shift + h) % 1f;
-            into[i] = Color.HSVToRGB(h, s, V[i]);
+            into[i] = Color.HSVToRGB(h, s, V[first + i]);
         }
     }
 
-    int RecolourWide(Span<Color32> into, float shift, bool changeHue, float saturation, bool changeSaturation)
+    int RecolourWide(Span<Color32> into, int first, float shift, bool changeHue, float saturation, bool changeSaturation)
     {
         int lanes = Vector<float>.Count, n = into.Length - into.Length % lanes;
         var words = MemoryMarshal.Cast<Color32, uint>(into);
-        var hs = MemoryMarshal.Cast<float, Vector<float>>(H.AsSpan(0, n));
-        var ss = MemoryMarshal.Cast<float, Vector<float>>(S.AsSpan(0, n));
-        var vs = MemoryMarshal.Cast<float, Vector<float>>(V.AsSpan(0, n));
+        var hs = MemoryMarshal.Cast<float, Vector<float>>(H.AsSpan(first, n));
+        var ss = MemoryMarshal.Cast<float, Vector<float>>(S.AsSpan(first, n));
+        var vs = MemoryMarshal.Cast<float, Vector<float>>(V.AsSpan(first, n));
         var outWords = MemoryMarshal.Cast<uint, Vector<uint>>(words[..n]);
         var one = Vector<float>.One;
         var six = new Vector<float>(6f);

@@ -66,9 +66,6 @@ public sealed partial class SlimeData
         slime.childScale = childScale == 0 ? 1.0f : childScale;
     }
 
-    /// <summary>Sound records are carried with the description but the slime's sources are left as they are.</summary>
-    public void ApplyAudio(Slimer slime) { }
-
     void CopyParameters(Slimer slime, bool logChild)
     {
         slime.ambientLightColor = ToColor(ambientLightColor);

@@ -9,6 +9,8 @@ public partial class Slimer
 {
     /// <summary>One stopwatch for every recolouring, restarted each time.</summary>
     readonly FrameTimer recolourTimer = new();
+    /// <summary>Writes the recoloured pixels straight into the texture, a large one in slices on several cores.</summary>
+    readonly SplitRecolour recolourer = new(SplitRecolour.DefaultSlices);
 
     /// <summary>Hue, saturation and value of each pixel.</summary>
     public static PixelHsvs GetPixelHSVs(Color32[] pixels)
@@ -66,12 +68,14 @@ public partial class Slimer
         float shift = hue - defaultTextureHue;
         if (shift > 1) shift -= 1;
         else if (shift < 0) shift += 1;
-        defaultHSVs.Recolour(reusablePixels, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
-        Log.Debug(">>>> hsv: " + timer.Duration());
+        recolourer.Recolour(defaultHSVs, texture, hue != -1, shift, saturation != -1 && saturation != 0, saturation);
+        // The timing lines are built only when someone reads them, so a recolouring allocates nothing.
+        bool timed = Log.Wants(LogLevel.Debug);
+        if (timed) Log.Debug(">>>> hsv: " + timer.Duration());
 
-        texture.SetPixels32(reusablePixels);
         texture.Apply();
         currentTextureHue = hue;
+        if (!timed) return;
         Log.Debug(">>>> Apply: " + timer.Duration());
         Log.Debug(">>>> Total: " + timer.Total());
     }

@@ -1,6 +1,7 @@
 namespace Gloop;
 
 /// <summary>Holds the type of an interface sound effect.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The sound groups of the scene are configured by these names.")]
 public sealed class SoundTypeClass
 {
     public enum SoundType

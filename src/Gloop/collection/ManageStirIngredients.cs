@@ -10,6 +10,7 @@ namespace Gloop;
 /// of the base's recipe, and one ingredient picture at a time, the next one appearing as the slider passes a mark.
 /// The scene sets the pictures, marks and positions.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The stir panel is configured by these names.")]
 public sealed class ManageStirIngredients : Behaviour
 {
     public enum SlimeType { None = 0, FourIngredients = 1, FiveIngredients = 2 }

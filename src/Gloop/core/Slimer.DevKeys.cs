@@ -9,9 +9,11 @@ public partial class Slimer
     /// <summary>Position in the catalogue list of the slime the keys loaded last; -1 before the first.</summary>
     int devCatalogueIndex = -1;
     string[]? devCatalogueNames;
+    readonly DevFrameRate devFrameRate = new();
 
     void HandleDevKeys()
     {
+        devFrameRate.Tick();
         if (Input.GetKeyDown(Key.PageDown)) StepToNextBuiltInSlime();
         else if (Input.GetKeyDown(Key.PageUp))
         {
@@ -28,6 +30,7 @@ public partial class Slimer
         devCatalogueNames ??= ReadCatalogueNames();
         if (devCatalogueNames.Length == 0) return;
         devCatalogueIndex = ((devCatalogueIndex + step) % devCatalogueNames.Length + devCatalogueNames.Length) % devCatalogueNames.Length;
+        devFrameRate.Changed(slimeName);
         PutOnCatalogueSlime(devCatalogueNames[devCatalogueIndex]);
     }
 

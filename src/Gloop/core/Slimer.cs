@@ -9,6 +9,7 @@ namespace Gloop;
 /// panels, cameras, lights and sound sources that the rest of the game reads and changes. Split by concern into
 /// partial files; this one holds the constants, the defaults and the fields.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
 public partial class Slimer : Behaviour
 {
     public const float MOVEMENT_CREDIT_SECONDS = 1.0f;

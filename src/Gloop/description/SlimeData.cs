@@ -6,6 +6,7 @@ namespace Gloop;
 /// Everything a slime is made of: grid and finger parameters, colour and texture, light, add-ins and sound.
 /// Field order is the member order of the slime file.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "slimeType is a field name the slime file stores, and the kind is named in the file too.")]
 public sealed partial class SlimeData
 {
     public enum SlimeType

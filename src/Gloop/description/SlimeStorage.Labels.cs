@@ -46,7 +46,7 @@ public static partial class SlimeStorage
     /// <summary>The longest start of the label, in whole characters, whose encoding fits in a user slime name.</summary>
     static string FittingLabel(string label)
     {
-        int room = MAX_USER_NAME_LENGTH - USER_SLIME_PREFIX.Length - SecondsTo2100(DateTime.UnixEpoch).ToString().Length - 1;
+        int room = MAX_USER_NAME_LENGTH - USER_SLIME_PREFIX.Length - SecondsTo2100(DateTime.UnixEpoch).ToString(System.Globalization.CultureInfo.InvariantCulture).Length - 1;
         int maxBytes = room / 4 * 3;
         if (Encoding.UTF8.GetByteCount(label) <= maxBytes) return label;
         var fitted = new StringBuilder();

@@ -10,13 +10,13 @@ public sealed class FrameTimer
 
     static float Clock() => ClockOverride?.Invoke() ?? (Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : Environment.TickCount64 / 1000f);
 
-    public float start;
+    public float startTime;
     public float now;
     public float lastDuration;
 
     public FrameTimer()
     {
-        start = now = Clock();
+        startTime = now = Clock();
         lastDuration = 0;
     }
 
@@ -33,14 +33,14 @@ public sealed class FrameTimer
 
     public float Last() => lastDuration;
 
-    public float Total() => Clock() - start;
+    public float Total() => Clock() - startTime;
 
     /// <summary>Returns the time since start, then starts again from now.</summary>
     public float Reset()
     {
         float t = Clock();
-        float elapsed = t - start;
-        start = now = t;
+        float elapsed = t - startTime;
+        startTime = now = t;
         lastDuration = 0;
         return elapsed;
     }

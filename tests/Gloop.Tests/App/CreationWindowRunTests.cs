@@ -98,3 +98,40 @@ public class DevelopmentSavePanelRunTests
         Assert.Equal("!Classics\nplain\nmint-test\n", File.ReadAllText(Path.Combine(assets, "SlimeList.txt")));
     }
 }
+
+/// <summary>A slime just made survives the process being killed right after it was saved.</summary>
+public class CreationKillTests
+{
+    [Fact]
+    public void A_slime_saved_just_before_a_kill_is_whole_after_it()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        Directory.CreateDirectory(dir.File("shots"));
+        var script = new MakeSlimeScript(dir.File("shots"), 0.05f).ToColourChoice("Clear").ToSaved(3, "Heart3D", "Kept");
+        File.WriteAllText(dir.File("make.txt"), script.ToString());
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "gloop.dll"), "--headless", "--fixed-dt", "0.05", "--frames", "100000", "--script", dir.File("make.txt"), "--data-dir", data })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        string slimes = Path.Combine(data, "Slimes"), icons = Path.Combine(data, "Icons");
+        var until = DateTime.UtcNow.AddSeconds(180);
+        // Killed the moment the icon is there: the slime file is written before it, both by rename.
+        while (DateTime.UtcNow < until && !p.HasExited && !(Directory.Exists(icons) && Directory.GetFiles(icons, "*.jpg").Length > 0)) Thread.Sleep(20);
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit(10_000);
+        GC.KeepAlive(stdout);
+        GC.KeepAlive(stderr);
+
+        string name = Path.GetFileNameWithoutExtension(Directory.GetFiles(icons, "*.jpg").Single());
+        Assert.Empty(Directory.GetFiles(slimes, "*.tmp"));
+        var show = GloopProcess.Run(["slime", "show", name, "--data-dir", data]);
+        Assert.True(show.exitCode == 0, show.stderr);
+        var about = System.Text.Json.JsonDocument.Parse(show.stdout).RootElement.GetProperty("about");
+        Assert.Equal("Kept", about.GetProperty("label").GetString());
+        Assert.StartsWith("Heart3D x", about.GetProperty("addIns").GetString());
+        Assert.NotNull(Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(icons, name + ".jpg"))));
+    }
+}

@@ -67,6 +67,14 @@ sealed class MakeSlimeScript
         return FromAddIns(addIn, label, 11);
     }
 
+    /// <summary>As <see cref="ToMySlimes"/> up to the confirmation pressed; the run goes on with the new slime in play.</summary>
+    public MakeSlimeScript ToSaved(int colour, string addIn, string label)
+    {
+        Press("ColorButton_" + colour, 0.1);
+        Stir(12);
+        return FromAddIns(addIn, label, 11, thenPlay: false);
+    }
+
     /// <summary>
     /// Instead of a colour, a picture blended in: the greenscreen card (shown the first time), the in-game picker's
     /// first picture, then the add-in step and the rest as <see cref="ToMySlimes"/> does.
@@ -80,7 +88,7 @@ sealed class MakeSlimeScript
     }
 
     /// <summary>An add-in poured in, the label typed, the slime confirmed, played and found in "My Slimes".</summary>
-    MakeSlimeScript FromAddIns(string addIn, string label, int n)
+    MakeSlimeScript FromAddIns(string addIn, string label, int n, bool thenPlay = true)
     {
         string Name(int k, string what) => Path.Combine(_shots, (n + k).ToString("00", CultureInfo.InvariantCulture) + "-" + what + ".png");
         Press("ChildButton_" + addIn, 0.1);
@@ -89,6 +97,7 @@ sealed class MakeSlimeScript
         Then(0.1, "type " + label).Then(0.4, "shot " + Name(2, "label-typed"));
         Press("CreateLabelOkButton", 0.1).Then(0.8, "shot " + Name(3, "confirm"));
         Press("CreateDoneButton", 0.1).Then(1.2, "shot " + Name(4, "new-slime"));
+        if (!thenPlay) return this;
         Then(0.2, "down 0 0.5 0.5");
         for (int k = 1; k <= 20; k++) Then(Dt, FormattableString.Invariant($"move 0 {0.5 + 0.01 * k:0.###} {0.5 - 0.005 * k:0.###}"));
         Then(0, "shot " + Name(5, "new-slime-pressed")).Then(Dt, "up 0");

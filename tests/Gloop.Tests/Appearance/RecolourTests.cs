@@ -75,6 +75,23 @@ public class RecolourTests
         Assert.Equal(0.8f, got.Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.35f, true, 1.3f, true)]
+    [InlineData(0.8f, true, 0f, false)]
+    [InlineData(0f, false, 2.5f, true)]
+    [InlineData(-0.2f, true, 0.5f, true)]
+    public void Recolouring_in_slices_matches_one_pass_exactly(float shift, bool changeHue, float saturation, bool changeSaturation)
+    {
+        // Enough pixels for four slices, and a length that leaves a remainder past the last whole vector.
+        int n = 4 * SplitRecolour.MinPixelsPerSlice + 5;
+        var hsvs = Slimer.GetPixelHSVs(RandomPixels(n));
+        var onePass = new Color32[n];
+        hsvs.Recolour(onePass, changeHue, shift, changeSaturation, saturation);
+        var texture = new Texture2D(n, 1);
+        new SplitRecolour(4).Recolour(hsvs, texture, changeHue, shift, changeSaturation, saturation);
+        Assert.True(onePass.AsSpan().SequenceEqual(texture.Pixels));
+    }
+
     [Fact]
     public void Recolouring_reports_its_three_timings_for_developers()
     {

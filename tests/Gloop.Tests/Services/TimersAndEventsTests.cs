@@ -26,7 +26,7 @@ public class TimersAndEventsTests
     static FrameTimer StartedAgo(float seconds)
     {
         var t = FrameTimer.Start();
-        t.start -= seconds;
+        t.startTime -= seconds;
         t.now -= seconds;
         return t;
     }
@@ -40,7 +40,7 @@ public class TimersAndEventsTests
         Assert.Equal(2f, s.totalSelect, 1);
         Assert.NotNull(s.timerPlay);
         Assert.True(s.timerPlay!.Total() < 0.5f);
-        s.timerPlay.start -= 1;
+        s.timerPlay.startTime -= 1;
         s.ResetTimers(true);
         Assert.Equal(4f, s.totalPlay, 1);
         Assert.Null(s.timerPlay);

@@ -93,7 +93,7 @@ public sealed class RaylibBackend : IBackend
         {
             Rl.SetTargetFPS(fps);
             _appliedFrameRate = fps;
-            Log.Info($"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
+            Log.Info(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
         }
         if (vsync != _vsync)
         {

@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Drawn frame rate of every catalogue slime in one window run under Xvfb with the software renderer, uncapped:
+# finger 0 circles over the slime while F5 steps through the catalogue every FRAMES frames; the game logs each
+# slime's rate as the next one comes ("Drew slime NAME at F frames per second"). SIZE=WxH (default 540x960).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+SIZE=${SIZE:-540x960}
+FRAMES=${FRAMES:-150}
+dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+slimes=$(grep -cv '^[#!]' assets/SlimeList.txt)
+total=$(( (slimes + 1) * FRAMES + 2 ))
+awk -v total="$total" -v every="$FRAMES" 'BEGIN {
+  print "0 down 0 0.5 0.55"
+  for (f = 1; f < total; f++) {
+    a = f * 0.12; printf "%d move 0 %.3f %.3f\n", f, 0.5 + 0.12 * cos(a), 0.55 + 0.08 * sin(a)
+    if (f % every == 0) printf "%d key F5\n", f
+  }
+  printf "%d quit\n", total
+}' > "$work/steps.script"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE"
+vblank_mode=0 bash scripts/with-xvfb.sh out/gloop/gloop --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
+  --data-dir "$work/data" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p' | sort -n
