@@ -18,8 +18,13 @@ public partial class Slimer
 
     public Color ambientLightColor = Color.White;
 
-    /// <summary>Hue, saturation and value of every pixel of the main texture as loaded, in pixel order.</summary>
-    public PixelHsvs defaultHSVs = new(0);
+    /// <summary>
+    /// Hue, saturation and value of every pixel of the main texture as loaded, in pixel order. Worked out at the
+    /// first recolouring after a build, not at every build: most slimes are never recoloured, and a build is on the
+    /// way to the first frame.
+    /// </summary>
+    public PixelHsvs defaultHSVs => hsvsOfPixels ??= reusablePixels == null ? new PixelHsvs(0) : GetPixelHSVs(reusablePixels);
+    PixelHsvs? hsvsOfPixels;
 
     public Mesh? childObject;
     public Material?[]? childMaterials;

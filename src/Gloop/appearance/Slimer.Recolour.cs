@@ -43,13 +43,13 @@ public partial class Slimer
     }
 
     /// <summary>
-    /// Called with the first readable copy at every grid build: its pixels become the recolouring buffer and
-    /// their HSVs the fixed starting point; the average hue comes from the copy now on the material.
+    /// Called with the first readable copy at every grid build: its pixels become the fixed starting point of
+    /// recolouring (their HSVs are worked out when first needed); the average hue comes from the copy now on the material.
     /// </summary>
     void PrepareTextureHue(Texture2D readable)
     {
         reusablePixels ??= readable.GetPixels32();
-        defaultHSVs = GetPixelHSVs(reusablePixels);
+        hsvsOfPixels = null;
         readable.Release();
         if (ownedMainTexture == null) return;
         defaultTextureHue = currentTextureHue = GetAverageHue(ownedMainTexture.Pixels);
