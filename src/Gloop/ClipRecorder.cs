@@ -3,8 +3,9 @@ using Gloop.Platform;
 namespace Gloop;
 
 /// <summary>
-/// Keeps the last few seconds of a run (a frame every 0.2 s of game time, at half size) and writes them as an
-/// animated GIF when the run ends: the clip of a demo or scripted run.
+/// The clip of a demo or scripted run, written when the run ends. Where a slime was played, it is the slime's own
+/// rolling clip (the capture ring with the fingers drawn in); otherwise the window's last seconds, a frame every
+/// 0.2 s of game time at half size. Both go through the same GIF encoder.
 /// </summary>
 public sealed class ClipRecorder(string path)
 {
@@ -23,19 +24,35 @@ public sealed class ClipRecorder(string path)
         if (_frames.Count > MaxFrames) _frames.Dequeue();
     }
 
-    public void Write()
+    public void Write(Engine engine)
     {
-        if (_frames.Count == 0) { Log.Warning("No frames were drawn; no clip written"); return; }
+        byte[]? gif = SlimeClip(engine);
+        if (gif == null)
+        {
+            if (_frames.Count == 0) { Log.Warning("No frames were drawn; no clip written"); return; }
+            gif = GifClipWriter.Encode(_frames.ToArray(), (int)(FrameInterval * 1000));
+        }
         try
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllBytes(full, GifClipWriter.Encode(_frames.ToArray(), (int)(FrameInterval * 1000)));
+            AtomicFile.WriteAllBytes(full, gif);
             Console.WriteLine($"clip: {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write clip {path}: {e.Message}");
         }
+    }
+
+    /// <summary>The played slime's ring as a GIF, or null when no slime was played with.</summary>
+    static byte[]? SlimeClip(Engine engine)
+    {
+        engine.MakeCurrent();
+        var slimer = engine.Scenes.ActiveScene?.FindAll<Slimer>().FirstOrDefault();
+        if (slimer == null || slimer.captureFrames.Count == 0) return null;
+        var composed = slimer.clipComposer.Compose(slimer.captureFrames, slimer.RecCamera, slimer.RecordFinger, slimer.RecordFingerPoke);
+        if (composed.Count == 0) return null;
+        return GifClipWriter.Encode(slimer.clipComposer.SnapshotPixels(), composed[0].Width, composed[0].Height, Slimer.GIF_FRAME_DELAY_MS);
     }
 }

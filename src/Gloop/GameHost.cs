@@ -18,6 +18,7 @@ public static class GameHost
         services.MakeCurrent();
         if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
         if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
+        if (o.PicturesDir != null) AppPaths.PicturesPath = o.PicturesDir;
         string? folderProblem = DataFolderCheck.PreparePersistent(AppPaths.PersistentDataPath)
                                 ?? (o.AssetsDir != null ? DataFolderCheck.CheckReadOnly(AppPaths.DataPath) : null);
         if (folderProblem != null)
@@ -103,7 +104,7 @@ public static class GameHost
         double ran = engine.RealTimeSinceStartup - runStart;
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
-        clip?.Write();
+        clip?.Write(engine);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();

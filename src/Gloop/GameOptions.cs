@@ -12,6 +12,7 @@ public sealed class GameOptions
     public string? ClipPath;
     public string? DataDir;
     public string? AssetsDir;
+    public string? PicturesDir;
     public bool Headless;
     public bool UiGallery;
     public bool Demo;
@@ -34,6 +35,7 @@ public sealed class GameOptions
           --clip PATH          write the last seconds of the run as an animated GIF
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
+          --pictures-dir DIR   where saved clips and screenshots are copied (default: the XDG pictures folder)
           --headless           run without a window
           --size WxH           window size in pixels (default 540x960)
           --seed N             seed the random draws
@@ -65,6 +67,7 @@ public sealed class GameOptions
                 case "--clip": o.ClipPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
+                case "--pictures-dir": o.PicturesDir = Next(); break;
                 case "--headless": o.Headless = true; break;
                 case "--ui-gallery": o.UiGallery = true; break;
                 case "--demo": o.Demo = true; break;

@@ -50,6 +50,8 @@ public sealed class Engine : IDisposable
     public float MasterVolume { get; set; } = 1f;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
+    /// <summary>The text clipboard: the window's with one, a private one without.</summary>
+    public IClipboard Clipboard { get; set; }
     public bool InFrame { get; private set; }
     // Set from a signal handler thread too, so every frame reads it afresh.
     volatile bool _quitRequested;
@@ -71,6 +73,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Preferences = preferences ?? new PreferenceStore(null);
         Opener = backend.HasWindow ? new DesktopOpener() : new RecordingOpener();
+        Clipboard = backend as IClipboard ?? new MemoryClipboard();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();

@@ -96,8 +96,10 @@ public sealed class Scene
     void WakeTree(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var b in go.Behaviours().ToArray()) Wake(b);
-        foreach (var c in go.Transform.Children.ToArray()) WakeTree(c.GameObject);
+        // Copies, as waking may add components or children; none are made for an object without them (a camera
+        // switched on for an off-screen render), so that allocates nothing.
+        if (HasBehaviour(go)) foreach (var b in go.Behaviours().ToArray()) Wake(b);
+        if (go.Transform.Children.Count > 0) foreach (var c in go.Transform.Children.ToArray()) WakeTree(c.GameObject);
     }
 
     /// <summary>A freshly copied subtree joins the scene: registration, creation and enable steps of its active objects.</summary>
@@ -132,9 +134,18 @@ public sealed class Scene
 
     void DisableTree(GameObject go)
     {
-        foreach (var b in go.Behaviours())
-            if (b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.RunOnDisable(), "disable"); }
-        foreach (var c in go.Transform.Children) if (c.GameObject.ActiveSelf) DisableTree(c.GameObject);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { EnabledCalled: true } b) { b.EnabledCalled = false; Safe(b, static x => x.RunOnDisable(), "disable"); }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) if (children[i].GameObject.ActiveSelf) DisableTree(children[i].GameObject);
+    }
+
+    static bool HasBehaviour(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour) return true;
+        return false;
     }
 
     /// <summary>Start steps of behaviours created since the last frame, then the frame steps of all active ones.</summary>

@@ -8,12 +8,16 @@ namespace Gloop.Platform;
 public static class AppPaths
 {
     public const string DataDirVariable = "GLOOP_DATA_DIR";
+    public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
 
     static DataFolders Folders => EngineServices.Current.Paths;
 
     public static string PersistentDataPath { get => Folders.PersistentDataPath; set => Folders.PersistentDataPath = value; }
 
     public static string DataPath { get => Folders.DataPath; set => Folders.DataPath = value; }
+
+    /// <summary>The user's pictures folder, where saved clips and screenshots are copied (see <see cref="DataFolders.PicturesPath"/>).</summary>
+    public static string PicturesPath { get => Folders.PicturesPath; set => Folders.PicturesPath = value; }
 
     public static string DefaultPersistentPath() => DataFolders.DefaultPersistentPath();
 
@@ -26,6 +30,7 @@ public sealed class DataFolders
 {
     string? _persistent;
     string? _assets;
+    string? _pictures;
 
     /// <summary>The persistent folder: flag, then GLOOP_DATA_DIR, then $XDG_DATA_HOME/gloop, then ~/.local/share/gloop.</summary>
     public string PersistentDataPath
@@ -51,6 +56,27 @@ public sealed class DataFolders
         return Path.Combine(home, ".local", "share", "gloop");
     }
 
+    /// <summary>
+    /// The user's pictures folder, where saved clips and screenshots are copied: the flag, then GLOOP_PICTURES_DIR,
+    /// then XDG_PICTURES_DIR, then the one named in the user's XDG folder list, then ~/Pictures.
+    /// </summary>
+    public string PicturesPath
+    {
+        get => _pictures ??= DefaultPicturesPath();
+        set => _pictures = Path.GetFullPath(value);
+    }
+
+    public static string DefaultPicturesPath()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        foreach (var variable in new[] { AppPaths.PicturesDirVariable, "XDG_PICTURES_DIR" })
+        {
+            string? v = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
+        }
+        return XdgUserFolders.NamedPicturesFolder(home) ?? Path.Combine(home, "Pictures");
+    }
+
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
-    public void Reset() { _persistent = null; _assets = null; }
+    public void Reset() { _persistent = null; _assets = null; _pictures = null; }
 }

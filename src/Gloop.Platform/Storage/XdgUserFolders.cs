@@ -29,6 +29,18 @@ public static class XdgUserFolders
         return result;
     }
 
+    /// <summary>
+    /// The pictures folder the user-dirs file names (whether or not it exists yet), or null when it names none, or
+    /// names the home folder itself (the format's way of switching a folder off).
+    /// </summary>
+    public static string? NamedPicturesFolder(string home, string? configHome = null)
+    {
+        configHome ??= Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome)) configHome = Path.Combine(home, ".config");
+        if (!ReadUserDirs(Path.Combine(configHome, "user-dirs.dirs"), home).TryGetValue("XDG_PICTURES_DIR", out var folder)) return null;
+        return Path.GetFullPath(folder).TrimEnd('/') == Path.GetFullPath(home).TrimEnd('/') ? null : Path.GetFullPath(folder);
+    }
+
     static Dictionary<string, string> ReadUserDirs(string file, string home)
     {
         var map = new Dictionary<string, string>();

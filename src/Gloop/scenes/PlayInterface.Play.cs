@@ -37,8 +37,7 @@ public static partial class PlayInterface
         var home = Pill(rec.Transform, "HomeButton", "Home", UiTheme.Accent, 220, 110);
         TopRight(home.Rect(), 36, 36, 220, 110);
         home.onClick.AddListener(() => slimer?.SlimeQuit());
-        var recButton = Layer(rec.Transform, "RecButton");
-        recButton.GameObject.AddComponent(new Animator());
+        BuildRecButton(rec.Transform, slimer);
         // Shown when a slime is chosen; the menu has its own way into the slimes.
         rec.GameObject.SetActive(false);
     }

@@ -28,6 +28,7 @@ public static partial class PlayInterface
         keys.closables.Add((page, () => page.SetActive(false)));
         keys.closables.Add((settings.GameObject, settings.Hide));
         if (GameUtils.FindDeepChild(canvas, "RatePanel") is { } rate) keys.closables.Add((rate, () => slimer?.OnRateLater()));
+        if (GameUtils.FindDeepChild(canvas, "SharePanel") is { } share) keys.closables.Add((share, () => slimer?.OnShareClose()));
         foreach (var name in new[] { "SlimeQuitPanel", "SlimeDeletePanel", "SlimeAvailablePanel", "SlimeLockedPanel", "TrainSelectSlimePanel" })
             if (GameUtils.FindDeepChild(canvas, name) is { } dialog) keys.closables.Add((dialog, () => dialog.SetActive(false)));
         if (GameUtils.FindDeepChild(canvas, "SlimeSelectPanel") is { } list

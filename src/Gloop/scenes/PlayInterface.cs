@@ -31,6 +31,7 @@ public static partial class PlayInterface
         BuildEntryDialogs(c, slimer);
         BuildQuitDialog(c, slimer);
         BuildLoadFailedDialog(c);
+        BuildSharePanel(c, slimer);
         BuildLoading(c, slimer);
         BuildPhotoScreens(c, slimer);
         RatingInterface.Build(c, slimer);
@@ -43,14 +44,17 @@ public static partial class PlayInterface
         var rec = scene.Create("RecordExcerptCanvas").Transform;
         foreach (var n in new[] { "RecordFrames", "ScreenCap", "RecordFinger", "RecordFingerPoke", "RecordBorderTR", "RecordBorderBL" })
             new GameObject(n, rec);
+        // How fingers are drawn on the clip: a soft disc where a finger rests, a pink ring where one came down.
+        GameUtils.FindDeepChild(rec, "RecordFinger")!.GameObject.AddComponent(new RecordMarker());
+        GameUtils.FindDeepChild(rec, "RecordFingerPoke")!.GameObject.AddComponent(new RecordMarker
+        {
+            radius = 34f, fill = Color.Clear, rim = UiTheme.Hex(0xFF6F91, 0.95f), rimWidth = 4.5f,
+        });
     }
 
-    /// <summary>Panels whose content comes with the sharing features: present by name, empty for now; and the slime maker.</summary>
+    /// <summary>The share onboarding panel, present by name and empty for now; and the slime maker.</summary>
     static void BuildPlaceholders(Transform c, Slimer? slimer)
     {
-        var share = Layer(c, "SharePanel");
-        var shareImage = UiFactory.CreateRawImage("ShareImage", share.Transform, null);
-        Centred(shareImage.Rect(), 0, 0, 720, 1280);
         Layer(c, "ShareOnboardPanel");
         CreateInterface.Build(c, slimer);
     }

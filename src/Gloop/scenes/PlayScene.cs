@@ -14,6 +14,8 @@ public static class PlayScene
     /// <summary>Half the view height: the 8.5-unit-wide sheet just spans a 9:16 window.</summary>
     public const float CameraSize = 7.5f;
     public const float CameraDistance = 10f;
+    /// <summary>Half the clip's square view: just inside the sheet's width, so the slime fills the frame.</summary>
+    public const float RecordCameraSize = 4.1f;
 
     public static void Build(Scene scene) => Build(scene, new ShellSettings());
 
@@ -48,7 +50,7 @@ public static class PlayScene
             var go = scene.Create(name);
             go.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
             var c = go.AddComponent<Camera>();
-            c.OrthographicSize = CameraSize;
+            c.OrthographicSize = name == "RecCamera" ? RecordCameraSize : CameraSize;
             c.BackgroundColor = background;
             c.Depth = -1;
         }

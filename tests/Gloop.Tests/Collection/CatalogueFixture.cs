@@ -41,6 +41,7 @@ sealed class CatalogueFixture : IDisposable
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("Start the scene first");
+    public HeadlessBackend Backend => _backend ?? throw new InvalidOperationException("Start the scene first");
     public Slimer Slimer { get; private set; } = null!;
     public IReadOnlyList<LogLine> LogLines => _log!.Lines;
     public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);

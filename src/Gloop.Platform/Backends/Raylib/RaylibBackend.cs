@@ -8,7 +8,7 @@ namespace Gloop.Platform.Backends.Raylib;
 /// offers it, the GPU, the audio device and the mouse, keyboard and touch input. One per process, and all calls
 /// must come from the thread that created it.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+public sealed class RaylibBackend : IBackend, IClipboard
 {
     readonly RaylibGraphics _graphics;
     readonly RaylibAudio _audio;
@@ -114,6 +114,9 @@ public sealed class RaylibBackend : IBackend
     }
 
     public Texture2D CaptureScreen() => _graphics.CaptureScreen();
+
+    public void SetText(string text) => Rl.SetClipboardText(text ?? "");
+    public string GetText() => Rl.GetClipboardText_() ?? "";
 
     public void Dispose()
     {
