@@ -9,13 +9,16 @@ public partial class Slimer
 {
     int designColumns, designRows;
     float designXSize, designYSize;
+    // What the last fit left in the grid fields: a field that differs was set since, and becomes the new design.
+    int fittedColumns, fittedRows;
+    float fittedXSize = float.NaN, fittedYSize = float.NaN;
 
-    /// <summary>Local width one repeat of the texture spans: the configured sheet width.</summary>
-    public float TextureXSize => designXSize > 0 ? designXSize : xSize;
+    /// <summary>Local width one repeat of the texture spans: the configured sheet width (a width set since the last build counts as configured).</summary>
+    public float TextureXSize => designXSize > 0 && xSize == fittedXSize ? designXSize : xSize;
     /// <summary>Local height one repeat of the texture spans: the configured sheet height.</summary>
-    public float TextureYSize => designYSize > 0 ? designYSize : ySize;
+    public float TextureYSize => designYSize > 0 && ySize == fittedYSize ? designYSize : ySize;
     /// <summary>Columns of the configured sheet, which the resting dome is shaped by.</summary>
-    int DomeColumns => designColumns > 0 ? designColumns : xmax;
+    int DomeColumns => designColumns > 0 && xmax == fittedColumns ? designColumns : xmax;
 
     /// <summary>The half width and half height, in the sheet's units, of what the main camera shows of play.</summary>
     bool TryGetPlayView(out float halfWidth, out float halfHeight)
@@ -45,13 +48,19 @@ public partial class Slimer
         ymax = Needed(designRows, designYSize, h);
         xSize = designXSize / (designColumns - 1) * (xmax - 1);
         ySize = designYSize / (designRows - 1) * (ymax - 1);
+        fittedColumns = xmax; fittedRows = ymax;
+        fittedXSize = xSize; fittedYSize = ySize;
     }
 
+    /// <summary>Takes the grid fields as the configured sheet the first time, and again for any the scene or a step has set since.</summary>
     void RememberDesignSheet()
     {
-        if (designColumns > 0) return;
-        designColumns = xmax; designRows = ymax;
-        designXSize = xSize; designYSize = ySize;
+        if (designColumns == 0 || xmax != fittedColumns) designColumns = xmax;
+        if (designRows == 0 || ymax != fittedRows) designRows = ymax;
+        if (designXSize == 0 || xSize != fittedXSize) designXSize = xSize;
+        if (designYSize == 0 || ySize != fittedYSize) designYSize = ySize;
+        fittedColumns = xmax; fittedRows = ymax;
+        fittedXSize = xSize; fittedYSize = ySize;
     }
 
     /// <summary>Vertices along one side so the sheet reaches <paramref name="half"/> from its middle; never fewer than configured.</summary>

@@ -76,4 +76,19 @@ public class SheetFitTests
         // Back at the first size, the sheet is the one it started with.
         Assert.Equal(columns, h.Slimer.xmax);
     }
+
+    [Fact]
+    public void ASheetSizeSetByTheSceneIsTheNewDesignForTheNextBuild()
+    {
+        using var h = new PlayHarness(width: 1280, height: 720);
+        h.Step(2);
+        var s = h.Slimer;
+        s.xSize = 10f;
+        s.ySize = 20f;
+        s.Init();
+        Assert.Equal(10f, s.TextureXSize);
+        Assert.Equal(20f, s.TextureYSize);
+        Assert.True(s.xSize > 10f);
+        AssertCovers(h);
+    }
 }

@@ -1,0 +1,34 @@
+using Gloop.Platform;
+
+namespace Gloop.Tests.Collection;
+
+/// <summary>Presses by name reach tiles anywhere in the selection list, scrolling to them as a user would.</summary>
+[Collection("AppPaths")]
+public sealed class PressByNameTests : IDisposable
+{
+    readonly LivePlayScene _scene = new();
+    Engine Game => _scene.Engine;
+    Slimer Slime => _scene.Slimer;
+
+    public void Dispose() => _scene.Dispose();
+
+    void Press(string name)
+    {
+        var script = InputScript.Parse($"0 press {name}");
+        Gloop.ScriptDriver.Attach(Game, script);
+        for (int i = 0; i < 3; i++) Game.Step();
+        Assert.Null(script.Error);
+        Game.InputFilter = null;
+    }
+
+    [Fact]
+    public void TheLastTileOfTheListIsScrolledToAndPlayed()
+    {
+        Press("SlimesButton");
+        Game.Step(); // the list settles after opening
+        var last = Slime.slimeListElems[^1].name;
+        Press(last);
+        Assert.Equal(last, Slime.slimeName);
+        Assert.False(Slime.SlimeSelectPanel!.ActiveSelf);
+    }
+}
