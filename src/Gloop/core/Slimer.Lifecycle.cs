@@ -133,13 +133,6 @@ public partial class Slimer
         shareImages.Enqueue(image);
     }
 
-    void ReleaseTransientHolds()
-    {
-        var data = vecData;
-        for (int i = 0; i < data.Length; i++)
-            if (!data[i].isBubble) data[i].isCurFixed = false;
-    }
-
     void UpdateIdleHint(float frameDuration)
     {
         // The slime maker has its own stirring hint.

@@ -5,9 +5,6 @@ namespace Gloop;
 
 public partial class Slimer
 {
-    /// <summary>Fraction of the way to a neighbour edge at which a clipped movement stops.</summary>
-    const float FLIP_CLIP_FRACTION = 0.9f;
-
     /// <summary>Hands the new positions to the mesh with normals that all face the viewer, then the refracted texture coordinates.</summary>
     public void RecalcNormals() => RecalcNormals(newPos);
 
@@ -50,33 +47,9 @@ public partial class Slimer
         mesh?.SetUVs(uvs);
     }
 
-    /// <summary>
-    /// The candidate a2, stopped at nine tenths of the way to the line through b1 and b2 when the x-y movement from
-    /// a1 crosses that line (start included, end excluded); the new depth is kept.
-    /// </summary>
-    public static Vector3 HandleTriangleFlip(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2)
-    {
-        float den = (a1.X - a2.X) * (b1.Y - b2.Y) - (a1.Y - a2.Y) * (b1.X - b2.X);
-        if (den == 0) return a2;
-        float m = a1.X * a2.Y - a2.X * a1.Y;
-        float o = b1.X * b2.Y - b1.Y * b2.X;
-        float ix = (m * (b1.X - b2.X) - (a1.X - a2.X) * o) / den;
-        float iy = (m * (b1.Y - b2.Y) - (a1.Y - a2.Y) * o) / den;
+    /// <summary>The sheet's flip clip, under the controller's name.</summary>
+    public static Vector3 HandleTriangleFlip(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2) => SlimeSheet.HandleTriangleFlip(a1, a2, b1, b2);
 
-        bool crosses;
-        if (a1.X < a2.X) crosses = a1.X <= ix && ix < a2.X;
-        else if (a1.X > a2.X) crosses = a2.X < ix && ix <= a1.X;
-        else if (a1.Y < a2.Y) crosses = a1.Y <= iy && iy < a2.Y;
-        else if (a1.Y > a2.Y) crosses = a2.Y < iy && iy <= a1.Y;
-        else
-        {
-            Log.Error("points are identical. This should never happen");
-            return a2;
-        }
-        if (!crosses) return a2;
-        return new Vector3(Mathf.Lerp(a1.X, ix, FLIP_CLIP_FRACTION), Mathf.Lerp(a1.Y, iy, FLIP_CLIP_FRACTION), a2.Z);
-    }
-
-    /// <summary>Seen from the viewer, v2 lies clockwise of v1 the wrong way round: the triangle is folded.</summary>
-    public static bool IsFlip(Vector3 v1, Vector3 v2) => v1.X * v2.Y - v1.Y * v2.X > 0;
+    /// <summary>The sheet's fold test, under the controller's name.</summary>
+    public static bool IsFlip(Vector3 v1, Vector3 v2) => SlimeSheet.IsFlip(v1, v2);
 }

@@ -9,9 +9,9 @@ namespace Gloop;
 public partial class Slimer
 {
     /// <summary>Paces the sheet's steps from the game clock.</summary>
-    public readonly SheetStepClock stepClock = new();
+    public SheetStepClock stepClock => sheet.stepClock;
     /// <summary>The last two steps' positions and the ones drawn between them.</summary>
-    public readonly SheetBlend sheetBlend = new();
+    public SheetBlend sheetBlend => sheet.sheetBlend;
     /// <summary>This frame's fingers, handed to the steps.</summary>
     readonly StepFingerFeed stepFingers = new();
 
@@ -45,7 +45,7 @@ public partial class Slimer
         UpdateSquishVolume();
         RecoverPhysicsSpeed(stepSeconds);
         stepFingers.EndStep();
-        sheetBlend.Record(newPos);
+        sheet.EndStep();
     }
 
     /// <summary>Add-ins and the mesh at the drawn moment between the last two steps.</summary>
@@ -66,7 +66,6 @@ public partial class Slimer
     /// <summary>A new grid: the steps start from its rest state.</summary>
     void ResetSheetSteps()
     {
-        sheetBlend.Reset(newPos);
-        stepClock.Restart();
+        sheet.RestartSteps();
     }
 }

@@ -26,20 +26,7 @@ public partial class Slimer : Behaviour
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
-    public float velocityDecay = 0.01f;
-    public float stretchFactor = 0.49f;
-    public float physicsSpeed = 1.0f;
-    public float tightnessFactor = 1.0f;
     public float movementSoundDecayDuration = 0.8f;
-    public float materialStickiness;
-    public float relativeMovementConstraint = 0.2f;
-    public float fingerPressStrength = 0.5f;
-    public float fingerRadius = 1.0f;
-    public float fingerStrength = 1.0f;
-    public bool isFixedDuringSwipe = true;
-    public FlipProtectionLevel flipProtectionLevel = FlipProtectionLevel.None;
-    public bool isStickyBubble;
-    public float bubbleFrequency;
     public float refractionLevel;
     public bool applyInitialForces;
     public bool isStartAudioPlaying;
@@ -51,31 +38,16 @@ public partial class Slimer : Behaviour
     public float childScale = 1.0f;
 
     // Grid dimensions.
-    public int xmax = 41;
-    public int ymax = 82;
     public float xSize = 8.5f;
     public float ySize = 17.0f;
-    public int xmid;
-    public int ymid;
 
     // Grid state, rebuilt by Init.
-    public Vector3[] origPos = [];
-    public Vector3[] newPos1 = [];
-    public Vector3[] newPos2 = [];
-    public Vector3[] newPos = [];
-    public Vector3[] prevPos = [];
     public Vector2[] uvs = [];
     public Color[] colors = [];
     public int[] tris = [];
-    public VectorData[] vecData = [];
     public Mesh? mesh;
-    /// <summary>The springs in the centre-outwards order of the relaxation pass.</summary>
-    SpringPass springPass = new([], []);
-    internal SpringPass Springs => springPass;
 
     // Derived simulation state.
-    public float currentPhysicsSpeed = 1.0f;
-    public float physicsStrength = 1.0f;
     public bool isRefractionChanged;
 
     // Texture state.

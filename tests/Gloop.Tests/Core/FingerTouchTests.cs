@@ -87,7 +87,7 @@ public class FingerTouchTests
                     int i = s.vi(x, y);
                     s.CalculateFingerTouch(Held, i, s.prevPos[i], finger, Vector3.Zero);
                 }
-            (s.prevPos, s.newPos) = (s.newPos, s.prevPos);
+            (s.sheet.prevPos, s.sheet.newPos) = (s.newPos, s.prevPos);
         }
         float z = s.prevPos[c].Z;
         Assert.InRange(MathF.Abs(z), 1.6f, 1.7f + 1e-4f);

@@ -6,7 +6,7 @@ namespace Gloop.Tests.Core;
 public class PhysicsTests
 {
     /// <summary>Two vertices two units apart joined by a spring of rest length 1.</summary>
-    static Slimer Pair(bool heldA, bool heldB, float tightness = 1f, float length = 2f, float dz = 0f)
+    static SlimeSheet Pair(bool heldA, bool heldB, float tightness = 1f, float length = 2f, float dz = 0f)
     {
         var s = SlimeHarness.Vertices((Vector3.Zero, heldA), (new Vector3(length, 0, dz), heldB));
         s.tightnessFactor = tightness;

@@ -24,15 +24,15 @@ static class SlimeHarness
     public static Slimer FingerReady(Action<Slimer>? configure = null)
     {
         var s = BareGrid(configure);
-        s.prevPos = s.newPos1;
-        s.newPos = s.newPos2;
+        s.sheet.prevPos = s.newPos1;
+        s.sheet.newPos = s.newPos2;
         return s;
     }
 
-    /// <summary>A controller without a grid, over hand-made vertices (index order, no relaxation order).</summary>
-    public static Slimer Vertices(params (Vector3 pos, bool isFixed)[] vertices)
+    /// <summary>A sheet of its own over hand-made vertices (index order, no relaxation order), no scene around it.</summary>
+    public static SlimeSheet Vertices(params (Vector3 pos, bool isFixed)[] vertices)
     {
-        var s = new Slimer();
+        var s = new SlimeSheet();
         s.newPos1 = vertices.Select(v => v.pos).ToArray();
         s.newPos2 = new Vector3[vertices.Length];
         s.newPos = s.newPos1;
