@@ -98,17 +98,12 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
             else FinishSplashNow();
             yield break;
         }
-        if (Cache.DescriptorExists && _currentDesc != null && _currentDesc.Version >= fresh.Version)
+        if (!Cache.ReplaceIfNewer(_currentDesc, fresh, text, out bool forced))
         {
-            if (logOn) Log.Info($"Cross promotion GIF descriptor version {fresh.Version} is not new (have {_currentDesc.Version})");
+            if (logOn) Log.Info($"Cross promotion GIF descriptor version {fresh.Version} is not new (have {_currentDesc!.Version})");
             yield return LoadingSequence(forced: false);
             yield break;
         }
-        bool forced = Cache.DescriptorExists && _currentDesc != null;
-        // The old GIFs go before the new descriptor is kept: a run cut short then leaves missing GIFs, fetched
-        // next time, never another application's GIF under a number.
-        Cache.DeleteImagesFrom(0);
-        Cache.WriteDescriptor(text);
         _currentDesc = fresh;
         yield return LoadingSequence(forced);
     }

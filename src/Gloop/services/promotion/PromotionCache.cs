@@ -64,6 +64,22 @@ public sealed class PromotionCache
         }
     }
 
+    /// <summary>
+    /// The version rule both handlers share: a downloaded descriptor replaces the cached one only when there is no
+    /// cached one or its version is greater. On replacing, the old pictures go before the new text is kept, so a
+    /// run cut short leaves missing pictures (fetched next time), never another application's picture under a
+    /// number. Returns false when the cache stands; <paramref name="forced"/> says whether pictures must be fetched
+    /// again even where a file with their number exists.
+    /// </summary>
+    public bool ReplaceIfNewer(CrossPromoDescriptor? current, CrossPromoDescriptor fresh, string text, out bool forced)
+    {
+        forced = DescriptorExists && current != null;
+        if (forced && current!.Version >= fresh.Version) { forced = false; return false; }
+        DeleteImagesFrom(0);
+        WriteDescriptor(text);
+        return true;
+    }
+
     /// <summary>Deletes the cached pictures with indices from <paramref name="from"/> up to <paramref name="toExclusive"/>.</summary>
     public void DeleteImages(int from, int toExclusive)
     {

@@ -66,16 +66,11 @@ public sealed class SelfCrossPromotionHandler : Behaviour
     {
         var fresh = parseResponse(text);
         if (fresh == null) yield break;
-        if (Cache.DescriptorExists && _currentDesc != null && _currentDesc.Version >= fresh.Version)
+        if (!Cache.ReplaceIfNewer(_currentDesc, fresh, text, out bool forced))
         {
-            if (logOn) Log.Info($"Cross promotion descriptor version {fresh.Version} is not new (have {_currentDesc.Version})");
+            if (logOn) Log.Info($"Cross promotion descriptor version {fresh.Version} is not new (have {_currentDesc!.Version})");
             yield break;
         }
-        bool forced = Cache.DescriptorExists && _currentDesc != null;
-        // The old pictures go before the new descriptor is kept: a run cut short then leaves missing pictures,
-        // fetched next time, never another application's picture under a number.
-        Cache.DeleteImagesFrom(0);
-        Cache.WriteDescriptor(text);
         _currentDesc = fresh;
         yield return DisplaySequence(forced);
     }
