@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Audio;
 
 /// <summary>A sound: interleaved float samples in -1..1 with its channel count and rate. Loaded from WAV.</summary>
 public sealed class AudioClip

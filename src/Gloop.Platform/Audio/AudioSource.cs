@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Audio;
 
 /// <summary>
 /// Plays clips: one main voice (<see cref="Play"/>, optionally looping) and any number of overlapping one-shots.

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>
 /// The engine's clocks. Game time advances by the (scaled) frame duration; unscaled time by the real one.

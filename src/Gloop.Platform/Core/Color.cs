@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>An RGBA colour of four floats, normally in 0..1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>
 /// The game loop over one backend. Each frame: input is read (the interface gets the first look), the start

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>
 /// Everything one run keeps beside its engine: the data folders, the resource store, the log, the random

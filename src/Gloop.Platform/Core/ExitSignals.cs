@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>
 /// Turns a terminate, interrupt or hang-up signal into a polite quit: the running frame finishes, the loop

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>One pointer contact as the backend sees it this frame (mouse button or real touch).</summary>
 public struct PointerState

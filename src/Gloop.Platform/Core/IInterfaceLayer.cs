@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>
 /// The user interface as the engine sees it: it gets the first look at input every frame, answers whether a

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>How much a line matters; debug lines are for developers and are kept only when asked for.</summary>
 public enum LogLevel { Debug, Info, Warning, Error }

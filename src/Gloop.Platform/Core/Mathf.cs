@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>Float helpers the game uses everywhere; interpolation clamps its factor to 0..1.</summary>
 public static class Mathf

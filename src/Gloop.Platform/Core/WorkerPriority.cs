@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>Lets long work on a worker thread yield the processor to the game's own thread when both want it.</summary>
 public static partial class WorkerPriority

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Imaging;
 
 /// <summary>The outcome of turning a picture file into a texture: the texture, or a short reason it was refused.</summary>
 public readonly record struct PictureResult(Texture2D? Texture, string Error)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 public enum CameraClear { SolidColor, DepthOnly, Nothing }
 

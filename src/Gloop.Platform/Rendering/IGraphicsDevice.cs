@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>One mesh drawn with one material and a local-to-world matrix.</summary>
 public struct DrawItem

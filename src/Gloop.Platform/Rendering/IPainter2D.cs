@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>An axis-aligned rectangle in window pixels (origin top-left, y down), as the interface draws.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

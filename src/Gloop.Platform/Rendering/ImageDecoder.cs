@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>
 /// Decodes PNG and JPEG bytes into bottom-up RGBA pixels, refusing images whose header claims more pixels

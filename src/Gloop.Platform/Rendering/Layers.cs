@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>The named rendering layers (32 of them); objects are drawn by cameras whose mask has their bit.</summary>
 public static class Layers

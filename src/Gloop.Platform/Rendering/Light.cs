@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 public enum LightType { Spot = 0, Directional = 1, Point = 2 }
 

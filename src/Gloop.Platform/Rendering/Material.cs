@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>
 /// A named shader with its inputs: the main colour ("_Color") and texture ("_MainTex") with tiling and offset,

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>
 /// A triangle mesh with writable vertices, normals, texture coordinates, colours and triangles. Setting data of

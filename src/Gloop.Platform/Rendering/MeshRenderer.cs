@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>Holds the mesh an object draws.</summary>
 public sealed class MeshFilter : Component

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>Temporary render targets by size, reused so repeated off-screen renders allocate nothing.</summary>
 public static class RenderTargetPool

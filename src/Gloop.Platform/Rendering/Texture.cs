@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 public enum FilterMode { Point, Bilinear, Trilinear }
 public enum WrapMode { Repeat, Clamp }

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Rendering;
 
 /// <summary>
 /// A CPU-readable texture of RGBA bytes. Row 0 is the bottom row, as texture coordinates have v = 0 at the

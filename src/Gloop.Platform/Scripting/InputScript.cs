@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Scripting;
 
 /// <summary>
 /// A scripted run: fingers, keys, presses on named interface objects, typing, screenshots and quitting, one

@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>What became of one analytics event.</summary>
 public enum AnalyticsResult

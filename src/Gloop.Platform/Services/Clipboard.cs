@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>The desktop's text clipboard. The engine's instance is <see cref="Engine.Clipboard"/>.</summary>
 public interface IClipboard

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>
 /// Hands checked addresses and folders to the desktop's opener (xdg-open on Linux and the BSDs, open on macOS,

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>
 /// Opens web pages and local folders in the user's own programs (browser, file manager). Only http and https

@@ -4,7 +4,7 @@ using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp.Processing;
 using SixLabors.ImageSharp.Processing.Processors.Quantization;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>
 /// Writes a sequence of frames as a looping animated GIF (the shareable clip). All frames share one palette,

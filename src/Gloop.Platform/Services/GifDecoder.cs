@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>The frames of an animated picture, each with how long it stays on screen.</summary>
 public sealed class DecodedGif

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>
 /// Joins single-frame GIF files (each written by the encoder on its own, so frames can be counted as they are

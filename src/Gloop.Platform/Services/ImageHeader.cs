@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>
 /// What an image file's header claims (format, size, frame count), read without decoding any pixels, so that

@@ -1,6 +1,6 @@
 using SixLabors.ImageSharp.PixelFormats;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>
 /// Floyd–Steinberg error diffusion onto a fixed palette with exact nearest-colour matching. The GIF encoder's

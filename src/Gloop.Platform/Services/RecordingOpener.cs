@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>What was asked of a <see cref="RecordingOpener"/>: a page or a folder, its checked target, and whether it was accepted.</summary>
 public readonly record struct OpenRequest(OpenRequestKind Kind, string Target, bool Accepted);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>The outcome of asking the desktop for a file: a path, a cancel, or a failure (the chooser did not work).</summary>
 public readonly record struct ChooserResult(string? Path, bool Cancelled, string Error)

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Services;
 
 /// <summary>The outcome of one download: the body, or a one-line reason it was not fetched.</summary>
 public sealed record WebDownloadResult(byte[]? Bytes, string? Error)

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,

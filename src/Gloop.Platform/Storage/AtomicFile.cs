@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>Writes a file so that readers see either the old or the new content, never half of one.</summary>
 public static partial class AtomicFile

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>Checks the data folders before anything is written there, so a bad path ends in one clear sentence.</summary>
 public static class DataFolderCheck

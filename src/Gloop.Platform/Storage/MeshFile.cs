@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Meshes as Wavefront OBJ text: positions, texture coordinates, normals and faces. OBJ files are right-handed

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>The few Linux file calls the runtime's own file classes do not offer: non-blocking open, file type, folder sync.</summary>
 internal static class PosixFiles

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Reads a preferences file entry by entry: every well-formed entry is kept, each bad one is skipped with

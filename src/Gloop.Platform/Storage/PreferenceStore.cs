@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Key-value preferences (int, float, string) kept in one JSON file in the persistent folder. Saving writes a

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// A folder of named resources: "Textures/Name" (.png or .jpg), "Audio/Name" (.wav), "Meshes/Name" (.obj) and

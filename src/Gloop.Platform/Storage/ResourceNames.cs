@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Checks resource names before they become file paths. Names arrive inside slime files made by other users,

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// The game's named resource store: the "Resources" folder of the read-only data folder, looked up by names

@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// File addresses: "File://" followed by an absolute path (or "file://" with percent-encoding). Only local

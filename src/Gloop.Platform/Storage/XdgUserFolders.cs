@@ -1,4 +1,4 @@
-namespace Gloop.Platform;
+namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// The user's pictures, downloads and desktop folders as the XDG user-dirs file names them

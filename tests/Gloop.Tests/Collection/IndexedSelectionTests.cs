@@ -14,7 +14,7 @@ public class IndexedSelectionTests
         Assert.False(s.Menu.ActiveSelf);
         Assert.True(s.OnboardPanel!.ActiveSelf);
         Assert.True(s.PlayPanel!.ActiveSelf);
-        Assert.Same(s.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.MeshRenderer>()!.Material);
+        Assert.Same(s.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!.Material);
     }
 
     [Fact]

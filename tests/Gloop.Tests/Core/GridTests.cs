@@ -88,7 +88,7 @@ public class GridTests
     [Fact]
     public void Initial_kicks_push_vertices_in_depth_only()
     {
-        Gloop.Platform.RandomSource.Seed(3);
+        Gloop.Platform.Core.RandomSource.Seed(3);
         var s = SlimeHarness.BareGrid(x => x.applyInitialForces = true);
         var kicked = s.vecData.Where(v => v.velocity != Vector3.Zero).ToArray();
 
@@ -101,10 +101,10 @@ public class GridTests
     public void Init_resets_the_object_rotation_and_keeps_its_mesh_on_the_holder()
     {
         var s = SlimeHarness.BareGrid();
-        s.Transform.LocalRotation = Gloop.Platform.Mathf.Euler(0, 0, 30);
+        s.Transform.LocalRotation = Gloop.Platform.Core.Mathf.Euler(0, 0, 30);
         s.Init();
         Assert.Equal(Quaternion.Identity, s.Transform.LocalRotation);
-        Assert.Same(s.mesh, s.GameObject.GetComponent<Gloop.Platform.MeshFilter>()!.Mesh);
+        Assert.Same(s.mesh, s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshFilter>()!.Mesh);
         Assert.True(s.mesh!.IsDynamic);
     }
 
@@ -112,13 +112,13 @@ public class GridTests
     public void A_rebuild_puts_a_fresh_copy_of_the_texture_on_the_material_and_frees_the_last_one()
     {
         var s = SlimeHarness.BareGrid();
-        var material = new Gloop.Platform.Material("Gloop/Slime") { MainTexture = DefaultSlimeTexture.Create(16) };
-        s.GameObject.GetComponent<Gloop.Platform.MeshRenderer>()!.Material = material;
+        var material = new Gloop.Platform.Rendering.Material("Gloop/Slime") { MainTexture = DefaultSlimeTexture.Create(16) };
+        s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!.Material = material;
 
         s.Init();
-        var first = (Gloop.Platform.Texture2D)material.MainTexture!;
+        var first = (Gloop.Platform.Rendering.Texture2D)material.MainTexture!;
         s.Init();
-        var second = (Gloop.Platform.Texture2D)material.MainTexture!;
+        var second = (Gloop.Platform.Rendering.Texture2D)material.MainTexture!;
 
         Assert.NotSame(first, second);
         Assert.True(first.IsReleased);

@@ -17,7 +17,7 @@ public sealed record CatalogueSlime(
     float Bubbles = 0, bool StickyBubbles = false, AddIns? AddIns = null)
 {
     /// <summary>The slime's description as its file stores it; add-in materials are captured from <paramref name="resources"/>.</summary>
-    public SlimeData Describe(Platform.ResourceLibrary resources)
+    public SlimeData Describe(ResourceLibrary resources)
     {
         var d = PlayContent.Describe(Material);
         d.slimeType = Feel == SlimeFeel.Fluffy || Feel == SlimeFeel.Thick ? SlimeData.SlimeType.Soft : SlimeData.SlimeType.Yukhy;
@@ -49,7 +49,7 @@ public sealed record CatalogueSlime(
     }
 
     /// <summary>The record of a stored add-in material as it is.</summary>
-    static MaterialData StoredMaterial(Platform.ResourceLibrary resources, string name) =>
+    static MaterialData StoredMaterial(ResourceLibrary resources, string name) =>
         new(resources.LoadMaterial(SlimeStorage.MATERIAL_PATH + name)
             ?? throw new InvalidOperationException("No material " + name + " in the resource store"));
 }

@@ -2,6 +2,12 @@ using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 
+using Color = Gloop.Platform.Core.Color;
+
+using Texture2D = Gloop.Platform.Rendering.Texture2D;
+
+using Image = Raylib_cs.Image;
+
 namespace Gloop.Platform.Backends.Raylib;
 
 /// <summary>The device copy of a CPU texture.</summary>

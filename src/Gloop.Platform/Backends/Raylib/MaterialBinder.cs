@@ -16,7 +16,7 @@ readonly struct FrameLighting
     {
         ViewDirection = Vector3.Normalize(towardViewer);
         if (light == null) { LightType = 0; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1; return; }
-        bool point = light.Type != Platform.LightType.Directional;
+        bool point = light.Type != Rendering.LightType.Directional;
         LightType = point ? 2 : 1;
         LightVector = point ? light.Transform.Position : -Vector3.Normalize(light.Transform.Forward);
         var c = light.Color;

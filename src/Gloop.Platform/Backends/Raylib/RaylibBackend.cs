@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
+using Texture2D = Gloop.Platform.Rendering.Texture2D;
+
 namespace Gloop.Platform.Backends.Raylib;
 
 /// <summary>

@@ -3,6 +3,12 @@ using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 
+using Color = Gloop.Platform.Core.Color;
+
+using Mesh = Gloop.Platform.Rendering.Mesh;
+
+using Texture2D = Gloop.Platform.Rendering.Texture2D;
+
 namespace Gloop.Platform.Backends.Raylib;
 
 /// <summary>

@@ -3,6 +3,8 @@ using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
+using Color = Gloop.Platform.Core.Color;
+
 namespace Gloop.Platform.Backends.Raylib;
 
 /// <summary>

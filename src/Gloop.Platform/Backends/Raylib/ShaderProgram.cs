@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
+using Gloop.Platform.Backends.Raylib.Shaders;
+
 namespace Gloop.Platform.Backends.Raylib;
 
 public enum ShaderKind { Lit, Slime, Unlit, Overlay }

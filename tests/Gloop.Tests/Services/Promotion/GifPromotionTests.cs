@@ -40,7 +40,7 @@ public class GifPromotionTests
         byte[] data = kind switch
         {
             "garbage" => "GIF89a and then nonsense"u8.ToArray(),
-            "png" => Png(4, 4, new Gloop.Platform.Color(1, 0, 0, 1)),
+            "png" => Png(4, 4, new Gloop.Platform.Core.Color(1, 0, 0, 1)),
             _ => [],
         };
         Assert.Null(GifDecoder.Decode(data, out var error));

@@ -3,6 +3,8 @@ using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
 using SkiaSharp;
 
+using Image = SixLabors.ImageSharp.Image;
+
 namespace Gloop.Tests.Services.Promotion;
 
 /// <summary>Pictures a publisher might serve: a poster for the window and a short looping animation for the panel.</summary>

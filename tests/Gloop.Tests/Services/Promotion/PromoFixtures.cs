@@ -21,7 +21,7 @@ public static class PromoFixtures
             ["AppsList-iOS"] = new[] { new Dictionary<string, string> { ["AppTitle"] = "Other platform", ["IconUrl"] = "http://127.0.0.1:1/x.png", ["Id"] = "ios.only" } },
         });
 
-    public static byte[] Png(int w, int h, Gloop.Platform.Color color)
+    public static byte[] Png(int w, int h, Gloop.Platform.Core.Color color)
     {
         var t = new Texture2D(w, h);
         t.Fill(color);

@@ -8,7 +8,7 @@ namespace Gloop.Tests.Services.Promotion;
 [Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class PromotionWindowTests
 {
-    static readonly Gloop.Platform.Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1), Blue = new(0, 0, 1, 1);
+    static readonly Gloop.Platform.Core.Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1), Blue = new(0, 0, 1, 1);
 
     /// <summary>Serves a descriptor of three applications, the middle one this game itself.</summary>
     static void ServeThree(LoopbackServer server, int version = 1)

@@ -1,4 +1,4 @@
-namespace Gloop.Platform.Backends.Raylib;
+namespace Gloop.Platform.Backends.Raylib.Shaders;
 
 /// <summary>
 /// GLSL 330 sources of the built-in shaders. Attribute and matrix names are the ones the window library binds

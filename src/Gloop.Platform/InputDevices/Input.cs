@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Gloop.Platform.InputDevices;
+
+/// <summary>Keys, wheel, typed text, fingers and the accelerometer of the current frame, for game code.</summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> _down = new();
+    readonly HashSet<Key> _downLast = new();
+    internal readonly List<int> Typed = new();
+
+    public TouchService Touch { get; } = new();
+    public Accelerometer Accelerometer { get; } = new();
+    public Vector2 MousePosition { get; internal set; }
+    public float WheelDelta { get; internal set; }
+    public IReadOnlyList<int> TypedCodepoints => Typed;
+    public readonly List<string> DroppedFiles = new();
+
+    public bool GetKey(Key k) => _down.Contains(k);
+    public bool GetKeyDown(Key k) => _down.Contains(k) && !_downLast.Contains(k);
+    public bool GetKeyUp(Key k) => !_down.Contains(k) && _downLast.Contains(k);
+
+    internal void Update(RawInput raw, float unscaledDt)
+    {
+        _downLast.Clear();
+        foreach (var k in _down) _downLast.Add(k);
+        _down.Clear();
+        foreach (var k in raw.KeysDown) _down.Add(k);
+        Typed.Clear();
+        Typed.AddRange(raw.TypedChars);
+        MousePosition = raw.MousePosition;
+        WheelDelta = raw.WheelDelta;
+        DroppedFiles.Clear();
+        DroppedFiles.AddRange(raw.DroppedFiles);
+        Touch.Update(raw.Pointers, unscaledDt);
+        Accelerometer.Update(raw.WindowPosition, unscaledDt);
+    }
+}
+
+/// <summary>Static access to the current engine's input.</summary>
+public static class Input
+{
+    static InputState S => Engine.Current.Input;
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static IReadOnlyList<Finger> Fingers => S.Touch.Fingers;
+    public static Vector3 Acceleration => S.Accelerometer.Acceleration;
+    public static Vector2 MousePosition => S.MousePosition;
+    public static float WheelDelta => S.WheelDelta;
+}
+
+/// <summary>Window size in pixels.</summary>
+public static class Screen
+{
+    public static int Width => Engine.CurrentOrNull?.Backend.ScreenWidth ?? 1080;
+    public static int Height => Engine.CurrentOrNull?.Backend.ScreenHeight ?? 1920;
+}

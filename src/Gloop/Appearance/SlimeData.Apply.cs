@@ -1,0 +1,130 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Description;
+
+public sealed partial class SlimeData
+{
+    /// <summary>Applies everything, add-ins included, then rebuilds the grid.</summary>
+    public void Apply(Slimer slime)
+    {
+        CopyParameters(slime, logChild: false);
+        slime.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
+        slime.isStartAudioPlaying = isStartAudioPlaying;
+        if (slime.slimelight is { } light)
+        {
+            SetLightBasics(light);
+            light.Transform.LocalRotation = lightLocalRotation;
+            light.Intensity = ConvertedIntensity(light);
+        }
+        ApplyChildren(slime);
+        slime.Init();
+    }
+
+    /// <summary>Applies parameters and light with the rotation taken as Euler degrees; add-ins only when <paramref name="Child"/>.</summary>
+    public void Apply(Slimer slime, bool Child)
+    {
+        CopyParameters(slime, logChild: true);
+        slime.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
+        slime.isStartAudioPlaying = isStartAudioPlaying;
+        if (slime.slimelight is { } light)
+        {
+            SetLightBasics(light);
+            light.Transform.LocalRotation = SecondMannerLightRotation(lightLocalRotation);
+            if (!IsConvertiblePair(light)) LogUnsupportedLights(light);
+            light.Intensity = lightIntensity;
+        }
+        if (Child) ApplyChildren(slime);
+        slime.Init();
+    }
+
+    /// <summary>
+    /// The light's rotation in the second manner: x, y and z taken as Euler degrees. A stored unit rotation, which
+    /// is what capturing writes and what the built-in slimes carry, is a rotation already; read as degrees it
+    /// would turn the light to almost nothing and wash the slime out in its highlight, so it is kept as it is.
+    /// </summary>
+    static Quaternion SecondMannerLightRotation(SerializableQuaternion q)
+    {
+        float lengthSquared = q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w;
+        if (MathF.Abs(lengthSquared - 1f) < 1e-3f) return new Quaternion(q.x, q.y, q.z, q.w);
+        return Mathf.Euler(q.x, q.y, q.z);
+    }
+
+    /// <summary>The add-in model, materials, count, tilt and scale.</summary>
+    public void ApplyChildren(Slimer slime)
+    {
+        slime.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(childObject);
+        if (childMaterials == null) slime.childMaterials = null;
+        else
+        {
+            var list = new Material?[childMaterials.Length];
+            for (int k = 0; k < list.Length; k++) list[k] = childMaterials[k]?.GetMaterial();
+            slime.childMaterials = list;
+        }
+        slime.childCount = childCount;
+        slime.allowChild3dRotation = allowChild3dRotation;
+        slime.childScale = childScale == 0 ? 1.0f : childScale;
+    }
+
+    void CopyParameters(Slimer slime, bool logChild)
+    {
+        slime.ambientLightColor = ToColor(ambientLightColor);
+        slime.overrideTextureHue = overrideTextureHue;
+        slime.textureHue = textureHue;
+        slime.applyInitialForces = applyInitialForces;
+        slime.refractionLevel = refractionLevel;
+        slime.defaultSlimeIndex = MyTexture;
+        if (logChild) Log.Info("Updating slime with child " + MyTexture);
+        slime.velocityDecay = velocityDecay;
+        slime.stretchFactor = stretchFactor;
+        slime.tightnessFactor = tightnessFactor;
+        slime.physicsSpeed = physicsSpeed;
+        slime.materialStickiness = materialStickiness;
+        slime.relativeMovementConstraint = relativeMovementConstraint;
+        slime.isFixedDuringSwipe = isFixedDuringSwipe;
+        slime.flipProtectionLevel = flipProtectionLevel;
+        slime.fingerPressStrength = fingerPressStrength;
+        slime.fingerRadius = fingerRadius;
+        slime.fingerStrength = fingerStrength;
+        slime.isStickyBubble = isStickyBubble;
+        slime.bubbleFrequency = bubbleFrequency;
+    }
+
+    void SetLightBasics(Light light)
+    {
+        light.Color = ToColor(lightColor);
+        light.Transform.LocalPosition = new Vector3(lightLocalPos.x, lightLocalPos.y, lightLocalPos.z);
+    }
+
+    /// <summary>The stored intensity, converted when the description was captured with the other kind of light.</summary>
+    float ConvertedIntensity(Light light)
+    {
+        var live = (LightKind)(int)light.Type;
+        if (lightType == live) return lightIntensity;
+        float d = light.Transform.Position.Length();
+        if (lightType == LightKind.Point && live == LightKind.Directional)
+            return Math.Clamp(lightIntensity * (-4f / (d - 50f)), 0.5f, 1.5f);
+        if (lightType == LightKind.Directional && live == LightKind.Point)
+            return MathF.Max(0.5f, lightIntensity * (d - 50f) * -0.25f);
+        LogUnsupportedLights(light);
+        return lightIntensity;
+    }
+
+    bool IsConvertiblePair(Light light)
+    {
+        var live = (LightKind)(int)light.Type;
+        return lightType == live
+            || (lightType == LightKind.Point && live == LightKind.Directional)
+            || (lightType == LightKind.Directional && live == LightKind.Point);
+    }
+
+    void LogUnsupportedLights(Light light) =>
+        Log.Error("Unsupported light types: (lightType=" + lightType + ", l.type=" + (LightKind)(int)light.Type);
+
+    /// <summary>The add-in model by name; quietly absent when the store has none.</summary>
+    static Mesh? LoadModel(string name)
+    {
+        string path = SlimeStorage.MESH_PATH + name;
+        return ResourceStore.Exists<Mesh>(path) ? ResourceStore.LoadMesh(path) : null;
+    }
+}

@@ -1,0 +1,57 @@
+using Gloop.Platform;
+
+namespace Gloop.Description;
+
+public sealed partial class SlimeData
+{
+    /// <summary>Captures the live slime: its parameters, light and add-ins. Sound fields stay empty.</summary>
+    public SlimeData(Slimer slime)
+    {
+        version = SlimeStorage.NewVersionStamp();
+        ambientLightColor = ToSerializable(slime.ambientLightColor);
+        overrideTextureHue = slime.overrideTextureHue;
+        textureHue = slime.textureHue;
+        applyInitialForces = slime.applyInitialForces;
+        refractionLevel = slime.refractionLevel;
+        MyTexture = slime.defaultSlimeIndex;
+        velocityDecay = slime.velocityDecay;
+        stretchFactor = slime.stretchFactor;
+        tightnessFactor = slime.tightnessFactor;
+        physicsSpeed = slime.physicsSpeed;
+        materialStickiness = slime.materialStickiness;
+        relativeMovementConstraint = slime.relativeMovementConstraint;
+        isFixedDuringSwipe = slime.isFixedDuringSwipe;
+        flipProtectionLevel = slime.flipProtectionLevel;
+        fingerPressStrength = slime.fingerPressStrength;
+        fingerRadius = slime.fingerRadius;
+        fingerStrength = slime.fingerStrength;
+        isStickyBubble = slime.isStickyBubble;
+        bubbleFrequency = slime.bubbleFrequency;
+
+        if (slime.slimelight is { } light)
+        {
+            lightType = (LightKind)(int)light.Type;
+            lightIntensity = light.Intensity;
+            lightColor = ToSerializable(light.Color);
+            var p = light.Transform.LocalPosition;
+            lightLocalPos = new SerializableVector3(p.X, p.Y, p.Z);
+            lightLocalRotation = light.Transform.LocalRotation;
+            hasLightData = true;
+        }
+        else hasLightData = false;
+
+        childObject = slime.childObject == null ? "" : GameUtils.CleanObjName(slime.childObject.Name);
+        if (slime.childMaterials == null || slime.childMaterials.Length == 0) childMaterials = null;
+        else
+        {
+            childMaterials = new MaterialData[slime.childMaterials.Length];
+            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.childMaterials[k]);
+        }
+        childCount = slime.childCount;
+        allowChild3dRotation = slime.allowChild3dRotation;
+        childScale = slime.childScale;
+    }
+
+    internal static SerializableColor ToSerializable(Color c) => new(c.r, c.g, c.b, c.a);
+    internal static Color ToColor(SerializableColor c) => new(c.r, c.g, c.b, c.a);
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Collection;
+
+/// <summary>
+/// The add-in step: the add-in is written into the base's built-in description (so the saved slime carries it), then
+/// poured in one creation step per stirring frame, with drip sounds and a small dent where each add-in lands.
+/// Lifting the finger pauses the pouring; a cancel pours the rest at once.
+/// </summary>
+static class AddInPourSequence
+{
+    public const int STEPS = 300;
+    const float DRIP_INTERVAL = 1.2f;
+    const float MIN_PHYSICS_SPEED = 0.38f;
+    static readonly Vector3 LandingPush = new(0, 0, 0.2f);
+
+    public static IEnumerator Run(Slimer s, string childname, int frames, bool autoColor)
+    {
+        var panels = s.Creation.Panels;
+        panels.ChildrenPanel?.SetActive(false);
+        if (childname == "")
+        {
+            Log.Info("Noine CHild is here ");
+            s.childCount = 0;
+        }
+        else
+        {
+            yield return null;
+            WriteIntoBase(s, childname, autoColor);
+        }
+
+        float r = RandomSource.Range(0.8f, 1.2f);
+        foreach (var source in new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop })
+            if (source != null) source.Pitch *= r;
+
+        s.createChild = childname;
+        BaseStirSequence.SetSlider(s, 0);
+        s.InitCreateStirPanel(true, "TextChildren");
+        s.CreateStirExamplePanel?.SetActive(true);
+        s.relativeMovementConstraint = 0.01f;
+        s.fingerPressStrength = 0;
+        s.physicsSpeed = MathF.Max(s.physicsSpeed, MIN_PHYSICS_SPEED);
+        s.isFixedDuringSwipe = false;
+
+        var routine = s.CreateChildObjects(frames);
+        int frame = 0;
+        float lastAudioTime = 0;
+        while (true)
+        {
+            if (!routine.MoveNext())
+            {
+                s.InitCreateStirPanel(false, "TextChildren");
+                panels.LabelPanel?.SetActive(true);
+                Log.Info("DOne with children");
+                yield break;
+            }
+            if (s.audioDrip != null && !s.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
+            {
+                s.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
+                s.audioDrip.Play();
+                lastAudioTime = Time.time;
+            }
+            while (!s.isFingerActive && s.isCreateActive) yield return null;
+
+            s.CreateStirExamplePanel?.SetActive(false);
+            if (s.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
+            BaseStirSequence.SetSlider(s, (float)frame / frames);
+            if (s.isCreateActive) yield return null;
+            frame++;
+        }
+    }
+
+    /// <summary>
+    /// The add-in, its materials and count go into the base's description and onto the slime; add-ins may only make
+    /// the slime slower, by a share of the difference that the base step chose.
+    /// </summary>
+    static void WriteIntoBase(Slimer s, string childname, bool autoColor)
+    {
+        if (s.defaultSlimeIndex < 0 || s.defaultSlimeIndex >= s.slimeData.Length)
+        {
+            Log.Warning("No built-in slime " + s.defaultSlimeIndex + " to pour add-ins into");
+            return;
+        }
+        var b = s.slimeData[s.defaultSlimeIndex];
+        s.HaveChildren = 1;
+        b.childObject = childname;
+        if (b.childMaterials != null)
+        {
+            for (int i = 0; i < b.childMaterials.Length; i++)
+            {
+                var m = b.childMaterials[i] ??= new MaterialData();
+                m.name = childname;
+                m.mainTx = childname;
+                m.color = autoColor && i < s.MyNewColors.Length ? SlimeData.ToSerializable(s.MyNewColors[i]) : SerializableColor.White;
+            }
+        }
+        b.childCount = s.MyChildCount;
+        if (s.MyChildScale > 0) b.childScale = s.MyChildScale;
+        b.ApplyChildren(s);
+        if (b.childCount > 0)
+        {
+            float w = s.allowCreateChildOverride ? 0.7f : 0.3f;
+            s.physicsSpeed = MathF.Min(s.physicsSpeed, Mathf.Lerp(s.physicsSpeed, b.physicsSpeed, w));
+        }
+    }
+}

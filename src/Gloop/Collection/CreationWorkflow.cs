@@ -1,0 +1,181 @@
+using System.Numerics;
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Collection;
+
+/// <summary>
+/// The five steps of making a slime in the bowl: base, colour, add-ins, label, confirmation. This class opens the
+/// workflow, takes the label, confirms and cancels; the base, colour and add-in sequences run the stirring steps.
+/// </summary>
+sealed class CreationWorkflow
+{
+    const int CREATE_FRAME_RATE = 30;
+    /// <summary>Depth the slime waits at, out of sight below the bowl, until the base is poured in.</summary>
+    static readonly Vector3 WaitingPosition = new(0, 0, 40);
+    static readonly Vector3 FinishedLightEuler = new(-25, 0, 0);
+
+    readonly Slimer s;
+    CreationPanels? panels;
+
+    public CreationWorkflow(Slimer slimer) { s = slimer; }
+
+    public CreationPanels Panels => panels ??= new CreationPanels(s.CreatePanel, s.CreateLabelPanel);
+
+    public void Start()
+    {
+        s.HaveChildren = 0;
+        s.InCreateSlime = true;
+        s.isCreateActive = true;
+        s.displayLabel = "";
+        s.createColor = -1;
+        s.createProto = "";
+        s.createChild = "";
+
+        s.CreatePanel?.SetActive(true);
+        s.Bowl?.SetActive(true);
+        s.SlimeSelectPanel?.SetActive(false);
+        s.PlaySlimeWithIndex(PlayContent.CREATION_START_INDEX);
+        Time.TargetFrameRate = CREATE_FRAME_RATE;
+
+        var p = Panels;
+        p.ProtoPanel?.SetActive(true);
+        p.ColorPanel?.SetActive(false);
+        p.ChildrenPanel?.SetActive(false);
+        p.LabelPanel?.SetActive(false);
+        p.LabelOkButton?.SetActive(false);
+        p.LabelSkipButton?.SetActive(true);
+        p.DonePanel?.SetActive(false);
+        p.LabelInput?.SetTextWithoutNotify("");
+        if (p.DisplayText != null) p.DisplayText.text = "";
+
+        InitStirPanel(false, "");
+        s.Transform.LocalPosition = WaitingPosition;
+        s.OnboardPanel?.SetActive(false);
+        s.PlayPanel?.SetActive(false);
+        s.InfoPanel?.SetActive(false);
+
+        Slimer.AnalyticsEvent("CreateStart", new Dictionary<string, object?> { ["credits"] = s.credits });
+        s.createState = Slimer.CREATE_STATE_PROTO_SELECT;
+    }
+
+    /// <summary>Shows or hides the stir panel and, of its titles, only the one named.</summary>
+    public void InitStirPanel(bool isActive, string titleObjName)
+    {
+        var p = Panels;
+        p.StirSlimePanel?.SetActive(isActive);
+        if (p.Titles == null) return;
+        var titles = p.Titles.Transform;
+        for (int i = 0; i < titles.ChildCount; i++)
+        {
+            var title = titles.GetChild(i).GameObject;
+            title.SetActive(title.Name == titleObjName);
+        }
+    }
+
+    public void ChangeLabelText(string label)
+    {
+        var p = Panels;
+        if (p.DisplayText != null) p.DisplayText.text = "";
+        bool typed = label.Trim() != "";
+        p.LabelOkButton?.SetActive(typed);
+        p.LabelSkipButton?.SetActive(!typed);
+    }
+
+    public void ChangeCreateLabel(string label)
+    {
+        s.displayLabel = label.Trim();
+        if (Panels.DisplayText != null) Panels.DisplayText.text = DisplayOrder(s.displayLabel);
+    }
+
+    /// <summary>Right-to-left text is shown in display order; the label itself stays in logical order.</summary>
+    static string DisplayOrder(string text) => Bidi.ContainsRightToLeft(text) ? Bidi.LogicalToVisual(text) : text;
+
+    public void LabelComplete()
+    {
+        var p = Panels;
+        string label = s.displayLabel.Trim();
+        if (p.LabelText != null) p.LabelText.text = DisplayOrder(label);
+        p.LabelBackground?.SetActive(label != "");
+        p.LabelPanel?.SetActive(false);
+        p.DonePanel?.SetActive(true);
+        ResetToBase();
+        if (p.DoneIcon != null) ShowIcon(p.DoneIcon);
+    }
+
+    /// <summary>
+    /// The base's parameters and shape again, without add-ins. The colour chosen in this creation is kept: applying
+    /// the base alone would take the hue and tint back to the base's own and the slime would be saved uncoloured.
+    /// </summary>
+    void ResetToBase()
+    {
+        if (s.defaultSlimeIndex < 0 || s.defaultSlimeIndex >= s.slimeData.Length) return;
+        var material = s.SheetRenderer?.Material;
+        var tint = material?.Color;
+        bool coloured = s.overrideTextureHue;
+        float hue = s.textureHue;
+        s.slimeData[s.defaultSlimeIndex].Apply(s, false);
+        if (coloured)
+        {
+            s.overrideTextureHue = true;
+            s.textureHue = hue;
+        }
+        if (material != null && tint is { } t) material.Color = t;
+    }
+
+    /// <summary>The confirmation card shows the slime as its icon will be.</summary>
+    void ShowIcon(RawImage image)
+    {
+        if (image.texture is Texture2D old) old.Release();
+        image.texture = s.RenderSlimeIcon();
+    }
+
+    public void Done()
+    {
+        s.InCreateSlime = false;
+        if (s.SheetRenderer?.Material is { } material) s.ambientLightColor = material.Color;
+        string name;
+        try
+        {
+            name = s.SaveUserSlime(s.displayLabel);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing the user made is dropped: the confirmation stays open to try again or to cancel.
+            Log.Error("Unable to save the new slime: " + e.Message);
+            s.InCreateSlime = true;
+            return;
+        }
+        s.CreatePanel?.SetActive(false);
+        s.Bowl?.SetActive(false);
+        s.isCreateActive = false;
+        s.OnChangeSlime(name);
+        if (s.DirectionalLight != null) s.DirectionalLight.Transform.LocalRotation = Mathf.Euler(FinishedLightEuler);
+    }
+
+    public void Cancel()
+    {
+        s.InCreateSlime = false;
+        s.Transform.LocalScale = Vector3.One;
+        s.SlimeQuitPanel?.SetActive(false);
+        s.GreenScreenOnboardPanel?.SetActive(false);
+        s.CreatePanel?.SetActive(false);
+        s.Bowl?.SetActive(false);
+        s.OnShowSlimeSelection();
+        s.isCreateActive = false;
+        s.Menu?.SetActive(true);
+        // The start hid the credits; the selection screen shows them again.
+        s.InfoPanel?.SetActive(s.isCurrencyActive);
+        var children = s.Transform;
+        for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
+        if (s.MainCamera != null) s.MainCamera.OrthographicSize = s.initialCameraSize;
+        Slimer.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>
+        {
+            ["state"] = s.createState,
+            ["proto"] = s.createProto,
+            ["color"] = s.createColor,
+            ["child"] = s.createChild,
+            ["label"] = s.displayLabel,
+        });
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Core;
+
+public partial class Slimer
+{
+    /// <summary>Credits gained since the last pop beyond which the credit pill pops again.</summary>
+    const int POP_CREDIT_STEP = 1100;
+    const float ACTIVE_SLIME_SPEED = 2.5f;
+    const float UPGRADE_GRANT_BEFORE = 2.0f;
+    const int UPGRADE_GRANT = 1000000;
+    /// <summary>The first-run date every installation records.</summary>
+    static string FirstRunDate => GameUtils.DateToStr(new DateTime(2018, 5, 1));
+
+    public int credits;
+    /// <summary>Activity seconds not yet turned into credits; not kept between runs.</summary>
+    public float subCredit;
+    public int lastPopCredits;
+    /// <summary>Activity seconds of this run; the rating prompt reads and resets it.</summary>
+    public float slimeMoveTime;
+
+    /// <summary>Adds (or, negative, spends) credits, saturating at the largest count, stores them, shows them, and pops the pill on a jump or a spend.</summary>
+    public void AddCredits(int count)
+    {
+        // A count at the limit stays there instead of wrapping to a debt.
+        credits = (int)Math.Clamp((long)credits + count, int.MinValue, int.MaxValue);
+        // A controller without a running engine (a bare grid) has no store to keep them in.
+        Engine.CurrentOrNull?.Preferences.SetInt("credits", credits);
+        ShowCredits();
+        if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
+        {
+            bool pops = isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf;
+            if (pops) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
+            // A spend is a purchase: it is heard even when the pill is not showing.
+            if (pops || count < 0) SlimeSoundManager.soundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
+            lastPopCredits = credits;
+        }
+        if (SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();
+    }
+
+    /// <summary>Turns each full second of activity into credits; activity is a moving finger or a moving slime without the hint.</summary>
+    internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
+    {
+        bool active = isFingerActive
+            || (totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(OnboardPanel != null && OnboardPanel.ActiveSelf));
+        if (active)
+        {
+            slimeMoveTime += frameTime;
+            subCredit += frameTime;
+            while (subCredit > MOVEMENT_CREDIT_SECONDS)
+            {
+                AddCredits(MOVEMENT_CREDIT);
+                subCredit -= 1.0f;
+            }
+        }
+        if (isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf) InfoPanelAnim?.SetBool(Animator.IsActiveParameter, active);
+    }
+
+    /// <summary>A credit count grouped by thousands in the current culture.</summary>
+    public static string FormatCredit(int n) => n.ToString(CreditFormat, CultureInfo.CurrentCulture);
+
+    const string CreditFormat = "n0";
+
+    /// <summary>Room for any count with its group separators in any culture.</summary>
+    readonly char[] _creditChars = new char[64];
+
+    /// <summary>The pill's count, formatted as <see cref="FormatCredit"/> does but into a reused buffer: credits arrive every second of play.</summary>
+    void ShowCredits()
+    {
+        if (CreditText == null) return;
+        credits.TryFormat(_creditChars, out int written, CreditFormat, CultureInfo.CurrentCulture);
+        CreditText.SetText(_creditChars.AsSpan(0, written));
+    }
+
+    /// <summary>Lights the first share of the bar's images, rounding halves to even.</summary>
+    public void SetProgressBar(float t)
+    {
+        if (ProgressBar == null) return;
+        var bar = ProgressBar.Transform;
+        int k = (int)Math.Round(bar.ChildCount * t, MidpointRounding.ToEven);
+        for (int i = 0; i < bar.ChildCount; i++)
+        {
+            var image = bar.GetChild(i).GameObject.GetComponent<Graphic>();
+            if (image != null) image.enabled = i < k;
+        }
+    }
+
+    /// <summary>Start-up: the stored credits, the one-time grant for installations of an earlier release, the version mark.</summary>
+    void DoCreditsAndVersionBookkeeping()
+    {
+        credits = Preferences.GetInt("credits", 0);
+        lastPopCredits = credits;
+        // The pill shows the stored count from the first frame, not a placeholder until the next award.
+        ShowCredits();
+        if (!Preferences.HasKey("appVersion") && Preferences.HasKey("slimeName"))
+        {
+            Preferences.SetFloat("appVersion", 1.4f);
+            Preferences.SetString("FirstRunTime", FirstRunDate);
+        }
+        if (Preferences.GetString("FirstRunTime", "") == "") Preferences.SetString("FirstRunTime", FirstRunDate);
+        if (Preferences.GetFloat("appVersion", UPGRADE_GRANT_BEFORE) < UPGRADE_GRANT_BEFORE) AddCredits(UPGRADE_GRANT);
+        Preferences.SetFloat("appVersion", CURRENT_VERSION);
+        Preferences.Save();
+    }
+}

@@ -1,0 +1,99 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Core;
+
+public partial class Slimer
+{
+    /// <summary>The locked dialog: the price and how far the credits have come towards it.</summary>
+    public void OnLockedSlimeClick(SlimeUIElement slime)
+    {
+        SetText(SlimeLockedPanel, "PriceText", FormatCredit(slime.cost));
+        var slider = GameUtils.FindDeepChild(SlimeLockedPanel, "CreditSlider")?.GetComponent<Slider>();
+        if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits / slime.cost, 0f, 1f);
+        SlimeLockedPanel?.SetActive(true);
+    }
+
+    /// <summary>The buy dialog for one entry; "BuyButton" is left with this entry's purchase as its only listener.</summary>
+    public void OnAvailableSlimeClick(SlimeUIElement slime)
+    {
+        var image = GameUtils.FindDeepChild(SlimeAvailablePanel, "AvailableImage")?.GetComponent<RawImage>();
+        if (image != null) image.texture = slime.texture;
+        SetText(SlimeAvailablePanel, "PriceText", FormatCredit(slime.cost));
+        SlimeAvailablePanel?.SetActive(true);
+        var buy = GameUtils.FindDeepChild(SlimeAvailablePanel, "BuyButton")?.GetComponent<Button>();
+        if (buy == null) return;
+        buy.onClick.RemoveAllListeners();
+        buy.onClick.AddListener(() => OnBuySlime(slime));
+    }
+
+    /// <summary>Buys an affordable slime that is not owned yet; anything else leaves the dialog as it is.</summary>
+    public void OnBuySlime(SlimeUIElement slime)
+    {
+        if (slime.cost == 0) return;
+        if (slime.UsageValue >= 0 || credits < slime.cost) return;
+        slime.Purchase();
+        AddCredits(-slime.cost);
+        OnShowSlimeSelection();
+        SlimeAvailablePanel?.SetActive(false);
+        RefreshListDisplay();
+    }
+
+    public void OnTrainSlimeAvailableClick() => OnAvailableSlimeClick(trainSlime);
+
+    public void OnDeleteSlimeClick(SlimeUIElement slime) => AskToDelete(slime, () => OnDeleteOk(slime));
+
+    public void OnDeleteSlimeClickPhoto(SlimeUIElement slime) => AskToDelete(slime, () => OnDeletePhotoOk(slime));
+
+    public void OnDeleteOk(SlimeUIElement slime) =>
+        DeleteUserSlime(SlimeStorage.GetPersistentIconFname(slime.name), SlimeStorage.GetPersistentFname(slime.name));
+
+    public void OnDeletePhotoOk(SlimeUIElement slime) =>
+        DeleteUserSlime(SlimeStorage.GetPersistentIconFname(slime.name), SlimeStorage.GetPersistentPhotoFname(slime.name));
+
+    void AskToDelete(SlimeUIElement slime, Action confirm)
+    {
+        var image = GameUtils.FindDeepChild(SlimeDeletePanel, "DeleteImage")?.GetComponent<RawImage>();
+        if (image != null) image.texture = slime.texture;
+        SlimeDeletePanel?.SetActive(true);
+        var yes = GameUtils.FindDeepChild(SlimeDeletePanel, "YesButton")?.GetComponent<Button>();
+        if (yes == null) return;
+        yes.onClick.RemoveAllListeners();
+        yes.onClick.AddListener(confirm);
+    }
+
+    void DeleteUserSlime(string iconPath, string slimePath)
+    {
+        DeleteIfThere(iconPath);
+        DeleteIfThere(slimePath);
+        DeleteIfThere(Path.ChangeExtension(slimePath, SlimeStorage.LABEL_EXTENSION));
+        SlimeDeletePanel?.SetActive(false);
+        Preferences.SetString("slimeName", "_default");
+        CreateSlimeList();
+    }
+
+    static void DeleteIfThere(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Unable to delete " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Brings every entry's overlays up to the current credits, so a slime that became affordable shows it.</summary>
+    void RefreshListDisplay()
+    {
+        var list = slimeListElems;
+        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits);
+    }
+
+    static void SetText(GameObject? parent, string child, string text)
+    {
+        var t = GameUtils.FindDeepChild(parent, child)?.GetComponent<Text>();
+        if (t != null) t.text = text;
+    }
+}

@@ -1,0 +1,92 @@
+using Gloop.Platform;
+
+namespace Gloop.Core;
+
+// Playing a built-in slime by index, a saved slime by a button's object name, and the default base.
+public partial class Slimer
+{
+    /// <summary>Add-in count chosen in the interface; also overrides the add-in count of <see cref="PlaySelectedSlime"/>.</summary>
+    public int MyChildCount;
+
+    public void PlaySlimeWithIndex(int MyIndex)
+    {
+        if (!OpenBuiltIn(MyIndex)) return;
+        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex);
+        currentSlime = MyIndex;
+    }
+
+    public void PlaySlimeWithIndexPhoto(int MyIndex, Texture2D texture2D)
+    {
+        if (!OpenBuiltIn(MyIndex)) return;
+        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
+        slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
+        WritePhoto(SlimeStorage.GetPersistentTextureFname(slimeName), texture2D);
+        currentSlime = MyIndex;
+        defaultSlimeIndex = MyIndex;
+    }
+
+    public void PlaySelectedSlime(GameObject target)
+    {
+        Loading?.SetActive(true);
+        Log.Info("Name of current slime is " + target.Name);
+        var data = SlimeStorage.ReadSlimeByName(target.Name);
+        if (data == null)
+        {
+            Log.Warning("No slime named " + target.Name);
+            Loading?.SetActive(false);
+            return;
+        }
+        Log.Info("child name is " + data.childObject);
+        data.childCount = MyChildCount;
+        // The material is the one of defaultSlimeIndex as the apply leaves it: the description's texture index.
+        PutOnSlime(data, SlimeApplyManner.WithAddIns);
+        Menu?.SetActive(false);
+        Loading?.SetActive(false);
+    }
+
+    public void PlaySelectedPhotoSlime(GameObject target)
+    {
+        string name = target.Name;
+        Log.Info("Name of current slime is " + name);
+        var data = SlimeStorage.ReadSlimeByName(name);
+        if (data == null) { Log.Warning("No slime named " + name); return; }
+        PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: GetCurrentTexture(name));
+        Menu?.SetActive(false);
+    }
+
+    public void LoadDefaultSlime()
+    {
+        if (!IsBuiltIn(defaultSlimeIndex)) return;
+        PutOnSlime(slimeData[defaultSlimeIndex], SlimeApplyManner.WithoutAddIns);
+    }
+
+    /// <summary>Shows the hint and the play controls over a hidden menu for built-in slime i; false when there is none.</summary>
+    bool OpenBuiltIn(int i)
+    {
+        if (!IsBuiltIn(i)) return false;
+        OnboardPanel?.SetActive(true);
+        PlayPanel?.SetActive(true);
+        Menu?.SetActive(false);
+        return true;
+    }
+
+    bool IsBuiltIn(int i)
+    {
+        if (i >= 0 && i < slimeData.Length && i < SlimeMaterials.Length) return true;
+        Log.Warning("No built-in slime " + i);
+        return false;
+    }
+
+    static void WritePhoto(string path, Texture2D t)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllBytes(path, t.EncodeToJPG(75));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Unable to keep the photo " + path + ": " + e.Message);
+        }
+    }
+}

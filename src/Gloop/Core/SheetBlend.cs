@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Gloop.Core;
+
+/// <summary>
+/// The sheet's positions after the last two simulation steps, and the positions drawn between them. The buffers
+/// are made once per grid and reused, so stepping and drawing allocate nothing.
+/// </summary>
+public sealed class SheetBlend
+{
+    Vector3[] _before = [];
+    Vector3[] _last = [];
+
+    /// <summary>The positions drawn this frame, written by <see cref="Draw"/>.</summary>
+    public Vector3[] Drawn { get; private set; } = [];
+
+    /// <summary>Positions after the step before the last one.</summary>
+    public ReadOnlySpan<Vector3> Before => _before;
+    /// <summary>Positions after the last step.</summary>
+    public ReadOnlySpan<Vector3> Last => _last;
+
+    /// <summary>Starts over from one state (a new grid, or play resuming): both steps and the drawing hold it.</summary>
+    public void Reset(Vector3[] positions)
+    {
+        if (_last.Length != positions.Length)
+        {
+            _before = new Vector3[positions.Length];
+            _last = new Vector3[positions.Length];
+            Drawn = new Vector3[positions.Length];
+        }
+        positions.CopyTo(_before, 0);
+        positions.CopyTo(_last, 0);
+        positions.CopyTo(Drawn, 0);
+    }
+
+    /// <summary>Records the positions a step just produced; the previous last step becomes the one before.</summary>
+    public void Record(Vector3[] positions)
+    {
+        if (positions.Length != _last.Length) { Reset(positions); return; }
+        (_before, _last) = (_last, _before);
+        positions.CopyTo(_last, 0);
+    }
+
+    /// <summary>Writes the positions at <paramref name="blend"/> between the two steps (0 the earlier, 1 the last) and returns them.</summary>
+    public Vector3[] Draw(float blend)
+    {
+        var drawn = Drawn;
+        var before = _before;
+        var last = _last;
+        if (blend >= 1) last.CopyTo(drawn, 0);
+        else if (blend <= 0) before.CopyTo(drawn, 0);
+        else
+            for (int i = 0; i < drawn.Length; i++) drawn[i] = Vector3.Lerp(before[i], last[i], blend);
+        return drawn;
+    }
+}

@@ -1,0 +1,42 @@
+using Gloop.Platform;
+
+namespace Gloop.Core;
+
+/// <summary>
+/// Rebuilds the slime's sheet when the window changes so that it no longer fills it; while the window is being
+/// dragged to a new size, at most a few times a second.
+/// </summary>
+public sealed class SheetFit : Behaviour
+{
+    const double MIN_SECONDS_BETWEEN_REBUILDS = 0.1;
+
+    Slimer? _slimer;
+    int _width, _height;
+    double _lastRebuild = double.NegativeInfinity;
+    bool _pending;
+
+    protected override void Start()
+    {
+        _slimer = GameObject.GetComponent<Slimer>();
+        _width = Screen.Width;
+        _height = Screen.Height;
+    }
+
+    protected override void Update()
+    {
+        if (_slimer == null) return;
+        if (Screen.Width != _width || Screen.Height != _height)
+        {
+            _width = Screen.Width;
+            _height = Screen.Height;
+            _pending = true;
+        }
+        if (!_pending) return;
+        double now = Time.unscaledTime;
+        if (now - _lastRebuild < MIN_SECONDS_BETWEEN_REBUILDS) return;
+        _pending = false;
+        if (!_slimer.SheetNeedsRefit()) return;
+        _lastRebuild = now;
+        _slimer.Init();
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Core;
+
+/// <summary>What one finger's pass over the sheet leaves for the controller to sound and credit.</summary>
+public struct FingerPassOutcome
+{
+    /// <summary>A lifting finger kicked at least one vertex towards the viewer.</summary>
+    public bool kicked;
+    /// <summary>Sticky bubbles the finger popped.</summary>
+    public int pops;
+}
+
+// A finger's effect on the grid: drag and press within the stretch limit, the depth cap and the flip protection,
+// the kick of a lift-off and the pop of a bubble.
+public sealed partial class SlimeSheet
+{
+    /// <summary>Longest finger path one sub-step covers, and the most sub-steps per finger.</summary>
+    const float SUB_STEP_LENGTH = 0.4f;
+    const int MAX_SUB_STEPS = 5;
+    /// <summary>Influence at or below which a finger leaves a vertex alone.</summary>
+    const float MIN_FINGER_INFLUENCE = 0.25f;
+    const float FLIP_CLIP_FRACTION = 0.9f;
+
+    // How the material answers a finger (a slime description sets these).
+    public float materialStickiness;
+    public float relativeMovementConstraint = 0.2f;
+    public float fingerPressStrength = 0.5f;
+    public float fingerRadius = 1.0f;
+    public float fingerStrength = 1.0f;
+    public bool isFixedDuringSwipe = true;
+    public FlipProtectionLevel flipProtectionLevel = FlipProtectionLevel.None;
+
+    /// <summary>
+    /// One finger moving from <paramref name="lastLocal"/> to <paramref name="curLocal"/> (sheet units) acts on the
+    /// interior, in sub-steps along its path. The texture sizes scale the stretch limit.
+    /// </summary>
+    public FingerPassOutcome ApplyFingerPath(Vector3 lastLocal, Vector3 curLocal, bool liftOff, float textureXSize, float textureYSize)
+    {
+        var outcome = new FingerPassOutcome();
+        Vector3 d = curLocal - lastLocal;
+        float moved = d.Length();
+
+        // Every interior vertex is rewritten below and the border never moves, so no copy is needed.
+        SwapBuffers();
+
+        int xStart = d.X > 0 ? xmax - 2 : 1, xStep = d.X > 0 ? -1 : 1;
+        int yStart = d.Y > 0 ? ymax - 2 : 1, yStep = d.Y > 0 ? -1 : 1;
+        int interiorColumns = xmax - 2, interiorRows = ymax - 2;
+        int m = SubStepCount(moved);
+        float radiusSquared = fingerRadius * fingerRadius;
+        for (int t = 0; t < m; t++)
+        {
+            Vector3 fingerPos = Mathf.Lerp(lastLocal, curLocal, (float)t / m);
+            // Every sub-step rewrites the whole interior, so only the last one's positions stand; the earlier ones
+            // leave just their holds, pops and kicks.
+            bool positionsStand = t == m - 1;
+            var read = prevPos;
+            var write = newPos;
+            int y = yStart;
+            for (int row = 0; row < interiorRows; row++, y += yStep)
+            {
+                int x = xStart;
+                for (int col = 0; col < interiorColumns; col++, x += xStep)
+                {
+                    int i = x + y * xmax;
+                    Vector3 pos = read[i];
+                    // Most vertices are out of reach: the same test as the touch's first step, without the call.
+                    float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
+                    if ((dx * dx + dy * dy) / radiusSquared > 1)
+                    {
+                        if (positionsStand) write[i] = pos;
+                    }
+                    else TouchVertex(liftOff, i, pos, fingerPos, d, positionsStand, textureXSize, textureYSize, ref outcome);
+                }
+            }
+        }
+        return outcome;
+    }
+
+    /// <summary>Sub-steps for a finger path of this length: one per 0.4 units, at least one and at most five.</summary>
+    public static int SubStepCount(float movement) => Math.Max(1, Math.Min(MAX_SUB_STEPS, (int)MathF.Ceiling(movement / SUB_STEP_LENGTH)));
+
+    /// <summary>How strongly a finger acts at distance s (in finger radii) from it; the curve's steepness and reach follow fingerStrength.</summary>
+    public float FingerInfluence(float s) => 1f / (1f + MathF.Exp(-9f * ((1 - s) * (fingerStrength + 1) - 0.5f)));
+
+    /// <summary>
+    /// The touch of one finger position on vertex i: nothing outside its reach; on lift-off a kick towards the
+    /// viewer; on a bubble centre a pop; otherwise the vertex is dragged with the finger and pressed into the sheet.
+    /// When a later sub-step rewrites the vertex anyway (positionStands false), the drag and press is not worked
+    /// out: only what outlasts the sub-step happens.
+    /// </summary>
+    public void TouchVertex(bool liftOff, int i, Vector3 pos, Vector3 fingerPos, Vector3 fingerDistance, bool positionStands,
+        float textureXSize, float textureYSize, ref FingerPassOutcome outcome)
+    {
+        float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
+        float q = (dx * dx + dy * dy) / (fingerRadius * fingerRadius);
+        if (q > 1)
+        {
+            newPos[i] = pos;
+            return;
+        }
+        float w = FingerInfluence(MathF.Sqrt(q));
+        if (w <= MIN_FINGER_INFLUENCE)
+        {
+            newPos[i] = pos;
+            return;
+        }
+
+        var vd = vecData[i];
+        if (liftOff)
+        {
+            newPos[i] = pos;
+            vd.velocity.Z += currentPhysicsSpeed * -2 * materialStickiness;
+            outcome.kicked = true;
+            return;
+        }
+        if (vd.childBubbles != null)
+        {
+            PopBubble(vd, i, pos);
+            outcome.pops++;
+            return;
+        }
+        if (vd.isBubble)
+        {
+            newPos[i] = pos;
+            return;
+        }
+        vd.isCurrentlyFixed = isFixedDuringSwipe;
+        if (positionStands) newPos[i] = DragAndPress(i, pos, w, fingerDistance, textureXSize, textureYSize);
+    }
+
+    void PopBubble(VectorData centre, int i, Vector3 pos)
+    {
+        var members = centre.childBubbles!;
+        for (int k = 0; k < members.Length; k++) vecData[members[k]].isBubble = false;
+        centre.isBubble = false;
+        centre.childBubbles = null;
+        pos.Z = 0;
+        prevPos[i] = pos;
+        newPos[i] = pos;
+    }
+
+    Vector3 DragAndPress(int i, Vector3 pos, float w, Vector3 d, float textureXSize, float textureYSize)
+    {
+        var prev = prevPos;
+        Vector3 r = prev[i + 1], down = prev[i - xmax], dl = prev[i - xmax - 1];
+        Vector3 l = prev[i - 1], up = prev[i + xmax], ur = prev[i + xmax + 1];
+
+        var p = new Vector3(pos.X + w * d.X, pos.Y + w * d.Y, pos.Z);
+        float limitX = relativeMovementConstraint * textureXSize, limitY = relativeMovementConstraint * textureYSize;
+        limitX *= limitX;
+        limitY *= limitY;
+        if (DistanceXYSquared(p, r) > limitX || DistanceXYSquared(p, l) > limitX
+            || DistanceXYSquared(p, up) > limitY || DistanceXYSquared(p, down) > limitY)
+            p = pos;
+
+        float f = fingerPressStrength;
+        float cap = (0.5f * w + 0.5f) * 3.4f * f;
+        float pushed = pos.Z + w * f;
+        float target = f > 0 ? MathF.Min(cap, pushed) : MathF.Max(cap, pushed);
+        float z1 = Mathf.Lerp(target, pos.Z, 0.7f);
+        p.Z = (6 * z1 + r.Z + l.Z + up.Z + down.Z) / 10;
+
+        int level = (int)flipProtectionLevel;
+        if (level >= (int)FlipProtectionLevel.Low && level <= (int)FlipProtectionLevel.Med)
+        {
+            p = HandleTriangleFlip(pos, p, r, down);
+            p = HandleTriangleFlip(pos, p, down, dl);
+            p = HandleTriangleFlip(pos, p, dl, l);
+            p = HandleTriangleFlip(pos, p, l, up);
+            p = HandleTriangleFlip(pos, p, up, ur);
+            p = HandleTriangleFlip(pos, p, ur, r);
+        }
+        if (level >= (int)FlipProtectionLevel.Med
+            && (IsFlip(r - p, down - p) || IsFlip(down - p, dl - p) || IsFlip(dl - p, l - p)
+                || IsFlip(l - p, up - p) || IsFlip(up - p, ur - p) || IsFlip(ur - p, r - p)))
+            p = pos;
+        return p;
+    }
+
+    static float DistanceXYSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y;
+        return dx * dx + dy * dy;
+    }
+
+    /// <summary>
+    /// The candidate a2, stopped at nine tenths of the way to the line through b1 and b2 when the x-y movement from
+    /// a1 crosses that line (start included, end excluded); the new depth is kept.
+    /// </summary>
+    public static Vector3 HandleTriangleFlip(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2)
+    {
+        float den = (a1.X - a2.X) * (b1.Y - b2.Y) - (a1.Y - a2.Y) * (b1.X - b2.X);
+        if (den == 0) return a2;
+        float m = a1.X * a2.Y - a2.X * a1.Y;
+        float o = b1.X * b2.Y - b1.Y * b2.X;
+        float ix = (m * (b1.X - b2.X) - (a1.X - a2.X) * o) / den;
+        float iy = (m * (b1.Y - b2.Y) - (a1.Y - a2.Y) * o) / den;
+
+        bool crosses;
+        if (a1.X < a2.X) crosses = a1.X <= ix && ix < a2.X;
+        else if (a1.X > a2.X) crosses = a2.X < ix && ix <= a1.X;
+        else if (a1.Y < a2.Y) crosses = a1.Y <= iy && iy < a2.Y;
+        else if (a1.Y > a2.Y) crosses = a2.Y < iy && iy <= a1.Y;
+        else
+        {
+            Log.Error("points are identical. This should never happen");
+            return a2;
+        }
+        if (!crosses) return a2;
+        return new Vector3(Mathf.Lerp(a1.X, ix, FLIP_CLIP_FRACTION), Mathf.Lerp(a1.Y, iy, FLIP_CLIP_FRACTION), a2.Z);
+    }
+
+    /// <summary>Seen from the viewer, v2 lies clockwise of v1 the wrong way round: the triangle is folded.</summary>
+    public static bool IsFlip(Vector3 v1, Vector3 v2) => v1.X * v2.Y - v1.Y * v2.X > 0;
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Core;
+
+// The sheet raises the bubbles; the controller says where one may show and sounds it.
+public partial class Slimer
+{
+    public bool isStickyBubble { get => sheet.isStickyBubble; set => sheet.isStickyBubble = value; }
+    public float bubbleFrequency { get => sheet.bubbleFrequency; set => sheet.bubbleFrequency = value; }
+
+    /// <summary>One attempt per step to start a bubble.</summary>
+    internal void CreateBubbleEffect()
+    {
+        sheet.canShowBubbleAt ??= IsBubbleVisibleAt;
+        if (!sheet.TryStartBubble()) return;
+        if (audioBubble != null && !audioBubble.IsPlaying)
+        {
+            audioBubble.Pitch = RandomSource.Range(0.5f, 0.7f);
+            audioBubble.Play();
+        }
+    }
+
+    /// <summary>On screen and not under the interface.</summary>
+    bool IsBubbleVisibleAt(Vector3 local)
+    {
+        Vector3 world = Transform.TransformPoint(local);
+        return GameUtils.IsWorldVectorInScreen(world) && !GameUtils.IsWorldVectorOverGUI(world);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Core;
+
+// Add-ins: copies of one model riding on the sheet. Each material gets one instanced batch, so a thousand copies
+// cost a draw call per material rather than one each.
+public partial class Slimer
+{
+    const int MAX_ANCHOR_ATTEMPTS = 1000;
+
+    /// <summary>One instanced renderer per add-in material, children of the slime; rebuilt by each creation.</summary>
+    readonly List<InstancedMeshRenderer> childBatches = new();
+
+    /// <summary>Replaces all copies, creating about childCount / frameCount of them per frame (all at once for 0).</summary>
+    public IEnumerator CreateChildObjects(int frameCount)
+    {
+        if (isChildCreationRunning)
+        {
+            Log.Warning("Can't run multiple child creations");
+            yield break;
+        }
+        isChildCreationRunning = true;
+        try
+        {
+            if (children != null)
+            {
+                foreach (var child in children) child.Destroy();
+                children.Clear();
+            }
+            ClearChildBatches();
+            if (childObject == null) yield break;
+            if (childMaterials == null || childMaterials.Length == 0)
+            {
+                Log.Warning("Missing child material");
+                yield break;
+            }
+
+            int count = childCount;
+            if (renderQuality != RenderQuality.High) count /= 3;
+            float perFrame = frameCount <= 0 ? count : MathF.Max(0.01f, (float)count / frameCount);
+            float next = perFrame;
+            children = new List<ChildSlime>(count);
+            var batches = MakeChildBatches(count);
+            string copyName = childObject.Name + " (Clone)";
+
+            for (int i = 0; i < count; i++)
+            {
+                int m = RandomSource.Range(0, childMaterials.Length);
+                var copy = new GameObject(copyName, Transform) { Layer = GameObject.Layer };
+                int anchor = DrawVisibleAnchor();
+                var child = new ChildSlime(copy, anchor, xmax, childScale, allowChild3dRotation);
+                if (batches[m] is { } batch) child.DrawWith(batch, batch.Count++);
+                child.Update(newPos);
+                children.Add(child);
+                while (next <= i)
+                {
+                    yield return null;
+                    next += perFrame;
+                }
+            }
+        }
+        finally
+        {
+            // Also when the sequence is dropped part-way, so later creations are not refused for ever.
+            isChildCreationRunning = false;
+        }
+        ResourceStore.ReleaseUnused();
+    }
+
+    /// <summary>Runs a whole creation at once.</summary>
+    void CreateAllChildObjects()
+    {
+        var routine = CreateChildObjects(0);
+        while (routine.MoveNext()) { }
+    }
+
+    /// <summary>Every copy follows its anchor in the sheet's current positions.</summary>
+    internal void UpdateChildSlimes() => UpdateChildSlimes(newPos);
+
+    /// <summary>Every copy follows its anchor in the given positions (the drawn ones between two steps).</summary>
+    internal void UpdateChildSlimes(Vector3[] verts)
+    {
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++) children[i].Update(verts);
+    }
+
+    /// <summary>A grid quad whose rest position the main camera sees; after many misses the last draw is kept.</summary>
+    int DrawVisibleAnchor()
+    {
+        int anchor = 0;
+        for (int attempt = 0; attempt < MAX_ANCHOR_ATTEMPTS; attempt++)
+        {
+            anchor = vi(RandomSource.Range(1, xmax - 3), RandomSource.Range(1, ymax - 2));
+            if (GameUtils.IsWorldVectorInScreen(Transform.TransformPoint(origPos[anchor]))) break;
+        }
+        return anchor;
+    }
+
+    InstancedMeshRenderer?[] MakeChildBatches(int capacity)
+    {
+        var batches = new InstancedMeshRenderer?[childMaterials!.Length];
+        for (int k = 0; k < batches.Length; k++)
+        {
+            if (childMaterials[k] is not { } material) continue;
+            var holder = new GameObject("AddIns " + k, Transform) { Layer = GameObject.Layer };
+            var batch = holder.AddComponent<InstancedMeshRenderer>();
+            batch.Mesh = childObject;
+            batch.Material = material;
+            batch.Transforms = new System.Numerics.Matrix4x4[capacity];
+            batch.Count = 0;
+            batches[k] = batch;
+            childBatches.Add(batch);
+        }
+        return batches;
+    }
+
+    void ClearChildBatches()
+    {
+        foreach (var batch in childBatches) GameObject.Destroy(batch.GameObject);
+        childBatches.Clear();
+    }
+}

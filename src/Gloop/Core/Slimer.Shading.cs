@@ -1,0 +1,55 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Core;
+
+public partial class Slimer
+{
+    /// <summary>Hands the new positions to the mesh with normals that all face the viewer, then the refracted texture coordinates.</summary>
+    public void RecalcNormals() => RecalcNormals(newPos);
+
+    /// <summary>The same for given positions: the drawn ones between two steps.</summary>
+    public void RecalcNormals(Vector3[] positions)
+    {
+        if (mesh == null) return;
+        mesh.SetVertices(positions);
+        mesh.RecalculateNormals();
+        var normals = mesh.NormalsWritable;
+        for (int i = 0; i < normals.Length; i++) normals[i] = FaceViewer(normals[i]);
+        mesh.MarkChanged();
+        CalculateRefractions(positions);
+    }
+
+    /// <summary>A normal turned away from the viewer is mirrored in depth, so a folded triangle never shows its back.</summary>
+    internal static Vector3 FaceViewer(Vector3 n) => n.Z > 0 ? Vector3.Normalize(new Vector3(n.X, n.Y, -n.Z)) : n;
+
+    /// <summary>
+    /// Texture coordinates fixed in the slime's frame and shifted by the local depth slopes, like a lens. Runs while
+    /// refraction is on and once more after it is switched off; otherwise the mesh keeps its coordinates.
+    /// </summary>
+    public void CalculateRefractions() => CalculateRefractions(newPos);
+
+    void CalculateRefractions(Vector3[] pos)
+    {
+        if (refractionLevel == 0 && !isRefractionChanged) return;
+        float textureX = TextureXSize, textureY = TextureYSize;
+        for (int y = 0; y < ymax; y++)
+        {
+            for (int x = 0; x < xmax; x++)
+            {
+                int i = vi(x, y);
+                float sx = x > 0 ? (pos[i].Z - pos[i - 1].Z) * refractionLevel : 0;
+                float sy = y > 0 ? (pos[i].Z - pos[i - xmax].Z) * refractionLevel : 0;
+                uvs[i] = new Vector2((pos[i].X + textureX / 2) / textureX - sx, (pos[i].Y + textureY / 2) / textureY - sy);
+            }
+        }
+        isRefractionChanged = refractionLevel != 0;
+        mesh?.SetUVs(uvs);
+    }
+
+    /// <summary>The sheet's flip clip, under the controller's name.</summary>
+    public static Vector3 HandleTriangleFlip(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2) => SlimeSheet.HandleTriangleFlip(a1, a2, b1, b2);
+
+    /// <summary>The sheet's fold test, under the controller's name.</summary>
+    public static bool IsFlip(Vector3 v1, Vector3 v2) => SlimeSheet.IsFlip(v1, v2);
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Core;
+
+/// <summary>
+/// The slime controller: owns the soft-body sheet and runs its simulation once per frame, and holds the scene's
+/// panels, cameras, lights and sound sources that the rest of the game reads and changes. Split by concern into
+/// partial files; this one holds the constants, the defaults and the fields.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
+public partial class Slimer : Behaviour
+{
+    public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
+    public const int MOVEMENT_CREDIT = 220;
+    public const int FINGER_UP_CREDIT = 120;
+    public const float CURRENT_VERSION = 2.0f;
+    public const int GIF_FRAME_DELAY_MS = 200;
+    public const int MAX_RENDER_FRAMES = 20;
+
+    /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
+    public const int DEMO_FINGER_INDEX = 99;
+
+    /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
+    public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
+
+    // Physics and surface parameters (a slime description sets these).
+    public float movementSoundDecayDuration = 0.8f;
+    public float refractionLevel;
+    public bool applyInitialForces;
+    public bool isStartAudioPlaying;
+    public bool overrideTextureHue;
+    public float textureHue;
+
+    // Add-ins.
+    public int childCount = 1000;
+    public float childScale = 1.0f;
+
+    // Grid dimensions.
+    public float xSize = 8.5f;
+    public float ySize = 17.0f;
+
+    // Grid state, rebuilt by Init.
+    public Vector2[] uvs = [];
+    public Color[] colors = [];
+    public int[] tris = [];
+    public Mesh? mesh;
+
+    // Derived simulation state.
+    public bool isRefractionChanged;
+
+    // Texture state.
+    public Color32[]? reusablePixels;
+    /// <summary>The readable copy of the texture the controller put on the material at the last grid build.</summary>
+    Texture2D? ownedMainTexture;
+    public float defaultTextureHue;
+    public float currentTextureHue;
+
+    // Frame loop.
+    public float avgFrameDuration;
+    public float lastShareImageSwapTime;
+    public Queue<Texture>? shareImages;
+    public float slimeWaitTime;
+    public float targetSlimeMoveAudioVol;
+    public bool isFingerActive;
+    public int index;
+    public int HaveChildren;
+    public FrameTimer? timerPlay;
+    public int framesCaptured;
+
+    // Fingers.
+    public Finger? demoFinger;
+    public float lastFingerUpCreditTime;
+    /// <summary>This frame's fingers; reused so the finger stage allocates nothing.</summary>
+    readonly List<Finger> fingerList = new();
+    /// <summary>The one record the demonstration finger uses each time it presses.</summary>
+    readonly Finger demoFingerRecord = new();
+
+    // Shake.
+    public float accelerometerUpdateInterval = 1f / 60f;
+    public float lowPassKernelWidthInSeconds = 1.0f;
+    public float shakeDetectionThreshold = 2.0f;
+    public float lowPassFilterFactor;
+    public Vector3 lowPassValue;
+
+    // Sound.
+    public AudioSource? audioSlimeMove;
+    public AudioSource? audioSlimeStart;
+    public AudioSource? audioSlimeStop;
+    public AudioSource? audioBubble;
+    public AudioSource? audioBubblePop;
+    public AudioSource? audioDrip;
+    public AudioSource? audioPour;
+    public string slimeMoveClipName = "";
+    public AudioClip[] SlimeSound = [];
+
+    // Selection and sharing state read by later features.
+    public bool isCurrencyActive = true;
+    public string slimeName = "";
+    public string lastShareButtonClicked = "";
+    public int defaultSlimeIndex = 19;
+    public int currentSlime;
+    public float initialCameraSize;
+
+    // Scene references found at creation.
+    public Camera? MainCamera;
+    public Camera? TxCamera;
+    public Camera? RecCamera;
+    public Light? PointLight;
+    public Light? DirectionalLight;
+    public Light? slimelight;
+    public GameObject? canvas;
+    public GameObject? RecordExcerptCanvas;
+    public GameObject? RecordFrames;
+    public GameObject? Menu;
+    public GameObject? ScreenCap;
+    public GameObject? RecordFinger;
+    public GameObject? RecordFingerPoke;
+    public GameObject? RecordBorderTR;
+    public GameObject? RecordBorderBL;
+    public GameObject? ListButton;
+    public GameObject? ListPhoto;
+    public GameObject? CreateButton;
+    public GameObject? SelectionRow;
+    public GameObject? SelectionHeader;
+    public GameObject? SlimeGrid;
+    public GameObject? PhotoGrid;
+    public GameObject? ProgressBar;
+    public GameObject? SharePanel;
+    public GameObject? CreatePanel;
+    public GameObject? CreateLabelPanel;
+    public GameObject? GreenScreenOnboardPanel;
+    public GameObject? ShareOnboardPanel;
+    public GameObject? CreateStirExamplePanel;
+    public Animator? RecButtonAnim;
+    public Slider? StirSlider;
+    public GameObject? Bowl;
+    public GameObject? BowlBlockers;
+    public GameObject? SlimeLockedPanel;
+    public GameObject? SlimeAvailablePanel;
+    public GameObject? SlimeDeletePanel;
+    public GameObject? TrainSelectSlimePanel;
+    public GameObject? SlimeAvailBadge;
+    public Text? SlimeAvailableCountText;
+    public GameObject? RatePanel;
+    public RawImage? ShareImage;
+    public GameObject? SlimeSelectPanel;
+    public GameObject? WaitPanel;
+    public GameObject? OnboardPanel;
+    public GameObject? DemoFinger;
+    public GameObject? SavePanel;
+    public Text? CreditText;
+    public GameObject? PlayPanel;
+    public GameObject? InfoPanel;
+    public Animator? InfoPanelAnim;
+    public GameObject? SlimeQuitPanel;
+
+    /// <summary>The texture the share preview shows now (the raw image of "ShareImage" displays it).</summary>
+    public Texture? shownShareImage;
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Gloop.Core;
+
+/// <summary>
+/// The springs of the grid laid out flat for one relaxation pass. The pass is defined by its order: vertices
+/// centre outwards, each vertex's springs in list order, each correction seen by all later ones. Two springs that
+/// share no vertex commute exactly, so any order that keeps every pair of springs sharing a vertex in their
+/// original order gives the very same positions. The springs are stored in such an order: in waves of mutually
+/// independent springs, four to a group, so the processor relaxes four springs with one set of vector
+/// instructions and has many groups in flight instead of one long chain.
+/// </summary>
+sealed class SpringPass
+{
+    /// <summary>
+    /// Four independent springs, ends a and b, rest lengths and strengths lane by lane. A wave that does not fill
+    /// its last group pads it with springs of strength 0 on the spare vertex; an inactive spring keeps its lane with
+    /// strength 0, which moves nothing.
+    /// </summary>
+    struct Group
+    {
+        public int a0, a1, a2, a3, b0, b1, b2, b3;
+        public Vector128<float> restDistance, strength;
+    }
+
+    /// <summary>How far each axis of a vertex follows a correction: free, held bubble (x and y only), held.</summary>
+    public static readonly Vector4 Free = new(1, 1, 1, 0);
+    public static readonly Vector4 HeldBubble = new(1, 1, 0, 0);
+    public static readonly Vector4 Held = Vector4.Zero;
+
+    const int Lanes = 4;
+
+    readonly Group[] _groups;
+    readonly float[] _strengths;
+
+    /// <summary>
+    /// Working copies for the pass: the positions (16 bytes each, so every read and write is one vector) and how
+    /// each vertex is held. One spare vertex at the end, always held, carries the padding springs.
+    /// </summary>
+    public readonly Vector4[] work;
+    public readonly Vector4[] holds;
+
+    public SpringPass(VectorData[] vecData, int[] order)
+    {
+        int n = vecData.Length;
+        var inOrder = new List<(int a, Constraint c)>();
+        foreach (int i in order)
+            foreach (var c in vecData[i].constraints)
+            {
+                if ((uint)i >= (uint)n || (uint)c.i >= (uint)n)
+                    throw new ArgumentOutOfRangeException(nameof(vecData), $"Spring {i}-{c.i} outside {n} vertices");
+                // A spring from a vertex to itself has no length and never moves anything.
+                if (c.i != i) inOrder.Add((i, c));
+            }
+
+        // A spring's wave is one after the latest wave that touched either of its vertices.
+        var lastWave = new int[n];
+        var wave = new int[inOrder.Count];
+        int waves = 0;
+        for (int k = 0; k < inOrder.Count; k++)
+        {
+            var (a, c) = inOrder[k];
+            int w = Math.Max(lastWave[a], lastWave[c.i]) + 1;
+            wave[k] = w;
+            lastWave[a] = lastWave[c.i] = w;
+            waves = Math.Max(waves, w);
+        }
+        var perWave = new int[waves + 1];
+        foreach (int w in wave) perWave[w]++;
+        var firstLane = new int[waves + 2];
+        for (int w = 1; w <= waves; w++) firstLane[w + 1] = firstLane[w] + (perWave[w] + Lanes - 1) / Lanes * Lanes;
+        int lanes = firstLane[waves + 1];
+
+        var a4 = new int[lanes];
+        var b4 = new int[lanes];
+        var rest4 = new float[lanes];
+        _strengths = new float[lanes];
+        Array.Fill(a4, n);
+        Array.Fill(b4, n);
+        var active = new float[lanes];
+        var next = firstLane[..^1];
+        for (int k = 0; k < inOrder.Count; k++)
+        {
+            var (a, c) = inOrder[k];
+            int slot = next[wave[k]]++;
+            a4[slot] = a;
+            b4[slot] = c.i;
+            rest4[slot] = c.restDistance;
+            _strengths[slot] = c.strength;
+            active[slot] = c.isActive ? c.strength : 0;
+            c.JoinPass(this, slot);
+        }
+        _groups = new Group[lanes / Lanes];
+        for (int g = 0; g < _groups.Length; g++)
+        {
+            int s = g * Lanes;
+            _groups[g] = new Group
+            {
+                a0 = a4[s], a1 = a4[s + 1], a2 = a4[s + 2], a3 = a4[s + 3],
+                b0 = b4[s], b1 = b4[s + 1], b2 = b4[s + 2], b3 = b4[s + 3],
+                restDistance = Vector128.Create(rest4, s),
+                strength = Vector128.Create(active, s),
+            };
+        }
+
+        work = new Vector4[n + 1];
+        holds = new Vector4[n + 1];
+    }
+
+    internal void SetActive(int slot, bool active)
+    {
+        ref var lanes = ref _groups[slot / Lanes].strength;
+        lanes = lanes.WithElement(slot % Lanes, active ? _strengths[slot] : 0);
+    }
+
+    /// <summary>
+    /// Relaxes every active spring of <see cref="work"/> once, in place: each end moves by the correction as far as
+    /// its hold lets it. A free vertex gains the same corrections as velocity, which the caller takes from how far
+    /// it moved.
+    /// </summary>
+    public void Relax(float physicsStrength, float stretchFactor, float tightnessFactor)
+    {
+        if (Sse.IsSupported) RelaxFourAtOnce(physicsStrength, stretchFactor, tightnessFactor);
+        else RelaxOneByOne(physicsStrength, stretchFactor, tightnessFactor);
+    }
+
+    /// <summary>The four springs of a group side by side: same operations, same rounding as one by one.</summary>
+    internal void RelaxFourAtOnce(float physicsStrength, float stretchFactor, float tightnessFactor)
+    {
+        // Every index was checked against the vertex count when the pass was built, so the hot loop reads and
+        // writes without bounds checks.
+        ref Group g0 = ref MemoryMarshal.GetArrayDataReference(_groups);
+        ref Vector128<float> p0 = ref Unsafe.As<Vector4, Vector128<float>>(ref MemoryMarshal.GetArrayDataReference(work));
+        ref Vector128<float> h0 = ref Unsafe.As<Vector4, Vector128<float>>(ref MemoryMarshal.GetArrayDataReference(holds));
+        var slack = Vector128.Create(2 - tightnessFactor);
+        var ps = Vector128.Create(physicsStrength);
+        var sf = Vector128.Create(stretchFactor);
+        var one = Vector128.Create(1f);
+        for (int q = 0; q < _groups.Length; q++)
+        {
+            ref readonly Group g = ref Unsafe.Add(ref g0, q);
+            ref var pa0 = ref Unsafe.Add(ref p0, g.a0);
+            ref var pa1 = ref Unsafe.Add(ref p0, g.a1);
+            ref var pa2 = ref Unsafe.Add(ref p0, g.a2);
+            ref var pa3 = ref Unsafe.Add(ref p0, g.a3);
+            ref var pb0 = ref Unsafe.Add(ref p0, g.b0);
+            ref var pb1 = ref Unsafe.Add(ref p0, g.b1);
+            ref var pb2 = ref Unsafe.Add(ref p0, g.b2);
+            ref var pb3 = ref Unsafe.Add(ref p0, g.b3);
+            Vector128<float> a0 = pa0, a1 = pa1, a2 = pa2, a3 = pa3, b0 = pb0, b1 = pb1, b2 = pb2, b3 = pb3;
+            var d0 = b0 - a0;
+            var d1 = b1 - a1;
+            var d2 = b2 - a2;
+            var d3 = b3 - a3;
+
+            // Lanes to axes: x, y and z of the four springs.
+            var xy01 = Sse.UnpackLow(d0, d1);
+            var xy23 = Sse.UnpackLow(d2, d3);
+            var zw01 = Sse.UnpackHigh(d0, d1);
+            var zw23 = Sse.UnpackHigh(d2, d3);
+            var x = Sse.MoveLowToHigh(xy01, xy23);
+            var y = Sse.MoveHighToLow(xy23, xy01);
+            var z = Sse.MoveLowToHigh(zw01, zw23);
+            var length = Vector128.Sqrt(x * x + y * y + z * z);
+            var factor = g.strength * ps * sf * (one - g.restDistance * slack / length);
+            factor = Vector128.ConditionalSelect(Vector128.GreaterThan(length, Vector128<float>.Zero), factor, Vector128<float>.Zero);
+
+            var e0 = d0 * Vector128.Shuffle(factor, Vector128.Create(0, 0, 0, 0));
+            var e1 = d1 * Vector128.Shuffle(factor, Vector128.Create(1, 1, 1, 1));
+            var e2 = d2 * Vector128.Shuffle(factor, Vector128.Create(2, 2, 2, 2));
+            var e3 = d3 * Vector128.Shuffle(factor, Vector128.Create(3, 3, 3, 3));
+            pa0 = a0 + e0 * Unsafe.Add(ref h0, g.a0);
+            pa1 = a1 + e1 * Unsafe.Add(ref h0, g.a1);
+            pa2 = a2 + e2 * Unsafe.Add(ref h0, g.a2);
+            pa3 = a3 + e3 * Unsafe.Add(ref h0, g.a3);
+            pb0 = b0 - e0 * Unsafe.Add(ref h0, g.b0);
+            pb1 = b1 - e1 * Unsafe.Add(ref h0, g.b1);
+            pb2 = b2 - e2 * Unsafe.Add(ref h0, g.b2);
+            pb3 = b3 - e3 * Unsafe.Add(ref h0, g.b3);
+        }
+    }
+
+    /// <summary>The same pass a spring at a time, for processors without the vector instructions.</summary>
+    internal void RelaxOneByOne(float physicsStrength, float stretchFactor, float tightnessFactor)
+    {
+        float slack = 2 - tightnessFactor;
+        for (int q = 0; q < _groups.Length; q++)
+        {
+            ref readonly Group g = ref _groups[q];
+            Relax(g.a0, g.b0, g.restDistance[0], g.strength[0]);
+            Relax(g.a1, g.b1, g.restDistance[1], g.strength[1]);
+            Relax(g.a2, g.b2, g.restDistance[2], g.strength[2]);
+            Relax(g.a3, g.b3, g.restDistance[3], g.strength[3]);
+        }
+
+        void Relax(int a, int b, float restDistance, float strength)
+        {
+            ref Vector4 pa = ref work[a];
+            ref Vector4 pb = ref work[b];
+            Vector4 d = pb - pa;
+            float length = d.Length();
+            if (length <= 0) return;
+            d *= strength * physicsStrength * stretchFactor * (1 - restDistance * slack / length);
+            pa += d * holds[a];
+            pb -= d * holds[b];
+        }
+    }
+}

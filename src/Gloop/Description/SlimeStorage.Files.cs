@@ -1,0 +1,87 @@
+using Gloop.Platform;
+
+namespace Gloop.Description;
+
+public static partial class SlimeStorage
+{
+    /// <summary>Captures the live slime's description; set by whoever owns the live slime.</summary>
+    public static Func<SlimeData>? CaptureSlimeData { get => RunServices.Current.CaptureSlimeData; set => RunServices.Current.CaptureSlimeData = value; }
+
+    /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
+    public static Action<SlimeData>? ApplySlimeData { get => RunServices.Current.ApplySlimeData; set => RunServices.Current.ApplySlimeData = value; }
+
+    /// <summary>Captures the live slime and writes it to the path <paramref name="fname"/>; write errors reach the caller.</summary>
+    public static void Save(string fname)
+    {
+        if (fname == "")
+        {
+            Log.Error("Missing file name");
+            return;
+        }
+        if (CaptureSlimeData == null)
+        {
+            Log.Error("Cannot save '" + fname + "': there is no live slime to capture");
+            return;
+        }
+        Save(fname, CaptureSlimeData());
+    }
+
+    /// <summary>Writes a description to the path <paramref name="fname"/>.</summary>
+    public static void Save(string fname, SlimeData data)
+    {
+        if (fname == "")
+        {
+            Log.Error("Missing file name");
+            return;
+        }
+        byte[] bytes = SlimeFileWriter.Write(data);
+        // Written beside the target and renamed over it once complete: a failed write never destroys the file that was there.
+        AtomicFile.WriteAllBytes(fname, bytes);
+        Log.Info(SavedMessage(fname, bytes.Length));
+    }
+
+    internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
+
+    /// <summary>
+    /// The description a slime name refers to, or null when no file is there. A file that cannot be
+    /// understood throws <see cref="SlimeFileFormatException"/>; one that cannot be opened throws its I/O error.
+    /// </summary>
+    public static SlimeData? ReadSlimeByName(string fname)
+    {
+        if (fname == "")
+        {
+            Log.Error("Missing file name");
+            return null;
+        }
+        return ReadSlimeFile(SolveSlimeFilename(fname));
+    }
+
+    /// <summary>Reads the slime file at a path; null when no plain file is there.</summary>
+    public static SlimeData? ReadSlimeFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes); }
+        catch (FileTooLargeException e) { throw new SlimeFileFormatException(e.Message); }
+        return SlimeFileReader.Read(bytes);
+    }
+
+    /// <summary>The bytes of the slime file of a description, as <see cref="Save(string, SlimeData)"/> writes them.</summary>
+    public static byte[] EncodeSlimeFile(SlimeData data) => SlimeFileWriter.Write(data);
+
+    /// <summary>The description in a slime file's bytes; throws <see cref="SlimeFileFormatException"/> when they are not one.</summary>
+    public static SlimeData DecodeSlimeFile(byte[] file) => SlimeFileReader.Read(file);
+
+    /// <summary>Reads the description a slime name refers to and applies it to the live slime.</summary>
+    public static void Load(string fname)
+    {
+        SlimeData? data = ReadSlimeByName(fname);
+        if (data == null) return;
+        if (ApplySlimeData == null)
+        {
+            Log.Error("Cannot load '" + fname + "': there is no live slime to apply it to");
+            return;
+        }
+        ApplySlimeData(data);
+    }
+}

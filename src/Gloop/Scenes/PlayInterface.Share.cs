@@ -1,0 +1,78 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+using static Gloop.Scenes.InterfaceKit;
+
+namespace Gloop.Scenes;
+
+public static partial class PlayInterface
+{
+    /// <summary>
+    /// The record button in the play controls: a white disc with a dot that turns red and breathes once a whole
+    /// clip is ready (its animator's "Enabled"); pressing it opens the share panel.
+    /// </summary>
+    static void BuildRecButton(Transform rec, Slimer? slimer)
+    {
+        var face = UiFactory.CreatePanel("RecButton", rec, UiTheme.Surface, 75);
+        face.shadowSize = 12;
+        face.outlineColor = UiTheme.Primary;
+        TopRight(face.Rect(), 71, 170, 150, 150);
+        var button = face.GameObject.AddComponent(new Button { targetGraphic = face, colors = UiTheme.ButtonColors(UiTheme.Surface) });
+        button.onClick.AddListener(() => slimer?.OnRecordButton());
+        var animator = face.GameObject.AddComponent(new Animator());
+        var dot = UiFactory.CreatePanel("RecDot", face.Transform, UiTheme.Disabled, 30, blocksPresses: false);
+        Centred(dot.Rect(), 0, -12, 60, 60);
+        var label = Label(face.Transform, "RecLabel", "clip", 28, UiTheme.InkSoft);
+        Centred(label.Rect(), 0, 42, 130, 40);
+        face.GameObject.AddComponent(new RecButtonLook { animator = animator, face = face, dot = dot, label = label });
+    }
+
+    /// <summary>
+    /// The share panel over a dimmed screen: the clip's preview, a line saying what happens, a progress bar while
+    /// the clip is made, the four desktop targets and a close button. The desktop share service lives on the
+    /// canvas so a clip being written finishes after the panel closes.
+    /// </summary>
+    static void BuildSharePanel(Transform c, Slimer? slimer)
+    {
+        var panel = Dialog(c, "SharePanel", "Your clip", 1400, out var card);
+        var frame = UiFactory.CreatePanel("ShareImageFrame", card.Transform, UiTheme.Track, 18, blocksPresses: false);
+        At(frame.Rect(), 52, 142, 776, 776);
+        var image = UiFactory.CreateRawImage("ShareImage", card.Transform, null);
+        At(image.Rect(), 60, 150, 760, 760);
+        image.raycastTarget = false;
+
+        var status = Label(card.Transform, "ShareStatusText", "", UiTheme.SmallSize, UiTheme.InkSoft);
+        At(status.Rect(), 40, 930, 800, 60);
+        var progress = UiFactory.CreateSlider("ShareProgress", card.Transform, interactive: false, fillColor: UiTheme.Secondary);
+        At(progress.Rect(), 110, 1000, 660, 28);
+        progress.GameObject.SetActive(false);
+
+        var saveClip = SharePill(card, "ShareSaveClipButton", "Save clip", UiTheme.Primary, 60, 1050, slimer, DesktopShare.SAVE_CLIP);
+        SharePill(card, "ShareSaveScreenshotButton", "Save screenshot", UiTheme.Accent, 450, 1050, slimer, DesktopShare.SAVE_SCREENSHOT);
+        SharePill(card, "ShareOpenFolderButton", "Open folder", null, 60, 1200, slimer, DesktopShare.OPEN_FOLDER);
+        var copy = SharePill(card, "ShareCopyButton", "Copy path", null, 450, 1200, slimer, DesktopShare.COPY);
+        copy.interactable = false;
+
+        var close = Pill(card.Transform, "ShareCloseButton", "×", UiTheme.Accent, 100, 100);
+        TopRight(close.Rect(), 30, 30, 100, 100);
+        SetLabelSize(close, 64);
+        close.onClick.AddListener(() => slimer?.OnShareClose());
+
+        var share = c.GameObject.AddComponent(new DesktopShare { progressBar = progress, statusText = status, saveClipButton = saveClip, copyButton = copy });
+        if (slimer != null) slimer.shareService = share;
+        panel.SetActive(false);
+
+        var shooter = new GameObject("ScreenShot", c);
+        shooter.AddComponent<GeneralScript>();
+        shooter.AddComponent<ShareScreenScript_KX>();
+    }
+
+    /// <summary>A share target's button: coloured, or quiet when no colour is given.</summary>
+    static Button SharePill(RectTransform card, string name, string label, Color? color, float x, float y, Slimer? slimer, string shareType)
+    {
+        var b = color is { } col ? Pill(card.Transform, name, label, col, 370, 130) : QuietPill(card.Transform, name, label, 370, 130);
+        At(b.Rect(), x, y, 370, 130);
+        SetLabelSize(b, 38);
+        b.onClick.AddListener(() => slimer?.OnShareRecording(shareType));
+        return b;
+    }
+}

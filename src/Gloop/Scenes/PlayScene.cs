@@ -1,0 +1,100 @@
+using System.Numerics;
+using Gloop.Platform;
+
+namespace Gloop.Scenes;
+
+/// <summary>
+/// The play scene: cameras, lights, the slime with its controller, mesh, renderer and seven sound sources, the
+/// bowl, the canvas with every named panel, and the clip-excerpt canvas. Object names are the contract with the
+/// controller. Interface objects are placeholders here; their widgets and layout come with the interface.
+/// </summary>
+public static class PlayScene
+{
+    public const string Name = "Play";
+    /// <summary>Half the view height: the 8.5-unit-wide sheet just spans a 9:16 window.</summary>
+    public const float CameraSize = 7.5f;
+    public const float CameraDistance = 10f;
+    /// <summary>Half the clip's square view: just inside the sheet's width, so the slime fills the frame.</summary>
+    public const float RecordCameraSize = 4.1f;
+
+    public static void Build(Scene scene) => Build(scene, new ShellSettings());
+
+    /// <summary>The play scene with the run's link settings; picks up what the background loader read, when it did.</summary>
+    public static void Build(Scene scene, ShellSettings links)
+    {
+        BuildCameras(scene);
+        BuildLights(scene);
+        var slimer = BuildSlime(scene);
+        slimer.storePageUrl = links.StorePageUrl;
+        slimer.preloadedIcons = scene.Preloaded as PlayPreload;
+        BowlModel.Build(scene);
+        PlayInterface.BuildCanvas(scene, links);
+        PlayInterface.BuildRecordExcerptCanvas(scene);
+    }
+
+    /// <summary>The background loader's steps for the play scene.</summary>
+    public static ScenePreload Preload() => PlayPreload.Create();
+
+    static void BuildCameras(Scene scene)
+    {
+        var background = new Color(0.93f, 0.90f, 0.95f, 1f);
+        var main = scene.Create("MainCamera");
+        main.Tag = "MainCamera";
+        main.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
+        var cam = main.AddComponent<Camera>();
+        cam.OrthographicSize = CameraSize;
+        cam.BackgroundColor = background;
+
+        foreach (var name in new[] { "TxCamera", "RecCamera" })
+        {
+            var go = scene.Create(name);
+            go.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
+            var c = go.AddComponent<Camera>();
+            c.OrthographicSize = name == "RecCamera" ? RecordCameraSize : CameraSize;
+            c.BackgroundColor = background;
+            c.Depth = -1;
+        }
+    }
+
+    static void BuildLights(Scene scene)
+    {
+        var point = scene.Create("PointLight");
+        point.Transform.LocalPosition = new Vector3(-2.5f, 4f, -6f);
+        var pl = point.AddComponent<Light>();
+        pl.Type = LightType.Point;
+        pl.Range = 30f;
+        pl.Intensity = 1.2f;
+
+        // Up-left and in front of the sheet, shining down onto it, so the highlight sits on the upper left.
+        var directional = scene.Create("DirectionalLight");
+        directional.Transform.LocalRotation = Mathf.Euler(30f, 20f, 0f);
+        var dl = directional.AddComponent<Light>();
+        dl.Type = LightType.Directional;
+        dl.Intensity = 0.8f;
+    }
+
+    static Slimer BuildSlime(Scene scene)
+    {
+        var slime = scene.Create("Slime");
+        slime.Layer = Layers.NameToLayer("Slime");
+        slime.AddComponent<MeshFilter>();
+        slime.AddComponent<MeshRenderer>();
+        var clips = PlayContent.SlimeSourceClips();
+        for (int k = 0; k < clips.Length; k++)
+        {
+            var source = slime.AddComponent<AudioSource>();
+            source.Clip = clips[k];
+            source.Volume = k == 0 ? 0 : 1;
+        }
+        var slimer = slime.AddComponent<Slimer>();
+        slime.AddComponent<SheetFit>();
+        // The feel of the default slime until descriptions bring their own: a little tension and damping, so
+        // dents and ripples settle within a couple of seconds of letting go.
+        slimer.velocityDecay = 0.05f;
+        slimer.tightnessFactor = 1.02f;
+        slimer.isStartAudioPlaying = true;
+        PlayContent.Configure(slimer);
+        return slimer;
+    }
+
+}

@@ -1,0 +1,209 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// The desktop's share targets behind the share panel's buttons: save the clip (a GIF made on a worker), save a
+/// screenshot, open the folder they went to, copy the saved file's path. Each reports its end to the
+/// controller's <see cref="Slimer.RecordShareHandler"/> on the main thread: saves end in "savetodevice", the
+/// folder and the clipboard name themselves, and anything that did not happen begins with "Cancel:".
+/// </summary>
+public sealed class DesktopShare : Behaviour
+{
+    public const string SAVE_CLIP = "SaveClip";
+    public const string SAVE_SCREENSHOT = "SaveScreenshot";
+    public const string OPEN_FOLDER = "OpenFolder";
+    public const string COPY = "Copy";
+    public const string SAVED_ON_DEVICE = "savetodevice";
+    /// <summary>How long the end of the game waits for a clip still being written.</summary>
+    static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(15);
+
+    // The panel's widgets; the interface builder sets them.
+    public Slider? progressBar;
+    public Text? statusText;
+    public Button? saveClipButton;
+    public Button? copyButton;
+
+    /// <summary>The file the last save wrote (the pictures copy where there is one).</summary>
+    public string lastSavedPath = "";
+    public readonly FrameTimeStats encodingFrameTimes = new();
+    /// <summary>The frames just before a save, to set the frames during it against.</summary>
+    readonly RecentFrameTimes _recentFrames = new();
+    string _framesBefore = "";
+
+    Slimer? _slimer;
+    ClipSaveJob? _job;
+    /// <summary>The pixels the last save encoded; reused by the next one (only one runs at a time).</summary>
+    Color32[][]? _snapshot;
+    double _lastFrameTime = double.NaN;
+
+    public bool IsSavingClip => _job != null;
+
+    public void Share(string shareType, Slimer slimer)
+    {
+        _slimer = slimer;
+        switch (shareType)
+        {
+            case SAVE_CLIP: SaveClip(slimer); break;
+            case SAVE_SCREENSHOT: SaveScreenshot(slimer); break;
+            case OPEN_FOLDER: OpenFolder(slimer); break;
+            case COPY: CopyPath(slimer); break;
+            default: Log.Warning("Unknown share target \"" + shareType + "\""); break;
+        }
+    }
+
+    /// <summary>Fresh words on the panel each time it opens; the copy button waits for something to copy.</summary>
+    public void OnPanelOpened(Slimer slimer)
+    {
+        _slimer = slimer;
+        ClipSaveJob.WarmUp();
+        if (_job == null) SetStatus(slimer.captureFrames.Count >= Slimer.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
+        RefreshButtons();
+    }
+
+    void SaveClip(Slimer slimer)
+    {
+        if (_job != null) { Log.Info("The clip is still being saved"); return; }
+        var frames = _snapshot = slimer.clipComposer.SnapshotPixels(_snapshot);
+        if (frames.Length == 0)
+        {
+            SetStatus("Play with the slime first", -1);
+            slimer.RecordShareHandler("Cancel:no frames to save");
+            return;
+        }
+        var first = slimer.clipComposer.Frames[0];
+        _job = ClipSaveJob.Start(frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
+        double budget = Time.FrameBudgetFor(Time.TargetFrameRate);
+        encodingFrameTimes.Reset(budget);
+        _framesBefore = _recentFrames.ToStats(budget).Summary().Replace("game frames meanwhile", "frames before");
+        SetStatus("Saving the clip…", 0);
+        RefreshButtons();
+    }
+
+    void SaveScreenshot(Slimer slimer)
+    {
+        var general = GeneralScript.instance;
+        if (general == null)
+        {
+            slimer.RecordShareHandler("Cancel:no screenshot holder");
+            return;
+        }
+        string label = slimer.ShareFileLabel();
+        general.TakeScreenShot(slimer.SharePanel, null, path =>
+        {
+            if (path == null)
+            {
+                SetStatus("The screenshot could not be saved", -1);
+                slimer.RecordShareHandler("Cancel:screenshot not written");
+                return;
+            }
+            string? copy = SavedPictures.Copy(path, label, DateTime.Now);
+            lastSavedPath = copy ?? path;
+            SetStatus("Screenshot saved as " + Path.GetFileName(lastSavedPath), -1);
+            RefreshButtons();
+            slimer.RecordShareHandler(SAVE_SCREENSHOT + ":" + SAVED_ON_DEVICE);
+        });
+    }
+
+    void OpenFolder(Slimer slimer)
+    {
+        string folder = SavedPictures.Folder;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Pictures folder {folder}: {e.Message}"); }
+        if (Engine.Current.Opener.OpenFolder(folder))
+        {
+            SetStatus("Opened " + Shown(folder), -1);
+            slimer.RecordShareHandler(OPEN_FOLDER);
+        }
+        else
+        {
+            SetStatus("The folder could not be opened", -1);
+            slimer.RecordShareHandler("Cancel:folder not opened");
+        }
+    }
+
+    void CopyPath(Slimer slimer)
+    {
+        if (lastSavedPath.Length == 0)
+        {
+            SetStatus("Save the clip or a screenshot first", -1);
+            return;
+        }
+        Engine.Current.Clipboard.SetText(lastSavedPath);
+        SetStatus("Path copied: " + Shown(lastSavedPath), -1);
+        slimer.RecordShareHandler("Clipboard");
+    }
+
+    protected override void Update()
+    {
+        double now = Engine.Current.RealTimeSinceStartup;
+        double frame = double.IsNaN(_lastFrameTime) ? double.NaN : now - _lastFrameTime;
+        _lastFrameTime = now;
+        if (_job == null)
+        {
+            if (!double.IsNaN(frame)) _recentFrames.Add(frame);
+            return;
+        }
+        if (!double.IsNaN(frame)) encodingFrameTimes.Add(frame);
+        if (!_job.IsDone)
+        {
+            float part = _job.FrameCount == 0 ? 0 : (float)_job.FramesDone / _job.FrameCount;
+            SetStatus("Saving the clip… " + (int)(part * 100) + "%", part);
+            return;
+        }
+        FinishClip(_job);
+    }
+
+    void FinishClip(ClipSaveJob job)
+    {
+        _job = null;
+        job.Finish();
+        RefreshButtons();
+        Log.Info($"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; " + encodingFrameTimes.Summary() + "; " + _framesBefore);
+        if (job.Error != null)
+        {
+            Log.Error("The clip could not be saved: " + job.Error);
+            SetStatus("The clip could not be saved", -1);
+            _slimer?.RecordShareHandler("Cancel:clip not written");
+            return;
+        }
+        lastSavedPath = job.CopyPath ?? job.ClipPath;
+        SetStatus("Clip saved as " + Path.GetFileName(lastSavedPath), -1);
+        RefreshButtons();
+        Log.Info("Clip saved: " + job.ClipPath + (job.CopyPath != null ? " and " + job.CopyPath : ""));
+        _slimer?.RecordShareHandler(SAVE_CLIP + ":" + SAVED_ON_DEVICE);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A clip asked for is not dropped, nor left uncounted, because the game is closing.
+        if (_job == null) return;
+        if (!_job.IsDone && !_job.Wait(ExitWait)) { Log.Warning("The clip was still being saved when the game closed"); return; }
+        FinishClip(_job);
+    }
+
+    void RefreshButtons()
+    {
+        if (saveClipButton != null) saveClipButton.interactable = _job == null;
+        if (copyButton != null) copyButton.interactable = lastSavedPath.Length > 0;
+    }
+
+    /// <summary>Shows a message and the progress bar (hidden when <paramref name="progress"/> is negative).</summary>
+    void SetStatus(string message, float progress)
+    {
+        if (statusText != null) statusText.text = message;
+        if (progressBar != null)
+        {
+            progressBar.GameObject.SetActive(progress >= 0);
+            if (progress >= 0) progressBar.value = Math.Clamp(progress, 0, 1);
+        }
+    }
+
+    /// <summary>A path as the user knows it: the home folder written as "~".</summary>
+    static string Shown(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>The outside services of a run: the usage-event log, and the start-up report of the services a desktop lacks.</summary>
+public static class GameServices
+{
+    public const string START_DATE_KEY = "StartDate";
+
+    /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
+    public static AnalyticsService? Analytics { get => RunServices.Current.Analytics; set => RunServices.Current.Analytics = value; }
+
+    /// <summary>Starts the local analytics service and notes the services this platform does not have.</summary>
+    public static AnalyticsService StartAnalytics()
+    {
+        var service = AnalyticsService.ForPersistentFolder();
+        service.Initialize();
+        Analytics = service;
+        Log.Info("Second analytics service: not present on this platform");
+        Log.Info("Social-network service: not present on this platform");
+        return service;
+    }
+
+    /// <summary>At start: records the first start once and reports the days since it ("Self Retention").</summary>
+    public static void SendSelfRetention(DateTime nowLocal)
+    {
+        if (!Preferences.HasKey(START_DATE_KEY)) Preferences.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
+        DateTime first = ReadStartDate(nowLocal);
+        Log.Debug("oldDate: " + first);
+        Log.Debug("Date : " + nowLocal);
+        TimeSpan difference = nowLocal - first;
+        Log.Debug("Difference: " + difference + " : Days : " + difference.Days);
+        Analytics?.CustomEvent("Self Retention", new Dictionary<string, object?>
+        {
+            ["AssignAdIds"] = difference.TotalDays.ToString(CultureInfo.CurrentCulture),
+        });
+    }
+
+    /// <summary>The stored first-start date; an unreadable value is replaced by now so the count restarts rather than fails.</summary>
+    static DateTime ReadStartDate(DateTime nowLocal)
+    {
+        string text = Preferences.GetString(START_DATE_KEY, "");
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary))
+        {
+            try { return DateTime.FromBinary(binary); }
+            catch (ArgumentException) { }
+        }
+        Log.Warning("Unreadable " + START_DATE_KEY + " \"" + text + "\"; counting from now");
+        Preferences.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
+        return nowLocal;
+    }
+}

@@ -1,0 +1,32 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// Writes changed preferences to disk every couple of seconds of real time, so a killed process loses at most
+/// that much of the credits earned; the store's own atomic write keeps the file whole.
+/// </summary>
+public sealed class PreferenceFlusher
+{
+    public const double DEFAULT_INTERVAL_SECONDS = 2.0;
+    readonly double _interval;
+    double _lastFlush;
+
+    public PreferenceFlusher(double intervalSeconds = DEFAULT_INTERVAL_SECONDS) => _interval = intervalSeconds;
+
+    /// <summary>Checks once after every drawn frame of the engine.</summary>
+    public void Attach(Engine engine)
+    {
+        _lastFlush = engine.RealTimeSinceStartup;
+        engine.FrameDrawn += e => Tick(e.Preferences, e.RealTimeSinceStartup);
+    }
+
+    /// <summary>Saves when the store changed and the interval has passed since the last save; true when it saved.</summary>
+    public bool Tick(PreferenceStore store, double realTime)
+    {
+        if (!store.IsDirty || realTime - _lastFlush < _interval) return false;
+        _lastFlush = realTime;
+        store.Save();
+        return true;
+    }
+}

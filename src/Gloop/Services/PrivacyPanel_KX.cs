@@ -1,0 +1,43 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// The consent card: it hides itself at once when the user accepted before; accepting stores the consent. The link
+/// shows the privacy text shipped with the game and, when an address is configured, opens that page too.
+/// </summary>
+public sealed class PrivacyPanel_KX : Behaviour
+{
+    public const string CONSENT_KEY = "PrivacyPolicy";
+
+    /// <summary>The in-game page with the privacy text.</summary>
+    public GameObject? privacyPage;
+    /// <summary>The configured privacy page, or null.</summary>
+    public string? privacyPolicyUrl;
+
+    protected override void Awake()
+    {
+        if (Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
+        Log.Info("Privacy policy accepted before: no consent card");
+        GameObject.SetActive(false);
+    }
+
+    public void AcceptOurPrivacyPolicy()
+    {
+        Preferences.SetInt(CONSENT_KEY, 1);
+        // Saved now: a consent must not be asked for again because the game was closed before the next flush.
+        Preferences.Save();
+    }
+
+    public void VisitWebsite() => PrivacyLinks.Show(privacyPage, privacyPolicyUrl);
+}
+
+/// <summary>Showing the privacy policy, the same from the consent card and from the settings.</summary>
+public static class PrivacyLinks
+{
+    public static void Show(GameObject? page, string? url)
+    {
+        page?.SetActive(true);
+        if (url != null) Engine.Current.Opener.OpenUrl(url);
+    }
+}

@@ -1,0 +1,100 @@
+using Gloop.Platform;
+using SkiaSharp;
+
+namespace Gloop.Services.Promotion;
+
+/// <summary>The decoded frames of one promoted application's GIF, tagged with its store identifier.</summary>
+public sealed class GifImagesList
+{
+    public required string bundleId { get; init; }
+    public required IReadOnlyList<Texture2D> frames { get; init; }
+    public required IReadOnlyList<float> delays { get; init; }
+}
+
+/// <summary>
+/// Cross-promotion for one run of the game: its settings, the two caches, the downloader and the values both
+/// handler types share for the whole run (the once-per-run update flags, the decoded GIFs). The host makes one
+/// and hands it to the scenes that show promotions.
+/// </summary>
+public sealed class PromotionRun : IDisposable
+{
+    readonly WebDownloader _downloader;
+
+    public PromotionSettings Settings { get; }
+    /// <summary>This game's identifier (never promoted to itself) and the store page template.</summary>
+    public ShellSettings Links { get; }
+    public PromotionCache WindowCache { get; }
+    public PromotionCache GifCache { get; }
+
+    /// <summary>A promotion window started a descriptor download in this run.</summary>
+    public bool WindowUpdatesChecked { get; set; }
+    /// <summary>A GIF panel started a descriptor download in this run.</summary>
+    public bool GifUpdatesChecked { get; set; }
+    /// <summary>The GIFs the splash decoded, for every later in-game panel; null until the first one is added.</summary>
+    public List<GifImagesList>? ImagesList { get; set; }
+    /// <summary>A GIF is being decoded.</summary>
+    public bool IsLooding { get; set; }
+
+    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, WebDownloader? downloader = null)
+    {
+        Settings = settings;
+        Links = links;
+        WindowCache = PromotionCache.ForWindow(persistentFolder);
+        GifCache = PromotionCache.ForGifs(persistentFolder);
+        _downloader = downloader ?? new WebDownloader();
+    }
+
+    /// <summary>The descriptor text at <paramref name="url"/>, fetched in the background.</summary>
+    public Task<(string? text, string? error)> DownloadDescriptor(string url) =>
+        _downloader.DownloadAsync(url, PromotionLimits.MaxDescriptorBytes).ContinueWith(t =>
+        {
+            var r = t.Result;
+            if (!r.Succeeded) return ((string?)null, r.Error);
+            try { return (new System.Text.UTF8Encoding(false, true).GetString(r.Bytes!), (string?)null); }
+            catch (System.Text.DecoderFallbackException) { return (null, $"{url}: the descriptor is not UTF-8 text"); }
+        }, TaskScheduler.Default);
+
+    /// <summary>
+    /// Fetches a picture in the background, checks its header (the expected format, a sane size) and writes it to
+    /// <paramref name="path"/> whole; the task's result is null on success, else a one-line reason.
+    /// </summary>
+    public Task<string?> DownloadImage(string url, string path, SKEncodedImageFormat format) =>
+        _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ContinueWith(t =>
+        {
+            var r = t.Result;
+            if (!r.Succeeded) return r.Error;
+            if (ImageHeader.Check(r.Bytes!, format) is { } problem) return $"{url}: {problem}";
+            try { AtomicFile.WriteAllBytes(path, r.Bytes); return null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
+        }, TaskScheduler.Default);
+
+    /// <summary>Still pictures are decoded no larger than this on either side: the window shows them at about 700 pixels.</summary>
+    public const int MaxStillSide = 1024;
+
+    /// <summary>The cached still picture at <paramref name="path"/>, checked and decoded in the background.</summary>
+    public static Task<(Texture2D? image, string? error)> LoadStillImage(string path) => Task.Run(() =>
+    {
+        byte[] data;
+        try { data = BoundedFile.ReadAllBytes(path, UrlReader.MaxBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
+        if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
+        var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };
+        return image.LoadImage(data, MaxStillSide, MaxStillSide) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
+    });
+
+    /// <summary>The descriptor text parsed with this platform's list, without this game.</summary>
+    public CrossPromoDescriptor? Parse(string? text) => CrossPromoDescriptor.Parse(text, Settings.PlatformListKey, Links.AppId);
+
+    /// <summary>A store page is configured for <paramref name="id"/>: without one its buttons show as unavailable.</summary>
+    public bool HasStorePage(string id) => Links.StorePageFor(id) != null;
+
+    /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
+    public void OpenStorePage(string id)
+    {
+        string? url = Links.StorePageFor(id);
+        if (url == null) { Log.Warning($"No store page address is configured; cannot show \"{id}\""); return; }
+        Engine.Current.Opener.OpenUrl(url);
+    }
+
+    public void Dispose() => _downloader.Dispose();
+}

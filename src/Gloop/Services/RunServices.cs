@@ -1,0 +1,34 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// The game layer's state of one run, kept in the run's <see cref="EngineServices"/> so two runs in one process
+/// (tests side by side) never share it: the usage-event log, the interface sound player, the reference frame
+/// rate, the render quality, the storage's access to the live slime and the test clock.
+/// </summary>
+public sealed class RunServices
+{
+    public static RunServices Current => EngineServices.Current.Get<RunServices>();
+
+    /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
+    public AnalyticsService? Analytics { get; set; }
+
+    /// <summary>The play scene's player of interface effects, while it is alive.</summary>
+    public SlimeSoundManager? SoundManager { get; set; }
+
+    /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
+    public float ReferenceFps { get; set; } = 60f;
+
+    /// <summary>The quality the controllers build at; nothing changes it while the game runs.</summary>
+    public RenderQuality RenderQuality { get; set; } = RenderQuality.High;
+
+    /// <summary>Captures the live slime's description; set by whoever owns the live slime.</summary>
+    public Func<SlimeData>? CaptureSlimeData { get; set; }
+
+    /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
+    public Action<SlimeData>? ApplySlimeData { get; set; }
+
+    /// <summary>Replaces the stopwatch clock (tests drive it); null is the real one.</summary>
+    public Func<float>? ClockOverride { get; set; }
+}

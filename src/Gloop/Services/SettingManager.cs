@@ -1,0 +1,108 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// The settings panel: the sound switch, full screen, sharing of usage events, the data folder, and the rate,
+/// privacy-policy, home and quit buttons. Each switch shows its state through an "on" and an "off" object.
+/// </summary>
+public sealed class SettingManager : Behaviour
+{
+    public GameObject? on;
+    public GameObject? off;
+    public GameObject? fullscreenOn;
+    public GameObject? fullscreenOff;
+    public GameObject? analyticsOn;
+    public GameObject? analyticsOff;
+    public Text? analyticsNote;
+    public Text? dataFolderText;
+    /// <summary>The in-game page with the privacy text.</summary>
+    public GameObject? privacyPage;
+    public string? privacyPolicyUrl;
+    public string? storePageUrl;
+    /// <summary>Asked to show the rating dialog when there is no store page to open.</summary>
+    public Slimer? slimer;
+
+    protected override void OnEnable() => ResetButtons();
+
+    /// <summary>Shows every switch's stored state.</summary>
+    public void ResetButtons()
+    {
+        bool soundOff = Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
+        ShowSwitch(on, off, !soundOff);
+        ShowSwitch(fullscreenOn, fullscreenOff, Engine.Current.Backend.Fullscreen);
+        var analytics = GameServices.Analytics;
+        ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
+        if (analyticsNote != null)
+            analyticsNote.text = analytics?.Endpoint is { } endpoint
+                ? "Sent to " + endpoint.Host + " while on"
+                : "No address set: events stay on this computer";
+        if (dataFolderText != null) dataFolderText.text = AppPaths.PersistentDataPath;
+    }
+
+    static void ShowSwitch(GameObject? shownWhenOn, GameObject? shownWhenOff, bool isOn)
+    {
+        shownWhenOn?.SetActive(isOn);
+        shownWhenOff?.SetActive(!isOn);
+    }
+
+    /// <summary>The sound switch: decided by the live volume, not by the stored value.</summary>
+    public void AudioStatus()
+    {
+        if (AudioListener.Volume != 0)
+        {
+            AudioListener.Volume = 0;
+            Preferences.SetInt(ShellPreferences.AUDIO_KEY, 1);
+        }
+        else
+        {
+            AudioListener.Volume = 1;
+            Preferences.SetInt(ShellPreferences.AUDIO_KEY, 0);
+        }
+        ResetButtons();
+    }
+
+    public void FullscreenStatus()
+    {
+        ShellPreferences.ToggleFullscreen(Engine.Current);
+        ResetButtons();
+    }
+
+    public void AnalyticsStatus()
+    {
+        bool share = !(GameServices.Analytics?.ShareWithEndpoint ?? Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
+        if (GameServices.Analytics is { } analytics) analytics.ShareWithEndpoint = share;
+        Preferences.SetInt(ShellPreferences.SHARE_USAGE_KEY, share ? 1 : 0);
+        ResetButtons();
+    }
+
+    public void OpenDataFolder() => Engine.Current.Opener.OpenFolder(AppPaths.PersistentDataPath);
+
+    /// <summary>Opens the store page; with none configured the game's own rating dialog stands in.</summary>
+    public void RateGame()
+    {
+        if (storePageUrl != null) { Engine.Current.Opener.OpenUrl(storePageUrl); return; }
+        Hide();
+        slimer?.OpenRatingDialog();
+    }
+
+    public void QuitGame() => Engine.Current.Quit();
+
+    public void Policy()
+    {
+        Preferences.SetInt(ShellPreferences.POLICY_KEY, 1);
+        PrivacyLinks.Show(privacyPage, privacyPolicyUrl);
+    }
+
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+
+    /// <summary>Back to the first scene: the start-up chain runs again.</summary>
+    public void Home()
+    {
+        Preferences.Save();
+        Engine.Current.Scenes.LoadSceneAsync(0);
+    }
+}

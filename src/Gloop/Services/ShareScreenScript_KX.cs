@@ -1,0 +1,44 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// The screenshot button, and F12 at any time: the whole screen to a PNG file, with a copy in the user's pictures
+/// folder named after the slime being played.
+/// </summary>
+public sealed class ShareScreenScript_KX : Behaviour
+{
+    /// <summary>Where the last screenshot's copy went, for the log and the tests.</summary>
+    public string lastCopyPath = "";
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F12)) ShareScreenShot();
+    }
+
+    public void ShareScreenShot()
+    {
+        var general = GeneralScript.instance;
+        if (general == null)
+        {
+            Log.Warning("No screenshot holder in this scene");
+            return;
+        }
+        string label = FindSlimer()?.ShareFileLabel() ?? "slime";
+        general.TakeScreenShot(null, null, path =>
+        {
+            if (path == null) return;
+            string? copy = SavedPictures.Copy(path, label, DateTime.Now);
+            if (copy == null) return;
+            lastCopyPath = copy;
+            Log.Info("Screenshot copied to " + copy);
+            Console.WriteLine("screenshot: " + copy);
+        });
+    }
+
+    static Slimer? FindSlimer()
+    {
+        var scene = Engine.CurrentOrNull?.Scenes.ActiveScene;
+        return scene == null ? null : scene.FindAll<Slimer>().FirstOrDefault();
+    }
+}

@@ -1,0 +1,40 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>The user's shell settings kept in the preference store, and putting them into effect at start.</summary>
+public static class ShellPreferences
+{
+    /// <summary>0: sound on (default); 1: sound off.</summary>
+    public const string AUDIO_KEY = "Audio";
+    /// <summary>1 once the privacy policy was opened from the settings.</summary>
+    public const string POLICY_KEY = "Policy";
+    /// <summary>1: the window covers the screen.</summary>
+    public const string FULLSCREEN_KEY = "Fullscreen";
+    /// <summary>1 (default): usage events go to the analytics address when one is set; 0: they stay local.</summary>
+    public const string SHARE_USAGE_KEY = "ShareUsage";
+
+    /// <summary>
+    /// Puts the stored switches into effect: the sound switch is remembered (a desktop user expects it), as are full
+    /// screen and sharing.
+    /// </summary>
+    public static void ApplyAtStart(Engine engine, AnalyticsService? analytics)
+    {
+        var prefs = engine.Preferences;
+        float volume = prefs.GetInt(AUDIO_KEY, 0) != 0 ? 0f : 1f;
+        engine.MasterVolume = volume;
+        engine.Backend.Audio.SetMasterVolume(volume);
+        if (prefs.GetInt(FULLSCREEN_KEY, 0) == 1) engine.Backend.Fullscreen = true;
+        if (analytics != null) analytics.ShareWithEndpoint = prefs.GetInt(SHARE_USAGE_KEY, 1) == 1;
+    }
+
+    /// <summary>Full screen on or off, remembered.</summary>
+    public static bool ToggleFullscreen(Engine engine)
+    {
+        bool on = !engine.Backend.Fullscreen;
+        engine.Backend.Fullscreen = on;
+        engine.Preferences.SetInt(FULLSCREEN_KEY, on ? 1 : 0);
+        Log.Info(on ? "Full screen" : "Windowed");
+        return on;
+    }
+}

@@ -1,0 +1,99 @@
+using Gloop.Platform;
+using Gloop.Platform.Backends.Raylib;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// "gloop import FILE..." and "gloop export SLIME PATH": slime files and pictures in and out of the user's slimes
+/// from the command line. Exit codes: 0 everything done, 1 something refused (the rest still done), 2 bad usage.
+/// </summary>
+public static class SlimeFileCommands
+{
+    public const string ImportUsage = "usage: gloop import FILE... [--data-dir DIR] [--assets-dir DIR]   (slime files .slm or pictures)";
+    public const string ExportUsage = "usage: gloop export <slime-name-or-label> <file-or-folder> [--data-dir DIR] [--assets-dir DIR]";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool drawIcons = true)
+    {
+        bool import = args[0] == "import";
+        string usage = import ? ImportUsage : ExportUsage;
+        var operands = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (arg is "--data-dir" or "--assets-dir")
+            {
+                if (i + 1 >= args.Length) { stderr.WriteLine(usage); return 2; }
+                if (arg == "--data-dir") AppPaths.PersistentDataPath = args[++i];
+                else AppPaths.DataPath = args[++i];
+            }
+            else if (arg.StartsWith("--", StringComparison.Ordinal)) { stderr.WriteLine(usage); return 2; }
+            else operands.Add(arg);
+        }
+        if (import ? operands.Count == 0 : operands.Count != 2) { stderr.WriteLine(usage); return 2; }
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try { return import ? Import(operands, stdout, stderr, drawIcons) : Export(operands[0], operands[1], stdout, stderr); }
+        finally { Log.ConsoleEnabled = console; }
+    }
+
+    static int Export(string slime, string destination, TextWriter stdout, TextWriter stderr)
+    {
+        var outcome = SlimeTransfer.Export(slime, destination);
+        (outcome.Ok ? stdout : stderr).WriteLine((outcome.Ok ? "" : "gloop: ") + outcome.Message);
+        return outcome.Ok ? 0 : 1;
+    }
+
+    static int Import(List<string> files, TextWriter stdout, TextWriter stderr, bool drawIcons)
+    {
+        int refused = 0;
+        var imported = new List<string>();
+        foreach (string file in files)
+        {
+            var outcome = file.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.OrdinalIgnoreCase)
+                ? SlimeTransfer.ImportSlimeFile(file)
+                : SlimeTransfer.ImportPicture(file, PhotoSide);
+            if (outcome.Ok && outcome.Name != null)
+            {
+                imported.Add(outcome.Name);
+                stdout.WriteLine(outcome.Message + " as " + outcome.Name);
+            }
+            else
+            {
+                refused++;
+                stderr.WriteLine("gloop: " + outcome.Message);
+            }
+        }
+        if (imported.Count > 0 && drawIcons) DrawIcons(imported.Count, stdout);
+        return refused == 0 ? 0 : 1;
+    }
+
+    /// <summary>Photo textures from the command line are kept at the size a full-height window would ask for.</summary>
+    const int PhotoSide = 1920;
+
+    /// <summary>Draws the new slimes' icons in a hidden window; without a display the game draws them at its next start.</summary>
+    static void DrawIcons(int count, TextWriter stdout)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            stdout.WriteLine("No display: the icon" + (count == 1 ? " is" : "s are") + " drawn when Gloop next starts");
+            return;
+        }
+        try
+        {
+            using var backend = new RaylibBackend(540, 960, hidden: true);
+            using var engine = new Engine(backend);
+            engine.Clock.FixedStep = 0.025f;
+            Gloop.Platform.UI.UiSystem.Install(engine);
+            engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+            engine.Scenes.LoadScene(PlayScene.Name);
+            engine.Step();
+            var slimer = engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+            int drawn = slimer.RenderMissingIcons();
+            stdout.WriteLine("Drew " + drawn + " icon" + (drawn == 1 ? "" : "s"));
+        }
+        catch (InvalidOperationException e)
+        {
+            stdout.WriteLine("The icons are drawn when Gloop next starts (" + e.Message + ")");
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// Bringing slimes in and sending them out as files. An imported slime file is read with the slime file reader's
+/// limits, gets a new user name that keeps its label and is written next to the user's slimes; a photo slime's
+/// picture travels beside its file ("name.slm" with "name.jpg"). Nothing already there is ever replaced. The icon is
+/// drawn by the game (see <see cref="Slimer.RenderMissingIcons"/>).
+/// </summary>
+public static class SlimeTransfer
+{
+    /// <summary>Longest label kept from a file name: long enough for any name, short enough for a file name.</summary>
+    public const int MAX_LABEL_CHARS = 60;
+    /// <summary>Largest side of a photo texture brought in.</summary>
+    public const int MAX_PHOTO_SIDE = 2048;
+
+    public readonly record struct Outcome(bool Ok, string? Name, string Message);
+
+    /// <summary>The label an incoming file keeps: a user slime's own label, else the file's name.</summary>
+    public static string LabelFor(string path)
+    {
+        string baseName = Path.GetFileNameWithoutExtension(path);
+        string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? SlimeStorage.GetSlimeLabel(baseName) : baseName;
+        label = label.Trim();
+        return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
+    }
+
+    /// <summary>Imports one slime file into the user's slimes.</summary>
+    public static Outcome ImportSlimeFile(string path)
+    {
+        SlimeData data;
+        try { data = SlimeStorage.DecodeSlimeFile(BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes)); }
+        catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
+
+        string label = LabelFor(path);
+        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
+        string note = "";
+        Texture2D? photo = null;
+        string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
+        if (File.Exists(beside))
+        {
+            var picture = PictureDecoder.LoadFile(beside, MAX_PHOTO_SIDE);
+            if (picture.Texture != null) photo = picture.Texture;
+            else note = " (its picture " + Path.GetFileName(beside) + " was left out: " + picture.Error + ")";
+        }
+        if (photo == null && data.MyTexture == PlayContent.PHOTO_BASE_INDEX)
+            note += " without its picture: it has the plain photo base look";
+        try
+        {
+            SlimeStorage.CreatePersistentFolders();
+            if (photo != null) WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
+            WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
+            return Refuse(path, "could not be added: " + e.Message);
+        }
+        return Done(name, "Imported \"" + ShownLabel(label, name) + "\"" + note);
+    }
+
+    /// <summary>Makes a photo slime from a picture file: the photo base slime wearing the picture.</summary>
+    public static Outcome ImportPicture(string path, int maxSide)
+    {
+        var picture = PictureDecoder.LoadFile(path, maxSide);
+        if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
+        // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
+        var sheet = new Slimer();
+        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.TextureXSize, sheet.TextureYSize);
+        string name = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
+        try
+        {
+            SlimeStorage.CreatePersistentFolders();
+            WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
+            WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
+            return Refuse(path, "could not be added: " + e.Message);
+        }
+        return Done(name, "Made a photo slime from " + Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// Writes a slime as a file someone else can import, with a photo slime's picture beside it. The slime is named by
+    /// its slime name, or by the label of one of the user's slimes; <paramref name="destination"/> is a file or a folder.
+    /// </summary>
+    public static Outcome Export(string slime, string destination)
+    {
+        string? name = FindSlime(slime, out string why);
+        if (name == null) return new Outcome(false, null, why);
+        string source = SlimeStorage.SolveSlimeFilename(name);
+        if (!File.Exists(source) || !source.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.Ordinal))
+            return new Outcome(false, null, "There is no slime file for \"" + slime + "\"");
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAllBytes(source, SlimeFileReader.MaxFileBytes);
+            SlimeStorage.DecodeSlimeFile(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SlimeFileFormatException)
+        {
+            return new Outcome(false, null, "\"" + slime + "\" cannot be read: " + e.Message);
+        }
+
+        string target = destination;
+        if (Directory.Exists(destination)) target = Path.Combine(destination, FileNameFor(name) + SlimeStorage.SLIME_EXTENSION);
+        else if (!target.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.OrdinalIgnoreCase)) target += SlimeStorage.SLIME_EXTENSION;
+        string photoSource = SlimeStorage.GetPersistentTextureFname(name);
+        string? photoTarget = File.Exists(photoSource) ? Path.ChangeExtension(target, SlimeStorage.JPEG_EXTENSION) : null;
+        foreach (string t in photoTarget == null ? [target] : new[] { target, photoTarget })
+            if (File.Exists(t) || Directory.Exists(t)) return new Outcome(false, null, t + " is already there; nothing was written");
+        try
+        {
+            WriteNew(target, bytes);
+            if (photoTarget != null) File.Copy(photoSource, photoTarget, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Outcome(false, null, "Could not write " + target + ": " + e.Message);
+        }
+        return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
+    }
+
+    /// <summary>A slime name as given, or the user slime whose label it is (when exactly one has it).</summary>
+    static string? FindSlime(string given, out string why)
+    {
+        why = "";
+        if (File.Exists(SlimeStorage.GetPersistentFname(given)) || File.Exists(SlimeStorage.GetAssetFname(given))) return given;
+        var byLabel = new List<string>();
+        string folder = SlimeStorage.GetPersistentFilePath();
+        if (Directory.Exists(folder))
+            foreach (string f in Directory.EnumerateFiles(folder, "*" + SlimeStorage.SLIME_EXTENSION))
+            {
+                string n = Path.GetFileNameWithoutExtension(f);
+                if (n.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) && SlimeStorage.GetSlimeLabel(n) == given) byLabel.Add(n);
+            }
+        if (byLabel.Count == 1) return byLabel[0];
+        why = byLabel.Count == 0 ? "No slime is named \"" + given + "\"" : byLabel.Count + " of your slimes are labelled \"" + given + "\"; give the full name: " + string.Join(", ", byLabel);
+        return null;
+    }
+
+    /// <summary>A file name for sharing: the label when it makes one, else the slime name.</summary>
+    static string FileNameFor(string name)
+    {
+        string label = SlimeStorage.GetSlimeLabel(name);
+        string candidate = label.Length > 0 ? label : name;
+        foreach (char c in Path.GetInvalidFileNameChars()) candidate = candidate.Replace(c, '_');
+        return candidate.Trim() is { Length: > 0 } ok && ok != "." && ok != ".." ? ok : "slime";
+    }
+
+    static string ShownLabel(string label, string name) => label.Length > 0 ? label : name;
+
+    /// <summary>Writes a file that must not exist yet, completely or not at all.</summary>
+    static void WriteNew(string path, byte[] bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: false);
+        }
+        finally { TryDelete(temp); }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static Outcome Refuse(string path, string why)
+    {
+        string message = Path.GetFileName(path) + " " + why;
+        Log.Warning(message);
+        return new Outcome(false, null, message);
+    }
+
+    static Outcome Done(string name, string message)
+    {
+        Log.Info(message + " as " + name);
+        return new Outcome(true, name, message);
+    }
+}

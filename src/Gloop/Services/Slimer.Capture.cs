@@ -1,0 +1,106 @@
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Core;
+
+// The rolling clip: while a finger is on the slime, and for a short tail after, the recording camera takes a
+// 400 x 400 picture every 0.2 s into a ring of the last 20 frames, together with where the fingers were.
+public partial class Slimer
+{
+    public const int CAPTURE_SIZE = 400;
+    const float CAPTURE_INTERVAL_SECONDS = 0.2f;
+    const float CAPTURE_RUN_TIMEOUT_SECONDS = 5f;
+    const int CAPTURE_TAIL_FRAMES = 3;
+    public const string REC_ENABLED_PARAMETER = "Enabled";
+
+    /// <summary>The ring, oldest first; never more than <see cref="MAX_RENDER_FRAMES"/> records.</summary>
+    public Queue<SlimeCaptureFrame> captureFrames = new();
+    public int lastRecordFigerActiveFrame;
+    public float lastRecordActiveTime;
+    public float lastframeCaptureTime;
+
+    /// <summary>Records (with their textures) taken out by a rebuild, reused before any new one is made.</summary>
+    readonly Stack<SlimeCaptureFrame> spareCaptureFrames = new();
+    void PrepareCaptureRing()
+    {
+        captureFrames = new Queue<SlimeCaptureFrame>(MAX_RENDER_FRAMES);
+        // Every record the ring will hold, with its picture, made now: play then never allocates for the clip.
+        while (spareCaptureFrames.Count < MAX_RENDER_FRAMES)
+            spareCaptureFrames.Push(new SlimeCaptureFrame { tx = new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE) { Name = "CaptureFrame" } });
+        // The recording camera draws the default layer and the slime's own, where the sheet and its add-ins live;
+        // set once here, so each capture renders with the camera's mask and allocates nothing.
+        string own = Layers.LayerToName(GameObject.Layer);
+        if (RecCamera != null) RecCamera.CullingMask = GameUtils.GetCullingMask(own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"]);
+    }
+
+    /// <summary>Every grid rebuild empties the ring and ends the run.</summary>
+    void ResetCaptureQueue()
+    {
+        while (captureFrames.Count > 0) spareCaptureFrames.Push(captureFrames.Dequeue());
+        framesCaptured = 0;
+        lastRecordFigerActiveFrame = 0;
+    }
+
+    /// <summary>The late step's capture pass; it runs only in play mode.</summary>
+    internal void CaptureFrame()
+    {
+        float now = Time.time;
+        if (now - lastframeCaptureTime < CAPTURE_INTERVAL_SECONDS) return;
+        bool active = AnyFingerOnSlime();
+        if (active) lastRecordActiveTime = now;
+        if (now - lastRecordActiveTime > CAPTURE_RUN_TIMEOUT_SECONDS) framesCaptured = 0;
+        if (framesCaptured == 0 && !active)
+        {
+            SetRecordButtonEnabled(false);
+            return;
+        }
+
+        framesCaptured++;
+        if (active) lastRecordFigerActiveFrame = framesCaptured;
+        if (framesCaptured < MAX_RENDER_FRAMES) lastRecordActiveTime = now;
+        else SetRecordButtonEnabled(true);
+
+        if (!active && framesCaptured >= Math.Max(lastRecordFigerActiveFrame, MAX_RENDER_FRAMES) + CAPTURE_TAIL_FRAMES) return;
+        TakeCaptureFrame(now);
+    }
+
+    void TakeCaptureFrame(float now)
+    {
+        SlimeCaptureFrame record = captureFrames.Count < MAX_RENDER_FRAMES
+            ? (spareCaptureFrames.Count > 0 ? spareCaptureFrames.Pop() : new SlimeCaptureFrame())
+            : captureFrames.Dequeue();
+
+        if (RecCamera != null)
+        {
+            RecCamera.GameObject.SetActive(true);
+            record.tx = GameUtils.RenderToTexture(RecCamera, CAPTURE_SIZE, CAPTURE_SIZE, null, record.tx);
+        }
+        else record.tx ??= new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE);
+
+        record.fingers.Clear();
+        if (MainCamera != null)
+        {
+            var fingers = Input.Fingers;
+            for (int i = 0; i < fingers.Count; i++)
+                if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, MainCamera));
+        }
+
+        RecCamera?.GameObject.SetActive(false);
+        captureFrames.Enqueue(record);
+        lastframeCaptureTime = now;
+    }
+
+    /// <summary>A finger counts when it did not come down on the interface.</summary>
+    static bool AnyFingerOnSlime()
+    {
+        var fingers = Input.Fingers;
+        for (int i = 0; i < fingers.Count; i++)
+            if (!fingers[i].StartedOverGui) return true;
+        return false;
+    }
+
+    void SetRecordButtonEnabled(bool enabled)
+    {
+        if (RecButtonAnim != null && RecButtonAnim.GameObject.ActiveInHierarchy) RecButtonAnim.SetBool(REC_ENABLED_PARAMETER, enabled);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Gloop.Platform;
+using Gloop.Platform.UI;
+
+namespace Gloop.Core;
+
+public partial class Slimer
+{
+    public const string RATING_KEY = "Rating";
+
+    /// <summary>The number of stars last picked; 0 when the dialog opens.</summary>
+    public int rateResult;
+    /// <summary>The store's page of the game, set by the scene from the link settings; null when none is configured.</summary>
+    public string? storePageUrl;
+
+    /// <summary>Opens the rating dialog on its star page with no star picked and the confirm button off.</summary>
+    public void OpenRatingDialog()
+    {
+        RatePage("RateThanksPanel")?.SetActive(false);
+        RatePage("RateFeedbackPanel")?.SetActive(false);
+        RatePage("RateStarPanel")?.SetActive(true);
+        SetRateResult(0);
+        SetRateDoneActivation(false);
+        RatePanel?.SetActive(true);
+    }
+
+    /// <summary>Stars up to <paramref name="rate"/> take the first star's highlighted colour, the rest its disabled colour.</summary>
+    public void SetRateResult(int rate)
+    {
+        var stars = RatePage("RateStars");
+        if (stars != null && stars.Transform.ChildCount > 0 && stars.Transform.GetChild(0).GameObject.GetComponent<Button>() is { } first)
+        {
+            var reference = first.colors;
+            for (int i = 0; i < stars.Transform.ChildCount; i++)
+            {
+                if (stars.Transform.GetChild(i).GameObject.GetComponent<Button>() is not { } star) continue;
+                var block = star.colors;
+                block.normalColor = i < rate ? reference.highlightedColor : reference.disabledColor;
+                star.colors = block;
+            }
+        }
+        rateResult = rate;
+    }
+
+    public void SetRateDoneActivation(bool isActive)
+    {
+        if (RatePage("RateDoneButton")?.GetComponent<Button>() is { } done) done.interactable = isActive;
+    }
+
+    /// <summary>A star button: picks that many stars and lets the rating be confirmed.</summary>
+    public void OnRate(int rate)
+    {
+        SetRateResult(rate);
+        SetRateDoneActivation(true);
+    }
+
+    /// <summary>
+    /// Confirms the rating for good, whatever the stars. With a store page it opens there and the dialog closes; with
+    /// none the dialog goes on to the feedback page (2 stars or fewer) or the thanks page.
+    /// </summary>
+    public void OnRateDone()
+    {
+        Preferences.SetInt(RATING_KEY, 1);
+        Preferences.Save();
+        if (storePageUrl != null)
+        {
+            Engine.Current.Opener.OpenUrl(storePageUrl);
+            RatePanel?.SetActive(false);
+            return;
+        }
+        RatePage("RateStarPanel")?.SetActive(false);
+        StartCoroutine(DelayFinishRating(rateResult));
+    }
+
+    /// <summary>Sends non-blank feedback as the "Feedback" event, then thanks the user either way.</summary>
+    public void OnRateFeedback()
+    {
+        string text = RatePage("FeedbackInput")?.GetComponent<InputField>()?.text ?? "";
+        if (text.Trim().Length > 0)
+        {
+            AnalyticsEvent("Feedback", new Dictionary<string, object?>
+            {
+                ["slime"] = slimeName,
+                ["rate"] = rateResult,
+                ["feedback"] = text,
+                ["FPS"] = GetRoundedFPS(),
+            });
+        }
+        RatePage("RateFeedbackPanel")?.SetActive(false);
+        RatePage("RateThanksPanel")?.SetActive(true);
+    }
+
+    /// <summary>Closes the dialog; nothing is stored, so it asks again after more play.</summary>
+    public void OnRateLater() => RatePanel?.SetActive(false);
+
+    /// <summary>The page after a rating, on the next frame: feedback for 2 stars or fewer, thanks otherwise.</summary>
+    public IEnumerator DelayFinishRating(int rate)
+    {
+        yield return null;
+        RatePage(rate <= 2 ? "RateFeedbackPanel" : "RateThanksPanel")?.SetActive(true);
+    }
+
+    GameObject? RatePage(string name) => GameUtils.FindDeepChild(RatePanel, name);
+}
