@@ -44,7 +44,7 @@ public class PickByPressRunTests
     }
 
     [Fact]
-    public void PinkMarblePickedByPressMatchesTheCatalogueKey()
+    public void Pink_marble_picked_by_press_matches_the_catalogue_key()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var dir = new TempDir();

@@ -21,7 +21,7 @@ public class QuietOutputRunTests
     }
 
     [Fact]
-    public void DeveloperLinesStayOutOfTheConsoleAndTheLogUnlessAskedFor()
+    public void Developer_lines_stay_out_of_the_console_and_the_log_unless_asked_for()
     {
         using var dir = new TempDir();
         var (code, stdout, stderr, log) = Run(dir, window: false);
@@ -40,7 +40,7 @@ public class QuietOutputRunTests
     }
 
     [Fact]
-    public void AWindowRunWithoutASoundDeviceSaysSoOnceInItsOwnWords()
+    public void A_window_run_without_a_sound_device_says_so_once_in_its_own_words()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var dir = new TempDir();

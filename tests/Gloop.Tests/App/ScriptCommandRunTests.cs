@@ -14,7 +14,7 @@ public class ScriptCommandRunTests
     }
 
     [Fact]
-    public void AShotWithNoPathIsRefusedWithItsLineBeforeTheRun()
+    public void A_shot_with_no_path_is_refused_with_its_line_before_the_run()
     {
         var (code, _, stderr, dir) = Run("0 down 0 0.5 0.5\n10 shot\n");
         using var _ = dir;
@@ -24,7 +24,7 @@ public class ScriptCommandRunTests
     }
 
     [Fact]
-    public void PressOnAMissingObjectLogsTheErrorAndExitsWithOne()
+    public void Press_on_a_missing_object_logs_the_error_and_exits_with_one()
     {
         var (code, _, stderr, dir) = Run("5 press NoSuchButton\n", frames: 60);
         using var _ = dir;
@@ -34,7 +34,7 @@ public class ScriptCommandRunTests
     }
 
     [Fact]
-    public void PressOpensTheSelectionScreenByName()
+    public void Press_opens_the_selection_screen_by_name()
     {
         // The selection title only becomes active once the "Slimes" button was pressed.
         var (code, _, stderr, dir) = Run("5 press SlimesButton\n20 press SelectionTitle\n24 quit\n");

@@ -27,7 +27,7 @@ public class ScriptedRunTests
     }
 
     [Fact]
-    public void WindowRunDrawsTheLitSheetAndADragChangesIt()
+    public void Window_run_draws_the_lit_sheet_and_a_drag_changes_it()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var dir = new TempDir();
@@ -51,7 +51,7 @@ public class ScriptedRunTests
     }
 
     [Fact]
-    public void HeadlessRunPlaysTheSameFramesWithoutAWindow()
+    public void Headless_run_plays_the_same_frames_without_a_window()
     {
         using var dir = new TempDir();
         var shot = RunAndLoad(dir, Drag, "headless.png", "--headless");
@@ -62,7 +62,7 @@ public class ScriptedRunTests
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--bogus")]
-    public void BadFlagsExplainThemselves(params string[] args)
+    public void Bad_flags_explain_themselves(params string[] args)
     {
         var (code, _, stderr) = GloopProcess.Run(args);
         Assert.Equal(2, code);

@@ -10,7 +10,7 @@ public class SheetFillWindowTests
     [Theory]
     [InlineData(600, 1000)]
     [InlineData(1000, 600)]
-    public void EveryEdgeOfTheWindowShowsTheSlime(int width, int height)
+    public void Every_edge_of_the_window_shows_the_slime(int width, int height)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var dir = new TempDir();

@@ -3,7 +3,7 @@ namespace Gloop.Tests.Collection;
 public class IndexedSelectionTests
 {
     [Fact]
-    public void PlayingABuiltInByIndexShowsTheHintAndRemembersTheIndex()
+    public void Playing_a_built_in_by_index_shows_the_hint_and_remembers_the_index()
     {
         using var f = new CatalogueFixture("!Classics\nplain\n");
         f.Start();
@@ -18,7 +18,7 @@ public class IndexedSelectionTests
     }
 
     [Fact]
-    public void AnIndexOutsideTheBuiltInsChangesNothingAndSaysSo()
+    public void An_index_outside_the_built_ins_changes_nothing_and_says_so()
     {
         using var f = new CatalogueFixture("!Classics\nplain\n");
         f.Start();

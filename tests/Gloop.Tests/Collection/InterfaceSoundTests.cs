@@ -34,7 +34,7 @@ public sealed class InterfaceSoundTests : IDisposable
     int Clicks() => Recorded.OneShots.Count(ClickClips.Contains);
 
     [Fact]
-    public void EveryButtonPressClicksOnce()
+    public void Every_button_press_clicks_once()
     {
         Click("SlimesButton");
         Assert.Equal(1, Clicks());
@@ -51,7 +51,7 @@ public sealed class InterfaceSoundTests : IDisposable
     }
 
     [Fact]
-    public void APurchaseAndACreditPopPlayTheCoins()
+    public void A_purchase_and_a_credit_pop_play_the_coins()
     {
         Slime.AddCredits(5000);
         int coins = Recorded.OneShots.Count(c => c == "Coins");

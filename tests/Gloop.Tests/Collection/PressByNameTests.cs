@@ -22,7 +22,7 @@ public sealed class PressByNameTests : IDisposable
     }
 
     [Fact]
-    public void TheLastTileOfTheListIsScrolledToAndPlayed()
+    public void The_last_tile_of_the_list_is_scrolled_to_and_played()
     {
         Press("SlimesButton");
         Game.Step(); // the list settles after opening

@@ -35,7 +35,7 @@ public class PutOnSlimeTests
     }
 
     [Fact]
-    public void EveryCatalogueSlimeLooksAndSoundsTheSameFromTheListAsByTheCatalogueKey()
+    public void Every_catalogue_slime_looks_and_sounds_the_same_from_the_list_as_by_the_catalogue_key()
     {
         using var data = new TempDir();
         AppPaths.PersistentDataPath = data.Path;

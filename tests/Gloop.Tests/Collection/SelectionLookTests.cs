@@ -37,7 +37,7 @@ public sealed class SelectionLookTests : IDisposable
     string PristineHash(int material) => PixelHash((Texture2D)S.SlimeMaterials[material]!.MainTexture!);
 
     [Fact]
-    public void EachPhotoIsWornAndThePhotoBaseGetsItsOwnTextureBackAfterwards()
+    public void Each_photo_is_worn_and_the_photo_base_gets_its_own_texture_back_afterwards()
     {
         string own = PristineHash(PhotoBase);
         var a = Photo(220, 40, 40);
@@ -68,7 +68,7 @@ public sealed class SelectionLookTests : IDisposable
     GameObject Button(string name) => _h.Engine.Scenes.ActiveScene!.Create(name);
 
     [Fact]
-    public void APressedButtonsSlimeIsWornWithItsMaterialSoundAndTheChosenAddInCount()
+    public void A_pressed_buttons_slime_is_worn_with_its_material_sound_and_the_chosen_add_in_count()
     {
         const int material = PlayContent.CLEAR_BASE_INDEX, sound = 3;
         string name = SlimeStorage.USER_SLIME_PREFIX + "9@TWluZQ==";
@@ -91,7 +91,7 @@ public sealed class SelectionLookTests : IDisposable
     }
 
     [Fact]
-    public void APressedPhotoButtonWearsItsPhotoOnTheBaseAndAMissingPhotoAPlaceholder()
+    public void A_pressed_photo_button_wears_its_photo_on_the_base_and_a_missing_photo_a_placeholder()
     {
         string name = SlimeStorage.USER_SLIME_PREFIX + "8@UGhvdG8=";
         SlimeStorage.Save(SlimeStorage.GetPersistentPhotoFname(name), Description(PhotoBase, 2, "", 0));
@@ -112,7 +112,7 @@ public sealed class SelectionLookTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultSlimeIsTheBaseWithoutAddInsWithItsOwnMaterialAndSound()
+    public void The_default_slime_is_the_base_without_add_ins_with_its_own_material_and_sound()
     {
         S.PlaySlimeWithIndex(5);
         int addInsBefore = S.childCount;

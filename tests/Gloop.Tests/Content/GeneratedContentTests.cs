@@ -8,7 +8,7 @@ namespace Gloop.Tests.Content;
 public class GeneratedContentTests
 {
     [Fact]
-    public void RegeneratingWritesTheCommittedResources()
+    public void Regenerating_writes_the_committed_resources()
     {
         using var dir = new TempDir();
         ContentGenerator.WriteAll(dir.Path);
@@ -52,7 +52,7 @@ public class GeneratedContentTests
 
     [Theory]
     [MemberData(nameof(TileableTextures))]
-    public void TexturesTileWithoutSeams(string name)
+    public void Textures_tile_without_seams(string name)
     {
         var t = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(RepoAssets.ResourcesDir, "Textures", name + ".png")), name)!;
         Assert.Equal((512, 512), (t.Width, t.Height));
@@ -81,7 +81,7 @@ public class GeneratedContentTests
     static float Distance(Color a, Color b) => Vector4.Distance(a.ToVector4(), b.ToVector4());
 
     [Fact]
-    public void AddInModelsAreSmallAndHaveMaterials()
+    public void Add_in_models_are_small_and_have_materials()
     {
         var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
         var meshes = lib.List("Meshes/");
@@ -102,7 +102,7 @@ public class GeneratedContentTests
     }
 
     [Fact]
-    public void EveryMaterialResolvesItsTextures()
+    public void Every_material_resolves_its_textures()
     {
         var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
         using var log = Log.Capture();

@@ -16,7 +16,7 @@ public class GeneratedSoundTests
 
     [Theory]
     [MemberData(nameof(SoundFiles))]
-    public void SoundsAreNormalisedAndClickFree(string name)
+    public void Sounds_are_normalised_and_click_free(string name)
     {
         var s = Load(name).Samples;
         float peak = s.Max(MathF.Abs);
@@ -36,7 +36,7 @@ public class GeneratedSoundTests
     }
 
     [Fact]
-    public void TheSoundSetIsComplete()
+    public void The_sound_set_is_complete()
     {
         var names = RepoAssets.Files("Audio", "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet();
         string[] needed = ["SquishWet", "SquishThick", "SquishCrunchy", "SquishFluffy", "SquishClicky", "SquishGlossy",
@@ -45,7 +45,7 @@ public class GeneratedSoundTests
     }
 
     [Fact]
-    public void StarChimesRiseInPitch()
+    public void Star_chimes_rise_in_pitch()
     {
         // Zero crossings over the first 0.2 s follow the fundamental of each chime.
         var rates = Enumerable.Range(1, 5).Select(i =>

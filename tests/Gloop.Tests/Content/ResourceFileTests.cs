@@ -6,7 +6,7 @@ namespace Gloop.Tests.Content;
 public class ResourceFileTests
 {
     [Fact]
-    public void MaterialJsonRoundTrips()
+    public void Material_json_round_trips()
     {
         var textures = new Dictionary<string, Texture2D>
         {
@@ -40,7 +40,7 @@ public class ResourceFileTests
     }
 
     [Fact]
-    public void MaterialWithBadEntriesKeepsTheGoodOnes()
+    public void Material_with_bad_entries_keeps_the_good_ones()
     {
         const string json = """
             { "shader": "Gloop/Lit",
@@ -63,7 +63,7 @@ public class ResourceFileTests
     }
 
     [Fact]
-    public void MeshObjRoundTripKeepsGeometryAndFacing()
+    public void Mesh_obj_round_trip_keeps_geometry_and_facing()
     {
         var mesh = new Mesh { Name = "Quad" };
         mesh.SetVertices([new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0.5f)]);
@@ -83,7 +83,7 @@ public class ResourceFileTests
     }
 
     [Fact]
-    public void ObjFromElsewhereIsReadTolerantly()
+    public void Obj_from_elsewhere_is_read_tolerantly()
     {
         // A counter-clockwise quad facing +z in OBJ's right-handed space, no normals, a negative index,
         // a bad face and some statements we do not use.

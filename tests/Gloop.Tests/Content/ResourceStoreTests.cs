@@ -9,7 +9,7 @@ public class ResourceStoreTests
     readonly ResourceLibrary _assets = new(RepoAssets.ResourcesDir);
 
     [Fact]
-    public void LoadsEveryKindByName()
+    public void Loads_every_kind_by_name()
     {
         var tex = _assets.LoadTexture("Textures/Marble");
         Assert.NotNull(tex);
@@ -36,7 +36,7 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void SpotMaterialIsAClampedFadedOverlay()
+    public void Spot_material_is_a_clamped_faded_overlay()
     {
         var spot = _assets.LoadMaterial("Materials/Spot");
         Assert.NotNull(spot);
@@ -55,7 +55,7 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void MissingResourceIsNullWithAWarning()
+    public void Missing_resource_is_null_with_a_warning()
     {
         using var log = Log.Capture();
         Assert.Null(_assets.LoadTexture("Textures/NoSuchTexture"));
@@ -76,7 +76,7 @@ public class ResourceStoreTests
     [InlineData("Textures/.hidden")]
     [InlineData("Textures/Mar\u0000ble")]
     [InlineData("")]
-    public void UnsafeNamesAreRefused(string name)
+    public void Unsafe_names_are_refused(string name)
     {
         using var dir = new TempDir();
         string root = Path.Combine(dir.Path, "Resources");
@@ -97,7 +97,7 @@ public class ResourceStoreTests
     [InlineData("Meshes/Bad.obj", "v 1 2 3\nf 1 2 9\nhello")]
     [InlineData("Materials/Bad.json", "{\"shader\": ")]
     [InlineData("Materials/Bad.json", "[1, 2, 3]")]
-    public void UnreadableFilesAreNullWithAWarning(string file, string content)
+    public void Unreadable_files_are_null_with_a_warning(string file, string content)
     {
         using var dir = new TempDir();
         string path = Path.Combine(dir.Path, file);
@@ -118,7 +118,7 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void CacheReturnsTheSameObjectUntilReleased()
+    public void Cache_returns_the_same_object_until_released()
     {
         var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
         var first = lib.LoadMesh("Meshes/Bead");
@@ -136,7 +136,7 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void AskingForTheWrongKindIsRefused()
+    public void Asking_for_the_wrong_kind_is_refused()
     {
         var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
         Assert.NotNull(lib.LoadTexture("Textures/Marble"));
@@ -147,7 +147,7 @@ public class ResourceStoreTests
     }
 
     [Fact]
-    public void ListsAFolderByResourceName()
+    public void Lists_a_folder_by_resource_name()
     {
         var audio = _assets.List("Audio/");
         Assert.Contains("Audio/SquishWet", audio);

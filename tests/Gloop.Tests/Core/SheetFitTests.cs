@@ -49,7 +49,7 @@ public class SheetFitTests
     [InlineData(400, 1200)]
     [InlineData(1920, 1080)]
     [InlineData(300, 300)]
-    public void TheSheetFillsTheWindowWithTheTextureAtTheSameSizePerWindowHeight(int width, int height)
+    public void The_sheet_fills_the_window_with_the_texture_at_the_same_size_per_window_height(int width, int height)
     {
         float reference;
         using (var r = new PlayHarness()) { r.Step(2); reference = TexturePerWindowHeight(r); }
@@ -61,7 +61,7 @@ public class SheetFitTests
     }
 
     [Fact]
-    public void AfterAResizeTheSheetFillsTheNewWindow()
+    public void After_a_resize_the_sheet_fills_the_new_window()
     {
         using var h = new PlayHarness();
         h.Step(2);
@@ -78,7 +78,7 @@ public class SheetFitTests
     }
 
     [Fact]
-    public void ASheetSizeSetByTheSceneIsTheNewDesignForTheNextBuild()
+    public void A_sheet_size_set_by_the_scene_is_the_new_design_for_the_next_build()
     {
         using var h = new PlayHarness(width: 1280, height: 720);
         h.Step(2);

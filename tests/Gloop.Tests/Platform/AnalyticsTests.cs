@@ -10,7 +10,7 @@ public class AnalyticsTests
     static Dictionary<string, object?> Map(params (string k, object? v)[] items) => items.ToDictionary(i => i.k, i => i.v);
 
     [Fact]
-    public void EventsAreAppendedAsJsonLinesWithTheirMapInOrder()
+    public void Events_are_appended_as_json_lines_with_their_map_in_order()
     {
         using var dir = new TempDir();
         using var a = new AnalyticsService(dir.File("analytics.jsonl"));
@@ -25,7 +25,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void OversizedOrInvalidMapsAreRefusedWithTheirResult()
+    public void Oversized_or_invalid_maps_are_refused_with_their_result()
     {
         using var dir = new TempDir();
         using var a = new AnalyticsService(dir.File("a.jsonl"));
@@ -41,7 +41,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public async Task ConfiguredEndpointReceivesBatches()
+    public async Task Configured_endpoint_receives_batches()
     {
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); port = ((IPEndPoint)probe.LocalEndpoint).Port; probe.Stop(); }
@@ -69,7 +69,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void NonHttpEndpointIsIgnoredWithAWarning()
+    public void Non_http_endpoint_is_ignored_with_a_warning()
     {
         using var cap = Log.Capture();
         using var a = new AnalyticsService(null, "file:///etc/passwd");

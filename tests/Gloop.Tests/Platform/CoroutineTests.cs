@@ -10,7 +10,7 @@ public class CoroutineTests
     static Host MakeHost(HeadlessWorld w) => w.Scene.Create("Host").AddComponent<Host>();
 
     [Fact]
-    public void FirstPartRunsInsideTheStartingCallThenOncePerFrame()
+    public void First_part_runs_inside_the_starting_call_then_once_per_frame()
     {
         using var w = new HeadlessWorld();
         var host = MakeHost(w);
@@ -25,7 +25,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void GameTimeWaitStopsWithTheClockWhileRealTimeWaitGoesOn()
+    public void Game_time_wait_stops_with_the_clock_while_real_time_wait_goes_on()
     {
         using var w = new HeadlessWorld();
         var host = MakeHost(w);
@@ -44,7 +44,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void SequenceEndsWhenItsOwnerIsDestroyed()
+    public void Sequence_ends_when_its_owner_is_destroyed()
     {
         using var w = new HeadlessWorld();
         var host = MakeHost(w);
@@ -60,7 +60,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void RepeatingCallRunsFirstAfterItsDelayThenEveryInterval()
+    public void Repeating_call_runs_first_after_its_delay_then_every_interval()
     {
         using var w = new HeadlessWorld(step: 0.25f);
         var host = MakeHost(w);
@@ -71,7 +71,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void NestedSequenceRunsToItsEndBeforeTheOuterOneGoesOn()
+    public void Nested_sequence_runs_to_its_end_before_the_outer_one_goes_on()
     {
         using var w = new HeadlessWorld();
         var host = MakeHost(w);

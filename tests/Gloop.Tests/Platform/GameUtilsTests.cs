@@ -6,7 +6,7 @@ namespace Gloop.Tests.Platform;
 public class GameUtilsTests
 {
     [Fact]
-    public void DeepSearchIsDepthFirstPreOrderAndSeesInactiveObjects()
+    public void Deep_search_is_depth_first_pre_order_and_sees_inactive_objects()
     {
         using var w = new HeadlessWorld();
         var root = w.Scene.Create("Root");
@@ -30,13 +30,13 @@ public class GameUtilsTests
     [InlineData(0.8f, 40f, 1f / 20f, 0.96f)]
     [InlineData(0f, 40f, 0.5f, 0f)]
     [InlineData(1f, 40f, 0.001f, 1f)]
-    public void LerpTimeFactorReproducesThePerFrameRate(float rate, float fps, float dt, float expected)
+    public void Lerp_time_factor_reproduces_the_per_frame_rate(float rate, float fps, float dt, float expected)
     {
         Assert.Equal(expected, GameUtils.LerpTimeFactor(rate, fps, dt), 4);
     }
 
     [Fact]
-    public void LerpTimeFactorDefaultsToReferenceRateAndFrameDuration()
+    public void Lerp_time_factor_defaults_to_reference_rate_and_frame_duration()
     {
         using var w = new HeadlessWorld(step: 0.05f);
         w.Step();
@@ -53,7 +53,7 @@ public class GameUtilsTests
     [InlineData(5f, 0.5f)]
     [InlineData(-3f, 0.2f)]
     [InlineData(12f, 0.8f)]
-    public void EaseSigmoidRunsFromZeroToOne(float s, float c)
+    public void Ease_sigmoid_runs_from_zero_to_one(float s, float c)
     {
         Assert.Equal(0f, GameUtils.EaseSigmoid(0, s, c), 5);
         Assert.Equal(1f, GameUtils.EaseSigmoid(1, s, c), 5);
@@ -64,10 +64,10 @@ public class GameUtilsTests
     [InlineData("  Bead  ", "Bead")]
     [InlineData("(Clone)", "")]
     [InlineData("Star3D", "Star3D")]
-    public void CleanObjNameDropsTheSuffix(string name, string expected) => Assert.Equal(expected, GameUtils.CleanObjName(name));
+    public void Clean_obj_name_drops_the_suffix(string name, string expected) => Assert.Equal(expected, GameUtils.CleanObjName(name));
 
     [Fact]
-    public void VectorHelpersReplaceOnlyGivenComponents()
+    public void Vector_helpers_replace_only_given_components()
     {
         var v = new Vector3(1, 2, 3);
         Assert.Equal(new Vector3(1, 9, 3), GameUtils.SetV3xyz(v, y: 9));
@@ -76,7 +76,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void CullingMaskSetsLayerBitsAndBit31ForUnknownNames()
+    public void Culling_mask_sets_layer_bits_and_bit_31_for_unknown_names()
     {
         Assert.Equal(1, GameUtils.GetCullingMask(new[] { "Default" }));
         Assert.Equal(1 << 31, GameUtils.GetCullingMask(new[] { "NoSuchLayer" }));
@@ -94,7 +94,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void ScreenTestIncludesTheBorders()
+    public void Screen_test_includes_the_borders()
     {
         using var w = new HeadlessWorld();
         var cam = AddMainCamera(w);
@@ -106,7 +106,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void RenderToTextureReusesTheTextureAndRefusesAnotherSize()
+    public void Render_to_texture_reuses_the_texture_and_refuses_another_size()
     {
         using var w = new HeadlessWorld();
         var cam = AddMainCamera(w);
@@ -123,7 +123,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void FrameTimerLapsAndResets()
+    public void Frame_timer_laps_and_resets()
     {
         float clock = 10f;
         FrameTimer.ClockOverride = () => clock;

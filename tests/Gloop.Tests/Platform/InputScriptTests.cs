@@ -30,7 +30,7 @@ public class InputScriptTests
     [InlineData("10 type", "type needs the text")]
     [InlineData("10 quit now", "quit takes nothing")]
     [InlineData("10 wiggle 0", "unknown command \"wiggle\"")]
-    public void BadLinesAreRefusedWhenReadWithTheirLineAndReason(string line, string reason)
+    public void Bad_lines_are_refused_when_read_with_their_line_and_reason(string line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("# a run\n0 down 0 0.5 0.5\n" + line + "\n20 quit", "run.txt"));
         Assert.StartsWith("run.txt:3: ", e.Message);
@@ -38,7 +38,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void LinesTimedInSecondsRunOnTheFrameStartingAtThatTimeInLineOrderWithFrameLines()
+    public void Lines_timed_in_seconds_run_on_the_frame_starting_at_that_time_in_line_order_with_frame_lines()
     {
         var script = InputScript.Parse("""
             @0.1 down 0 0.25 0.5
@@ -80,7 +80,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void PressClicksTheNamedObjectAndTypeFillsTheFocusedField()
+    public void Press_clicks_the_named_object_and_type_fills_the_focused_field()
     {
         var (rig, _, field, clicks) = Interface();
         using var _r = rig;
@@ -103,7 +103,7 @@ public class InputScriptTests
     [Theory]
     [InlineData("HiddenButton")]
     [InlineData("NoSuchButton")]
-    public void PressOnAnObjectThatIsNotActiveFailsTheRun(string name)
+    public void Press_on_an_object_that_is_not_active_fails_the_run(string name)
     {
         var (rig, _, _, clicks) = Interface();
         using var _r = rig;

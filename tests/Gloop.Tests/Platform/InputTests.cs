@@ -6,7 +6,7 @@ namespace Gloop.Tests.Platform;
 public class InputTests
 {
     [Fact]
-    public void FingerHistoryFromTouchDownToTheOneFrameAfterLiftOff()
+    public void Finger_history_from_touch_down_to_the_one_frame_after_lift_off()
     {
         using var w = new HeadlessWorld();
         var fingers = w.Engine.Input.Touch.Fingers;
@@ -40,7 +40,7 @@ public class InputTests
     }
 
     [Fact]
-    public void PressOnTheInterfaceMarksTheFinger()
+    public void Press_on_the_interface_marks_the_finger()
     {
         using var w = new HeadlessWorld();
         w.Engine.Interface = new FakeInterface();
@@ -53,7 +53,7 @@ public class InputTests
     }
 
     [Fact]
-    public void CtrlClickPinsASecondFingerWhileTheMouseIsTheFirst()
+    public void Ctrl_click_pins_a_second_finger_while_the_mouse_is_the_first()
     {
         var mouse = new MouseFingers();
         var list = new List<PointerState>();
@@ -71,7 +71,7 @@ public class InputTests
     }
 
     [Fact]
-    public void KeysGoDownForOneFrameAndScriptsDriveThem()
+    public void Keys_go_down_for_one_frame_and_scripts_drive_them()
     {
         var script = InputScript.Parse("""
             # comment line
@@ -99,7 +99,7 @@ public class InputTests
     }
 
     [Fact]
-    public void AccelerometerReadsGravityAtRestAndWindowShakes()
+    public void Accelerometer_reads_gravity_at_rest_and_window_shakes()
     {
         using var w = new HeadlessWorld(step: 0.02f);
         w.Step(3);

@@ -16,7 +16,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CreationOfAllThenStartsThenFrameStepsThenLateSteps()
+    public void Creation_of_all_then_starts_then_frame_steps_then_late_steps()
     {
         Recorder.Calls = new();
         using var w = new HeadlessWorld(s =>
@@ -31,7 +31,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveParentHidesChildAndActivationRunsItsSteps()
+    public void Inactive_parent_hides_child_and_activation_runs_its_steps()
     {
         Recorder.Calls = new();
         GameObject parent = null!, child = null!;
@@ -59,7 +59,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CopyOfTemplateGetsSuffixAndItsOwnSteps()
+    public void Copy_of_template_gets_suffix_and_its_own_steps()
     {
         Recorder.Calls = new();
         GameObject template = null!, holder = null!;
@@ -83,7 +83,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void WorldAndLocalConversionsFollowTheParents()
+    public void World_and_local_conversions_follow_the_parents()
     {
         using var w = new HeadlessWorld();
         var parent = w.Scene.Create("P");
@@ -102,7 +102,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneLoadReplacesObjectsAndAsyncLoadWaitsForActivation()
+    public void Scene_load_replaces_objects_and_async_load_waits_for_activation()
     {
         using var w = new HeadlessWorld(s => s.Create("Old"));
         w.Engine.Scenes.Register("Next", s => s.Create("New"));

@@ -14,7 +14,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void NormalsOfASheetWoundClockwiseFaceTheViewer()
+    public void Normals_of_a_sheet_wound_clockwise_face_the_viewer()
     {
         var m = Quad();
         m.RecalculateNormals();
@@ -22,7 +22,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void SameSizeUpdatesKeepTheArraysAndBumpTheVersion()
+    public void Same_size_updates_keep_the_arrays_and_bump_the_version()
     {
         var m = Quad();
         int layout = m.LayoutVersion, version = m.Version;
@@ -32,7 +32,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void TrianglesThatOutliveTheirVerticesAreRefused()
+    public void Triangles_that_outlive_their_vertices_are_refused()
     {
         var m = Quad();
         Assert.Throws<ArgumentOutOfRangeException>(() => m.SetTriangles(new[] { 0, 1, 4 }));

@@ -18,11 +18,11 @@ public class OpenerTests
     [InlineData("https://example.org/\n--help", null)]
     [InlineData("", null)]
     [InlineData("--version", null)]
-    public void OnlyAbsoluteWebAddressesAreAccepted(string given, string? expected) =>
+    public void Only_absolute_web_addresses_are_accepted(string given, string? expected) =>
         Assert.Equal(expected, OpenTargets.CheckUrl(given));
 
     [Fact]
-    public void OnlyExistingFoldersAreAccepted()
+    public void Only_existing_folders_are_accepted()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("note.txt"), "x");
@@ -34,7 +34,7 @@ public class OpenerTests
     }
 
     [Fact]
-    public void HeadlessEnginesRecordWhatWouldOpen()
+    public void Headless_engines_record_what_would_open()
     {
         using var dir = new TempDir();
         using var engine = new Engine(new HeadlessBackend());
@@ -52,7 +52,7 @@ public class OpenerTests
     }
 
     [Fact]
-    public void TheDesktopOpenerPassesTheTargetAsOneArgumentWithoutAShell()
+    public void The_desktop_opener_passes_the_target_as_one_argument_without_a_shell()
     {
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempDir();
@@ -70,7 +70,7 @@ public class OpenerTests
     }
 
     [Fact]
-    public void AMissingDesktopOpenerIsALogLineNotACrash()
+    public void A_missing_desktop_opener_is_a_log_line_not_a_crash()
     {
         using var dir = new TempDir();
         using var capture = Log.Capture();

@@ -13,7 +13,7 @@ public sealed class TempDir : IDisposable
 public class StorageTests
 {
     [Fact]
-    public void PreferencesRoundTripEveryKind()
+    public void Preferences_round_trip_every_kind()
     {
         using var dir = new TempDir();
         var p = new PreferenceStore(dir.File("prefs.json"));
@@ -35,7 +35,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void CrashBetweenWritesLeavesTheOldFileReadable()
+    public void Crash_between_writes_leaves_the_old_file_readable()
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
@@ -55,7 +55,7 @@ public class StorageTests
     [InlineData("{\"credits\": {\"t\":\"i\",")]
     [InlineData("[1,2,3]")]
     [InlineData("\u0000\u0001garbage")]
-    public void CorruptPreferencesStartEmptyWithAWarning(string content)
+    public void Corrupt_preferences_start_empty_with_a_warning(string content)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("prefs.json"), content);
@@ -76,7 +76,7 @@ public class StorageTests
         Assert.Equal(path, UrlReader.ToLocalPath(url));
 
     [Fact]
-    public void ImagesRoundTripThroughPngAndJpeg()
+    public void Images_round_trip_through_png_and_jpeg()
     {
         var t = new Texture2D(8, 4);
         t.SetPixel(0, 0, new Color(1, 0, 0));
@@ -96,7 +96,7 @@ public class StorageTests
 public class ClipTests
 {
     [Fact]
-    public void FramesBecomeALoopingAnimatedGif()
+    public void Frames_become_a_looping_animated_gif()
     {
         var a = new Texture2D(8, 6); a.Fill(new Color(1, 0, 0));
         var b = new Texture2D(8, 6); b.Fill(new Color(0, 0, 1));

@@ -22,7 +22,7 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void TheDecoderGivesEveryFrameWithItsDelay()
+    public void The_decoder_gives_every_frame_with_its_delay()
     {
         var gif = GifDecoder.Decode(Gif(16, 12, (0xFF0000, 100), (0x00FF00, 250), (0x0000FF, 0)), out var error);
         Assert.Null(error);
@@ -35,7 +35,7 @@ public class GifPromotionTests
     [InlineData("garbage")]
     [InlineData("png")]
     [InlineData("empty")]
-    public void TheDecoderRefusesWhatIsNotAGif(string kind)
+    public void The_decoder_refuses_what_is_not_a_gif(string kind)
     {
         byte[] data = kind switch
         {
@@ -48,14 +48,14 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void BigFramesAreScaledDownToTheLimit()
+    public void Big_frames_are_scaled_down_to_the_limit()
     {
         var gif = GifDecoder.Decode(Gif(1024, 256, (0x336699, 100)), out _);
         Assert.Equal((GifDecoder.MaxFrameSide, 128), (gif!.Frames[0].Width, gif.Frames[0].Height));
     }
 
     [Fact]
-    public void TheSplashDecodesEveryGifWhileTheBarGainsAThirdForEachThenLoadsTheNextScene()
+    public void The_splash_decodes_every_gif_while_the_bar_gains_a_third_for_each_then_loads_the_next_scene()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -82,7 +82,7 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void TheInGamePanelPlaysOneGifFor20SecondsWithItsStoreButton()
+    public void The_in_game_panel_plays_one_gif_for_20_seconds_with_its_store_button()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -107,7 +107,7 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void WithoutNetworkOnFirstStartTheSplashGoesOnAtOnceAndThePanelShowsNothing()
+    public void Without_network_on_first_start_the_splash_goes_on_at_once_and_the_panel_shows_nothing()
     {
         using var dir = new TempDir();
         using var cap = Log.Capture();
@@ -121,7 +121,7 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void WithTheServerGoneTheNextRunPlaysTheCachedGifs()
+    public void With_the_server_gone_the_next_run_plays_the_cached_gifs()
     {
         using var dir = new TempDir();
         var server = new LoopbackServer();
@@ -139,7 +139,7 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void ANewerGifDescriptorReplacesTheCachedGifs()
+    public void A_newer_gif_descriptor_replaces_the_cached_gifs()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -156,7 +156,7 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void TheSameGifDescriptorVersionFetchesNoGifAgain()
+    public void The_same_gif_descriptor_version_fetches_no_gif_again()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();

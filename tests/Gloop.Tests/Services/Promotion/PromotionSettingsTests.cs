@@ -12,7 +12,7 @@ public class PromotionSettingsTests
     static string ShippedAssets => Path.GetDirectoryName(RepoAssets.ResourcesDir)!;
 
     [Fact]
-    public void TheShippedSettingsAreOffAndNameNoAddress()
+    public void The_shipped_settings_are_off_and_name_no_address()
     {
         var s = PromotionSettings.Load(ShippedAssets, _ => null);
         Assert.False(s.ShowAds);
@@ -29,7 +29,7 @@ public class PromotionSettingsTests
     [InlineData("0", false)]
     [InlineData("off", false)]
     [InlineData("maybe", true)]
-    public void TheEnvironmentOverridesTheFile(string show, bool expected)
+    public void The_environment_overrides_the_file(string show, bool expected)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(PromotionSettings.FileName), """{ "showAds": true, "loadingScreenLink": "http://file.test/a.json", "gifLink": "http://file.test/g.json" }""");
@@ -46,7 +46,7 @@ public class PromotionSettingsTests
     [InlineData("{ not json")]
     [InlineData("""{ "showAds": "yes please" }""")]
     [InlineData("[1, 2]")]
-    public void AnUnreadableSettingsFileLeavesPromotionsOffWithOneWarning(string text)
+    public void An_unreadable_settings_file_leaves_promotions_off_with_one_warning(string text)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(PromotionSettings.FileName), text);
@@ -61,11 +61,11 @@ public class PromotionSettingsTests
     [InlineData("https://store.test/details", "a&b=c d", "https://store.test/details?id=a%26b%3Dc%20d")]
     [InlineData("https://store.test/p?x=1", "q", "https://store.test/p?x=1&id=q")]
     [InlineData("", "q", null)]
-    public void TheStorePageCarriesTheIdentifierAsAValueOnly(string template, string id, string? expected) =>
+    public void The_store_page_carries_the_identifier_as_a_value_only(string template, string id, string? expected) =>
         Assert.Equal(expected, new ShellSettings { StorePageTemplate = template }.StorePageFor(id));
 
     [Fact]
-    public void TheDescriptorKeepsFileOrderWithoutThisGameAndReadsOnlyThisPlatformsList()
+    public void The_descriptor_keeps_file_order_without_this_game_and_reads_only_this_platforms_list()
     {
         var d = CrossPromoDescriptor.Parse(Descriptor(7, ("A", "http://x/a.png", "a"), ("Me", "http://x/me.png", OwnId), ("B", "http://x/b.png", "b")), "AppsList-Android", OwnId)!;
         Assert.Equal(7, d.Version);
@@ -82,7 +82,7 @@ public class PromotionSettingsTests
     [InlineData("""{ "Version": "2", "AppsList-Android": [] }""")]
     [InlineData("""{ "Version": 2, "AppsList-iOS": [] }""")]
     [InlineData("""{ "Version": 2, "AppsList-Android": {} }""")]
-    public void ADescriptorThatCannotBeReadIsNoneWithAnError(string text)
+    public void A_descriptor_that_cannot_be_read_is_none_with_an_error(string text)
     {
         using var cap = Log.Capture();
         Assert.Null(CrossPromoDescriptor.Parse(text, "AppsList-Android", OwnId));
@@ -90,7 +90,7 @@ public class PromotionSettingsTests
     }
 
     [Fact]
-    public void AnUntouchedGameMakesNoRequestAndASwitchedOnOneDoes()
+    public void An_untouched_game_makes_no_request_and_a_switched_on_one_does()
     {
         using var server = new LoopbackServer();
         server.ServeText("window.json", Descriptor(1));

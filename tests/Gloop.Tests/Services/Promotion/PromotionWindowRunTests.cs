@@ -27,7 +27,7 @@ public class PromotionWindowRunTests
         """;
 
     [Fact]
-    public void SplashWindowAndPanelFromTheServerThenTheSameStartFromTheCache()
+    public void Splash_window_and_panel_from_the_server_then_the_same_start_from_the_cache()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var dir = new TempDir();

@@ -25,7 +25,7 @@ public class PromotionWindowTests
     static bool Shown(SelfCrossPromotionHandler w) => w.PromoWindow!.ActiveSelf && w.PromoImage!.texture != null;
 
     [Fact]
-    public void FirstRunFetchesThePicturesOfTheOtherAppsShowsOneAndItsButtonsOpenItsStorePage()
+    public void First_run_fetches_the_pictures_of_the_other_apps_shows_one_and_its_buttons_open_its_store_page()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -51,7 +51,7 @@ public class PromotionWindowTests
     }
 
     [Fact]
-    public void TheSameVersionOnTheNextRunChangesNothingAndKeepsTheCachedPictures()
+    public void The_same_version_on_the_next_run_changes_nothing_and_keeps_the_cached_pictures()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -69,7 +69,7 @@ public class PromotionWindowTests
     }
 
     [Fact]
-    public void ANewerDescriptorWithFewerAppsDeletesThePicturesBeyondTheNewCount()
+    public void A_newer_descriptor_with_fewer_apps_deletes_the_pictures_beyond_the_new_count()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -89,7 +89,7 @@ public class PromotionWindowTests
     }
 
     [Fact]
-    public void WithTheServerGoneTheNextRunShowsFromTheCacheAtOnce()
+    public void With_the_server_gone_the_next_run_shows_from_the_cache_at_once()
     {
         using var dir = new TempDir();
         var server = new LoopbackServer();
@@ -109,7 +109,7 @@ public class PromotionWindowTests
     }
 
     [Fact]
-    public void TwoWindowsInOneRunFetchTheDescriptorOnce()
+    public void Two_windows_in_one_run_fetch_the_descriptor_once()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -123,7 +123,7 @@ public class PromotionWindowTests
     }
 
     [Fact]
-    public void SwitchedOffItNeitherShowsNorAsks()
+    public void Switched_off_it_neither_shows_nor_asks()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -135,7 +135,7 @@ public class PromotionWindowTests
     }
 
     [Fact]
-    public void WithoutAStorePageTheButtonsShowAsUnavailable()
+    public void Without_a_store_page_the_buttons_show_as_unavailable()
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -162,7 +162,7 @@ public class PromotionWindowTests
 
     [Theory]
     [MemberData(nameof(BadDescriptors))]
-    public void ABadDescriptorAnswerLeavesNoWindowAndOneLogLine(string answer, string logged)
+    public void A_bad_descriptor_answer_leaves_no_window_and_one_log_line(string answer, string logged)
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();
@@ -191,7 +191,7 @@ public class PromotionWindowTests
 
     [Theory]
     [MemberData(nameof(BadPictures))]
-    public void ABadPictureLeavesThatAppOutAndTheOtherIsShown(string answer)
+    public void A_bad_picture_leaves_that_app_out_and_the_other_is_shown(string answer)
     {
         using var dir = new TempDir();
         using var server = new LoopbackServer();

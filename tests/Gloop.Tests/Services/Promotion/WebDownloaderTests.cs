@@ -5,7 +5,7 @@ namespace Gloop.Tests.Services.Promotion;
 public class WebDownloaderTests
 {
     [Fact]
-    public async Task RedirectsBetweenWebAddressesAreFollowed()
+    public async Task Redirects_between_web_addresses_are_followed()
     {
         using var server = new LoopbackServer();
         server.Redirect("old.json", "/moved/new.json", 301);
@@ -21,7 +21,7 @@ public class WebDownloaderTests
     [InlineData("ftp://127.0.0.1/x")]
     [InlineData("/relative/path.json")]
     [InlineData("")]
-    public async Task OnlyWebAddressesAreAskedFor(string url)
+    public async Task Only_web_addresses_are_asked_for(string url)
     {
         using var web = new WebDownloader();
         var r = await web.DownloadAsync(url, 1000);
@@ -30,7 +30,7 @@ public class WebDownloaderTests
     }
 
     [Fact]
-    public async Task AnAnswerOfExactlyTheLimitIsKeptAndOneByteMoreIsNot()
+    public async Task An_answer_of_exactly_the_limit_is_kept_and_one_byte_more_is_not()
     {
         using var server = new LoopbackServer();
         server.Serve("a", new byte[1000]);
