@@ -108,35 +108,35 @@ public sealed partial class SlimeSheet
             return;
         }
 
-        var vd = vecData[i];
         if (liftOff)
         {
             newPos[i] = pos;
-            vd.velocity.Z += currentPhysicsSpeed * -2 * materialStickiness;
+            velocity[i].Z += currentPhysicsSpeed * -2 * materialStickiness;
             outcome.kicked = true;
             return;
         }
-        if (vd.childBubbles != null)
+        if (isBubbleCentre[i])
         {
-            PopBubble(vd, i, pos);
+            PopBubble(i, pos);
             outcome.pops++;
             return;
         }
-        if (vd.isBubble)
+        if (isBubble[i])
         {
             newPos[i] = pos;
             return;
         }
-        vd.isCurrentlyFixed = isFixedDuringSwipe;
+        isCurFixed[i] = isFixedDuringSwipe;
         if (positionStands) newPos[i] = DragAndPress(i, pos, w, fingerDistance, textureXSize, textureYSize);
     }
 
-    void PopBubble(VectorData centre, int i, Vector3 pos)
+    void PopBubble(int i, Vector3 pos)
     {
-        var members = centre.childBubbles!;
-        for (int k = 0; k < members.Length; k++) vecData[members[k]].isBubble = false;
-        centre.isBubble = false;
-        centre.childBubbles = null;
+        var members = bubbleMembers;
+        FillBubbleMembers(i, members);
+        for (int k = 0; k < members.Length; k++) isBubble[members[k]] = false;
+        isBubble[i] = false;
+        isBubbleCentre[i] = false;
         pos.Z = 0;
         prevPos[i] = pos;
         newPos[i] = pos;
