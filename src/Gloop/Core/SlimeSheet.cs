@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Gloop.Platform;
 
 namespace Gloop.Core;
@@ -236,25 +237,26 @@ public sealed partial class SlimeSheet
         var pass = springPass;
         var work = pass.work;
         var holds = pass.holds;
+        sumOfSpeeds = SumOfLengths(vel);
         // The fresh buffer starts as a copy of the last one; the copy and the move are done in one pass.
         for (int i = 0; i < vel.Length; i++)
         {
             var v = vel[i];
-            sumOfSpeeds += v.Length();
             if (border[i] || held[i])
             {
                 vel[i] = Vector3.Zero;
                 pos[i] = last[i];
                 holds[i] = bubble[i] ? SpringPass.HeldBubble : SpringPass.Held;
+                work[i] = new Vector4(last[i], 0);
             }
             else
             {
-                v *= keep;
+                v = WithoutSubnormals(v * keep);
                 vel[i] = v;
                 pos[i] = last[i] + v;
                 holds[i] = SpringPass.Free;
+                work[i] = new Vector4(pos[i], 0);
             }
-            work[i] = new Vector4(pos[i], 0);
         }
 
         pass.Relax(physicsStrength, stretchFactor, tightnessFactor);
@@ -267,6 +269,26 @@ public sealed partial class SlimeSheet
             pos[i] = moved;
         }
         return sumOfSpeeds;
+    }
+
+    /// <summary>The lengths added in order, in a loop of their own so the running sum stays in a register.</summary>
+    static float SumOfLengths(Vector3[] vectors)
+    {
+        float sum = 0;
+        for (int i = 0; i < vectors.Length; i++) sum += vectors[i].Length();
+        return sum;
+    }
+
+    const float SmallestNormal = 1.17549435E-38f;
+
+    /// <summary>
+    /// Components too small for a normal float (a velocity decaying for minutes at rest) become zero: they move
+    /// nothing, and arithmetic on them is many times slower.
+    /// </summary>
+    static Vector3 WithoutSubnormals(Vector3 v)
+    {
+        var x = v.AsVector128();
+        return (x & Vector128.GreaterThanOrEqual(Vector128.Abs(x), Vector128.Create(SmallestNormal))).AsVector3();
     }
 
     /// <summary>Makes the buffer just written the one read, and the other one the one written.</summary>
