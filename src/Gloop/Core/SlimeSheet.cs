@@ -51,6 +51,9 @@ public sealed partial class SlimeSheet
     /// <summary>Centres of sticky bubbles; a centre's members are the eight vertices around it.</summary>
     public bool[] isBubbleCentre = [];
 
+    /// <summary>Where the add-ins ride on the sheet.</summary>
+    public readonly SheetAnchors anchors = new();
+
     /// <summary>Every spring of the sheet, each vertex's in the order it was given them.</summary>
     public readonly SheetSprings springs = new();
     /// <summary>The springs in the centre-outwards order of the relaxation pass.</summary>
