@@ -11,11 +11,11 @@ public partial class Slimer
 
     protected override void Awake()
     {
-        FindSceneObjects();
+        ShowStartingObjects();
         ChooseLight();
         CreateStorageFolders();
         ConnectStorage();
-        FindQuitPanel();
+        SlimeQuitPanel?.SetActive(false);
         HaveChildren = 0;
     }
 

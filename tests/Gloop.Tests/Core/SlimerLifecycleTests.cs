@@ -7,14 +7,17 @@ namespace Gloop.Tests.Core;
 public class SlimerLifecycleTests
 {
     [Fact]
-    public void Creation_finds_every_scene_object_and_sets_their_visibility()
+    public void The_scene_hands_the_controller_every_object_it_uses_and_creation_sets_their_visibility()
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
 
         Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
-        var fields = typeof(Slimer).GetFields().Where(f => f.FieldType == typeof(GameObject) || f.FieldType == typeof(Camera) || f.FieldType == typeof(Light));
-        Assert.All(fields.Where(f => f.Name != nameof(Slimer.shownShareImage)), f => Assert.True(f.GetValue(s) != null, f.Name));
+        Assert.All(typeof(PlaySceneObjects).GetProperties(), p => Assert.True(p.GetValue(s.Objects) != null, p.Name));
+        Assert.All(typeof(CreationPanels).GetProperties(), p => Assert.True(p.GetValue(s.Objects.Creation) != null, p.Name));
+        // The objects keep their names, so scripts can still press them.
+        Assert.Same(s.SharePanel, GameUtils.FindDeepChild(s.canvas, "SharePanel"));
+        Assert.Same(s.Objects.BuyButton!.GameObject, GameUtils.FindDeepChild(s.SlimeAvailablePanel, "BuyButton"));
 
         Assert.Equal(PlayScene.CameraSize, s.initialCameraSize);
         Assert.False(s.TxCamera!.GameObject.ActiveSelf);
