@@ -161,6 +161,6 @@ public class SelectionTests
         File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname("snap"), CatalogueFixture.Jpeg(5));
         Assert.Equal(16, f.Slimer.GetCurrentTexture("snap").Width);
         Assert.Equal(8, f.Slimer.GetCurrentTexture("gone").Width);
-        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTextureFname("gone")));
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTextureFname("gone"), StringComparison.Ordinal));
     }
 }

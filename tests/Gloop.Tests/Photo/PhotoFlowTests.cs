@@ -72,7 +72,7 @@ public sealed class PhotoFlowTests
         rig.Games.ShowGamesPanel();
         rig.Games.OnPicture(path);
         Assert.Contains(reason, rig.NoticeText);
-        Assert.Contains(rig.LogLines, l => l.Message.StartsWith("Couldn't load texture from " + path));
+        Assert.Contains(rig.LogLines, l => l.Message.StartsWith("Couldn't load texture from " + path, StringComparison.Ordinal));
         Assert.Empty(rig.Files("Slimes"));
         Assert.Empty(rig.Files("Icons"));
         Assert.Empty(rig.Files("Textures"));
