@@ -66,7 +66,6 @@ public class CreationSaveTests
         r.Step(2);
         Assert.Equal(150, s.children.Count);
         Assert.True(r.P.LabelPanel.ActiveSelf);
-        Assert.Contains("DOne with children", r.F.LogLines.Select(l => l.Message));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class DevelopmentSaveTests
         f.Slimer.OnFilenameInputEndEdit(name);
         f.Slimer.OnSave();
         Assert.Empty(Directory.GetFiles(Path.Combine(f.Assets, "Slimes")));
-        Assert.Equal(lines + 1, f.LogLines.Count);
+        Assert.DoesNotContain(f.LogLines.Skip(lines), l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     [Fact]

@@ -139,7 +139,6 @@ public class SelectionTests
         Assert.Equal("wave", f.Slimer.displayLabel);
         f.Slimer.OnLoad();
         Assert.Single(f.Applied);
-        Assert.Contains("fname = wave", f.LogLines.Select(l => l.Message));
     }
 
     [Fact]

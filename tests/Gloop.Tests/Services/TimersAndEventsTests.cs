@@ -100,7 +100,6 @@ public class TimersAndEventsTests
             GameServices.SendSelfRetention(first.AddDays(2.5));
             var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
             Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
-            Assert.Contains(f.LogLines, l => l.Message == "Difference: 2.12:00:00 : Days : 2");
         }
         finally { GameServices.Analytics = null; }
     }

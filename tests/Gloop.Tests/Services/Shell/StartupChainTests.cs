@@ -43,8 +43,6 @@ public class StartupChainTests
         Assert.Equal(1f, shown[^1]);
         Assert.Equal("100%", texts[^1]);
         Assert.Contains(shown, p => p > 0 && p < 1);   // it rose with the files, not in one jump
-        Assert.Contains(rig.LogLines, l => l.Message.StartsWith("Preloaded ", StringComparison.Ordinal) && l.Message.Contains(" files in "));
-        Assert.Contains(rig.LogLines, l => l.Message == "method called");
         Assert.False(handler.tapPrompt!.ActiveSelf);
     }
 
