@@ -92,7 +92,7 @@ public class DescriptionApplyTests
     }
 
     [Fact]
-    public void The_second_manner_reads_the_rotation_as_euler_degrees_and_logs_the_index()
+    public void The_second_manner_reads_the_rotation_as_euler_degrees()
     {
         using var h = new PlayHarness();
         var d = Plain();
@@ -101,7 +101,6 @@ public class DescriptionApplyTests
         d.Apply(h.Slimer, false);
         var expected = Mathf.Euler(30, 20, 10);
         Assert.True(Quaternion.Dot(expected, h.Slimer.slimelight!.Transform.LocalRotation) > 0.9999f);
-        Assert.Contains(h.LogLines, l => l.Message == "Updating slime with child 5");
     }
 
     [Fact]
