@@ -80,7 +80,6 @@ public partial class Slimer
     /// <summary>Shows a share image on the raw image of "ShareImage".</summary>
     void ShowShareImage(Texture image)
     {
-        shownShareImage = image;
         if (ShareImage != null) ShareImage.texture = image;
     }
 }

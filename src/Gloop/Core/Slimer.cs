@@ -105,7 +105,4 @@ public partial class Slimer : Behaviour
 
     // The light the slime is lit by (the point or the directional one, by quality).
     public Light? slimelight;
-
-    /// <summary>The texture the share preview shows now (the raw image of "ShareImage" displays it).</summary>
-    public Texture? shownShareImage;
 }

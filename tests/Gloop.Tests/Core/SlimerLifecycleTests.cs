@@ -133,7 +133,7 @@ public class SlimerLifecycleTests
         for (int frame = 0; frame < 40; frame++)
         {
             h.Step();
-            if (h.Slimer.shownShareImage is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
+            if (h.Slimer.ShareImage!.texture is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
         }
         Assert.InRange(shown.Count, 4, 6);
         Assert.Equal(images.Concat(images).Take(shown.Count), shown);
@@ -146,7 +146,7 @@ public class SlimerLifecycleTests
         h.Slimer.shareImages = new Queue<Texture>();
         h.Slimer.SharePanel!.SetActive(true);
         h.Step(20);
-        Assert.Null(h.Slimer.shownShareImage);
+        Assert.Null(h.Slimer.ShareImage!.texture);
     }
 
     [Fact]
