@@ -30,19 +30,22 @@ public sealed class DesktopShare : Behaviour
     public readonly FrameTimeStats encodingFrameTimes = new();
     /// <summary>The frames just before a save, to set the frames during it against.</summary>
     readonly RecentFrameTimes _recentFrames = new();
-    string _framesBefore = "";
+    FrameTimeStats? _framesBefore;
+    int _collectionsBefore;
+    TimeSpan _pausedBefore;
 
     Slimer? _slimer;
     ClipSaveJob? _job;
     /// <summary>The composer whose frames the running save reads.</summary>
     ClipComposer? _heldFrames;
-    /// <summary>Kept for every save of the game, with its buffers: a save then allocates next to nothing.</summary>
-    internal readonly GifClipEncoder encoder = new();
-    bool _encoderWarm;
+    ClipWorker? _worker;
     int _shownPercent = -1;
     double _lastFrameTime = double.NaN;
 
     public bool IsSavingClip => _job != null;
+
+    /// <summary>The clip encoder's thread, made the first time the panel opens.</summary>
+    internal ClipWorker Worker => _worker ??= ClipWorker.Start(Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE);
 
     public void Share(string shareType, Slimer slimer)
     {
@@ -61,11 +64,8 @@ public sealed class DesktopShare : Behaviour
     public void OnPanelOpened(Slimer slimer)
     {
         _slimer = slimer;
-        if (!_encoderWarm)
-        {
-            _encoderWarm = true;
-            ClipSaveJob.WarmUp(encoder, Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE);
-        }
+        // Made (and warmed up) now, so the first save waits for nothing.
+        _ = Worker;
         if (_job == null) SetStatus(slimer.captureFrames.Count >= Slimer.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
         RefreshButtons();
     }
@@ -84,11 +84,13 @@ public sealed class DesktopShare : Behaviour
         var first = composer.Frames[0];
         var frames = composer.HoldFrames();
         _heldFrames = composer;
-        _job = ClipSaveJob.Start(encoder, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
+        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
         _shownPercent = -1;
         double budget = Time.FrameBudgetFor(Time.TargetFrameRate);
         encodingFrameTimes.Reset(budget);
-        _framesBefore = _recentFrames.ToStats(budget).Summary().Replace("game frames meanwhile", "frames before");
+        _framesBefore = _recentFrames.ToStats(budget);
+        _collectionsBefore = GC.CollectionCount(0);
+        _pausedBefore = GC.GetTotalPauseDuration();
         SetStatus("Saving the clip…", 0);
         RefreshButtons();
     }
@@ -179,7 +181,10 @@ public sealed class DesktopShare : Behaviour
         _heldFrames?.ReleaseFrames();
         _heldFrames = null;
         RefreshButtons();
-        Log.Info($"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; " + encodingFrameTimes.Summary() + "; " + _framesBefore);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; {encodingFrameTimes.Summary()}; "
+            + $"{_framesBefore?.Summary().Replace("game frames meanwhile", "frames before")}; "
+            + $"{GC.CollectionCount(0) - _collectionsBefore} collections meanwhile, {(GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds:0.0} ms paused"));
         if (job.Error != null)
         {
             Log.Error("The clip could not be saved: " + job.Error);
@@ -202,10 +207,7 @@ public sealed class DesktopShare : Behaviour
             if (!_job.IsDone && !_job.Wait(ExitWait)) { Log.Warning("The clip was still being saved when the game closed"); return; }
             FinishClip(_job);
         }
-        // A warm-up may still hold the encoder; it then goes with the process.
-        if (!Monitor.TryEnter(encoder)) return;
-        try { encoder.Dispose(); }
-        finally { Monitor.Exit(encoder); }
+        _worker?.Dispose();
     }
 
     void RefreshButtons()

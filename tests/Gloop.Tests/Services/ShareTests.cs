@@ -156,7 +156,7 @@ public class ShareTests
         IReadOnlyList<Texture2D> recomposed;
         // The worker waits for the encoder while play goes on: the ring's records are taken again and the panel
         // is opened over them, before a single frame of the clip is encoded.
-        lock (share.encoder)
+        lock (share.Worker.encoder)
         {
             f.Slimer.OnShareRecording(DesktopShare.SAVE_CLIP);
             Assert.True(share.IsSavingClip);
