@@ -52,10 +52,10 @@ public static partial class PlayInterface
         });
     }
 
-    /// <summary>The share onboarding panel, present by name and empty for now; and the slime maker.</summary>
+    /// <summary>The share tip and the slime maker.</summary>
     static void BuildPlaceholders(Transform c, Slimer? slimer)
     {
-        Layer(c, "ShareOnboardPanel");
+        BuildShareOnboard(c, slimer);
         CreateInterface.Build(c, slimer);
     }
 
