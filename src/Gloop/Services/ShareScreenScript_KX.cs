@@ -8,9 +8,6 @@ namespace Gloop.Services;
 /// </summary>
 public sealed class ShareScreenScript_KX : Behaviour
 {
-    /// <summary>Where the last screenshot's copy went, for the log and the tests.</summary>
-    public string lastCopyPath = "";
-
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.F12)) ShareScreenShot();
@@ -30,7 +27,6 @@ public sealed class ShareScreenScript_KX : Behaviour
             if (path == null) return;
             string? copy = SavedPictures.Copy(path, label, DateTime.Now);
             if (copy == null) return;
-            lastCopyPath = copy;
             Log.Info("Screenshot copied to " + copy);
             Console.WriteLine("screenshot: " + copy);
         });
