@@ -91,7 +91,7 @@ public static partial class PlayInterface
 
         var shooter = new GameObject("ScreenShot", c);
         shooter.AddComponent<GeneralScript>();
-        shooter.AddComponent<ShareScreenScript_KX>();
+        shooter.AddComponent(new ShareScreenScript_KX { slime = slimer });
     }
 
     /// <summary>A share target's button: coloured, or quiet when no colour is given.</summary>

@@ -13,10 +13,9 @@ namespace Gloop.Scenes;
 /// </summary>
 public static partial class PlayInterface
 {
-    /// <summary>The canvas of the play scene; fills <paramref name="ui"/> with what it made and returns it.</summary>
-    public static PlaySceneObjects BuildCanvas(Scene scene, ShellSettings links, PlaySceneObjects ui)
+    /// <summary>The canvas of the play scene, its buttons calling <paramref name="slimer"/>; fills <paramref name="ui"/> with what it made and returns it.</summary>
+    public static PlaySceneObjects BuildCanvas(Scene scene, Slimer? slimer, ShellSettings links, PlaySceneObjects ui)
     {
-        var slimer = scene.FindAll<Slimer>(includeInactive: true).FirstOrDefault();
         var canvas = UiFactory.CreateCanvas(scene);
         var c = canvas.Transform;
         ui.Canvas = canvas.GameObject;

@@ -20,7 +20,10 @@ public static class PlayScene
     public static void Build(Scene scene) => Build(scene, new ShellSettings());
 
     /// <summary>The play scene with the run's link settings; picks up what the background loader read, when it did.</summary>
-    public static void Build(Scene scene, ShellSettings links)
+    public static void Build(Scene scene, ShellSettings links) => Create(scene, links);
+
+    /// <summary>Builds the play scene and returns the objects its builders made, the ones its controller was handed.</summary>
+    public static PlaySceneObjects Create(Scene scene, ShellSettings links)
     {
         var objects = new PlaySceneObjects();
         BuildCameras(scene, objects);
@@ -29,9 +32,10 @@ public static class PlayScene
         slimer.storePageUrl = links.StorePageUrl;
         slimer.preloadedIcons = scene.Preloaded as PlayPreload;
         objects.Bowl = BowlModel.Build(scene);
-        PlayInterface.BuildCanvas(scene, links, objects);
+        PlayInterface.BuildCanvas(scene, slimer, links, objects);
         PlayInterface.BuildRecordExcerptCanvas(scene, objects);
         slimer.Objects = objects;
+        return objects;
     }
 
     /// <summary>The background loader's steps for the play scene.</summary>

@@ -8,6 +8,9 @@ namespace Gloop.Services;
 /// </summary>
 public sealed class ShareScreenScript_KX : Behaviour
 {
+    /// <summary>The slime whose name the copy carries; set by the scene.</summary>
+    public Slimer? slime;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.F12)) ShareScreenShot();
@@ -21,7 +24,7 @@ public sealed class ShareScreenScript_KX : Behaviour
             Log.Warning("No screenshot holder in this scene");
             return;
         }
-        string label = FindSlimer()?.ShareFileLabel() ?? "slime";
+        string label = slime?.ShareFileLabel() ?? "slime";
         general.TakeScreenShot(null, null, path =>
         {
             if (path == null) return;
@@ -30,11 +33,5 @@ public sealed class ShareScreenScript_KX : Behaviour
             Log.Info("Screenshot copied to " + copy);
             Console.WriteLine("screenshot: " + copy);
         });
-    }
-
-    static Slimer? FindSlimer()
-    {
-        var scene = Engine.CurrentOrNull?.Scenes.ActiveScene;
-        return scene == null ? null : scene.FindAll<Slimer>().FirstOrDefault();
     }
 }
