@@ -1,12 +1,17 @@
 #!/usr/bin/env bash
 # Drawn frame rate of every catalogue slime in one window run under Xvfb with the software renderer, uncapped:
 # finger 0 circles over the slime while F5 steps through the catalogue every FRAMES frames; the game logs each
-# slime's rate as the next one comes ("Drew slime NAME at F frames per second"). SIZE=WxH (default 540x960).
+# slime's rate as the next one comes ("Drew slime NAME at F frames per second"). SIZE=WxH (default 540x960);
+# GLOOP=path/to/gloop measures that build instead of building this checkout (for runs of two builds side by side).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
 FRAMES=${FRAMES:-150}
-dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+gloop=${GLOOP:-}
+if [ -z "$gloop" ]; then
+  dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+  gloop=out/gloop/gloop
+fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 slimes=$(grep -cv '^[#!]' assets/SlimeList.txt)
@@ -20,5 +25,5 @@ awk -v total="$total" -v every="$FRAMES" 'BEGIN {
   printf "%d quit\n", total
 }' > "$work/steps.script"
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE"
-vblank_mode=0 bash scripts/with-xvfb.sh out/gloop/gloop --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
+vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
   --data-dir "$work/data" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p' | sort -n
