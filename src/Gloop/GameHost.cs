@@ -138,7 +138,7 @@ public static class GameHost
             // The promotions splash comes between the first scene and the loading screen only when promotions are on.
             bool splash = promotion.Settings.Enabled;
             ShellScenes.Register(engine, links, loading,
-                addToPlay: s => PromotionInterface.AddToPlay(s, promotion),
+                addToPlay: (s, objects) => PromotionInterface.AddToPlay(s, objects, promotion),
                 afterStart: splash ? PromotionInterface.SplashSceneName : null);
             if (splash)
                 engine.Scenes.Register(PromotionInterface.SplashSceneName, s => PromotionInterface.BuildSplash(s, promotion, ShellScenes.LoadingSceneName));

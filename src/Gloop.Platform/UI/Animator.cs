@@ -13,14 +13,14 @@ public enum UiTween
     Pop = 2,
     /// <summary>A gentle endless breathing of the scale, to draw the eye.</summary>
     Pulse = 4,
-    /// <summary>A demonstration hand: presses (depth scale below 0.9), drags along <see cref="Animator.handPath"/>, lifts, again.</summary>
+    /// <summary>A demonstration hand: presses (<see cref="Animator.IsHandPressing"/>), drags along <see cref="Animator.handPath"/>, lifts, again.</summary>
     HandDemo = 8,
 }
 
 /// <summary>
 /// Named boolean and trigger parameters that drive the object's built-in tweens each frame. The tweens write the
-/// object's local scale (readable by game code: the hand's depth scale tells when it is pressing) and the fade
-/// of a <see cref="CanvasGroup"/> on the object.
+/// object's local scale and the fade of a <see cref="CanvasGroup"/> on the object; the hand reports its press
+/// as <see cref="IsHandPressing"/>.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -47,7 +47,7 @@ public sealed class Animator : Behaviour
     /// <summary>The hand's path in anchored positions; pressed at the first point, lifted at the last.</summary>
     public Vector2[] handPath { get; set; } = [new(-260, -120), new(0, 40), new(260, -60)];
     public float handDragSeconds { get; set; } = 1.6f;
-    /// <summary>Depth scale while pressed; below 0.9 counts as pressing.</summary>
+    /// <summary>Depth scale while pressed (the hand flattens a little as it goes down).</summary>
     public float handPressedDepth { get; set; } = 0.7f;
     /// <summary>Runs on the unscaled clock (menus animate while the game is paused).</summary>
     public bool unscaledTime { get; set; } = true;
@@ -55,6 +55,8 @@ public sealed class Animator : Behaviour
     /// <summary>How many times a "Pop" trigger has started the pop.</summary>
     public int PopsPlayed { get; private set; }
     public bool IsPopping => _popTime >= 0;
+    /// <summary>The demonstration hand is down: from most of the way into its press until most of the way out of its lift.</summary>
+    public bool IsHandPressing { get; private set; }
     /// <summary>0 hidden .. 1 shown.</summary>
     public float Visibility => _show;
 
@@ -114,6 +116,8 @@ public sealed class Animator : Behaviour
 
     // Hand timeline: move to the start, press, drag, lift, rest.
     const float HandMove = 0.5f, HandPress = 0.25f, HandLift = 0.25f, HandRest = 0.6f;
+    /// <summary>Depth below which the hand counts as pressing.</summary>
+    const float PressingDepth = 0.9f;
 
     Vector3 StepHand()
     {
@@ -130,6 +134,7 @@ public sealed class Animator : Behaviour
         else if ((t -= handDragSeconds) < HandLift) { pos = path[^1]; depth = handPressedDepth + (1f - handPressedDepth) * Smooth(t / HandLift); }
         else pos = path[^1];
         if (rt != null) rt.anchoredPosition = pos;
+        IsHandPressing = depth < PressingDepth;
         float flat = 1f - (1f - depth) * 0.35f;
         return new Vector3(flat, flat, depth);
     }

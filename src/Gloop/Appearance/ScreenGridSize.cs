@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Gloop.Appearance;
 
 /// <summary>
@@ -29,8 +31,9 @@ public static class ScreenGridSize
         new(4.8f, [], [455]),
     ];
 
-    static readonly HashSet<int> FullHeightScreens =
-        [2960, 1280, 1024, 2048, 2732, 480, 1560, 1366, 1920, 854, 2560, 960, 2246, 3120, 2340, 2280, 2880, 1520, 2160, 2116, 910];
+    static readonly FrozenSet<int> FullHeightScreens = new[]
+        { 2960, 1280, 1024, 2048, 2732, 480, 1560, 1366, 1920, 854, 2560, 960, 2246, 3120, 2340, 2280, 2880, 1520, 2160, 2116, 910 }
+        .ToFrozenSet();
 
     public const float FULL_HEIGHT = 9f;
 

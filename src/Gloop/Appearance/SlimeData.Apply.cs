@@ -14,14 +14,13 @@ public sealed partial class SlimeData
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);
-            light.Transform.LocalRotation = lightLocalRotation;
             light.Intensity = ConvertedIntensity(light);
         }
         ApplyChildren(slime);
         slime.Init();
     }
 
-    /// <summary>Applies parameters and light with the rotation taken as Euler degrees; add-ins only when <paramref name="Child"/>.</summary>
+    /// <summary>Applies parameters and light with the stored intensity as it is; add-ins only when <paramref name="Child"/>.</summary>
     public void Apply(Slimer slime, bool Child)
     {
         CopyParameters(slime, logChild: true);
@@ -30,7 +29,6 @@ public sealed partial class SlimeData
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);
-            light.Transform.LocalRotation = SecondMannerLightRotation(lightLocalRotation);
             if (!IsConvertiblePair(light)) LogUnsupportedLights(light);
             light.Intensity = lightIntensity;
         }
@@ -39,11 +37,12 @@ public sealed partial class SlimeData
     }
 
     /// <summary>
-    /// The light's rotation in the second manner: x, y and z taken as Euler degrees. A stored unit rotation, which
-    /// is what capturing writes and what the built-in slimes carry, is a rotation already; read as degrees it
-    /// would turn the light to almost nothing and wash the slime out in its highlight, so it is kept as it is.
+    /// The stored light rotation, read the same way by both manners. A unit rotation, which is what capturing writes
+    /// and what the built-in slimes carry, is a rotation already: read as degrees it would turn the light to almost
+    /// nothing and wash the slime out in its highlight. Anything else (the zero rotation of a description without
+    /// light data included) is x, y and z in Euler degrees, so the light never gets a rotation that is not one.
     /// </summary>
-    static Quaternion SecondMannerLightRotation(SerializableQuaternion q)
+    static Quaternion StoredLightRotation(SerializableQuaternion q)
     {
         float lengthSquared = q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w;
         if (MathF.Abs(lengthSquared - 1f) < 1e-3f) return new Quaternion(q.x, q.y, q.z, q.w);
@@ -75,25 +74,17 @@ public sealed partial class SlimeData
         slime.refractionLevel = refractionLevel;
         slime.defaultSlimeIndex = MyTexture;
         if (logChild) Log.Info("Updating slime with child " + MyTexture);
-        slime.velocityDecay = velocityDecay;
-        slime.stretchFactor = stretchFactor;
-        slime.tightnessFactor = tightnessFactor;
-        slime.physicsSpeed = physicsSpeed;
-        slime.materialStickiness = materialStickiness;
-        slime.relativeMovementConstraint = relativeMovementConstraint;
-        slime.isFixedDuringSwipe = isFixedDuringSwipe;
-        slime.flipProtectionLevel = flipProtectionLevel;
-        slime.fingerPressStrength = fingerPressStrength;
-        slime.fingerRadius = fingerRadius;
-        slime.fingerStrength = fingerStrength;
+        slime.Feel = Feel;
         slime.isStickyBubble = isStickyBubble;
         slime.bubbleFrequency = bubbleFrequency;
     }
 
+    /// <summary>The light's colour, place and rotation, the same for both manners.</summary>
     void SetLightBasics(Light light)
     {
         light.Color = ToColor(lightColor);
         light.Transform.LocalPosition = new Vector3(lightLocalPos.x, lightLocalPos.y, lightLocalPos.z);
+        light.Transform.LocalRotation = StoredLightRotation(lightLocalRotation);
     }
 
     /// <summary>The stored intensity, converted when the description was captured with the other kind of light.</summary>

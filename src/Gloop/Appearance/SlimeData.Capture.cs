@@ -14,17 +14,7 @@ public sealed partial class SlimeData
         applyInitialForces = slime.applyInitialForces;
         refractionLevel = slime.refractionLevel;
         MyTexture = slime.defaultSlimeIndex;
-        velocityDecay = slime.velocityDecay;
-        stretchFactor = slime.stretchFactor;
-        tightnessFactor = slime.tightnessFactor;
-        physicsSpeed = slime.physicsSpeed;
-        materialStickiness = slime.materialStickiness;
-        relativeMovementConstraint = slime.relativeMovementConstraint;
-        isFixedDuringSwipe = slime.isFixedDuringSwipe;
-        flipProtectionLevel = slime.flipProtectionLevel;
-        fingerPressStrength = slime.fingerPressStrength;
-        fingerRadius = slime.fingerRadius;
-        fingerStrength = slime.fingerStrength;
+        Feel = slime.Feel;
         isStickyBubble = slime.isStickyBubble;
         bubbleFrequency = slime.bubbleFrequency;
 

@@ -95,8 +95,8 @@ public partial class Slimer
         // hue chosen earlier (the base stir picks one) turns them afterwards.
         overrideTextureHue = false;
         defaultTextureHue = currentTextureHue = GetAverageHue(result.Pixels);
-        GameUtils.FindDeepChild(CreatePanel, "CreateColorPanel")?.SetActive(false);
-        GameUtils.FindDeepChild(CreatePanel, "CreateChildrenPanel")?.SetActive(true);
+        Objects.Creation.ColorPanel?.SetActive(false);
+        Objects.Creation.ChildrenPanel?.SetActive(true);
     }
 
     /// <summary>

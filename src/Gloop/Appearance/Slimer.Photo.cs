@@ -7,7 +7,6 @@ namespace Gloop.Core;
 public partial class Slimer
 {
     /// <summary>The message strip; found by name the first time it is needed.</summary>
-    NoticeToast? notice;
 
     /// <summary>
     /// Saves the live slime as the photo slime whose texture the photo step has just stored: the slime file and the
@@ -35,8 +34,7 @@ public partial class Slimer
     public void ShowNotice(string message)
     {
         Log.Info("Notice: " + message);
-        notice ??= GameUtils.FindDeepChild(canvas, "NoticeToast")?.GetComponent<NoticeToast>();
-        notice?.Show(message);
+        Objects.Notice?.Show(message);
     }
 
     /// <summary>Puts the stored picture of a photo slime on the material it wears now; false when it has none.</summary>

@@ -3,38 +3,25 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Collection;
 
-/// <summary>The objects of the create panel the workflow shows, hides and fills, found once by their names.</summary>
-sealed class CreationPanels
+/// <summary>The objects of the create panel the workflow shows, hides and fills, handed over by the slime maker's builder.</summary>
+public sealed class CreationPanels
 {
-    public readonly GameObject? ProtoPanel, ColorPanel, ChildrenPanel, LabelPanel, DonePanel;
-    public readonly InputField? LabelInput;
-    public readonly Text? DisplayText, LabelText;
-    public readonly GameObject? LabelBackground, StirSlimePanel, Titles, LabelOkButton, LabelSkipButton;
+    public GameObject? ProtoPanel { get; set; }
+    public GameObject? ColorPanel { get; set; }
+    public GameObject? ChildrenPanel { get; set; }
+    public GameObject? LabelPanel { get; set; }
+    public GameObject? DonePanel { get; set; }
+    public InputField? LabelInput { get; set; }
+    /// <summary>The label as it will read, under the field.</summary>
+    public Text? DisplayText { get; set; }
+    /// <summary>The label on the confirmation card, and the strip behind it.</summary>
+    public Text? LabelText { get; set; }
+    public GameObject? LabelBackground { get; set; }
+    public GameObject? StirSlimePanel { get; set; }
+    /// <summary>The stir panel's step titles.</summary>
+    public GameObject? Titles { get; set; }
+    public GameObject? LabelOkButton { get; set; }
+    public GameObject? LabelSkipButton { get; set; }
     /// <summary>The picture of the finished slime on the confirmation card.</summary>
-    public readonly RawImage? DoneIcon;
-
-    public CreationPanels(GameObject? createPanel, GameObject? labelPanel)
-    {
-        ProtoPanel = Find(createPanel, "CreateProtoPanel");
-        ColorPanel = Find(createPanel, "CreateColorPanel");
-        ChildrenPanel = Find(createPanel, "CreateChildrenPanel");
-        LabelPanel = labelPanel ?? Find(createPanel, "CreateLabelPanel");
-        DonePanel = Find(createPanel, "CreateDonePanel");
-        LabelInput = Find(createPanel, "LabelInput")?.GetComponent<InputField>();
-        DisplayText = Find(createPanel, "DisplayText")?.GetComponent<Text>();
-        LabelText = Find(createPanel, "LabelText")?.GetComponent<Text>();
-        LabelBackground = Find(createPanel, "LabelBackground");
-        StirSlimePanel = Find(createPanel, "StirSlimePanel");
-        Titles = Find(StirSlimePanel, "Titles");
-        LabelOkButton = Find(LabelPanel, "CreateLabelOkButton");
-        LabelSkipButton = Find(LabelPanel, "CreateLabelSkipButton");
-        DoneIcon = GameUtils.FindDeepChild(DonePanel, "CreateDoneIcon")?.GetComponent<RawImage>();
-    }
-
-    static GameObject? Find(GameObject? parent, string name)
-    {
-        var found = GameUtils.FindDeepChild(parent, name);
-        if (found == null && parent != null) Log.Warning($"Scene object \"{name}\" not found below \"{parent.Name}\"");
-        return found;
-    }
+    public RawImage? DoneIcon { get; set; }
 }

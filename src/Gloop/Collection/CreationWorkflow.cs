@@ -16,11 +16,10 @@ sealed class CreationWorkflow
     static readonly Vector3 FinishedLightEuler = new(-25, 0, 0);
 
     readonly Slimer s;
-    CreationPanels? panels;
 
     public CreationWorkflow(Slimer slimer) { s = slimer; }
 
-    public CreationPanels Panels => panels ??= new CreationPanels(s.CreatePanel, s.CreateLabelPanel);
+    public CreationPanels Panels => s.Objects.Creation;
 
     public void Start()
     {

@@ -8,8 +8,8 @@ public partial class Slimer
     /// <summary>The locked dialog: the price and how far the credits have come towards it.</summary>
     public void OnLockedSlimeClick(SlimeUIElement slime)
     {
-        SetText(SlimeLockedPanel, "PriceText", FormatCredit(slime.cost));
-        var slider = GameUtils.FindDeepChild(SlimeLockedPanel, "CreditSlider")?.GetComponent<Slider>();
+        SetText(Objects.LockedPriceText, FormatCredit(slime.cost));
+        var slider = Objects.LockedCreditSlider;
         if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits / slime.cost, 0f, 1f);
         SlimeLockedPanel?.SetActive(true);
     }
@@ -17,11 +17,10 @@ public partial class Slimer
     /// <summary>The buy dialog for one entry; "BuyButton" is left with this entry's purchase as its only listener.</summary>
     public void OnAvailableSlimeClick(SlimeUIElement slime)
     {
-        var image = GameUtils.FindDeepChild(SlimeAvailablePanel, "AvailableImage")?.GetComponent<RawImage>();
-        if (image != null) image.texture = slime.texture;
-        SetText(SlimeAvailablePanel, "PriceText", FormatCredit(slime.cost));
+        if (Objects.AvailableImage is { } image) image.texture = slime.texture;
+        SetText(Objects.AvailablePriceText, FormatCredit(slime.cost));
         SlimeAvailablePanel?.SetActive(true);
-        var buy = GameUtils.FindDeepChild(SlimeAvailablePanel, "BuyButton")?.GetComponent<Button>();
+        var buy = Objects.BuyButton;
         if (buy == null) return;
         buy.onClick.RemoveAllListeners();
         buy.onClick.AddListener(() => OnBuySlime(slime));
@@ -53,10 +52,9 @@ public partial class Slimer
 
     void AskToDelete(SlimeUIElement slime, Action confirm)
     {
-        var image = GameUtils.FindDeepChild(SlimeDeletePanel, "DeleteImage")?.GetComponent<RawImage>();
-        if (image != null) image.texture = slime.texture;
+        if (Objects.DeleteImage is { } image) image.texture = slime.texture;
         SlimeDeletePanel?.SetActive(true);
-        var yes = GameUtils.FindDeepChild(SlimeDeletePanel, "YesButton")?.GetComponent<Button>();
+        var yes = Objects.DeleteYesButton;
         if (yes == null) return;
         yes.onClick.RemoveAllListeners();
         yes.onClick.AddListener(confirm);
@@ -91,9 +89,8 @@ public partial class Slimer
         for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits);
     }
 
-    static void SetText(GameObject? parent, string child, string text)
+    static void SetText(Text? label, string text)
     {
-        var t = GameUtils.FindDeepChild(parent, child)?.GetComponent<Text>();
-        if (t != null) t.text = text;
+        if (label != null) label.text = text;
     }
 }

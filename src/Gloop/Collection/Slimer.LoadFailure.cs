@@ -6,7 +6,6 @@ namespace Gloop.Core;
 public partial class Slimer
 {
     public const string LoadFailedPanelName = "SlimeLoadFailedPanel";
-    GameObject? _loadFailedPanel;
 
     /// <summary>
     /// Reads and applies a slime file, or, when it cannot be read, logs one line, tells the user and leaves the
@@ -29,10 +28,8 @@ public partial class Slimer
 
     void ShowLoadFailed(string shownName)
     {
-        _loadFailedPanel ??= GameUtils.FindDeepChild(canvas, LoadFailedPanelName);
-        if (_loadFailedPanel == null) return;
-        var name = GameUtils.FindDeepChild(_loadFailedPanel, "SlimeNameText")?.GetComponent<Text>();
-        if (name != null) name.text = shownName;
-        _loadFailedPanel.SetActive(true);
+        if (Objects.LoadFailedPanel is not { } panel) return;
+        if (Objects.LoadFailedNameText is { } name) name.text = shownName;
+        panel.SetActive(true);
     }
 }

@@ -13,8 +13,6 @@ public partial class Slimer
 
     /// <summary>Label of the slime being played (or being made).</summary>
     public string displayLabel = "";
-    /// <summary>Loading indicator shown while a slime is read.</summary>
-    public GameObject? Loading;
 
     /// <summary>Loads and applies the named slime file and plays its start sound; a file that cannot be read is reported to the user.</summary>
     public void ChangeSlime(string slimename) => TryChangeSlime(slimename);

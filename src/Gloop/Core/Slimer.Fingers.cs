@@ -60,9 +60,9 @@ public partial class Slimer
         else demoFinger = null;
     }
 
-    /// <summary>The hint panel is itself shown and its hand marker is in the pressed phase.</summary>
+    /// <summary>The hint panel is itself shown and its hand is pressing.</summary>
     bool IsDemoFingerPressed() =>
-        OnboardPanel != null && OnboardPanel.ActiveSelf && DemoFinger != null && DemoFinger.Transform.LocalScale.Z < 0.9f;
+        OnboardPanel != null && OnboardPanel.ActiveSelf && Objects.DemoHand is { IsPressing: true };
 
     void ApplyFinger(Finger finger)
     {

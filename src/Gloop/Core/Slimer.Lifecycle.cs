@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Gloop.Platform;
 
 namespace Gloop.Core;
@@ -11,11 +10,11 @@ public partial class Slimer
 
     protected override void Awake()
     {
-        FindSceneObjects();
+        ShowStartingObjects();
         ChooseLight();
         CreateStorageFolders();
         ConnectStorage();
-        FindQuitPanel();
+        SlimeQuitPanel?.SetActive(false);
         HaveChildren = 0;
     }
 
@@ -55,19 +54,12 @@ public partial class Slimer
     }
 
     /// <summary>
-    /// The first slime: the built-in description when one can be applied; a description that cannot be read is
-    /// reported and the default look is put on instead, so there is always a slime to play with.
+    /// The first slime: the built-in description of the chosen index when there is one (built-in descriptions are
+    /// held in memory, so applying one reads no file); otherwise the default look, so there is always a slime to play with.
     /// </summary>
     void PutOnFirstSlime()
     {
-        try
-        {
-            if (ApplyFirstDescription()) return;
-        }
-        catch (SerializationException)
-        {
-            Log.Warning("Unable to load file. Loading default...");
-        }
+        if (ApplyFirstDescription()) return;
         PutOnDefaultLook();
         Init();
     }

@@ -103,59 +103,6 @@ public partial class Slimer : Behaviour
     public int currentSlime;
     public float initialCameraSize;
 
-    // Scene references found at creation.
-    public Camera? MainCamera;
-    public Camera? TxCamera;
-    public Camera? RecCamera;
-    public Light? PointLight;
-    public Light? DirectionalLight;
+    // The light the slime is lit by (the point or the directional one, by quality).
     public Light? slimelight;
-    public GameObject? canvas;
-    public GameObject? RecordExcerptCanvas;
-    public GameObject? RecordFrames;
-    public GameObject? Menu;
-    public GameObject? ScreenCap;
-    public GameObject? RecordFinger;
-    public GameObject? RecordFingerPoke;
-    public GameObject? RecordBorderTR;
-    public GameObject? RecordBorderBL;
-    public GameObject? ListButton;
-    public GameObject? ListPhoto;
-    public GameObject? CreateButton;
-    public GameObject? SelectionRow;
-    public GameObject? SelectionHeader;
-    public GameObject? SlimeGrid;
-    public GameObject? PhotoGrid;
-    public GameObject? ProgressBar;
-    public GameObject? SharePanel;
-    public GameObject? CreatePanel;
-    public GameObject? CreateLabelPanel;
-    public GameObject? GreenScreenOnboardPanel;
-    public GameObject? ShareOnboardPanel;
-    public GameObject? CreateStirExamplePanel;
-    public Animator? RecButtonAnim;
-    public Slider? StirSlider;
-    public GameObject? Bowl;
-    public GameObject? BowlBlockers;
-    public GameObject? SlimeLockedPanel;
-    public GameObject? SlimeAvailablePanel;
-    public GameObject? SlimeDeletePanel;
-    public GameObject? TrainSelectSlimePanel;
-    public GameObject? SlimeAvailBadge;
-    public Text? SlimeAvailableCountText;
-    public GameObject? RatePanel;
-    public RawImage? ShareImage;
-    public GameObject? SlimeSelectPanel;
-    public GameObject? WaitPanel;
-    public GameObject? OnboardPanel;
-    public GameObject? DemoFinger;
-    public GameObject? SavePanel;
-    public Text? CreditText;
-    public GameObject? PlayPanel;
-    public GameObject? InfoPanel;
-    public Animator? InfoPanelAnim;
-    public GameObject? SlimeQuitPanel;
-
-    /// <summary>The texture the share preview shows now (the raw image of "ShareImage" displays it).</summary>
-    public Texture? shownShareImage;
 }

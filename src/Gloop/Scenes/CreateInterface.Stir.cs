@@ -29,10 +29,12 @@ public static partial class CreateInterface
     /// The stir panel: the step titles at the top, and a card with the ingredient picture, the progress slider and
     /// the recipe's marks along it. The ingredient display runs on this panel.
     /// </summary>
-    static void BuildStirPanel(Transform c, Slimer? slimer)
+    static Slider BuildStirPanel(Transform c, Slimer? slimer, CreationPanels panels)
     {
         var panel = Layer(c, "StirSlimePanel");
         var titles = Layer(panel.Transform, "Titles");
+        panels.StirSlimePanel = panel.GameObject;
+        panels.Titles = titles.GameObject;
         StepTitle(titles.Transform, "TextProto", "Stir in the base");
         StepTitle(titles.Transform, "TextColor", "Stir in the colour");
         StepTitle(titles.Transform, "TextChildren", "Stir in the add-ins");
@@ -67,6 +69,7 @@ public static partial class CreateInterface
         display.FourChild = Marks(card.Transform, "FourChild", FourMarks, x, sliderY);
         display.FiveChild = Marks(card.Transform, "FiveChild", FiveMarks, x, sliderY);
         display.ChangeBackground(ManageStirIngredients.SlimeType.None, "None");
+        return slider;
     }
 
     /// <summary>One lit dot per mark, over the mark's place on the slider; each shows once the stirring reaches it.</summary>
@@ -115,7 +118,7 @@ public static partial class CreateInterface
     /// The stirring hint over the bowl: a fingertip circling where the slime is, and a line saying how to stir.
     /// Nothing in it takes presses, so stirring goes through to the slime.
     /// </summary>
-    static void BuildStirHint(Transform c)
+    static GameObject BuildStirHint(Transform c)
     {
         var hint = UiFactory.CreateRect("CreateStirExamplePanel", c).Stretch();
         var anchor = UiFactory.CreateRect("HintCircle", hint.Transform);
@@ -142,6 +145,7 @@ public static partial class CreateInterface
         var text = Label(pill.Transform, "HintText", "Hold the mouse button and stir the slime", UiTheme.SmallSize + 4, UiTheme.Ink);
         text.Rect().Stretch();
         hint.GameObject.SetActive(false);
+        return hint.GameObject;
     }
 }
 

@@ -24,18 +24,21 @@ public static partial class CreateInterface
         UiTheme.Hex(0x3FA7FF), UiTheme.Hex(0x5B6CFF), UiTheme.Hex(0x9B5CFF), UiTheme.Hex(0xE45CFF), UiTheme.Hex(0xFF9ECF),
     ];
 
-    public static GameObject Build(Transform canvas, Slimer? slimer)
+    /// <summary>The slime maker on the canvas; what the controller works with goes into <paramref name="ui"/>.</summary>
+    public static GameObject Build(Transform canvas, Slimer? slimer, PlaySceneObjects ui)
     {
         var create = Layer(canvas, "CreatePanel");
         var c = create.Transform;
-        BuildProtoPanel(c, slimer);
-        BuildColorPanel(c, slimer);
-        BuildChildrenPanel(c, slimer);
-        BuildLabelPanel(c, slimer);
-        BuildDonePanel(c, slimer);
-        BuildStirPanel(c, slimer);
-        BuildStirHint(c);
-        Layer(c, "BowlBlockers");
+        ui.CreatePanel = create.GameObject;
+        var panels = ui.Creation;
+        panels.ProtoPanel = BuildProtoPanel(c, slimer);
+        panels.ColorPanel = BuildColorPanel(c, slimer);
+        panels.ChildrenPanel = BuildChildrenPanel(c, slimer);
+        panels.LabelPanel = BuildLabelPanel(c, slimer, panels);
+        panels.DonePanel = BuildDonePanel(c, slimer, panels);
+        ui.StirSlider = BuildStirPanel(c, slimer, panels);
+        ui.CreateStirExamplePanel = BuildStirHint(c);
+        ui.BowlBlockers = Layer(c, "BowlBlockers").GameObject;
         var cancel = Pill(c, "CreateCancelButton", "×", UiTheme.Accent, 110, 110);
         At(cancel.Rect(), 36, 36, 110, 110);
         SetLabelSize(cancel, 70);
@@ -86,9 +89,9 @@ public static partial class CreateInterface
         At(t.Rect(), 40, y, card.sizeDelta.X - 80, 60);
     }
 
-    static void BuildProtoPanel(Transform c, Slimer? slimer)
+    static GameObject BuildProtoPanel(Transform c, Slimer? slimer)
     {
-        Step(c, "CreateProtoPanel", "Pick a base", out var card);
+        var step = Step(c, "CreateProtoPanel", "Pick a base", out var card);
         CardHeading(card, "Every slime starts with a base");
         string[] notes = ["Glossy and smooth", "See-through jelly", "Soft and puffy", "Thick and creamy"];
         int k = 0;
@@ -101,11 +104,12 @@ public static partial class CreateInterface
             tile.onClick.AddListener(() => slimer?.OnCreateProto(baseName));
             k++;
         }
+        return step.GameObject;
     }
 
-    static void BuildColorPanel(Transform c, Slimer? slimer)
+    static GameObject BuildColorPanel(Transform c, Slimer? slimer)
     {
-        Step(c, "CreateColorPanel", "Pick a colour", out var card);
+        var step = Step(c, "CreateColorPanel", "Pick a colour", out var card);
         CardHeading(card, "Drop a colour in, or keep it white");
         const int perRow = 6;
         float size = 136, gap = (card.sizeDelta.X - perRow * size) / (perRow + 1);
@@ -128,11 +132,12 @@ public static partial class CreateInterface
         }
         var note = Label(card.Transform, "WhiteNote", "White keeps the base's own colour", UiTheme.SmallSize, UiTheme.InkSoft);
         At(note.Rect(), 40, 150 + 2 * (size + 80) - 40, card.sizeDelta.X - 80, 50);
+        return step.GameObject;
     }
 
-    static void BuildChildrenPanel(Transform c, Slimer? slimer)
+    static GameObject BuildChildrenPanel(Transform c, Slimer? slimer)
     {
-        Step(c, "CreateChildrenPanel", "Add something fun", out var card);
+        var step = Step(c, "CreateChildrenPanel", "Add something fun", out var card);
         const int perRow = 3;
         float w = 300, h = 170, gapX = (card.sizeDelta.X - perRow * w) / (perRow + 1), gapY = 24;
         var choices = CreationContent.AddIns;
@@ -158,9 +163,10 @@ public static partial class CreateInterface
                 });
             }
         }
+        return step.GameObject;
     }
 
-    static void BuildLabelPanel(Transform c, Slimer? slimer)
+    static GameObject BuildLabelPanel(Transform c, Slimer? slimer, CreationPanels panels)
     {
         var step = Step(c, "CreateLabelPanel", "Name your slime", out var card, 520);
         CardHeading(card, "A label for its tile, or skip it");
@@ -181,14 +187,19 @@ public static partial class CreateInterface
         skip.onClick.AddListener(() => { input.DeactivateInputField(); slimer?.OnCreateLabelComplete(); });
         ok.onClick.AddListener(() => { input.DeactivateInputField(); slimer?.OnCreateLabelComplete(); });
         step.GameObject.AddComponent(new FocusOnShow { field = input });
+        panels.LabelInput = input;
+        panels.DisplayText = display;
+        panels.LabelOkButton = ok.GameObject;
+        panels.LabelSkipButton = skip.GameObject;
+        return step.GameObject;
     }
 
     /// <summary>Longest label the field takes; longer labels still save whole when set another way.</summary>
     public const int LABEL_CHARACTER_LIMIT = 200;
 
-    static void BuildDonePanel(Transform c, Slimer? slimer)
+    static GameObject BuildDonePanel(Transform c, Slimer? slimer, CreationPanels panels)
     {
-        Step(c, "CreateDonePanel", "Your new slime", out var card, 560);
+        var step = Step(c, "CreateDonePanel", "Your new slime", out var card, 560);
         float icon = 420;
         var frame = UiFactory.CreatePanel("IconFrame", card.Transform, UiTheme.SurfaceTint, 40, blocksPresses: false);
         At(frame.Rect(), 50, 60, icon + 24, icon + 24);
@@ -206,6 +217,10 @@ public static partial class CreateInterface
         At(done.Rect(), x, 320, w, 140);
         SetLabelSize(done, 54);
         done.onClick.AddListener(() => slimer?.OnCreateDone());
+        panels.DoneIcon = image;
+        panels.LabelText = label;
+        panels.LabelBackground = labelBack.GameObject;
+        return step.GameObject;
     }
 
     static void SetLabelSize(Button b, float size)

@@ -4,8 +4,8 @@ using Gloop.Platform;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// Moves the hint's hand marker in a loop: it rests, presses (its depth scale drops below 0.9), drags across the
-/// slime and lifts. The controller reads the press from the scale and the position from the marker itself.
+/// Moves the hint's hand marker in a loop: it rests, presses, drags across the slime and lifts. The controller and
+/// the hint read the press from <see cref="IsPressing"/> and the position from the marker itself.
 /// </summary>
 public sealed class DemoFingerMotion : Behaviour
 {
@@ -14,11 +14,13 @@ public sealed class DemoFingerMotion : Behaviour
     public float restSeconds = 0.6f;
     public float dragSeconds = 1.4f;
     public float liftSeconds = 0.5f;
-    public float pressedScale = 0.8f;
 
     float _time;
 
     public float CycleSeconds => restSeconds + dragSeconds + liftSeconds;
+
+    /// <summary>The hand is down on the slime: all through the drag, never while it rests or travels back.</summary>
+    public bool IsPressing { get; private set; }
 
     protected override void OnEnable()
     {
@@ -36,14 +38,14 @@ public sealed class DemoFingerMotion : Behaviour
     void Pose(float t)
     {
         Vector3 position;
-        float scale = 1f;
+        bool pressing = false;
         if (t < restSeconds) position = from;
         else if (t < restSeconds + dragSeconds)
         {
             float k = (t - restSeconds) / dragSeconds;
             k = k * k * (3 - 2 * k);
             position = Vector3.Lerp(from, to, k);
-            scale = pressedScale;
+            pressing = true;
         }
         else
         {
@@ -51,6 +53,6 @@ public sealed class DemoFingerMotion : Behaviour
             position = Vector3.Lerp(to, from, k);
         }
         Transform.LocalPosition = position;
-        Transform.LocalScale = new Vector3(scale, scale, scale);
+        IsPressing = pressing;
     }
 }

@@ -11,10 +11,11 @@ namespace Gloop.Scenes;
 public sealed class OnboardHint : Behaviour
 {
     public GameObject? onboardPanel;
-    public GameObject? demoFinger;
+    public DemoFingerMotion? demoFinger;
+    /// <summary>The camera the hand's position is seen through.</summary>
+    public Camera? sceneCamera;
     public GameObject? view;
     public RectTransform? marker;
-    Camera? _camera;
 
     protected override void Update()
     {
@@ -22,13 +23,11 @@ public sealed class OnboardHint : Behaviour
         bool show = onboardPanel.ActiveInHierarchy;
         if (view.ActiveSelf != show) view.SetActive(show);
         if (!show || marker == null || demoFinger == null) return;
-        _camera ??= GameObject.Find("MainCamera")?.GetComponent<Camera>();
         var canvas = view.Transform.Parent?.GameObject.GetComponent<Canvas>();
-        if (_camera == null || canvas == null || canvas.scaleFactor <= 0) return;
-        Vector3 screen = _camera.WorldToScreenPoint(demoFinger.Transform.Position);
+        if (sceneCamera == null || canvas == null || canvas.scaleFactor <= 0) return;
+        Vector3 screen = sceneCamera.WorldToScreenPoint(demoFinger.Transform.Position);
         marker.anchoredPosition = new Vector2(screen.X, screen.Y) / canvas.scaleFactor;
-        float depth = demoFinger.Transform.LocalScale.Z;
-        float s = depth < 0.9f ? 0.8f : 1f;
+        float s = demoFinger.IsPressing ? 0.8f : 1f;
         marker.GameObject.Transform.LocalScale = new Vector3(s, s, 1);
     }
 }

@@ -7,14 +7,14 @@ namespace Gloop.Scenes;
 public static partial class PlayInterface
 {
     /// <summary>The locked, buy, delete and training dialogs of the list entries.</summary>
-    static void BuildEntryDialogs(Transform c, Slimer? slimer)
+    static void BuildEntryDialogs(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var locked = Dialog(c, "SlimeLockedPanel", "Not yet!", 700, out var lockedCard);
         var lockedHint = Label(lockedCard.Transform, "Hint", "Keep squishing to earn credits for this slime.", UiTheme.BodySize, UiTheme.InkSoft);
         At(lockedHint.Rect(), 60, 150, 760, 130);
         var lockedPrice = Label(lockedCard.Transform, "PriceText", "0", 90, UiTheme.Ink);
         At(lockedPrice.Rect(), 40, 290, 800, 120);
-        CreditBar(lockedCard.Transform, "CreditSlider", 110, 430, 660, 40);
+        var lockedProgress = CreditBar(lockedCard.Transform, "CreditSlider", 110, 430, 660, 40);
         var ok = Pill(lockedCard.Transform, "OkButton", "Got it", UiTheme.Accent, 420, 130);
         At(ok.Rect(), 230, 520, 420, 130);
         ok.onClick.AddListener(() => locked.SetActive(false));
@@ -26,14 +26,14 @@ public static partial class PlayInterface
         At(price.Rect(), 40, 590, 800, 110);
         var priceNote = Label(availableCard.Transform, "PriceNote", "credits", UiTheme.SmallSize, UiTheme.InkSoft);
         At(priceNote.Rect(), 40, 690, 800, 50);
-        Choices(availableCard, 790, available, "CancelButton", "Not now", "BuyButton", "Unlock", UiTheme.Primary);
+        var buy = Choices(availableCard, 790, available, "CancelButton", "Not now", "BuyButton", "Unlock", UiTheme.Primary);
 
         var delete = Dialog(c, "SlimeDeletePanel", "Delete this slime?", 960, out var deleteCard);
         var deleteImage = UiFactory.CreateRawImage("DeleteImage", deleteCard.Transform, null);
         At(deleteImage.Rect(), 240, 160, 400, 400);
         var deleteNote = Label(deleteCard.Transform, "Note", "It will be gone for good.", UiTheme.BodySize, UiTheme.InkSoft);
         At(deleteNote.Rect(), 40, 600, 800, 80);
-        Choices(deleteCard, 770, delete, "NoButton", "Keep it", "YesButton", "Delete", UiTheme.Hex(0xE5484D));
+        var yes = Choices(deleteCard, 770, delete, "NoButton", "Keep it", "YesButton", "Delete", UiTheme.Hex(0xE5484D));
 
         var train = Dialog(c, "TrainSelectSlimePanel", "Your first unlock", 620, out var trainCard);
         var trainHint = Label(trainCard.Transform, "Hint", "You have enough credits for a new slime.", UiTheme.BodySize, UiTheme.InkSoft);
@@ -44,12 +44,25 @@ public static partial class PlayInterface
             train.SetActive(false);
             slimer?.OnTrainSlimeAvailableClick();
         });
+
+        ui.SlimeLockedPanel = locked;
+        ui.LockedPriceText = lockedPrice;
+        ui.LockedCreditSlider = lockedProgress;
+        ui.SlimeAvailablePanel = available;
+        ui.AvailableImage = image;
+        ui.AvailablePriceText = price;
+        ui.BuyButton = buy;
+        ui.SlimeDeletePanel = delete;
+        ui.DeleteImage = deleteImage;
+        ui.DeleteYesButton = yes;
+        ui.TrainSelectSlimePanel = train;
     }
 
     /// <summary>Asks before leaving the slime being played.</summary>
-    static void BuildQuitDialog(Transform c, Slimer? slimer)
+    static void BuildQuitDialog(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var quit = Dialog(c, "SlimeQuitPanel", "Back to the menu?", 560, out var card);
+        ui.SlimeQuitPanel = quit;
         var hint = Label(card.Transform, "Hint", "Your credits are kept.", UiTheme.BodySize, UiTheme.InkSoft);
         At(hint.Rect(), 60, 150, 760, 100);
         var leave = Choices(card, 360, quit, "StayButton", "Keep playing", "LeaveButton", "Menu", UiTheme.Primary);

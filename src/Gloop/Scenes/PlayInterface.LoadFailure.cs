@@ -7,7 +7,7 @@ namespace Gloop.Scenes;
 public static partial class PlayInterface
 {
     /// <summary>Tells the user a slime could not be opened (its file is damaged), instead of nothing happening.</summary>
-    static void BuildLoadFailedDialog(Transform c)
+    static void BuildLoadFailedDialog(Transform c, PlaySceneObjects ui)
     {
         var dialog = Dialog(c, Slimer.LoadFailedPanelName, "Can't open this slime", 640, out var card);
         var hint = Label(card.Transform, "Hint", "Its file is damaged or unreadable. Your other slimes are fine.", UiTheme.BodySize, UiTheme.InkSoft);
@@ -19,5 +19,7 @@ public static partial class PlayInterface
         At(ok.Rect(), 230, 440, 420, 130);
         ok.onClick.AddListener(() => dialog.SetActive(false));
         dialog.SetActive(false);
+        ui.LoadFailedPanel = dialog;
+        ui.LoadFailedNameText = name;
     }
 }

@@ -11,19 +11,19 @@ public static partial class PlayInterface
     /// The photo screens: the menu's way in, the games panel that asks for a picture, the in-game picture picker, the
     /// greenscreen onboarding card, the handler of files dropped on the window, and the notice strip over everything.
     /// </summary>
-    static void BuildPhotoScreens(Transform c, Slimer? slimer)
+    static void BuildPhotoScreens(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var source = c.GameObject.AddComponent(new PictureSource());
-        var games = BuildGamesPanel(c, slimer, source);
+        var games = BuildGamesPanel(c, slimer, source, ui);
         if (slimer != null) slimer.greenscreenSource = source;
-        BuildGreenscreenEntry(c, slimer);
-        BuildGreenscreenOnboarding(c, slimer);
+        BuildGreenscreenEntry(ui.Creation.ColorPanel, slimer);
+        ui.GreenScreenOnboardPanel = BuildGreenscreenOnboarding(c, slimer);
         // Built after the panels that ask for a picture, so it is drawn over them.
         source.picker = BuildPicturePicker(c);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
-        BuildNotice(c);
+        ui.Notice = BuildNotice(c);
 
-        var home = GameUtils.FindDeepChild(c.GameObject, "MenuContent");
+        var home = ui.MenuContent;
         if (home == null) return;
         var photo = QuietPill(home.Transform, "PhotoSlimeButton", "Slime from a picture", 560, 120);
         BottomCentre(photo.Rect(), 330, 560, 120);
@@ -31,7 +31,7 @@ public static partial class PlayInterface
         photo.onClick.AddListener(games.ShowGamesPanel);
     }
 
-    static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source)
+    static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source, PlaySceneObjects ui)
     {
         var panel = Dialog(c, "GamesPanel", "Slime from a picture", 760, out var card);
         DrawnPicture(card.Transform, "GamesPicture", 300, 150);
@@ -39,7 +39,7 @@ public static partial class PlayInterface
         At(hint.Rect(), 50, 390, 780, 160);
         var games = panel.AddComponent(new GamesManager
         {
-            GamesPanel = panel, MenuPanel = GameUtils.FindDeepChild(c.GameObject, "Menu"), slime = slimer, pictureSource = source,
+            GamesPanel = panel, MenuPanel = ui.Menu, slime = slimer, pictureSource = source,
         });
         var choose = Choices(card, 580, panel, "GamesCloseButton", "Not now", "TakePictureButton", "Choose…", UiTheme.Primary);
         choose.onClick.AddListener(games.TakePicture);
@@ -103,7 +103,7 @@ public static partial class PlayInterface
     }
 
     /// <summary>The one-time explanation of blending a picture into the slime being made.</summary>
-    static void BuildGreenscreenOnboarding(Transform c, Slimer? slimer)
+    static GameObject BuildGreenscreenOnboarding(Transform c, Slimer? slimer)
     {
         var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 740, out var card);
         DrawnPicture(card.Transform, "GreenScreenPicture", 300, 150);
@@ -116,12 +116,13 @@ public static partial class PlayInterface
         At(go.Rect(), 460, 560, 360, 130);
         go.onClick.AddListener(() => slimer?.OnGreenscreenLoad());
         panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>The greenscreen entry on the colour step: blend a picture in instead of a colour.</summary>
-    static void BuildGreenscreenEntry(Transform c, Slimer? slimer)
+    static void BuildGreenscreenEntry(GameObject? colorPanel, Slimer? slimer)
     {
-        var card = GameUtils.FindDeepChild(GameUtils.FindDeepChild(c.GameObject, "CreateColorPanel"), "Card")?.GetComponent<RectTransform>();
+        var card = GameUtils.FindDeepChild(colorPanel, "Card")?.GetComponent<RectTransform>();
         if (card == null) return;
         var entry = QuietPill(card.Transform, "GreenscreenButton", "Blend in a picture…", 520, 96);
         At(entry.Rect(), (card.sizeDelta.X - 520) / 2, 600, 520, 96);
@@ -129,7 +130,7 @@ public static partial class PlayInterface
         entry.onClick.AddListener(() => slimer?.OnCreateGreenscreen());
     }
 
-    static void BuildNotice(Transform c)
+    static NoticeToast BuildNotice(Transform c)
     {
         var holder = UiFactory.CreateRect("NoticeToast", c).Stretch();
         var card = UiFactory.CreatePanel("NoticeCard", holder.Transform, UiTheme.Ink, 44, blocksPresses: false);
@@ -138,6 +139,6 @@ public static partial class PlayInterface
         var text = Label(card.Transform, "NoticeText", "", UiTheme.SmallSize, Color.White);
         text.Rect().Stretch(40, 10, 40, 10);
         card.GameObject.SetActive(false);
-        holder.GameObject.AddComponent(new NoticeToast { text = text, card = card.GameObject });
+        return holder.GameObject.AddComponent(new NoticeToast { text = text, card = card.GameObject });
     }
 }

@@ -7,10 +7,12 @@ namespace Gloop.Scenes;
 public static partial class PlayInterface
 {
     /// <summary>The home menu: a wordmark at the top and a big button to the slimes, over a slime that stays playable.</summary>
-    static void BuildMenu(Transform c, Slimer? slimer)
+    static void BuildMenu(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var menu = Layer(c, "Menu");
         var home = Layer(menu.Transform, "MenuContent");
+        ui.Menu = menu.GameObject;
+        ui.MenuContent = home.GameObject;
         // The wordmark sits on a soft card so it reads over any slime.
         var card = UiFactory.CreatePanel("MenuTitleCard", home.Transform, new Color(1, 1, 1, 0.88f), 70, blocksPresses: false);
         card.shadowSize = 18;
@@ -28,22 +30,23 @@ public static partial class PlayInterface
     }
 
     /// <summary>The controls while playing: a round home button at the top right that asks before leaving.</summary>
-    static void BuildPlayControls(Transform c, Slimer? slimer)
+    static void BuildPlayControls(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var rec = Layer(c, "RecPanel");
-        var presenter = GameUtils.FindDeepChild(c.GameObject, "Menu")!.AddComponent(new MenuPresenter());
-        presenter.content = GameUtils.FindDeepChild(c.GameObject, "MenuContent");
+        ui.PlayPanel = rec.GameObject;
+        var presenter = ui.Menu!.AddComponent(new MenuPresenter());
+        presenter.content = ui.MenuContent;
         presenter.playControls = rec.GameObject;
         var home = Pill(rec.Transform, "HomeButton", "Home", UiTheme.Accent, 220, 110);
         TopRight(home.Rect(), 36, 36, 220, 110);
         home.onClick.AddListener(() => slimer?.SlimeQuit());
-        BuildRecButton(rec.Transform, slimer);
+        ui.RecButtonAnim = BuildRecButton(rec.Transform, slimer);
         // Shown when a slime is chosen; the menu has its own way into the slimes.
         rec.GameObject.SetActive(false);
     }
 
     /// <summary>The credit pill at the top left: a coin and the count; it pops when credits jump and glows while earning.</summary>
-    static void BuildInfoPanel(Transform c)
+    static void BuildInfoPanel(Transform c, PlaySceneObjects ui)
     {
         var pill = UiFactory.CreatePanel("InfoPanel", c, UiTheme.Surface, 55, blocksPresses: false);
         pill.shadowSize = 12;
@@ -59,10 +62,13 @@ public static partial class PlayInterface
         text.wrap = false;
         var anim = pill.GameObject.AddComponent(new Animator { tweens = UiTween.Pop, popScale = 1.18f });
         pill.GameObject.AddComponent(new CreditPillGlow { animator = anim, face = pill });
+        ui.InfoPanel = pill.GameObject;
+        ui.InfoPanelAnim = anim;
+        ui.CreditText = text;
     }
 
     /// <summary>The loading panel with its row of dots (the progress bar).</summary>
-    static void BuildWaitPanel(Transform c)
+    static void BuildWaitPanel(Transform c, PlaySceneObjects ui)
     {
         var wait = UiFactory.CreatePanel("WaitPanel", c, UiTheme.Scrim);
         wait.Rect().Stretch();
@@ -73,10 +79,12 @@ public static partial class PlayInterface
             var dot = UiFactory.CreatePanel("Dot" + i, bar.Transform, UiTheme.Sun, 30, blocksPresses: false);
             At(dot.Rect(), i * 90, 0, 60, 60);
         }
+        ui.WaitPanel = wait.GameObject;
+        ui.ProgressBar = bar.GameObject;
     }
 
     /// <summary>The loading indicator the controller shows while it reads a slime: a small card over a dimmed screen.</summary>
-    static void BuildLoading(Transform c, Slimer? slimer)
+    static void BuildLoading(Transform c, PlaySceneObjects ui)
     {
         var loading = UiFactory.CreatePanel("Loading", c, UiTheme.Scrim);
         loading.Rect().Stretch();
@@ -86,6 +94,6 @@ public static partial class PlayInterface
         var text = Label(card.Transform, "LoadingText", "Loading…", UiTheme.BodySize, UiTheme.Ink);
         text.Rect().Stretch();
         loading.GameObject.SetActive(false);
-        if (slimer != null) slimer.Loading = loading.GameObject;
+        ui.Loading = loading.GameObject;
     }
 }

@@ -18,9 +18,10 @@ public static partial class PlayInterface
     /// scrolling list "SlimeGrid" (headers, rows of tiles) that the catalogue fills; "PhotoGrid" waits hidden for
     /// photo slimes. The list templates live in a hidden holder inside the screen.
     /// </summary>
-    static void BuildSelectionScreen(Transform c, Slimer? slimer)
+    static void BuildSelectionScreen(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var panel = UiFactory.CreatePanel("SlimeSelectPanel", c, UiTheme.Background);
+        ui.SlimeSelectPanel = panel.GameObject;
         panel.Rect().Stretch();
         var p = panel.Transform;
 
@@ -37,6 +38,7 @@ public static partial class PlayInterface
         var close = Pill(p, "SelectionCloseButton", "×", UiTheme.Accent, 110, 110);
         TopRight(close.Rect(), 36, 36, 110, 110);
         SetLabelSize(close, 70);
+        ui.SelectionCloseButton = close;
         close.onClick.AddListener(() =>
         {
             slimer?.SlimeSelectPanel?.SetActive(false);
@@ -46,11 +48,13 @@ public static partial class PlayInterface
         TopRight(badge.Rect(), 128, 30, 56, 56);
         var count = Label(badge.Transform, "SlimeAvailableCountText", "", 32, Color.White);
         count.Rect().Stretch();
+        ui.SlimeAvailBadge = badge.GameObject;
+        ui.SlimeAvailableCountText = count;
 
         BuildCategoryChips(p, slimer);
-        var grid = BuildListView(p, "SlimeScroll", "SlimeGrid", active: true);
-        BuildListView(p, "PhotoScroll", "PhotoGrid", active: false);
-        BuildTemplates(p, grid, slimer);
+        ui.SlimeGrid = BuildListView(p, "SlimeScroll", "SlimeGrid", active: true).GameObject;
+        ui.PhotoGrid = BuildListView(p, "PhotoScroll", "PhotoGrid", active: false).GameObject;
+        BuildTemplates(p, slimer, ui);
     }
 
     /// <summary>A vertical scroll view under the chips; its content has a vertical layout with padding.</summary>
@@ -119,7 +123,7 @@ public static partial class PlayInterface
     }
 
     /// <summary>The hidden holder with the header, row, tile and create-button templates the list copies.</summary>
-    static void BuildTemplates(Transform p, RectTransform grid, Slimer? slimer)
+    static void BuildTemplates(Transform p, Slimer? slimer, PlaySceneObjects ui)
     {
         var holder = UiFactory.CreateRect("Templates", p);
         holder.sizeDelta = new Vector2(1000, 400);
@@ -140,8 +144,11 @@ public static partial class PlayInterface
         SetLabelSize(create, 46);
         create.onClick.AddListener(() => slimer?.OnCreateStart());
 
-        BuildTile(holder.Transform, "ListButton");
-        BuildTile(holder.Transform, "ListPhoto");
+        ui.SelectionHeader = header.GameObject;
+        ui.SelectionRow = row.GameObject;
+        ui.CreateButton = create.GameObject;
+        ui.ListButton = BuildTile(holder.Transform, "ListButton");
+        ui.ListPhoto = BuildTile(holder.Transform, "ListPhoto");
         holder.GameObject.SetActive(false);
     }
 
@@ -149,7 +156,7 @@ public static partial class PlayInterface
     /// One tile: a white card with the icon, a name strip, and the overlays the entry switches: locked (dimmed,
     /// price and progress), available (warm outline and price), the "NEW" badge and the delete button.
     /// </summary>
-    static void BuildTile(Transform parent, string name)
+    static GameObject BuildTile(Transform parent, string name)
     {
         float w = TileSize.X, h = TileSize.Y, icon = w - 28;
         var tile = UiFactory.CreateButton(name, parent, "", Color.White, w);
@@ -207,6 +214,7 @@ public static partial class PlayInterface
         var delete = Pill(t, "DeleteButton", "×", UiTheme.Hex(0xE5484D), 76, 76);
         At(delete.Rect(), 4, 4, 76, 76);
         SetLabelSize(delete, 50);
+        return tile.GameObject;
     }
 
     /// <summary>The locked veil: translucent ink that darkens a little under the pointer.</summary>

@@ -10,7 +10,7 @@ public static partial class PlayInterface
     /// The record button in the play controls: a white disc with a dot that turns red and breathes once a whole
     /// clip is ready (its animator's "Enabled"); pressing it opens the share panel.
     /// </summary>
-    static void BuildRecButton(Transform rec, Slimer? slimer)
+    static Animator BuildRecButton(Transform rec, Slimer? slimer)
     {
         var face = UiFactory.CreatePanel("RecButton", rec, UiTheme.Surface, 75);
         face.shadowSize = 12;
@@ -24,6 +24,7 @@ public static partial class PlayInterface
         var label = Label(face.Transform, "RecLabel", "clip", 28, UiTheme.InkSoft);
         Centred(label.Rect(), 0, 42, 130, 40);
         face.GameObject.AddComponent(new RecButtonLook { animator = animator, face = face, dot = dot, label = label });
+        return animator;
     }
 
     /// <summary>
@@ -31,14 +32,16 @@ public static partial class PlayInterface
     /// the clip is made, the four desktop targets and a close button. The desktop share service lives on the
     /// canvas so a clip being written finishes after the panel closes.
     /// </summary>
-    static void BuildSharePanel(Transform c, Slimer? slimer)
+    static void BuildSharePanel(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var panel = Dialog(c, "SharePanel", "Your clip", 1400, out var card);
+        ui.SharePanel = panel;
         var frame = UiFactory.CreatePanel("ShareImageFrame", card.Transform, UiTheme.Track, 18, blocksPresses: false);
         At(frame.Rect(), 52, 142, 776, 776);
         var image = UiFactory.CreateRawImage("ShareImage", card.Transform, null);
         At(image.Rect(), 60, 150, 760, 760);
         image.raycastTarget = false;
+        ui.ShareImage = image;
 
         var status = Label(card.Transform, "ShareStatusText", "", UiTheme.SmallSize, UiTheme.InkSoft);
         At(status.Rect(), 40, 930, 800, 60);
@@ -63,7 +66,7 @@ public static partial class PlayInterface
 
         var shooter = new GameObject("ScreenShot", c);
         shooter.AddComponent<GeneralScript>();
-        shooter.AddComponent<ShareScreenScript_KX>();
+        shooter.AddComponent(new ShareScreenScript_KX { slime = slimer });
     }
 
     /// <summary>A share target's button: coloured, or quiet when no colour is given.</summary>

@@ -7,64 +7,72 @@ namespace Gloop.Scenes;
 
 /// <summary>
 /// The play scene's interface: the home menu over the slime, the play controls and credit pill, the selection
-/// screen with its list templates, the dialogs, and the clip-excerpt canvas. Object names are the contract with
-/// the controller; the buttons call the controller's operations. Children are drawn in order, so the dialogs,
-/// added last, sit over everything.
+/// screen with its list templates, the dialogs, and the clip-excerpt canvas. The objects the controller works with
+/// go into the scene's <see cref="PlaySceneObjects"/>; their names are the contract with scripts. The buttons call
+/// the controller's operations. Children are drawn in order, so the dialogs, added last, sit over everything.
 /// </summary>
 public static partial class PlayInterface
 {
-    public static void BuildCanvas(Scene scene) => BuildCanvas(scene, new ShellSettings());
-
-    public static void BuildCanvas(Scene scene, ShellSettings links)
+    /// <summary>The canvas of the play scene, its buttons calling <paramref name="slimer"/>; fills <paramref name="ui"/> with what it made and returns it.</summary>
+    public static PlaySceneObjects BuildCanvas(Scene scene, Slimer? slimer, ShellSettings links, PlaySceneObjects ui)
     {
-        var slimer = scene.FindAll<Slimer>(includeInactive: true).FirstOrDefault();
         var canvas = UiFactory.CreateCanvas(scene);
         var c = canvas.Transform;
+        ui.Canvas = canvas.GameObject;
 
-        BuildMenu(c, slimer);
-        BuildPlayControls(c, slimer);
-        BuildOnboardHint(c);
-        BuildPlaceholders(c, slimer);
-        BuildSelectionScreen(c, slimer);
-        BuildInfoPanel(c);
-        BuildWaitPanel(c);
-        BuildEntryDialogs(c, slimer);
-        BuildQuitDialog(c, slimer);
-        BuildLoadFailedDialog(c);
-        BuildSharePanel(c, slimer);
-        BuildLoading(c, slimer);
-        BuildPhotoScreens(c, slimer);
-        RatingInterface.Build(c, slimer);
-        SavePanelInterface.Build(c, slimer);
-        BuildShell(c, slimer, links);
+        BuildMenu(c, slimer, ui);
+        BuildPlayControls(c, slimer, ui);
+        BuildOnboardHint(c, ui);
+        BuildPlaceholders(c, slimer, ui);
+        BuildSelectionScreen(c, slimer, ui);
+        BuildInfoPanel(c, ui);
+        BuildWaitPanel(c, ui);
+        BuildEntryDialogs(c, slimer, ui);
+        BuildQuitDialog(c, slimer, ui);
+        BuildLoadFailedDialog(c, ui);
+        BuildSharePanel(c, slimer, ui);
+        BuildLoading(c, ui);
+        BuildPhotoScreens(c, slimer, ui);
+        RatingInterface.Build(c, slimer, ui);
+        ui.SavePanel = SavePanelInterface.Build(c, slimer);
+        BuildShell(c, slimer, links, ui);
+        return ui;
     }
 
-    public static void BuildRecordExcerptCanvas(Scene scene)
+    public static void BuildRecordExcerptCanvas(Scene scene, PlaySceneObjects ui)
     {
-        var rec = scene.Create("RecordExcerptCanvas").Transform;
-        foreach (var n in new[] { "RecordFrames", "ScreenCap", "RecordFinger", "RecordFingerPoke", "RecordBorderTR", "RecordBorderBL" })
-            new GameObject(n, rec);
+        var canvas = scene.Create("RecordExcerptCanvas");
+        var rec = canvas.Transform;
+        ui.RecordExcerptCanvas = canvas;
+        ui.RecordFrames = new GameObject("RecordFrames", rec);
+        ui.ScreenCap = new GameObject("ScreenCap", rec);
+        ui.RecordFinger = new GameObject("RecordFinger", rec);
+        ui.RecordFingerPoke = new GameObject("RecordFingerPoke", rec);
+        ui.RecordBorderTR = new GameObject("RecordBorderTR", rec);
+        ui.RecordBorderBL = new GameObject("RecordBorderBL", rec);
         // How fingers are drawn on the clip: a soft disc where a finger rests, a pink ring where one came down.
-        GameUtils.FindDeepChild(rec, "RecordFinger")!.GameObject.AddComponent(new RecordMarker());
-        GameUtils.FindDeepChild(rec, "RecordFingerPoke")!.GameObject.AddComponent(new RecordMarker
+        ui.RecordFinger.AddComponent(new RecordMarker());
+        ui.RecordFingerPoke.AddComponent(new RecordMarker
         {
             radius = 34f, fill = Color.Clear, rim = UiTheme.Hex(0xFF6F91, 0.95f), rimWidth = 4.5f,
         });
     }
 
     /// <summary>The share onboarding panel, present by name and empty for now; and the slime maker.</summary>
-    static void BuildPlaceholders(Transform c, Slimer? slimer)
+    static void BuildPlaceholders(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
-        Layer(c, "ShareOnboardPanel");
-        CreateInterface.Build(c, slimer);
+        ui.ShareOnboardPanel = Layer(c, "ShareOnboardPanel").GameObject;
+        CreateInterface.Build(c, slimer, ui);
     }
 
     /// <summary>The idle hint: a hand marker the controller presses onto the slime. It draws nothing that takes presses.</summary>
-    static void BuildOnboardHint(Transform c)
+    static void BuildOnboardHint(Transform c, PlaySceneObjects ui)
     {
         var onboard = new GameObject("OnboardPanel", c);
         var finger = new GameObject("DemoFinger", onboard.Transform);
-        finger.AddComponent<DemoFingerMotion>();
+        var hand = finger.AddComponent<DemoFingerMotion>();
+        ui.OnboardPanel = onboard;
+        ui.DemoHand = hand;
 
         var view = UiFactory.CreateRect("OnboardHint", c).Stretch();
         var tip = UiFactory.CreatePanel("HintFingertip", view.Transform, new Color(1, 1, 1, 0.55f), 60, blocksPresses: false);
@@ -78,6 +86,6 @@ public static partial class PlayInterface
         BottomCentre(pill.Rect(), 340, 640, 100);
         var text = Label(pill.Transform, "HintText", "Touch and stretch the slime", UiTheme.BodySize, UiTheme.Ink);
         text.Rect().Stretch();
-        c.GameObject.AddComponent(new OnboardHint { onboardPanel = onboard, demoFinger = finger, view = view.GameObject, marker = tipRect });
+        c.GameObject.AddComponent(new OnboardHint { onboardPanel = onboard, demoFinger = hand, sceneCamera = ui.MainCamera, view = view.GameObject, marker = tipRect });
     }
 }

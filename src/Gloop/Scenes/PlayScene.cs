@@ -5,8 +5,8 @@ namespace Gloop.Scenes;
 
 /// <summary>
 /// The play scene: cameras, lights, the slime with its controller, mesh, renderer and seven sound sources, the
-/// bowl, the canvas with every named panel, and the clip-excerpt canvas. Object names are the contract with the
-/// controller. Interface objects are placeholders here; their widgets and layout come with the interface.
+/// bowl, the canvas with every named panel, and the clip-excerpt canvas. The builders hand the controller the objects
+/// it works with as one <see cref="PlaySceneObjects"/>; the names stay the contract with scripts.
 /// </summary>
 public static class PlayScene
 {
@@ -20,22 +20,28 @@ public static class PlayScene
     public static void Build(Scene scene) => Build(scene, new ShellSettings());
 
     /// <summary>The play scene with the run's link settings; picks up what the background loader read, when it did.</summary>
-    public static void Build(Scene scene, ShellSettings links)
+    public static void Build(Scene scene, ShellSettings links) => Create(scene, links);
+
+    /// <summary>Builds the play scene and returns the objects its builders made, the ones its controller was handed.</summary>
+    public static PlaySceneObjects Create(Scene scene, ShellSettings links)
     {
-        BuildCameras(scene);
-        BuildLights(scene);
+        var objects = new PlaySceneObjects();
+        BuildCameras(scene, objects);
+        BuildLights(scene, objects);
         var slimer = BuildSlime(scene);
         slimer.storePageUrl = links.StorePageUrl;
         slimer.preloadedIcons = scene.Preloaded as PlayPreload;
-        BowlModel.Build(scene);
-        PlayInterface.BuildCanvas(scene, links);
-        PlayInterface.BuildRecordExcerptCanvas(scene);
+        objects.Bowl = BowlModel.Build(scene);
+        PlayInterface.BuildCanvas(scene, slimer, links, objects);
+        PlayInterface.BuildRecordExcerptCanvas(scene, objects);
+        slimer.Objects = objects;
+        return objects;
     }
 
     /// <summary>The background loader's steps for the play scene.</summary>
     public static ScenePreload Preload() => PlayPreload.Create();
 
-    static void BuildCameras(Scene scene)
+    static void BuildCameras(Scene scene, PlaySceneObjects objects)
     {
         var background = new Color(0.93f, 0.90f, 0.95f, 1f);
         var main = scene.Create("MainCamera");
@@ -44,6 +50,7 @@ public static class PlayScene
         var cam = main.AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = background;
+        objects.MainCamera = cam;
 
         foreach (var name in new[] { "TxCamera", "RecCamera" })
         {
@@ -53,10 +60,12 @@ public static class PlayScene
             c.OrthographicSize = name == "RecCamera" ? RecordCameraSize : CameraSize;
             c.BackgroundColor = background;
             c.Depth = -1;
+            if (name == "TxCamera") objects.TxCamera = c;
+            else objects.RecCamera = c;
         }
     }
 
-    static void BuildLights(Scene scene)
+    static void BuildLights(Scene scene, PlaySceneObjects objects)
     {
         var point = scene.Create("PointLight");
         point.Transform.LocalPosition = new Vector3(-2.5f, 4f, -6f);
@@ -64,6 +73,7 @@ public static class PlayScene
         pl.Type = LightType.Point;
         pl.Range = 30f;
         pl.Intensity = 1.2f;
+        objects.PointLight = pl;
 
         // Up-left and in front of the sheet, shining down onto it, so the highlight sits on the upper left.
         var directional = scene.Create("DirectionalLight");
@@ -71,6 +81,7 @@ public static class PlayScene
         var dl = directional.AddComponent<Light>();
         dl.Type = LightType.Directional;
         dl.Intensity = 0.8f;
+        objects.DirectionalLight = dl;
     }
 
     static Slimer BuildSlime(Scene scene)

@@ -16,12 +16,12 @@ public static class PromotionInterface
     public const string GifPanelName = "CrossPromoGifPanel";
 
     /// <summary>Adds the window and the animated panel to the play scene's canvas, both hidden until they have something to show.</summary>
-    public static void AddToPlay(Scene scene, PromotionRun promotion)
+    public static void AddToPlay(Scene scene, PlaySceneObjects objects, PromotionRun promotion)
     {
-        var canvas = scene.Find("Canvas")?.Transform ?? UiFactory.CreateCanvas(scene).Transform;
+        var canvas = objects.Canvas?.Transform ?? UiFactory.CreateCanvas(scene).Transform;
         var card = BuildGifPanel(canvas, promotion).PromoImage!;
         // The card sits with the play controls, under the selection screen and the dialogs; the window is a dialog over all.
-        var controls = GameUtils.FindDeepChild(canvas.GameObject, "RecPanel");
+        var controls = objects.PlayPanel;
         if (controls != null && controls.Transform.Parent == canvas) card.Transform.SetSiblingIndex(controls.Transform.GetSiblingIndex() + 1);
         BuildWindow(canvas, promotion);
     }

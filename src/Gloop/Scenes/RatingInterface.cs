@@ -14,7 +14,8 @@ public static class RatingInterface
     public const int STAR_COUNT = 5;
     const float CardWidth = 880;
 
-    public static GameObject Build(Transform c, Slimer? slimer)
+    /// <summary>The dialog and its pages; what the controller switches and reads goes into <paramref name="ui"/>.</summary>
+    public static void Build(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var panel = UiFactory.CreatePanel("RatePanel", c, UiTheme.Scrim);
         panel.Rect().Stretch();
@@ -22,15 +23,16 @@ public static class RatingInterface
         face.shadowSize = 24;
         var card = Centred(face.Rect(), 0, 0, CardWidth, 1000);
 
-        BuildStarPage(card, slimer);
-        BuildFeedbackPage(card, slimer);
-        BuildThanksPage(card, slimer);
-        return panel.GameObject;
+        ui.RatePanel = panel.GameObject;
+        BuildStarPage(card, slimer, ui);
+        BuildFeedbackPage(card, slimer, ui);
+        BuildThanksPage(card, slimer, ui);
     }
 
-    static void BuildStarPage(RectTransform card, Slimer? slimer)
+    static void BuildStarPage(RectTransform card, Slimer? slimer, PlaySceneObjects ui)
     {
         var page = Layer(card.Transform, "RateStarPanel");
+        ui.RateStarPanel = page.GameObject;
         var real = UiFactory.CreateRect("RealStars", page.Transform);
         At(real, 140, 50, 600, 130);
         var sparks = UiFactory.CreateRect("StarParticles", page.Transform);
@@ -79,11 +81,14 @@ public static class RatingInterface
         var done = Pill(page.Transform, "RateDoneButton", "Rate", UiTheme.Primary, 360, 130);
         At(done.Rect(), 460, 800, 360, 130);
         done.onClick.AddListener(() => slimer?.OnRateDone());
+        ui.RateStars = stars.GameObject;
+        ui.RateDoneButton = done;
     }
 
-    static void BuildFeedbackPage(RectTransform card, Slimer? slimer)
+    static void BuildFeedbackPage(RectTransform card, Slimer? slimer, PlaySceneObjects ui)
     {
         var page = Layer(card.Transform, "RateFeedbackPanel");
+        ui.RateFeedbackPanel = page.GameObject;
         var title = Label(page.Transform, "FeedbackTitle", "What could be better?", UiTheme.TitleSize, UiTheme.Ink);
         At(title.Rect(), 40, 90, 800, 90);
         var hint = Label(page.Transform, "FeedbackHint", "Tell us in a few words. It stays in your usage log unless sharing is set up.", UiTheme.SmallSize, UiTheme.InkSoft);
@@ -91,6 +96,7 @@ public static class RatingInterface
         var input = UiFactory.CreateInputField("FeedbackInput", page.Transform, "Your feedback", 760);
         At(input.Rect(), 60, 380, 760, 140);
         input.characterLimit = 500;
+        ui.FeedbackInput = input;
         var skip = QuietPill(page.Transform, "FeedbackSkipButton", "Skip", 360, 130);
         At(skip.Rect(), 60, 800, 360, 130);
         skip.onClick.AddListener(() => slimer?.OnRateLater());
@@ -100,9 +106,10 @@ public static class RatingInterface
         page.GameObject.SetActive(false);
     }
 
-    static void BuildThanksPage(RectTransform card, Slimer? slimer)
+    static void BuildThanksPage(RectTransform card, Slimer? slimer, PlaySceneObjects ui)
     {
         var page = Layer(card.Transform, "RateThanksPanel");
+        ui.RateThanksPanel = page.GameObject;
         var heart = Label(page.Transform, "ThanksMark", "♥", 220, UiTheme.Primary);
         At(heart.Rect(), 40, 120, 800, 260);
         var title = Label(page.Transform, "ThanksTitle", "Thank you!", 80, UiTheme.Ink);

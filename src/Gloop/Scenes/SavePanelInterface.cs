@@ -11,7 +11,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class SavePanelInterface
 {
-    public static void Build(Transform c, Slimer? slimer)
+    public static GameObject Build(Transform c, Slimer? slimer)
     {
         var panel = UiFactory.CreateRect("SavePanel", c).Stretch();
         var face = UiFactory.CreatePanel("Card", panel.Transform, UiTheme.Surface, UiTheme.CardRadius);
@@ -33,5 +33,6 @@ public static class SavePanelInterface
         var save = Pill(card.Transform, "SaveButton", "Save", UiTheme.Primary, 430, 110);
         At(save.Rect(), 510, 290, 430, 110);
         save.onClick.AddListener(() => { input.DeactivateInputField(); slimer?.OnSave(); });
+        return panel.GameObject;
     }
 }

@@ -27,14 +27,14 @@ public static class ShellScenes
 
     /// <summary>
     /// Registers the chain and the play scene in build order: first scene 0, loading scene 1, play scene 2.
-    /// <paramref name="addToPlay"/> adds to the play scene after it is built; <paramref name="afterStart"/> names a
+    /// <paramref name="addToPlay"/> adds to the play scene after it is built, given the objects its builders made; <paramref name="afterStart"/> names a
     /// scene the first scene opens instead of the loading scene (one that goes on to the loading scene itself).
     /// </summary>
-    public static void Register(Engine engine, ShellSettings links, LoadingOptions loading, Action<Scene>? addToPlay = null, string? afterStart = null)
+    public static void Register(Engine engine, ShellSettings links, LoadingOptions loading, Action<Scene, PlaySceneObjects>? addToPlay = null, string? afterStart = null)
     {
         engine.Scenes.Register(StartSceneName, s => BuildStart(s, afterStart));
         engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading));
-        engine.Scenes.Register(PlayScene.Name, s => { PlayScene.Build(s, links); addToPlay?.Invoke(s); }, PlayScene.Preload);
+        engine.Scenes.Register(PlayScene.Name, s => { var objects = PlayScene.Create(s, links); addToPlay?.Invoke(s, objects); }, PlayScene.Preload);
     }
 
     public static void BuildStart(Scene scene, string? next = null)

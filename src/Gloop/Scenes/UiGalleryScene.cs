@@ -326,7 +326,7 @@ public static class UiGalleryScene
             }
             if (Hand != null && HandHint != null)
             {
-                bool pressed = Hand.Transform.LocalScale.Z < 0.9f;
+                bool pressed = Hand.IsHandPressing;
                 if (pressed != _handPressed) { _handPressed = pressed; HandHint.text = pressed ? "Pressing…" : "Drag the slime"; }
             }
         }

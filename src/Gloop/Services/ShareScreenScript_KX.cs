@@ -8,8 +8,8 @@ namespace Gloop.Services;
 /// </summary>
 public sealed class ShareScreenScript_KX : Behaviour
 {
-    /// <summary>Where the last screenshot's copy went, for the log and the tests.</summary>
-    public string lastCopyPath = "";
+    /// <summary>The slime whose name the copy carries; set by the scene.</summary>
+    public Slimer? slime;
 
     protected override void Update()
     {
@@ -24,21 +24,14 @@ public sealed class ShareScreenScript_KX : Behaviour
             Log.Warning("No screenshot holder in this scene");
             return;
         }
-        string label = FindSlimer()?.ShareFileLabel() ?? "slime";
+        string label = slime?.ShareFileLabel() ?? "slime";
         general.TakeScreenShot(null, null, path =>
         {
             if (path == null) return;
             string? copy = SavedPictures.Copy(path, label, DateTime.Now);
             if (copy == null) return;
-            lastCopyPath = copy;
             Log.Info("Screenshot copied to " + copy);
             Console.WriteLine("screenshot: " + copy);
         });
-    }
-
-    static Slimer? FindSlimer()
-    {
-        var scene = Engine.CurrentOrNull?.Scenes.ActiveScene;
-        return scene == null ? null : scene.FindAll<Slimer>().FirstOrDefault();
     }
 }

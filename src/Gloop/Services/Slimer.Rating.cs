@@ -16,9 +16,9 @@ public partial class Slimer
     /// <summary>Opens the rating dialog on its star page with no star picked and the confirm button off.</summary>
     public void OpenRatingDialog()
     {
-        RatePage("RateThanksPanel")?.SetActive(false);
-        RatePage("RateFeedbackPanel")?.SetActive(false);
-        RatePage("RateStarPanel")?.SetActive(true);
+        Objects.RateThanksPanel?.SetActive(false);
+        Objects.RateFeedbackPanel?.SetActive(false);
+        Objects.RateStarPanel?.SetActive(true);
         SetRateResult(0);
         SetRateDoneActivation(false);
         RatePanel?.SetActive(true);
@@ -27,7 +27,7 @@ public partial class Slimer
     /// <summary>Stars up to <paramref name="rate"/> take the first star's highlighted colour, the rest its disabled colour.</summary>
     public void SetRateResult(int rate)
     {
-        var stars = RatePage("RateStars");
+        var stars = Objects.RateStars;
         if (stars != null && stars.Transform.ChildCount > 0 && stars.Transform.GetChild(0).GameObject.GetComponent<Button>() is { } first)
         {
             var reference = first.colors;
@@ -44,7 +44,7 @@ public partial class Slimer
 
     public void SetRateDoneActivation(bool isActive)
     {
-        if (RatePage("RateDoneButton")?.GetComponent<Button>() is { } done) done.interactable = isActive;
+        if (Objects.RateDoneButton is { } done) done.interactable = isActive;
     }
 
     /// <summary>A star button: picks that many stars and lets the rating be confirmed.</summary>
@@ -68,14 +68,14 @@ public partial class Slimer
             RatePanel?.SetActive(false);
             return;
         }
-        RatePage("RateStarPanel")?.SetActive(false);
+        Objects.RateStarPanel?.SetActive(false);
         StartCoroutine(DelayFinishRating(rateResult));
     }
 
     /// <summary>Sends non-blank feedback as the "Feedback" event, then thanks the user either way.</summary>
     public void OnRateFeedback()
     {
-        string text = RatePage("FeedbackInput")?.GetComponent<InputField>()?.text ?? "";
+        string text = Objects.FeedbackInput?.text ?? "";
         if (text.Trim().Length > 0)
         {
             AnalyticsEvent("Feedback", new Dictionary<string, object?>
@@ -86,8 +86,8 @@ public partial class Slimer
                 ["FPS"] = GetRoundedFPS(),
             });
         }
-        RatePage("RateFeedbackPanel")?.SetActive(false);
-        RatePage("RateThanksPanel")?.SetActive(true);
+        Objects.RateFeedbackPanel?.SetActive(false);
+        Objects.RateThanksPanel?.SetActive(true);
     }
 
     /// <summary>Closes the dialog; nothing is stored, so it asks again after more play.</summary>
@@ -97,8 +97,6 @@ public partial class Slimer
     public IEnumerator DelayFinishRating(int rate)
     {
         yield return null;
-        RatePage(rate <= 2 ? "RateFeedbackPanel" : "RateThanksPanel")?.SetActive(true);
+        (rate <= 2 ? Objects.RateFeedbackPanel : Objects.RateThanksPanel)?.SetActive(true);
     }
-
-    GameObject? RatePage(string name) => GameUtils.FindDeepChild(RatePanel, name);
 }

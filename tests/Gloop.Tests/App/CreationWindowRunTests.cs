@@ -16,7 +16,7 @@ public class CreationWindowRunTests
     static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames)
     {
         File.WriteAllText(dir.File("make.txt"), script.ToString());
-        return GloopProcess.Run(["--frames", frames.ToString(), "--fixed-dt", Dt.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", Dt.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--script", dir.File("make.txt"), "--data-dir", dir.File("data")], timeoutSeconds: 240);
     }
 

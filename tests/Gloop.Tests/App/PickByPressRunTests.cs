@@ -35,7 +35,7 @@ public class PickByPressRunTests
     static Texture2D Run(TempDir dir, string name, string script)
     {
         string shot = dir.File(name + ".png");
-        File.WriteAllText(dir.File(name + ".txt"), script + "\n" + string.Format(DragAndShot, shot));
+        File.WriteAllText(dir.File(name + ".txt"), script + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, DragAndShot, shot));
         var (code, stdout, stderr) = GloopProcess.Run(["--seed", "7", "--frames", "400", "--fixed-dt", "0.0333333",
             "--script", dir.File(name + ".txt"), "--data-dir", dir.File("data-" + name)]);
         Assert.True(code == 0, $"exit {code}: {stderr}");

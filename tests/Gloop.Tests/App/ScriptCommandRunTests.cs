@@ -9,7 +9,7 @@ public class ScriptCommandRunTests
     {
         var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), script);
-        var (code, stdout, stderr) = GloopProcess.Run(["--headless", "--frames", frames.ToString(), "--fixed-dt", "0.033333", "--script", dir.File("s.txt"), "--data-dir", dir.File("data")]);
+        var (code, stdout, stderr) = GloopProcess.Run(["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.033333", "--script", dir.File("s.txt"), "--data-dir", dir.File("data")]);
         return (code, stdout, stderr, dir);
     }
 

@@ -91,17 +91,45 @@ public class DescriptionApplyTests
         Assert.Contains(h.LogLines, l => l.Level == LogLevel.Error && l.Message == "Unsupported light types: (lightType=Spot, l.type=Directional");
     }
 
-    [Fact]
-    public void The_second_manner_reads_the_rotation_as_euler_degrees_and_logs_the_index()
+    /// <summary>A stored rotation and the light rotation both manners must give it.</summary>
+    public static TheoryData<float, float, float, float, float, float, float> StoredRotations() => new()
     {
-        using var h = new PlayHarness();
-        var d = Plain();
-        d.MyTexture = 5;
-        d.lightLocalRotation = new SerializableQuaternion(30, 20, 10, 0.5f);
-        d.Apply(h.Slimer, false);
-        var expected = Mathf.Euler(30, 20, 10);
-        Assert.True(Quaternion.Dot(expected, h.Slimer.slimelight!.Transform.LocalRotation) > 0.9999f);
-        Assert.Contains(h.LogLines, l => l.Message == "Updating slime with child 5");
+        // Euler degrees: x, y and z are the angles, w is not used.
+        { 30, 20, 10, 0.5f, 30, 20, 10 },
+        // A description without light data: no turn at all.
+        { 0, 0, 0, 0, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredRotations))]
+    public void Both_manners_read_a_stored_rotation_that_is_not_one_as_euler_degrees(float x, float y, float z, float w, float ex, float ey, float ez)
+    {
+        var expected = Mathf.Euler(ex, ey, ez);
+        foreach (bool secondManner in new[] { false, true })
+        {
+            using var h = new PlayHarness();
+            var d = Plain();
+            d.MyTexture = 5;
+            d.lightLocalRotation = new SerializableQuaternion(x, y, z, w);
+            if (secondManner) d.Apply(h.Slimer, false);
+            else d.Apply(h.Slimer);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, h.Slimer.slimelight!.Transform.LocalRotation)) > 0.9999f, secondManner ? "second manner" : "first manner");
+        }
+    }
+
+    [Fact]
+    public void Both_manners_keep_a_stored_unit_rotation_as_it_is()
+    {
+        var turn = Mathf.Euler(-25, 40, 5);
+        foreach (bool secondManner in new[] { false, true })
+        {
+            using var h = new PlayHarness();
+            var d = Plain();
+            d.lightLocalRotation = turn;
+            if (secondManner) d.Apply(h.Slimer, false);
+            else d.Apply(h.Slimer);
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, h.Slimer.slimelight!.Transform.LocalRotation)) > 0.9999f, secondManner ? "second manner" : "first manner");
+        }
     }
 
     [Fact]
@@ -146,6 +174,25 @@ public class DescriptionApplyTests
         Assert.False(c.isStartAudioPlaying);
         Assert.Equal(d.velocityDecay, c.velocityDecay);
         Assert.Equal(d.MyTexture, c.MyTexture);
+    }
+
+    [Fact]
+    public void A_feel_reaches_the_sheet_and_comes_back_in_the_stored_fields_each_in_its_own_place()
+    {
+        using var h = new PlayHarness();
+        var feel = new FeelParameters(0.11f, 0.22f, 1.033f, 0.44f, 0.55f, 0.66f, 0.77f, 0.88f, 0.99f, false, FlipProtectionLevel.High);
+        var d = Plain();
+        d.Feel = feel;
+        d.Apply(h.Slimer);
+        Assert.Equal((0.11f, 0.22f, 1.033f, 0.44f), (h.Slimer.velocityDecay, h.Slimer.stretchFactor, h.Slimer.tightnessFactor, h.Slimer.physicsSpeed));
+        Assert.Equal((0.55f, 0.66f, 0.77f, 0.88f, 0.99f), (h.Slimer.materialStickiness, h.Slimer.relativeMovementConstraint,
+            h.Slimer.fingerPressStrength, h.Slimer.fingerRadius, h.Slimer.fingerStrength));
+        Assert.Equal((false, FlipProtectionLevel.High), (h.Slimer.isFixedDuringSwipe, h.Slimer.flipProtectionLevel));
+
+        var c = new SlimeData(h.Slimer);
+        Assert.Equal(feel, c.Feel);
+        Assert.Equal((0.11f, 0.22f, 1.033f, 0.44f, 0.55f, 0.66f), (c.velocityDecay, c.stretchFactor, c.tightnessFactor, c.physicsSpeed, c.materialStickiness, c.relativeMovementConstraint));
+        Assert.Equal((0.77f, 0.88f, 0.99f, false, FlipProtectionLevel.High), (c.fingerPressStrength, c.fingerRadius, c.fingerStrength, c.isFixedDuringSwipe, c.flipProtectionLevel));
     }
 }
 

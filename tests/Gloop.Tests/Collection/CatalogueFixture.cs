@@ -47,7 +47,7 @@ sealed class CatalogueFixture : IDisposable
     public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     /// <summary>The warnings about the list and its entries (the fixture has no sound or texture resources).</summary>
-    public IEnumerable<string> ListWarnings => Warnings.Where(w => !w.StartsWith("Resource not found"));
+    public IEnumerable<string> ListWarnings => Warnings.Where(w => !w.StartsWith("Resource not found", StringComparison.Ordinal));
 
     /// <summary>A built-in icon and, optionally, a built-in slime file.</summary>
     public void AddAssetIcon(string name) => File.WriteAllBytes(Path.Combine(Assets, "Icons", name + ".jpg"), Jpeg(name.Length));

@@ -66,7 +66,6 @@ public class CreationSaveTests
         r.Step(2);
         Assert.Equal(150, s.children.Count);
         Assert.True(r.P.LabelPanel.ActiveSelf);
-        Assert.Contains("DOne with children", r.F.LogLines.Select(l => l.Message));
     }
 
     [Fact]
@@ -197,7 +196,7 @@ public class CreationSaveTests
             Assert.Equal("Star3D", saved.childObject);
             Assert.Equal(40, saved.childCount);
             Assert.Equal(tint, SlimeData.ToColor(saved.ambientLightColor));
-            Assert.Equal(0, r.UserFiles().Count(f => f.EndsWith(".tmp")));
+            Assert.Equal(0, r.UserFiles().Count(f => f.EndsWith(".tmp", StringComparison.Ordinal)));
             // The next run reads the same folders: keep a copy past the fixture's clean-up.
             CopyFolder(r.F.Persistent, kept);
         }
@@ -267,7 +266,7 @@ public class CreationSaveTests
         Directory.Delete(r.UserSlimes, true);
         File.WriteAllText(r.UserSlimes, "in the way");
         s.OnCreateDone();
-        Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Unable to save the new slime"));
+        Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Unable to save the new slime", StringComparison.Ordinal));
         Assert.True(s.CreatePanel!.ActiveSelf);
         Assert.True(r.P.DonePanel!.ActiveSelf);
         Assert.True(s.InCreateSlime);

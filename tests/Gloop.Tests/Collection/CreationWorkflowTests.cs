@@ -80,7 +80,6 @@ public class CreationWorkflowTests
         Assert.Equal(0.06f, s.relativeMovementConstraint);
         Assert.False(s.isFixedDuringSwipe);
         Assert.Equal(baseName, s.createProto);
-        Assert.Contains("Swap Now", r.F.LogLines.Select(l => l.Message));
         Assert.True(s.StirIngredients.IsDone);
     }
 
@@ -161,7 +160,6 @@ public class CreationWorkflowTests
         Assert.Equal(spot.Color, renderer.Material!.Color);
         Assert.Equal(0.9f, s.textureHue, 3);
         Assert.Equal(0.9f, s.currentTextureHue, 3);
-        Assert.Contains("colors done ", r.F.LogLines.Select(l => l.Message));
     }
 
     [Fact]

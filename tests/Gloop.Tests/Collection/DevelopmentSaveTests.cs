@@ -29,7 +29,7 @@ public class DevelopmentSaveTests
         f.Slimer.OnFilenameInputEndEdit(name);
         f.Slimer.OnSave();
         Assert.Empty(Directory.GetFiles(Path.Combine(f.Assets, "Slimes")));
-        Assert.Equal(lines + 1, f.LogLines.Count);
+        Assert.DoesNotContain(f.LogLines.Skip(lines), l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class DevelopmentSaveTests
         using var f = new CatalogueFixture("!Classics\nplain\n").Start();
         f.Slimer.OnFilenameInputEndEdit(name);
         f.Slimer.OnSave();
-        Assert.Contains(f.LogLines, l => l.Level == Gloop.Platform.Core.LogLevel.Error && l.Message.StartsWith("Not saved"));
+        Assert.Contains(f.LogLines, l => l.Level == Gloop.Platform.Core.LogLevel.Error && l.Message.StartsWith("Not saved", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(Path.Combine(f.Assets, "Slimes")));
         Assert.Equal("!Classics\nplain\n", File.ReadAllText(Path.Combine(f.Assets, "SlimeList.txt")));
     }

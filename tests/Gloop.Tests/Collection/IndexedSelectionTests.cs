@@ -26,6 +26,6 @@ public class IndexedSelectionTests
         int before = s.currentSlime;
         s.PlaySlimeWithIndex(s.slimeData.Length);
         Assert.Equal(before, s.currentSlime);
-        Assert.Contains(f.Warnings, w => w.StartsWith("No built-in slime"));
+        Assert.Contains(f.Warnings, w => w.StartsWith("No built-in slime", StringComparison.Ordinal));
     }
 }

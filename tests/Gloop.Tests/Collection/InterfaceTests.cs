@@ -44,7 +44,7 @@ public class InterfaceTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n!Ocean\nfoam\n").Start();
         ButtonNamed(f.Slimer, "Chip Ocean").onClick.Invoke();
-        Assert.DoesNotContain(f.Warnings, w => w.StartsWith("Unable to locate category"));
+        Assert.DoesNotContain(f.Warnings, w => w.StartsWith("Unable to locate category", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class SelectionLookTests : IDisposable
         File.Delete(SlimeStorage.GetPersistentTextureFname(name));
         S.PlaySelectedPhotoSlime(Button(name));
         Assert.NotEqual(PixelHash(photo), LookOf(S).Texture);
-        Assert.Contains(_h.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon file - "));
+        Assert.Contains(_h.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon file - ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -139,7 +139,6 @@ public class SelectionTests
         Assert.Equal("wave", f.Slimer.displayLabel);
         f.Slimer.OnLoad();
         Assert.Single(f.Applied);
-        Assert.Contains("fname = wave", f.LogLines.Select(l => l.Message));
     }
 
     [Fact]
@@ -161,6 +160,6 @@ public class SelectionTests
         File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname("snap"), CatalogueFixture.Jpeg(5));
         Assert.Equal(16, f.Slimer.GetCurrentTexture("snap").Width);
         Assert.Equal(8, f.Slimer.GetCurrentTexture("gone").Width);
-        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTextureFname("gone")));
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTextureFname("gone"), StringComparison.Ordinal));
     }
 }

@@ -41,7 +41,7 @@ public class SlimeListTests
 
         f.Slimer.OnChangeCategory("GLOW stars");
         f.Slimer.OnChangeCategory("Missing");
-        Assert.Equal(["Unable to locate category: Missing"], f.ListWarnings.Where(w => !w.StartsWith("Error loading icon")));
+        Assert.Equal(["Unable to locate category: Missing"], f.ListWarnings.Where(w => !w.StartsWith("Error loading icon", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class SlimeListTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         string path = SlimeStorage.GetAssetIconFname("wave");
-        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + path + ": "));
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + path + ": ", StringComparison.Ordinal));
         Assert.Equal(8, f.Entry("wave").texture!.Width);
     }
 

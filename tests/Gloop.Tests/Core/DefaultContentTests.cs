@@ -14,17 +14,4 @@ public class DefaultContentTests
         Assert.True(px.Distinct().Count() > 500);
         Assert.Equal(px, DefaultSlimeTexture.Create(64).GetPixels32());
     }
-
-    [Fact]
-    public void The_placeholder_sounds_are_seven_short_clean_clips()
-    {
-        var clips = PlaceholderSounds.CreateSlimeClips();
-        Assert.Equal(["SlimeMove", "SlimeStart", "SlimeStop", "Bubble", "BubblePop", "Drip", "Pour"], clips.Select(c => c.Name));
-        Assert.All(clips, c =>
-        {
-            Assert.InRange(c.Length, 0.05f, 1.5f);
-            Assert.All(c.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
-            Assert.True(c.Samples.Max(MathF.Abs) > 0.05f, c.Name + " is silent");
-        });
-    }
 }

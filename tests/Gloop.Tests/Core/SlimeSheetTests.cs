@@ -32,11 +32,17 @@ public class SlimeSheetTests
         Assert.True(s.newPos[centre].Z > rest[centre].Z + 0.02f, $"pressed to {s.newPos[centre].Z}");
 
         s.ApplyFingerPath(Vector3.Zero, Vector3.Zero, liftOff: true, 4.25f, 8.5f);
-        // The first steps compile the code; after them a step allocates nothing.
+        // The first steps compile the code (and a busy machine may finish the optimised compile late, inside a
+        // window); a step that allocates shows in every window, so one clean window of 500 steps proves none does.
         for (int k = 0; k < 100; k++) s.Step(1f / 30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 500; k++) s.Step(1f / 30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 4 && allocated != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < 500; k++) s.Step(1f / 30);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
         Assert.InRange(Vector3.Distance(s.newPos[centre], rest[centre]), 0, 0.05f);
         for (int x = 0; x < s.xmax; x++) Assert.Equal(rest[s.vi(x, 0)], s.newPos[s.vi(x, 0)]);
     }

@@ -7,14 +7,17 @@ namespace Gloop.Tests.Core;
 public class SlimerLifecycleTests
 {
     [Fact]
-    public void Creation_finds_every_scene_object_and_sets_their_visibility()
+    public void The_scene_hands_the_controller_every_object_it_uses_and_creation_sets_their_visibility()
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
 
         Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
-        var fields = typeof(Slimer).GetFields().Where(f => f.FieldType == typeof(GameObject) || f.FieldType == typeof(Camera) || f.FieldType == typeof(Light));
-        Assert.All(fields.Where(f => f.Name != nameof(Slimer.shownShareImage)), f => Assert.True(f.GetValue(s) != null, f.Name));
+        Assert.All(typeof(PlaySceneObjects).GetProperties(), p => Assert.True(p.GetValue(s.Objects) != null, p.Name));
+        Assert.All(typeof(CreationPanels).GetProperties(), p => Assert.True(p.GetValue(s.Objects.Creation) != null, p.Name));
+        // The objects keep their names, so scripts can still press them.
+        Assert.Same(s.SharePanel, GameUtils.FindDeepChild(s.canvas, "SharePanel"));
+        Assert.Same(s.Objects.BuyButton!.GameObject, GameUtils.FindDeepChild(s.SlimeAvailablePanel, "BuyButton"));
 
         Assert.Equal(PlayScene.CameraSize, s.initialCameraSize);
         Assert.False(s.TxCamera!.GameObject.ActiveSelf);
@@ -130,7 +133,7 @@ public class SlimerLifecycleTests
         for (int frame = 0; frame < 40; frame++)
         {
             h.Step();
-            if (h.Slimer.shownShareImage is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
+            if (h.Slimer.ShareImage!.texture is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
         }
         Assert.InRange(shown.Count, 4, 6);
         Assert.Equal(images.Concat(images).Take(shown.Count), shown);
@@ -143,7 +146,7 @@ public class SlimerLifecycleTests
         h.Slimer.shareImages = new Queue<Texture>();
         h.Slimer.SharePanel!.SetActive(true);
         h.Step(20);
-        Assert.Null(h.Slimer.shownShareImage);
+        Assert.Null(h.Slimer.ShareImage!.texture);
     }
 
     [Fact]

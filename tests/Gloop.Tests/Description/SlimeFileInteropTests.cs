@@ -32,7 +32,7 @@ public class SlimeFileInteropTests
                 case int i: Assert.True(i == record.GetInt32(member), where); break;
                 case float f: Assert.True(f.Equals(record.GetSingle(member)), where); break;
                 case string s: Assert.True(s == record.GetString(member), where); break;
-                case Enum e: Assert.True(Convert.ToInt32(e) == record.GetClassRecord(member)!.GetInt32("value__"), where); break;
+                case Enum e: Assert.True(Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture) == record.GetClassRecord(member)!.GetInt32("value__"), where); break;
                 case byte[] bytes: Assert.Equal(bytes, ((SZArrayRecord<byte>)record.GetArrayRecord(member)!).GetArray()); break;
                 case MaterialData[] materials:
                 {

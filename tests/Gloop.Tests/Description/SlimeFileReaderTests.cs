@@ -77,7 +77,10 @@ public class SlimeFileReaderTests
         };
         var inOrder = SlimeFileReader.Read(HandWritten(All, values));
         var reversed = SlimeFileReader.Read(HandWritten(All.Reverse(), values));
-        var shuffled = SlimeFileReader.Read(HandWritten(All.OrderBy(n => n.GetHashCode() ^ n.Length * 7919), values));
+        // A seeded shuffle: the same order on every run, so a failure can be replayed.
+        var shuffledNames = All.ToArray();
+        new Random(7919).Shuffle(shuffledNames);
+        var shuffled = SlimeFileReader.Read(HandWritten(shuffledNames, values));
         Assert.Equal(SlimeDescriptionJson.Write(inOrder), SlimeDescriptionJson.Write(reversed));
         Assert.Equal(SlimeDescriptionJson.Write(inOrder), SlimeDescriptionJson.Write(shuffled));
         Assert.Equal(FlipProtectionLevel.Med, reversed.flipProtectionLevel);

@@ -68,7 +68,7 @@ public class SlimeNamingTests
     {
         var date = new DateTime(2018, 5, 1, 0, 0, 0, kind);
         Assert.Equal(expected, GameUtils.DateToStr(date));
-        Assert.Equal(date, DateTime.FromBinary(long.Parse(expected)));
+        Assert.Equal(date, DateTime.FromBinary(long.Parse(expected, System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

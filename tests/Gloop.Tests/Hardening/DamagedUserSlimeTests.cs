@@ -35,6 +35,6 @@ public class DamagedUserSlimeTests
         Assert.True(f.Slimer.SlimeSelectPanel!.ActiveSelf);
         Assert.Equal(before, f.Slimer.slimeName);
         Assert.Empty(f.Applied);
-        Assert.Single(f.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Slime '" + name + "' could not be loaded: Invalid slime file"));
+        Assert.Single(f.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Slime '" + name + "' could not be loaded: Invalid slime file", StringComparison.Ordinal));
     }
 }

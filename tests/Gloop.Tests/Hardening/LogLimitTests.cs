@@ -27,7 +27,7 @@ public class LogLimitTests
         var mine = File.ReadAllLines(path).Where(l => l.Contains(tag)).ToList();
         // Other tests may log in between and split the burst; the lines still add up and stay few and short.
         long shown = mine.Count(l => l.Contains("[warn] Unable"));
-        long counted = mine.Select(l => Regex.Match(l, @"… and ([\d,]+) more")).Where(m => m.Success).Sum(m => long.Parse(m.Groups[1].Value.Replace(",", "")));
+        long counted = mine.Select(l => Regex.Match(l, @"… and ([\d,]+) more")).Where(m => m.Success).Sum(m => long.Parse(m.Groups[1].Value.Replace(",", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(100_000, shown + counted);
         Assert.True(mine.Count < 20, mine.Count + " lines");
         Assert.True(new FileInfo(path).Length < 100_000, new FileInfo(path).Length + " bytes");

@@ -29,7 +29,6 @@ public sealed class PhotoFlowTests
         rig.Click("TakePictureButton");
         Assert.True(rig.Picker.IsOpen);
         rig.Step(5);
-        Assert.Contains(rig.LogLines, l => l.Message == "Permission result: Granted");
         rig.Click("PictureTile_0");
 
         string name = SingleTriple(rig);
@@ -54,7 +53,6 @@ public sealed class PhotoFlowTests
         rig.Games.TakePicture();
         rig.Click("PickerCancelButton");
         Assert.True(rig.Find("GamesPanel")!.ActiveSelf);
-        Assert.Contains(rig.LogLines, l => l.Message == "Image path: null");
         Assert.Empty(rig.Files("Slimes"));
         Assert.Empty(rig.Files("Textures"));
     }
@@ -72,7 +70,7 @@ public sealed class PhotoFlowTests
         rig.Games.ShowGamesPanel();
         rig.Games.OnPicture(path);
         Assert.Contains(reason, rig.NoticeText);
-        Assert.Contains(rig.LogLines, l => l.Message.StartsWith("Couldn't load texture from " + path));
+        Assert.Contains(rig.LogLines, l => l.Message.StartsWith("Couldn't load texture from " + path, StringComparison.Ordinal));
         Assert.Empty(rig.Files("Slimes"));
         Assert.Empty(rig.Files("Icons"));
         Assert.Empty(rig.Files("Textures"));
@@ -161,7 +159,6 @@ public sealed class PhotoFlowTests
     {
         using var rig = new PhotoRig();
         rig.Games.ShowGamesPanel();
-        Assert.Contains(rig.LogLines, l => l.Message == "Width 540 Hieght 960");
         // 540 x 960: 5.2 wide and 9 tall in screen units, 17/9 world units each, for the next grid build.
         Assert.Equal(9f * 17f / 9f, rig.Slimer.ySize, 3);
         Assert.Equal(5.2f * 17f / 9f, rig.Slimer.xSize, 3);

@@ -32,7 +32,7 @@ public sealed class PictureSourceTests : IDisposable
         var passed = File.ReadAllLines(args);
         Assert.Contains("--file-selection", passed);
         Assert.Contains("--title=Pick one", passed);
-        Assert.Contains(passed, a => a.StartsWith("--file-filter=Pictures | *.jpg *.jpeg *.png"));
+        Assert.Contains(passed, a => a.StartsWith("--file-filter=Pictures | *.jpg *.jpeg *.png", StringComparison.Ordinal));
     }
 
     [Theory]

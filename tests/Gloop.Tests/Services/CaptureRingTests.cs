@@ -157,10 +157,10 @@ public class CaptureRingTests
         for (int i = 0; i < 8 * 21; i++)
         {
             f.Step();
-            if (shown.Count == 0 || shown[^1] != f.Slimer.shownShareImage) shown.Add(f.Slimer.shownShareImage!);
+            var preview = f.Slimer.ShareImage!.texture;
+            if (shown.Count == 0 || shown[^1] != preview) shown.Add(preview!);
         }
         Assert.Equal(composed.Cast<Texture>().Concat([composed[0]]).Take(shown.Count), shown);
         Assert.True(shown.Count >= 20);
-        Assert.Same(f.Slimer.shownShareImage, f.Slimer.ShareImage!.texture);
     }
 }

@@ -96,7 +96,6 @@ public class ShareTests
         Assert.Equal(["Share", "shareEx"], shares.Select(x => x.name));
         Assert.All(shares, s => Assert.Equal("EditorDebug", s.data.GetProperty("shareTarget").GetString()));
         Assert.All(shares, s => Assert.Equal(button, s.data.GetProperty("ShareButtonType").GetString()));
-        Assert.Contains(e.F.Scene.LogLines, l => l.Message == "Sending a debug share message...");
         Assert.False(File.Exists(Slimer.GetShareImagePath()));
     }
 

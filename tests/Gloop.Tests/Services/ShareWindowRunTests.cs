@@ -24,11 +24,11 @@ public class ShareWindowRunTests(ITestOutputHelper output)
             s.AppendLine(string.Create(CultureInfo.InvariantCulture, $"@{t:0.000} {(k == 0 ? "down" : "move")} 0 {0.5 + 0.22 * Math.Cos(a):0.000} {0.5 + 0.18 * Math.Sin(a * 1.3):0.000}"));
         }
         s.AppendLine("@13 up 0");
-        s.AppendLine($"@13.4 shot {dir}/lit.png");
+        s.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"@13.4 shot {dir}/lit.png");
         s.AppendLine("@13.5 press RecButton");
-        s.AppendLine($"@14.3 shot {dir}/panel.png");
+        s.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"@14.3 shot {dir}/panel.png");
         s.AppendLine("@14.5 press ShareSaveClipButton");
-        s.AppendLine($"@19.9 shot {dir}/saved.png");
+        s.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"@19.9 shot {dir}/saved.png");
         s.AppendLine("@20 quit");
         return s.ToString();
     }

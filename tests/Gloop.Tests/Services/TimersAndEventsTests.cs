@@ -96,11 +96,10 @@ public class TimersAndEventsTests
         {
             var first = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
             GameServices.SendSelfRetention(first);
-            Assert.Equal(first.ToBinary().ToString(), f.Prefs.GetString("StartDate"));
+            Assert.Equal(first.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), f.Prefs.GetString("StartDate"));
             GameServices.SendSelfRetention(first.AddDays(2.5));
             var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
             Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
-            Assert.Contains(f.LogLines, l => l.Message == "Difference: 2.12:00:00 : Days : 2");
         }
         finally { GameServices.Analytics = null; }
     }

@@ -60,22 +60,28 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Hand_demo_presses_below_nine_tenths_depth_moves_and_lifts()
+    public void Hand_demo_presses_while_flattened_drags_and_lifts()
     {
         var (rig, anim) = Make(UiTween.HandDemo);
         using var _ = rig;
         var rt = anim.Rect();
-        float minDepth = 1, maxDepth = 0;
+        float maxDepth = 0;
+        int liftedFrames = 0;
         var pressedPositions = new HashSet<Vector2>();
         for (int i = 0; i < 160; i++)
         {
             rig.Step();
             float z = anim.Transform.LocalScale.Z;
-            minDepth = MathF.Min(minDepth, z); maxDepth = MathF.Max(maxDepth, z);
-            if (z < 0.9f) pressedPositions.Add(rt.anchoredPosition);
+            maxDepth = MathF.Max(maxDepth, z);
+            if (anim.IsHandPressing)
+            {
+                Assert.True(z < 0.9f, "pressing only while pushed down");
+                pressedPositions.Add(rt.anchoredPosition);
+            }
+            else liftedFrames++;
         }
-        Assert.True(minDepth < 0.9f);
         Assert.Equal(1f, maxDepth);
+        Assert.True(liftedFrames > 20, "it lifts between presses");
         Assert.True(pressedPositions.Count > 20, "it drags while pressed");
     }
 

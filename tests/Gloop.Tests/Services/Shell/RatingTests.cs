@@ -148,7 +148,7 @@ public class RatingTests
             s.OnRateLater();
             Assert.Equal(0, Up(sparks));     // leaving the page hides the sparkles, the stars stay
             Assert.Equal(5, Up(real));
-            Assert.Equal(["Star1", "Star2", "Star3", "Star4", "Star5"], rig.Sounds!.OneShots.Where(n => n.StartsWith("Star")));
+            Assert.Equal(["Star1", "Star2", "Star3", "Star4", "Star5"], rig.Sounds!.OneShots.Where(n => n.StartsWith("Star", StringComparison.Ordinal)));
             rig.Sounds.OneShots.Clear();
         }
     }

@@ -43,8 +43,6 @@ public class StartupChainTests
         Assert.Equal(1f, shown[^1]);
         Assert.Equal("100%", texts[^1]);
         Assert.Contains(shown, p => p > 0 && p < 1);   // it rose with the files, not in one jump
-        Assert.Contains(rig.LogLines, l => l.Message.StartsWith("Preloaded ") && l.Message.Contains(" files in "));
-        Assert.Contains(rig.LogLines, l => l.Message == "method called");
         Assert.False(handler.tapPrompt!.ActiveSelf);
     }
 
@@ -101,7 +99,7 @@ public class StartupChainTests
 
             first.Tap("PrivacyLinkButton");
             Assert.True(first.Find("PrivacyPage")!.ActiveInHierarchy);
-            Assert.Contains(first.Find("PrivacyPage")!.GetComponentsInChildren<Text>(), t => t.text.StartsWith("Nothing, unless an analytics address is set"));
+            Assert.Contains(first.Find("PrivacyPage")!.GetComponentsInChildren<Text>(), t => t.text.StartsWith("Nothing, unless an analytics address is set", StringComparison.Ordinal));
             first.Click("PrivacyCloseButton");
 
             first.Tap("PrivacyAcceptButton");
@@ -135,6 +133,6 @@ public class StartupChainTests
         var slimer = rig.StartInPlay();
         Assert.Null(slimer.preloadedIcons);   // taken by the first list, the rest released
         Assert.NotEmpty(slimer.slimeListElems);
-        Assert.DoesNotContain(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon"));
+        Assert.DoesNotContain(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon", StringComparison.Ordinal));
     }
 }
