@@ -2,15 +2,14 @@
 # A screenshot of every catalogue slime, the same frames on any build: one window run under Xvfb with the software
 # renderer at fixed 1/30 s steps and a fixed seed; F5 steps through the catalogue every 60 frames, finger 0 circles
 # over each slime for a second and lets go, and the frame 18 steps after it lets go is saved as OUT/NN.png
-# (00 is the slime the game starts with, then the catalogue's order). SIZE=WxH (default 540x960), OUT (default shots).
+# (00 is the slime the game starts with, then the catalogue's order). SIZE=WxH (default 540x960), OUT (default shots),
+# GLOOP=path/to/gloop for another build.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
 OUT=$(realpath -m "${OUT:-shots}")
 mkdir -p "$OUT"
-dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+source bench/game-build.sh
 slimes=$(grep -cv '^[#!]' assets/SlimeList.txt)
 awk -v slimes="$slimes" -v out="$OUT" 'BEGIN {
   for (i = 0; i <= slimes; i++) {
@@ -23,6 +22,6 @@ awk -v slimes="$slimes" -v out="$OUT" 'BEGIN {
   }
   printf "%d quit\n", (slimes + 1) * 60
 }' > "$work/shots.script"
-bash scripts/with-xvfb.sh out/gloop/gloop --consent --fixed-dt 0.0333333 --seed 7 --size "$SIZE" --script "$work/shots.script" \
+bash scripts/with-xvfb.sh "$gloop" --consent --fixed-dt 0.0333333 --seed 7 --size "$SIZE" --script "$work/shots.script" \
   --data-dir "$work/data" 2>&1 | grep -i "error\|exception" || true
 ls "$OUT" | wc -l

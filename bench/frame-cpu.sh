@@ -9,13 +9,7 @@ cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
 SHORT=${SHORT:-60}
 LONG=${LONG:-300}
-gloop=${GLOOP:-}
-if [ -z "$gloop" ]; then
-  dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
-  gloop=out/gloop/gloop
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+source bench/game-build.sh
 cpu() { # slime index, frames of play after reaching it
   awk -v k="$1" -v n="$2" 'BEGIN {
     for (i = 1; i <= k; i++) printf "%d key F5\n", i * 8

@@ -10,13 +10,7 @@ cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
 FRAMES=${FRAMES:-150}
 ROUNDS=${ROUNDS:-1}
-gloop=${GLOOP:-}
-if [ -z "$gloop" ]; then
-  dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
-  gloop=out/gloop/gloop
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+source bench/game-build.sh
 slimes=$(grep -cv '^[#!]' assets/SlimeList.txt)
 total=$(( (slimes + 1) * FRAMES + 2 ))
 awk -v total="$total" -v every="$FRAMES" 'BEGIN {
