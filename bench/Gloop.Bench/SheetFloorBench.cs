@@ -39,7 +39,7 @@ public class SheetFloorBench
         _atLeft = true;
         _engine.Step();
         _floor = new SheetFloor(slimer.xmax, slimer.ymax, slimer.xSize, slimer.ySize);
-        int springs = slimer.vecData.Sum(v => v.constraints.Count);
+        int springs = slimer.sheet.springs.Count;
         if (_floor.SpringCount != springs)
             throw new InvalidOperationException($"The floor has {_floor.SpringCount} springs, the sheet {springs}");
         // A floor that ran off to infinities or to numbers too small for the processor's fast path would measure

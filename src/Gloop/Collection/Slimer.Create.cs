@@ -121,7 +121,7 @@ public partial class Slimer
     /// <summary>Gives one grid vertex a push, as a drop landing there does.</summary>
     internal void KickVertex(int i, Vector3 push)
     {
-        if (i >= 0 && i < vecData.Length) vecData[i].velocity += push;
+        if (i >= 0 && i < sheet.VertexCount) sheet.velocity[i] += push;
     }
 
     /// <summary>The renderer that draws the sheet.</summary>

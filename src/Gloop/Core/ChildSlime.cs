@@ -3,21 +3,30 @@ using Gloop.Platform;
 
 namespace Gloop.Core;
 
-/// <summary>One add-in copy riding on the sheet, anchored at a random point of one grid triangle.</summary>
+/// <summary>
+/// One add-in copy riding on the sheet: its scene object and instanced slot. Where it rides is its anchor in the
+/// sheet's anchor table, a random point of one grid triangle.
+/// </summary>
 public sealed class ChildSlime
 {
-    const float SURFACE_LIFT = 0.2f;
     const float TILT_PER_DEPTH = 500f;
     const float FLAT_TILT_LIMIT = 20f;
 
     public GameObject? go;
-    public int v;
-    public float rPart1, rPart2, rPart3;
-    public float zdelta;
     public float zrotation;
-    public int p2IndexDelta;
-    public int p3IndexDelta;
     public bool allow3dRotation;
+
+    /// <summary>The table holding this copy's anchor, and the anchor's number there.</summary>
+    public readonly SheetAnchors anchors;
+    public readonly int anchor;
+
+    public int v { get => anchors.vertex[anchor]; set => anchors.vertex[anchor] = value; }
+    public float rPart1 { get => anchors.weight1[anchor]; set => anchors.weight1[anchor] = value; }
+    public float rPart2 { get => anchors.weight2[anchor]; set => anchors.weight2[anchor] = value; }
+    public float rPart3 { get => anchors.weight3[anchor]; set => anchors.weight3[anchor] = value; }
+    public float zdelta { get => anchors.zdelta[anchor]; set => anchors.zdelta[anchor] = value; }
+    public int p2IndexDelta { get => anchors.secondDelta[anchor]; set => anchors.secondDelta[anchor] = value; }
+    public int p3IndexDelta { get => anchors.thirdDelta[anchor]; set => anchors.thirdDelta[anchor] = value; }
 
     /// <summary>The instanced batch that draws this copy and its slot there; none when the copy has no material.</summary>
     InstancedMeshRenderer? batch;
@@ -25,21 +34,19 @@ public sealed class ChildSlime
     /// <summary>Copies whose name says "3D" tilt on all axes; read once, not every frame.</summary>
     readonly bool is3D;
 
-    public ChildSlime(GameObject go, int vertex, int xmax, float scale, bool allow3dRotation)
+    /// <summary>A copy anchored at a random point of the quad at vertex of a grid xmax wide, in a table of its own unless one is given.</summary>
+    public ChildSlime(GameObject go, int vertex, int xmax, float scale, bool allow3dRotation, SheetAnchors? anchors = null)
     {
         this.go = go;
         is3D = go.Name.Contains("3D", StringComparison.Ordinal);
         float s = RandomSource.Range(0.8f, 1f);
         go.Transform.LocalScale *= s * scale;
-        v = vertex;
         float r1 = RandomSource.Range(0f, 1f), r2 = RandomSource.Range(0f, 1f);
         float a = MathF.Sqrt(r1);
-        rPart1 = 1 - a;
-        rPart2 = (1 - r2) * a;
-        rPart3 = r2 * a;
-        p2IndexDelta = RandomSource.Range(0, 2) == 0 ? xmax : 1;
-        p3IndexDelta = xmax + 1;
-        zdelta = -RandomSource.Range(0f, 0.05f);
+        int second = RandomSource.Range(0, 2) == 0 ? xmax : 1;
+        float depth = -RandomSource.Range(0f, 0.05f);
+        this.anchors = anchors ?? new SheetAnchors();
+        anchor = this.anchors.Add(vertex, second, xmax + 1, 1 - a, (1 - r2) * a, r2 * a, depth);
         zrotation = RandomSource.Range(0f, 360f);
         this.allow3dRotation = allow3dRotation;
         go.Transform.LocalRotation = Mathf.Euler(0, 0, zrotation);
@@ -56,23 +63,61 @@ public sealed class ChildSlime
     public void Update(Vector3[] verts)
     {
         if (go == null) return;
-        Vector3 A = verts[v], B = verts[v + p2IndexDelta], C = verts[v + p3IndexDelta];
+        anchors.Place(anchor, verts);
+        FollowAnchor();
+    }
+
+    /// <summary>Moves (and tilts) the copy to where its anchor was last placed.</summary>
+    internal void FollowAnchor()
+    {
+        if (go == null) return;
         var t = go.Transform;
-        var position = new Vector3(
-            rPart1 * A.X + rPart2 * B.X + rPart3 * C.X,
-            rPart1 * A.Y + rPart2 * B.Y + rPart3 * C.Y,
-            zdelta + rPart1 * A.Z + rPart2 * B.Z + rPart3 * C.Z - SURFACE_LIFT);
+        var position = anchors.position[anchor];
         t.LocalPosition = position;
         if (allow3dRotation)
         {
-            float a = Math.Clamp((B.Z - A.Z) * TILT_PER_DEPTH, -360f, 360f);
-            float b = Math.Clamp((C.Z - A.Z) * TILT_PER_DEPTH, -360f, 360f);
+            var slope = anchors.slope[anchor];
+            float a = Math.Clamp(slope.X * TILT_PER_DEPTH, -360f, 360f);
+            float b = Math.Clamp(slope.Y * TILT_PER_DEPTH, -360f, 360f);
             t.LocalRotation = is3D
-                ? Mathf.Euler(b, b, a)
-                : Mathf.Euler(0, Math.Clamp(b, -FLAT_TILT_LIMIT, FLAT_TILT_LIMIT), Math.Clamp(a, -FLAT_TILT_LIMIT, FLAT_TILT_LIMIT));
+                ? TiltAllAxes(b, a)
+                : TiltFlat(Math.Clamp(b, -FLAT_TILT_LIMIT, FLAT_TILT_LIMIT), Math.Clamp(a, -FLAT_TILT_LIMIT, FLAT_TILT_LIMIT));
         }
-        if (batch != null)
-            batch.Transforms[slot] = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+        if (batch != null) batch.Transforms[slot] = Placement(t.LocalScale, t.LocalRotation, position);
+    }
+
+    /// <summary>The rotation of Euler angles (b, b, a) in degrees: the yaw and the pitch are the same angle, so one sine.</summary>
+    static Quaternion TiltAllAxes(float b, float a)
+    {
+        var (sb, cb) = MathF.SinCos(b * Mathf.Deg2Rad * 0.5f);
+        var (sa, ca) = MathF.SinCos(a * Mathf.Deg2Rad * 0.5f);
+        return YawPitchRoll(sb, cb, sb, cb, sa, ca);
+    }
+
+    /// <summary>The rotation of Euler angles (0, b, a) in degrees.</summary>
+    static Quaternion TiltFlat(float b, float a)
+    {
+        var (sb, cb) = MathF.SinCos(b * Mathf.Deg2Rad * 0.5f);
+        var (sa, ca) = MathF.SinCos(a * Mathf.Deg2Rad * 0.5f);
+        return YawPitchRoll(sb, cb, 0, 1, sa, ca);
+    }
+
+    /// <summary>Yaw about y, pitch about x, roll about z, from the sines and cosines of the half angles.</summary>
+    static Quaternion YawPitchRoll(float sy, float cy, float sp, float cp, float sr, float cr) => new(
+        cy * sp * cr + sy * cp * sr,
+        sy * cp * cr - cy * sp * sr,
+        cy * cp * sr - sy * sp * cr,
+        cy * cp * cr + sy * sp * sr);
+
+    /// <summary>Scale, then rotation, then translation, built at once rather than as three multiplied matrices.</summary>
+    static Matrix4x4 Placement(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
     }
 
     /// <summary>Removes the copy from the scene.</summary>

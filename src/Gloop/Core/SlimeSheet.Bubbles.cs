@@ -23,7 +23,16 @@ public sealed partial class SlimeSheet
     /// </summary>
     public Func<Vector3, bool>? canShowBubbleAt;
 
-    readonly int[] oneOffBubbleMembers = new int[8];
+    /// <summary>The members of the bubble at hand, reused.</summary>
+    readonly int[] bubbleMembers = new int[8];
+
+    /// <summary>The eight vertices around a centre: the four direct neighbours, then the four diagonals.</summary>
+    void FillBubbleMembers(int c, int[] members)
+    {
+        int w = xmax;
+        members[0] = c + 1; members[1] = c - 1; members[2] = c + w; members[3] = c - w;
+        members[4] = c + w + 1; members[5] = c + w - 1; members[6] = c - w + 1; members[7] = c - w - 1;
+    }
 
     /// <summary>One attempt per step to start a bubble; true when one started.</summary>
     public bool TryStartBubble()
@@ -40,20 +49,18 @@ public sealed partial class SlimeSheet
         var pos = newPos;
         pos[c].Z = isStickyBubble ? STICKY_BUBBLE_DEPTH : ONE_OFF_BUBBLE_DEPTH;
 
-        // A sticky bubble keeps its list; a one-off push reuses one.
-        int[] members = isStickyBubble ? new int[8] : oneOffBubbleMembers;
-        members[0] = vi(x + 1, y); members[1] = vi(x - 1, y); members[2] = vi(x, y + 1); members[3] = vi(x, y - 1);
-        members[4] = vi(x + 1, y + 1); members[5] = vi(x - 1, y + 1); members[6] = vi(x + 1, y - 1); members[7] = vi(x - 1, y - 1);
+        var members = bubbleMembers;
+        FillBubbleMembers(c, members);
         if (isStickyBubble)
         {
-            vecData[c].isBubble = true;
-            vecData[c].isCurrentlyFixed = true;
-            vecData[c].childBubbles = members;
+            isBubble[c] = true;
+            isCurFixed[c] = true;
+            isBubbleCentre[c] = true;
         }
         for (int k = 0; k < members.Length; k++)
         {
-            var vd = vecData[members[k]];
-            if (vd.isBubble || vd.isCurrentlyFixed) continue;
+            int m = members[k];
+            if (isBubble[m] || IsCurrentlyFixed(m)) continue;
             ref Vector3 p = ref pos[members[k]];
             // The last four are the diagonals: they are drawn in towards the centre and raised less.
             if (k >= 4)
@@ -65,8 +72,8 @@ public sealed partial class SlimeSheet
             else p.Z = DIRECT_BUBBLE_DEPTH;
             if (isStickyBubble)
             {
-                vd.isBubble = true;
-                vd.isCurrentlyFixed = true;
+                isBubble[m] = true;
+                isCurFixed[m] = true;
             }
         }
         return true;
@@ -77,9 +84,9 @@ public sealed partial class SlimeSheet
     {
         for (int j = y - 3; j <= y + 3; j++)
             for (int i = x - 3; i <= x + 3; i++)
-                if (vecData[vi(i, j)].isBubble) return false;
+                if (isBubble[vi(i, j)]) return false;
         int c = vi(x, y);
         if (canShowBubbleAt != null && !canShowBubbleAt(newPos[c])) return false;
-        return !vecData[c].isCurrentlyFixed;
+        return !IsCurrentlyFixed(c);
     }
 }

@@ -42,13 +42,17 @@ public sealed partial class SlimeSheet
         Vector3 d = curLocal - lastLocal;
         float moved = d.Length();
 
-        // Every interior vertex is rewritten below and the border never moves, so no copy is needed.
+        // Every interior vertex is rewritten below and the border never moves, so the border needs no copy. The
+        // sub-steps all read the same positions: the vertices no sub-step reaches are found once and copied once.
         SwapBuffers();
+        var read = prevPos;
+        var write = newPos;
+        int interiorColumns = xmax - 2;
+        for (int y = 1; y < ymax - 1; y++) Array.Copy(read, 1 + y * xmax, write, 1 + y * xmax, interiorColumns);
 
-        int xStart = d.X > 0 ? xmax - 2 : 1, xStep = d.X > 0 ? -1 : 1;
-        int yStart = d.Y > 0 ? ymax - 2 : 1, yStep = d.Y > 0 ? -1 : 1;
-        int interiorColumns = xmax - 2, interiorRows = ymax - 2;
         int m = SubStepCount(moved);
+        int count = FindVerticesInReach(lastLocal, curLocal, m, d);
+        var inReach = verticesInReach;
         float radiusSquared = fingerRadius * fingerRadius;
         for (int t = 0; t < m; t++)
         {
@@ -56,27 +60,58 @@ public sealed partial class SlimeSheet
             // Every sub-step rewrites the whole interior, so only the last one's positions stand; the earlier ones
             // leave just their holds, pops and kicks.
             bool positionsStand = t == m - 1;
-            var read = prevPos;
-            var write = newPos;
-            int y = yStart;
-            for (int row = 0; row < interiorRows; row++, y += yStep)
+            for (int k = 0; k < count; k++)
             {
-                int x = xStart;
-                for (int col = 0; col < interiorColumns; col++, x += xStep)
+                int i = inReach[k];
+                Vector3 pos = read[i];
+                // Most vertices are out of reach: the same test as the touch's first step, without the call.
+                float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
+                if ((dx * dx + dy * dy) / radiusSquared > 1)
                 {
-                    int i = x + y * xmax;
-                    Vector3 pos = read[i];
-                    // Most vertices are out of reach: the same test as the touch's first step, without the call.
-                    float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
-                    if ((dx * dx + dy * dy) / radiusSquared > 1)
-                    {
-                        if (positionsStand) write[i] = pos;
-                    }
-                    else TouchVertex(liftOff, i, pos, fingerPos, d, positionsStand, textureXSize, textureYSize, ref outcome);
+                    if (positionsStand) write[i] = pos;
                 }
+                else TouchVertex(liftOff, i, pos, fingerPos, d, positionsStand, textureXSize, textureYSize, ref outcome);
             }
         }
         return outcome;
+    }
+
+    /// <summary>Interior vertices in the order a finger's pass visits them that one of its sub-steps may reach, reused.</summary>
+    int[] verticesInReach = [];
+
+    /// <summary>
+    /// Collects the interior vertices within the finger's reach of its path's box, in the pass's order: against the
+    /// direction of the movement, so a vertex is met before the ones the finger pushes it towards. A generous box:
+    /// whatever it leaves out no sub-step reaches.
+    /// </summary>
+    int FindVerticesInReach(Vector3 lastLocal, Vector3 curLocal, int subSteps, Vector3 d)
+    {
+        int interiorColumns = xmax - 2, interiorRows = ymax - 2;
+        if (verticesInReach.Length < interiorColumns * interiorRows) verticesInReach = new int[interiorColumns * interiorRows];
+        var inReach = verticesInReach;
+        // The last sub-step starts one sub-step short of the path's end.
+        Vector3 lastSubStep = Mathf.Lerp(lastLocal, curLocal, (float)(subSteps - 1) / subSteps);
+        float reach = MathF.Abs(fingerRadius) * 1.001f + 1e-5f;
+        float minX = MathF.Min(lastLocal.X, lastSubStep.X) - reach, maxX = MathF.Max(lastLocal.X, lastSubStep.X) + reach;
+        float minY = MathF.Min(lastLocal.Y, lastSubStep.Y) - reach, maxY = MathF.Max(lastLocal.Y, lastSubStep.Y) + reach;
+
+        var read = prevPos;
+        int xStart = d.X > 0 ? xmax - 2 : 1, xStep = d.X > 0 ? -1 : 1;
+        int yStart = d.Y > 0 ? ymax - 2 : 1, yStep = d.Y > 0 ? -1 : 1;
+        int count = 0;
+        int y = yStart;
+        for (int row = 0; row < interiorRows; row++, y += yStep)
+        {
+            int x = xStart;
+            for (int col = 0; col < interiorColumns; col++, x += xStep)
+            {
+                int i = x + y * xmax;
+                Vector3 pos = read[i];
+                // Written so that a position that is not a number is kept: the touch decides what to do with it.
+                if (!(pos.X < minX || pos.X > maxX || pos.Y < minY || pos.Y > maxY)) inReach[count++] = i;
+            }
+        }
+        return count;
     }
 
     /// <summary>Sub-steps for a finger path of this length: one per 0.4 units, at least one and at most five.</summary>
@@ -108,35 +143,35 @@ public sealed partial class SlimeSheet
             return;
         }
 
-        var vd = vecData[i];
         if (liftOff)
         {
             newPos[i] = pos;
-            vd.velocity.Z += currentPhysicsSpeed * -2 * materialStickiness;
+            velocity[i].Z += currentPhysicsSpeed * -2 * materialStickiness;
             outcome.kicked = true;
             return;
         }
-        if (vd.childBubbles != null)
+        if (isBubbleCentre[i])
         {
-            PopBubble(vd, i, pos);
+            PopBubble(i, pos);
             outcome.pops++;
             return;
         }
-        if (vd.isBubble)
+        if (isBubble[i])
         {
             newPos[i] = pos;
             return;
         }
-        vd.isCurrentlyFixed = isFixedDuringSwipe;
+        isCurFixed[i] = isFixedDuringSwipe;
         if (positionStands) newPos[i] = DragAndPress(i, pos, w, fingerDistance, textureXSize, textureYSize);
     }
 
-    void PopBubble(VectorData centre, int i, Vector3 pos)
+    void PopBubble(int i, Vector3 pos)
     {
-        var members = centre.childBubbles!;
-        for (int k = 0; k < members.Length; k++) vecData[members[k]].isBubble = false;
-        centre.isBubble = false;
-        centre.childBubbles = null;
+        var members = bubbleMembers;
+        FillBubbleMembers(i, members);
+        for (int k = 0; k < members.Length; k++) isBubble[members[k]] = false;
+        isBubble[i] = false;
+        isBubbleCentre[i] = false;
         pos.Z = 0;
         prevPos[i] = pos;
         newPos[i] = pos;

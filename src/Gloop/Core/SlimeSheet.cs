@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Gloop.Platform;
 
 namespace Gloop.Core;
@@ -38,10 +39,26 @@ public sealed partial class SlimeSheet
     public Vector3[] newPos2 = [];
     public Vector3[] newPos = [];
     public Vector3[] prevPos = [];
-    public VectorData[] vecData = [];
+
+    // Per-vertex state, one array per field, indexed like the positions.
+    /// <summary>Local units per step.</summary>
+    public Vector3[] velocity = [];
+    /// <summary>Permanent hold: the border ring never moves by itself.</summary>
+    public bool[] isFixed = [];
+    /// <summary>Hold for the current step, set by a finger or a sticky bubble.</summary>
+    public bool[] isCurFixed = [];
+    public bool[] isBubble = [];
+    /// <summary>Centres of sticky bubbles; a centre's members are the eight vertices around it.</summary>
+    public bool[] isBubbleCentre = [];
+
+    /// <summary>Where the add-ins ride on the sheet.</summary>
+    public readonly SheetAnchors anchors = new();
+
+    /// <summary>Every spring of the sheet, each vertex's in the order it was given them.</summary>
+    public readonly SheetSprings springs = new();
     /// <summary>The springs in the centre-outwards order of the relaxation pass.</summary>
-    SpringPass springPass = new([], []);
-    internal SpringPass Springs => springPass;
+    SpringPass springPass = new(new SheetSprings(), 0, []);
+    internal SpringPass RelaxationPass => springPass;
 
     /// <summary>Paces the steps from the game clock.</summary>
     public readonly SheetStepClock stepClock = new();
@@ -57,10 +74,26 @@ public sealed partial class SlimeSheet
         newPos1 = new Vector3[n];
         newPos2 = new Vector3[n];
         origPos = new Vector3[n];
-        vecData = new VectorData[n];
+        AllocateRecords(n);
         xmid = xmax / 2;
         ymid = ymax / 2;
     }
+
+    /// <summary>Fresh per-vertex records for n vertices: still, free, no bubbles, no springs.</summary>
+    public void AllocateRecords(int n)
+    {
+        velocity = new Vector3[n];
+        isFixed = new bool[n];
+        isCurFixed = new bool[n];
+        isBubble = new bool[n];
+        isBubbleCentre = new bool[n];
+        springs.Clear(n);
+    }
+
+    public int VertexCount => velocity.Length;
+
+    /// <summary>Either hold: the permanent one of the border or this step's.</summary>
+    public bool IsCurrentlyFixed(int i) => isFixed[i] || isCurFixed[i];
 
     /// <summary>A sheet of its own: the grid laid out over xSize by ySize units in its resting dome, ready to step.</summary>
     public static SlimeSheet Create(int columns, int rows, float xSize, float ySize)
@@ -109,15 +142,21 @@ public sealed partial class SlimeSheet
     {
         if (x2 < 0 || x2 >= xmax || y2 < 0 || y2 >= ymax) return;
         int a = vi(x1, y1), b = vi(x2, y2);
-        vecData[a].AddConstraint(b, Vector3.Distance(origPos[a], origPos[b]), strength);
+        springs.Add(a, b, Vector3.Distance(origPos[a], origPos[b]), strength);
+    }
+
+    /// <summary>Switches spring k of <see cref="springs"/> on or off; an inactive spring moves nothing.</summary>
+    public void SetSpringActive(int k, bool active)
+    {
+        if (springs.SetActive(k, active)) springPass.SetActive(k, active);
     }
 
     void BuildRecordsAndConstraints()
     {
-        // The records first, side by side in memory, so the per-step sweeps over them read them in a stream.
+        springs.Clear(xmax * ymax, 6 * xmax * ymax);
         for (int y = 0; y < ymax; y++)
             for (int x = 0; x < xmax; x++)
-                vecData[vi(x, y)] = new VectorData(x == 0 || y == 0 || x == xmax - 1 || y == ymax - 1);
+                isFixed[vi(x, y)] = x == 0 || y == 0 || x == xmax - 1 || y == ymax - 1;
         for (int y = 0; y < ymax; y++)
         {
             for (int x = 0; x < xmax; x++)
@@ -133,7 +172,7 @@ public sealed partial class SlimeSheet
     }
 
     /// <summary>Lays the springs out for the relaxation pass in the given vertex order.</summary>
-    internal void BuildSpringPass(int[] order) => springPass = new SpringPass(vecData, order);
+    internal void BuildSpringPass(int[] order) => springPass = new SpringPass(springs, VertexCount, order);
 
     /// <summary>Rows from the middle down, then from the middle up; within each row the columns the same way.</summary>
     internal int[] CentreOutwardsOrder()
@@ -160,21 +199,22 @@ public sealed partial class SlimeSheet
             float v = RandomSource.Range(-0.2f, 0.2f);
             int a = RandomSource.Range(3, xmax - 4);
             int b = RandomSource.Range(3, ymax - 4);
-            vecData[vi(a, b)].velocity = new Vector3(0, 0, v);
+            velocity[vi(a, b)] = new Vector3(0, 0, v);
             var side = new Vector3(0, 0, 0.4f * v);
-            vecData[vi(a + 1, b)].velocity = side;
-            vecData[vi(a - 1, b)].velocity = side;
-            vecData[vi(a, b + 1)].velocity = side;
-            vecData[vi(a, b - 1)].velocity = side;
+            velocity[vi(a + 1, b)] = side;
+            velocity[vi(a - 1, b)] = side;
+            velocity[vi(a, b + 1)] = side;
+            velocity[vi(a, b - 1)] = side;
         }
     }
 
     /// <summary>Holds set by fingers last step end; a bubble's hold stays until it pops.</summary>
     public void ReleaseTransientHolds()
     {
-        var data = vecData;
-        for (int i = 0; i < data.Length; i++)
-            if (!data[i].isBubble) data[i].isCurFixed = false;
+        var bubble = isBubble;
+        var held = isCurFixed;
+        for (int i = 0; i < held.Length; i++)
+            if (!bubble[i]) held[i] = false;
     }
 
     /// <summary>
@@ -193,40 +233,65 @@ public sealed partial class SlimeSheet
         float keep = 1 - decay;
         var pos = newPos;
         var last = prevPos;
-        var data = vecData;
+        var vel = velocity;
+        var border = isFixed;
+        var held = isCurFixed;
+        var bubble = isBubble;
         var pass = springPass;
         var work = pass.work;
         var holds = pass.holds;
+        sumOfSpeeds = SumOfLengths(vel);
         // The fresh buffer starts as a copy of the last one; the copy and the move are done in one pass.
-        for (int i = 0; i < data.Length; i++)
+        for (int i = 0; i < vel.Length; i++)
         {
-            var vd = data[i];
-            sumOfSpeeds += vd.velocity.Length();
-            if (vd.isCurrentlyFixed)
+            var v = vel[i];
+            if (border[i] || held[i])
             {
-                vd.velocity = Vector3.Zero;
+                vel[i] = Vector3.Zero;
                 pos[i] = last[i];
-                holds[i] = vd.isBubble ? SpringPass.HeldBubble : SpringPass.Held;
+                holds[i] = bubble[i] ? SpringPass.HeldBubble : SpringPass.Held;
+                work[i] = new Vector4(last[i], 0);
             }
             else
             {
-                vd.velocity *= keep;
-                pos[i] = last[i] + vd.velocity;
+                v = WithoutSubnormals(v * keep);
+                vel[i] = v;
+                pos[i] = last[i] + v;
                 holds[i] = SpringPass.Free;
+                work[i] = new Vector4(pos[i], 0);
             }
-            work[i] = new Vector4(pos[i], 0);
         }
 
         pass.Relax(physicsStrength, stretchFactor, tightnessFactor);
 
         // A free vertex took every correction as velocity too, which adds up to how far the pass moved it.
-        for (int i = 0; i < data.Length; i++)
+        for (int i = 0; i < vel.Length; i++)
         {
             var moved = work[i].AsVector3();
-            if (holds[i] == SpringPass.Free) data[i].velocity += moved - pos[i];
+            if (holds[i] == SpringPass.Free) vel[i] += moved - pos[i];
             pos[i] = moved;
         }
         return sumOfSpeeds;
+    }
+
+    /// <summary>The lengths added in order, in a loop of their own so the running sum stays in a register.</summary>
+    static float SumOfLengths(Vector3[] vectors)
+    {
+        float sum = 0;
+        for (int i = 0; i < vectors.Length; i++) sum += vectors[i].Length();
+        return sum;
+    }
+
+    const float SmallestNormal = 1.17549435E-38f;
+
+    /// <summary>
+    /// Components too small for a normal float (a velocity decaying for minutes at rest) become zero: they move
+    /// nothing, and arithmetic on them is many times slower.
+    /// </summary>
+    static Vector3 WithoutSubnormals(Vector3 v)
+    {
+        var x = v.AsVector128();
+        return (x & Vector128.GreaterThanOrEqual(Vector128.Abs(x), Vector128.Create(SmallestNormal))).AsVector3();
     }
 
     /// <summary>Makes the buffer just written the one read, and the other one the one written.</summary>
@@ -240,33 +305,34 @@ public sealed partial class SlimeSheet
     public void ApplyMaterialStretch(int i)
     {
         var pos = newPos;
-        var self = vecData[i];
-        var springs = self.constraints;
+        var table = springs;
+        var to = table.To;
+        var rest = table.RestDistance;
+        var strength = table.Strength;
+        var active = table.Active;
         float slack = 2 - tightnessFactor;
-        for (int k = 0; k < springs.Count; k++)
+        foreach (int k in table.OfVertex(i))
         {
-            var c = springs[k];
-            if (!c.isActive) continue;
-            int j = c.i;
+            if (!active[k]) continue;
+            int j = to[k];
             Vector3 d = pos[j] - pos[i];
             float length = d.Length();
-            if (length > 0) d *= c.strength * physicsStrength * stretchFactor * (1 - c.restDistance * slack / length);
+            if (length > 0) d *= strength[k] * physicsStrength * stretchFactor * (1 - rest[k] * slack / length);
             else d = Vector3.Zero;
 
-            if (!self.isCurrentlyFixed)
+            if (!IsCurrentlyFixed(i))
             {
-                self.velocity += d;
+                velocity[i] += d;
                 pos[i] += d;
             }
-            else if (self.isBubble) pos[i] += new Vector3(d.X, d.Y, 0);
+            else if (isBubble[i]) pos[i] += new Vector3(d.X, d.Y, 0);
 
-            var other = vecData[j];
-            if (!other.isCurrentlyFixed)
+            if (!IsCurrentlyFixed(j))
             {
-                other.velocity -= d;
+                velocity[j] -= d;
                 pos[j] -= d;
             }
-            else if (other.isBubble) pos[j] -= new Vector3(d.X, d.Y, 0);
+            else if (isBubble[j]) pos[j] -= new Vector3(d.X, d.Y, 0);
         }
     }
 

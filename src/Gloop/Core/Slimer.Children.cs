@@ -29,6 +29,7 @@ public partial class Slimer
                 foreach (var child in children) child.Destroy();
                 children.Clear();
             }
+            sheet.anchors.Clear();
             ClearChildBatches();
             if (childObject == null) yield break;
             if (childMaterials == null || childMaterials.Length == 0)
@@ -42,6 +43,7 @@ public partial class Slimer
             float perFrame = frameCount <= 0 ? count : MathF.Max(0.01f, (float)count / frameCount);
             float next = perFrame;
             children = new List<ChildSlime>(count);
+            sheet.anchors.Reserve(count);
             var batches = MakeChildBatches(count);
             string copyName = childObject.Name + " (Clone)";
 
@@ -50,7 +52,7 @@ public partial class Slimer
                 int m = RandomSource.Range(0, childMaterials.Length);
                 var copy = new GameObject(copyName, Transform) { Layer = GameObject.Layer };
                 int anchor = DrawVisibleAnchor();
-                var child = new ChildSlime(copy, anchor, xmax, childScale, allowChild3dRotation);
+                var child = new ChildSlime(copy, anchor, xmax, childScale, allowChild3dRotation, sheet.anchors);
                 if (batches[m] is { } batch) child.DrawWith(batch, batch.Count++);
                 child.Update(newPos);
                 children.Add(child);
@@ -83,7 +85,8 @@ public partial class Slimer
     internal void UpdateChildSlimes(Vector3[] verts)
     {
         if (children == null) return;
-        for (int i = 0; i < children.Count; i++) children[i].Update(verts);
+        sheet.anchors.PlaceAll(verts);
+        for (int i = 0; i < children.Count; i++) children[i].FollowAnchor();
     }
 
     /// <summary>A grid quad whose rest position the main camera sees; after many misses the last draw is kept.</summary>

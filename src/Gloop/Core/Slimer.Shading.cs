@@ -5,6 +5,9 @@ namespace Gloop.Core;
 
 public partial class Slimer
 {
+    /// <summary>The sheet mesh's normals, from its grid.</summary>
+    readonly GridNormals gridNormals = new();
+
     /// <summary>Hands the new positions to the mesh with normals that all face the viewer, then the refracted texture coordinates.</summary>
     public void RecalcNormals() => RecalcNormals(newPos);
 
@@ -13,9 +16,13 @@ public partial class Slimer
     {
         if (mesh == null) return;
         mesh.SetVertices(positions);
-        mesh.RecalculateNormals();
-        var normals = mesh.NormalsWritable;
-        for (int i = 0; i < normals.Length; i++) normals[i] = FaceViewer(normals[i]);
+        if (positions.Length == xmax * ymax) gridNormals.Compute(positions, xmax, ymax, mesh.NormalsWritable);
+        else
+        {
+            mesh.RecalculateNormals();
+            var normals = mesh.NormalsWritable;
+            for (int i = 0; i < normals.Length; i++) normals[i] = FaceViewer(normals[i]);
+        }
         mesh.MarkChanged();
         CalculateRefractions(positions);
     }
@@ -33,14 +40,20 @@ public partial class Slimer
     {
         if (refractionLevel == 0 && !isRefractionChanged) return;
         float textureX = TextureXSize, textureY = TextureYSize;
+        float level = refractionLevel;
+        int w = xmax;
+        var uv = uvs;
+        if (pos.Length < w * ymax || uv.Length < w * ymax) return;
         for (int y = 0; y < ymax; y++)
         {
-            for (int x = 0; x < xmax; x++)
+            int row = y * w;
+            for (int x = 0; x < w; x++)
             {
-                int i = vi(x, y);
-                float sx = x > 0 ? (pos[i].Z - pos[i - 1].Z) * refractionLevel : 0;
-                float sy = y > 0 ? (pos[i].Z - pos[i - xmax].Z) * refractionLevel : 0;
-                uvs[i] = new Vector2((pos[i].X + textureX / 2) / textureX - sx, (pos[i].Y + textureY / 2) / textureY - sy);
+                int i = row + x;
+                Vector3 p = pos[i];
+                float sx = x > 0 ? (p.Z - pos[i - 1].Z) * level : 0;
+                float sy = y > 0 ? (p.Z - pos[i - w].Z) * level : 0;
+                uv[i] = new Vector2((p.X + textureX / 2) / textureX - sx, (p.Y + textureY / 2) / textureY - sy);
             }
         }
         isRefractionChanged = refractionLevel != 0;

@@ -32,8 +32,7 @@ public partial class Slimer
     public Vector3[] newPos2 => sheet.newPos2;
     public Vector3[] newPos => sheet.newPos;
     public Vector3[] prevPos => sheet.prevPos;
-    public VectorData[] vecData => sheet.vecData;
-    internal SpringPass Springs => sheet.Springs;
+    internal SpringPass RelaxationPass => sheet.RelaxationPass;
 
     public int vi(int x, int y) => sheet.vi(x, y);
     public void AddConstraint(int x1, int y1, int x2, int y2, float strength) => sheet.AddConstraint(x1, y1, x2, y2, strength);

@@ -44,17 +44,21 @@ sealed class SpringPass
     public readonly Vector4[] work;
     public readonly Vector4[] holds;
 
-    public SpringPass(VectorData[] vecData, int[] order)
+    /// <summary>Per spring of the table, its lane in the pass; -1 for a spring from a vertex to itself.</summary>
+    readonly int[] _slotOf;
+
+    public SpringPass(SheetSprings springs, int vertices, int[] order)
     {
-        int n = vecData.Length;
-        var inOrder = new List<(int a, Constraint c)>();
+        int n = vertices;
+        var inOrder = new List<(int a, int b, int k)>(springs.Count);
+        var to = springs.To;
+        _slotOf = new int[springs.Count];
+        Array.Fill(_slotOf, -1);
         foreach (int i in order)
-            foreach (var c in vecData[i].constraints)
+            foreach (int k in springs.OfVertex(i))
             {
-                if ((uint)i >= (uint)n || (uint)c.i >= (uint)n)
-                    throw new ArgumentOutOfRangeException(nameof(vecData), $"Spring {i}-{c.i} outside {n} vertices");
                 // A spring from a vertex to itself has no length and never moves anything.
-                if (c.i != i) inOrder.Add((i, c));
+                if (to[k] != i) inOrder.Add((i, to[k], k));
             }
 
         // A spring's wave is one after the latest wave that touched either of its vertices.
@@ -63,10 +67,10 @@ sealed class SpringPass
         int waves = 0;
         for (int k = 0; k < inOrder.Count; k++)
         {
-            var (a, c) = inOrder[k];
-            int w = Math.Max(lastWave[a], lastWave[c.i]) + 1;
+            var (a, b, _) = inOrder[k];
+            int w = Math.Max(lastWave[a], lastWave[b]) + 1;
             wave[k] = w;
-            lastWave[a] = lastWave[c.i] = w;
+            lastWave[a] = lastWave[b] = w;
             waves = Math.Max(waves, w);
         }
         var perWave = new int[waves + 1];
@@ -85,14 +89,14 @@ sealed class SpringPass
         var next = firstLane[..^1];
         for (int k = 0; k < inOrder.Count; k++)
         {
-            var (a, c) = inOrder[k];
+            var (a, b, s) = inOrder[k];
             int slot = next[wave[k]]++;
             a4[slot] = a;
-            b4[slot] = c.i;
-            rest4[slot] = c.restDistance;
-            _strengths[slot] = c.strength;
-            active[slot] = c.isActive ? c.strength : 0;
-            c.JoinPass(this, slot);
+            b4[slot] = b;
+            rest4[slot] = springs.RestDistance[s];
+            _strengths[slot] = springs.Strength[s];
+            active[slot] = springs.Active[s] ? springs.Strength[s] : 0;
+            _slotOf[s] = slot;
         }
         _groups = new Group[lanes / Lanes];
         for (int g = 0; g < _groups.Length; g++)
@@ -111,8 +115,11 @@ sealed class SpringPass
         holds = new Vector4[n + 1];
     }
 
-    internal void SetActive(int slot, bool active)
+    /// <summary>Spring k of the table switched on or off.</summary>
+    internal void SetActive(int k, bool active)
     {
+        int slot = _slotOf[k];
+        if (slot < 0) return;
         ref var lanes = ref _groups[slot / Lanes].strength;
         lanes = lanes.WithElement(slot % Lanes, active ? _strengths[slot] : 0);
     }

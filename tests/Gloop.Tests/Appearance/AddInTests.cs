@@ -127,6 +127,23 @@ public class AddInTests
         Assert.True(Quaternion.Dot(expected, c.go!.Transform.LocalRotation) > 0.99999f);
     }
 
+    [Theory]
+    [InlineData("Star3D")]
+    [InlineData("Star")]
+    public void The_drawn_placement_is_the_copy_scaled_turned_and_moved(string model)
+    {
+        var c = Copy(model, 0.03f, -0.02f, out var verts);
+        var batch = new GameObject("AddIns").AddComponent<InstancedMeshRenderer>();
+        batch.Transforms = new Matrix4x4[2];
+        c.DrawWith(batch, 1);
+        c.Update(verts);
+        var t = c.go!.Transform;
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        var drawn = batch.Transforms[1];
+        for (int r = 0; r < 4; r++)
+            for (int k = 0; k < 4; k++) Assert.Equal(expected[r, k], drawn[r, k], 5);
+    }
+
     [Fact]
     public void A_copy_on_its_anchor_sits_just_in_front_of_it()
     {

@@ -14,7 +14,7 @@ public class BubbleTests
         return h;
     }
 
-    static int[] Centres(Slimer s) => Enumerable.Range(0, s.vecData.Length).Where(i => s.vecData[i].childBubbles != null).ToArray();
+    static int[] Centres(Slimer s) => Enumerable.Range(0, s.sheet.VertexCount).Where(i => s.sheet.isBubbleCentre[i]).ToArray();
 
     [Fact]
     public void Frequency_zero_never_bubbles()
@@ -59,7 +59,7 @@ public class BubbleTests
     {
         using var h = Bubbling(false, 1);
         var s = h.Slimer;
-        foreach (var vd in s.vecData) vd.isCurFixed = true;
+        Array.Fill(s.sheet.isCurFixed, true);
         var before = h.Positions();
         for (int k = 0; k < 500; k++) s.CreateBubbleEffect();
         Assert.Equal(before, h.Positions());
@@ -87,7 +87,7 @@ public class BubbleTests
         Assert.All(direct, i => Assert.Equal(0.5f, s.newPos[i].Z));
         Assert.All(diagonal, i => Assert.Equal(0.3f, s.newPos[i].Z));
         Assert.True(h.Positions().Zip(moved).Max(p => MathF.Abs(p.First.Z - p.Second.Z)) > 0.05f);
-        Assert.All(direct.Append(c).Concat(diagonal), i => Assert.True(s.vecData[i].isBubble && s.vecData[i].isCurrentlyFixed));
+        Assert.All(direct.Append(c).Concat(diagonal), i => Assert.True(s.sheet.isBubble[i] && s.sheet.IsCurrentlyFixed(i)));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class BubbleTests
         }
         Assert.True(c >= 0);
         Assert.Empty(Centres(s));
-        Assert.False(s.vecData[c].isBubble);
+        Assert.False(s.sheet.isBubble[c]);
         Assert.Equal(0.5f, s.newPos[c + 1].Z);
         Assert.Equal(0.3f, s.newPos[c + s.xmax + 1].Z);
         Assert.True(MathF.Abs(s.newPos[c + s.xmax + 1].X - rest[c + s.xmax + 1].X) > 0);

@@ -48,7 +48,7 @@ public class FingerTouchTests
         Assert.Equal(pos.X + 0.1f, s.newPos[i].X, 4);
         Assert.Equal(pos.Y + 0.05f, s.newPos[i].Y, 4);
         Assert.True(s.newPos[i].Z > pos.Z);
-        Assert.True(s.vecData[i].isCurrentlyFixed);
+        Assert.True(s.sheet.IsCurrentlyFixed(i));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class FingerTouchTests
         Vector3 pos = s.prevPos[i];
         s.CalculateFingerTouch(Held, i, pos, pos + new Vector3(1f, 0, 0), new Vector3(1, 0, 0));
         Assert.Equal(pos, s.newPos[i]);
-        Assert.False(s.vecData[i].isCurFixed);
+        Assert.False(s.sheet.isCurFixed[i]);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class FingerTouchTests
     public void Touched_vertices_are_held_only_when_the_slime_says_so(bool fixedDuringSwipe, bool held)
     {
         var (s, i, _) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.isFixedDuringSwipe = fixedDuringSwipe);
-        Assert.Equal(held, s.vecData[i].isCurFixed);
+        Assert.Equal(held, s.sheet.isCurFixed[i]);
     }
 
     [Theory]
@@ -137,8 +137,8 @@ public class FingerTouchTests
     {
         var (s, i, pos) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.materialStickiness = stickiness, Lifting);
         Assert.Equal(pos, s.newPos[i]);
-        Assert.Equal(kick, s.vecData[i].velocity.Z, 5);
-        Assert.False(s.vecData[i].isCurFixed);
+        Assert.Equal(kick, s.sheet.velocity[i].Z, 5);
+        Assert.False(s.sheet.isCurFixed[i]);
     }
 
     [Fact]
@@ -147,19 +147,19 @@ public class FingerTouchTests
         var s = SlimeHarness.FingerReady();
         int c = s.vi(20, 41);
         int[] ring = [c + 1, c - 1, c + s.xmax, c - s.xmax, c + s.xmax + 1, c + s.xmax - 1, c - s.xmax + 1, c - s.xmax - 1];
-        s.vecData[c].isBubble = true;
-        s.vecData[c].childBubbles = ring;
-        foreach (int j in ring) s.vecData[j].isBubble = true;
+        s.sheet.isBubble[c] = true;
+        s.sheet.isBubbleCentre[c] = true;
+        foreach (int j in ring) s.sheet.isBubble[j] = true;
         s.prevPos[c].Z = -3f;
 
         s.CalculateFingerTouch(Held, ring[0], s.prevPos[ring[0]], s.prevPos[ring[0]], Vector3.Zero);
         Assert.Equal(s.prevPos[ring[0]], s.newPos[ring[0]]);
-        Assert.True(s.vecData[ring[0]].isBubble);
+        Assert.True(s.sheet.isBubble[ring[0]]);
 
         s.CalculateFingerTouch(Held, c, s.prevPos[c], s.prevPos[c], Vector3.Zero);
         Assert.Equal(0f, s.prevPos[c].Z);
         Assert.Equal(s.prevPos[c], s.newPos[c]);
-        Assert.Null(s.vecData[c].childBubbles);
-        Assert.All(ring.Append(c), j => Assert.False(s.vecData[j].isBubble));
+        Assert.False(s.sheet.isBubbleCentre[c]);
+        Assert.All(ring.Append(c), j => Assert.False(s.sheet.isBubble[j]));
     }
 }

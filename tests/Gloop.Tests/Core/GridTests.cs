@@ -10,8 +10,8 @@ public class GridTests
         var s = SlimeHarness.BareGrid();
 
         Assert.Equal(3362, s.origPos.Length);
-        Assert.Equal(242, s.vecData.Count(v => v.isFixed));
-        Assert.Equal(19439, s.vecData.Sum(v => v.constraints.Count));
+        Assert.Equal(242, s.sheet.isFixed.Count(f => f));
+        Assert.Equal(19439, s.sheet.springs.Count);
         Assert.Equal(19440, s.tris.Length);
         Assert.Equal(3362, s.mesh!.VertexCount);
         Assert.Equal(0.2125f, s.origPos[s.vi(1, 0)].X - s.origPos[s.vi(0, 0)].X, 5);
@@ -46,15 +46,16 @@ public class GridTests
     public void Border_vertices_stay_held_when_written_free()
     {
         var s = SlimeHarness.BareGrid();
-        var border = s.vecData[s.vi(0, 10)];
-        var inner = s.vecData[s.vi(5, 10)];
+        var sheet = s.sheet;
+        int border = s.vi(0, 10), inner = s.vi(5, 10);
 
-        border.isCurrentlyFixed = false;
-        inner.isCurrentlyFixed = true;
-        Assert.True(border.isCurrentlyFixed);
-        Assert.True(inner.isCurrentlyFixed);
-        inner.isCurrentlyFixed = false;
-        Assert.False(inner.isCurrentlyFixed);
+        sheet.isCurFixed[border] = false;
+        sheet.isCurFixed[inner] = true;
+        Assert.True(sheet.IsCurrentlyFixed(border));
+        Assert.True(sheet.IsCurrentlyFixed(inner));
+        sheet.ReleaseTransientHolds();
+        Assert.False(sheet.IsCurrentlyFixed(inner));
+        Assert.True(sheet.IsCurrentlyFixed(border));
     }
 
     [Fact]
@@ -62,19 +63,21 @@ public class GridTests
     {
         var s = SlimeHarness.BareGrid();
         int y = 10;
-        var right = s.vecData[s.vi(s.xmax - 1, y)].constraints.Select(c => c.i).ToArray();
+        var springs = s.sheet.springs;
+        int[] Partners(int i) => springs.OfVertex(i).ToArray().Select(k => springs.To[k]).ToArray();
+        var right = Partners(s.vi(s.xmax - 1, y));
         Assert.DoesNotContain(right, j => j % s.xmax == 0);
         Assert.Equal([s.vi(s.xmax - 1, y + 1), s.vi(s.xmax - 1, y + 2)], right);
 
-        var nextToBorder = s.vecData[s.vi(s.xmax - 2, y)].constraints;
+        var nextToBorder = springs.OfVertex(s.vi(s.xmax - 2, y)).ToArray();
         Assert.Equal([s.vi(s.xmax - 1, y), s.vi(s.xmax - 2, y + 1), s.vi(s.xmax - 1, y + 1), s.vi(s.xmax - 2, y + 2)],
-            nextToBorder.Select(c => c.i));
-        Assert.Equal([1f, 1f, 1f, 0.7f], nextToBorder.Select(c => c.strength));
+            Partners(s.vi(s.xmax - 2, y)));
+        Assert.Equal([1f, 1f, 1f, 0.7f], nextToBorder.Select(k => springs.Strength[k]));
 
-        Assert.DoesNotContain(s.vecData[s.vi(7, s.ymax - 1)].constraints, c => c.i >= s.vi(0, s.ymax - 1) + s.xmax);
-        var spring = s.vecData[s.vi(3, 3)].constraints[0];
-        Assert.Equal(Vector3.Distance(s.origPos[s.vi(3, 3)], s.origPos[s.vi(4, 3)]), spring.restDistance);
-        Assert.True(spring.isActive);
+        Assert.DoesNotContain(Partners(s.vi(7, s.ymax - 1)), j => j >= s.vi(0, s.ymax - 1) + s.xmax);
+        int spring = springs.OfVertex(s.vi(3, 3))[0];
+        Assert.Equal(Vector3.Distance(s.origPos[s.vi(3, 3)], s.origPos[s.vi(4, 3)]), springs.RestDistance[spring]);
+        Assert.True(springs.Active[spring]);
     }
 
     [Fact]
@@ -90,11 +93,12 @@ public class GridTests
     {
         Gloop.Platform.Core.RandomSource.Seed(3);
         var s = SlimeHarness.BareGrid(x => x.applyInitialForces = true);
-        var kicked = s.vecData.Where(v => v.velocity != Vector3.Zero).ToArray();
+        var velocity = s.sheet.velocity;
+        var kicked = velocity.Where(v => v != Vector3.Zero).ToArray();
 
         Assert.InRange(kicked.Length, 60, 300);
-        Assert.All(kicked, v => Assert.True(v.velocity.X == 0 && v.velocity.Y == 0 && MathF.Abs(v.velocity.Z) <= 0.2f));
-        Assert.All(s.vecData.Where(v => v.isFixed), v => Assert.Equal(Vector3.Zero, v.velocity));
+        Assert.All(kicked, v => Assert.True(v.X == 0 && v.Y == 0 && MathF.Abs(v.Z) <= 0.2f));
+        Assert.All(Enumerable.Range(0, velocity.Length).Where(i => s.sheet.isFixed[i]), i => Assert.Equal(Vector3.Zero, velocity[i]));
     }
 
     [Fact]

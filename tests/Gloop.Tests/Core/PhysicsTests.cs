@@ -11,7 +11,7 @@ public class PhysicsTests
         var s = SlimeHarness.Vertices((Vector3.Zero, heldA), (new Vector3(length, 0, dz), heldB));
         s.tightnessFactor = tightness;
         s.physicsStrength = 1;
-        s.vecData[0].AddConstraint(1, 1f, 1f);
+        s.springs.Add(0, 1, 1f, 1f);
         return s;
     }
 
@@ -27,8 +27,8 @@ public class PhysicsTests
 
         Assert.Equal(a, s.newPos[0].X, 5);
         Assert.Equal(b, s.newPos[1].X, 5);
-        Assert.Equal(heldA ? 0 : 0.49f, s.vecData[0].velocity.X, 5);
-        Assert.Equal(heldB ? 0 : -0.49f, s.vecData[1].velocity.X, 5);
+        Assert.Equal(heldA ? 0 : 0.49f, s.velocity[0].X, 5);
+        Assert.Equal(heldB ? 0 : -0.49f, s.velocity[1].X, 5);
     }
 
     [Theory]
@@ -47,12 +47,12 @@ public class PhysicsTests
     public void A_held_bubble_slides_with_its_springs_but_keeps_its_depth()
     {
         var s = Pair(true, false, dz: 1f);
-        s.vecData[0].isBubble = true;
+        s.isBubble[0] = true;
         s.ApplyMaterialStretch(0);
 
         Assert.True(s.newPos[0].X > 0);
         Assert.Equal(0f, s.newPos[0].Z);
-        Assert.Equal(Vector3.Zero, s.vecData[0].velocity);
+        Assert.Equal(Vector3.Zero, s.velocity[0]);
         Assert.True(s.newPos[1].Z < 1f);
     }
 
@@ -62,7 +62,7 @@ public class PhysicsTests
         var s = Pair(false, false, length: 0f);
         s.ApplyMaterialStretch(0);
         Assert.Equal(Vector3.Zero, s.newPos[0]);
-        Assert.Equal(Vector3.Zero, s.vecData[0].velocity);
+        Assert.Equal(Vector3.Zero, s.velocity[0]);
     }
 
     [Theory]
@@ -75,11 +75,11 @@ public class PhysicsTests
         var s = SlimeHarness.Vertices((Vector3.Zero, false));
         s.currentPhysicsSpeed = current;
         s.physicsSpeed = resting;
-        s.vecData[0].velocity = new Vector3(0, 0, 1);
+        s.velocity[0] = new Vector3(0, 0, 1);
 
         s.IntegrateAndRelax();
 
-        Assert.Equal(kept, s.vecData[0].velocity.Z, 5);
+        Assert.Equal(kept, s.velocity[0].Z, 5);
         Assert.Equal(kept, s.newPos[0].Z, 5);
     }
 
@@ -87,15 +87,15 @@ public class PhysicsTests
     public void Speeds_are_summed_before_damping_and_held_vertices_stop()
     {
         var s = SlimeHarness.Vertices((Vector3.Zero, false), (Vector3.One, true));
-        s.vecData[0].velocity = new Vector3(3, 4, 0);
-        s.vecData[1].velocity = new Vector3(0, 0, 2);
+        s.velocity[0] = new Vector3(3, 4, 0);
+        s.velocity[1] = new Vector3(0, 0, 2);
 
         float sum = s.IntegrateAndRelax();
 
         Assert.Equal(7f, sum, 5);
-        Assert.Equal(Vector3.Zero, s.vecData[1].velocity);
+        Assert.Equal(Vector3.Zero, s.velocity[1]);
         Assert.Equal(Vector3.One, s.newPos[1]);
-        Assert.Equal(new Vector3(3, 4, 0) * 0.99f, s.vecData[0].velocity);
+        Assert.Equal(new Vector3(3, 4, 0) * 0.99f, s.velocity[0]);
     }
 
     [Fact]
@@ -151,6 +151,9 @@ public class PhysicsTests
         Assert.Equal(expected, s.audioSlimeMove.Volume, 5);
     }
 
+    /// <summary>The second spring vertex i was given no longer pulls.</summary>
+    static void SwitchOffSecondSpring(SlimeSheet sheet, int i) => sheet.SetSpringActive(sheet.springs.OfVertex(i)[1], false);
+
     [Fact]
     public void The_relaxation_pass_equals_relaxing_every_vertex_centre_outwards()
     {
@@ -161,12 +164,12 @@ public class PhysicsTests
             for (int i = 0; i < s.newPos.Length; i++)
             {
                 s.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
-                s.vecData[i].velocity = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+                s.sheet.velocity[i] = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
             }
-            s.vecData[s.vi(10, 10)].isCurFixed = true;
-            s.vecData[s.vi(11, 10)].isCurFixed = true;
-            s.vecData[s.vi(11, 10)].isBubble = true;
-            s.vecData[s.vi(12, 12)].constraints[1].isActive = false;
+            s.sheet.isCurFixed[s.vi(10, 10)] = true;
+            s.sheet.isCurFixed[s.vi(11, 10)] = true;
+            s.sheet.isBubble[s.vi(11, 10)] = true;
+            SwitchOffSecondSpring(s.sheet, s.vi(12, 12));
             return s;
         }
         var fast = Disturbed();
@@ -174,19 +177,19 @@ public class PhysicsTests
 
         var reference = Disturbed();
         reference.physicsStrength = 1;
-        for (int i = 0; i < reference.vecData.Length; i++)
+        var r = reference.sheet;
+        for (int i = 0; i < r.VertexCount; i++)
         {
-            var vd = reference.vecData[i];
-            if (vd.isCurrentlyFixed) vd.velocity = Vector3.Zero;
-            else { vd.velocity *= 1 - reference.velocityDecay; reference.newPos[i] += vd.velocity; }
+            if (r.IsCurrentlyFixed(i)) r.velocity[i] = Vector3.Zero;
+            else { r.velocity[i] *= 1 - reference.velocityDecay; reference.newPos[i] += r.velocity[i]; }
         }
         foreach (int i in reference.CentreOutwardsOrder()) reference.ApplyMaterialStretch(i);
 
         Assert.Equal(reference.newPos, fast.newPos);
         // The pass takes the velocity gain from how far a vertex moved: the same sum, rounded at the scale of the
         // positions.
-        for (int i = 0; i < reference.vecData.Length; i++)
-            Assert.True(Vector3.Distance(reference.vecData[i].velocity, fast.vecData[i].velocity) < 1e-5f, $"velocity of {i}");
+        for (int i = 0; i < r.VertexCount; i++)
+            Assert.True(Vector3.Distance(r.velocity[i], fast.sheet.velocity[i]) < 1e-5f, $"velocity of {i}");
         Assert.NotEqual(Disturbed().newPos, fast.newPos);
     }
 
@@ -195,14 +198,14 @@ public class PhysicsTests
     {
         var s = SlimeHarness.BareGrid();
         RandomSource.Seed(9);
-        var pass = s.Springs;
+        var pass = s.RelaxationPass;
         for (int i = 0; i < s.newPos.Length; i++)
         {
             var p = s.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
             pass.work[i] = new Vector4(p, 0);
             pass.holds[i] = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
         }
-        s.vecData[s.vi(12, 12)].constraints[1].isActive = false;
+        SwitchOffSecondSpring(s.sheet, s.vi(12, 12));
         var start = pass.work.ToArray();
 
         pass.RelaxOneByOne(0.8f, 0.49f, 1.3f);

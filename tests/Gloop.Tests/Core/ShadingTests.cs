@@ -66,6 +66,24 @@ public class ShadingTests
         Assert.Equal(s.newPos[i], s.mesh.Vertices[i]);
     }
 
+    [Fact]
+    public void The_grid_normals_equal_the_mesh_normals_of_the_same_triangles_bit_for_bit()
+    {
+        var s = SlimeHarness.BareGrid();
+        RandomSource.Seed(11);
+        for (int i = 0; i < s.newPos.Length; i++)
+            s.newPos[i] += new Vector3(RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.5f, 0.5f));
+        s.RecalcNormals();
+
+        var reference = new Mesh();
+        reference.SetVertices(s.newPos);
+        reference.SetTriangles(s.tris);
+        reference.RecalculateNormals();
+        var expected = reference.Normals.ToArray().Select(Slimer.FaceViewer).ToArray();
+        Assert.Equal(expected, s.mesh!.Normals.ToArray());
+        Assert.Contains(expected, n => n.Z > -0.9f);
+    }
+
     static Slimer FlatSheet(float refraction)
     {
         var s = SlimeHarness.BareGrid();

@@ -37,7 +37,8 @@ static class SlimeHarness
         s.newPos2 = new Vector3[vertices.Length];
         s.newPos = s.newPos1;
         s.prevPos = s.newPos2;
-        s.vecData = vertices.Select(v => new VectorData(v.isFixed)).ToArray();
+        s.AllocateRecords(vertices.Length);
+        for (int i = 0; i < vertices.Length; i++) s.isFixed[i] = vertices[i].isFixed;
         s.BuildSpringPass(Enumerable.Range(0, vertices.Length).ToArray());
         return s;
     }

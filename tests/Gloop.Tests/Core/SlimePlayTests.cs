@@ -51,8 +51,8 @@ public class SlimePlayTests
         h.Step();
 
         Assert.Equal(5, Slimer.SubStepCount(2f));
-        Assert.True(s.vecData[start].isCurFixed, "a vertex only the first sub-steps reach stays held");
-        Assert.True(s.vecData[end].isCurFixed);
+        Assert.True(s.sheet.isCurFixed[start], "a vertex only the first sub-steps reach stays held");
+        Assert.True(s.sheet.isCurFixed[end]);
         // Held, so what the finger wrote stands: the last sub-step presses the sheet ahead of the start.
         Assert.True(MathF.Abs(s.newPos[end].Z - before[end].Z) > 0.01f, "the last sub-step presses the sheet");
     }

@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Gloop.Core;
+
+/// <summary>
+/// Vertex normals of the sheet's grid mesh, worked out from the grid itself instead of a general triangle list:
+/// every quad (x, y) is the two triangles (b, b + w, b + w + 1) and (b + w + 1, b + 1, b), and each vertex adds
+/// the faces it is a corner of in triangle order, as the mesh's own normals do, so the result is the same to the
+/// bit. Normals turned away from the viewer are mirrored in depth. The positions are split into one array per axis
+/// first, so eight quads and eight vertices are worked at once.
+/// </summary>
+public sealed class GridNormals
+{
+    const int Lanes = 8;
+
+    // One array per axis: the positions, the first and second triangle of each quad, the summed vertex normals.
+    float[] _px = [], _py = [], _pz = [];
+    float[] _ax = [], _ay = [], _az = [], _bx = [], _by = [], _bz = [];
+    float[] _nx = [], _ny = [], _nz = [];
+
+    /// <summary>Writes the normals of a columns by rows grid at these positions.</summary>
+    public void Compute(ReadOnlySpan<Vector3> positions, int columns, int rows, Span<Vector3> normals)
+    {
+        int n = columns * rows;
+        if (columns < 2 || rows < 2 || positions.Length < n || normals.Length < n)
+            throw new ArgumentException($"A {columns} by {rows} grid needs {n} positions and normals");
+        if (_px.Length != n)
+        {
+            int quads = (columns - 1) * (rows - 1);
+            _px = new float[n]; _py = new float[n]; _pz = new float[n];
+            _nx = new float[n]; _ny = new float[n]; _nz = new float[n];
+            _ax = new float[quads]; _ay = new float[quads]; _az = new float[quads];
+            _bx = new float[quads]; _by = new float[quads]; _bz = new float[quads];
+        }
+        Split(positions[..n]);
+        FaceNormals(columns, rows);
+        VertexNormals(columns, rows);
+        Join(normals[..n]);
+    }
+
+    // Each pass is compiled on its own (never inlined into a caller), so the vector arithmetic inside stays within
+    // what the compiler expands in place.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Split(ReadOnlySpan<Vector3> positions)
+    {
+        var px = _px.AsSpan(0, positions.Length);
+        var py = _py.AsSpan(0, positions.Length);
+        var pz = _pz.AsSpan(0, positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            px[i] = p.X;
+            py[i] = p.Y;
+            pz[i] = p.Z;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Join(Span<Vector3> normals)
+    {
+        var nx = _nx.AsSpan(0, normals.Length);
+        var ny = _ny.AsSpan(0, normals.Length);
+        var nz = _nz.AsSpan(0, normals.Length);
+        for (int i = 0; i < normals.Length; i++) normals[i] = new Vector3(nx[i], ny[i], nz[i]);
+    }
+
+    /// <summary>The starts of eight-wide runs over count items: every eighth, the last one moved back to end on the last item.</summary>
+    static int RunStart(int k, int count) => Math.Min(k * Lanes, count - Lanes);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void FaceNormals(int columns, int rows)
+    {
+        int w = columns, quadColumns = columns - 1;
+        for (int y = 0; y < rows - 1; y++)
+        {
+            int row = y * w, quadRow = y * quadColumns;
+            if (quadColumns < Lanes)
+            {
+                for (int x = 0; x < quadColumns; x++) FaceNormal(row + x, quadRow + x, w);
+                continue;
+            }
+            for (int k = 0; k * Lanes < quadColumns; k++)
+            {
+                int x = RunStart(k, quadColumns);
+                int b = row + x, q = quadRow + x;
+                Vector256<float> ax = Load(_px, b), ay = Load(_py, b), az = Load(_pz, b);
+                Vector256<float> ux = Load(_px, b + w), uy = Load(_py, b + w), uz = Load(_pz, b + w);
+                Vector256<float> dx = Load(_px, b + w + 1), dy = Load(_py, b + w + 1), dz = Load(_pz, b + w + 1);
+                Vector256<float> rx = Load(_px, b + 1), ry = Load(_py, b + 1), rz = Load(_pz, b + 1);
+                // First triangle: (up - a) x (diagonal - a).
+                Cross(ux - ax, uy - ay, uz - az, dx - ax, dy - ay, dz - az, out var fx, out var fy, out var fz);
+                Store(fx, _ax, q); Store(fy, _ay, q); Store(fz, _az, q);
+                // Second triangle: (right - diagonal) x (a - diagonal).
+                Cross(rx - dx, ry - dy, rz - dz, ax - dx, ay - dy, az - dz, out fx, out fy, out fz);
+                Store(fx, _bx, q); Store(fy, _by, q); Store(fz, _bz, q);
+            }
+        }
+    }
+
+    void FaceNormal(int b, int q, int w)
+    {
+        var a = new Vector3(_px[b], _py[b], _pz[b]);
+        var up = new Vector3(_px[b + w], _py[b + w], _pz[b + w]);
+        var diagonal = new Vector3(_px[b + w + 1], _py[b + w + 1], _pz[b + w + 1]);
+        var right = new Vector3(_px[b + 1], _py[b + 1], _pz[b + 1]);
+        var f = Vector3.Cross(up - a, diagonal - a);
+        (_ax[q], _ay[q], _az[q]) = (f.X, f.Y, f.Z);
+        f = Vector3.Cross(right - diagonal, a - diagonal);
+        (_bx[q], _by[q], _bz[q]) = (f.X, f.Y, f.Z);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Cross(Vector256<float> ax, Vector256<float> ay, Vector256<float> az, Vector256<float> bx, Vector256<float> by, Vector256<float> bz,
+        out Vector256<float> x, out Vector256<float> y, out Vector256<float> z)
+    {
+        x = ay * bz - az * by;
+        y = az * bx - ax * bz;
+        z = ax * by - ay * bx;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void VertexNormals(int columns, int rows)
+    {
+        int w = columns, quadColumns = columns - 1;
+        for (int y = 0; y < rows; y++)
+        {
+            bool inner = y > 0 && y < rows - 1 && columns - 2 >= Lanes;
+            if (!inner)
+            {
+                for (int x = 0; x < columns; x++) VertexNormal(x, y, columns, rows);
+                continue;
+            }
+            VertexNormal(0, y, columns, rows);
+            VertexNormal(columns - 1, y, columns, rows);
+            // Inside the border every vertex has all six faces: below left (both), below (first), left (second),
+            // its own (both), added in that order.
+            int inside = columns - 2;
+            for (int k = 0; k * Lanes < inside; k++)
+            {
+                int x = 1 + RunStart(k, inside);
+                int q = x + y * quadColumns, below = q - quadColumns;
+                var sx = Vector256<float>.Zero + Load(_ax, below - 1) + Load(_bx, below - 1) + Load(_ax, below) + Load(_bx, q - 1) + Load(_ax, q) + Load(_bx, q);
+                var sy = Vector256<float>.Zero + Load(_ay, below - 1) + Load(_by, below - 1) + Load(_ay, below) + Load(_by, q - 1) + Load(_ay, q) + Load(_by, q);
+                var sz = Vector256<float>.Zero + Load(_az, below - 1) + Load(_bz, below - 1) + Load(_az, below) + Load(_bz, q - 1) + Load(_az, q) + Load(_bz, q);
+                int i = x + y * w;
+                Normalize(sx, sy, sz, i);
+            }
+        }
+    }
+
+    /// <summary>Eight summed normals made unit length and turned to face the viewer, as <see cref="Slimer.FaceViewer"/> does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Normalize(Vector256<float> x, Vector256<float> y, Vector256<float> z, int i)
+    {
+        var length = Vector256.Sqrt(x * x + y * y + z * z);
+        var usable = Vector256.GreaterThan(length, Vector256.Create(1e-12f));
+        x = Vector256.ConditionalSelect(usable, x / length, Vector256<float>.Zero);
+        y = Vector256.ConditionalSelect(usable, y / length, Vector256<float>.Zero);
+        z = Vector256.ConditionalSelect(usable, z / length, Vector256.Create(-1f));
+        // Turned away: mirrored in depth and made unit length again.
+        var away = Vector256.GreaterThan(z, Vector256<float>.Zero);
+        if (away != Vector256<float>.Zero)
+        {
+            var mz = -z;
+            var again = Vector256.Sqrt(x * x + y * y + mz * mz);
+            x = Vector256.ConditionalSelect(away, x / again, x);
+            y = Vector256.ConditionalSelect(away, y / again, y);
+            z = Vector256.ConditionalSelect(away, mz / again, z);
+        }
+        Store(x, _nx, i);
+        Store(y, _ny, i);
+        Store(z, _nz, i);
+    }
+
+    /// <summary>One vertex on the border (or of a narrow grid): the faces it has, in triangle order.</summary>
+    void VertexNormal(int x, int y, int columns, int rows)
+    {
+        int quadColumns = columns - 1;
+        Vector4 n = Vector4.Zero;
+        int q = x + y * quadColumns;
+        if (y > 0)
+        {
+            int below = q - quadColumns;
+            if (x > 0)
+            {
+                n += A(below - 1);
+                n += B(below - 1);
+            }
+            if (x < quadColumns) n += A(below);
+        }
+        if (y < rows - 1)
+        {
+            if (x > 0) n += B(q - 1);
+            if (x < quadColumns)
+            {
+                n += A(q);
+                n += B(q);
+            }
+        }
+        float length = n.Length();
+        Vector3 normal = Slimer.FaceViewer(length > 1e-12f ? (n / length).AsVector3() : new Vector3(0, 0, -1));
+        int i = x + y * columns;
+        (_nx[i], _ny[i], _nz[i]) = (normal.X, normal.Y, normal.Z);
+    }
+
+    Vector4 A(int q) => new(_ax[q], _ay[q], _az[q], 0);
+    Vector4 B(int q) => new(_bx[q], _by[q], _bz[q], 0);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<float> Load(float[] a, int i) => Vector256.Create<float>(a.AsSpan(i, Lanes));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Store(Vector256<float> v, float[] a, int i) => v.CopyTo(a.AsSpan(i, Lanes));
+}
