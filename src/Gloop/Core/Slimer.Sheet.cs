@@ -39,7 +39,6 @@ public partial class Slimer
     internal void BuildSpringPass(int[] order) => sheet.BuildSpringPass(order);
     internal int[] CentreOutwardsOrder() => sheet.CentreOutwardsOrder();
     internal float IntegrateAndRelax() => sheet.IntegrateAndRelax();
-    void SwapBuffers() => sheet.SwapBuffers();
     public void ApplyMaterialStretch(int i) => sheet.ApplyMaterialStretch(i);
     internal void RecoverPhysicsSpeed(float stepSeconds) => sheet.RecoverPhysicsSpeed(stepSeconds);
     void ReleaseTransientHolds() => sheet.ReleaseTransientHolds();

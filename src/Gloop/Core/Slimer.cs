@@ -5,9 +5,9 @@ using Gloop.Platform.UI;
 namespace Gloop.Core;
 
 /// <summary>
-/// The slime controller: owns the soft-body sheet and runs its simulation once per frame, and holds the scene's
-/// panels, cameras, lights and sound sources that the rest of the game reads and changes. Split by concern into
-/// partial files; this one holds the constants, the defaults and the fields.
+/// The slime controller: owns the soft-body sheet and runs its simulation once per frame, and works the scene's
+/// panels, cameras and lights (handed over as <see cref="Objects"/>) and its sound sources for the rest of the game.
+/// Split by concern into partial files; this one holds the constants, the defaults and the fields.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
 public partial class Slimer : Behaviour

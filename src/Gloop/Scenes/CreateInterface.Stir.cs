@@ -29,7 +29,7 @@ public static partial class CreateInterface
     /// The stir panel: the step titles at the top, and a card with the ingredient picture, the progress slider and
     /// the recipe's marks along it. The ingredient display runs on this panel.
     /// </summary>
-    static Slider BuildStirPanel(Transform c, Slimer? slimer, CreationPanels panels)
+    static Slider BuildStirPanel(Transform c, CreationPanels panels)
     {
         var panel = Layer(c, "StirSlimePanel");
         var titles = Layer(panel.Transform, "Titles");

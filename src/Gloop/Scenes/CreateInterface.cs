@@ -15,7 +15,6 @@ public static partial class CreateInterface
 {
     /// <summary>Height of the bottom card that holds each step's choices; the bowl sits above it.</summary>
     public const float CardHeight = 700;
-    const float CardTop = Canvas.ReferenceHeight - CardHeight;
 
     /// <summary>The swatch colours, by index; the white swatch comes after them.</summary>
     public static readonly Color[] Swatches =
@@ -36,7 +35,7 @@ public static partial class CreateInterface
         panels.ChildrenPanel = BuildChildrenPanel(c, slimer);
         panels.LabelPanel = BuildLabelPanel(c, slimer, panels);
         panels.DonePanel = BuildDonePanel(c, slimer, panels);
-        ui.StirSlider = BuildStirPanel(c, slimer, panels);
+        ui.StirSlider = BuildStirPanel(c, panels);
         ui.CreateStirExamplePanel = BuildStirHint(c);
         ui.BowlBlockers = Layer(c, "BowlBlockers").GameObject;
         var cancel = Pill(c, "CreateCancelButton", "×", UiTheme.Accent, 110, 110);

@@ -12,8 +12,6 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class UiGalleryScene
 {
-    const float Inner = 944f;
-
     public static void Build(Scene scene)
     {
         var canvas = UiFactory.CreateCanvas(scene);
@@ -31,7 +29,7 @@ public static class UiGalleryScene
         Header(column);
         Buttons(Card(column, "Buttons", 270), demo);
         Sliders(Card(column, "Sliders and progress", 300), demo);
-        Fields(Card(column, "Text fields", 210), demo);
+        Fields(Card(column, "Text fields", 210));
         Texts(Card(column, "Text", 300));
         Scrolls(Card(column, "Scroll views", 330));
         Animations(Card(column, "Animator", 240), demo);
@@ -146,7 +144,7 @@ public static class UiGalleryScene
         demo.Radial = radial; demo.RadialText = pct;
     }
 
-    static void Fields(RectTransform body, GalleryDemo demo)
+    static void Fields(RectTransform body)
     {
         var empty = UiFactory.CreateInputField("LabelInput", body.Transform, "Name your slime", 462);
         At(empty.Rect(), 0, 0, 462, 84);
