@@ -16,6 +16,8 @@ public class CaptureBench
     Engine _engine = null!;
     Slimer _slimer = null!;
     Color32[][] _frames = null!;
+    ReadOnlyMemory<Color32>[] _frameMemory = null!;
+    readonly GifClipEncoder _keptEncoder = new();
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +35,7 @@ public class CaptureBench
         _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.RecCamera, _slimer.RecordFinger, _slimer.RecordFingerPoke);
         // Headless frames are flat; encode lit, varied pictures like the game's instead.
         _frames = Enumerable.Range(0, Slimer.MAX_RENDER_FRAMES).Select(i => SlimeLikeFrame(i)).ToArray();
+        _frameMemory = _frames.Select(f => (ReadOnlyMemory<Color32>)f).ToArray();
     }
 
     static Color32[] SlimeLikeFrame(int i)
@@ -53,7 +56,11 @@ public class CaptureBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Cleanup()
+    {
+        _keptEncoder.Dispose();
+        _engine.Dispose();
+    }
 
     [Benchmark]
     public void CapturePass()
@@ -70,6 +77,11 @@ public class CaptureBench
         return _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.RecCamera, _slimer.RecordFinger, _slimer.RecordFingerPoke).Count;
     }
 
+    /// <summary>A clip with an encoder of its own (a one-off run's).</summary>
     [Benchmark]
     public int EncodeClip() => GifClipWriter.Encode(_frames, Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE, Slimer.GIF_FRAME_DELAY_MS).Length;
+
+    /// <summary>A clip with the encoder kept from the last one, as the game's saves run (must allocate next to nothing).</summary>
+    [Benchmark]
+    public int EncodeClipAgain() => _keptEncoder.Encode(_frameMemory, Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE, Slimer.GIF_FRAME_DELAY_MS).Length;
 }

@@ -53,6 +53,6 @@ public sealed class ClipRecorder(string path)
         if (slimer == null || slimer.captureFrames.Count == 0) return null;
         var composed = slimer.clipComposer.Compose(slimer.captureFrames, slimer.RecCamera, slimer.RecordFinger, slimer.RecordFingerPoke);
         if (composed.Count == 0) return null;
-        return GifClipWriter.Encode(slimer.clipComposer.SnapshotPixels(), composed[0].Width, composed[0].Height, Slimer.GIF_FRAME_DELAY_MS);
+        return GifClipWriter.Encode(composed, Slimer.GIF_FRAME_DELAY_MS);
     }
 }

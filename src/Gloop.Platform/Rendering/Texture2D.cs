@@ -27,6 +27,12 @@ public sealed class Texture2D : Texture
     /// <summary>The pixel array itself, bottom row first; write then <see cref="Apply"/>.</summary>
     public Span<Color32> Pixels => _pixels;
 
+    /// <summary>
+    /// The pixels as memory, for reading on another thread (nothing is copied): valid while the texture keeps its
+    /// size and no one writes to it.
+    /// </summary>
+    public ReadOnlyMemory<Color32> PixelMemory => _pixels;
+
     public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
     public void GetPixels32(Span<Color32> into) => _pixels.AsSpan().CopyTo(into);
 

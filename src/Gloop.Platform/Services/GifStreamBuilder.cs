@@ -8,18 +8,25 @@ namespace Gloop.Platform.Services;
 /// </summary>
 sealed class GifStreamBuilder
 {
-    readonly MemoryStream _out;
-    readonly int _width, _height;
-    readonly ushort _delayCs;
+    readonly MemoryStream _out = new();
+    int _width, _height;
+    ushort _delayCs;
     byte[]? _sharedTable;
     int _frames;
 
-    public GifStreamBuilder(int width, int height, int delayMs, int expectedFrames = 1)
+    public GifStreamBuilder(int width, int height, int delayMs, int expectedFrames = 1) => Begin(width, height, delayMs, expectedFrames);
+
+    /// <summary>Starts a new animation in the same buffer (kept from the last one, so it seldom grows again).</summary>
+    public void Begin(int width, int height, int delayMs, int expectedFrames = 1)
     {
         _width = width; _height = height;
+        _out.SetLength(0);
         // About what a dithered 256-colour frame takes, so the buffer seldom grows.
-        _out = new MemoryStream(Math.Min(64 << 20, width * height * 3 / 4 * Math.Max(1, expectedFrames)));
+        int expected = (int)Math.Min(64 << 20, (long)width * height * 3 / 4 * Math.Max(1, expectedFrames));
+        if (_out.Capacity < expected) _out.Capacity = expected;
         _delayCs = (ushort)Math.Clamp((delayMs + 5) / 10, 1, ushort.MaxValue);
+        _sharedTable = null;
+        _frames = 0;
     }
 
     public int FrameCount => _frames;
@@ -94,12 +101,15 @@ sealed class GifStreamBuilder
         _out.Write([0x03, 0x01, 0x00, 0x00, 0x00]);
     }
 
-    /// <summary>The whole animation; at least one frame must have been added.</summary>
-    public byte[] Finish()
+    /// <summary>
+    /// The whole animation, in the builder's own buffer (valid until the next <see cref="Begin"/>); at least one
+    /// frame must have been added.
+    /// </summary>
+    public ReadOnlyMemory<byte> Finish()
     {
         if (_frames == 0) throw new InvalidOperationException("A clip needs at least one frame");
         _out.WriteByte(0x3B);
-        return _out.ToArray();
+        return _out.GetBuffer().AsMemory(0, (int)_out.Length);
     }
 
     void WriteUInt16(ushort v) { _out.WriteByte((byte)(v & 0xFF)); _out.WriteByte((byte)(v >> 8)); }

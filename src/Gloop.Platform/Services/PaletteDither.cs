@@ -15,21 +15,42 @@ sealed class PaletteDither
     const int CellsPerAxis = 1 << CellBits;
     const int CellSize = 1 << CellShift;
 
-    readonly Rgba32[] _palette;
-    readonly int[]?[] _candidates = new int[]?[CellsPerAxis * CellsPerAxis * CellsPerAxis];
+    Rgba32[] _palette = new Rgba32[256];
+    int _paletteSize;
+    // Each cell's candidate entries, found the first time a colour falls into it: a range of one shared pool (kept
+    // from one palette to the next, so a new palette allocates nothing once the pool has grown).
+    readonly int[] _candidateStart = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
+    readonly int[] _candidateCount = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
+    int[] _pool = new int[4096];
+    int _poolUsed;
+    int[] _near = new int[256];
     int[] _errThis = [], _errNext = [];
+
+    public PaletteDither() { }
 
     public PaletteDither(IReadOnlyList<Rgba32> palette)
     {
-        if (palette.Count == 0) throw new ArgumentException("An empty palette", nameof(palette));
-        _palette = palette.ToArray();
+        var copy = new Rgba32[palette.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = palette[i];
+        SetPalette(copy);
+    }
+
+    /// <summary>The colours frames are dithered onto from now on.</summary>
+    public void SetPalette(ReadOnlySpan<Rgba32> palette)
+    {
+        if (palette.Length == 0) throw new ArgumentException("An empty palette", nameof(palette));
+        if (_palette.Length < palette.Length) { _palette = new Rgba32[palette.Length]; _near = new int[palette.Length]; }
+        palette.CopyTo(_palette);
+        _paletteSize = palette.Length;
+        Array.Clear(_candidateCount);
+        _poolUsed = 0;
     }
 
     /// <summary>
     /// Writes the frame (bottom row first, as textures hold it) into <paramref name="rows"/> (top row first), every
     /// pixel an exact palette colour.
     /// </summary>
-    public void Dither(Color32[] src, int width, int height, SixLabors.ImageSharp.PixelAccessor<Rgba32> rows)
+    public void Dither(ReadOnlySpan<Color32> src, int width, int height, SixLabors.ImageSharp.PixelAccessor<Rgba32> rows)
     {
         int stride = (width + 2) * 3;
         if (_errThis.Length != stride) { _errThis = new int[stride]; _errNext = new int[stride]; }
@@ -70,7 +91,8 @@ sealed class PaletteDither
     public int Nearest(int r, int g, int b)
     {
         int cell = (r >> CellShift) << (2 * CellBits) | (g >> CellShift) << CellBits | (b >> CellShift);
-        var list = _candidates[cell] ??= CandidatesFor(r >> CellShift, g >> CellShift, b >> CellShift);
+        if (_candidateCount[cell] == 0) FindCandidates(cell, r >> CellShift, g >> CellShift, b >> CellShift);
+        var list = _pool.AsSpan(_candidateStart[cell], _candidateCount[cell]);
         int best = list[0], bestD = int.MaxValue;
         foreach (int i in list)
         {
@@ -83,22 +105,24 @@ sealed class PaletteDither
     }
 
     /// <summary>Entries whose nearest point in the cell is no farther than the farthest point of the cell from some entry.</summary>
-    int[] CandidatesFor(int cr, int cg, int cb)
+    void FindCandidates(int cell, int cr, int cg, int cb)
     {
+        if (_paletteSize == 0) throw new InvalidOperationException("No palette set");
         int lr = cr * CellSize, lg = cg * CellSize, lb = cb * CellSize;
         int hr = lr + CellSize - 1, hg = lg + CellSize - 1, hb = lb + CellSize - 1;
-        var near = new int[_palette.Length];
         int bound = int.MaxValue;
-        for (int i = 0; i < _palette.Length; i++)
+        for (int i = 0; i < _paletteSize; i++)
         {
             var p = _palette[i];
-            near[i] = Sq(Gap(p.R, lr, hr)) + Sq(Gap(p.G, lg, hg)) + Sq(Gap(p.B, lb, hb));
+            _near[i] = Sq(Gap(p.R, lr, hr)) + Sq(Gap(p.G, lg, hg)) + Sq(Gap(p.B, lb, hb));
             int far = Sq(Math.Max(Math.Abs(p.R - lr), Math.Abs(p.R - hr))) + Sq(Math.Max(Math.Abs(p.G - lg), Math.Abs(p.G - hg))) + Sq(Math.Max(Math.Abs(p.B - lb), Math.Abs(p.B - hb)));
             bound = Math.Min(bound, far);
         }
-        var list = new List<int>();
-        for (int i = 0; i < _palette.Length; i++) if (near[i] <= bound) list.Add(i);
-        return list.ToArray();
+        if (_pool.Length - _poolUsed < _paletteSize) Array.Resize(ref _pool, Math.Max(_pool.Length * 2, _poolUsed + _paletteSize));
+        int start = _poolUsed;
+        for (int i = 0; i < _paletteSize; i++) if (_near[i] <= bound) _pool[_poolUsed++] = i;
+        _candidateStart[cell] = start;
+        _candidateCount[cell] = _poolUsed - start;
     }
 
     static int Gap(int v, int lo, int hi) => v < lo ? lo - v : v > hi ? v - hi : 0;

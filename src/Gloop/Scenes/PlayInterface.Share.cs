@@ -28,6 +28,31 @@ public static partial class PlayInterface
     }
 
     /// <summary>
+    /// "ShareOnboardPanel": a speech bubble beside the record button, shown once, the first time a whole clip is
+    /// ready. Pressing it opens the share panel as the button does.
+    /// </summary>
+    static void BuildShareOnboard(Transform c, Slimer? slimer, PlaySceneObjects ui)
+    {
+        var panel = Layer(c, "ShareOnboardPanel");
+        ui.ShareOnboardPanel = panel.GameObject;
+        var bubble = UiFactory.CreatePanel("ShareOnboardBubble", panel.Transform, UiTheme.Surface, 44);
+        bubble.shadowSize = 16;
+        bubble.outlineWidth = 4;
+        bubble.outlineColor = UiTheme.Primary;
+        TopRight(bubble.Rect(), 252, 168, 560, 154);
+        var nub = UiFactory.CreatePanel("ShareOnboardNub", panel.Transform, UiTheme.Primary, 14, blocksPresses: false);
+        TopRight(nub.Rect(), 232, 231, 28, 28);
+        var button = bubble.GameObject.AddComponent(new Button { targetGraphic = bubble, colors = UiTheme.ButtonColors(UiTheme.Surface) });
+        button.onClick.AddListener(() => slimer?.OnRecordButton());
+        var title = Label(bubble.Transform, "ShareOnboardTitle", "Your clip is ready!", UiTheme.BodySize, UiTheme.Ink);
+        At(title.Rect(), 24, 18, 512, 62);
+        var line = Label(bubble.Transform, "ShareOnboardText", "Press clip to watch and save it", UiTheme.SmallSize, UiTheme.InkSoft);
+        At(line.Rect(), 24, 82, 512, 50);
+        panel.GameObject.SetActive(false);
+        c.GameObject.AddComponent(new ShareOnboardTip { tip = panel.GameObject, recButton = ui.RecButtonAnim });
+    }
+
+    /// <summary>
     /// The share panel over a dimmed screen: the clip's preview, a line saying what happens, a progress bar while
     /// the clip is made, the four desktop targets and a close button. The desktop share service lives on the
     /// canvas so a clip being written finishes after the panel closes.

@@ -58,10 +58,10 @@ public static partial class PlayInterface
         });
     }
 
-    /// <summary>The share onboarding panel, present by name and empty for now; and the slime maker.</summary>
+    /// <summary>The share tip and the slime maker.</summary>
     static void BuildPlaceholders(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
-        ui.ShareOnboardPanel = Layer(c, "ShareOnboardPanel").GameObject;
+        BuildShareOnboard(c, slimer, ui);
         CreateInterface.Build(c, slimer, ui);
     }
 

@@ -6,7 +6,8 @@ namespace Gloop.Services;
 /// <summary>
 /// Turns the capture ring into the frames people see and share: each picture with its fingers drawn where they
 /// were, and a ring where a finger came down. The composed textures are kept and reused from one opening of the
-/// share panel to the next.
+/// share panel to the next. An encoder on another thread reads the composed pixels where they are (see
+/// <see cref="HoldFrames"/>); a composition while they are held goes into a second set of textures.
 /// </summary>
 public sealed class ClipComposer
 {
@@ -16,8 +17,13 @@ public sealed class ClipComposer
     readonly RecordMarker _defaultFinger = new();
     readonly RecordMarker _defaultPoke = new() { radius = 34f, fill = Color.Clear, rim = new Color(1f, 0.44f, 0.57f, 0.95f), rimWidth = 4.5f };
 
-    readonly List<Texture2D> _textures = new();
+    readonly List<Texture2D>[] _sets = [new(), new()];
+    /// <summary>The set the last composition went into.</summary>
+    int _current;
+    /// <summary>The set an encoder is reading, or -1.</summary>
+    int _held = -1;
     readonly List<Texture2D> _composed = new();
+    readonly List<ReadOnlyMemory<Color32>> _heldPixels = new();
 
     /// <summary>The frames of the last composition, oldest first.</summary>
     public IReadOnlyList<Texture2D> Frames => _composed;
@@ -26,6 +32,7 @@ public sealed class ClipComposer
     {
         var finger = fingerMarker?.GetComponent<RecordMarker>() ?? _defaultFinger;
         var poke = pokeMarker?.GetComponent<RecordMarker>() ?? _defaultPoke;
+        if (_held == _current) _current ^= 1;
         _composed.Clear();
         List<Vector3>? previous = null;
         foreach (var frame in ring)
@@ -46,32 +53,30 @@ public sealed class ClipComposer
         return _composed;
     }
 
-    /// <summary>Copies of the composed pixels, for an encoder that runs while the textures may be composed again.</summary>
-    public Color32[][] SnapshotPixels() => SnapshotPixels(null);
-
     /// <summary>
-    /// The same into the arrays of an earlier snapshot where they fit (a save reuses them: twelve megabytes made
-    /// anew each time would wake the collector while the game plays).
+    /// The pixels of the last composition, oldest first, for an encoder on another thread; nothing is copied. Until
+    /// <see cref="ReleaseFrames"/> they stay as they are: a new composition goes into other textures.
     /// </summary>
-    public Color32[][] SnapshotPixels(Color32[][]? reuse)
+    public IReadOnlyList<ReadOnlyMemory<Color32>> HoldFrames()
     {
-        var copies = reuse != null && reuse.Length == _composed.Count ? reuse : new Color32[_composed.Count][];
-        for (int i = 0; i < copies.Length; i++)
-        {
-            var src = _composed[i];
-            if (copies[i] == null || copies[i].Length != src.Width * src.Height) copies[i] = new Color32[src.Width * src.Height];
-            src.GetPixels32(copies[i]);
-        }
-        return copies;
+        if (_held >= 0) throw new InvalidOperationException("The composed frames are already held");
+        _held = _current;
+        _heldPixels.Clear();
+        foreach (var t in _composed) _heldPixels.Add(t.PixelMemory);
+        return _heldPixels;
     }
+
+    /// <summary>The encoder is done with the frames <see cref="HoldFrames"/> gave it.</summary>
+    public void ReleaseFrames() => _held = -1;
 
     Texture2D TextureFor(int index, int w, int h)
     {
-        if (index < _textures.Count && _textures[index].Width == w && _textures[index].Height == h && !_textures[index].IsReleased)
-            return _textures[index];
+        var textures = _sets[_current];
+        if (index < textures.Count && textures[index].Width == w && textures[index].Height == h && !textures[index].IsReleased)
+            return textures[index];
         var t = new Texture2D(w, h) { Name = "ClipFrame" + index, WrapMode = WrapMode.Clamp };
-        if (index < _textures.Count) { _textures[index].Release(); _textures[index] = t; }
-        else _textures.Add(t);
+        if (index < textures.Count) { textures[index].Release(); textures[index] = t; }
+        else textures.Add(t);
         return t;
     }
 

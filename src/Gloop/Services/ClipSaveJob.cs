@@ -4,24 +4,27 @@ using Gloop.Platform;
 namespace Gloop.Services;
 
 /// <summary>
-/// Encodes the clip and writes it on a worker thread of its own, below the game's priority, so play goes on at
-/// its frame rate (while it runs the collector avoids full blocking collections, which would stop the game's
-/// thread too): the GIF to the clip path (atomically), then a copy in the pictures folder. The main thread
-/// polls <see cref="FramesDone"/> and <see cref="IsDone"/>.
+/// One clip to save: run by the <see cref="ClipWorker"/>, which encodes it and writes the GIF to the clip path
+/// (atomically), then a copy in the pictures folder. The main thread polls <see cref="FramesDone"/> and
+/// <see cref="IsDone"/>. The frames are read where they are, not copied: the caller leaves them alone until the
+/// job is done. While a job runs the collector avoids full blocking collections, which would stop the game's
+/// thread too.
 /// </summary>
 public sealed class ClipSaveJob
 {
-    readonly Thread _thread;
-    readonly Color32[][] _frames;
+    readonly IReadOnlyList<ReadOnlyMemory<Color32>> _frames;
     readonly int _width, _height, _delayMs;
     readonly string _path, _label;
     readonly DateTime _now;
+    readonly ManualResetEventSlim _finished = new();
+    readonly GCLatencyMode _previousLatency;
+    /// <summary>The game's context when the clip was asked for: its folders and services are the ones the worker writes with.</summary>
+    readonly ExecutionContext? _context;
     int _framesDone;
-    volatile bool _done;
 
-    public int FrameCount => _frames.Length;
+    public int FrameCount { get; }
     public int FramesDone => Volatile.Read(ref _framesDone);
-    public bool IsDone => _done;
+    public bool IsDone => _finished.IsSet;
     /// <summary>Set when the clip could not be written.</summary>
     public string? Error { get; private set; }
     /// <summary>The copy in the pictures folder, or null when only the clip path was written.</summary>
@@ -29,63 +32,52 @@ public sealed class ClipSaveJob
     public string ClipPath => _path;
     public double EncodeSeconds { get; private set; }
 
-    ClipSaveJob(Color32[][] frames, int width, int height, int delayMs, string path, string label, DateTime now)
-    {
-        _frames = frames; _width = width; _height = height; _delayMs = delayMs;
-        _path = path; _label = label; _now = now;
-        _thread = new Thread(Run) { IsBackground = true, Name = "Clip encoder" };
-    }
-
-    public static ClipSaveJob Start(Color32[][] frames, int width, int height, int delayMs, string path, string label, DateTime now)
+    /// <summary>Hands the clip to the worker; the call returns at once.</summary>
+    public static ClipSaveJob Start(ClipWorker worker, IReadOnlyList<ReadOnlyMemory<Color32>> frames, int width, int height, int delayMs,
+        string path, string label, DateTime now)
     {
         var job = new ClipSaveJob(frames, width, height, delayMs, path, label, now);
-        job._previousLatency = GCSettings.LatencyMode;
-        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        job._thread.Start();
+        worker.Run(job);
         return job;
     }
 
-    GCLatencyMode _previousLatency;
+    ClipSaveJob(IReadOnlyList<ReadOnlyMemory<Color32>> frames, int width, int height, int delayMs, string path, string label, DateTime now)
+    {
+        _frames = frames; FrameCount = frames.Count; _width = width; _height = height; _delayMs = delayMs;
+        _path = path; _label = label; _now = now;
+        _context = ExecutionContext.Capture();
+        _previousLatency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+    }
 
     /// <summary>Called on the main thread once <see cref="IsDone"/>: the collector goes back to its usual mode.</summary>
     public void Finish() => GCSettings.LatencyMode = _previousLatency;
 
-    static int _warmedUp;
+    /// <summary>Waits for the worker; true when it finished in time.</summary>
+    public bool Wait(TimeSpan timeout) => _finished.Wait(timeout);
 
-    /// <summary>
-    /// Loads and compiles the encoder once, on a low-priority worker, before anyone asks for a clip: done during
-    /// the first save it held the game's thread up for a frame or more.
-    /// </summary>
-    public static void WarmUp()
+    /// <summary>On the worker's thread.</summary>
+    internal void Run(GifClipEncoder encoder)
     {
-        if (Interlocked.Exchange(ref _warmedUp, 1) != 0) return;
-        new Thread(() =>
-        {
-            WorkerPriority.LowerCurrentThread();
-            var tiny = new Color32[16 * 16];
-            GifClipWriter.Encode([tiny, tiny], 16, 16, 200);
-        }) { IsBackground = true, Name = "Clip encoder warm-up" }.Start();
+        if (_context == null) Save(encoder);
+        else ExecutionContext.Run(_context, static state => { var (job, enc) = ((ClipSaveJob, GifClipEncoder))state!; job.Save(enc); }, (this, encoder));
     }
 
-    /// <summary>Waits for the worker; true when it finished in time.</summary>
-    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
-
-    void Run()
+    void Save(GifClipEncoder encoder)
     {
-        WorkerPriority.LowerCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            byte[] gif = GifClipWriter.Encode(_frames, _width, _height, _delayMs, n => Volatile.Write(ref _framesDone, n));
+            var gif = encoder.Encode(_frames, _width, _height, _delayMs, n => Volatile.Write(ref _framesDone, n));
             EncodeSeconds = watch.Elapsed.TotalSeconds;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            AtomicFile.WriteAllBytes(_path, gif);
+            AtomicFile.WriteAllBytes(_path, gif.Span);
             CopyPath = SavedPictures.Copy(_path, _label, _now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Error = e.Message;
         }
-        finally { _done = true; }
+        finally { _finished.Set(); }
     }
 }

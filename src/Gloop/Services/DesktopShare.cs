@@ -30,15 +30,22 @@ public sealed class DesktopShare : Behaviour
     public readonly FrameTimeStats encodingFrameTimes = new();
     /// <summary>The frames just before a save, to set the frames during it against.</summary>
     readonly RecentFrameTimes _recentFrames = new();
-    string _framesBefore = "";
+    FrameTimeStats? _framesBefore;
+    int _collectionsBefore;
+    TimeSpan _pausedBefore;
 
     Slimer? _slimer;
     ClipSaveJob? _job;
-    /// <summary>The pixels the last save encoded; reused by the next one (only one runs at a time).</summary>
-    Color32[][]? _snapshot;
+    /// <summary>The composer whose frames the running save reads.</summary>
+    ClipComposer? _heldFrames;
+    ClipWorker? _worker;
+    int _shownPercent = -1;
     double _lastFrameTime = double.NaN;
 
     public bool IsSavingClip => _job != null;
+
+    /// <summary>The clip encoder's thread, made the first time the panel opens.</summary>
+    internal ClipWorker Worker => _worker ??= ClipWorker.Start(Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE);
 
     public void Share(string shareType, Slimer slimer)
     {
@@ -57,7 +64,8 @@ public sealed class DesktopShare : Behaviour
     public void OnPanelOpened(Slimer slimer)
     {
         _slimer = slimer;
-        ClipSaveJob.WarmUp();
+        // Made (and warmed up) now, so the first save waits for nothing.
+        _ = Worker;
         if (_job == null) SetStatus(slimer.captureFrames.Count >= Slimer.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
         RefreshButtons();
     }
@@ -65,18 +73,24 @@ public sealed class DesktopShare : Behaviour
     void SaveClip(Slimer slimer)
     {
         if (_job != null) { Log.Info("The clip is still being saved"); return; }
-        var frames = _snapshot = slimer.clipComposer.SnapshotPixels(_snapshot);
-        if (frames.Length == 0)
+        var composer = slimer.clipComposer;
+        if (composer.Frames.Count == 0)
         {
             SetStatus("Play with the slime first", -1);
             slimer.RecordShareHandler("Cancel:no frames to save");
             return;
         }
-        var first = slimer.clipComposer.Frames[0];
-        _job = ClipSaveJob.Start(frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
+        // The worker reads the composed frames where they are: copying twelve megabytes here cost the press its frame.
+        var first = composer.Frames[0];
+        var frames = composer.HoldFrames();
+        _heldFrames = composer;
+        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
+        _shownPercent = -1;
         double budget = Time.FrameBudgetFor(Time.TargetFrameRate);
         encodingFrameTimes.Reset(budget);
-        _framesBefore = _recentFrames.ToStats(budget).Summary().Replace("game frames meanwhile", "frames before");
+        _framesBefore = _recentFrames.ToStats(budget);
+        _collectionsBefore = GC.CollectionCount(0);
+        _pausedBefore = GC.GetTotalPauseDuration();
         SetStatus("Saving the clip…", 0);
         RefreshButtons();
     }
@@ -149,7 +163,12 @@ public sealed class DesktopShare : Behaviour
         if (!_job.IsDone)
         {
             float part = _job.FrameCount == 0 ? 0 : (float)_job.FramesDone / _job.FrameCount;
-            SetStatus("Saving the clip… " + (int)(part * 100) + "%", part);
+            int percent = (int)(part * 100);
+            if (percent != _shownPercent)
+            {
+                _shownPercent = percent;
+                SetStatus("Saving the clip… " + percent + "%", part);
+            }
             return;
         }
         FinishClip(_job);
@@ -159,8 +178,13 @@ public sealed class DesktopShare : Behaviour
     {
         _job = null;
         job.Finish();
+        _heldFrames?.ReleaseFrames();
+        _heldFrames = null;
         RefreshButtons();
-        Log.Info($"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; " + encodingFrameTimes.Summary() + "; " + _framesBefore);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Clip of {job.FrameCount} frames encoded in {job.EncodeSeconds:0.00} s on a worker; {encodingFrameTimes.Summary()}; "
+            + $"{_framesBefore?.Summary().Replace("game frames meanwhile", "frames before")}; "
+            + $"{GC.CollectionCount(0) - _collectionsBefore} collections meanwhile, {(GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds:0.0} ms paused"));
         if (job.Error != null)
         {
             Log.Error("The clip could not be saved: " + job.Error);
@@ -178,9 +202,12 @@ public sealed class DesktopShare : Behaviour
     protected override void OnDestroy()
     {
         // A clip asked for is not dropped, nor left uncounted, because the game is closing.
-        if (_job == null) return;
-        if (!_job.IsDone && !_job.Wait(ExitWait)) { Log.Warning("The clip was still being saved when the game closed"); return; }
-        FinishClip(_job);
+        if (_job != null)
+        {
+            if (!_job.IsDone && !_job.Wait(ExitWait)) { Log.Warning("The clip was still being saved when the game closed"); return; }
+            FinishClip(_job);
+        }
+        _worker?.Dispose();
     }
 
     void RefreshButtons()

@@ -40,6 +40,31 @@ public class ClipComposerTests
         Assert.Equal(ground, (Color32)ring[1].tx!.GetPixel(300, 100));
         var again = composer.Compose(ring, cam, null, null);
         Assert.Same(frames[0], again[0]);
-        Assert.Equal(3, composer.SnapshotPixels().Length);
+    }
+
+    [Fact]
+    public void Frames_held_by_an_encoder_stay_as_they_were_while_the_ring_is_captured_and_composed_again()
+    {
+        var ring = new[] { Frame(), Frame(), Frame() };
+        var composer = new ClipComposer();
+        var first = composer.Compose(ring, null, null, null).ToArray();
+        var held = composer.HoldFrames();
+        Assert.Equal(3, held.Count);
+        // The held pixels are the composed frames themselves, nothing copied.
+        for (int i = 0; i < held.Count; i++) Assert.True(held[i].Span == first[i].Pixels);
+        var expected = held.Select(m => m.ToArray()).ToArray();
+
+        // Play goes on: the ring's records are reused and re-rendered, and the panel opens again.
+        foreach (var f in ring) f.tx!.Fill(new Color(0.9f, 0.1f, 0.1f));
+        var second = composer.Compose(ring, null, null, null);
+        Assert.DoesNotContain(second, t => first.Contains(t));
+        Assert.Equal((Color32)new Color(0.9f, 0.1f, 0.1f), (Color32)second[0].GetPixel(10, 10));
+        for (int i = 0; i < held.Count; i++) Assert.True(held[i].Span.SequenceEqual(expected[i]), $"held frame {i} changed");
+
+        // Once released, the next composition may take the first textures again.
+        composer.ReleaseFrames();
+        composer.HoldFrames();
+        var third = composer.Compose(ring, null, null, null);
+        Assert.Same(first[0], third[0]);
     }
 }

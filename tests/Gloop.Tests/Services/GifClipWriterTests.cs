@@ -92,11 +92,55 @@ public class GifClipWriterTests
     }
 
     [Fact]
+    public void An_encoder_kept_for_the_next_clip_writes_it_as_a_fresh_one_would_and_allocates_next_to_nothing()
+    {
+        ReadOnlyMemory<Color32>[] Clip(float shift) => Enumerable.Range(0, 4).Select(i => (ReadOnlyMemory<Color32>)Gradient(400, 400, shift + i / 8f)).ToArray();
+        var a = Clip(0);
+        var b = Enumerable.Range(0, 4).Select(i => (ReadOnlyMemory<Color32>)Enumerable.Repeat(new Color32((byte)(40 * i), 200, 90), 400 * 400).ToArray()).ToArray();
+        using var kept = new GifClipEncoder();
+        byte[] firstA = kept.Encode(a, 400, 400, 200).ToArray();
+        byte[] thenB = kept.Encode(b, 400, 400, 200).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byte[] againA = kept.Encode(a, 400, 400, 200).ToArray();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - againA.Length;
+
+        using (var fresh = new GifClipEncoder()) Assert.Equal(fresh.Encode(b, 400, 400, 200).ToArray(), thenB);
+        Assert.Equal(firstA, againA);
+        // Nothing of the earlier clip's palette is left in the next one.
+        var decoded = GifFacts.Decode(thenB);
+        for (int i = 0; i < 4; i++) Assert.Equal((byte)(40 * i), decoded[i].GetPixel(7, 7).Red);
+        // Its buffers are kept: a garbage collection while the game plays would stop the game's thread too.
+        Assert.True(allocated < 256 * 1024, $"a kept encoder allocated {allocated / 1024} KB for a clip");
+    }
+
+    [Theory]
+    [InlineData(5, 256)]    // fewer colours than entries: every one kept exactly
+    [InlineData(600, 248)]  // more: as many entries as asked for, each the mean of its box
+    public void The_palette_cut_keeps_few_colours_exactly_and_gives_many_as_many_entries_as_asked(int distinct, int entries)
+    {
+        var cut = new PaletteCut();
+        for (int k = 0; k < 3; k++) cut.Add(255, 255, 255); // an earlier clip's samples
+        cut.Clear();
+        var colours = Enumerable.Range(0, distinct).Select(i => (r: (byte)(i * 37 % 256), g: (byte)(i * 91 % 256), b: (byte)(i * 13 % 200))).ToArray();
+        foreach (var c in colours) for (int k = 0; k <= c.r % 3; k++) cut.Add(c.r, c.g, c.b);
+        var into = new SixLabors.ImageSharp.PixelFormats.Rgba32[entries];
+        int n = cut.Cut(into);
+        var cells = colours.Select(c => (c.r >> 3, c.g >> 3, c.b >> 3)).Distinct().Count();
+        Assert.Equal(Math.Min(cells, entries), n);
+        Assert.Equal(n, into.Take(n).Select(c => (c.R >> 3, c.G >> 3, c.B >> 3)).Distinct().Count()); // one entry a cell
+        if (distinct <= entries)
+            Assert.All(colours, c => Assert.Contains(new SixLabors.ImageSharp.PixelFormats.Rgba32(c.r, c.g, c.b, 255), into.Take(n)));
+        Assert.DoesNotContain(new SixLabors.ImageSharp.PixelFormats.Rgba32(255, 255, 255, 255), into.Take(n));
+    }
+
+    [Fact]
     public void The_dither_finds_the_true_nearest_palette_colour()
     {
         var random = new Random(7);
         var palette = Enumerable.Range(0, 200).Select(_ => new SixLabors.ImageSharp.PixelFormats.Rgba32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255)).ToArray();
-        var dither = new PaletteDither(palette);
+        var dither = new PaletteDither(Enumerable.Reverse(palette).ToArray());
+        dither.Nearest(10, 20, 30); // candidates of an earlier palette must not survive the next
+        dither.SetPalette(palette);
         for (int k = 0; k < 5000; k++)
         {
             int r = random.Next(256), g = random.Next(256), b = random.Next(256);

@@ -141,6 +141,42 @@ public class ShareTests
     }
 
     [Fact]
+    public void Playing_on_and_opening_the_panel_again_while_the_clip_is_saved_leaves_the_clip_as_it_was_asked_for()
+    {
+        using var e = new Events();
+        var f = e.F;
+        f.Play(10f);
+        f.Up(0);
+        f.Step();
+        f.Slimer.OnRecordButton();
+        var composer = f.Slimer.clipComposer;
+        byte[] expected = GifClipWriter.Encode(composer.Frames.Select(t => t.GetPixels32()).ToArray(), 400, 400, Slimer.GIF_FRAME_DELAY_MS);
+        var share = f.Slimer.shareService!;
+        IReadOnlyList<Texture2D> recomposed;
+        // The worker waits for the encoder while play goes on: the ring's records are taken again and the panel
+        // is opened over them, before a single frame of the clip is encoded.
+        lock (share.Worker.encoder)
+        {
+            f.Slimer.OnShareRecording(DesktopShare.SAVE_CLIP);
+            Assert.True(share.IsSavingClip);
+            f.Slimer.OnShareClose();
+            f.Play(3f, 3f, -3f);
+            f.Up(0);
+            f.Step();
+            f.Slimer.OnRecordButton();
+            recomposed = composer.Frames;
+        }
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (share.IsSavingClip && DateTime.UtcNow < until) { f.Step(); Thread.Sleep(5); }
+        Assert.False(share.IsSavingClip);
+
+        // The new frames differ (so a clip made of them would show), yet the clip is the one asked for.
+        Assert.NotEqual(expected, GifClipWriter.Encode(recomposed.Select(t => t.GetPixels32()).ToArray(), 400, 400, Slimer.GIF_FRAME_DELAY_MS));
+        Assert.Equal(expected, File.ReadAllBytes(Slimer.GetShareImagePath()));
+        Assert.Equal(1, e.Count("ShareCount"));
+    }
+
+    [Fact]
     public void Open_folder_asks_the_desktop_to_open_the_pictures_folder_of_the_game()
     {
         using var e = new Events();

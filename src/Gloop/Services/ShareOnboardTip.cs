@@ -1,0 +1,44 @@
+using Gloop.Platform;
+
+namespace Gloop.Services;
+
+/// <summary>
+/// Once per player: the first time the record button lights up in play, "ShareOnboardPanel" points at it and says
+/// what it does. It goes when the share panel opens (from the button or the tip itself), when the play controls
+/// go, when the clip runs out, or after a few seconds; it is not shown again.
+/// </summary>
+public sealed class ShareOnboardTip : Behaviour
+{
+    public const string SHOWN_PREF = "ShareOnboard";
+    /// <summary>How long the tip stays when the player goes on playing.</summary>
+    public const float SHOWN_SECONDS = 8f;
+
+    public GameObject? tip;
+    /// <summary>Found on the canvas by name when not set (the panel is built after the tip).</summary>
+    public Animator? recButton;
+    public GameObject? sharePanel;
+
+    float _shownAt = float.NaN;
+
+    protected override void Start()
+    {
+        recButton ??= GameUtils.FindDeepChild(GameObject, "RecButton")?.GetComponent<Animator>();
+        sharePanel ??= GameUtils.FindDeepChild(GameObject, "SharePanel");
+    }
+
+    protected override void Update()
+    {
+        if (tip == null || recButton == null) return;
+        bool lit = recButton.GameObject.ActiveInHierarchy && recButton.GetBool(Slimer.REC_ENABLED_PARAMETER);
+        bool sharing = sharePanel != null && sharePanel.ActiveSelf;
+        if (tip.ActiveSelf)
+        {
+            if (!lit || sharing || Time.unscaledTime - _shownAt > SHOWN_SECONDS) tip.SetActive(false);
+            return;
+        }
+        if (!lit || sharing || Preferences.GetInt(SHOWN_PREF, 0) != 0) return;
+        Preferences.SetInt(SHOWN_PREF, 1);
+        _shownAt = Time.unscaledTime;
+        tip.SetActive(true);
+    }
+}
