@@ -64,6 +64,8 @@ public sealed partial class SlimeSheet
     public readonly SheetStepClock stepClock = new();
     /// <summary>The last two steps' positions and the ones drawn between them.</summary>
     public readonly SheetBlend sheetBlend = new();
+    /// <summary>Stops the steps of a sheet that has come to rest, until something moves it.</summary>
+    public readonly SheetRest rest = new();
 
     public int vi(int x, int y) => x + y * xmax;
 
@@ -75,6 +77,7 @@ public sealed partial class SlimeSheet
         newPos2 = new Vector3[n];
         origPos = new Vector3[n];
         AllocateRecords(n);
+        rest.Wake();
         xmid = xmax / 2;
         ymid = ymax / 2;
     }
@@ -82,6 +85,7 @@ public sealed partial class SlimeSheet
     /// <summary>Fresh per-vertex records for n vertices: still, free, no bubbles, no springs.</summary>
     public void AllocateRecords(int n)
     {
+        rest.Wake();
         velocity = new Vector3[n];
         isFixed = new bool[n];
         isCurFixed = new bool[n];
@@ -149,6 +153,7 @@ public sealed partial class SlimeSheet
     public void SetSpringActive(int k, bool active)
     {
         if (springs.SetActive(k, active)) springPass.SetActive(k, active);
+        rest.Wake();
     }
 
     void BuildRecordsAndConstraints()
@@ -172,7 +177,11 @@ public sealed partial class SlimeSheet
     }
 
     /// <summary>Lays the springs out for the relaxation pass in the given vertex order.</summary>
-    internal void BuildSpringPass(int[] order) => springPass = new SpringPass(springs, VertexCount, order);
+    internal void BuildSpringPass(int[] order)
+    {
+        springPass = new SpringPass(springs, VertexCount, order);
+        rest.Wake();
+    }
 
     /// <summary>Rows from the middle down, then from the middle up; within each row the columns the same way.</summary>
     internal int[] CentreOutwardsOrder()
@@ -223,6 +232,7 @@ public sealed partial class SlimeSheet
     /// </summary>
     public float IntegrateAndRelax()
     {
+        if (rest.TrySkip(this, out float restingSumOfSpeeds)) return restingSumOfSpeeds;
         SwapBuffers();
 
         float decay = currentPhysicsSpeed > physicsSpeed * 1.1f ? SHAKE_DECAY : velocityDecay;
@@ -240,7 +250,7 @@ public sealed partial class SlimeSheet
         var pass = springPass;
         var work = pass.work;
         var holds = pass.holds;
-        sumOfSpeeds = SumOfLengths(vel);
+        sumOfSpeeds = SumOfLengths(vel, out float fastest);
         // The fresh buffer starts as a copy of the last one; the copy and the move are done in one pass.
         for (int i = 0; i < vel.Length; i++)
         {
@@ -271,14 +281,24 @@ public sealed partial class SlimeSheet
             if (holds[i] == SpringPass.Free) vel[i] += moved - pos[i];
             pos[i] = moved;
         }
+        rest.AfterStep(this, fastest);
         return sumOfSpeeds;
     }
 
     /// <summary>The lengths added in order, in a loop of their own so the running sum stays in a register.</summary>
-    static float SumOfLengths(Vector3[] vectors)
+    internal static float SumOfLengths(Vector3[] vectors) => SumOfLengths(vectors, out _);
+
+    /// <summary>The same, and the longest of them.</summary>
+    internal static float SumOfLengths(Vector3[] vectors, out float longest)
     {
-        float sum = 0;
-        for (int i = 0; i < vectors.Length; i++) sum += vectors[i].Length();
+        float sum = 0, max = 0;
+        for (int i = 0; i < vectors.Length; i++)
+        {
+            float length = vectors[i].Length();
+            sum += length;
+            max = MathF.Max(max, length);
+        }
+        longest = max;
         return sum;
     }
 
