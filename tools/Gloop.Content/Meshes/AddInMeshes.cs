@@ -33,7 +33,7 @@ public static class AddInMeshes
     static Mesh Bead()
     {
         var b = new MeshBuilder();
-        Shapes.Sphere(b, 7, 10, d => d * 0.06f);
+        Shapes.Sphere(b, 6, 9, d => d * 0.06f);
         return b.Build("Bead");
     }
 
