@@ -86,7 +86,7 @@ public static class AddInMeshes
             profile.Add(new Vector2(radius * MathF.Cos(a), halfLength + radius * MathF.Sin(a)));
         }
         var b = new MeshBuilder();
-        Shapes.Lathe(b, profile, 6, faceted: false);
+        Shapes.Lathe(b, profile, 5, faceted: false);
         return b.Build("Sprinkle");
     }
 
