@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Drawn frame rate of every catalogue slime in one window run under Xvfb with the software renderer, uncapped:
 # finger 0 circles over the slime while F5 steps through the catalogue every FRAMES frames; the game logs each
-# slime's rate as the next one comes ("Drew slime NAME at F frames per second"). SIZE=WxH (default 540x960).
+# slime's rate as the next one comes ("Drew slime NAME at F frames per second"). SIZE=WxH (default 540x960);
+# GLOOP=path/to/gloop measures that build instead of building this checkout (for runs of two builds side by side);
+# ROUNDS=N runs the catalogue N times and keeps each slime's best rate (the other builds on a shared machine only
+# ever slow a run down, so the best of a few is the steadiest figure).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
 FRAMES=${FRAMES:-150}
-dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+ROUNDS=${ROUNDS:-1}
+source bench/game-build.sh
 slimes=$(grep -cv '^[#!]' assets/SlimeList.txt)
 total=$(( (slimes + 1) * FRAMES + 2 ))
 awk -v total="$total" -v every="$FRAMES" 'BEGIN {
@@ -19,6 +21,10 @@ awk -v total="$total" -v every="$FRAMES" 'BEGIN {
   }
   printf "%d quit\n", total
 }' > "$work/steps.script"
-echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE"
-vblank_mode=0 bash scripts/with-xvfb.sh out/gloop/gloop --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
-  --data-dir "$work/data" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p' | sort -n
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE; best of $ROUNDS"
+for round in $(seq 1 "$ROUNDS"); do
+  vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
+    --data-dir "$work/data$round" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p'
+done | awk '{ name = substr($0, index($0, " ") + 1); if (!(name in best) || $1 > best[name]) best[name] = $1 }
+  END { for (n in best) print best[n], n }' | sort -n
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -9,9 +9,6 @@ namespace Gloop.Core;
 /// </summary>
 public sealed class ChildSlime
 {
-    const float TILT_PER_DEPTH = 500f;
-    const float FLAT_TILT_LIMIT = 20f;
-
     public GameObject? go;
     public float zrotation;
     public bool allow3dRotation;
@@ -46,7 +43,8 @@ public sealed class ChildSlime
         int second = RandomSource.Range(0, 2) == 0 ? xmax : 1;
         float depth = -RandomSource.Range(0f, 0.05f);
         this.anchors = anchors ?? new SheetAnchors();
-        anchor = this.anchors.Add(vertex, second, xmax + 1, 1 - a, (1 - r2) * a, r2 * a, depth);
+        var tilt = !allow3dRotation ? SheetAnchors.TiltKind.None : is3D ? SheetAnchors.TiltKind.AllAxes : SheetAnchors.TiltKind.Flat;
+        anchor = this.anchors.Add(vertex, second, xmax + 1, 1 - a, (1 - r2) * a, r2 * a, depth, tilt);
         zrotation = RandomSource.Range(0f, 360f);
         this.allow3dRotation = allow3dRotation;
         go.Transform.LocalRotation = Mathf.Euler(0, 0, zrotation);
@@ -63,7 +61,7 @@ public sealed class ChildSlime
     public void Update(Vector3[] verts)
     {
         if (go == null) return;
-        anchors.Place(anchor, verts);
+        anchors.PlaceAndTilt(anchor, verts);
         FollowAnchor();
     }
 
@@ -74,40 +72,9 @@ public sealed class ChildSlime
         var t = go.Transform;
         var position = anchors.position[anchor];
         t.LocalPosition = position;
-        if (allow3dRotation)
-        {
-            var slope = anchors.slope[anchor];
-            float a = Math.Clamp(slope.X * TILT_PER_DEPTH, -360f, 360f);
-            float b = Math.Clamp(slope.Y * TILT_PER_DEPTH, -360f, 360f);
-            t.LocalRotation = is3D
-                ? TiltAllAxes(b, a)
-                : TiltFlat(Math.Clamp(b, -FLAT_TILT_LIMIT, FLAT_TILT_LIMIT), Math.Clamp(a, -FLAT_TILT_LIMIT, FLAT_TILT_LIMIT));
-        }
+        if (allow3dRotation) t.LocalRotation = anchors.rotation[anchor];
         if (batch != null) batch.Transforms[slot] = Placement(t.LocalScale, t.LocalRotation, position);
     }
-
-    /// <summary>The rotation of Euler angles (b, b, a) in degrees: the yaw and the pitch are the same angle, so one sine.</summary>
-    static Quaternion TiltAllAxes(float b, float a)
-    {
-        var (sb, cb) = MathF.SinCos(b * Mathf.Deg2Rad * 0.5f);
-        var (sa, ca) = MathF.SinCos(a * Mathf.Deg2Rad * 0.5f);
-        return YawPitchRoll(sb, cb, sb, cb, sa, ca);
-    }
-
-    /// <summary>The rotation of Euler angles (0, b, a) in degrees.</summary>
-    static Quaternion TiltFlat(float b, float a)
-    {
-        var (sb, cb) = MathF.SinCos(b * Mathf.Deg2Rad * 0.5f);
-        var (sa, ca) = MathF.SinCos(a * Mathf.Deg2Rad * 0.5f);
-        return YawPitchRoll(sb, cb, 0, 1, sa, ca);
-    }
-
-    /// <summary>Yaw about y, pitch about x, roll about z, from the sines and cosines of the half angles.</summary>
-    static Quaternion YawPitchRoll(float sy, float cy, float sp, float cp, float sr, float cr) => new(
-        cy * sp * cr + sy * cp * sr,
-        sy * cp * cr - cy * sp * sr,
-        cy * cp * sr - sy * sp * cr,
-        cy * cp * cr + sy * sp * sr);
 
     /// <summary>Scale, then rotation, then translation, built at once rather than as three multiplied matrices.</summary>
     static Matrix4x4 Placement(Vector3 scale, Quaternion rotation, Vector3 position)

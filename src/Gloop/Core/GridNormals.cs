@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Gloop.Core;
 
@@ -173,6 +174,54 @@ public sealed class GridNormals
         Store(x, _nx, i);
         Store(y, _ny, i);
         Store(z, _nz, i);
+    }
+
+    /// <summary>
+    /// Texture coordinates of the positions of the last <see cref="Compute"/>: fixed in the slime's frame and shifted
+    /// by the depth slopes to the left and below, times the refraction level, like a lens.
+    /// </summary>
+    public void Refract(int columns, int rows, float level, float textureX, float textureY, Span<Vector2> uvs)
+    {
+        int w = columns;
+        if (uvs.Length < w * rows || _px.Length < w * rows) throw new ArgumentException("Texture coordinates for a different grid");
+        float halfX = textureX / 2, halfY = textureY / 2;
+        var flat = MemoryMarshal.Cast<Vector2, float>(uvs);
+        for (int y = 0; y < rows; y++)
+        {
+            int row = y * w;
+            bool vector = Avx.IsSupported && y > 0 && w - 1 >= Lanes;
+            int start = vector ? 1 : 0;
+            // The first column has no slope to its left (and the first row none below): worked one by one.
+            for (int x = 0; x < (vector ? 1 : w); x++) RefractOne(row + x, x, y, w, level, halfX, halfY, textureX, textureY, flat);
+            if (!vector) continue;
+            var lx = Vector256.Create(level);
+            var hx = Vector256.Create(halfX);
+            var hy = Vector256.Create(halfY);
+            var tx = Vector256.Create(textureX);
+            var ty = Vector256.Create(textureY);
+            for (int k = 0; k * Lanes < w - start; k++)
+            {
+                int i = row + start + RunStart(k, w - start);
+                var z = Load(_pz, i);
+                var sx = (z - Load(_pz, i - 1)) * lx;
+                var sy = (z - Load(_pz, i - w)) * lx;
+                var u = (Load(_px, i) + hx) / tx - sx;
+                var v = (Load(_py, i) + hy) / ty - sy;
+                // Interleaved as (u, v) pairs.
+                var low = Avx.UnpackLow(u, v);
+                var high = Avx.UnpackHigh(u, v);
+                Avx.Permute2x128(low, high, 0x20).CopyTo(flat.Slice(2 * i, Lanes));
+                Avx.Permute2x128(low, high, 0x31).CopyTo(flat.Slice(2 * i + Lanes, Lanes));
+            }
+        }
+    }
+
+    void RefractOne(int i, int x, int y, int w, float level, float halfX, float halfY, float textureX, float textureY, Span<float> flat)
+    {
+        float sx = x > 0 ? (_pz[i] - _pz[i - 1]) * level : 0;
+        float sy = y > 0 ? (_pz[i] - _pz[i - w]) * level : 0;
+        flat[2 * i] = (_px[i] + halfX) / textureX - sx;
+        flat[2 * i + 1] = (_py[i] + halfY) / textureY - sy;
     }
 
     /// <summary>One vertex on the border (or of a narrow grid): the faces it has, in triangle order.</summary>

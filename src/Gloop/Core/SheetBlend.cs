@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Gloop.Core;
 
@@ -49,8 +51,28 @@ public sealed class SheetBlend
         var last = _last;
         if (blend >= 1) last.CopyTo(drawn, 0);
         else if (blend <= 0) before.CopyTo(drawn, 0);
-        else
-            for (int i = 0; i < drawn.Length; i++) drawn[i] = Vector3.Lerp(before[i], last[i], blend);
+        else Lerp(before, last, blend, drawn);
         return drawn;
+    }
+
+    /// <summary>Every component eight at a time, as <see cref="Vector3.Lerp(Vector3, Vector3, float)"/> works each one.</summary>
+    static void Lerp(Vector3[] from, Vector3[] to, float amount, Vector3[] into)
+    {
+        var a = MemoryMarshal.Cast<Vector3, float>(from.AsSpan());
+        var b = MemoryMarshal.Cast<Vector3, float>(to.AsSpan());
+        var d = MemoryMarshal.Cast<Vector3, float>(into.AsSpan());
+        const int lanes = 8;
+        if (d.Length < lanes || a.Length != d.Length || b.Length != d.Length)
+        {
+            for (int i = 0; i < into.Length; i++) into[i] = Vector3.Lerp(from[i], to[i], amount);
+            return;
+        }
+        var t = Vector256.Create(amount);
+        // The last run starts early enough to end on the last component; the overlap is written twice, the same.
+        for (int k = 0; k < d.Length; k += lanes)
+        {
+            int i = Math.Min(k, d.Length - lanes);
+            Vector256.Lerp(Vector256.Create<float>(a.Slice(i, lanes)), Vector256.Create<float>(b.Slice(i, lanes)), t).CopyTo(d.Slice(i, lanes));
+        }
     }
 }

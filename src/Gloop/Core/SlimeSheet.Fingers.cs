@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gloop.Platform;
 
 namespace Gloop.Core;
@@ -96,20 +98,24 @@ public sealed partial class SlimeSheet
         float minY = MathF.Min(lastLocal.Y, lastSubStep.Y) - reach, maxY = MathF.Max(lastLocal.Y, lastSubStep.Y) + reach;
 
         var read = prevPos;
-        int xStart = d.X > 0 ? xmax - 2 : 1, xStep = d.X > 0 ? -1 : 1;
+        if (read.Length < xmax * ymax) return 0;
+        // Each row is scanned in memory order and its finds turned round when the pass goes the other way.
+        ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(read);
+        bool backwards = d.X > 0;
         int yStart = d.Y > 0 ? ymax - 2 : 1, yStep = d.Y > 0 ? -1 : 1;
         int count = 0;
         int y = yStart;
         for (int row = 0; row < interiorRows; row++, y += yStep)
         {
-            int x = xStart;
-            for (int col = 0; col < interiorColumns; col++, x += xStep)
+            int first = count;
+            int end = y * xmax + xmax - 1;
+            for (int i = y * xmax + 1; i < end; i++)
             {
-                int i = x + y * xmax;
-                Vector3 pos = read[i];
+                Vector3 pos = Unsafe.Add(ref p0, i);
                 // Written so that a position that is not a number is kept: the touch decides what to do with it.
                 if (!(pos.X < minX || pos.X > maxX || pos.Y < minY || pos.Y > maxY)) inReach[count++] = i;
             }
+            if (backwards) inReach.AsSpan(first, count - first).Reverse();
         }
         return count;
     }

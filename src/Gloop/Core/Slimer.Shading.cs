@@ -16,7 +16,8 @@ public partial class Slimer
     {
         if (mesh == null) return;
         mesh.SetVertices(positions);
-        if (positions.Length == xmax * ymax) gridNormals.Compute(positions, xmax, ymax, mesh.NormalsWritable);
+        bool grid = positions.Length == xmax * ymax;
+        if (grid) gridNormals.Compute(positions, xmax, ymax, mesh.NormalsWritable);
         else
         {
             mesh.RecalculateNormals();
@@ -24,7 +25,7 @@ public partial class Slimer
             for (int i = 0; i < normals.Length; i++) normals[i] = FaceViewer(normals[i]);
         }
         mesh.MarkChanged();
-        CalculateRefractions(positions);
+        CalculateRefractions(positions, grid);
     }
 
     /// <summary>A normal turned away from the viewer is mirrored in depth, so a folded triangle never shows its back.</summary>
@@ -36,10 +37,18 @@ public partial class Slimer
     /// </summary>
     public void CalculateRefractions() => CalculateRefractions(newPos);
 
-    void CalculateRefractions(Vector3[] pos)
+    /// <summary>The coordinates for these positions; when the grid normals were just worked out from them, from their split copy.</summary>
+    void CalculateRefractions(Vector3[] pos, bool afterGridNormals = false)
     {
         if (refractionLevel == 0 && !isRefractionChanged) return;
         float textureX = TextureXSize, textureY = TextureYSize;
+        if (afterGridNormals && uvs.Length == xmax * ymax)
+        {
+            gridNormals.Refract(xmax, ymax, refractionLevel, textureX, textureY, uvs);
+            isRefractionChanged = refractionLevel != 0;
+            mesh?.SetUVs(uvs);
+            return;
+        }
         float level = refractionLevel;
         int w = xmax;
         var uv = uvs;

@@ -49,7 +49,7 @@ public static partial class PlayInterface
         var line = Label(bubble.Transform, "ShareOnboardText", "Press clip to watch and save it", UiTheme.SmallSize, UiTheme.InkSoft);
         At(line.Rect(), 24, 82, 512, 50);
         panel.GameObject.SetActive(false);
-        c.GameObject.AddComponent(new ShareOnboardTip { tip = panel.GameObject, recButton = ui.RecButtonAnim });
+        c.GameObject.AddComponent(new ShareOnboardTip { tip = panel.GameObject, objects = ui });
     }
 
     /// <summary>

@@ -14,16 +14,17 @@ public sealed class ShareOnboardTip : Behaviour
     public const float SHOWN_SECONDS = 8f;
 
     public GameObject? tip;
-    /// <summary>Found on the canvas by name when not set (the panel is built after the tip).</summary>
-    public Animator? recButton;
-    public GameObject? sharePanel;
+    /// <summary>The scene's objects: the record button and the share panel (built after the tip) are read from them.</summary>
+    public PlaySceneObjects? objects;
+    Animator? recButton;
+    GameObject? sharePanel;
 
     float _shownAt = float.NaN;
 
     protected override void Start()
     {
-        recButton ??= GameUtils.FindDeepChild(GameObject, "RecButton")?.GetComponent<Animator>();
-        sharePanel ??= GameUtils.FindDeepChild(GameObject, "SharePanel");
+        recButton = objects?.RecButtonAnim;
+        sharePanel = objects?.SharePanel;
     }
 
     protected override void Update()

@@ -102,6 +102,16 @@ public class GeneratedContentTests
     }
 
     [Fact]
+    public void Every_add_in_model_is_a_closed_solid_turned_like_the_others()
+    {
+        // The renderer skips the back faces of closed opaque models; a model with a gap would be drawn whole, and slower.
+        var lib = new ResourceLibrary(RepoAssets.ResourcesDir);
+        var turns = lib.List("Meshes/").ToDictionary(name => name, name => MeshClosure.Orientation(lib.LoadMesh(name)!));
+        Assert.All(turns, t => Assert.True(t.Value != 0, $"{t.Key} is not closed"));
+        Assert.Single(turns.Values.Distinct());
+    }
+
+    [Fact]
     public void Every_material_resolves_its_textures()
     {
         var lib = new ResourceLibrary(RepoAssets.ResourcesDir);

@@ -84,6 +84,22 @@ public class ShadingTests
         Assert.Contains(expected, n => n.Z > -0.9f);
     }
 
+    [Fact]
+    public void Refraction_worked_eight_at_a_time_equals_one_by_one_bit_for_bit()
+    {
+        var s = SlimeHarness.BareGrid();
+        RandomSource.Seed(12);
+        for (int i = 0; i < s.newPos.Length; i++)
+            s.newPos[i] += new Vector3(RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.4f, 0.4f));
+        s.refractionLevel = 0.7f;
+        s.CalculateRefractions();
+        var oneByOne = s.uvs.ToArray();
+        Array.Clear(s.uvs);
+        s.RecalcNormals();
+        Assert.Equal(oneByOne, s.uvs);
+        Assert.Equal(oneByOne, s.mesh!.Uv.ToArray());
+    }
+
     static Slimer FlatSheet(float refraction)
     {
         var s = SlimeHarness.BareGrid();

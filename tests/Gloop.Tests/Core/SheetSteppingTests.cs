@@ -53,6 +53,22 @@ public class SheetSteppingTests
         }
     }
 
+    [Theory]
+    [InlineData(3362, 0.37f)]
+    [InlineData(5, 0.5f)]
+    [InlineData(3, 0.9f)]
+    public void A_drawn_sheet_of_any_size_is_each_vertex_lerped_bit_for_bit(int vertices, float blend)
+    {
+        RandomSource.Seed(21);
+        Vector3 Any() => new(RandomSource.Range(-5f, 5f), RandomSource.Range(-5f, 5f), RandomSource.Range(-1f, 1f));
+        var first = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
+        var second = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
+        var steps = new SheetBlend();
+        steps.Reset(first);
+        steps.Record(second);
+        Assert.Equal(first.Zip(second, (a, b) => Vector3.Lerp(a, b, blend)), steps.Draw(blend));
+    }
+
     [Fact]
     public void Drawn_positions_lie_between_the_last_two_steps()
     {

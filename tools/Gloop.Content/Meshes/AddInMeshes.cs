@@ -19,8 +19,8 @@ public static class AddInMeshes
         new("GlitterFlake", GlitterFlake),
         new("Star", () => Slab("Star", Shapes.StarOutline(5, 0.1f, 0.045f), 0.012f, 0)),
         new("Star3D", () => Slab("Star3D", Shapes.StarOutline(5, 0.1f, 0.045f), 0.03f, 0.018f)),
-        new("Heart", () => Slab("Heart", Shapes.HeartOutline(64, 0.18f), 0.012f, 0)),
-        new("Heart3D", () => Slab("Heart3D", Shapes.HeartOutline(40, 0.18f), 0.03f, 0.025f)),
+        new("Heart", () => Slab("Heart", Shapes.HeartOutline(32, 0.18f), 0.012f, 0)),
+        new("Heart3D", () => Slab("Heart3D", Shapes.HeartOutline(30, 0.18f), 0.03f, 0.025f)),
         new("Sprinkle", Sprinkle),
         new("Gem3D", Gem),
         new("Cube3D", RoundedCube),
@@ -28,7 +28,8 @@ public static class AddInMeshes
         new("FruitSlice", FruitSlice),
     ];
 
-    // Add-ins are a few dozen pixels across and drawn by the thousand: about a hundred vertices each, so even a software renderer keeps the frame rate.
+    // Add-ins are a few dozen pixels across and drawn by the thousand: about a hundred vertices each, and outlines no
+    // finer than a few pixels a step on screen, so even a software renderer keeps the frame rate.
     static Mesh Bead()
     {
         var b = new MeshBuilder();
@@ -107,14 +108,23 @@ public static class AddInMeshes
     static Mesh RoundedCube()
     {
         var b = new MeshBuilder();
-        // The sphere pushed towards a cube by a high-power norm: flat faces with softly rounded edges.
-        Shapes.Sphere(b, 10, 14, d =>
+        // A cube whose faces are cut into a flat middle and a narrow border, pushed onto a high-power norm: flat faces
+        // with rounded edges in about a hundred triangles (the cubes are a couple of dozen pixels across). The normals
+        // come from a softer norm, so the light rolls over each face like soft gum instead of hard plastic.
+        Shapes.BoxGrid(b, [-1, -0.7f, 0.7f, 1], d => d / Norm(d, 8) * 0.055f);
+        var m = b.Build("Cube3D");
+        var normals = new Vector3[m.VertexCount];
+        for (int i = 0; i < normals.Length; i++)
         {
-            const float p = 8;
-            float norm = MathF.Pow(MathF.Pow(MathF.Abs(d.X), p) + MathF.Pow(MathF.Abs(d.Y), p) + MathF.Pow(MathF.Abs(d.Z), p), 1 / p);
-            return d / norm * 0.055f;
-        });
-        return b.Build("Cube3D");
+            var d = Vector3.Normalize(m.Vertices[i]);
+            const float soft = 4;
+            normals[i] = Vector3.Normalize(new Vector3(Slope(d.X), Slope(d.Y), Slope(d.Z)));
+            static float Slope(float x) => MathF.Sign(x) * MathF.Pow(MathF.Abs(x), soft - 1);
+        }
+        m.SetNormals(normals);
+        return m;
+
+        static float Norm(Vector3 d, float p) => MathF.Pow(MathF.Pow(MathF.Abs(d.X), p) + MathF.Pow(MathF.Abs(d.Y), p) + MathF.Pow(MathF.Abs(d.Z), p), 1 / p);
     }
 
     static Mesh Shell()
@@ -137,7 +147,7 @@ public static class AddInMeshes
         if (SignedArea(outline) < 0) outline.Reverse();
         var centre = hinge + new Vector2(0, 0.06f);
         var b = new MeshBuilder();
-        Shapes.Extrude(b, outline, centre, 0.004f, 4, (p, f) =>
+        Shapes.Extrude(b, outline, centre, 0.004f, 3, (p, f) =>
         {
             var d = p - hinge;
             float angle = MathF.Atan2(d.X, d.Y);
@@ -152,7 +162,7 @@ public static class AddInMeshes
         var b = new MeshBuilder();
         const float radius = 0.08f;
         // Caps show the slice's face; the wall samples the peel at the texture's rim.
-        Shapes.Extrude(b, Shapes.CircleOutline(40, radius), Vector2.Zero, 0.014f, 2, (_, _) => 0, p => p / (2 * radius) + new Vector2(0.5f, 0.5f));
+        Shapes.Extrude(b, Shapes.CircleOutline(32, radius), Vector2.Zero, 0.014f, 2, (_, _) => 0, p => p / (2 * radius) + new Vector2(0.5f, 0.5f));
         var m = b.Build("FruitSlice");
         var uv = m.Uv.ToArray();
         var v = m.Vertices;

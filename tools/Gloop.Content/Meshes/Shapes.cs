@@ -33,6 +33,35 @@ public static class Shapes
     }
 
     /// <summary>
+    /// The six faces of a cube, each a grid over the <paramref name="cuts"/> (from -1 to 1 across the face), their
+    /// unit directions mapped to positions by <paramref name="surface"/>. Grid points on the cube's edges are shared
+    /// by position, so the normals there blend the two faces. UVs run across each face.
+    /// </summary>
+    public static void BoxGrid(MeshBuilder b, IReadOnlyList<float> cuts, Func<Vector3, Vector3> surface)
+    {
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        int n = cuts.Count;
+        foreach (var normal in axes)
+        {
+            var u = MathF.Abs(normal.X) > 0.5f ? Vector3.UnitY : Vector3.UnitX;
+            var w = Vector3.Cross(normal, u);
+            int start = b.VertexCount;
+            for (int i = 0; i < n; i++)
+                for (int j = 0; j < n; j++)
+                {
+                    var onCube = normal + u * cuts[i] + w * cuts[j];
+                    b.Vertex(surface(Vector3.Normalize(onCube)), new Vector2((cuts[i] + 1) / 2, (cuts[j] + 1) / 2));
+                }
+            for (int i = 0; i + 1 < n; i++)
+                for (int j = 0; j + 1 < n; j++)
+                {
+                    int a = start + i * n + j;
+                    b.Quad(a, a + n, a + n + 1, a + 1, normal);
+                }
+        }
+    }
+
+    /// <summary>
     /// Revolves a profile of (radius, height) points about the y axis. Smooth profiles share normals; with
     /// <paramref name="faceted"/> every facet is flat (gems).
     /// </summary>

@@ -17,8 +17,10 @@ sealed unsafe class GpuMesh
     readonly Mesh _owner;
     public ref RlMesh Native => ref _mesh;
     public bool Drawable => _mesh.VaoId != 0 && _mesh.TriangleCount > 0;
+    /// <summary>How a closed solid's triangles turn seen from outside (see <see cref="MeshClosure"/>); 0 when open or changing.</summary>
+    public int ClosedOrientation { get; private set; }
 
-    GpuMesh(RlMesh mesh, Mesh owner) { _mesh = mesh; _owner = owner; }
+    GpuMesh(RlMesh mesh, Mesh owner, int closedOrientation) { _mesh = mesh; _owner = owner; ClosedOrientation = closedOrientation; }
 
     /// <summary>Brings the device copy up to date, building it on first use or when the layout changed.</summary>
     public static GpuMesh? Sync(Mesh mesh)
@@ -60,7 +62,8 @@ sealed unsafe class GpuMesh
             Indices = (ushort*)Rl.MemAlloc((uint)(triCount * 3 * sizeof(ushort))),
         };
         for (int i = 0; i < triCount * 3; i++) m.Indices[i] = (ushort)tris[i];
-        var gpu = new GpuMesh(m, mesh);
+        // A mesh rewritten every frame may open or fold, so only fixed meshes are trusted to stay closed.
+        var gpu = new GpuMesh(m, mesh, mesh.IsDynamic ? 0 : MeshClosure.Orientation(mesh));
         gpu.FillStaging(mesh);
         Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
         return gpu;
@@ -83,6 +86,8 @@ sealed unsafe class GpuMesh
 
     void Update(Mesh mesh)
     {
+        // Moved vertices may have opened the solid; it is drawn whole from now on.
+        ClosedOrientation = 0;
         FillStaging(mesh);
         int n = _mesh.VertexCount;
         Rl.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);

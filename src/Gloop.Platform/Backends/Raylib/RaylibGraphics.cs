@@ -87,7 +87,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         var frame = new FrameLighting(-camera.Transform.Forward, FirstLight(list.Lights));
         // Instanced batches (the add-ins riding on the slime) first: they fill the depth buffer where they cover
         // the sheet, so the sheet's costly shading is skipped there. Opaque results do not depend on the order.
-        DrawInstanced(list.Instanced, frame);
+        DrawInstanced(list.Instanced, frame, Math.Sign(camera.ProjectionMatrix.GetDeterminant() * camera.ViewMatrix.GetDeterminant()));
         DrawItems(list.Items, frame, transparent: false);
         Rlgl.DisableDepthMask();
         DrawItems(list.Items, frame, transparent: true);
@@ -120,7 +120,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    void DrawInstanced(List<InstancedMeshRenderer> batches, in FrameLighting frame)
+    void DrawInstanced(List<InstancedMeshRenderer> batches, in FrameLighting frame, int cameraSign)
     {
         for (int i = 0; i < batches.Count; i++)
         {
@@ -136,10 +136,28 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var gpu = Sync(batch.Mesh);
             var program = _shaders.Get(batch.Material.ShaderName, instanced: true);
             if (gpu == null || program == null) continue;
-            for (int k = 0; k < count; k++) _instanceMatrices[k] = Matrix4x4.Transpose(batch.Transforms[k]);
+            int instanceSign = CopyInstances(batch.Transforms, count);
             _binder.Bind(ref _material, program, batch.Material, frame);
+            // Opaque closed add-ins never show their back faces, and a software renderer pays for every one it rasterises.
+            int cull = batch.Material.RenderQueue < TransparentQueue ? FaceCulling.HiddenSide(gpu.ClosedOrientation, cameraSign, instanceSign) : FaceCulling.None;
+            if (cull != FaceCulling.None) { Rlgl.SetCullFace(cull); Rlgl.EnableBackfaceCulling(); }
             fixed (Matrix4x4* m = _instanceMatrices) Rl.DrawMeshInstanced(gpu.Native, _material, m, count);
+            if (cull != FaceCulling.None) { Rlgl.DisableBackfaceCulling(); Rlgl.SetCullFace(FaceCulling.Back); }
         }
+    }
+
+    /// <summary>Copies the transforms for the library; returns the sign they all share of their determinant, or 0 for a mix.</summary>
+    int CopyInstances(Matrix4x4[] transforms, int count)
+    {
+        int sign = 0;
+        for (int k = 0; k < count; k++)
+        {
+            var t = transforms[k];
+            _instanceMatrices[k] = Matrix4x4.Transpose(t);
+            int s = Math.Sign(t.GetDeterminant());
+            if (k == 0) sign = s; else if (s != sign) sign = 0;
+        }
+        return sign;
     }
 
     GpuMesh? Sync(Mesh mesh)

@@ -80,12 +80,6 @@ public sealed class PromotionCache
         return true;
     }
 
-    /// <summary>Deletes the cached pictures with indices from <paramref name="from"/> up to <paramref name="toExclusive"/>.</summary>
-    public void DeleteImages(int from, int toExclusive)
-    {
-        for (int i = Math.Max(0, from); i < toExclusive; i++) DeleteImage(i);
-    }
-
     /// <summary>Deletes every cached picture numbered <paramref name="from"/> or higher, whatever the old count was.</summary>
     public void DeleteImagesFrom(int from)
     {

@@ -54,7 +54,7 @@ static class ShaderSources
         uniform vec4 _Color;
         uniform float _Glossiness;
         uniform float _Metallic;
-        uniform vec3 viewDir;      // unit vector toward the viewer (orthographic: the same everywhere)
+        uniform vec3 viewDir;      // unit vector toward the viewer (orthographic: the same everywhere), normalised once a frame
         uniform int lightType;     // 0 none, 1 directional, 2 point
         uniform vec3 lightVector;  // directional: toward the light; point: its position
         uniform vec3 lightColor;   // colour times intensity
@@ -90,7 +90,7 @@ static class ShaderSources
         {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             vec4 albedo = texture(_MainTex, uv) * _Color; // lit surfaces ignore vertex colours, as mesh data may carry marker colours
-            vec3 v = normalize(viewDir);
+            vec3 v = viewDir;
             vec3 n = facingNormal(v);
             float att;
             vec3 l = lightDirection(att);
@@ -133,7 +133,7 @@ static class ShaderSources
             }
             gloss = clamp(gloss, 0.0, 1.0);
 
-            vec3 v = normalize(viewDir);
+            vec3 v = viewDir;
             vec3 n = facingNormal(v);
             float att;
             vec3 l = lightDirection(att);
@@ -157,12 +157,14 @@ static class ShaderSources
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
-            float sheen = pow(nh, 16.0) * 0.1;
-            float specular = (sheen + pow(nh, broad) * 0.45 + pow(nh, tight) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
+            // Three powers of one base share its logarithm (a software renderer pays for every pow in full).
+            float logNh = log2(max(nh, 1e-8));
+            float sheen = exp2(16.0 * logNh) * 0.1;
+            float specular = (sheen + exp2(broad * logNh) * 0.45 + exp2(tight * logNh) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
             vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
 
             // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
-            float fresnel = pow(1.0 - nv, 2.0);
+            float fresnel = (1.0 - nv) * (1.0 - nv);
             vec3 sky = mix(vec3(0.08, 0.08, 0.10), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.9, r.y));
             vec3 f0 = mix(vec3(0.06), albedo.rgb, metallic);
             vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);

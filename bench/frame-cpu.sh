@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# CPU time per drawn frame of some catalogue slimes (every thread: the game's and the software renderer's), the
+# figure that other work on a shared machine disturbs least: each slime is played uncapped under Xvfb for a short
+# and a long run with finger 0 circling, and the difference of the two runs' user + system time is divided by the
+# difference in frames, so start-up cancels out. Usage: bench/frame-cpu.sh NAME...; SIZE=WxH (default 540x960),
+# GLOOP=path/to/gloop measures that build instead of building this checkout.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+SIZE=${SIZE:-540x960}
+SHORT=${SHORT:-60}
+LONG=${LONG:-300}
+source bench/game-build.sh
+cpu() { # slime index, frames of play after reaching it
+  awk -v k="$1" -v n="$2" 'BEGIN {
+    for (i = 1; i <= k; i++) printf "%d key F5\n", i * 8
+    start = k * 8 + 10; printf "%d down 0 0.5 0.55\n", start
+    for (f = start + 1; f < start + n; f++) { a = f * 0.12; printf "%d move 0 %.3f %.3f\n", f, 0.5 + 0.12 * cos(a), 0.55 + 0.08 * sin(a) }
+    printf "%d quit\n", start + n
+  }' > "$work/cpu.script"
+  vblank_mode=0 /usr/bin/time -f "%U %S" -o "$work/time" bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" \
+    --script "$work/cpu.script" --data-dir "$work/data" >/dev/null 2>&1
+  awk '{ print $1 + $2 }' "$work/time"
+}
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE"
+for name in "$@"; do
+  index=$(grep -v '^[#!]' assets/SlimeList.txt | cut -d';' -f1 | grep -nx "$name" | cut -d: -f1)
+  [ -n "$index" ] || { echo "no catalogue slime $name" >&2; exit 2; }
+  short=$(cpu "$index" "$SHORT"); long=$(cpu "$index" "$LONG")
+  awk -v n="$name" -v s="$short" -v l="$long" -v d=$((LONG - SHORT)) 'BEGIN { printf "%-18s %6.1f ms CPU a frame\n", n, (l - s) * 1000 / d }'
+done
