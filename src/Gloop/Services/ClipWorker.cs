@@ -5,8 +5,8 @@ namespace Gloop.Services;
 /// <summary>
 /// The one thread that encodes clips, below the game's priority, for the whole game: made once (its start is not
 /// waited for on the game's thread, which a thread per save was), it first loads and compiles the encoder and
-/// makes its buffers for clips of the given size, then sleeps until a clip comes. The encoder keeps its buffers
-/// from one save to the next, so a save allocates next to nothing.
+/// makes its buffers for clips of the given size and compiles the save's own code on the game's side, then sleeps
+/// until a clip comes. The encoder keeps its buffers from one save to the next, so a save allocates next to nothing.
 /// </summary>
 public sealed class ClipWorker : IDisposable
 {
@@ -39,6 +39,13 @@ public sealed class ClipWorker : IDisposable
         WorkerPriority.LowerCurrentThread();
         var blank = new Color32[_width * _height];
         lock (encoder) encoder.Encode([blank, blank], _width, _height, 200);
+        // What a press of "Save clip" runs on the game's thread; compiled there, it cost the first press 2 ms. The
+        // hold of the composed frames is run once on a composer of its own: its code is made for the pixel type.
+        Precompile.Types(typeof(DesktopShare), typeof(ClipComposer), typeof(ClipSaveJob), typeof(ClipWorker), typeof(FrameTimeStats), typeof(RecentFrameTimes));
+        var composer = new ClipComposer();
+        composer.Compose([new SlimeCaptureFrame { tx = new Texture2D(1, 1) }], null, null, null);
+        _ = composer.HoldFrames()[0].Length;
+        composer.ReleaseFrames();
         while (true)
         {
             _wake.Wait();
