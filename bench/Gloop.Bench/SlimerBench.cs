@@ -8,7 +8,7 @@ namespace Gloop.Bench;
 
 /// <summary>
 /// One whole frame of the play scene on the headless backend (every phase of the controller, the mesh upload
-/// included) at the default grid, resting and with one finger dragging a local unit per frame; and the grid build.
+/// included) at the default grid, resting (its steps left out once it has come to rest), kept awake, and with one finger dragging a local unit per frame; and the grid build.
 /// </summary>
 [MemoryDiagnoser]
 public class SlimerBench
@@ -39,6 +39,17 @@ public class SlimerBench
 
     [Benchmark]
     public void RestingFrame() => _engine.Step();
+
+    [GlobalSetup(Target = nameof(AwakeUntouchedFrame))]
+    public void SetupAwake()
+    {
+        Setup();
+        _slimer.sheet.rest.enabled = false;
+    }
+
+    /// <summary>The resting frame with the sheet kept awake: every step worked out, as while it still settles.</summary>
+    [Benchmark]
+    public void AwakeUntouchedFrame() => _engine.Step();
 
     [GlobalSetup(Target = nameof(DraggingFrame))]
     public void SetupDragging()
