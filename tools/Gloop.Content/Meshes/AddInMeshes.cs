@@ -33,7 +33,7 @@ public static class AddInMeshes
     static Mesh Bead()
     {
         var b = new MeshBuilder();
-        Shapes.Sphere(b, 7, 10, d => d * 0.06f);
+        Shapes.Sphere(b, 6, 9, d => d * 0.06f);
         return b.Build("Bead");
     }
 
@@ -86,7 +86,7 @@ public static class AddInMeshes
             profile.Add(new Vector2(radius * MathF.Cos(a), halfLength + radius * MathF.Sin(a)));
         }
         var b = new MeshBuilder();
-        Shapes.Lathe(b, profile, 6, faceted: false);
+        Shapes.Lathe(b, profile, 5, faceted: false);
         return b.Build("Sprinkle");
     }
 

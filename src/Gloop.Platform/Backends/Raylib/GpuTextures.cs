@@ -16,6 +16,8 @@ sealed class GpuTexture
     public RlTexture Texture;
     public FilterMode Filter;
     public WrapMode Wrap;
+    /// <summary>Every pixel's alpha is 255, as last uploaded.</summary>
+    public bool Opaque;
 }
 
 /// <summary>The device copy of a render target: a colour texture with a depth buffer.</summary>
@@ -40,6 +42,18 @@ sealed unsafe class GpuTextures : IDisposable
         Texture2D t => Sync(t),
         RenderTexture rt => Target(rt).Texture,
         _ => White,
+    };
+
+    /// <summary>
+    /// Whether sampling the texture always gives alpha 1 (no texture samples white). Render targets count as not
+    /// opaque. Call after the texture was resolved for the draw, which uploads it.
+    /// </summary>
+    public static bool IsOpaque(Texture? texture) => texture switch
+    {
+        null => true,
+        { IsReleased: true } => true,
+        Texture2D { DeviceHandle: GpuTexture g } => g.Opaque,
+        _ => false,
     };
 
     public RenderTexture2D Target(RenderTexture rt)
@@ -73,6 +87,7 @@ sealed unsafe class GpuTextures : IDisposable
                 _live.Add(t);
             }
         }
+        g!.Opaque = PixelOpacity.AllOpaque(t.Pixels);
         if (t.MipChain) Rl.GenTextureMipmaps(ref g.Texture);
         var filter = t.FilterMode switch
         {

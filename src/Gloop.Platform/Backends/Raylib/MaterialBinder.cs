@@ -64,6 +64,18 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetInt(program.UseEmission, material.IsKeywordEnabled(EmissionKeyword) ? 1 : 0);
     }
 
+    /// <summary>
+    /// Whether the shader's output alpha is 1 on every pixel, so blending would give back the drawn colour exactly:
+    /// the lit shaders' alpha is the main texture's times the colour's (times the fade for the slime shader, whose
+    /// highlights only add to it). Call after <see cref="Bind"/>, which uploads the textures.
+    /// </summary>
+    public static bool DrawsOpaque(ShaderProgram program, Material material)
+    {
+        if (program.Kind is not (ShaderKind.Lit or ShaderKind.Slime)) return false;
+        if (material.Color.a < 1f || !GpuTextures.IsOpaque(material.MainTexture)) return false;
+        return program.Kind == ShaderKind.Lit || AlphaFactor(material) >= 1f;
+    }
+
     static float AlphaFactor(Material m) => m.HasFloat("_AlphaFactor") ? m.GetFloat("_AlphaFactor") : 1f;
 
     static Vector4 ScaleOffset(Material m, string texture)

@@ -116,7 +116,10 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var program = _shaders.Get(item.Material.ShaderName, instanced: false);
             if (program == null) continue;
             _binder.Bind(ref _material, program, item.Material, frame);
+            bool unblended = !transparent && MaterialBinder.DrawsOpaque(program, item.Material);
+            if (unblended) Rlgl.DisableColorBlend();
             Rl.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(item.Model));
+            if (unblended) Rlgl.EnableColorBlend();
         }
     }
 
@@ -141,7 +144,12 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             // Opaque closed add-ins never show their back faces, and a software renderer pays for every one it rasterises.
             int cull = batch.Material.RenderQueue < TransparentQueue ? FaceCulling.HiddenSide(gpu.ClosedOrientation, cameraSign, instanceSign) : FaceCulling.None;
             if (cull != FaceCulling.None) { Rlgl.SetCullFace(cull); Rlgl.EnableBackfaceCulling(); }
+            // Blending an alpha of 1 gives back the drawn colour, so it is skipped: the renderer then need not read
+            // the pixels underneath, and may drop what a covering draw hides.
+            bool unblended = batch.Material.RenderQueue < TransparentQueue && MaterialBinder.DrawsOpaque(program, batch.Material);
+            if (unblended) Rlgl.DisableColorBlend();
             fixed (Matrix4x4* m = _instanceMatrices) Rl.DrawMeshInstanced(gpu.Native, _material, m, count);
+            if (unblended) Rlgl.EnableColorBlend();
             if (cull != FaceCulling.None) { Rlgl.DisableBackfaceCulling(); Rlgl.SetCullFace(FaceCulling.Back); }
         }
     }

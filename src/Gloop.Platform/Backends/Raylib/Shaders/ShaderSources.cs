@@ -153,14 +153,16 @@ static class ShaderSources
             vec3 h = normalize(l + v);
             float nh = max(dot(n, h), 0.0);
             float broad = exp2(gloss * 4.0 + 2.0);
-            float tight = broad * 10.0;
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
-            // Three powers of one base share its logarithm (a software renderer pays for every pow in full).
-            float logNh = log2(max(nh, 1e-8));
-            float sheen = exp2(16.0 * logNh) * 0.1;
-            float specular = (sheen + exp2(broad * logNh) * 0.45 + exp2(tight * logNh) * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
+            // One pow for three highlights (a software renderer pays for every pow in full): the tight core is the
+            // broad sheen to the tenth, the soft sheen the base to the sixteenth, both by squaring.
+            float broadPeak = pow(nh, broad);
+            float broad2 = broadPeak * broadPeak, broad8 = broad2 * broad2 * broad2 * broad2;
+            float nh2 = nh * nh, nh4 = nh2 * nh2, nh8 = nh4 * nh4;
+            float sheen = nh8 * nh8 * 0.1;
+            float specular = (sheen + broadPeak * 0.45 + broad8 * broad2 * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
             vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
 
             // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
