@@ -41,6 +41,8 @@ public partial class Slimer
         slime.Use();
         AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
         SlimeSelectPanel?.SetActive(false);
+        // Like every other way into play, the menu gives way: while it is active the idle hint never comes.
+        Menu?.SetActive(false);
         InfoPanel?.SetActive(isCurrencyActive);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = Vector3.One;

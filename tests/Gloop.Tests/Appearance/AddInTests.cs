@@ -151,7 +151,8 @@ public class AddInTests
         c.rPart1 = 1; c.rPart2 = 0; c.rPart3 = 0;
         verts[0] = new Vector3(0.3f, -0.4f, 0.1f);
         c.Update(verts);
-        Assert.Equal(new Vector3(0.3f, -0.4f, 0.1f - 0.2f + c.zdelta), c.go!.Transform.LocalPosition);
+        // The offset is random, so the sum's last bit depends on the order the terms are added in.
+        Assert.True(Vector3.Distance(new Vector3(0.3f, -0.4f, 0.1f - 0.2f + c.zdelta), c.go!.Transform.LocalPosition) < 1e-6f);
         Assert.InRange(c.zdelta, -0.05f, 0f);
     }
 

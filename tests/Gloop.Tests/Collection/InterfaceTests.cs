@@ -31,7 +31,7 @@ public class InterfaceTests
         Assert.Equal("wave", s.slimeName);
         Assert.True(s.PlayPanel!.ActiveSelf);
         f.Step(2);
-        Assert.False(GameUtils.FindDeepChild(s.Menu, "MenuContent")!.ActiveSelf); // the menu steps aside in play
+        Assert.False(s.Menu!.ActiveSelf); // the menu gives way to play
         ButtonNamed(s, "HomeButton").onClick.Invoke();
         Assert.True(s.SlimeQuitPanel!.ActiveSelf);
         ButtonNamed(s, "LeaveButton").onClick.Invoke();

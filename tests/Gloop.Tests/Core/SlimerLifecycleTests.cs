@@ -162,6 +162,19 @@ public class SlimerLifecycleTests
     }
 
     [Fact]
+    public void A_slime_chosen_from_the_list_leaves_the_menu_so_the_idle_hint_can_show()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.OnShowSlimeSelection();
+        h.Slimer.OnChangeSlime(h.Slimer.slimeListElems.First(e => e.cost == 0));
+        Assert.False(h.Slimer.Menu!.ActiveSelf);
+        h.Step(250);
+        Assert.True(h.Slimer.OnboardPanel!.ActiveSelf);
+        h.Slimer.Home();
+        Assert.True(h.Slimer.Menu.ActiveSelf);
+    }
+
+    [Fact]
     public void The_home_menu_keeps_the_hint_away()
     {
         using var h = new PlayHarness();
