@@ -96,13 +96,14 @@ public sealed class SheetRest
 
     /// <summary>Everything the step reads is what it was at rest, bit for bit.</summary>
     bool StillAtRest(SlimeSheet s) =>
-        Same(s.currentPhysicsSpeed, _currentPhysicsSpeed) && Same(s.physicsSpeed, _physicsSpeed)
-        && Same(s.velocityDecay, _velocityDecay) && Same(s.stretchFactor, _stretchFactor)
-        && Same(s.tightnessFactor, _tightnessFactor)
+        SameBits(s.currentPhysicsSpeed, _currentPhysicsSpeed) && SameBits(s.physicsSpeed, _physicsSpeed)
+        && SameBits(s.velocityDecay, _velocityDecay) && SameBits(s.stretchFactor, _stretchFactor)
+        && SameBits(s.tightnessFactor, _tightnessFactor)
         && Same(s.newPos, _positions) && Same(s.velocity, _velocities)
         && Same(s.isCurFixed, _held) && Same(s.isBubble, _bubble) && Same(s.isFixed, _border);
 
-    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    /// <summary>The same float bit for bit (a number that is not a number equals itself).</summary>
+    internal static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     static bool Same<T>(T[] a, T[] b) where T : unmanaged =>
         a.Length == b.Length && MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(

@@ -53,7 +53,9 @@ public partial class Slimer
     {
         var drawn = sheetBlend.Draw(blend);
         UpdateChildSlimes(drawn);
+        if (MeshShowsAlready(drawn)) return;
         RecalcNormals(drawn);
+        RememberShownMesh();
     }
 
     /// <summary>The sheet stands still: no steps are owed for the frozen time and no finger carries over.</summary>

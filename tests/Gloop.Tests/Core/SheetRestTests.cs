@@ -138,7 +138,7 @@ public class SheetRestTests
     }
 
     [Fact]
-    public void In_play_a_resting_slime_skips_its_steps_and_a_finger_a_shake_and_a_refit_each_wake_it()
+    public void In_play_a_resting_slime_skips_its_steps_and_its_mesh_update_and_a_finger_a_shake_and_a_refit_each_wake_it()
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
@@ -148,8 +148,11 @@ public class SheetRestTests
         {
             for (int k = 0; k < 3000 && !rest.IsResting; k++) h.Step();
             long skipped = rest.SkippedSteps;
+            int shown = s.mesh!.Version;
             h.Step(10);
             Assert.Equal(skipped + 10, rest.SkippedSteps);
+            // The mesh already shows the resting positions: it is not worked out or handed over again.
+            Assert.Equal(shown, s.mesh.Version);
         }
 
         ComeToRest();
@@ -162,6 +165,7 @@ public class SheetRestTests
         h.Backend.ReleasePointer(0);
         h.Step();
         Assert.NotEqual(mesh, s.mesh!.Vertices.ToArray());
+        Assert.Equal(s.newPos, s.mesh.Vertices.ToArray());
 
         ComeToRest();
         h.Backend.Keys.Add(Key.LeftShift);
