@@ -73,6 +73,8 @@ public class SlimerBench
     public void SetupBetweenSteps()
     {
         SetupDragging();
+        // A finger held still lets the sheet come to rest; this frame is the one of a sheet that moves.
+        _slimer.sheet.rest.enabled = false;
         // Frames of a 48th of a step: almost every frame only draws the sheet between its last two steps, as a
         // display far faster than the step rate does.
         _engine.Clock.FixedStep = 1f / (48 * SheetStepClock.DefaultRate);
