@@ -20,11 +20,13 @@ public sealed class ShareOnboardTip : Behaviour
     GameObject? sharePanel;
 
     float _shownAt = float.NaN;
+    bool _shownBefore;
 
     protected override void Start()
     {
         recButton = objects?.RecButtonAnim;
         sharePanel = objects?.SharePanel;
+        _shownBefore = Preferences.GetInt(SHOWN_PREF, 0) != 0;
     }
 
     protected override void Update()
@@ -37,7 +39,8 @@ public sealed class ShareOnboardTip : Behaviour
             if (!lit || sharing || Time.unscaledTime - _shownAt > SHOWN_SECONDS) tip.SetActive(false);
             return;
         }
-        if (!lit || sharing || Preferences.GetInt(SHOWN_PREF, 0) != 0) return;
+        if (!lit || sharing || _shownBefore) return;
+        _shownBefore = true;
         Preferences.SetInt(SHOWN_PREF, 1);
         _shownAt = Time.unscaledTime;
         tip.SetActive(true);

@@ -23,7 +23,6 @@ public class NoMutableStaticsTests
         ["Gloop.Platform.UI.Bidi._shapeArabic"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getVisualMap"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getLevelAt"] = "entry point of the process-wide library",
-        ["Gloop.Services.ClipSaveJob._warmedUp"] = "the encoder's code is compiled once per process",
         ["Gloop.Description.SlimeDescriptionJson.FieldCache"] = "reflection cache of immutable field lists, locked",
     };
 

@@ -7,6 +7,28 @@ public class StartupChainTests
 {
     static LoadingOptions PartWaits => new() { WaitForTap = true, ReadyDelay = 5f, TimeOut = 15f };
 
+    /// <summary>A consented start stepped until the loading screen has loaded every file.</summary>
+    static ShellRig LoadedRig(out LoadingHandler_KX handler, out double loaded)
+    {
+        var rig = new ShellRig(PartWaits);
+        try
+        {
+            rig.Prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1);
+            rig.Start();
+            rig.StepUntil(() => rig.SceneName == ShellScenes.LoadingSceneName);
+            var h = Handler(rig);
+            rig.StepUntil(() => h.progress >= 1f, what: "loading done");
+            handler = h;
+            loaded = rig.Time;
+            return rig;
+        }
+        catch
+        {
+            rig.Dispose();
+            throw;
+        }
+    }
+
     static LoadingHandler_KX Handler(ShellRig rig) => rig.Find("LoadingHandler")!.GetComponent<LoadingHandler_KX>()!;
 
     [Fact]
@@ -49,13 +71,7 @@ public class StartupChainTests
     [Fact]
     public void A_tap_before_the_button_is_enabled_does_nothing_and_one_after_continues_at_once()
     {
-        using var rig = new ShellRig(PartWaits);
-        rig.Prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1);
-        rig.Start();
-        rig.StepUntil(() => rig.SceneName == ShellScenes.LoadingSceneName);
-        var handler = Handler(rig);
-        rig.StepUntil(() => handler.progress >= 1f, what: "loading done");
-        double loaded = rig.Time;
+        using var rig = LoadedRig(out var handler, out double loaded);
         rig.Tap("LoadingHandler");
         Assert.False(handler.IsContinuing);
         while (!handler.loadingButton!.interactable) rig.Step();
@@ -72,13 +88,7 @@ public class StartupChainTests
     [Fact]
     public void Without_a_tap_the_play_scene_opens_5_plus_15_seconds_after_loading_reached_100_percent()
     {
-        using var rig = new ShellRig(PartWaits);
-        rig.Prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1);
-        rig.Start();
-        rig.StepUntil(() => rig.SceneName == ShellScenes.LoadingSceneName);
-        var handler = Handler(rig);
-        rig.StepUntil(() => handler.progress >= 1f, what: "loading done");
-        double loaded = rig.Time;
+        using var rig = LoadedRig(out var handler, out double loaded);
         while (rig.SceneName != PlayScene.Name && rig.Time - loaded < 30) rig.Step();
         Assert.InRange(rig.Time - loaded, 20.0 - 0.03, 20.0 + 0.1);
     }
