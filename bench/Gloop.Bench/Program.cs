@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
+using Gloop.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (!ProfileLoop.TryRun(args)) BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Gloop.Platform;
 
@@ -239,53 +241,94 @@ public sealed partial class SlimeSheet
         float s2 = currentPhysicsSpeed * currentPhysicsSpeed;
         physicsStrength = s2 * s2;
 
-        float sumOfSpeeds = 0;
         float keep = 1 - decay;
-        var pos = newPos;
-        var last = prevPos;
-        var vel = velocity;
-        var border = isFixed;
-        var held = isCurFixed;
-        var bubble = isBubble;
         var pass = springPass;
-        var work = pass.work;
-        var holds = pass.holds;
-        sumOfSpeeds = SumOfLengths(vel, out float fastest);
-        // The fresh buffer starts as a copy of the last one; the copy and the move are done in one pass.
-        for (int i = 0; i < vel.Length; i++)
-        {
-            var v = vel[i];
-            if (border[i] || held[i])
-            {
-                vel[i] = Vector3.Zero;
-                pos[i] = last[i];
-                holds[i] = bubble[i] ? SpringPass.HeldBubble : SpringPass.Held;
-                work[i] = new Vector4(last[i], 0);
-            }
-            else
-            {
-                v = WithoutSubnormals(v * keep);
-                vel[i] = v;
-                pos[i] = last[i] + v;
-                holds[i] = SpringPass.Free;
-                work[i] = new Vector4(pos[i], 0);
-            }
-        }
+        float sumOfSpeeds = StartStep(keep, pass.vertices, out float fastest);
 
         pass.Relax(physicsStrength, stretchFactor, tightnessFactor);
 
-        // A free vertex took every correction as velocity too, which adds up to how far the pass moved it.
-        for (int i = 0; i < vel.Length; i++)
-        {
-            var moved = work[i].AsVector3();
-            if (holds[i] == SpringPass.Free) vel[i] += moved - pos[i];
-            pos[i] = moved;
-        }
+        FinishStep(pass.vertices);
         rest.AfterStep(this, fastest);
         return sumOfSpeeds;
     }
 
-    /// <summary>The lengths added in order, in a loop of their own so the running sum stays in a register.</summary>
+    /// <summary>
+    /// The fresh buffer starts as a copy of the last one; the copy, the move of every free vertex by its decayed
+    /// velocity and the pass's working copy are made in one pass over the vertices, which also adds up their speeds
+    /// before damping (in vertex order) and finds the fastest. Returns the sum.
+    /// </summary>
+    float StartStep(float keep, SpringPass.Vertex[] work, out float fastest)
+    {
+        var vel = velocity;
+        int n = vel.Length;
+        var pos = newPos;
+        var last = prevPos;
+        var border = isFixed;
+        var held = isCurFixed;
+        var bubble = isBubble;
+        if (pos.Length < n || last.Length < n || border.Length < n || held.Length < n || bubble.Length < n || work.Length < n)
+            throw new InvalidOperationException($"The sheet's buffers do not fit its {n} vertices");
+        // Every array was checked against the vertex count above, so the loop reads and writes without bounds checks.
+        ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(vel);
+        ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref Vector3 l0 = ref MemoryMarshal.GetArrayDataReference(last);
+        ref bool border0 = ref MemoryMarshal.GetArrayDataReference(border);
+        ref bool held0 = ref MemoryMarshal.GetArrayDataReference(held);
+        ref bool bubble0 = ref MemoryMarshal.GetArrayDataReference(bubble);
+        ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
+        float sum = 0, max = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref Vector3 velocityOf = ref Unsafe.Add(ref v0, i);
+            ref SpringPass.Vertex worked = ref Unsafe.Add(ref w0, i);
+            var v = velocityOf;
+            float speed = SpeedOf(v);
+            sum += speed;
+            max = float.MaxNative(max, speed);
+            var from = Unsafe.Add(ref l0, i);
+            if (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i))
+            {
+                velocityOf = Vector3.Zero;
+                Unsafe.Add(ref p0, i) = from;
+                worked.hold = Unsafe.Add(ref bubble0, i) ? SpringPass.HeldBubble : SpringPass.Held;
+                worked.position = new Vector4(from, 0);
+            }
+            else
+            {
+                v = WithoutSubnormals(v * keep);
+                velocityOf = v;
+                var to = from + v;
+                Unsafe.Add(ref p0, i) = to;
+                worked.hold = SpringPass.Free;
+                worked.position = new Vector4(to, 0);
+            }
+        }
+        // A speed that is not a number makes the sum one too; the fastest says so as well.
+        fastest = float.IsNaN(sum) ? float.NaN : max;
+        return sum;
+    }
+
+    /// <summary>
+    /// The pass's positions become the sheet's: a free vertex took every correction as velocity too, which adds up
+    /// to how far the pass moved it.
+    /// </summary>
+    void FinishStep(SpringPass.Vertex[] work)
+    {
+        var vel = velocity;
+        var pos = newPos;
+        for (int i = 0; i < vel.Length; i++)
+        {
+            var moved = work[i].position.AsVector3();
+            if (work[i].hold == SpringPass.Free) vel[i] += moved - pos[i];
+            pos[i] = moved;
+        }
+    }
+
+    /// <summary>The length of a velocity, its squares added x, y, z in turn (the same bits as <see cref="Vector3.Length"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float SpeedOf(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+
+    /// <summary>The lengths added in order.</summary>
     internal static float SumOfLengths(Vector3[] vectors) => SumOfLengths(vectors, out _);
 
     /// <summary>The same, and the longest of them.</summary>
@@ -294,11 +337,11 @@ public sealed partial class SlimeSheet
         float sum = 0, max = 0;
         for (int i = 0; i < vectors.Length; i++)
         {
-            float length = vectors[i].Length();
+            float length = SpeedOf(vectors[i]);
             sum += length;
-            max = MathF.Max(max, length);
+            max = float.MaxNative(max, length);
         }
-        longest = max;
+        longest = float.IsNaN(sum) ? float.NaN : max;
         return sum;
     }
 

@@ -17,14 +17,25 @@ namespace Gloop.Core;
 sealed class SpringPass
 {
     /// <summary>
-    /// Four independent springs, ends a and b, rest lengths and strengths lane by lane. A wave that does not fill
-    /// its last group pads it with springs of strength 0 on the spare vertex; an inactive spring keeps its lane with
+    /// Four independent springs: where their ends a and b lie in <see cref="vertices"/> (in bytes, so the hot loop
+    /// adds them to its base as they are), rest lengths and strengths lane by lane. A wave that does not fill its
+    /// last group pads it with springs of strength 0 on the spare vertex; an inactive spring keeps its lane with
     /// strength 0, which moves nothing.
     /// </summary>
     struct Group
     {
-        public int a0, a1, a2, a3, b0, b1, b2, b3;
+        public nint a0, a1, a2, a3, b0, b1, b2, b3;
         public Vector128<float> restDistance, strength;
+    }
+
+    /// <summary>
+    /// One vertex as the pass sees it: its position (x, y, z, 0) and how far each axis follows a correction, side by
+    /// side, so both are reached from one address.
+    /// </summary>
+    public struct Vertex
+    {
+        public Vector4 position;
+        public Vector4 hold;
     }
 
     /// <summary>How far each axis of a vertex follows a correction: free, held bubble (x and y only), held.</summary>
@@ -33,23 +44,23 @@ sealed class SpringPass
     public static readonly Vector4 Held = Vector4.Zero;
 
     const int Lanes = 4;
+    static readonly int VertexBytes = Unsafe.SizeOf<Vertex>();
 
     readonly Group[] _groups;
     readonly float[] _strengths;
 
     /// <summary>
-    /// Working copies for the pass: the positions (16 bytes each, so every read and write is one vector) and how
-    /// each vertex is held. One spare vertex at the end, always held, carries the padding springs.
+    /// The working copy of the sheet for the pass. One spare vertex at the end, always held, carries the padding
+    /// springs.
     /// </summary>
-    public readonly Vector4[] work;
-    public readonly Vector4[] holds;
+    public readonly Vertex[] vertices;
 
     /// <summary>Per spring of the table, its lane in the pass; -1 for a spring from a vertex to itself.</summary>
     readonly int[] _slotOf;
 
-    public SpringPass(SheetSprings springs, int vertices, int[] order)
+    public SpringPass(SheetSprings springs, int vertexCount, int[] order)
     {
-        int n = vertices;
+        int n = vertexCount;
         var inOrder = new List<(int a, int b, int k)>(springs.Count);
         var to = springs.To;
         _slotOf = new int[springs.Count];
@@ -104,16 +115,17 @@ sealed class SpringPass
             int s = g * Lanes;
             _groups[g] = new Group
             {
-                a0 = a4[s], a1 = a4[s + 1], a2 = a4[s + 2], a3 = a4[s + 3],
-                b0 = b4[s], b1 = b4[s + 1], b2 = b4[s + 2], b3 = b4[s + 3],
+                a0 = Offset(a4[s]), a1 = Offset(a4[s + 1]), a2 = Offset(a4[s + 2]), a3 = Offset(a4[s + 3]),
+                b0 = Offset(b4[s]), b1 = Offset(b4[s + 1]), b2 = Offset(b4[s + 2]), b3 = Offset(b4[s + 3]),
                 restDistance = Vector128.Create(rest4, s),
                 strength = Vector128.Create(active, s),
             };
         }
 
-        work = new Vector4[n + 1];
-        holds = new Vector4[n + 1];
+        vertices = new Vertex[n + 1];
     }
+
+    static nint Offset(int vertex) => (nint)vertex * VertexBytes;
 
     /// <summary>Spring k of the table switched on or off.</summary>
     internal void SetActive(int k, bool active)
@@ -125,8 +137,8 @@ sealed class SpringPass
     }
 
     /// <summary>
-    /// Relaxes every active spring of <see cref="work"/> once, in place: each end moves by the correction as far as
-    /// its hold lets it. A free vertex gains the same corrections as velocity, which the caller takes from how far
+    /// Relaxes every active spring of <see cref="vertices"/> once, in place: each end moves by the correction as far
+    /// as its hold lets it. A free vertex gains the same corrections as velocity, which the caller takes from how far
     /// it moved.
     /// </summary>
     public void Relax(float physicsStrength, float stretchFactor, float tightnessFactor)
@@ -138,31 +150,24 @@ sealed class SpringPass
     /// <summary>The four springs of a group side by side: same operations, same rounding as one by one.</summary>
     internal void RelaxFourAtOnce(float physicsStrength, float stretchFactor, float tightnessFactor)
     {
-        // Every index was checked against the vertex count when the pass was built, so the hot loop reads and
-        // writes without bounds checks.
-        ref Group g0 = ref MemoryMarshal.GetArrayDataReference(_groups);
-        ref Vector128<float> p0 = ref Unsafe.As<Vector4, Vector128<float>>(ref MemoryMarshal.GetArrayDataReference(work));
-        ref Vector128<float> h0 = ref Unsafe.As<Vector4, Vector128<float>>(ref MemoryMarshal.GetArrayDataReference(holds));
+        // Every offset was made from a vertex below the count when the pass was built, so the hot loop reads and
+        // writes without bounds checks. The ends are read again for the update instead of kept, which leaves the
+        // registers to the arithmetic: the springs of a group share no vertex, so nothing in between wrote them.
+        var groups = _groups;
+        ref Group g0 = ref MemoryMarshal.GetArrayDataReference(groups);
+        ref byte v0 = ref Unsafe.As<Vertex, byte>(ref MemoryMarshal.GetArrayDataReference(vertices));
         var slack = Vector128.Create(2 - tightnessFactor);
         var ps = Vector128.Create(physicsStrength);
         var sf = Vector128.Create(stretchFactor);
         var one = Vector128.Create(1f);
-        for (int q = 0; q < _groups.Length; q++)
+        int count = groups.Length;
+        for (int q = 0; q < count; q++)
         {
             ref readonly Group g = ref Unsafe.Add(ref g0, q);
-            ref var pa0 = ref Unsafe.Add(ref p0, g.a0);
-            ref var pa1 = ref Unsafe.Add(ref p0, g.a1);
-            ref var pa2 = ref Unsafe.Add(ref p0, g.a2);
-            ref var pa3 = ref Unsafe.Add(ref p0, g.a3);
-            ref var pb0 = ref Unsafe.Add(ref p0, g.b0);
-            ref var pb1 = ref Unsafe.Add(ref p0, g.b1);
-            ref var pb2 = ref Unsafe.Add(ref p0, g.b2);
-            ref var pb3 = ref Unsafe.Add(ref p0, g.b3);
-            Vector128<float> a0 = pa0, a1 = pa1, a2 = pa2, a3 = pa3, b0 = pb0, b1 = pb1, b2 = pb2, b3 = pb3;
-            var d0 = b0 - a0;
-            var d1 = b1 - a1;
-            var d2 = b2 - a2;
-            var d3 = b3 - a3;
+            var d0 = Position(ref v0, g.b0) - Position(ref v0, g.a0);
+            var d1 = Position(ref v0, g.b1) - Position(ref v0, g.a1);
+            var d2 = Position(ref v0, g.b2) - Position(ref v0, g.a2);
+            var d3 = Position(ref v0, g.b3) - Position(ref v0, g.a3);
 
             // Lanes to axes: x, y and z of the four springs.
             var xy01 = Sse.UnpackLow(d0, d1);
@@ -180,15 +185,34 @@ sealed class SpringPass
             var e1 = d1 * Vector128.Shuffle(factor, Vector128.Create(1, 1, 1, 1));
             var e2 = d2 * Vector128.Shuffle(factor, Vector128.Create(2, 2, 2, 2));
             var e3 = d3 * Vector128.Shuffle(factor, Vector128.Create(3, 3, 3, 3));
-            pa0 = a0 + e0 * Unsafe.Add(ref h0, g.a0);
-            pa1 = a1 + e1 * Unsafe.Add(ref h0, g.a1);
-            pa2 = a2 + e2 * Unsafe.Add(ref h0, g.a2);
-            pa3 = a3 + e3 * Unsafe.Add(ref h0, g.a3);
-            pb0 = b0 - e0 * Unsafe.Add(ref h0, g.b0);
-            pb1 = b1 - e1 * Unsafe.Add(ref h0, g.b1);
-            pb2 = b2 - e2 * Unsafe.Add(ref h0, g.b2);
-            pb3 = b3 - e3 * Unsafe.Add(ref h0, g.b3);
+            MoveBy(ref v0, g.a0, e0);
+            MoveBy(ref v0, g.a1, e1);
+            MoveBy(ref v0, g.a2, e2);
+            MoveBy(ref v0, g.a3, e3);
+            MoveBack(ref v0, g.b0, e0);
+            MoveBack(ref v0, g.b1, e1);
+            MoveBack(ref v0, g.b2, e2);
+            MoveBack(ref v0, g.b3, e3);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<float> Position(ref byte v0, nint at) => Vector128.LoadUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at)));
+
+    /// <summary>The spring's first end: its position plus the correction times its hold.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void MoveBy(ref byte v0, nint at, Vector128<float> e)
+    {
+        ref float p = ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at));
+        (Vector128.LoadUnsafe(ref p) + e * Vector128.LoadUnsafe(ref p, 4)).StoreUnsafe(ref p);
+    }
+
+    /// <summary>The other end: minus the correction times its hold.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void MoveBack(ref byte v0, nint at, Vector128<float> e)
+    {
+        ref float p = ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at));
+        (Vector128.LoadUnsafe(ref p) - e * Vector128.LoadUnsafe(ref p, 4)).StoreUnsafe(ref p);
     }
 
     /// <summary>The same pass a spring at a time, for processors without the vector instructions.</summary>
@@ -204,16 +228,16 @@ sealed class SpringPass
             Relax(g.a3, g.b3, g.restDistance[3], g.strength[3]);
         }
 
-        void Relax(int a, int b, float restDistance, float strength)
+        void Relax(nint aOffset, nint bOffset, float restDistance, float strength)
         {
-            ref Vector4 pa = ref work[a];
-            ref Vector4 pb = ref work[b];
-            Vector4 d = pb - pa;
+            ref Vertex a = ref vertices[aOffset / VertexBytes];
+            ref Vertex b = ref vertices[bOffset / VertexBytes];
+            Vector4 d = b.position - a.position;
             float length = d.Length();
             if (length <= 0) return;
             d *= strength * physicsStrength * stretchFactor * (1 - restDistance * slack / length);
-            pa += d * holds[a];
-            pb -= d * holds[b];
+            a.position += d * a.hold;
+            b.position -= d * b.hold;
         }
     }
 }

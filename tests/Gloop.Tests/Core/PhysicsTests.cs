@@ -202,18 +202,19 @@ public class PhysicsTests
         for (int i = 0; i < s.newPos.Length; i++)
         {
             var p = s.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
-            pass.work[i] = new Vector4(p, 0);
-            pass.holds[i] = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
+            pass.vertices[i].position = new Vector4(p, 0);
+            pass.vertices[i].hold = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
         }
         SwitchOffSecondSpring(s.sheet, s.vi(12, 12));
-        var start = pass.work.ToArray();
+        var start = pass.vertices.ToArray();
+        Vector4[] Positions() => pass.vertices.Select(v => v.position).ToArray();
 
         pass.RelaxOneByOne(0.8f, 0.49f, 1.3f);
-        var oneByOne = pass.work.ToArray();
-        start.CopyTo(pass.work, 0);
+        var oneByOne = Positions();
+        start.CopyTo(pass.vertices, 0);
         pass.RelaxFourAtOnce(0.8f, 0.49f, 1.3f);
 
-        Assert.Equal(oneByOne, pass.work);
-        Assert.NotEqual(start, pass.work);
+        Assert.Equal(oneByOne, Positions());
+        Assert.NotEqual(start.Select(v => v.position), Positions());
     }
 }
