@@ -47,10 +47,29 @@ public sealed class GridNormals
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Split(ReadOnlySpan<Vector3> positions)
     {
-        var px = _px.AsSpan(0, positions.Length);
-        var py = _py.AsSpan(0, positions.Length);
-        var pz = _pz.AsSpan(0, positions.Length);
-        for (int i = 0; i < positions.Length; i++)
+        int n = positions.Length;
+        var px = _px.AsSpan(0, n);
+        var py = _py.AsSpan(0, n);
+        var pz = _pz.AsSpan(0, n);
+        if (Avx2.IsSupported && n >= Lanes)
+        {
+            // Eight positions are three vectors of eight floats; each axis is gathered from the three.
+            ref float f0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
+            ref float x0 = ref MemoryMarshal.GetReference(px), y0 = ref MemoryMarshal.GetReference(py), z0 = ref MemoryMarshal.GetReference(pz);
+            for (int k = 0; k * Lanes < n; k++)
+            {
+                int i = RunStart(k, n);
+                ref float f = ref Unsafe.Add(ref f0, 3 * i);
+                var a = Vector256.LoadUnsafe(ref f);
+                var b = Vector256.LoadUnsafe(ref f, Lanes);
+                var c = Vector256.LoadUnsafe(ref f, 2 * Lanes);
+                Gather(a, b, c, SplitX).StoreUnsafe(ref x0, (nuint)i);
+                Gather(a, b, c, SplitY).StoreUnsafe(ref y0, (nuint)i);
+                Gather(a, b, c, SplitZ).StoreUnsafe(ref z0, (nuint)i);
+            }
+            return;
+        }
+        for (int i = 0; i < n; i++)
         {
             var p = positions[i];
             px[i] = p.X;
@@ -62,10 +81,63 @@ public sealed class GridNormals
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Join(Span<Vector3> normals)
     {
-        var nx = _nx.AsSpan(0, normals.Length);
-        var ny = _ny.AsSpan(0, normals.Length);
-        var nz = _nz.AsSpan(0, normals.Length);
-        for (int i = 0; i < normals.Length; i++) normals[i] = new Vector3(nx[i], ny[i], nz[i]);
+        int n = normals.Length;
+        var nx = _nx.AsSpan(0, n);
+        var ny = _ny.AsSpan(0, n);
+        var nz = _nz.AsSpan(0, n);
+        if (Avx2.IsSupported && n >= Lanes)
+        {
+            // The other way round: each vector of eight floats is gathered from the three axes.
+            ref float f0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(normals));
+            ref float x0 = ref MemoryMarshal.GetReference(nx), y0 = ref MemoryMarshal.GetReference(ny), z0 = ref MemoryMarshal.GetReference(nz);
+            for (int k = 0; k * Lanes < n; k++)
+            {
+                int i = RunStart(k, n);
+                var x = Vector256.LoadUnsafe(ref x0, (nuint)i);
+                var y = Vector256.LoadUnsafe(ref y0, (nuint)i);
+                var z = Vector256.LoadUnsafe(ref z0, (nuint)i);
+                ref float f = ref Unsafe.Add(ref f0, 3 * i);
+                Gather(x, y, z, JoinFirst).StoreUnsafe(ref f);
+                Gather(x, y, z, JoinSecond).StoreUnsafe(ref f, Lanes);
+                Gather(x, y, z, JoinThird).StoreUnsafe(ref f, 2 * Lanes);
+            }
+            return;
+        }
+        for (int i = 0; i < n; i++) normals[i] = new Vector3(nx[i], ny[i], nz[i]);
+    }
+
+    /// <summary>
+    /// Which lane of which of three vectors each lane of a result takes: a lane index per source, and the lanes
+    /// taken from the second and from the third source.
+    /// </summary>
+    readonly struct Gathering(Vector256<int> first, Vector256<int> second, Vector256<int> third, byte fromSecond, byte fromThird)
+    {
+        public readonly Vector256<int> First = first, Second = second, Third = third;
+        public readonly Vector256<float> FromSecond = MaskOf(fromSecond), FromThird = MaskOf(fromThird);
+
+        static Vector256<float> MaskOf(byte bits)
+        {
+            Span<int> lanes = stackalloc int[Lanes];
+            for (int k = 0; k < Lanes; k++) lanes[k] = (bits >> k & 1) != 0 ? -1 : 0;
+            return Vector256.Create<int>(lanes).AsSingle();
+        }
+    }
+
+    // Positions x0 y0 z0 x1 ... in three vectors: x is lanes 0 3 6 of the first, 1 4 7 of the second, 2 5 of the third.
+    static readonly Gathering SplitX = new(Vector256.Create(0, 3, 6, 0, 0, 0, 0, 0), Vector256.Create(0, 0, 0, 1, 4, 7, 0, 0), Vector256.Create(0, 0, 0, 0, 0, 0, 2, 5), 0b0011_1000, 0b1100_0000);
+    static readonly Gathering SplitY = new(Vector256.Create(1, 4, 7, 0, 0, 0, 0, 0), Vector256.Create(0, 0, 0, 2, 5, 0, 0, 0), Vector256.Create(0, 0, 0, 0, 0, 0, 3, 6), 0b0001_1000, 0b1110_0000);
+    static readonly Gathering SplitZ = new(Vector256.Create(2, 5, 0, 0, 0, 0, 0, 0), Vector256.Create(0, 0, 0, 3, 6, 0, 0, 0), Vector256.Create(0, 0, 0, 0, 0, 1, 4, 7), 0b0001_1100, 0b1110_0000);
+    // And back: the first eight floats are x0 y0 z0 x1 y1 z1 x2 y2, the next z2 x3 y3 z3 x4 y4 z4 x5, the last
+    // y5 z5 x6 y6 z6 x7 y7 z7.
+    static readonly Gathering JoinFirst = new(Vector256.Create(0, 0, 0, 1, 0, 0, 2, 0), Vector256.Create(0, 0, 0, 0, 1, 0, 0, 2), Vector256.Create(0, 0, 0, 0, 0, 1, 0, 0), 0b1001_0010, 0b0010_0100);
+    static readonly Gathering JoinSecond = new(Vector256.Create(0, 3, 0, 0, 4, 0, 0, 5), Vector256.Create(0, 0, 3, 0, 0, 4, 0, 0), Vector256.Create(2, 0, 0, 3, 0, 0, 4, 0), 0b0010_0100, 0b0100_1001);
+    static readonly Gathering JoinThird = new(Vector256.Create(0, 0, 6, 0, 0, 7, 0, 0), Vector256.Create(5, 0, 0, 6, 0, 0, 7, 0), Vector256.Create(0, 5, 0, 0, 6, 0, 0, 7), 0b0100_1001, 0b1001_0010);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<float> Gather(Vector256<float> a, Vector256<float> b, Vector256<float> c, in Gathering g)
+    {
+        var r = Vector256.ConditionalSelect(g.FromSecond, Avx2.PermuteVar8x32(b, g.Second), Avx2.PermuteVar8x32(a, g.First));
+        return Vector256.ConditionalSelect(g.FromThird, Avx2.PermuteVar8x32(c, g.Third), r);
     }
 
     /// <summary>The starts of eight-wide runs over count items: every eighth, the last one moved back to end on the last item.</summary>
@@ -75,6 +147,7 @@ public sealed class GridNormals
     void FaceNormals(int columns, int rows)
     {
         int w = columns, quadColumns = columns - 1;
+        float[] px = _px, py = _py, pz = _pz, ax_ = _ax, ay_ = _ay, az_ = _az, bx_ = _bx, by_ = _by, bz_ = _bz;
         for (int y = 0; y < rows - 1; y++)
         {
             int row = y * w, quadRow = y * quadColumns;
@@ -87,16 +160,16 @@ public sealed class GridNormals
             {
                 int x = RunStart(k, quadColumns);
                 int b = row + x, q = quadRow + x;
-                Vector256<float> ax = Load(_px, b), ay = Load(_py, b), az = Load(_pz, b);
-                Vector256<float> ux = Load(_px, b + w), uy = Load(_py, b + w), uz = Load(_pz, b + w);
-                Vector256<float> dx = Load(_px, b + w + 1), dy = Load(_py, b + w + 1), dz = Load(_pz, b + w + 1);
-                Vector256<float> rx = Load(_px, b + 1), ry = Load(_py, b + 1), rz = Load(_pz, b + 1);
+                Vector256<float> ax = Load(px, b), ay = Load(py, b), az = Load(pz, b);
+                Vector256<float> ux = Load(px, b + w), uy = Load(py, b + w), uz = Load(pz, b + w);
+                Vector256<float> dx = Load(px, b + w + 1), dy = Load(py, b + w + 1), dz = Load(pz, b + w + 1);
+                Vector256<float> rx = Load(px, b + 1), ry = Load(py, b + 1), rz = Load(pz, b + 1);
                 // First triangle: (up - a) x (diagonal - a).
                 Cross(ux - ax, uy - ay, uz - az, dx - ax, dy - ay, dz - az, out var fx, out var fy, out var fz);
-                Store(fx, _ax, q); Store(fy, _ay, q); Store(fz, _az, q);
+                Store(fx, ax_, q); Store(fy, ay_, q); Store(fz, az_, q);
                 // Second triangle: (right - diagonal) x (a - diagonal).
                 Cross(rx - dx, ry - dy, rz - dz, ax - dx, ay - dy, az - dz, out fx, out fy, out fz);
-                Store(fx, _bx, q); Store(fy, _by, q); Store(fz, _bz, q);
+                Store(fx, bx_, q); Store(fy, by_, q); Store(fz, bz_, q);
             }
         }
     }
@@ -126,6 +199,7 @@ public sealed class GridNormals
     void VertexNormals(int columns, int rows)
     {
         int w = columns, quadColumns = columns - 1;
+        float[] ax = _ax, ay = _ay, az = _az, bx = _bx, by = _by, bz = _bz;
         for (int y = 0; y < rows; y++)
         {
             bool inner = y > 0 && y < rows - 1 && columns - 2 >= Lanes;
@@ -143,9 +217,9 @@ public sealed class GridNormals
             {
                 int x = 1 + RunStart(k, inside);
                 int q = x + y * quadColumns, below = q - quadColumns;
-                var sx = Vector256<float>.Zero + Load(_ax, below - 1) + Load(_bx, below - 1) + Load(_ax, below) + Load(_bx, q - 1) + Load(_ax, q) + Load(_bx, q);
-                var sy = Vector256<float>.Zero + Load(_ay, below - 1) + Load(_by, below - 1) + Load(_ay, below) + Load(_by, q - 1) + Load(_ay, q) + Load(_by, q);
-                var sz = Vector256<float>.Zero + Load(_az, below - 1) + Load(_bz, below - 1) + Load(_az, below) + Load(_bz, q - 1) + Load(_az, q) + Load(_bz, q);
+                var sx = Vector256<float>.Zero + Load(ax, below - 1) + Load(bx, below - 1) + Load(ax, below) + Load(bx, q - 1) + Load(ax, q) + Load(bx, q);
+                var sy = Vector256<float>.Zero + Load(ay, below - 1) + Load(by, below - 1) + Load(ay, below) + Load(by, q - 1) + Load(ay, q) + Load(by, q);
+                var sz = Vector256<float>.Zero + Load(az, below - 1) + Load(bz, below - 1) + Load(az, below) + Load(bz, q - 1) + Load(az, q) + Load(bz, q);
                 int i = x + y * w;
                 Normalize(sx, sy, sz, i);
             }
@@ -258,9 +332,11 @@ public sealed class GridNormals
     Vector4 A(int q) => new(_ax[q], _ay[q], _az[q], 0);
     Vector4 B(int q) => new(_bx[q], _by[q], _bz[q], 0);
 
+    // Every run of eight starts at most eight from the end of its array (see RunStart), and the arrays are sized for
+    // the grid Compute checked, so these read and write without bounds checks.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector256<float> Load(float[] a, int i) => Vector256.Create<float>(a.AsSpan(i, Lanes));
+    static Vector256<float> Load(float[] a, int i) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)i);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Store(Vector256<float> v, float[] a, int i) => v.CopyTo(a.AsSpan(i, Lanes));
+    static void Store(Vector256<float> v, float[] a, int i) => v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)i);
 }
