@@ -63,9 +63,9 @@ public sealed class GridNormals
                 var a = Vector256.LoadUnsafe(ref f);
                 var b = Vector256.LoadUnsafe(ref f, Lanes);
                 var c = Vector256.LoadUnsafe(ref f, 2 * Lanes);
-                Gather(a, b, c, SplitX).StoreUnsafe(ref x0, (nuint)i);
-                Gather(a, b, c, SplitY).StoreUnsafe(ref y0, (nuint)i);
-                Gather(a, b, c, SplitZ).StoreUnsafe(ref z0, (nuint)i);
+                Interleaving.Gather(a, b, c, Interleaving.X).StoreUnsafe(ref x0, (nuint)i);
+                Interleaving.Gather(a, b, c, Interleaving.Y).StoreUnsafe(ref y0, (nuint)i);
+                Interleaving.Gather(a, b, c, Interleaving.Z).StoreUnsafe(ref z0, (nuint)i);
             }
             return;
         }
@@ -97,47 +97,13 @@ public sealed class GridNormals
                 var y = Vector256.LoadUnsafe(ref y0, (nuint)i);
                 var z = Vector256.LoadUnsafe(ref z0, (nuint)i);
                 ref float f = ref Unsafe.Add(ref f0, 3 * i);
-                Gather(x, y, z, JoinFirst).StoreUnsafe(ref f);
-                Gather(x, y, z, JoinSecond).StoreUnsafe(ref f, Lanes);
-                Gather(x, y, z, JoinThird).StoreUnsafe(ref f, 2 * Lanes);
+                Interleaving.Gather(x, y, z, Interleaving.First).StoreUnsafe(ref f);
+                Interleaving.Gather(x, y, z, Interleaving.Second).StoreUnsafe(ref f, Lanes);
+                Interleaving.Gather(x, y, z, Interleaving.Third).StoreUnsafe(ref f, 2 * Lanes);
             }
             return;
         }
         for (int i = 0; i < n; i++) normals[i] = new Vector3(nx[i], ny[i], nz[i]);
-    }
-
-    /// <summary>
-    /// Which lane of which of three vectors each lane of a result takes: a lane index per source, and the lanes
-    /// taken from the second and from the third source.
-    /// </summary>
-    readonly struct Gathering(Vector256<int> first, Vector256<int> second, Vector256<int> third, byte fromSecond, byte fromThird)
-    {
-        public readonly Vector256<int> First = first, Second = second, Third = third;
-        public readonly Vector256<float> FromSecond = MaskOf(fromSecond), FromThird = MaskOf(fromThird);
-
-        static Vector256<float> MaskOf(byte bits)
-        {
-            Span<int> lanes = stackalloc int[Lanes];
-            for (int k = 0; k < Lanes; k++) lanes[k] = (bits >> k & 1) != 0 ? -1 : 0;
-            return Vector256.Create<int>(lanes).AsSingle();
-        }
-    }
-
-    // Positions x0 y0 z0 x1 ... in three vectors: x is lanes 0 3 6 of the first, 1 4 7 of the second, 2 5 of the third.
-    static readonly Gathering SplitX = new(Vector256.Create(0, 3, 6, 0, 0, 0, 0, 0), Vector256.Create(0, 0, 0, 1, 4, 7, 0, 0), Vector256.Create(0, 0, 0, 0, 0, 0, 2, 5), 0b0011_1000, 0b1100_0000);
-    static readonly Gathering SplitY = new(Vector256.Create(1, 4, 7, 0, 0, 0, 0, 0), Vector256.Create(0, 0, 0, 2, 5, 0, 0, 0), Vector256.Create(0, 0, 0, 0, 0, 0, 3, 6), 0b0001_1000, 0b1110_0000);
-    static readonly Gathering SplitZ = new(Vector256.Create(2, 5, 0, 0, 0, 0, 0, 0), Vector256.Create(0, 0, 0, 3, 6, 0, 0, 0), Vector256.Create(0, 0, 0, 0, 0, 1, 4, 7), 0b0001_1100, 0b1110_0000);
-    // And back: the first eight floats are x0 y0 z0 x1 y1 z1 x2 y2, the next z2 x3 y3 z3 x4 y4 z4 x5, the last
-    // y5 z5 x6 y6 z6 x7 y7 z7.
-    static readonly Gathering JoinFirst = new(Vector256.Create(0, 0, 0, 1, 0, 0, 2, 0), Vector256.Create(0, 0, 0, 0, 1, 0, 0, 2), Vector256.Create(0, 0, 0, 0, 0, 1, 0, 0), 0b1001_0010, 0b0010_0100);
-    static readonly Gathering JoinSecond = new(Vector256.Create(0, 3, 0, 0, 4, 0, 0, 5), Vector256.Create(0, 0, 3, 0, 0, 4, 0, 0), Vector256.Create(2, 0, 0, 3, 0, 0, 4, 0), 0b0010_0100, 0b0100_1001);
-    static readonly Gathering JoinThird = new(Vector256.Create(0, 0, 6, 0, 0, 7, 0, 0), Vector256.Create(5, 0, 0, 6, 0, 0, 7, 0), Vector256.Create(0, 5, 0, 0, 6, 0, 0, 7), 0b0100_1001, 0b1001_0010);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector256<float> Gather(Vector256<float> a, Vector256<float> b, Vector256<float> c, in Gathering g)
-    {
-        var r = Vector256.ConditionalSelect(g.FromSecond, Avx2.PermuteVar8x32(b, g.Second), Avx2.PermuteVar8x32(a, g.First));
-        return Vector256.ConditionalSelect(g.FromThird, Avx2.PermuteVar8x32(c, g.Third), r);
     }
 
     /// <summary>The starts of eight-wide runs over count items: every eighth, the last one moved back to end on the last item.</summary>

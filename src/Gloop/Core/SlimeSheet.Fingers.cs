@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Gloop.Platform;
 
 namespace Gloop.Core;
@@ -105,11 +107,39 @@ public sealed partial class SlimeSheet
         int yStart = d.Y > 0 ? ymax - 2 : 1, yStep = d.Y > 0 ? -1 : 1;
         int count = 0;
         int y = yStart;
+        ref float f0 = ref Unsafe.As<Vector3, float>(ref p0);
+        ref int found0 = ref MemoryMarshal.GetArrayDataReference(inReach);
+        var lowX = Vector256.Create(minX);
+        var highX = Vector256.Create(maxX);
+        var lowY = Vector256.Create(minY);
+        var highY = Vector256.Create(maxY);
         for (int row = 0; row < interiorRows; row++, y += yStep)
         {
             int first = count;
             int end = y * xmax + xmax - 1;
-            for (int i = y * xmax + 1; i < end; i++)
+            int i = y * xmax + 1;
+            if (Avx2.IsSupported)
+            {
+                // Eight at a time: the same test on each, the finds in memory order.
+                for (; i + Lanes <= end; i += Lanes)
+                {
+                    ref float f = ref Unsafe.Add(ref f0, 3 * i);
+                    var a = Vector256.LoadUnsafe(ref f);
+                    var b = Vector256.LoadUnsafe(ref f, Lanes);
+                    var c = Vector256.LoadUnsafe(ref f, 2 * Lanes);
+                    var x = Interleaving.Gather(a, b, c, Interleaving.X);
+                    var yy = Interleaving.Gather(a, b, c, Interleaving.Y);
+                    var outside = Vector256.LessThan(x, lowX) | Vector256.GreaterThan(x, highX)
+                        | Vector256.LessThan(yy, lowY) | Vector256.GreaterThan(yy, highY);
+                    uint inside = ~outside.ExtractMostSignificantBits() & 0xFF;
+                    while (inside != 0)
+                    {
+                        Unsafe.Add(ref found0, count++) = i + BitOperations.TrailingZeroCount(inside);
+                        inside &= inside - 1;
+                    }
+                }
+            }
+            for (; i < end; i++)
             {
                 Vector3 pos = Unsafe.Add(ref p0, i);
                 // Written so that a position that is not a number is kept: the touch decides what to do with it.
@@ -119,6 +149,8 @@ public sealed partial class SlimeSheet
         }
         return count;
     }
+
+    const int Lanes = 8;
 
     /// <summary>Sub-steps for a finger path of this length: one per 0.4 units, at least one and at most five.</summary>
     public static int SubStepCount(float movement) => Math.Max(1, Math.Min(MAX_SUB_STEPS, (int)MathF.Ceiling(movement / SUB_STEP_LENGTH)));

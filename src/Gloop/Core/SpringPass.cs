@@ -164,10 +164,12 @@ sealed class SpringPass
         for (int q = 0; q < count; q++)
         {
             ref readonly Group g = ref Unsafe.Add(ref g0, q);
-            var d0 = Position(ref v0, g.b0) - Position(ref v0, g.a0);
-            var d1 = Position(ref v0, g.b1) - Position(ref v0, g.a1);
-            var d2 = Position(ref v0, g.b2) - Position(ref v0, g.a2);
-            var d3 = Position(ref v0, g.b3) - Position(ref v0, g.a3);
+            // The ends in locals, read once: the stores below cannot change them.
+            nint a0 = g.a0, a1 = g.a1, a2 = g.a2, a3 = g.a3, b0 = g.b0, b1 = g.b1, b2 = g.b2, b3 = g.b3;
+            var d0 = Position(ref v0, b0) - Position(ref v0, a0);
+            var d1 = Position(ref v0, b1) - Position(ref v0, a1);
+            var d2 = Position(ref v0, b2) - Position(ref v0, a2);
+            var d3 = Position(ref v0, b3) - Position(ref v0, a3);
 
             // Lanes to axes: x, y and z of the four springs.
             var xy01 = Sse.UnpackLow(d0, d1);
@@ -185,14 +187,14 @@ sealed class SpringPass
             var e1 = d1 * Vector128.Shuffle(factor, Vector128.Create(1, 1, 1, 1));
             var e2 = d2 * Vector128.Shuffle(factor, Vector128.Create(2, 2, 2, 2));
             var e3 = d3 * Vector128.Shuffle(factor, Vector128.Create(3, 3, 3, 3));
-            MoveBy(ref v0, g.a0, e0);
-            MoveBy(ref v0, g.a1, e1);
-            MoveBy(ref v0, g.a2, e2);
-            MoveBy(ref v0, g.a3, e3);
-            MoveBack(ref v0, g.b0, e0);
-            MoveBack(ref v0, g.b1, e1);
-            MoveBack(ref v0, g.b2, e2);
-            MoveBack(ref v0, g.b3, e3);
+            MoveBy(ref v0, a0, e0);
+            MoveBy(ref v0, a1, e1);
+            MoveBy(ref v0, a2, e2);
+            MoveBy(ref v0, a3, e3);
+            MoveBack(ref v0, b0, e0);
+            MoveBack(ref v0, b1, e1);
+            MoveBack(ref v0, b2, e2);
+            MoveBack(ref v0, b3, e3);
         }
     }
 
