@@ -1,0 +1,227 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Gloop.Core;
+
+// The passes over every vertex around the relaxation: the move by the decayed velocities before it, the velocity
+// gain after it. Four vertices are twelve floats, three vectors: the arithmetic is the same per component as one
+// vertex at a time, so the results are the same to the bit.
+public sealed partial class SlimeSheet
+{
+    /// <summary>How each vertex is held, by code: 0 free, 1 held bubble, 2 held.</summary>
+    static readonly Vector4[] HoldsByCode = [SpringPass.Free, SpringPass.HeldBubble, SpringPass.Held];
+
+    /// <summary>
+    /// The fresh buffer starts as a copy of the last one; the copy, the move of every free vertex by its decayed
+    /// velocity and the pass's working copy are made in one pass over the vertices, which also adds up their speeds
+    /// before damping (in vertex order) and finds the fastest. Returns the sum.
+    /// </summary>
+    float StartStep(float keep, SpringPass.Vertex[] work, out float fastest)
+    {
+        var vel = velocity;
+        int n = vel.Length;
+        var pos = newPos;
+        var last = prevPos;
+        var border = isFixed;
+        var held = isCurFixed;
+        var bubble = isBubble;
+        if (pos.Length < n || last.Length < n || border.Length < n || held.Length < n || bubble.Length < n || work.Length < n)
+            throw new InvalidOperationException($"The sheet's buffers do not fit its {n} vertices");
+        // Every array was checked against the vertex count above, so the loops read and write without bounds checks.
+        ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(vel);
+        ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref Vector3 l0 = ref MemoryMarshal.GetArrayDataReference(last);
+        ref byte border0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(border));
+        ref byte held0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(held));
+        ref byte bubble0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(bubble));
+        ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
+        ref Vector4 codes = ref MemoryMarshal.GetArrayDataReference(HoldsByCode);
+        float sum = 0, max = 0;
+        int i = 0;
+        if (Sse41.IsSupported)
+        {
+            ref float vf = ref Unsafe.As<Vector3, float>(ref v0);
+            ref float pf = ref Unsafe.As<Vector3, float>(ref p0);
+            ref float lf = ref Unsafe.As<Vector3, float>(ref l0);
+            var factor = Vector128.Create(keep);
+            var fastestSoFar = Vector128<float>.Zero;
+            for (; i + 4 <= n; i += 4)
+            {
+                ref float vr = ref Unsafe.Add(ref vf, 3 * i);
+                ref float lr = ref Unsafe.Add(ref lf, 3 * i);
+                ref float pr = ref Unsafe.Add(ref pf, 3 * i);
+                var va = Vector128.LoadUnsafe(ref vr);
+                var vb = Vector128.LoadUnsafe(ref vr, 4);
+                var vc = Vector128.LoadUnsafe(ref vr, 8);
+
+                var speeds = SpeedsOf(va, vb, vc);
+                sum += speeds.GetElement(0);
+                sum += speeds.GetElement(1);
+                sum += speeds.GetElement(2);
+                sum += speeds.GetElement(3);
+                fastestSoFar = Vector128.MaxNative(fastestSoFar, speeds);
+
+                uint holds = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i));
+                var free = Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(holds).AsByte()), Vector128<int>.Zero).AsSingle();
+                // Per component: which vertex each of the twelve belongs to.
+                var freeA = Vector128.Shuffle(free, Vector128.Create(0, 0, 0, 1));
+                var freeB = Vector128.Shuffle(free, Vector128.Create(1, 1, 2, 2));
+                var freeC = Vector128.Shuffle(free, Vector128.Create(2, 3, 3, 3));
+
+                va = WithoutSubnormals(va * factor) & freeA;
+                vb = WithoutSubnormals(vb * factor) & freeB;
+                vc = WithoutSubnormals(vc * factor) & freeC;
+                va.StoreUnsafe(ref vr);
+                vb.StoreUnsafe(ref vr, 4);
+                vc.StoreUnsafe(ref vr, 8);
+                var la = Vector128.LoadUnsafe(ref lr);
+                var lb = Vector128.LoadUnsafe(ref lr, 4);
+                var lc = Vector128.LoadUnsafe(ref lr, 8);
+                var pa = Vector128.ConditionalSelect(freeA, la + va, la);
+                var pb = Vector128.ConditionalSelect(freeB, lb + vb, lb);
+                var pc = Vector128.ConditionalSelect(freeC, lc + vc, lc);
+                pa.StoreUnsafe(ref pr);
+                pb.StoreUnsafe(ref pr, 4);
+                pc.StoreUnsafe(ref pr, 8);
+
+                // The four positions as (x, y, z, 0).
+                ref SpringPass.Vertex wr = ref Unsafe.Add(ref w0, i);
+                var lowThree = Vector128.Create(-1, -1, -1, 0).AsSingle();
+                wr.position = (pa & lowThree).AsVector4();
+                Unsafe.Add(ref wr, 1).position = ShiftDown(Sse.Shuffle(pa, pb, 0b01_00_11_11)).AsVector4();
+                Unsafe.Add(ref wr, 2).position = (Sse.Shuffle(pb, pc, 0b00_00_11_10) & lowThree).AsVector4();
+                Unsafe.Add(ref wr, 3).position = ShiftDown(pc).AsVector4();
+                for (int k = 0; k < 4; k++)
+                    Unsafe.Add(ref wr, k).hold = Unsafe.Add(ref codes, HoldCode(ref border0, ref held0, ref bubble0, i + k));
+            }
+            var m = Vector128.MaxNative(fastestSoFar, Vector128.Shuffle(fastestSoFar, Vector128.Create(2, 3, 0, 1)));
+            max = MathF.Max(m.GetElement(0), m.GetElement(1));
+        }
+        for (; i < n; i++)
+        {
+            ref Vector3 velocityOf = ref Unsafe.Add(ref v0, i);
+            ref SpringPass.Vertex worked = ref Unsafe.Add(ref w0, i);
+            var v = velocityOf;
+            float speed = SpeedOf(v);
+            sum += speed;
+            max = float.MaxNative(max, speed);
+            var from = Unsafe.Add(ref l0, i);
+            worked.hold = Unsafe.Add(ref codes, HoldCode(ref border0, ref held0, ref bubble0, i));
+            if ((Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) != 0)
+            {
+                velocityOf = Vector3.Zero;
+                Unsafe.Add(ref p0, i) = from;
+                worked.position = new Vector4(from, 0);
+            }
+            else
+            {
+                v = WithoutSubnormals(v * keep);
+                velocityOf = v;
+                var to = from + v;
+                Unsafe.Add(ref p0, i) = to;
+                worked.position = new Vector4(to, 0);
+            }
+        }
+        // A speed that is not a number makes the sum one too; the fastest says so as well.
+        fastest = float.IsNaN(sum) ? float.NaN : max;
+        return sum;
+    }
+
+    /// <summary>0 for a free vertex, 1 for a held bubble, 2 for any other hold (the flags are 0 or 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int HoldCode(ref byte border0, ref byte held0, ref byte bubble0, int i) =>
+        (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) * (2 - Unsafe.Add(ref bubble0, i));
+
+    /// <summary>The speeds of four vertices from their twelve components, squares added x, y, z in turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<float> SpeedsOf(Vector128<float> a, Vector128<float> b, Vector128<float> c)
+    {
+        // a = x0 y0 z0 x1, b = y1 z1 x2 y2, c = z2 x3 y3 z3.
+        var x = Sse41.Insert(Sse.Shuffle(a, b, 0b10_10_11_00), c, 0b01_11_0000);
+        var y = Sse41.Insert(ShiftUp(Sse.Shuffle(b, c, 0b10_10_11_00)), a, 0b01_00_0000);
+        var z = Sse41.Insert(Sse.Shuffle(b, c, 0b11_00_01_01), a, 0b10_00_0000);
+        return Vector128.Sqrt(x * x + y * y + z * z);
+    }
+
+    /// <summary>Every lane one down, the last one zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<float> ShiftDown(Vector128<float> v) => Sse2.ShiftRightLogical128BitLane(v.AsByte(), 4).AsSingle();
+
+    /// <summary>Every lane one up, the first one zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<float> ShiftUp(Vector128<float> v) => Sse2.ShiftLeftLogical128BitLane(v.AsByte(), 4).AsSingle();
+
+    /// <summary>The components of a vector too small for a normal float become zero, as for one velocity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<float> WithoutSubnormals(Vector128<float> x) =>
+        x & Vector128.GreaterThanOrEqual(Vector128.Abs(x), Vector128.Create(SmallestNormal));
+
+    /// <summary>
+    /// The pass's positions become the sheet's: a free vertex took every correction as velocity too, which adds up
+    /// to how far the pass moved it.
+    /// </summary>
+    void FinishStep(SpringPass.Vertex[] work)
+    {
+        var vel = velocity;
+        int n = vel.Length;
+        var pos = newPos;
+        var border = isFixed;
+        var held = isCurFixed;
+        if (pos.Length < n || border.Length < n || held.Length < n || work.Length < n)
+            throw new InvalidOperationException($"The sheet's buffers do not fit its {n} vertices");
+        ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(vel);
+        ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref byte border0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(border));
+        ref byte held0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(held));
+        ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
+        int i = 0;
+        if (Sse41.IsSupported)
+        {
+            ref float vf = ref Unsafe.As<Vector3, float>(ref v0);
+            ref float pf = ref Unsafe.As<Vector3, float>(ref p0);
+            for (; i + 4 <= n; i += 4)
+            {
+                ref SpringPass.Vertex wr = ref Unsafe.Add(ref w0, i);
+                var m0 = wr.position.AsVector128();
+                var m1 = Unsafe.Add(ref wr, 1).position.AsVector128();
+                var m2 = Unsafe.Add(ref wr, 2).position.AsVector128();
+                var m3 = Unsafe.Add(ref wr, 3).position.AsVector128();
+                // Back to twelve components: x0 y0 z0 x1, y1 z1 x2 y2, z2 x3 y3 z3.
+                var ma = Sse41.Insert(m0, m1, 0b00_11_0000);
+                var mb = Sse.Shuffle(m1, m2, 0b01_00_10_01);
+                var mc = Sse41.Insert(ShiftUp(m3), m2, 0b10_00_0000);
+
+                uint holds = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i));
+                var free = Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(holds).AsByte()), Vector128<int>.Zero).AsSingle();
+                var freeA = Vector128.Shuffle(free, Vector128.Create(0, 0, 0, 1));
+                var freeB = Vector128.Shuffle(free, Vector128.Create(1, 1, 2, 2));
+                var freeC = Vector128.Shuffle(free, Vector128.Create(2, 3, 3, 3));
+
+                ref float vr = ref Unsafe.Add(ref vf, 3 * i);
+                ref float pr = ref Unsafe.Add(ref pf, 3 * i);
+                var va = Vector128.LoadUnsafe(ref vr);
+                var vb = Vector128.LoadUnsafe(ref vr, 4);
+                var vc = Vector128.LoadUnsafe(ref vr, 8);
+                Vector128.ConditionalSelect(freeA, va + (ma - Vector128.LoadUnsafe(ref pr)), va).StoreUnsafe(ref vr);
+                Vector128.ConditionalSelect(freeB, vb + (mb - Vector128.LoadUnsafe(ref pr, 4)), vb).StoreUnsafe(ref vr, 4);
+                Vector128.ConditionalSelect(freeC, vc + (mc - Vector128.LoadUnsafe(ref pr, 8)), vc).StoreUnsafe(ref vr, 8);
+                ma.StoreUnsafe(ref pr);
+                mb.StoreUnsafe(ref pr, 4);
+                mc.StoreUnsafe(ref pr, 8);
+            }
+        }
+        for (; i < n; i++)
+        {
+            var moved = Unsafe.Add(ref w0, i).position.AsVector3();
+            if ((Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) == 0) Unsafe.Add(ref v0, i) += moved - Unsafe.Add(ref p0, i);
+            Unsafe.Add(ref p0, i) = moved;
+        }
+    }
+
+    /// <summary>The length of a velocity, its squares added x, y, z in turn (the same bits as <see cref="Vector3.Length"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float SpeedOf(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
+}
