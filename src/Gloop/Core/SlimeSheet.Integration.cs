@@ -7,7 +7,8 @@ using System.Runtime.Intrinsics.X86;
 namespace Gloop.Core;
 
 // The passes over every vertex around the relaxation: the move by the decayed velocities before it, the velocity
-// gain after it. Four vertices are twelve floats, three vectors: the arithmetic is the same per component as one
+// gain after it. A held vertex starts the pass where it was with any negative zero made a positive one, so the
+// pass may leave it alone instead of adding masked (zero) corrections to it: the two are then the same. Four vertices are twelve floats, three vectors: the arithmetic is the same per component as one
 // vertex at a time, so the results are the same to the bit.
 public sealed partial class SlimeSheet
 {
@@ -80,9 +81,10 @@ public sealed partial class SlimeSheet
                 var la = Vector128.LoadUnsafe(ref lr);
                 var lb = Vector128.LoadUnsafe(ref lr, 4);
                 var lc = Vector128.LoadUnsafe(ref lr, 8);
-                var pa = Vector128.ConditionalSelect(freeA, la + va, la);
-                var pb = Vector128.ConditionalSelect(freeB, lb + vb, lb);
-                var pc = Vector128.ConditionalSelect(freeC, lc + vc, lc);
+                // A held vertex's velocity is a zero now, so it stays where it was (a negative zero made positive).
+                var pa = la + va;
+                var pb = lb + vb;
+                var pc = lc + vc;
                 pa.StoreUnsafe(ref pr);
                 pb.StoreUnsafe(ref pr, 4);
                 pc.StoreUnsafe(ref pr, 8);
@@ -110,20 +112,11 @@ public sealed partial class SlimeSheet
             max = float.MaxNative(max, speed);
             var from = Unsafe.Add(ref l0, i);
             worked.hold = Unsafe.Add(ref codes, HoldCode(ref border0, ref held0, ref bubble0, i));
-            if ((Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) != 0)
-            {
-                velocityOf = Vector3.Zero;
-                Unsafe.Add(ref p0, i) = from;
-                worked.position = new Vector4(from, 0);
-            }
-            else
-            {
-                v = WithoutSubnormals(v * keep);
-                velocityOf = v;
-                var to = from + v;
-                Unsafe.Add(ref p0, i) = to;
-                worked.position = new Vector4(to, 0);
-            }
+            v = (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) != 0 ? Vector3.Zero : WithoutSubnormals(v * keep);
+            velocityOf = v;
+            var to = from + v;
+            Unsafe.Add(ref p0, i) = to;
+            worked.position = new Vector4(to, 0);
         }
         // A speed that is not a number makes the sum one too; the fastest says so as well.
         fastest = float.IsNaN(sum) ? float.NaN : max;

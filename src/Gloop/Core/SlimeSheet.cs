@@ -245,7 +245,7 @@ public sealed partial class SlimeSheet
         var pass = springPass;
         float sumOfSpeeds = StartStep(keep, pass.vertices, out float fastest);
 
-        pass.Relax(physicsStrength, stretchFactor, tightnessFactor);
+        pass.Relax(physicsStrength, stretchFactor, tightnessFactor, isFixed, isCurFixed, isBubble);
 
         FinishStep(pass.vertices);
         rest.AfterStep(this, fastest);

@@ -24,8 +24,8 @@ sealed class SpringPass
     /// </summary>
     struct Group
     {
-        public nint a0, a1, a2, a3, b0, b1, b2, b3;
         public Vector128<float> restDistance, strength;
+        public int a0, a1, a2, a3, b0, b1, b2, b3;
     }
 
     /// <summary>
@@ -57,6 +57,19 @@ sealed class SpringPass
 
     /// <summary>Per spring of the table, its lane in the pass; -1 for a spring from a vertex to itself.</summary>
     readonly int[] _slotOf;
+
+    /// <summary>
+    /// For the pass that leaves held vertices alone instead of masking their moves: per end of every lane (a0..a3
+    /// then b0..b3 of each group), where that end's moved position is written. A free end writes back to its own
+    /// vertex; a held one (the border always, others for one pass) to <see cref="_discard"/>, which nothing reads.
+    /// </summary>
+    readonly int[] _writes;
+    readonly int _discard;
+    /// <summary>Per vertex, its ends among <see cref="_writes"/>: from <see cref="_endsStart"/>[v] to [v + 1].</summary>
+    readonly int[] _endsStart, _ends;
+    /// <summary>Vertices whose ends write to the discard for the current pass only.</summary>
+    readonly int[] _heldForPass;
+    int _heldForPassCount;
 
     public SpringPass(SheetSprings springs, int vertexCount, int[] order)
     {
@@ -122,10 +135,52 @@ sealed class SpringPass
             };
         }
 
-        vertices = new Vertex[n + 1];
+        // The spare vertex n carries the padding; one more, never read, takes the moves of held ends.
+        vertices = new Vertex[n + 2];
+        _discard = Offset(n + 1);
+        int ends = lanes * 2;
+        _writes = new int[ends];
+        var endVertex = new int[ends];
+        for (int g = 0; g < _groups.Length; g++)
+            for (int k = 0; k < Lanes; k++)
+            {
+                endVertex[g * 2 * Lanes + k] = a4[g * Lanes + k];
+                endVertex[g * 2 * Lanes + Lanes + k] = b4[g * Lanes + k];
+            }
+        _endsStart = new int[n + 2];
+        foreach (int v in endVertex) _endsStart[v + 1]++;
+        for (int v = 0; v <= n; v++) _endsStart[v + 1] += _endsStart[v];
+        _ends = new int[ends];
+        var nextEnd = _endsStart[..^1];
+        for (int e = 0; e < ends; e++)
+        {
+            int v = endVertex[e];
+            _ends[nextEnd[v]++] = e;
+            _writes[e] = v == n ? _discard : Offset(v);
+        }
+        _heldForPass = new int[n];
+        _heldForGood = new bool[n];
     }
 
-    static nint Offset(int vertex) => (nint)vertex * VertexBytes;
+    /// <summary>The vertices held for good (the border) as the write table has them.</summary>
+    readonly bool[] _heldForGood;
+
+    /// <summary>The border: held for good, so its ends always write to the discard.</summary>
+    void HoldForGood(ReadOnlySpan<bool> border)
+    {
+        for (int v = 0; v < _heldForGood.Length; v++)
+        {
+            _heldForGood[v] = border[v];
+            WriteEndsTo(v, border[v] ? _discard : Offset(v));
+        }
+    }
+
+    void WriteEndsTo(int v, int offset)
+    {
+        for (int k = _endsStart[v]; k < _endsStart[v + 1]; k++) _writes[_ends[k]] = offset;
+    }
+
+    static int Offset(int vertex) => vertex * VertexBytes;
 
     /// <summary>Spring k of the table switched on or off.</summary>
     internal void SetActive(int k, bool active)
@@ -147,14 +202,116 @@ sealed class SpringPass
         else RelaxOneByOne(physicsStrength, stretchFactor, tightnessFactor);
     }
 
+    /// <summary>
+    /// The same pass for the sheet's holds this step: when every hold is a whole one, the held ends write their moves where nothing reads them instead of masking them. A held
+    /// vertex then keeps its position as it is, which is what adding a masked correction (a zero) gives, unless the
+    /// position is a negative zero; the caller hands held positions over without those.
+    /// </summary>
+    public void Relax(float physicsStrength, float stretchFactor, float tightnessFactor, ReadOnlySpan<bool> border, ReadOnlySpan<bool> held, ReadOnlySpan<bool> bubble)
+    {
+        if (!Sse.IsSupported || !TryHoldForPass(border, held, bubble))
+        {
+            Relax(physicsStrength, stretchFactor, tightnessFactor);
+            return;
+        }
+        try { RelaxGroups<HeldEndsDiscarded>(physicsStrength, stretchFactor, tightnessFactor); }
+        finally { ReleaseHoldsForPass(); }
+    }
+
+    /// <summary>
+    /// The ends of this step's held vertices (besides the border) write to the discard; false, with nothing
+    /// changed, when some vertex is held as a bubble (its x and y still follow), which only masks can do.
+    /// </summary>
+    bool TryHoldForPass(ReadOnlySpan<bool> border, ReadOnlySpan<bool> held, ReadOnlySpan<bool> bubble)
+    {
+        int n = _heldForPass.Length;
+        if (border.Length < n || held.Length < n || bubble.Length < n) return false;
+        if (!border[..n].SequenceEqual(_heldForGood)) HoldForGood(border);
+        for (int v = bubble[..n].IndexOf(true); v >= 0; v = Next(bubble, v))
+            if (border[v] || held[v]) return false;
+        _heldForPassCount = 0;
+        for (int v = held[..n].IndexOf(true); v >= 0; v = Next(held, v))
+        {
+            if (border[v]) continue;
+            _heldForPass[_heldForPassCount++] = v;
+            WriteEndsTo(v, _discard);
+        }
+        return true;
+
+        int Next(ReadOnlySpan<bool> flags, int v)
+        {
+            int k = flags[(v + 1)..n].IndexOf(true);
+            return k < 0 ? -1 : v + 1 + k;
+        }
+    }
+
+    void ReleaseHoldsForPass()
+    {
+        for (int k = 0; k < _heldForPassCount; k++)
+        {
+            int v = _heldForPass[k];
+            WriteEndsTo(v, Offset(v));
+        }
+        _heldForPassCount = 0;
+    }
+
     /// <summary>The four springs of a group side by side: same operations, same rounding as one by one.</summary>
-    internal void RelaxFourAtOnce(float physicsStrength, float stretchFactor, float tightnessFactor)
+    internal void RelaxFourAtOnce(float physicsStrength, float stretchFactor, float tightnessFactor) =>
+        RelaxGroups<EndsMasked>(physicsStrength, stretchFactor, tightnessFactor);
+
+    /// <summary>How a group's corrections reach its ends.</summary>
+    interface IEnds
+    {
+        /// <summary>End number <paramref name="end"/> of the group (0 to 3 the a ends, 4 to 7 the b ends), at <paramref name="at"/>: plus the correction.</summary>
+        static abstract void MoveBy(ref byte v0, nint at, ref int writes, int end, Vector128<float> e);
+        /// <summary>The same, minus the correction.</summary>
+        static abstract void MoveBack(ref byte v0, nint at, ref int writes, int end, Vector128<float> e);
+    }
+
+    /// <summary>Every end moves by the correction times its hold.</summary>
+    struct EndsMasked : IEnds
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void MoveBy(ref byte v0, nint at, ref int writes, int end, Vector128<float> e)
+        {
+            ref float p = ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at));
+            (Vector128.LoadUnsafe(ref p) + e * Vector128.LoadUnsafe(ref p, 4)).StoreUnsafe(ref p);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void MoveBack(ref byte v0, nint at, ref int writes, int end, Vector128<float> e)
+        {
+            ref float p = ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at));
+            (Vector128.LoadUnsafe(ref p) - e * Vector128.LoadUnsafe(ref p, 4)).StoreUnsafe(ref p);
+        }
+    }
+
+    /// <summary>Every end moves by the whole correction, written where its entry of the write table says.</summary>
+    struct HeldEndsDiscarded : IEnds
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void MoveBy(ref byte v0, nint at, ref int writes, int end, Vector128<float> e)
+        {
+            var moved = Vector128.LoadUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at))) + e;
+            moved.StoreUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, (nint)Unsafe.Add(ref writes, end))));
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static void MoveBack(ref byte v0, nint at, ref int writes, int end, Vector128<float> e)
+        {
+            var moved = Vector128.LoadUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at))) - e;
+            moved.StoreUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, (nint)Unsafe.Add(ref writes, end))));
+        }
+    }
+
+    void RelaxGroups<TEnds>(float physicsStrength, float stretchFactor, float tightnessFactor) where TEnds : struct, IEnds
     {
         // Every offset was made from a vertex below the count when the pass was built, so the hot loop reads and
         // writes without bounds checks. The ends are read again for the update instead of kept, which leaves the
         // registers to the arithmetic: the springs of a group share no vertex, so nothing in between wrote them.
         var groups = _groups;
         ref Group g0 = ref MemoryMarshal.GetArrayDataReference(groups);
+        ref int w0 = ref MemoryMarshal.GetArrayDataReference(_writes);
         ref byte v0 = ref Unsafe.As<Vertex, byte>(ref MemoryMarshal.GetArrayDataReference(vertices));
         var slack = Vector128.Create(2 - tightnessFactor);
         var ps = Vector128.Create(physicsStrength);
@@ -187,35 +344,20 @@ sealed class SpringPass
             var e1 = d1 * Vector128.Shuffle(factor, Vector128.Create(1, 1, 1, 1));
             var e2 = d2 * Vector128.Shuffle(factor, Vector128.Create(2, 2, 2, 2));
             var e3 = d3 * Vector128.Shuffle(factor, Vector128.Create(3, 3, 3, 3));
-            MoveBy(ref v0, a0, e0);
-            MoveBy(ref v0, a1, e1);
-            MoveBy(ref v0, a2, e2);
-            MoveBy(ref v0, a3, e3);
-            MoveBack(ref v0, b0, e0);
-            MoveBack(ref v0, b1, e1);
-            MoveBack(ref v0, b2, e2);
-            MoveBack(ref v0, b3, e3);
+            ref int writes = ref Unsafe.Add(ref w0, q * 2 * Lanes);
+            TEnds.MoveBy(ref v0, a0, ref writes, 0, e0);
+            TEnds.MoveBy(ref v0, a1, ref writes, 1, e1);
+            TEnds.MoveBy(ref v0, a2, ref writes, 2, e2);
+            TEnds.MoveBy(ref v0, a3, ref writes, 3, e3);
+            TEnds.MoveBack(ref v0, b0, ref writes, 4, e0);
+            TEnds.MoveBack(ref v0, b1, ref writes, 5, e1);
+            TEnds.MoveBack(ref v0, b2, ref writes, 6, e2);
+            TEnds.MoveBack(ref v0, b3, ref writes, 7, e3);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector128<float> Position(ref byte v0, nint at) => Vector128.LoadUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at)));
-
-    /// <summary>The spring's first end: its position plus the correction times its hold.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void MoveBy(ref byte v0, nint at, Vector128<float> e)
-    {
-        ref float p = ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at));
-        (Vector128.LoadUnsafe(ref p) + e * Vector128.LoadUnsafe(ref p, 4)).StoreUnsafe(ref p);
-    }
-
-    /// <summary>The other end: minus the correction times its hold.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void MoveBack(ref byte v0, nint at, Vector128<float> e)
-    {
-        ref float p = ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at));
-        (Vector128.LoadUnsafe(ref p) - e * Vector128.LoadUnsafe(ref p, 4)).StoreUnsafe(ref p);
-    }
 
     /// <summary>The same pass a spring at a time, for processors without the vector instructions.</summary>
     internal void RelaxOneByOne(float physicsStrength, float stretchFactor, float tightnessFactor)
@@ -230,7 +372,7 @@ sealed class SpringPass
             Relax(g.a3, g.b3, g.restDistance[3], g.strength[3]);
         }
 
-        void Relax(nint aOffset, nint bOffset, float restDistance, float strength)
+        void Relax(int aOffset, int bOffset, float restDistance, float strength)
         {
             ref Vertex a = ref vertices[aOffset / VertexBytes];
             ref Vertex b = ref vertices[bOffset / VertexBytes];

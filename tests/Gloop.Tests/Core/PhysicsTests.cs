@@ -154,10 +154,13 @@ public class PhysicsTests
     /// <summary>The second spring vertex i was given no longer pulls.</summary>
     static void SwitchOffSecondSpring(SlimeSheet sheet, int i) => sheet.SetSpringActive(sheet.springs.OfVertex(i)[1], false);
 
-    [Fact]
-    public void The_relaxation_pass_equals_relaxing_every_vertex_centre_outwards()
+    /// <summary>With a held bubble the pass masks the moves of held vertices; without one it leaves them alone.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_relaxation_pass_equals_relaxing_every_vertex_centre_outwards(bool heldBubble)
     {
-        static Slimer Disturbed()
+        Slimer Disturbed()
         {
             var s = SlimeHarness.BareGrid();
             RandomSource.Seed(5);
@@ -168,7 +171,9 @@ public class PhysicsTests
             }
             s.sheet.isCurFixed[s.vi(10, 10)] = true;
             s.sheet.isCurFixed[s.vi(11, 10)] = true;
-            s.sheet.isBubble[s.vi(11, 10)] = true;
+            s.sheet.isBubble[s.vi(11, 10)] = heldBubble;
+            // A bubble that is not held does not change how the pass works.
+            s.sheet.isBubble[s.vi(30, 30)] = true;
             SwitchOffSecondSpring(s.sheet, s.vi(12, 12));
             return s;
         }
