@@ -17,10 +17,15 @@ static class ProfileLoop
         bench.SetupDragging();
         var watch = Stopwatch.StartNew();
         long frames = 0;
+        var batch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             bench.DraggingFrame();
-            frames++;
+            if (++frames % 2000 == 0)
+            {
+                if (args.Contains("--batches")) Console.WriteLine($"{batch.Elapsed.TotalMilliseconds * 1000 / 2000:F1} µs");
+                batch.Restart();
+            }
         }
         Console.WriteLine($"{frames} dragging frames, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs each");
         bench.Cleanup();
