@@ -46,13 +46,12 @@ public sealed partial class SlimeSheet
         Vector3 d = curLocal - lastLocal;
         float moved = d.Length();
 
-        // Every interior vertex is rewritten below and the border never moves, so the border needs no copy. The
-        // sub-steps all read the same positions: the vertices no sub-step reaches are found once and copied once.
+        // The fresh buffer starts as a copy of the last one, in one piece (the border never moves, so copying it
+        // too changes nothing and saves a copy per row). The sub-steps all read the same positions.
         SwapBuffers();
         var read = prevPos;
         var write = newPos;
-        int interiorColumns = xmax - 2;
-        for (int y = 1; y < ymax - 1; y++) Array.Copy(read, 1 + y * xmax, write, 1 + y * xmax, interiorColumns);
+        Array.Copy(read, write, Math.Min(read.Length, write.Length));
 
         int m = SubStepCount(moved);
         int count = FindVerticesInReach(lastLocal, curLocal, m, d);
