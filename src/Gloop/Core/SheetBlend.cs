@@ -13,7 +13,7 @@ public sealed class SheetBlend
     Vector3[] _before = [];
     Vector3[] _last = [];
 
-    /// <summary>The positions drawn this frame, written by <see cref="Draw"/>.</summary>
+    /// <summary>The positions drawn between two steps, written by <see cref="Draw"/>.</summary>
     public Vector3[] Drawn { get; private set; } = [];
 
     /// <summary>Positions after the step before the last one.</summary>
@@ -43,16 +43,17 @@ public sealed class SheetBlend
         positions.CopyTo(_last, 0);
     }
 
-    /// <summary>Writes the positions at <paramref name="blend"/> between the two steps (0 the earlier, 1 the last) and returns them.</summary>
+    /// <summary>
+    /// The positions at <paramref name="blend"/> between the two steps (0 the earlier, 1 the last), to read until the
+    /// next step is recorded: at either end the step's own positions, as they are, otherwise the blend written into
+    /// <see cref="Drawn"/>.
+    /// </summary>
     public Vector3[] Draw(float blend)
     {
-        var drawn = Drawn;
-        var before = _before;
-        var last = _last;
-        if (blend >= 1) last.CopyTo(drawn, 0);
-        else if (blend <= 0) before.CopyTo(drawn, 0);
-        else Lerp(before, last, blend, drawn);
-        return drawn;
+        if (blend >= 1) return _last;
+        if (blend <= 0) return _before;
+        Lerp(_before, _last, blend, Drawn);
+        return Drawn;
     }
 
     /// <summary>Every component eight at a time, as <see cref="Vector3.Lerp(Vector3, Vector3, float)"/> works each one.</summary>

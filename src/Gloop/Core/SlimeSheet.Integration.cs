@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -49,6 +50,9 @@ public sealed partial class SlimeSheet
             ref float lf = ref Unsafe.As<Vector3, float>(ref l0);
             var factor = Vector128.Create(keep);
             var fastestSoFar = Vector128<float>.Zero;
+            var freeHold = SpringPass.Free.AsVector128();
+            var bubbleHold = SpringPass.HeldBubble.AsVector128();
+            var heldHold = SpringPass.Held.AsVector128();
             for (; i + 4 <= n; i += 4)
             {
                 ref float vr = ref Unsafe.Add(ref vf, 3 * i);
@@ -96,8 +100,12 @@ public sealed partial class SlimeSheet
                 Unsafe.Add(ref wr, 1).position = ShiftDown(Sse.Shuffle(pa, pb, 0b01_00_11_11)).AsVector4();
                 Unsafe.Add(ref wr, 2).position = (Sse.Shuffle(pb, pc, 0b00_00_11_10) & lowThree).AsVector4();
                 Unsafe.Add(ref wr, 3).position = ShiftDown(pc).AsVector4();
-                for (int k = 0; k < 4; k++)
-                    Unsafe.Add(ref wr, k).hold = Unsafe.Add(ref codes, HoldCode(ref border0, ref held0, ref bubble0, i + k));
+                uint bubbles = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bubble0, i));
+                var inBubble = ~Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(bubbles).AsByte()), Vector128<int>.Zero).AsSingle();
+                wr.hold = HoldOf(free, inBubble, 0, freeHold, bubbleHold, heldHold);
+                Unsafe.Add(ref wr, 1).hold = HoldOf(free, inBubble, 1, freeHold, bubbleHold, heldHold);
+                Unsafe.Add(ref wr, 2).hold = HoldOf(free, inBubble, 2, freeHold, bubbleHold, heldHold);
+                Unsafe.Add(ref wr, 3).hold = HoldOf(free, inBubble, 3, freeHold, bubbleHold, heldHold);
             }
             var m = Vector128.MaxNative(fastestSoFar, Vector128.Shuffle(fastestSoFar, Vector128.Create(2, 3, 0, 1)));
             max = MathF.Max(m.GetElement(0), m.GetElement(1));
@@ -121,6 +129,16 @@ public sealed partial class SlimeSheet
         // A speed that is not a number makes the sum one too; the fastest says so as well.
         fastest = float.IsNaN(sum) ? float.NaN : max;
         return sum;
+    }
+
+    /// <summary>Vertex k of four: free, a held bubble or held, from the four's free and bubble lanes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector4 HoldOf(Vector128<float> free, Vector128<float> bubble, [ConstantExpected] byte k, Vector128<float> freeHold, Vector128<float> bubbleHold, Vector128<float> heldHold)
+    {
+        var lane = Vector128.Create((int)k);
+        var isFree = Vector128.Shuffle(free.AsInt32(), lane).AsSingle();
+        var isBubble = Vector128.Shuffle(bubble.AsInt32(), lane).AsSingle();
+        return Vector128.ConditionalSelect(isFree, freeHold, Vector128.ConditionalSelect(isBubble, bubbleHold, heldHold)).AsVector4();
     }
 
     /// <summary>0 for a free vertex, 1 for a held bubble, 2 for any other hold (the flags are 0 or 1).</summary>
