@@ -203,9 +203,10 @@ sealed class SpringPass
     }
 
     /// <summary>
-    /// The same pass for the sheet's holds this step: when every hold is a whole one, the held ends write their moves where nothing reads them instead of masking them. A held
-    /// vertex then keeps its position as it is, which is what adding a masked correction (a zero) gives, unless the
-    /// position is a negative zero; the caller hands held positions over without those.
+    /// The same pass for the sheet's holds this step. When every hold is a whole one, the held ends write their
+    /// moves where nothing reads them instead of masking them: a held vertex keeps its position as it is, which is
+    /// what adding a masked correction (a zero) gives unless the position is a negative zero, and the caller hands
+    /// held positions over without those.
     /// </summary>
     public void Relax(float physicsStrength, float stretchFactor, float tightnessFactor, ReadOnlySpan<bool> border, ReadOnlySpan<bool> held, ReadOnlySpan<bool> bubble)
     {
