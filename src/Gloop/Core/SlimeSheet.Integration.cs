@@ -8,9 +8,10 @@ using System.Runtime.Intrinsics.X86;
 namespace Gloop.Core;
 
 // The passes over every vertex around the relaxation: the move by the decayed velocities before it, the velocity
-// gain after it. A held vertex starts the pass where it was with any negative zero made a positive one, so the
-// pass may leave it alone instead of adding masked (zero) corrections to it: the two are then the same. Four vertices are twelve floats, three vectors: the arithmetic is the same per component as one
-// vertex at a time, so the results are the same to the bit.
+// gain after it. Four vertices are twelve floats, three vectors: the arithmetic is the same per component as one
+// vertex at a time, so the results are the same to the bit. A held vertex starts the pass where it was with any
+// negative zero made a positive one, so the pass may leave it alone instead of adding masked (zero) corrections
+// to it: the two are then the same.
 public sealed partial class SlimeSheet
 {
     /// <summary>How each vertex is held, by code: 0 free, 1 held bubble, 2 held.</summary>
