@@ -11,17 +11,32 @@ readonly struct FrameLighting
     public readonly Vector3 LightVector;
     public readonly Vector3 LightColor;
     public readonly float LightRange;
+    /// <summary>Halfway between toward the light and toward the viewer; the shaders work it out per pixel for a point light.</summary>
+    public readonly Vector3 HalfVector;
 
     public FrameLighting(Vector3 towardViewer, Light? light)
     {
         ViewDirection = Vector3.Normalize(towardViewer);
-        if (light == null) { LightType = 0; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1; return; }
+        if (light == null)
+        {
+            LightType = 0; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1;
+            HalfVector = Halfway(LightVector, ViewDirection);
+            return;
+        }
         bool point = light.Type != Rendering.LightType.Directional;
         LightType = point ? 2 : 1;
         LightVector = point ? light.Transform.Position : -Vector3.Normalize(light.Transform.Forward);
         var c = light.Color;
         LightColor = new Vector3(c.r, c.g, c.b) * light.Intensity;
         LightRange = light.Range;
+        HalfVector = Halfway(LightVector, ViewDirection);
+    }
+
+    static Vector3 Halfway(Vector3 towardLight, Vector3 towardViewer)
+    {
+        var sum = towardLight + towardViewer;
+        // Light straight from behind: no highlight can face both, any unit vector does.
+        return sum.LengthSquared() > 1e-12f ? Vector3.Normalize(sum) : towardViewer;
     }
 }
 
@@ -52,6 +67,7 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetVec3(program.LightVector, frame.LightVector);
         program.SetVec3(program.LightColor, frame.LightColor);
         program.SetFloat(program.LightRange, frame.LightRange);
+        program.SetVec3(program.HalfVector, frame.HalfVector);
         if (program.Kind != ShaderKind.Slime) return;
 
         program.SetVec4(program.DetailST, ScaleOffset(material, DetailAlbedoMap));
@@ -61,6 +77,7 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetVec4(program.EmissionColor, emission.ToVector4());
         program.SetInt(program.UseDetail, material.IsKeywordEnabled(DetailKeyword) ? 1 : 0);
         program.SetInt(program.UseMetallicGlossMap, material.IsKeywordEnabled(MetallicGlossKeyword) ? 1 : 0);
+        program.SetFloat(program.BroadPower, BroadPower(material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f));
         program.SetInt(program.UseEmission, material.IsKeywordEnabled(EmissionKeyword) ? 1 : 0);
     }
 
@@ -75,6 +92,9 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         if (material.Color.a < 1f || !GpuTextures.IsOpaque(material.MainTexture)) return false;
         return program.Kind == ShaderKind.Lit || AlphaFactor(material) >= 1f;
     }
+
+    /// <summary>The slime shader's broad sheen exponent for a gloss, as the shader works it out from a gloss map.</summary>
+    internal static float BroadPower(float glossiness) => MathF.Pow(2f, Math.Clamp(glossiness, 0f, 1f) * 4f + 2f);
 
     static float AlphaFactor(Material m) => m.HasFloat("_AlphaFactor") ? m.GetFloat("_AlphaFactor") : 1f;
 

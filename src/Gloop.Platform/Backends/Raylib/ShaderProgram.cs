@@ -14,7 +14,7 @@ sealed unsafe class ShaderProgram
     public readonly ShaderKind Kind;
     public readonly int Color, MainTexST, DetailST, Glossiness, Metallic, GlossMapScale, EmissionColor, AlphaFactor;
     public readonly int UseDetail, UseMetallicGlossMap, UseEmission;
-    public readonly int ViewDir, LightType, LightVector, LightColor, LightRange;
+    public readonly int ViewDir, LightType, LightVector, LightColor, LightRange, HalfVector, BroadPower;
 
     /// <summary>Texture units the mesh draw binds: the main texture, the detail map, the metallic-gloss map.</summary>
     public const int MainUnit = 0, DetailUnit = 1, MetallicGlossUnit = 2;
@@ -39,6 +39,8 @@ sealed unsafe class ShaderProgram
         LightVector = Loc("lightVector");
         LightColor = Loc("lightColor");
         LightRange = Loc("lightRange");
+        HalfVector = Loc("halfVector");
+        BroadPower = Loc("broadPower");
         // The mesh draw binds material map i to unit i and sets the sampler at these slots to i.
         shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Loc("_MainTex");
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("_DetailAlbedoMap");

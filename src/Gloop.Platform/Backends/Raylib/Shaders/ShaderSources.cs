@@ -57,6 +57,7 @@ static class ShaderSources
         uniform vec3 viewDir;      // unit vector toward the viewer (orthographic: the same everywhere), normalised once a frame
         uniform int lightType;     // 0 none, 1 directional, 2 point
         uniform vec3 lightVector;  // directional: toward the light; point: its position
+        uniform vec3 halfVector;   // unless a point light: normalize(lightVector + viewDir), worked out once a frame
         uniform vec3 lightColor;   // colour times intensity
         uniform float lightRange;
         out vec4 finalColor;
@@ -83,6 +84,14 @@ static class ShaderSources
             return dot(n, v) < 0.0 ? -n : n;
         }
 
+        // Halfway between the light and the viewer: the same everywhere unless the light is a point.
+        vec3 halfway(vec3 l, vec3 v)
+        {
+            vec3 h = halfVector;
+            if (lightType == 2) h = normalize(l + v);
+            return h;
+        }
+
         """;
 
     public const string LitFragment = Version + LitCommon + """
@@ -95,7 +104,7 @@ static class ShaderSources
             float att;
             vec3 l = lightDirection(att);
             float ndl = max(dot(n, l), 0.0);
-            vec3 h = normalize(l + v);
+            vec3 h = halfway(l, v);
             float power = exp2(_Glossiness * 10.0 + 1.0);
             float specular = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
             vec3 specColor = mix(vec3(0.04), albedo.rgb, _Metallic);
@@ -116,6 +125,7 @@ static class ShaderSources
         uniform int useDetail;
         uniform int useMetallicGlossMap;
         uniform int useEmission;
+        uniform float broadPower;  // without a gloss map: exp2(clamp(_Glossiness, 0, 1) * 4 + 2), worked out once a draw
 
         void main()
         {
@@ -150,9 +160,12 @@ static class ShaderSources
                       + deep * lightColor * att * scatter;
 
             // Wet surface: a broad sheen, a tight hot core, and the crisp-edged reflection of the light itself.
-            vec3 h = normalize(l + v);
+            vec3 h = halfway(l, v);
             float nh = max(dot(n, h), 0.0);
-            float broad = exp2(gloss * 4.0 + 2.0);
+            // The same for every pixel unless the gloss comes from a map: worked out once a draw then, as every
+            // operation here is paid per pixel by a software renderer.
+            float broad = broadPower;
+            if (useMetallicGlossMap == 1) broad = exp2(gloss * 4.0 + 2.0);
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
