@@ -14,9 +14,6 @@ namespace Gloop.Core;
 // to it: the two are then the same.
 public sealed partial class SlimeSheet
 {
-    /// <summary>How each vertex is held, by code: 0 free, 1 held bubble, 2 held.</summary>
-    static readonly Vector4[] HoldsByCode = [SpringPass.Free, SpringPass.HeldBubble, SpringPass.Held];
-
     /// <summary>
     /// The fresh buffer starts as a copy of the last one; the copy, the move of every free vertex by its decayed
     /// velocity and the pass's working copy are made in one pass over the vertices, which also adds up their speeds
@@ -41,7 +38,6 @@ public sealed partial class SlimeSheet
         ref byte held0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(held));
         ref byte bubble0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(bubble));
         ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
-        ref Vector4 codes = ref MemoryMarshal.GetArrayDataReference(HoldsByCode);
         float sum = 0, max = 0;
         int i = 0;
         if (Sse41.IsSupported)
@@ -70,12 +66,7 @@ public sealed partial class SlimeSheet
                 sum += speeds.GetElement(3);
                 fastestSoFar = Vector128.MaxNative(fastestSoFar, speeds);
 
-                uint holds = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i));
-                var free = Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(holds).AsByte()), Vector128<int>.Zero).AsSingle();
-                // Per component: which vertex each of the twelve belongs to.
-                var freeA = Vector128.Shuffle(free, Vector128.Create(0, 0, 0, 1));
-                var freeB = Vector128.Shuffle(free, Vector128.Create(1, 1, 2, 2));
-                var freeC = Vector128.Shuffle(free, Vector128.Create(2, 3, 3, 3));
+                var free = FreeOfFour(ref border0, ref held0, i, out var freeA, out var freeB, out var freeC);
 
                 va = WithoutSubnormals(va * factor) & freeA;
                 vb = WithoutSubnormals(vb * factor) & freeB;
@@ -101,8 +92,7 @@ public sealed partial class SlimeSheet
                 Unsafe.Add(ref wr, 1).position = ShiftDown(Sse.Shuffle(pa, pb, 0b01_00_11_11)).AsVector4();
                 Unsafe.Add(ref wr, 2).position = (Sse.Shuffle(pb, pc, 0b00_00_11_10) & lowThree).AsVector4();
                 Unsafe.Add(ref wr, 3).position = ShiftDown(pc).AsVector4();
-                uint bubbles = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bubble0, i));
-                var inBubble = ~Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(bubbles).AsByte()), Vector128<int>.Zero).AsSingle();
+                var inBubble = ~NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bubble0, i)));
                 wr.hold = HoldOf(free, inBubble, 0, freeHold, bubbleHold, heldHold);
                 Unsafe.Add(ref wr, 1).hold = HoldOf(free, inBubble, 1, freeHold, bubbleHold, heldHold);
                 Unsafe.Add(ref wr, 2).hold = HoldOf(free, inBubble, 2, freeHold, bubbleHold, heldHold);
@@ -120,8 +110,9 @@ public sealed partial class SlimeSheet
             sum += speed;
             max = float.MaxNative(max, speed);
             var from = Unsafe.Add(ref l0, i);
-            worked.hold = Unsafe.Add(ref codes, HoldCode(ref border0, ref held0, ref bubble0, i));
-            v = (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) != 0 ? Vector3.Zero : WithoutSubnormals(v * keep);
+            bool isHeld = (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) != 0;
+            worked.hold = !isHeld ? SpringPass.Free : Unsafe.Add(ref bubble0, i) != 0 ? SpringPass.HeldBubble : SpringPass.Held;
+            v = isHeld ? Vector3.Zero : WithoutSubnormals((v * keep).AsVector128()).AsVector3();
             velocityOf = v;
             var to = from + v;
             Unsafe.Add(ref p0, i) = to;
@@ -142,10 +133,24 @@ public sealed partial class SlimeSheet
         return Vector128.ConditionalSelect(isFree, freeHold, Vector128.ConditionalSelect(isBubble, bubbleHold, heldHold)).AsVector4();
     }
 
-    /// <summary>0 for a free vertex, 1 for a held bubble, 2 for any other hold (the flags are 0 or 1).</summary>
+    /// <summary>
+    /// Vertices i to i + 3 free (neither on the border nor held), a lane each, and per component of their twelve
+    /// which vertex it belongs to.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int HoldCode(ref byte border0, ref byte held0, ref byte bubble0, int i) =>
-        (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) * (2 - Unsafe.Add(ref bubble0, i));
+    static Vector128<float> FreeOfFour(ref byte border0, ref byte held0, int i, out Vector128<float> a, out Vector128<float> b, out Vector128<float> c)
+    {
+        var free = NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i)));
+        a = Vector128.Shuffle(free, Vector128.Create(0, 0, 0, 1));
+        b = Vector128.Shuffle(free, Vector128.Create(1, 1, 2, 2));
+        c = Vector128.Shuffle(free, Vector128.Create(2, 3, 3, 3));
+        return free;
+    }
+
+    /// <summary>Four flag bytes, a lane each: all ones where the flag is clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<float> NoneOfFour(uint flags) =>
+        Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(flags).AsByte()), Vector128<int>.Zero).AsSingle();
 
     /// <summary>The speeds of four vertices from their twelve components, squares added x, y, z in turn.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -166,7 +171,12 @@ public sealed partial class SlimeSheet
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector128<float> ShiftUp(Vector128<float> v) => Sse2.ShiftLeftLogical128BitLane(v.AsByte(), 4).AsSingle();
 
-    /// <summary>The components of a vector too small for a normal float become zero, as for one velocity.</summary>
+    /// <summary>
+    /// Components too small for a normal float (a velocity decaying for minutes at rest) become zero: they move
+    /// nothing, and arithmetic on them is many times slower.
+    /// </summary>
+    const float SmallestNormal = 1.17549435E-38f;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector128<float> WithoutSubnormals(Vector128<float> x) =>
         x & Vector128.GreaterThanOrEqual(Vector128.Abs(x), Vector128.Create(SmallestNormal));
@@ -206,11 +216,7 @@ public sealed partial class SlimeSheet
                 var mb = Sse.Shuffle(m1, m2, 0b01_00_10_01);
                 var mc = Sse41.Insert(ShiftUp(m3), m2, 0b10_00_0000);
 
-                uint holds = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i));
-                var free = Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(holds).AsByte()), Vector128<int>.Zero).AsSingle();
-                var freeA = Vector128.Shuffle(free, Vector128.Create(0, 0, 0, 1));
-                var freeB = Vector128.Shuffle(free, Vector128.Create(1, 1, 2, 2));
-                var freeC = Vector128.Shuffle(free, Vector128.Create(2, 3, 3, 3));
+                FreeOfFour(ref border0, ref held0, i, out var freeA, out var freeB, out var freeC);
 
                 ref float vr = ref Unsafe.Add(ref vf, 3 * i);
                 ref float pr = ref Unsafe.Add(ref pf, 3 * i);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using Gloop.Platform;
 
 namespace Gloop.Core;
@@ -265,18 +264,6 @@ public sealed partial class SlimeSheet
         }
         longest = float.IsNaN(sum) ? float.NaN : max;
         return sum;
-    }
-
-    const float SmallestNormal = 1.17549435E-38f;
-
-    /// <summary>
-    /// Components too small for a normal float (a velocity decaying for minutes at rest) become zero: they move
-    /// nothing, and arithmetic on them is many times slower.
-    /// </summary>
-    static Vector3 WithoutSubnormals(Vector3 v)
-    {
-        var x = v.AsVector128();
-        return (x & Vector128.GreaterThanOrEqual(Vector128.Abs(x), Vector128.Create(SmallestNormal))).AsVector3();
     }
 
     /// <summary>Makes the buffer just written the one read, and the other one the one written.</summary>

@@ -293,14 +293,14 @@ sealed class SpringPass
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static void MoveBy(ref byte v0, nint at, ref int writes, int end, Vector128<float> e)
         {
-            var moved = Vector128.LoadUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at))) + e;
+            var moved = Position(ref v0, at) + e;
             moved.StoreUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, (nint)Unsafe.Add(ref writes, end))));
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static void MoveBack(ref byte v0, nint at, ref int writes, int end, Vector128<float> e)
         {
-            var moved = Vector128.LoadUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, at))) - e;
+            var moved = Position(ref v0, at) - e;
             moved.StoreUnsafe(ref Unsafe.As<byte, float>(ref Unsafe.AddByteOffset(ref v0, (nint)Unsafe.Add(ref writes, end))));
         }
     }

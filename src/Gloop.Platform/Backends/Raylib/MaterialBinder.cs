@@ -60,7 +60,8 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         if (program.Kind == ShaderKind.Overlay) program.SetFloat(program.AlphaFactor, AlphaFactor(material));
         if (program.Kind is ShaderKind.Unlit or ShaderKind.Overlay) return;
 
-        program.SetFloat(program.Glossiness, material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f);
+        float glossiness = material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f;
+        program.SetFloat(program.Glossiness, glossiness);
         program.SetFloat(program.Metallic, material.GetFloat("_Metallic"));
         program.SetVec3(program.ViewDir, frame.ViewDirection);
         program.SetInt(program.LightType, frame.LightType);
@@ -77,7 +78,7 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetVec4(program.EmissionColor, emission.ToVector4());
         program.SetInt(program.UseDetail, material.IsKeywordEnabled(DetailKeyword) ? 1 : 0);
         program.SetInt(program.UseMetallicGlossMap, material.IsKeywordEnabled(MetallicGlossKeyword) ? 1 : 0);
-        program.SetFloat(program.BroadPower, BroadPower(material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f));
+        program.SetFloat(program.BroadPower, BroadPower(glossiness));
         program.SetInt(program.UseEmission, material.IsKeywordEnabled(EmissionKeyword) ? 1 : 0);
     }
 
