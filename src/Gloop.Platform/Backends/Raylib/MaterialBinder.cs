@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Platform.Backends.Raylib.Shaders;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Gloop.Platform.Backends.Raylib;
@@ -7,7 +8,8 @@ namespace Gloop.Platform.Backends.Raylib;
 readonly struct FrameLighting
 {
     public readonly Vector3 ViewDirection;
-    public readonly int LightType;
+    /// <summary>The kind of light, as the lit shaders are compiled for it.</summary>
+    public readonly ShaderFeatures Light;
     public readonly Vector3 LightVector;
     public readonly Vector3 LightColor;
     public readonly float LightRange;
@@ -19,12 +21,12 @@ readonly struct FrameLighting
         ViewDirection = Vector3.Normalize(towardViewer);
         if (light == null)
         {
-            LightType = 0; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1;
+            Light = ShaderFeatures.None; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1;
             HalfVector = Halfway(LightVector, ViewDirection);
             return;
         }
         bool point = light.Type != Rendering.LightType.Directional;
-        LightType = point ? 2 : 1;
+        Light = point ? ShaderFeatures.PointLight : ShaderFeatures.DirectionalLight;
         LightVector = point ? light.Transform.Position : -Vector3.Normalize(light.Transform.Forward);
         var c = light.Color;
         LightColor = new Vector3(c.r, c.g, c.b) * light.Intensity;
@@ -64,7 +66,6 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetFloat(program.Glossiness, glossiness);
         program.SetFloat(program.Metallic, material.GetFloat("_Metallic"));
         program.SetVec3(program.ViewDir, frame.ViewDirection);
-        program.SetInt(program.LightType, frame.LightType);
         program.SetVec3(program.LightVector, frame.LightVector);
         program.SetVec3(program.LightColor, frame.LightColor);
         program.SetFloat(program.LightRange, frame.LightRange);
@@ -76,10 +77,17 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetFloat(program.AlphaFactor, AlphaFactor(material));
         var emission = material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Color.Black;
         program.SetVec4(program.EmissionColor, emission.ToVector4());
-        program.SetInt(program.UseDetail, material.IsKeywordEnabled(DetailKeyword) ? 1 : 0);
-        program.SetInt(program.UseMetallicGlossMap, material.IsKeywordEnabled(MetallicGlossKeyword) ? 1 : 0);
         program.SetFloat(program.BroadPower, BroadPower(glossiness));
-        program.SetInt(program.UseEmission, material.IsKeywordEnabled(EmissionKeyword) ? 1 : 0);
+    }
+
+    /// <summary>What the draw's program is compiled with: the frame's light and the material's enabled maps.</summary>
+    public static ShaderFeatures FeaturesOf(Material material, in FrameLighting frame)
+    {
+        var features = frame.Light;
+        if (material.IsKeywordEnabled(DetailKeyword)) features |= ShaderFeatures.Detail;
+        if (material.IsKeywordEnabled(MetallicGlossKeyword)) features |= ShaderFeatures.MetallicGlossMap;
+        if (material.IsKeywordEnabled(EmissionKeyword)) features |= ShaderFeatures.Emission;
+        return features;
     }
 
     /// <summary>

@@ -113,7 +113,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             if (item.Material == null || (item.Material.RenderQueue >= TransparentQueue) != transparent) continue;
             var gpu = Sync(item.Mesh);
             if (gpu == null) continue;
-            var program = _shaders.Get(item.Material.ShaderName, instanced: false);
+            var program = _shaders.Get(item.Material.ShaderName, instanced: false, MaterialBinder.FeaturesOf(item.Material, frame));
             if (program == null) continue;
             _binder.Bind(ref _material, program, item.Material, frame);
             bool unblended = !transparent && MaterialBinder.DrawsOpaque(program, item.Material);
@@ -137,7 +137,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             }
             if (count <= 0) continue;
             var gpu = Sync(batch.Mesh);
-            var program = _shaders.Get(batch.Material.ShaderName, instanced: true);
+            var program = _shaders.Get(batch.Material.ShaderName, instanced: true, MaterialBinder.FeaturesOf(batch.Material, frame));
             if (gpu == null || program == null) continue;
             int instanceSign = CopyInstances(batch.Transforms, count);
             _binder.Bind(ref _material, program, batch.Material, frame);

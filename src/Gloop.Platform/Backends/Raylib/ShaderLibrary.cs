@@ -1,14 +1,16 @@
+using Gloop.Platform.Backends.Raylib.Shaders;
+
 namespace Gloop.Platform.Backends.Raylib;
 
-/// <summary>Resolves material shader names to compiled programs, compiling each on first use.</summary>
+/// <summary>Resolves material shader names and features to compiled programs, compiling each on first use.</summary>
 sealed class ShaderLibrary : IDisposable
 {
     public const string LitName = "Gloop/Lit", SlimeName = "Gloop/Slime", UnlitName = "Gloop/Unlit", OverlayName = "Gloop/Overlay";
-    const int KindCount = 4;
+    const int KindCount = 4, FeatureCombinations = (int)ShaderFeatures.All + 1;
 
-    readonly ShaderProgram?[] _plain = new ShaderProgram?[KindCount];
-    readonly ShaderProgram?[] _instanced = new ShaderProgram?[KindCount];
-    readonly bool[] _tried = new bool[2 * KindCount];
+    // One slot per kind, instancing and feature combination; a slot is tried once, so a failed compile is not retried.
+    readonly ShaderProgram?[] _programs = new ShaderProgram?[KindCount * 2 * FeatureCombinations];
+    readonly bool[] _tried = new bool[KindCount * 2 * FeatureCombinations];
     readonly HashSet<string> _warned = new();
 
     public static ShaderKind? KindOf(string name) => name switch
@@ -20,7 +22,15 @@ sealed class ShaderLibrary : IDisposable
         _ => null,
     };
 
-    public ShaderProgram? Get(string shaderName, bool instanced)
+    /// <summary>The features a kind of shader is compiled with: unlit ones have none, lit surfaces only their light.</summary>
+    public static ShaderFeatures Used(ShaderKind kind, ShaderFeatures features) => kind switch
+    {
+        ShaderKind.Slime => features & ShaderFeatures.All,
+        ShaderKind.Lit => features & ShaderFeatures.Lights,
+        _ => ShaderFeatures.None,
+    };
+
+    public ShaderProgram? Get(string shaderName, bool instanced, ShaderFeatures features)
     {
         var kind = KindOf(shaderName);
         if (kind == null)
@@ -28,17 +38,20 @@ sealed class ShaderLibrary : IDisposable
             if (_warned.Add(shaderName)) Log.Warning($"Unknown shader \"{shaderName}\"; drawing with {LitName}");
             kind = ShaderKind.Lit;
         }
-        int k = (int)kind.Value;
-        var table = instanced ? _instanced : _plain;
-        int tried = k + (instanced ? KindCount : 0);
-        if (!_tried[tried]) { _tried[tried] = true; table[k] = ShaderProgram.Load(kind.Value, instanced); }
-        return table[k];
+        return Get(kind.Value, instanced, features);
+    }
+
+    public ShaderProgram? Get(ShaderKind kind, bool instanced, ShaderFeatures features)
+    {
+        features = Used(kind, features);
+        int slot = ((int)kind * 2 + (instanced ? 1 : 0)) * FeatureCombinations + (int)features;
+        if (!_tried[slot]) { _tried[slot] = true; _programs[slot] = ShaderProgram.Load(kind, instanced, features); }
+        return _programs[slot];
     }
 
     public void Dispose()
     {
-        foreach (var p in _plain) p?.Unload();
-        foreach (var p in _instanced) p?.Unload();
-        Array.Clear(_plain); Array.Clear(_instanced); Array.Clear(_tried);
+        foreach (var p in _programs) p?.Unload();
+        Array.Clear(_programs); Array.Clear(_tried);
     }
 }

@@ -13,8 +13,7 @@ sealed unsafe class ShaderProgram
     public readonly Shader Shader;
     public readonly ShaderKind Kind;
     public readonly int Color, MainTexST, DetailST, Glossiness, Metallic, GlossMapScale, EmissionColor, AlphaFactor;
-    public readonly int UseDetail, UseMetallicGlossMap, UseEmission;
-    public readonly int ViewDir, LightType, LightVector, LightColor, LightRange, HalfVector, BroadPower;
+    public readonly int ViewDir, LightVector, LightColor, LightRange, HalfVector, BroadPower;
 
     /// <summary>Texture units the mesh draw binds: the main texture, the detail map, the metallic-gloss map.</summary>
     public const int MainUnit = 0, DetailUnit = 1, MetallicGlossUnit = 2;
@@ -31,11 +30,7 @@ sealed unsafe class ShaderProgram
         GlossMapScale = Loc("_GlossMapScale");
         EmissionColor = Loc("_EmissionColor");
         AlphaFactor = Loc("_AlphaFactor");
-        UseDetail = Loc("useDetail");
-        UseMetallicGlossMap = Loc("useMetallicGlossMap");
-        UseEmission = Loc("useEmission");
         ViewDir = Loc("viewDir");
-        LightType = Loc("lightType");
         LightVector = Loc("lightVector");
         LightColor = Loc("lightColor");
         LightRange = Loc("lightRange");
@@ -51,26 +46,25 @@ sealed unsafe class ShaderProgram
 
     int Loc(string name) => Rl.GetShaderLocation(Shader, name);
 
-    public static ShaderProgram? Load(ShaderKind kind, bool instanced)
+    public static ShaderProgram? Load(ShaderKind kind, bool instanced, ShaderFeatures features)
     {
         string fragment = kind switch
         {
-            ShaderKind.Slime => ShaderSources.SlimeFragment,
+            ShaderKind.Slime => ShaderSources.SlimeFragment(features),
             ShaderKind.Unlit => ShaderSources.UnlitFragment,
             ShaderKind.Overlay => ShaderSources.OverlayFragment,
-            _ => ShaderSources.LitFragment,
+            _ => ShaderSources.LitFragment(features),
         };
         var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), fragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error($"Shader {kind}{(instanced ? " (instanced)" : "")} failed to compile; meshes with it are not drawn");
+            Log.Error($"Shader {kind}{(instanced ? " (instanced)" : "")} with {features} failed to compile; meshes with it are not drawn");
             return null;
         }
         return new ShaderProgram(shader, kind, instanced);
     }
 
     public void SetFloat(int loc, float v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    public void SetInt(int loc, int v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
     public void SetVec3(int loc, System.Numerics.Vector3 v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) Rl.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
 

@@ -43,7 +43,11 @@ static class ShaderSources
 
     public static string Vertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
 
-    /// <summary>Inputs and the light helper shared by the lit fragment stages.</summary>
+    /// <summary>
+    /// Inputs and the light helpers shared by the lit fragment stages. The kind of light and the slime's optional
+    /// maps are compile-time choices (see <see cref="ShaderFeatures"/>): a software renderer runs both sides of
+    /// every branch, texture reads included, so a uniform test would make every pixel pay for every option.
+    /// </summary>
     const string LitCommon = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -55,7 +59,6 @@ static class ShaderSources
         uniform float _Glossiness;
         uniform float _Metallic;
         uniform vec3 viewDir;      // unit vector toward the viewer (orthographic: the same everywhere), normalised once a frame
-        uniform int lightType;     // 0 none, 1 directional, 2 point
         uniform vec3 lightVector;  // directional: toward the light; point: its position
         uniform vec3 halfVector;   // unless a point light: normalize(lightVector + viewDir), worked out once a frame
         uniform vec3 lightColor;   // colour times intensity
@@ -64,17 +67,20 @@ static class ShaderSources
 
         vec3 lightDirection(out float attenuation)
         {
-            if (lightType == 2)
-            {
-                vec3 d = lightVector - fragPosition;
-                float dist = length(d);
-                float x = clamp(dist / max(lightRange, 0.0001), 0.0, 1.0);
-                float f = 1.0 - x * x;
-                attenuation = f * f;   // smooth, and exactly zero at the range
-                return dist > 0.00001 ? d / dist : vec3(0.0, 0.0, -1.0);
-            }
-            attenuation = lightType == 1 ? 1.0 : 0.0;
+        #if defined(POINT_LIGHT)
+            vec3 d = lightVector - fragPosition;
+            float dist = length(d);
+            float x = clamp(dist / max(lightRange, 0.0001), 0.0, 1.0);
+            float f = 1.0 - x * x;
+            attenuation = f * f;   // smooth, and exactly zero at the range
+            return dist > 0.00001 ? d / dist : vec3(0.0, 0.0, -1.0);
+        #elif defined(DIRECTIONAL_LIGHT)
+            attenuation = 1.0;
             return lightVector;
+        #else
+            attenuation = 0.0;
+            return lightVector;
+        #endif
         }
 
         // Seen from both sides: the normal is turned toward the viewer.
@@ -87,14 +93,16 @@ static class ShaderSources
         // Halfway between the light and the viewer: the same everywhere unless the light is a point.
         vec3 halfway(vec3 l, vec3 v)
         {
-            vec3 h = halfVector;
-            if (lightType == 2) h = normalize(l + v);
-            return h;
+        #if defined(POINT_LIGHT)
+            return normalize(l + v);
+        #else
+            return halfVector;
+        #endif
         }
 
         """;
 
-    public const string LitFragment = Version + LitCommon + """
+    const string LitBody = """
         void main()
         {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
@@ -115,32 +123,29 @@ static class ShaderSources
         }
         """;
 
-    public const string SlimeFragment = Version + LitCommon + """
+    const string SlimeBody = """
         uniform sampler2D _DetailAlbedoMap;
         uniform vec4 _DetailAlbedoMap_ST;
         uniform sampler2D _MetallicGlossMap;
         uniform float _GlossMapScale;
         uniform vec4 _EmissionColor;
         uniform float _AlphaFactor;
-        uniform int useDetail;
-        uniform int useMetallicGlossMap;
-        uniform int useEmission;
         uniform float broadPower;  // without a gloss map: exp2(clamp(_Glossiness, 0, 1) * 4 + 2), worked out once a draw
 
         void main()
         {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             vec4 albedo = texture(_MainTex, uv) * _Color; // lit surfaces ignore vertex colours, as mesh data may carry marker colours
-            if (useDetail == 1)
-                albedo.rgb *= texture(_DetailAlbedoMap, fragTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw).rgb * 2.0;
+        #if defined(DETAIL)
+            albedo.rgb *= texture(_DetailAlbedoMap, fragTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw).rgb * 2.0;
+        #endif
             float metallic = _Metallic;
             float gloss = _Glossiness;
-            if (useMetallicGlossMap == 1)
-            {
-                vec4 mg = texture(_MetallicGlossMap, uv);
-                metallic = mg.r;
-                gloss = mg.a * _GlossMapScale;
-            }
+        #if defined(METALLIC_GLOSS_MAP)
+            vec4 mg = texture(_MetallicGlossMap, uv);
+            metallic = mg.r;
+            gloss = mg.a * _GlossMapScale;
+        #endif
             gloss = clamp(gloss, 0.0, 1.0);
 
             vec3 v = viewDir;
@@ -164,8 +169,11 @@ static class ShaderSources
             float nh = max(dot(n, h), 0.0);
             // The same for every pixel unless the gloss comes from a map: worked out once a draw then, as every
             // operation here is paid per pixel by a software renderer.
+        #if defined(METALLIC_GLOSS_MAP)
+            float broad = exp2(gloss * 4.0 + 2.0);
+        #else
             float broad = broadPower;
-            if (useMetallicGlossMap == 1) broad = exp2(gloss * 4.0 + 2.0);
+        #endif
             float lit = smoothstep(-0.05, 0.15, ndl) * att;
             vec3 r = reflect(-v, n);
             float window = smoothstep(0.93, 0.99, dot(r, l));
@@ -185,11 +193,30 @@ static class ShaderSources
             vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);
 
             vec3 c = body + lightColor * specTint * specular + reflection;
-            if (useEmission == 1) c += _EmissionColor.rgb;
+        #if defined(EMISSION)
+            c += _EmissionColor.rgb;
+        #endif
             float alpha = clamp(albedo.a * _AlphaFactor + specular * 0.5, 0.0, 1.0);
             finalColor = vec4(c, alpha);
         }
         """;
+
+    /// <summary>The lit fragment stage with the features' definitions (the ones a lit surface has: its light).</summary>
+    public static string LitFragment(ShaderFeatures features) => Version + Defines(features & ShaderFeatures.Lights) + LitCommon + LitBody;
+
+    /// <summary>The slime's fragment stage with the features' definitions.</summary>
+    public static string SlimeFragment(ShaderFeatures features) => Version + Defines(features) + LitCommon + SlimeBody;
+
+    static string Defines(ShaderFeatures features)
+    {
+        var text = new System.Text.StringBuilder();
+        if (features.HasFlag(ShaderFeatures.DirectionalLight)) text.Append("#define DIRECTIONAL_LIGHT\n");
+        if (features.HasFlag(ShaderFeatures.PointLight)) text.Append("#define POINT_LIGHT\n");
+        if (features.HasFlag(ShaderFeatures.Detail)) text.Append("#define DETAIL\n");
+        if (features.HasFlag(ShaderFeatures.MetallicGlossMap)) text.Append("#define METALLIC_GLOSS_MAP\n");
+        if (features.HasFlag(ShaderFeatures.Emission)) text.Append("#define EMISSION\n");
+        return text.ToString();
+    }
 
     public const string UnlitFragment = Version + """
         in vec2 fragTexCoord;

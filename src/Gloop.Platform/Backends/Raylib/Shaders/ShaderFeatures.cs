@@ -1,0 +1,21 @@
+namespace Gloop.Platform.Backends.Raylib.Shaders;
+
+/// <summary>
+/// What a lit shader is compiled with: its light and the slime's optional maps. Each combination is its own
+/// program, as a software renderer would otherwise pay per pixel for every option a draw leaves off.
+/// </summary>
+[Flags]
+public enum ShaderFeatures
+{
+    None = 0,
+    DirectionalLight = 1,
+    PointLight = 2,
+    Detail = 4,
+    MetallicGlossMap = 8,
+    Emission = 16,
+
+    /// <summary>The light choices; without either the surface has only its ambient light.</summary>
+    Lights = DirectionalLight | PointLight,
+    /// <summary>Every feature at once.</summary>
+    All = Lights | Detail | MetallicGlossMap | Emission,
+}
