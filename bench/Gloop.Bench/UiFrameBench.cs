@@ -20,6 +20,7 @@ public class UiFrameBench
         public void Begin(int width, int height) { }
         public void FillRect(RectF rect, Color color, float cornerRadius = 0) => Calls++;
         public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) => Calls++;
+        public void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color) => Calls++;
         public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint) => Calls++;
         public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Calls++;
         public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);

@@ -37,7 +37,7 @@ public sealed class Image : Graphic
         Color c = DrawColor(ctx.Alpha);
         if (c.a <= 0.001f) return;
 
-        if (shadowSize > 0) DrawShadow(p, r, radius, shadowSize * ctx.Scale, shadowColor, ctx.Alpha * Tint.a);
+        if (shadowSize > 0) SoftShadow.Draw(p, r, radius, shadowSize * ctx.Scale, shadowColor, ctx.Alpha * Tint.a);
         if (outlineWidth > 0)
         {
             float w = outlineWidth * ctx.Scale;
@@ -75,18 +75,5 @@ public sealed class Image : Graphic
     {
         if (sprite != null && !sprite.IsReleased) p.DrawTexture(sprite, r, uv, c);
         else p.FillRect(r, c, radius);
-    }
-
-    /// <summary>Widening translucent layers, a little below the shape, read as a soft shadow.</summary>
-    static void DrawShadow(IPainter2D p, RectF r, float radius, float depth, Color color, float alpha)
-    {
-        const int layers = 5;
-        Color sc = color; sc.a *= alpha * 2.2f / layers;
-        for (int i = 0; i < layers; i++)
-        {
-            float grow = depth * (layers - i) / layers;
-            var rect = new RectF(r.X - grow * 0.5f, r.Y + depth * 0.45f - grow * 0.25f, r.Width + grow, r.Height + grow * 0.75f);
-            p.FillRect(rect, sc, radius + grow * 0.5f);
-        }
     }
 }

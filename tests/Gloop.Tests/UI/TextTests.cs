@@ -14,6 +14,7 @@ public class TextTests
         public void Begin(int width, int height) => Texts.Clear();
         public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
         public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) { }
+        public void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color) { }
         public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint) { }
         public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Texts.Add((text.ToString(), topLeft, size));
         public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * Advance, size);

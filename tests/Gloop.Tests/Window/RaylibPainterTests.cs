@@ -118,4 +118,43 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
         Assert.InRange(large.X / small.X, 1.8f, 2.2f);
         Assert.True(narrow.X < large.X * 0.6f);
     }
+
+    /// <summary>
+    /// The shadow painted as nested rings, each pixel once, against the same five layers painted over each other
+    /// (the blends' 8-bit rounding may differ by a few levels), for a panel and for a pill whose layers' corners
+    /// are cut down to half their height.
+    /// </summary>
+    [Theory]
+    [InlineData(40f, 30f, 300f, 160f, 24f)]
+    [InlineData(40f, 30f, 300f, 80f, 40f)]
+    public void A_soft_shadow_paints_what_its_five_layers_painted(float x, float y, float width, float height, float radius)
+    {
+        if (NoDisplay()) return;
+        var shape = new RectF(x, y, width, height);
+        const float depth = 24f;
+        var color = new Color(0.16f, 0.1f, 0.25f, 0.16f);
+        var background = new Color(0.6f, 0.7f, 0.8f);
+        var layered = Paint(p =>
+        {
+            p.FillRect(new RectF(0, 0, 400, 260), background);
+            var c = color; c.a = SoftShadow.LayerAlpha(color, 1f);
+            for (int i = 0; i < SoftShadow.Layers; i++) p.FillRect(SoftShadow.Layer(shape, radius, depth, i, out float r), c, r);
+        }, out int h)!;
+        var rings = Paint(p =>
+        {
+            p.FillRect(new RectF(0, 0, 400, 260), background);
+            SoftShadow.Draw(p, shape, radius, depth, color, 1f);
+        }, out _)!;
+        int worst = 0, shaded = 0;
+        for (int py = 0; py < 260; py++)
+            for (int px = 0; px < 400; px++)
+            {
+                Color32 a = At(layered, h, px, py), b = At(rings, h, px, py);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))));
+                if (b.b < 190) shaded++;
+            }
+        Output.WriteLine($"largest difference {worst}, {shaded} pixels shaded");
+        Assert.InRange(worst, 0, 4);
+        Assert.True(shaded > width * height * 0.8f, $"only {shaded} pixels in shadow");
+    }
 }

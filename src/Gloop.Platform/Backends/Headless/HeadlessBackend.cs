@@ -125,6 +125,7 @@ sealed class HeadlessPainter : IPainter2D
     public void Begin(int width, int height) { }
     public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
     public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) { }
+    public void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color) { }
     public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint) { }
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) { }
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);

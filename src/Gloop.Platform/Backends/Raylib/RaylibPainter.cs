@@ -13,8 +13,6 @@ namespace Gloop.Platform.Backends.Raylib;
 /// </summary>
 sealed class RaylibPainter : IPainter2D, IDisposable
 {
-    const int CornerSegments = 12;
-
     readonly GpuTextures _textures;
     readonly List<RectF> _clips = new();
     FontAtlas? _font;
@@ -33,12 +31,21 @@ sealed class RaylibPainter : IPainter2D, IDisposable
     public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color)
     {
         var c = ColorConvert.ToRaylib(color);
-        for (int i = 1; i + 1 < points.Length; i++)
-        {
-            Vector2 a = points[0], b = points[i], d = points[i + 1];
-            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-            if (cross > 0) Rl.DrawTriangle(a, d, b, c); else Rl.DrawTriangle(a, b, d, c);
-        }
+        for (int i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], c);
+    }
+
+    /// <summary>A strip: each triangle drawn counter-clockwise whatever the winding.</summary>
+    public void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color)
+    {
+        var c = ColorConvert.ToRaylib(color);
+        for (int i = 2; i < points.Length; i++) Triangle(points[i - 2], points[i - 1], points[i], c);
+    }
+
+    // The window library culls clockwise triangles in 2D.
+    static void Triangle(Vector2 a, Vector2 b, Vector2 d, Raylib_cs.Color c)
+    {
+        float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+        if (cross > 0) Rl.DrawTriangle(a, d, b, c); else Rl.DrawTriangle(a, b, d, c);
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
@@ -48,7 +55,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         var c = ColorConvert.ToRaylib(color);
         float shortSide = MathF.Min(rect.Width, rect.Height);
         if (cornerRadius <= 0) Rl.DrawRectangleRec(r, c);
-        else Rl.DrawRectangleRounded(r, Math.Clamp(2 * cornerRadius / shortSide, 0f, 1f), CornerSegments, c);
+        else Rl.DrawRectangleRounded(r, Math.Clamp(2 * cornerRadius / shortSide, 0f, 1f), IPainter2D.CornerSegments, c);
     }
 
     public void DrawTexture(Texture texture, RectF destination, RectF sourceUv, Color tint)
