@@ -18,13 +18,14 @@ sealed class SpringPass
 {
     /// <summary>
     /// Four independent springs: where their ends a and b lie in <see cref="vertices"/> (in bytes, so the hot loop
-    /// adds them to its base as they are), rest lengths and strengths lane by lane. A wave that does not fill its
-    /// last group pads it with springs of strength 0 on the spare vertex; an inactive spring keeps its lane with
-    /// strength 0, which moves nothing.
+    /// adds them to its base as they are), and lane by lane the rest length times the slack and the strength times
+    /// the pass's strength and stretch, worked out when those change (the same products the pass would make). A
+    /// wave that does not fill its last group pads it with springs of strength 0 on the spare vertex; an inactive
+    /// spring keeps its lane with strength 0, which moves nothing.
     /// </summary>
     struct Group
     {
-        public Vector128<float> restDistance, strength;
+        public Vector128<float> slackRest, scaledStrength;
         public int a0, a1, a2, a3, b0, b1, b2, b3;
     }
 
@@ -47,7 +48,10 @@ sealed class SpringPass
     static readonly int VertexBytes = Unsafe.SizeOf<Vertex>();
 
     readonly Group[] _groups;
-    readonly float[] _strengths;
+    /// <summary>Per lane: the spring's strength, its strength while active (0 when not), its rest length.</summary>
+    readonly float[] _strengths, _activeStrengths, _rests;
+    /// <summary>The pass's strength, stretch and tightness the groups' lanes were scaled for, as bits (none yet).</summary>
+    (int strength, int stretch, int tightness)? _scaledFor;
 
     /// <summary>
     /// The working copy of the sheet for the pass. One spare vertex at the end, always held, carries the padding
@@ -105,11 +109,11 @@ sealed class SpringPass
 
         var a4 = new int[lanes];
         var b4 = new int[lanes];
-        var rest4 = new float[lanes];
+        _rests = new float[lanes];
         _strengths = new float[lanes];
+        _activeStrengths = new float[lanes];
         Array.Fill(a4, n);
         Array.Fill(b4, n);
-        var active = new float[lanes];
         var next = firstLane[..^1];
         for (int k = 0; k < inOrder.Count; k++)
         {
@@ -117,9 +121,9 @@ sealed class SpringPass
             int slot = next[wave[k]]++;
             a4[slot] = a;
             b4[slot] = b;
-            rest4[slot] = springs.RestDistance[s];
+            _rests[slot] = springs.RestDistance[s];
             _strengths[slot] = springs.Strength[s];
-            active[slot] = springs.Active[s] ? springs.Strength[s] : 0;
+            _activeStrengths[slot] = springs.Active[s] ? springs.Strength[s] : 0;
             _slotOf[s] = slot;
         }
         _groups = new Group[lanes / Lanes];
@@ -130,8 +134,6 @@ sealed class SpringPass
             {
                 a0 = Offset(a4[s]), a1 = Offset(a4[s + 1]), a2 = Offset(a4[s + 2]), a3 = Offset(a4[s + 3]),
                 b0 = Offset(b4[s]), b1 = Offset(b4[s + 1]), b2 = Offset(b4[s + 2]), b3 = Offset(b4[s + 3]),
-                restDistance = Vector128.Create(rest4, s),
-                strength = Vector128.Create(active, s),
             };
         }
 
@@ -187,8 +189,29 @@ sealed class SpringPass
     {
         int slot = _slotOf[k];
         if (slot < 0) return;
-        ref var lanes = ref _groups[slot / Lanes].strength;
-        lanes = lanes.WithElement(slot % Lanes, active ? _strengths[slot] : 0);
+        _activeStrengths[slot] = active ? _strengths[slot] : 0;
+        _scaledFor = null;
+    }
+
+    /// <summary>
+    /// The groups' lanes for this pass's strength, stretch and tightness: the products the relaxation would work
+    /// out for every spring of every pass, made once while they stay the same (in the pass's order of operations, so
+    /// the bits are the same).
+    /// </summary>
+    void ScaleFor(float physicsStrength, float stretchFactor, float tightnessFactor)
+    {
+        var key = (BitConverter.SingleToInt32Bits(physicsStrength), BitConverter.SingleToInt32Bits(stretchFactor), BitConverter.SingleToInt32Bits(tightnessFactor));
+        if (_scaledFor == key) return;
+        float slack = 2 - tightnessFactor;
+        for (int g = 0; g < _groups.Length; g++)
+        {
+            int s = g * Lanes;
+            _groups[g].slackRest = Vector128.Create(_rests[s] * slack, _rests[s + 1] * slack, _rests[s + 2] * slack, _rests[s + 3] * slack);
+            _groups[g].scaledStrength = Vector128.Create(
+                _activeStrengths[s] * physicsStrength * stretchFactor, _activeStrengths[s + 1] * physicsStrength * stretchFactor,
+                _activeStrengths[s + 2] * physicsStrength * stretchFactor, _activeStrengths[s + 3] * physicsStrength * stretchFactor);
+        }
+        _scaledFor = key;
     }
 
     /// <summary>
@@ -310,13 +333,11 @@ sealed class SpringPass
         // Every offset was made from a vertex below the count when the pass was built, so the hot loop reads and
         // writes without bounds checks. The ends are read again for the update instead of kept, which leaves the
         // registers to the arithmetic: the springs of a group share no vertex, so nothing in between wrote them.
+        ScaleFor(physicsStrength, stretchFactor, tightnessFactor);
         var groups = _groups;
         ref Group g0 = ref MemoryMarshal.GetArrayDataReference(groups);
         ref int w0 = ref MemoryMarshal.GetArrayDataReference(_writes);
         ref byte v0 = ref Unsafe.As<Vertex, byte>(ref MemoryMarshal.GetArrayDataReference(vertices));
-        var slack = Vector128.Create(2 - tightnessFactor);
-        var ps = Vector128.Create(physicsStrength);
-        var sf = Vector128.Create(stretchFactor);
         var one = Vector128.Create(1f);
         int count = groups.Length;
         for (int q = 0; q < count; q++)
@@ -338,7 +359,7 @@ sealed class SpringPass
             var y = Sse.MoveHighToLow(xy23, xy01);
             var z = Sse.MoveLowToHigh(zw01, zw23);
             var length = Vector128.Sqrt(x * x + y * y + z * z);
-            var factor = g.strength * ps * sf * (one - g.restDistance * slack / length);
+            var factor = g.scaledStrength * (one - g.slackRest / length);
             factor = Vector128.ConditionalSelect(Vector128.GreaterThan(length, Vector128<float>.Zero), factor, Vector128<float>.Zero);
 
             var e0 = d0 * Vector128.Shuffle(factor, Vector128.Create(0, 0, 0, 0));
@@ -367,10 +388,11 @@ sealed class SpringPass
         for (int q = 0; q < _groups.Length; q++)
         {
             ref readonly Group g = ref _groups[q];
-            Relax(g.a0, g.b0, g.restDistance[0], g.strength[0]);
-            Relax(g.a1, g.b1, g.restDistance[1], g.strength[1]);
-            Relax(g.a2, g.b2, g.restDistance[2], g.strength[2]);
-            Relax(g.a3, g.b3, g.restDistance[3], g.strength[3]);
+            int s = q * Lanes;
+            Relax(g.a0, g.b0, _rests[s], _activeStrengths[s]);
+            Relax(g.a1, g.b1, _rests[s + 1], _activeStrengths[s + 1]);
+            Relax(g.a2, g.b2, _rests[s + 2], _activeStrengths[s + 2]);
+            Relax(g.a3, g.b3, _rests[s + 3], _activeStrengths[s + 3]);
         }
 
         void Relax(int aOffset, int bOffset, float restDistance, float strength)
