@@ -44,12 +44,13 @@ static class SoftShadow
             painter.FillTriangleStrip(strip, WithAlpha(color, Covered(a, i)));
             inner.CopyTo(outer);
         }
-        // The innermost layer, under all five.
+        // The innermost layer, under all five; its outline the other way round, so every triangle of the fan is
+        // wound the way the painter hands whole fans over in one piece.
         var last = Layer(shape, radius, depth, Layers - 1, out _);
         Span<Vector2> fan = strip[..(OutlinePoints + 2)];
         fan[0] = new Vector2(last.X + last.Width * 0.5f, last.Y + last.Height * 0.5f);
-        outer.CopyTo(fan[1..]);
-        fan[OutlinePoints + 1] = outer[0];
+        for (int k = 0; k < OutlinePoints; k++) fan[1 + k] = outer[OutlinePoints - 1 - k];
+        fan[OutlinePoints + 1] = fan[1];
         painter.FillTriangleFan(fan, WithAlpha(color, Covered(a, Layers)));
     }
 

@@ -28,24 +28,39 @@ sealed class RaylibPainter : IPainter2D, IDisposable
     }
 
     /// <summary>A filled fan: the first point is the centre; each triangle is drawn counter-clockwise whatever the winding.</summary>
-    public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color)
+    // The window library culls 2D triangles of the other winding, so a shape handed over with every triangle the
+    // library's way round goes over in one call, and any other triangle by triangle, each turned the right way.
+
+    public unsafe void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color)
     {
+        if (points.Length < 3) return;
         var c = ColorConvert.ToRaylib(color);
+        bool drawable = true;
+        for (int i = 1; i + 1 < points.Length && drawable; i++) drawable = Kept(points[0], points[i], points[i + 1]);
+        if (drawable) { fixed (Vector2* p = points) Rl.DrawTriangleFan(p, points.Length, c); return; }
         for (int i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], c);
     }
 
-    /// <summary>A strip: each triangle drawn counter-clockwise whatever the winding.</summary>
-    public void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color)
+    public unsafe void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color)
     {
+        if (points.Length < 3) return;
         var c = ColorConvert.ToRaylib(color);
+        // The library takes the points of each triangle of the strip in turns: i, i-2, i-1, then i, i-1, i-2.
+        bool drawable = true;
+        for (int i = 2; i < points.Length && drawable; i++)
+            drawable = i % 2 == 0 ? Kept(points[i], points[i - 2], points[i - 1]) : Kept(points[i], points[i - 1], points[i - 2]);
+        if (drawable) { fixed (Vector2* p = points) Rl.DrawTriangleStrip(p, points.Length, c); return; }
         for (int i = 2; i < points.Length; i++) Triangle(points[i - 2], points[i - 1], points[i], c);
     }
 
-    // The window library culls clockwise triangles in 2D.
+    /// <summary>Whether the library draws the triangle in this order (a flat one draws nothing either way).</summary>
+    static bool Kept(Vector2 a, Vector2 b, Vector2 d) => Cross(a, b, d) <= 0;
+
+    static float Cross(Vector2 a, Vector2 b, Vector2 d) => (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+
     static void Triangle(Vector2 a, Vector2 b, Vector2 d, Raylib_cs.Color c)
     {
-        float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-        if (cross > 0) Rl.DrawTriangle(a, d, b, c); else Rl.DrawTriangle(a, b, d, c);
+        if (Kept(a, b, d)) Rl.DrawTriangle(a, b, d, c); else Rl.DrawTriangle(a, d, b, c);
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
