@@ -3,7 +3,7 @@
 # screenshot went. Extra arguments go to the game (see README).
 set -euo pipefail
 cd "$(dirname "$0")"
-dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+bash scripts/build-game.sh
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec out/gloop/gloop "$@"
 fi

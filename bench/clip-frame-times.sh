@@ -5,7 +5,7 @@
 # just before, and the collector's pauses meanwhile).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+bash scripts/build-game.sh
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 python3 - "$work/s.txt" "${SAVES:-2}" <<'PY'

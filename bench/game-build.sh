@@ -2,7 +2,7 @@
 # built into out/gloop) and $work to a temporary folder removed on exit.
 gloop=${GLOOP:-}
 if [ -z "$gloop" ]; then
-  dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
+  bash scripts/build-game.sh
   gloop=out/gloop/gloop
 fi
 work=$(mktemp -d)

@@ -2,13 +2,12 @@
 # Start-up time to the first interactive play frame, as the game logs it ("Start-up: first play frame after N ms",
 # measured from the process start): RUNS cold starts (a new data folder each: first start, no saved state) and
 # RUNS warm starts (the same folder again), in a window under Xvfb. Prints every figure and the medians.
+# GLOOP=path/to/gloop measures that build instead of building this checkout.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS=${RUNS:-7}
-dotnet build src/Gloop/Gloop.csproj -c Release -o out/gloop -v quiet -nologo >/dev/null
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-measure() { bash scripts/with-xvfb.sh out/gloop/gloop --consent --frames 3 --data-dir "$1" 2>/dev/null | sed -n 's/.*first play frame after \([0-9]*\) ms.*/\1/p'; }
+source bench/game-build.sh
+measure() { bash scripts/with-xvfb.sh "$gloop" --consent --frames 3 --data-dir "$1" 2>/dev/null | sed -n 's/.*first play frame after \([0-9]*\) ms.*/\1/p'; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 cold=(); warm=()
 for i in $(seq "$RUNS"); do cold+=("$(measure "$work/cold-$i")"); done
