@@ -14,6 +14,29 @@ static class SoftShadow
     const int CornerSegments = IPainter2D.CornerSegments;
     const int OutlinePoints = 4 * (CornerSegments + 1);
 
+    /// <summary>
+    /// The outline's directions from the corner centres, the same for every shadow: clockwise on screen (y down)
+    /// from the left end of the top-left corner, each corner a quarter turn in equal steps.
+    /// </summary>
+    static readonly Vector2[] CornerDirections = MakeCornerDirections();
+
+    static Vector2[] MakeCornerDirections()
+    {
+        var directions = new Vector2[OutlinePoints];
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            // Screen angles: 180° is to the left, 270° up.
+            float start = 180f + 90f * corner;
+            for (int s = 0; s <= CornerSegments; s++)
+            {
+                float angle = (start + 90f * s / CornerSegments) * (MathF.PI / 180f);
+                directions[n++] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+        }
+        return directions;
+    }
+
     /// <summary>Layer i of the shadow of the shape (0 the widest) and its corner radius, in window pixels.</summary>
     public static RectF Layer(RectF shape, float radius, float depth, int i, out float layerRadius)
     {
@@ -58,27 +81,15 @@ static class SoftShadow
 
     static Color WithAlpha(Color c, float a) { c.a = a; return c; }
 
-    /// <summary>
-    /// The rounded rectangle's outline, clockwise on screen from the left end of the top-left corner: each corner a
-    /// quarter circle in equal steps, the straight sides between them.
-    /// </summary>
-    internal static void Outline(RectF r, float radius, Span<Vector2> points)
+    /// <summary>The rounded rectangle's outline: each corner a quarter circle around its centre, the straight sides between them.</summary>
+    static void Outline(RectF r, float radius, Span<Vector2> points)
     {
         Span<Vector2> centres =
         [
             new(r.X + radius, r.Y + radius), new(r.Right - radius, r.Y + radius),
             new(r.Right - radius, r.Bottom - radius), new(r.X + radius, r.Bottom - radius),
         ];
-        int n = 0;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            // Screen angles (y down): 180° is to the left, 270° up.
-            float start = 180f + 90f * corner;
-            for (int s = 0; s <= CornerSegments; s++)
-            {
-                float angle = (start + 90f * s / CornerSegments) * (MathF.PI / 180f);
-                points[n++] = centres[corner] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-            }
-        }
+        var directions = CornerDirections;
+        for (int k = 0; k < OutlinePoints; k++) points[k] = centres[k / (CornerSegments + 1)] + directions[k] * radius;
     }
 }

@@ -27,10 +27,10 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Font.RebuildIfNeeded();
     }
 
-    /// <summary>A filled fan: the first point is the centre; each triangle is drawn counter-clockwise whatever the winding.</summary>
     // The window library culls 2D triangles of the other winding, so a shape handed over with every triangle the
     // library's way round goes over in one call, and any other triangle by triangle, each turned the right way.
 
+    /// <summary>A filled fan: the first point is the centre; each triangle is drawn whatever its winding.</summary>
     public unsafe void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
@@ -41,6 +41,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         for (int i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], c);
     }
 
+    /// <summary>A filled strip: each triangle is drawn whatever its winding.</summary>
     public unsafe void FillTriangleStrip(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;

@@ -201,8 +201,8 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The lit fragment stage with the features' definitions (the ones a lit surface has: its light).</summary>
-    public static string LitFragment(ShaderFeatures features) => Version + Defines(features & ShaderFeatures.Lights) + LitCommon + LitBody;
+    /// <summary>The lit fragment stage with the features' definitions (the library hands it only a light).</summary>
+    public static string LitFragment(ShaderFeatures features) => Version + Defines(features) + LitCommon + LitBody;
 
     /// <summary>The slime's fragment stage with the features' definitions.</summary>
     public static string SlimeFragment(ShaderFeatures features) => Version + Defines(features) + LitCommon + SlimeBody;
