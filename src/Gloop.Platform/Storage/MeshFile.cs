@@ -15,16 +15,34 @@ public static class MeshFile
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    /// <summary>
+    /// The mesh as OBJ text. Corners that would be written alike (position, uv and normal) are written once and
+    /// shared: a software renderer pays for every vertex of every copy, and the file reads back to the same values.
+    /// </summary>
     public static string Write(Mesh mesh)
     {
         var sb = new StringBuilder();
         sb.Append("# Gloop mesh\n");
         sb.Append("o ").Append(string.IsNullOrEmpty(mesh.Name) ? "mesh" : mesh.Name).Append('\n');
-        foreach (var v in mesh.Vertices) sb.Append("v ").Append(F(-v.X)).Append(' ').Append(F(v.Y)).Append(' ').Append(F(v.Z)).Append('\n');
         bool hasUv = mesh.Uv.Length == mesh.VertexCount;
-        if (hasUv) foreach (var t in mesh.Uv) sb.Append("vt ").Append(F(t.X)).Append(' ').Append(F(t.Y)).Append('\n');
         bool hasNormals = mesh.Normals.Length == mesh.VertexCount;
-        if (hasNormals) foreach (var n in mesh.Normals) sb.Append("vn ").Append(F(-n.X)).Append(' ').Append(F(n.Y)).Append(' ').Append(F(n.Z)).Append('\n');
+        var written = new Dictionary<(string v, string t, string n), int>();
+        var index = new int[mesh.VertexCount];
+        var positions = new StringBuilder();
+        var uvs = new StringBuilder();
+        var normals = new StringBuilder();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = mesh.Vertices[i];
+            string pos = $"v {F(-v.X)} {F(v.Y)} {F(v.Z)}\n";
+            string uv = hasUv ? $"vt {F(mesh.Uv[i].X)} {F(mesh.Uv[i].Y)}\n" : "";
+            string normal = hasNormals ? $"vn {F(-mesh.Normals[i].X)} {F(mesh.Normals[i].Y)} {F(mesh.Normals[i].Z)}\n" : "";
+            if (written.TryGetValue((pos, uv, normal), out index[i])) continue;
+            index[i] = written.Count;
+            written.Add((pos, uv, normal), index[i]);
+            positions.Append(pos); uvs.Append(uv); normals.Append(normal);
+        }
+        sb.Append(positions).Append(uvs).Append(normals);
         var tri = mesh.Triangles;
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
@@ -32,7 +50,7 @@ public static class MeshFile
             // Reversed order: clockwise in our space is counter-clockwise once x is mirrored.
             foreach (int k in (ReadOnlySpan<int>)[tri[i], tri[i + 2], tri[i + 1]])
             {
-                int idx = k + 1;
+                int idx = index[k] + 1;
                 sb.Append(' ').Append(idx);
                 if (hasUv || hasNormals) sb.Append('/').Append(hasUv ? idx.ToString(Inv) : "");
                 if (hasNormals) sb.Append('/').Append(idx);

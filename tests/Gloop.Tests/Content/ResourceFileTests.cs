@@ -83,6 +83,31 @@ public class ResourceFileTests
     }
 
     [Fact]
+    public void Mesh_obj_writes_alike_corners_once_and_keeps_a_seam()
+    {
+        // Two triangles over one edge, each with its own copies of the shared corners; the last corner repeats the
+        // first one's position and normal with another uv (a texture seam), so it must stay its own vertex.
+        var mesh = new Mesh { Name = "Pair" };
+        mesh.SetVertices([new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(0, 0, 0), new(1, 1, 0), new(1, 0, 0), new(0, 0, 0)]);
+        mesh.SetUVs([new(0, 0), new(0, 1), new(1, 1), new(0, 0), new(1, 1), new(1, 0), new(0.5f, 0)]);
+        mesh.SetNormals([.. Enumerable.Repeat(new Vector3(0, 0, -1), 7)]);
+        mesh.SetTriangles([0, 1, 2, 3, 4, 5, 6, 1, 2]);
+
+        var back = MeshFile.Read(MeshFile.Write(mesh), "Pair");
+        Assert.NotNull(back);
+        Assert.Equal(5, back.VertexCount);
+        var tri = back.Triangles.ToArray();
+        Assert.Equal(mesh.Triangles.Length, tri.Length);
+        for (int i = 0; i < tri.Length; i++)
+        {
+            int k = mesh.Triangles[i];
+            Assert.Equal(mesh.Vertices[k], back.Vertices[tri[i]]);
+            Assert.Equal(mesh.Uv[k], back.Uv[tri[i]]);
+        }
+        Assert.Equal([0, 1, 2, 0, 2, 3], tri[..6]);
+    }
+
+    [Fact]
     public void Obj_from_elsewhere_is_read_tolerantly()
     {
         // A counter-clockwise quad facing +z in OBJ's right-handed space, no normals, a negative index,
