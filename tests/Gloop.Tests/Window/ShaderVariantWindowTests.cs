@@ -31,7 +31,8 @@ public sealed class ShaderVariantWindowTests(WindowFixture window, ITestOutputHe
                     else distinct.Add(program);
                 }
             Assert.Empty(failed);
-            int expected = kind switch { ShaderKind.Slime => 24, ShaderKind.Lit => 3, _ => 1 } * 2;
+            // Lit: three lights, and instanced copies may also be drawn as spheres.
+            int expected = kind switch { ShaderKind.Slime => 24 * 2, ShaderKind.Lit => 3 * 3, _ => 2 };
             Assert.Equal(expected, distinct.Count);
         });
     }

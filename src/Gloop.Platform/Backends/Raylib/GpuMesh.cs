@@ -19,8 +19,13 @@ sealed unsafe class GpuMesh
     public bool Drawable => _mesh.VaoId != 0 && _mesh.TriangleCount > 0;
     /// <summary>How a closed solid's triangles turn seen from outside (see <see cref="MeshClosure"/>); 0 when open or changing.</summary>
     public int ClosedOrientation { get; private set; }
+    /// <summary>The radius of the sphere about its origin the mesh stands for (see <see cref="MeshSphere"/>); 0 when it is none or changing.</summary>
+    public float SphereRadius { get; private set; }
 
-    GpuMesh(RlMesh mesh, Mesh owner, int closedOrientation) { _mesh = mesh; _owner = owner; ClosedOrientation = closedOrientation; }
+    GpuMesh(RlMesh mesh, Mesh owner, int closedOrientation, float sphereRadius)
+    {
+        _mesh = mesh; _owner = owner; ClosedOrientation = closedOrientation; SphereRadius = sphereRadius;
+    }
 
     /// <summary>Brings the device copy up to date, building it on first use or when the layout changed.</summary>
     public static GpuMesh? Sync(Mesh mesh)
@@ -63,7 +68,7 @@ sealed unsafe class GpuMesh
         };
         for (int i = 0; i < triCount * 3; i++) m.Indices[i] = (ushort)tris[i];
         // A mesh rewritten every frame may open or fold, so only fixed meshes are trusted to stay closed.
-        var gpu = new GpuMesh(m, mesh, mesh.IsDynamic ? 0 : MeshClosure.Orientation(mesh));
+        var gpu = new GpuMesh(m, mesh, mesh.IsDynamic ? 0 : MeshClosure.Orientation(mesh), mesh.IsDynamic ? 0 : MeshSphere.RadiusOf(mesh));
         gpu.FillStaging(mesh);
         Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
         return gpu;
@@ -86,8 +91,9 @@ sealed unsafe class GpuMesh
 
     void Update(Mesh mesh)
     {
-        // Moved vertices may have opened the solid; it is drawn whole from now on.
+        // Moved vertices may have opened the solid or bent the sphere; it is drawn whole, as it is, from now on.
         ClosedOrientation = 0;
+        SphereRadius = 0;
         FillStaging(mesh);
         int n = _mesh.VertexCount;
         Rl.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 3 * sizeof(float), 0);

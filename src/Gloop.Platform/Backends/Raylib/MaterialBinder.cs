@@ -15,10 +15,14 @@ readonly struct FrameLighting
     public readonly float LightRange;
     /// <summary>Halfway between toward the light and toward the viewer; the shaders work it out per pixel for a point light.</summary>
     public readonly Vector3 HalfVector;
+    /// <summary>The camera's axes across the screen, which spheres drawn whole face.</summary>
+    public readonly Vector3 CameraRight, CameraUp;
 
-    public FrameLighting(Vector3 towardViewer, Light? light)
+    public FrameLighting(Vector3 towardViewer, Vector3 cameraRight, Vector3 cameraUp, Light? light)
     {
         ViewDirection = Vector3.Normalize(towardViewer);
+        CameraRight = cameraRight;
+        CameraUp = cameraUp;
         if (light == null)
         {
             Light = ShaderFeatures.None; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1;
@@ -70,6 +74,8 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetVec3(program.LightColor, frame.LightColor);
         program.SetFloat(program.LightRange, frame.LightRange);
         program.SetVec3(program.HalfVector, frame.HalfVector);
+        program.SetVec3(program.CameraRight, frame.CameraRight);
+        program.SetVec3(program.CameraUp, frame.CameraUp);
         if (program.Kind != ShaderKind.Slime) return;
 
         program.SetVec4(program.DetailST, ScaleOffset(material, DetailAlbedoMap));

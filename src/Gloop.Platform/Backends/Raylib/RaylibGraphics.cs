@@ -5,7 +5,9 @@ using RlMaterial = Raylib_cs.Material;
 
 using Color = Gloop.Platform.Core.Color;
 
+using Material = Gloop.Platform.Rendering.Material;
 using Mesh = Gloop.Platform.Rendering.Mesh;
+using Gloop.Platform.Backends.Raylib.Shaders;
 
 using Texture2D = Gloop.Platform.Rendering.Texture2D;
 
@@ -26,6 +28,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly MaterialBinder _binder;
     readonly List<GpuMesh> _meshes = new();
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
+    // What each sphere drawn whole stands on: the square whose corners are at -1 and 1 across and up.
+    readonly Mesh _sphereSquare = SphereSquare();
     RlMaterial _material;
     RenderTexture? _currentTarget;
     bool _warnedInstances;
@@ -84,7 +88,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        var frame = new FrameLighting(-camera.Transform.Forward, FirstLight(list.Lights));
+        var frame = new FrameLighting(-camera.Transform.Forward, camera.Transform.Right, camera.Transform.Up, FirstLight(list.Lights));
         // Instanced batches (the add-ins riding on the slime) first: they fill the depth buffer where they cover
         // the sheet, so the sheet's costly shading is skipped there. Opaque results do not depend on the order.
         DrawInstanced(list.Instanced, frame, Math.Sign(camera.ProjectionMatrix.GetDeterminant() * camera.ViewMatrix.GetDeterminant()));
@@ -137,16 +141,18 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             }
             if (count <= 0) continue;
             var gpu = Sync(batch.Mesh);
-            var program = _shaders.Get(batch.Material.ShaderName, instanced: true, MaterialBinder.FeaturesOf(batch.Material, frame));
+            var features = MaterialBinder.FeaturesOf(batch.Material, frame);
+            var program = _shaders.Get(batch.Material.ShaderName, instanced: true, features);
             if (gpu == null || program == null) continue;
-            int instanceSign = CopyInstances(batch.Transforms, count);
+            int instanceSign = CopyInstances(batch.Transforms, count, out bool scaledAlike);
             _binder.Bind(ref _material, program, batch.Material, frame);
-            // Opaque closed add-ins never show their back faces, and a software renderer pays for every one it rasterises.
-            int cull = batch.Material.RenderQueue < TransparentQueue ? FaceCulling.HiddenSide(gpu.ClosedOrientation, cameraSign, instanceSign) : FaceCulling.None;
-            if (cull != FaceCulling.None) { Rlgl.SetCullFace(cull); Rlgl.EnableBackfaceCulling(); }
             // Blending an alpha of 1 gives back the drawn colour, so it is skipped: the renderer then need not read
             // the pixels underneath, and may drop what a covering draw hides.
             bool unblended = batch.Material.RenderQueue < TransparentQueue && MaterialBinder.DrawsOpaque(program, batch.Material);
+            if (unblended && scaledAlike && DrawSpheres(gpu, batch.Material, features, frame, count)) continue;
+            // Opaque closed add-ins never show their back faces, and a software renderer pays for every one it rasterises.
+            int cull = batch.Material.RenderQueue < TransparentQueue ? FaceCulling.HiddenSide(gpu.ClosedOrientation, cameraSign, instanceSign) : FaceCulling.None;
+            if (cull != FaceCulling.None) { Rlgl.SetCullFace(cull); Rlgl.EnableBackfaceCulling(); }
             if (unblended) Rlgl.DisableColorBlend();
             fixed (Matrix4x4* m = _instanceMatrices) Rl.DrawMeshInstanced(gpu.Native, _material, m, count);
             if (unblended) Rlgl.EnableColorBlend();
@@ -154,18 +160,58 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>Copies the transforms for the library; returns the sign they all share of their determinant, or 0 for a mix.</summary>
-    int CopyInstances(Matrix4x4[] transforms, int count)
+    /// <summary>
+    /// Opaque untextured lit copies of a sphere, scaled alike along every axis, look the same turned any way: they
+    /// are drawn as the sphere itself, a square each (see <see cref="ShaderFeatures.SphereImpostor"/>). False when
+    /// the batch is not such, or the program does not compile, and the mesh is drawn instead.
+    /// </summary>
+    bool DrawSpheres(GpuMesh gpu, Material material, ShaderFeatures features, in FrameLighting frame, int count)
+    {
+        if (gpu.SphereRadius <= 0 || material.MainTexture != null || ShaderLibrary.KindOf(material.ShaderName) != ShaderKind.Lit) return false;
+        var program = _shaders.Get(ShaderKind.Lit, instanced: true, features | ShaderFeatures.SphereImpostor);
+        var square = Sync(_sphereSquare);
+        if (program == null || square == null) return false;
+        _binder.Bind(ref _material, program, material, frame);
+        program.SetFloat(program.SphereRadius, gpu.SphereRadius);
+        Rlgl.DisableColorBlend();
+        fixed (Matrix4x4* m = _instanceMatrices) Rl.DrawMeshInstanced(square.Native, _material, m, count);
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    /// <summary>
+    /// Copies the transforms for the library; returns the sign they all share of their determinant, or 0 for a mix,
+    /// and tells whether every one scales alike along its three axes.
+    /// </summary>
+    int CopyInstances(Matrix4x4[] transforms, int count, out bool scaledAlike)
     {
         int sign = 0;
+        scaledAlike = true;
         for (int k = 0; k < count; k++)
         {
             var t = transforms[k];
             _instanceMatrices[k] = Matrix4x4.Transpose(t);
             int s = Math.Sign(t.GetDeterminant());
             if (k == 0) sign = s; else if (s != sign) sign = 0;
+            if (scaledAlike) scaledAlike = ScalesAlike(t);
         }
         return sign;
+    }
+
+    /// <summary>Whether the transform's three axes are as long as each other, within a hundredth.</summary>
+    static bool ScalesAlike(in Matrix4x4 t)
+    {
+        float x = new Vector3(t.M11, t.M12, t.M13).LengthSquared(), y = new Vector3(t.M21, t.M22, t.M23).LengthSquared(), z = new Vector3(t.M31, t.M32, t.M33).LengthSquared();
+        float most = MathF.Max(x, MathF.Max(y, z)), least = MathF.Min(x, MathF.Min(y, z));
+        return least >= most * 0.98f;
+    }
+
+    static Mesh SphereSquare()
+    {
+        var square = new Mesh { Name = "SphereSquare" };
+        square.SetVertices([new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)]);
+        square.SetTriangles([0, 1, 2, 0, 2, 3]);
+        return square;
     }
 
     GpuMesh? Sync(Mesh mesh)

@@ -22,11 +22,14 @@ sealed class ShaderLibrary : IDisposable
         _ => null,
     };
 
-    /// <summary>The features a kind of shader is compiled with: unlit ones have none, lit surfaces only their light.</summary>
-    public static ShaderFeatures Used(ShaderKind kind, ShaderFeatures features) => kind switch
+    /// <summary>
+    /// The features a kind of shader is compiled with: unlit ones have none, lit surfaces their light and, for
+    /// instanced copies, the sphere drawn whole; the slime its light and maps.
+    /// </summary>
+    public static ShaderFeatures Used(ShaderKind kind, bool instanced, ShaderFeatures features) => kind switch
     {
-        ShaderKind.Slime => features & ShaderFeatures.All,
-        ShaderKind.Lit => features & ShaderFeatures.Lights,
+        ShaderKind.Slime => features & ShaderFeatures.All & ~ShaderFeatures.SphereImpostor,
+        ShaderKind.Lit => features & (instanced ? ShaderFeatures.Lights | ShaderFeatures.SphereImpostor : ShaderFeatures.Lights),
         _ => ShaderFeatures.None,
     };
 
@@ -43,7 +46,7 @@ sealed class ShaderLibrary : IDisposable
 
     public ShaderProgram? Get(ShaderKind kind, bool instanced, ShaderFeatures features)
     {
-        features = Used(kind, features);
+        features = Used(kind, instanced, features);
         int slot = ((int)kind * 2 + (instanced ? 1 : 0)) * FeatureCombinations + (int)features;
         if (!_tried[slot]) { _tried[slot] = true; _programs[slot] = ShaderProgram.Load(kind, instanced, features); }
         return _programs[slot];

@@ -14,6 +14,8 @@ sealed unsafe class ShaderProgram
     public readonly ShaderKind Kind;
     public readonly int Color, MainTexST, DetailST, Glossiness, Metallic, GlossMapScale, EmissionColor, AlphaFactor;
     public readonly int ViewDir, LightVector, LightColor, LightRange, HalfVector, BroadPower;
+    /// <summary>What a sphere drawn whole needs: the camera's axes across the screen and the mesh's radius.</summary>
+    public readonly int CameraRight, CameraUp, SphereRadius;
 
     /// <summary>Texture units the mesh draw binds: the main texture, the detail map, the metallic-gloss map.</summary>
     public const int MainUnit = 0, DetailUnit = 1, MetallicGlossUnit = 2;
@@ -36,6 +38,9 @@ sealed unsafe class ShaderProgram
         LightRange = Loc("lightRange");
         HalfVector = Loc("halfVector");
         BroadPower = Loc("broadPower");
+        CameraRight = Loc("cameraRight");
+        CameraUp = Loc("cameraUp");
+        SphereRadius = Loc("sphereRadius");
         // The mesh draw binds material map i to unit i and sets the sampler at these slots to i.
         shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Loc("_MainTex");
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("_DetailAlbedoMap");
@@ -55,7 +60,7 @@ sealed unsafe class ShaderProgram
             ShaderKind.Overlay => ShaderSources.OverlayFragment,
             _ => ShaderSources.LitFragment(features),
         };
-        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), fragment);
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced, features), fragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader {kind}{(instanced ? " (instanced)" : "")} with {features} failed to compile; meshes with it are not drawn");

@@ -13,9 +13,15 @@ public enum ShaderFeatures
     Detail = 4,
     MetallicGlossMap = 8,
     Emission = 16,
+    /// <summary>
+    /// Instanced lit copies of a sphere drawn as the sphere itself: each a square facing the camera, its pixels
+    /// outside the circle dropped, the normal and depth of the sphere worked out per pixel. Two triangles a copy
+    /// instead of dozens, which a software renderer sets up one by one.
+    /// </summary>
+    SphereImpostor = 32,
 
     /// <summary>The light choices; without either the surface has only its ambient light.</summary>
     Lights = DirectionalLight | PointLight,
     /// <summary>Every feature at once.</summary>
-    All = Lights | Detail | MetallicGlossMap | Emission,
+    All = Lights | Detail | MetallicGlossMap | Emission | SphereImpostor,
 }

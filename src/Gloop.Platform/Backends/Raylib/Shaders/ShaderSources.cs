@@ -41,7 +41,34 @@ static class ShaderSources
         }
         """;
 
-    public static string Vertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+    /// <summary>
+    /// The vertex stage of a copy drawn as its sphere: the mesh is the unit square, stood up through the copy's
+    /// centre facing the camera and sized to the sphere, so it covers the sphere's outline.
+    /// </summary>
+    const string SphereImpostorVertex = """
+        in vec3 vertexPosition;   // a corner of the square, x and y -1 or 1
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform float sphereRadius;   // the mesh's
+        out vec3 fragPosition;
+        out vec2 fragCorner;
+        flat out float fragRadius;
+        void main()
+        {
+            // Copies are scaled alike along every axis (the draw checks), so one axis gives the scale.
+            float r = sphereRadius * length(instanceTransform[0].xyz);
+            fragCorner = vertexPosition.xy;
+            fragRadius = r;
+            fragPosition = instanceTransform[3].xyz + r * (vertexPosition.x * cameraRight + vertexPosition.y * cameraUp);
+            gl_Position = mvp * vec4(fragPosition, 1.0);
+        }
+        """;
+
+    public static string Vertex(bool instanced, ShaderFeatures features = ShaderFeatures.None) =>
+        instanced && features.HasFlag(ShaderFeatures.SphereImpostor) ? Version + SphereImpostorVertex
+        : Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
 
     /// <summary>
     /// Inputs and the light helpers shared by the lit fragment stages. The kind of light and the slime's optional
@@ -50,9 +77,17 @@ static class ShaderSources
     /// </summary>
     const string LitCommon = """
         in vec3 fragPosition;
+        #if defined(SPHERE_IMPOSTOR)
+        in vec2 fragCorner;        // where on the copy's square, -1..1 across
+        flat in float fragRadius;  // the copy's radius in the world
+        uniform mat4 mvp;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        #else
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        #endif
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;
         uniform vec4 _Color;
@@ -65,10 +100,10 @@ static class ShaderSources
         uniform float lightRange;
         out vec4 finalColor;
 
-        vec3 lightDirection(out float attenuation)
+        vec3 lightDirection(vec3 position, out float attenuation)
         {
         #if defined(POINT_LIGHT)
-            vec3 d = lightVector - fragPosition;
+            vec3 d = lightVector - position;
             float dist = length(d);
             float x = clamp(dist / max(lightRange, 0.0001), 0.0, 1.0);
             float f = 1.0 - x * x;
@@ -83,12 +118,27 @@ static class ShaderSources
         #endif
         }
 
+        #if defined(SPHERE_IMPOSTOR)
+        // The sphere under this pixel of its square: its normal and point, and that point's depth, so that copies
+        // cut into each other and into the sheet as spheres do. Pixels off the sphere are dropped.
+        vec3 sphereSurface(vec3 v, out vec3 position)
+        {
+            float d2 = dot(fragCorner, fragCorner);
+            if (d2 > 1.0) discard;
+            float toward = sqrt(1.0 - d2);
+            position = fragPosition + v * (fragRadius * toward);
+            vec4 clip = mvp * vec4(position, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            return fragCorner.x * cameraRight + fragCorner.y * cameraUp + toward * v;
+        }
+        #else
         // Seen from both sides: the normal is turned toward the viewer.
         vec3 facingNormal(vec3 v)
         {
             vec3 n = normalize(fragNormal);
             return dot(n, v) < 0.0 ? -n : n;
         }
+        #endif
 
         // Halfway between the light and the viewer: the same everywhere unless the light is a point.
         vec3 halfway(vec3 l, vec3 v)
@@ -105,12 +155,19 @@ static class ShaderSources
     const string LitBody = """
         void main()
         {
+            vec3 v = viewDir;
+        #if defined(SPHERE_IMPOSTOR)
+            vec4 albedo = _Color; // only copies without a texture are drawn as spheres
+            vec3 position;
+            vec3 n = sphereSurface(v, position);
+        #else
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             vec4 albedo = texture(_MainTex, uv) * _Color; // lit surfaces ignore vertex colours, as mesh data may carry marker colours
-            vec3 v = viewDir;
+            vec3 position = fragPosition;
             vec3 n = facingNormal(v);
+        #endif
             float att;
-            vec3 l = lightDirection(att);
+            vec3 l = lightDirection(position, att);
             float ndl = max(dot(n, l), 0.0);
             vec3 h = halfway(l, v);
             float power = exp2(_Glossiness * 10.0 + 1.0);
@@ -151,7 +208,7 @@ static class ShaderSources
             vec3 v = viewDir;
             vec3 n = facingNormal(v);
             float att;
-            vec3 l = lightDirection(att);
+            vec3 l = lightDirection(fragPosition, att);
             float ndl = dot(n, l);
             float nv = clamp(dot(n, v), 0.0, 1.0);
 
@@ -215,6 +272,7 @@ static class ShaderSources
         if (features.HasFlag(ShaderFeatures.Detail)) text.Append("#define DETAIL\n");
         if (features.HasFlag(ShaderFeatures.MetallicGlossMap)) text.Append("#define METALLIC_GLOSS_MAP\n");
         if (features.HasFlag(ShaderFeatures.Emission)) text.Append("#define EMISSION\n");
+        if (features.HasFlag(ShaderFeatures.SphereImpostor)) text.Append("#define SPHERE_IMPOSTOR\n");
         return text.ToString();
     }
 
