@@ -28,6 +28,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly MaterialBinder _binder;
     readonly List<GpuMesh> _meshes = new();
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
+    readonly RendererFlush _flush = new();
     // What each sphere drawn whole stands on: the square whose corners are at -1 and 1 across and up.
     readonly Mesh _sphereSquare = SphereSquare();
     RlMaterial _material;
@@ -89,13 +90,20 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var frame = new FrameLighting(-camera.Transform.Forward, camera.Transform.Right, camera.Transform.Up, FirstLight(list.Lights));
-        // Instanced batches (the add-ins riding on the slime) first: they fill the depth buffer where they cover
-        // the sheet, so the sheet's costly shading is skipped there. Opaque results do not depend on the order.
-        DrawInstanced(list.Instanced, frame, Math.Sign(camera.ProjectionMatrix.GetDeterminant() * camera.ViewMatrix.GetDeterminant()));
         DrawItems(list.Items, frame, transparent: false);
         Rlgl.DisableDepthMask();
         DrawItems(list.Items, frame, transparent: true);
         Rlgl.EnableDepthMask();
+        // The sheet's pixels are the costliest of the frame and the add-ins' triangles the costliest to set up: the
+        // sheet goes to the renderer first, so that its pixels are filled while the add-ins and then the interface
+        // are set up. The add-ins ride in front of the sheet and are opaque, so they cover the same pixels drawn
+        // after it as before it.
+        _flush.Flush();
+        if (list.Instanced.Count > 0)
+        {
+            DrawInstanced(list.Instanced, frame, Math.Sign(camera.ProjectionMatrix.GetDeterminant() * camera.ViewMatrix.GetDeterminant()));
+            _flush.Flush();
+        }
 
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
