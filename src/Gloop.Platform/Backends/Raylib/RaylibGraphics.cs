@@ -153,11 +153,11 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var program = _shaders.Get(batch.Material.ShaderName, instanced: true, features);
             if (gpu == null || program == null) continue;
             int instanceSign = CopyInstances(batch.Transforms, count, out bool scaledAlike);
+            if (scaledAlike && DrawSpheres(gpu, batch.Material, features, frame, count)) continue;
             _binder.Bind(ref _material, program, batch.Material, frame);
             // Blending an alpha of 1 gives back the drawn colour, so it is skipped: the renderer then need not read
             // the pixels underneath, and may drop what a covering draw hides.
             bool unblended = batch.Material.RenderQueue < TransparentQueue && MaterialBinder.DrawsOpaque(program, batch.Material);
-            if (unblended && scaledAlike && DrawSpheres(gpu, batch.Material, features, frame, count)) continue;
             // Opaque closed add-ins never show their back faces, and a software renderer pays for every one it rasterises.
             int cull = batch.Material.RenderQueue < TransparentQueue ? FaceCulling.HiddenSide(gpu.ClosedOrientation, cameraSign, instanceSign) : FaceCulling.None;
             if (cull != FaceCulling.None) { Rlgl.SetCullFace(cull); Rlgl.EnableBackfaceCulling(); }
@@ -175,7 +175,9 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     /// </summary>
     bool DrawSpheres(GpuMesh gpu, Material material, ShaderFeatures features, in FrameLighting frame, int count)
     {
-        if (gpu.SphereRadius <= 0 || material.MainTexture != null || ShaderLibrary.KindOf(material.ShaderName) != ShaderKind.Lit) return false;
+        // Without a texture the lit shader's alpha is the colour's, so an alpha of 1 in the opaque queue draws opaque.
+        if (gpu.SphereRadius <= 0 || material.MainTexture != null || ShaderLibrary.KindOf(material.ShaderName) != ShaderKind.Lit
+            || material.RenderQueue >= TransparentQueue || material.Color.a < 1f) return false;
         var program = _shaders.Get(ShaderKind.Lit, instanced: true, features | ShaderFeatures.SphereImpostor);
         var square = Sync(_sphereSquare);
         if (program == null || square == null) return false;
