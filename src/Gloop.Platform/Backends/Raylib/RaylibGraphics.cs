@@ -16,7 +16,8 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// The GPU through the window library. Cameras draw with their own view and projection (row-vector matrices,
 /// transposed for the library); depth testing is on and faces are not culled, as the slime sheet is seen from
-/// both sides. Materials with a render queue of 3000 or more draw after the rest, without writing depth.
+/// both sides. Materials with a render queue of 3000 or more draw after the rest, without writing depth; instanced
+/// batches (the add-ins riding in front of the sheet) come last.
 /// </summary>
 sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
