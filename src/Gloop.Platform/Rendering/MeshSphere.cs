@@ -15,11 +15,17 @@ public static class MeshSphere
     const float RadiusTolerance = 1e-3f, NormalTolerance = 0.98f;
 
     /// <summary>The sphere's radius, or 0 when the mesh is not a closed sphere about its origin.</summary>
-    public static float RadiusOf(Mesh mesh)
+    public static float RadiusOf(Mesh mesh) => MeshClosure.Orientation(mesh) == 0 ? 0 : SurfaceRadius(mesh);
+
+    /// <summary>
+    /// The radius when every vertex lies at one distance from the origin with its normal straight out, else 0;
+    /// for a caller that has already found the mesh closed.
+    /// </summary>
+    public static float SurfaceRadius(Mesh mesh)
     {
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
-        if (vertices.Length == 0 || normals.Length != vertices.Length || MeshClosure.Orientation(mesh) == 0) return 0;
+        if (vertices.Length == 0 || normals.Length != vertices.Length) return 0;
         float radius = vertices[0].Length();
         if (!(radius > 0) || !float.IsFinite(radius)) return 0;
         for (int i = 0; i < vertices.Length; i++)

@@ -68,7 +68,8 @@ sealed unsafe class GpuMesh
         };
         for (int i = 0; i < triCount * 3; i++) m.Indices[i] = (ushort)tris[i];
         // A mesh rewritten every frame may open or fold, so only fixed meshes are trusted to stay closed.
-        var gpu = new GpuMesh(m, mesh, mesh.IsDynamic ? 0 : MeshClosure.Orientation(mesh), mesh.IsDynamic ? 0 : MeshSphere.RadiusOf(mesh));
+        int closed = mesh.IsDynamic ? 0 : MeshClosure.Orientation(mesh);
+        var gpu = new GpuMesh(m, mesh, closed, closed != 0 ? MeshSphere.SurfaceRadius(mesh) : 0);
         gpu.FillStaging(mesh);
         Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
         return gpu;

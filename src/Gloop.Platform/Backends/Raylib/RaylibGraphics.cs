@@ -153,8 +153,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var features = MaterialBinder.FeaturesOf(batch.Material, frame);
             var program = _shaders.Get(batch.Material.ShaderName, instanced: true, features);
             if (gpu == null || program == null) continue;
-            int instanceSign = CopyInstances(batch.Transforms, count, out bool scaledAlike);
-            if (scaledAlike && DrawSpheres(gpu, batch.Material, features, frame, count)) continue;
+            int instanceSign = CopyInstances(batch.Transforms, count);
+            if (DrawSpheres(gpu, batch, features, frame, count)) continue;
             _binder.Bind(ref _material, program, batch.Material, frame);
             // Blending an alpha of 1 gives back the drawn colour, so it is skipped: the renderer then need not read
             // the pixels underneath, and may drop what a covering draw hides.
@@ -174,11 +174,12 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     /// are drawn as the sphere itself, a square each (see <see cref="ShaderFeatures.SphereImpostor"/>). False when
     /// the batch is not such, or the program does not compile, and the mesh is drawn instead.
     /// </summary>
-    bool DrawSpheres(GpuMesh gpu, Material material, ShaderFeatures features, in FrameLighting frame, int count)
+    bool DrawSpheres(GpuMesh gpu, InstancedMeshRenderer batch, ShaderFeatures features, in FrameLighting frame, int count)
     {
+        var material = batch.Material!;
         // Without a texture the lit shader's alpha is the colour's, so an alpha of 1 in the opaque queue draws opaque.
         if (gpu.SphereRadius <= 0 || material.MainTexture != null || ShaderLibrary.KindOf(material.ShaderName) != ShaderKind.Lit
-            || material.RenderQueue >= TransparentQueue || material.Color.a < 1f) return false;
+            || material.RenderQueue >= TransparentQueue || material.Color.a < 1f || !ScaledAlike(batch.Transforms, count)) return false;
         var program = _shaders.Get(ShaderKind.Lit, instanced: true, features | ShaderFeatures.SphereImpostor);
         var square = Sync(_sphereSquare);
         if (program == null || square == null) return false;
@@ -190,23 +191,24 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Copies the transforms for the library; returns the sign they all share of their determinant, or 0 for a mix,
-    /// and tells whether every one scales alike along its three axes.
-    /// </summary>
-    int CopyInstances(Matrix4x4[] transforms, int count, out bool scaledAlike)
+    /// <summary>Copies the transforms for the library; returns the sign they all share of their determinant, or 0 for a mix.</summary>
+    int CopyInstances(Matrix4x4[] transforms, int count)
     {
         int sign = 0;
-        scaledAlike = true;
         for (int k = 0; k < count; k++)
         {
             var t = transforms[k];
             _instanceMatrices[k] = Matrix4x4.Transpose(t);
             int s = Math.Sign(t.GetDeterminant());
             if (k == 0) sign = s; else if (s != sign) sign = 0;
-            if (scaledAlike) scaledAlike = ScalesAlike(t);
         }
         return sign;
+    }
+
+    static bool ScaledAlike(Matrix4x4[] transforms, int count)
+    {
+        for (int k = 0; k < count; k++) if (!ScalesAlike(transforms[k])) return false;
+        return true;
     }
 
     /// <summary>Whether the transform's three axes are as long as each other, within a hundredth.</summary>

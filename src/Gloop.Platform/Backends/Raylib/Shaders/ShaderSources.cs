@@ -66,7 +66,7 @@ static class ShaderSources
         }
         """;
 
-    public static string Vertex(bool instanced, ShaderFeatures features = ShaderFeatures.None) =>
+    public static string Vertex(bool instanced, ShaderFeatures features) =>
         instanced && features.HasFlag(ShaderFeatures.SphereImpostor) ? Version + SphereImpostorVertex
         : Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
 
