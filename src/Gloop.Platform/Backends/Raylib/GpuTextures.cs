@@ -72,15 +72,18 @@ sealed unsafe class GpuTextures : IDisposable
     {
         var g = t.DeviceHandle as GpuTexture;
         if (g != null && t.UploadedVersion == t.Version && g.Filter == t.FilterMode && g.Wrap == t.WrapMode) return g.Texture;
-        bool sameSize = g != null && g.Texture.Width == t.Width && g.Texture.Height == t.Height && (g.Texture.Mipmaps > 1) == t.MipChain;
-        fixed (Color32* px = t.Pixels)
+        // Updating in place reaches the top level only, so a texture with smaller levels is loaded anew.
+        bool sameSize = g != null && !t.MipChain && g.Texture.Width == t.Width && g.Texture.Height == t.Height && g.Texture.Mipmaps == 1;
+        ReadOnlySpan<Color32> levels = t.MipChain ? MipLevels(t) : t.Pixels;
+        fixed (Color32* px = levels)
         {
             if (sameSize) Rl.UpdateTexture(g!.Texture, px);
             else
             {
                 if (g != null) Rl.UnloadTexture(g.Texture);
                 // Row 0 of the pixels is the bottom row, the first row the device stores: v = 0 samples it.
-                var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                int mipmaps = t.MipChain ? MipChain.LevelCount(t.Width, t.Height) : 1;
+                var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
                 g ??= new GpuTexture();
                 g.Texture = Rl.LoadTextureFromImage(image);
                 t.DeviceHandle = g;
@@ -88,7 +91,6 @@ sealed unsafe class GpuTextures : IDisposable
             }
         }
         g!.Opaque = PixelOpacity.AllOpaque(t.Pixels);
-        if (t.MipChain) Rl.GenTextureMipmaps(ref g.Texture);
         var filter = t.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,
@@ -102,6 +104,17 @@ sealed unsafe class GpuTextures : IDisposable
         t.UploadedVersion = t.Version;
         return g.Texture;
     }
+
+    /// <summary>Every level of the texture, worked out into a buffer kept for the next upload.</summary>
+    ReadOnlySpan<Color32> MipLevels(Texture2D t)
+    {
+        int count = MipChain.PixelCount(t.Width, t.Height);
+        if (_levels.Length < count) _levels = new Color32[count];
+        MipChain.Build(t.Pixels, t.Width, t.Height, _levels);
+        return _levels.AsSpan(0, count);
+    }
+
+    Color32[] _levels = [];
 
     public void Release(Texture texture)
     {
