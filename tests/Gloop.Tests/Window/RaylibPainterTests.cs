@@ -157,4 +157,34 @@ public sealed class RaylibPainterTests(WindowFixture window, ITestOutputHelper o
         Assert.InRange(worst, 0, 4);
         Assert.True(shaded > width * height * 0.8f, $"only {shaded} pixels in shadow");
     }
+    /// <summary>
+    /// A strip of seven points (five triangles, the last one alone) along a band, its points taken top first or
+    /// bottom first (the other winding, drawn triangle by triangle): either way the band is filled up to the last
+    /// triangle's slanted edge and nothing beyond it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_strip_fills_its_triangles_whichever_way_round(bool bottomFirst)
+    {
+        if (NoDisplay()) return;
+        var points = new List<Vector2>();
+        for (int k = 0; k < 3; k++)
+        {
+            var top = new Vector2(20 + 50 * k, 100);
+            var bottom = new Vector2(20 + 50 * k, 140);
+            points.AddRange(bottomFirst ? [bottom, top] : [top, bottom]);
+        }
+        points.Add(new Vector2(170, bottomFirst ? 140 : 100));
+        var shot = Paint(p => p.FillTriangleStrip(points.ToArray(), new Color(0, 1, 0)), out int h)!;
+
+        int edgeY(int x) => bottomFirst ? 100 + (x - 120) * 4 / 5 : 140 - (x - 120) * 4 / 5;
+        foreach (var (x, y) in new[] { (25, 105), (45, 120), (95, 135), (115, 102), (125, 120) })
+            Assert.True(At(shot, h, x, y).g == 255, $"({x}, {y}) is not filled: {At(shot, h, x, y)}");
+        int inside = bottomFirst ? edgeY(150) + 4 : edgeY(150) - 4, outside = bottomFirst ? edgeY(150) - 4 : edgeY(150) + 4;
+        Assert.Equal(255, At(shot, h, 150, inside).g);
+        Assert.Equal(0, At(shot, h, 150, outside).g);
+        Assert.Equal(0, At(shot, h, 175, 120).g);
+        Assert.Equal(0, At(shot, h, 60, 95).g);
+    }
 }

@@ -17,7 +17,15 @@ sealed class RaylibPainter : IPainter2D, IDisposable
     readonly List<RectF> _clips = new();
     FontAtlas? _font;
 
-    public RaylibPainter(GpuTextures textures) { _textures = textures; }
+    public RaylibPainter(GpuTextures textures)
+    {
+        _textures = textures;
+        // Shapes sample a white patch of the library's built-in font atlas (padded, so filtering reads only white).
+        // Filtered like the interface font, shapes and text are drawn with the same sampler state: a software
+        // renderer then compiles one pixel program for the whole interface instead of one for each, tens of
+        // milliseconds each at a first start.
+        Rl.SetTextureFilter(Rl.GetShapesTexture(), TextureFilter.Bilinear);
+    }
 
     FontAtlas Font => _font ??= new FontAtlas();
 
@@ -50,8 +58,54 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         bool drawable = true;
         for (int i = 2; i < points.Length && drawable; i++)
             drawable = i % 2 == 0 ? Kept(points[i], points[i - 2], points[i - 1]) : Kept(points[i], points[i - 1], points[i - 2]);
-        if (drawable) { fixed (Vector2* p = points) Rl.DrawTriangleStrip(p, points.Length, c); return; }
+        if (drawable) { StripAsQuads(points, c); return; }
         for (int i = 2; i < points.Length; i++) Triangle(points[i - 2], points[i - 1], points[i], c);
+    }
+
+    // Triangles go over as quads with the shapes texture, the way the library's own fans and rectangles do: its
+    // triangle lists are drawn with its 1x1 default texture instead, a sampler state of their own for which a
+    // software renderer compiles another pixel program.
+
+    /// <summary>
+    /// The strip's triangles two at a time, as quads split along the edge they share: quad (k+1, k+3, k+2, k) is
+    /// drawn as (k+1, k+3, k+2) and (k+1, k+2, k), the library's triangles of the strip at k+3 and k+2, the same
+    /// way round; a last odd triangle repeats a corner.
+    /// </summary>
+    static void StripAsQuads(ReadOnlySpan<Vector2> points, Raylib_cs.Color c)
+    {
+        var corners = BeginQuads(c);
+        int k = 0;
+        for (; k + 3 < points.Length; k += 2) Quad(corners, points[k + 1], points[k + 3], points[k + 2], points[k]);
+        if (k + 2 < points.Length) Quad(corners, points[k + 1], points[k + 2], points[k + 2], points[k]);
+        EndQuads();
+    }
+
+    /// <summary>The white patch of the shapes texture, in texture coordinates.</summary>
+    readonly record struct ShapesPatch(float U0, float V0, float U1, float V1);
+
+    static ShapesPatch BeginQuads(Raylib_cs.Color c)
+    {
+        var texture = Rl.GetShapesTexture();
+        var r = Rl.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        return new ShapesPatch(r.X / texture.Width, r.Y / texture.Height, (r.X + r.Width) / texture.Width, (r.Y + r.Height) / texture.Height);
+    }
+
+    /// <summary>One quad, drawn as (a, b, d) and (a, d, e).</summary>
+    static void Quad(ShapesPatch t, Vector2 a, Vector2 b, Vector2 d, Vector2 e)
+    {
+        Rlgl.TexCoord2f(t.U0, t.V0); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(t.U0, t.V1); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(t.U1, t.V1); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(t.U1, t.V0); Rlgl.Vertex2f(e.X, e.Y);
+    }
+
+    static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Whether the library draws the triangle in this order (a flat one draws nothing either way).</summary>
@@ -61,7 +115,9 @@ sealed class RaylibPainter : IPainter2D, IDisposable
 
     static void Triangle(Vector2 a, Vector2 b, Vector2 d, Raylib_cs.Color c)
     {
-        if (Kept(a, b, d)) Rl.DrawTriangle(a, b, d, c); else Rl.DrawTriangle(a, d, b, c);
+        var corners = BeginQuads(c);
+        if (Kept(a, b, d)) Quad(corners, a, b, d, d); else Quad(corners, a, d, b, b);
+        EndQuads();
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0)
