@@ -65,7 +65,9 @@ public static class GameHost
         using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), links, AppPaths.PersistentDataPath);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
-        if (o.Consent) { prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1); prefs.Save(); }
+        // Written with the next save of the preferences, like any other change: nothing waits on the disk before the
+        // first frame.
+        if (o.Consent) prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1);
         ShellPreferences.ApplyAtStart(engine, analytics);
 
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
