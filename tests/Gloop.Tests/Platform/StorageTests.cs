@@ -12,6 +12,23 @@ public sealed class TempDir : IDisposable
 
 public class StorageTests
 {
+    const string SavedText = """
+        {
+          "appVersion": {
+            "t": "f",
+            "v": 1.399999976158142
+          },
+          "credits": {
+            "t": "i",
+            "v": 1234
+          },
+          "slimeName": {
+            "t": "s",
+            "v": "sticky-blue \u2728"
+          }
+        }
+        """;
+
     [Fact]
     public void Preferences_round_trip_every_kind()
     {
@@ -23,6 +40,8 @@ public class StorageTests
         Assert.True(p.IsDirty);
         p.Save();
         Assert.False(p.IsDirty);
+        // The text earlier releases wrote and read, kinds and values side by side, keys in order.
+        Assert.Equal(SavedText, File.ReadAllText(dir.File("prefs.json")).ReplaceLineEndings("\n"));
 
         var q = new PreferenceStore(dir.File("prefs.json"));
         Assert.Equal(1234, q.GetInt("credits"));
