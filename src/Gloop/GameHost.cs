@@ -126,7 +126,7 @@ public static class GameHost
 
     static void SaveQuietly(PreferenceStore prefs)
     {
-        try { if (prefs.IsDirty) prefs.Save(); }
+        try { prefs.WaitForBackgroundSave(); if (prefs.IsDirty) prefs.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 

@@ -16,8 +16,13 @@ public sealed class PreferenceStore
 
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     public string? FilePath { get; }
-    /// <summary>True when something changed since the last save.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True when something changed since the last save, or the last save in the background failed.</summary>
+    public bool IsDirty
+    {
+        get => _dirty || _lastWriteFailed;
+        private set => _dirty = value;
+    }
+    bool _dirty;
 
     public PreferenceStore(string? filePath)
     {
@@ -102,12 +107,57 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) { if (_values.Remove(key)) IsDirty = true; }
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); IsDirty = true; } }
 
-    /// <summary>Writes the file now (atomically). Failures are logged; the values stay in memory.</summary>
+    /// <summary>Writes the file now (atomically), after any save still being written. Failures are logged; the values stay in memory.</summary>
     public void Save()
     {
         if (FilePath == null) { IsDirty = false; return; }
-        // Written token by token: the same text the serializer makes of the tree, without the serializer's set-up
-        // (a fifth of a start's first frame, at its first save).
+        var text = Text();
+        _background?.Wait();
+        if (TryWrite(text)) IsDirty = false;
+    }
+
+    /// <summary>
+    /// Saves without waiting on the disk: the values as they are now are written on a worker (a newer save replaces
+    /// one not yet begun). A failed write is logged and leaves the store dirty, so a later save tries again.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (FilePath == null) { IsDirty = false; return; }
+        _background ??= new LatestWrite(text => TryWrite(text));
+        _background.Start(Text());
+        IsDirty = false;
+    }
+
+    /// <summary>Returns once the saves begun in the background have ended.</summary>
+    public void WaitForBackgroundSave() => _background?.Wait();
+
+    LatestWrite? _background;
+    /// <summary>The last write failed (set by whichever thread wrote).</summary>
+    volatile bool _lastWriteFailed;
+
+    bool TryWrite(byte[] text)
+    {
+        try
+        {
+            KeepDamagedFile(FilePath!);
+            AtomicFile.WriteAllBytes(FilePath!, text);
+            _lastWriteFailed = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _lastWriteFailed = true;
+            Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The file's text, written token by token: the same text the serializer makes of the tree, without the
+    /// serializer's set-up (a fifth of a start's first frame, at its first save).
+    /// </summary>
+    byte[] Text()
+    {
         var text = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
         {
@@ -125,16 +175,7 @@ public sealed class PreferenceStore
             }
             writer.WriteEndObject();
         }
-        try
-        {
-            KeepDamagedFile(FilePath);
-            AtomicFile.WriteAllBytes(FilePath, text.WrittenSpan);
-            IsDirty = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
-        }
+        return text.WrittenSpan.ToArray();
     }
 
     public override string ToString() => string.Join(", ", _values.Select(kv => kv.Key + "=" + (kv.Value.Kind switch

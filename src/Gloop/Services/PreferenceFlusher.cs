@@ -26,7 +26,7 @@ public sealed class PreferenceFlusher
     {
         if (!store.IsDirty || realTime - _lastFlush < _interval) return false;
         _lastFlush = realTime;
-        store.Save();
+        store.SaveInBackground();
         return true;
     }
 }

@@ -53,6 +53,46 @@ public class StorageTests
         Assert.Equal(0, q.GetInt("slimeName"));
     }
 
+    /// <summary>
+    /// Saves in the background end with the latest values on disk, however many came in while one was written, and a
+    /// save on the spot after them is not overtaken by them.
+    /// </summary>
+    [Fact]
+    public void Background_saves_leave_the_latest_values_and_keep_their_order()
+    {
+        using var dir = new TempDir();
+        var p = new PreferenceStore(dir.File("prefs.json"));
+        for (int k = 1; k <= 50; k++)
+        {
+            p.SetInt("credits", k);
+            p.SaveInBackground();
+            Assert.False(p.IsDirty);
+        }
+        p.WaitForBackgroundSave();
+        Assert.Equal(50, new PreferenceStore(dir.File("prefs.json")).GetInt("credits"));
+
+        p.SetInt("credits", 51);
+        p.SaveInBackground();
+        p.SetInt("credits", 52);
+        p.Save();
+        p.WaitForBackgroundSave();
+        Assert.Equal(52, new PreferenceStore(dir.File("prefs.json")).GetInt("credits"));
+    }
+
+    [Fact]
+    public void A_failed_background_save_is_logged_and_leaves_the_store_dirty()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("not-a-folder"), "");
+        var p = new PreferenceStore(Path.Combine(dir.File("not-a-folder"), "prefs.json"));
+        using var log = Log.Capture();
+        p.SetInt("credits", 7);
+        p.SaveInBackground();
+        p.WaitForBackgroundSave();
+        Assert.True(p.IsDirty);
+        Assert.True(log.HasContaining(LogLevel.Error, "Could not save preferences"));
+    }
+
     [Fact]
     public void Crash_between_writes_leaves_the_old_file_readable()
     {

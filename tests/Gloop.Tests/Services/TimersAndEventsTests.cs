@@ -115,10 +115,12 @@ public class TimersAndEventsTests
             Assert.False(flusher.Tick(store, 5.0)); // nothing changed
             store.SetInt("credits", 220);
             Assert.True(flusher.Tick(store, 5.0));
+            store.WaitForBackgroundSave();
             Assert.Equal(220, new PreferenceStore(file).GetInt("credits"));
             store.SetInt("credits", 440);
             Assert.False(flusher.Tick(store, 6.0));
             Assert.True(flusher.Tick(store, 7.0));
+            store.WaitForBackgroundSave();
             Assert.Equal(440, new PreferenceStore(file).GetInt("credits"));
         }
         finally { File.Delete(file); }

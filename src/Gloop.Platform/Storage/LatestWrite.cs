@@ -1,0 +1,47 @@
+namespace Gloop.Platform.Storage;
+
+/// <summary>
+/// Writes of one file on a worker, so the thread that asks does not wait on the disk: one write at a time, in the
+/// order asked, and a text still waiting is replaced by a newer one (only the latest content matters).
+/// </summary>
+sealed class LatestWrite(Action<byte[]> write)
+{
+    readonly object _gate = new();
+    byte[]? _waiting;
+    bool _running;
+    Task _worker = Task.CompletedTask;
+
+    public void Start(byte[] text)
+    {
+        lock (_gate)
+        {
+            _waiting = text;
+            if (_running) return;
+            _running = true;
+            _worker = Task.Run(WriteWaiting);
+        }
+    }
+
+    /// <summary>Returns once every write asked before has ended.</summary>
+    public void Wait()
+    {
+        Task worker;
+        lock (_gate) worker = _worker;
+        worker.Wait();
+    }
+
+    void WriteWaiting()
+    {
+        while (true)
+        {
+            byte[] text;
+            lock (_gate)
+            {
+                if (_waiting == null) { _running = false; return; }
+                text = _waiting;
+                _waiting = null;
+            }
+            write(text);
+        }
+    }
+}
