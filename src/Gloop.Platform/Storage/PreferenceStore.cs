@@ -199,4 +199,5 @@ public static class Preferences
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Save();
+    public static void SaveInBackground() => S.SaveInBackground();
 }

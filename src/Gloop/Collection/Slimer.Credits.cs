@@ -102,6 +102,7 @@ public partial class Slimer
         if (Preferences.GetString("FirstRunTime", "") == "") Preferences.SetString("FirstRunTime", FirstRunDate);
         if (Preferences.GetFloat("appVersion", UPGRADE_GRANT_BEFORE) < UPGRADE_GRANT_BEFORE) AddCredits(UPGRADE_GRANT);
         Preferences.SetFloat("appVersion", CURRENT_VERSION);
-        Preferences.Save();
+        // Written on a worker: the first frame of play does not wait on the disk.
+        Preferences.SaveInBackground();
     }
 }
