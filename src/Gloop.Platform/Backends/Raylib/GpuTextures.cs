@@ -27,7 +27,7 @@ sealed class GpuRenderTarget
 }
 
 /// <summary>Uploads textures on demand and tracks every device copy so it can be freed.</summary>
-sealed unsafe class GpuTextures : IDisposable
+sealed unsafe class GpuTextures(GlExports gl) : IDisposable
 {
     readonly HashSet<Texture> _live = new();
 
@@ -72,17 +72,19 @@ sealed unsafe class GpuTextures : IDisposable
     {
         var g = t.DeviceHandle as GpuTexture;
         if (g != null && t.UploadedVersion == t.Version && g.Filter == t.FilterMode && g.Wrap == t.WrapMode) return g.Texture;
-        // Updating in place reaches the top level only, so a texture with smaller levels is loaded anew.
-        bool sameSize = g != null && !t.MipChain && g.Texture.Width == t.Width && g.Texture.Height == t.Height && g.Texture.Mipmaps == 1;
+        int mipmaps = t.MipChain ? MipChain.LevelCount(t.Width, t.Height) : 1;
+        bool sameSize = g != null && g.Texture.Width == t.Width && g.Texture.Height == t.Height && g.Texture.Mipmaps == mipmaps;
         ReadOnlySpan<Color32> levels = t.MipChain ? MipLevels(t) : t.Pixels;
         fixed (Color32* px = levels)
         {
-            if (sameSize) Rl.UpdateTexture(g!.Texture, px);
+            if (sameSize && mipmaps == 1) Rl.UpdateTexture(g!.Texture, px);
+            // The window library updates the top level only; the smaller ones go through the GL library, or, where
+            // it cannot be reached, the texture is loaded anew.
+            else if (sameSize && gl.TexSubImage2D != null && gl.BindTexture != null) UpdateLevels(g!.Texture, px);
             else
             {
                 if (g != null) Rl.UnloadTexture(g.Texture);
                 // Row 0 of the pixels is the bottom row, the first row the device stores: v = 0 samples it.
-                int mipmaps = t.MipChain ? MipChain.LevelCount(t.Width, t.Height) : 1;
                 var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
                 g ??= new GpuTexture();
                 g.Texture = Rl.LoadTextureFromImage(image);
@@ -103,6 +105,20 @@ sealed unsafe class GpuTextures : IDisposable
         g.Wrap = t.WrapMode;
         t.UploadedVersion = t.Version;
         return g.Texture;
+    }
+
+    /// <summary>Every level of a texture that has them, in place, from its chain.</summary>
+    void UpdateLevels(RlTexture texture, Color32* chain)
+    {
+        gl.BindTexture(GlExports.Texture2D, texture.Id);
+        int w = texture.Width, h = texture.Height;
+        for (int level = 0; level < texture.Mipmaps; level++)
+        {
+            gl.TexSubImage2D(GlExports.Texture2D, level, 0, 0, w, h, GlExports.Rgba, GlExports.UnsignedByte, chain);
+            chain += w * h;
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+        }
+        gl.BindTexture(GlExports.Texture2D, 0);
     }
 
     /// <summary>Every level of the texture, worked out into a buffer kept for the next upload.</summary>

@@ -29,19 +29,22 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly MaterialBinder _binder;
     readonly List<GpuMesh> _meshes = new();
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
-    readonly RendererFlush _flush = new();
+    readonly RendererFlush _flush;
     // What each sphere drawn whole stands on: the square whose corners are at -1 and 1 across and up.
     readonly Mesh _sphereSquare = SphereSquare();
     RlMaterial _material;
     RenderTexture? _currentTarget;
     bool _warnedInstances;
 
-    public GpuTextures Textures { get; } = new();
+    public GpuTextures Textures { get; }
     public IPainter2D Painter { get; }
 
     public RaylibGraphics(RaylibBackend backend)
     {
         _backend = backend;
+        var gl = new GlExports();
+        _flush = new RendererFlush(gl);
+        Textures = new GpuTextures(gl);
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
         Painter = new RaylibPainter(Textures);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Gloop.Platform.Backends.Raylib;
@@ -10,28 +9,18 @@ namespace Gloop.Platform.Backends.Raylib;
 /// while this thread sets up the add-ins and the interface. Where the GL library cannot be found, nothing is flushed
 /// early and the frame is drawn as before.
 /// </summary>
-sealed unsafe class RendererFlush
+sealed unsafe class RendererFlush(GlExports gl)
 {
-    static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libOpenGL.so.0"];
-
-    readonly delegate* unmanaged<void> _glFlush;
-
-    public RendererFlush()
-    {
-        foreach (var name in Libraries)
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var flush))
-            {
-                _glFlush = (delegate* unmanaged<void>)flush;
-                return;
-            }
-        Log.Info("The GL library's flush was not found; drawing is handed over at the end of each frame only");
-    }
+    bool _told;
 
     public void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_glFlush != null) _glFlush();
+        if (gl.Flush != null) gl.Flush();
+        else if (!_told)
+        {
+            _told = true;
+            Log.Info("The GL library's flush was not found; drawing is handed over at the end of each frame only");
+        }
     }
 }
