@@ -21,7 +21,7 @@ public sealed class PreferenceFlusher
         engine.FrameDrawn += e => Tick(e.Preferences, e.RealTimeSinceStartup);
     }
 
-    /// <summary>Saves when the store changed and the interval has passed since the last save; true when it saved.</summary>
+    /// <summary>Saves (on the store's worker) when the store changed and the interval has passed since the last save; true when it did.</summary>
     public bool Tick(PreferenceStore store, double realTime)
     {
         if (!store.IsDirty || realTime - _lastFlush < _interval) return false;
