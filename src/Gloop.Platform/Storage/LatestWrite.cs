@@ -41,7 +41,13 @@ sealed class LatestWrite(Action<byte[]> write)
                 text = _waiting;
                 _waiting = null;
             }
-            write(text);
+            try { write(text); }
+            catch
+            {
+                // A write that throws ends this worker (Wait reports it); the next save starts a new one.
+                lock (_gate) _running = false;
+                throw;
+            }
         }
     }
 }
