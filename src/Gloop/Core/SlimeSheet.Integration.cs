@@ -15,24 +15,23 @@ namespace Gloop.Core;
 public sealed partial class SlimeSheet
 {
     /// <summary>
-    /// The fresh buffer starts as a copy of the last one; the copy, the move of every free vertex by its decayed
-    /// velocity and the pass's working copy are made in one pass over the vertices, which also adds up their speeds
-    /// before damping (in vertex order) and finds the fastest. Returns the sum.
+    /// The move of every free vertex by its decayed velocity, made into the pass's working copy (with each vertex's
+    /// hold when the pass reads them) in one pass over the vertices, which also adds up their speeds before damping
+    /// (in vertex order) and finds the fastest. Returns the sum. The fresh buffer is written by
+    /// <see cref="FinishStep"/>, which works the moved positions out again from the last ones and the velocities.
     /// </summary>
-    float StartStep(float keep, SpringPass.Vertex[] work, out float fastest)
+    float StartStep(float keep, SpringPass.Vertex[] work, bool writeHolds, out float fastest)
     {
         var vel = velocity;
         int n = vel.Length;
-        var pos = newPos;
         var last = prevPos;
         var border = isFixed;
         var held = isCurFixed;
         var bubble = isBubble;
-        if (pos.Length < n || last.Length < n || border.Length < n || held.Length < n || bubble.Length < n || work.Length < n)
+        if (last.Length < n || border.Length < n || held.Length < n || bubble.Length < n || work.Length < n)
             throw new InvalidOperationException($"The sheet's buffers do not fit its {n} vertices");
         // Every array was checked against the vertex count above, so the loops read and write without bounds checks.
         ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(vel);
-        ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(pos);
         ref Vector3 l0 = ref MemoryMarshal.GetArrayDataReference(last);
         ref byte border0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(border));
         ref byte held0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(held));
@@ -43,7 +42,6 @@ public sealed partial class SlimeSheet
         if (Sse41.IsSupported)
         {
             ref float vf = ref Unsafe.As<Vector3, float>(ref v0);
-            ref float pf = ref Unsafe.As<Vector3, float>(ref p0);
             ref float lf = ref Unsafe.As<Vector3, float>(ref l0);
             var factor = Vector128.Create(keep);
             var fastestSoFar = Vector128<float>.Zero;
@@ -54,7 +52,6 @@ public sealed partial class SlimeSheet
             {
                 ref float vr = ref Unsafe.Add(ref vf, 3 * i);
                 ref float lr = ref Unsafe.Add(ref lf, 3 * i);
-                ref float pr = ref Unsafe.Add(ref pf, 3 * i);
                 var va = Vector128.LoadUnsafe(ref vr);
                 var vb = Vector128.LoadUnsafe(ref vr, 4);
                 var vc = Vector128.LoadUnsafe(ref vr, 8);
@@ -81,9 +78,6 @@ public sealed partial class SlimeSheet
                 var pa = la + va;
                 var pb = lb + vb;
                 var pc = lc + vc;
-                pa.StoreUnsafe(ref pr);
-                pb.StoreUnsafe(ref pr, 4);
-                pc.StoreUnsafe(ref pr, 8);
 
                 // The four positions as (x, y, z, 0).
                 ref SpringPass.Vertex wr = ref Unsafe.Add(ref w0, i);
@@ -92,6 +86,7 @@ public sealed partial class SlimeSheet
                 Unsafe.Add(ref wr, 1).position = ShiftDown(Sse.Shuffle(pa, pb, 0b01_00_11_11)).AsVector4();
                 Unsafe.Add(ref wr, 2).position = (Sse.Shuffle(pb, pc, 0b00_00_11_10) & lowThree).AsVector4();
                 Unsafe.Add(ref wr, 3).position = ShiftDown(pc).AsVector4();
+                if (!writeHolds) continue;
                 var inBubble = ~NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bubble0, i)));
                 wr.hold = HoldOf(free, inBubble, 0, freeHold, bubbleHold, heldHold);
                 Unsafe.Add(ref wr, 1).hold = HoldOf(free, inBubble, 1, freeHold, bubbleHold, heldHold);
@@ -111,12 +106,10 @@ public sealed partial class SlimeSheet
             max = float.MaxNative(max, speed);
             var from = Unsafe.Add(ref l0, i);
             bool isHeld = (Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) != 0;
-            worked.hold = !isHeld ? SpringPass.Free : Unsafe.Add(ref bubble0, i) != 0 ? SpringPass.HeldBubble : SpringPass.Held;
+            if (writeHolds) worked.hold = !isHeld ? SpringPass.Free : Unsafe.Add(ref bubble0, i) != 0 ? SpringPass.HeldBubble : SpringPass.Held;
             v = isHeld ? Vector3.Zero : WithoutSubnormals((v * keep).AsVector128()).AsVector3();
             velocityOf = v;
-            var to = from + v;
-            Unsafe.Add(ref p0, i) = to;
-            worked.position = new Vector4(to, 0);
+            worked.position = new Vector4(from + v, 0);
         }
         // A speed that is not a number makes the sum one too; the fastest says so as well.
         fastest = float.IsNaN(sum) ? float.NaN : max;
@@ -183,19 +176,22 @@ public sealed partial class SlimeSheet
 
     /// <summary>
     /// The pass's positions become the sheet's: a free vertex took every correction as velocity too, which adds up
-    /// to how far the pass moved it.
+    /// to how far the pass moved it from where the velocity took it (the last position plus the velocity, worked
+    /// out as <see cref="StartStep"/> did).
     /// </summary>
     void FinishStep(SpringPass.Vertex[] work)
     {
         var vel = velocity;
         int n = vel.Length;
         var pos = newPos;
+        var last = prevPos;
         var border = isFixed;
         var held = isCurFixed;
-        if (pos.Length < n || border.Length < n || held.Length < n || work.Length < n)
+        if (pos.Length < n || last.Length < n || border.Length < n || held.Length < n || work.Length < n)
             throw new InvalidOperationException($"The sheet's buffers do not fit its {n} vertices");
         ref Vector3 v0 = ref MemoryMarshal.GetArrayDataReference(vel);
         ref Vector3 p0 = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref Vector3 l0 = ref MemoryMarshal.GetArrayDataReference(last);
         ref byte border0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(border));
         ref byte held0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(held));
         ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
@@ -204,6 +200,7 @@ public sealed partial class SlimeSheet
         {
             ref float vf = ref Unsafe.As<Vector3, float>(ref v0);
             ref float pf = ref Unsafe.As<Vector3, float>(ref p0);
+            ref float lf = ref Unsafe.As<Vector3, float>(ref l0);
             for (; i + 4 <= n; i += 4)
             {
                 ref SpringPass.Vertex wr = ref Unsafe.Add(ref w0, i);
@@ -220,12 +217,16 @@ public sealed partial class SlimeSheet
 
                 ref float vr = ref Unsafe.Add(ref vf, 3 * i);
                 ref float pr = ref Unsafe.Add(ref pf, 3 * i);
+                ref float lr = ref Unsafe.Add(ref lf, 3 * i);
                 var va = Vector128.LoadUnsafe(ref vr);
                 var vb = Vector128.LoadUnsafe(ref vr, 4);
                 var vc = Vector128.LoadUnsafe(ref vr, 8);
-                Vector128.ConditionalSelect(freeA, va + (ma - Vector128.LoadUnsafe(ref pr)), va).StoreUnsafe(ref vr);
-                Vector128.ConditionalSelect(freeB, vb + (mb - Vector128.LoadUnsafe(ref pr, 4)), vb).StoreUnsafe(ref vr, 4);
-                Vector128.ConditionalSelect(freeC, vc + (mc - Vector128.LoadUnsafe(ref pr, 8)), vc).StoreUnsafe(ref vr, 8);
+                var sa = Vector128.LoadUnsafe(ref lr) + va;
+                var sb = Vector128.LoadUnsafe(ref lr, 4) + vb;
+                var sc = Vector128.LoadUnsafe(ref lr, 8) + vc;
+                Vector128.ConditionalSelect(freeA, va + (ma - sa), va).StoreUnsafe(ref vr);
+                Vector128.ConditionalSelect(freeB, vb + (mb - sb), vb).StoreUnsafe(ref vr, 4);
+                Vector128.ConditionalSelect(freeC, vc + (mc - sc), vc).StoreUnsafe(ref vr, 8);
                 ma.StoreUnsafe(ref pr);
                 mb.StoreUnsafe(ref pr, 4);
                 mc.StoreUnsafe(ref pr, 8);
@@ -234,7 +235,8 @@ public sealed partial class SlimeSheet
         for (; i < n; i++)
         {
             var moved = Unsafe.Add(ref w0, i).position.AsVector3();
-            if ((Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) == 0) Unsafe.Add(ref v0, i) += moved - Unsafe.Add(ref p0, i);
+            ref Vector3 v = ref Unsafe.Add(ref v0, i);
+            if ((Unsafe.Add(ref border0, i) | Unsafe.Add(ref held0, i)) == 0) v += moved - (Unsafe.Add(ref l0, i) + v);
             Unsafe.Add(ref p0, i) = moved;
         }
     }

@@ -240,9 +240,10 @@ public sealed partial class SlimeSheet
 
         float keep = 1 - decay;
         var pass = springPass;
-        float sumOfSpeeds = StartStep(keep, pass.vertices, out float fastest);
+        bool holdsRead = !pass.HoldForPass(isFixed, isCurFixed, isBubble);
+        float sumOfSpeeds = StartStep(keep, pass.vertices, holdsRead, out float fastest);
 
-        pass.Relax(physicsStrength, stretchFactor, tightnessFactor, isFixed, isCurFixed, isBubble);
+        pass.RelaxHeld(physicsStrength, stretchFactor, tightnessFactor);
 
         FinishStep(pass.vertices);
         rest.AfterStep(this, fastest);

@@ -226,21 +226,37 @@ sealed class SpringPass
     }
 
     /// <summary>
-    /// The same pass for the sheet's holds this step. When every hold is a whole one, the held ends write their
-    /// moves where nothing reads them instead of masking them: a held vertex keeps its position as it is, which is
-    /// what adding a masked correction (a zero) gives unless the position is a negative zero, and the caller hands
-    /// held positions over without those.
+    /// Sets the pass up for the sheet's holds this step; true when the vertices' holds will not be read, so the
+    /// caller need not write them. When every hold is a whole one, the held ends write their moves where nothing
+    /// reads them instead of masking them: a held vertex keeps its position as it is, which is what adding a masked
+    /// correction (a zero) gives unless the position is a negative zero, and the caller hands held positions over
+    /// without those. A held bubble (its x and y still follow) needs the masks.
     /// </summary>
-    public void Relax(float physicsStrength, float stretchFactor, float tightnessFactor, ReadOnlySpan<bool> border, ReadOnlySpan<bool> held, ReadOnlySpan<bool> bubble)
+    public bool HoldForPass(ReadOnlySpan<bool> border, ReadOnlySpan<bool> held, ReadOnlySpan<bool> bubble)
     {
-        if (!Sse.IsSupported || !TryHoldForPass(border, held, bubble))
+        ReleaseHoldsForPass();
+        _heldEndsDiscarded = Sse.IsSupported && TryHoldForPass(border, held, bubble);
+        return _heldEndsDiscarded;
+    }
+
+    /// <summary>The pass with the holds <see cref="HoldForPass"/> set up (masked by each vertex's hold otherwise).</summary>
+    public void RelaxHeld(float physicsStrength, float stretchFactor, float tightnessFactor)
+    {
+        if (!_heldEndsDiscarded)
         {
             Relax(physicsStrength, stretchFactor, tightnessFactor);
             return;
         }
         try { RelaxGroups<HeldEndsDiscarded>(physicsStrength, stretchFactor, tightnessFactor); }
-        finally { ReleaseHoldsForPass(); }
+        finally
+        {
+            ReleaseHoldsForPass();
+            _heldEndsDiscarded = false;
+        }
     }
+
+    /// <summary>Whether the held ends of the pass set up by <see cref="HoldForPass"/> discard their moves.</summary>
+    bool _heldEndsDiscarded;
 
     /// <summary>
     /// The ends of this step's held vertices (besides the border) write to the discard; false, with nothing
