@@ -355,10 +355,11 @@ sealed class SpringPass
         ref int w0 = ref MemoryMarshal.GetArrayDataReference(_writes);
         ref byte v0 = ref Unsafe.As<Vertex, byte>(ref MemoryMarshal.GetArrayDataReference(vertices));
         var one = Vector128.Create(1f);
-        int count = groups.Length;
-        for (int q = 0; q < count; q++)
+        // The group and its ends' entries in the write table are walked by reference, not found from a counter.
+        ref Group end = ref Unsafe.Add(ref g0, groups.Length);
+        ref int writes = ref w0;
+        for (ref Group g = ref g0; Unsafe.IsAddressLessThan(ref g, ref end); g = ref Unsafe.Add(ref g, 1), writes = ref Unsafe.Add(ref writes, 2 * Lanes))
         {
-            ref readonly Group g = ref Unsafe.Add(ref g0, q);
             // The ends in locals, read once: the stores below cannot change them.
             nint a0 = g.a0, a1 = g.a1, a2 = g.a2, a3 = g.a3, b0 = g.b0, b1 = g.b1, b2 = g.b2, b3 = g.b3;
             var d0 = Position(ref v0, b0) - Position(ref v0, a0);
@@ -382,7 +383,6 @@ sealed class SpringPass
             var e1 = d1 * Vector128.Shuffle(factor, Vector128.Create(1, 1, 1, 1));
             var e2 = d2 * Vector128.Shuffle(factor, Vector128.Create(2, 2, 2, 2));
             var e3 = d3 * Vector128.Shuffle(factor, Vector128.Create(3, 3, 3, 3));
-            ref int writes = ref Unsafe.Add(ref w0, q * 2 * Lanes);
             TEnds.MoveBy(ref v0, a0, ref writes, 0, e0);
             TEnds.MoveBy(ref v0, a1, ref writes, 1, e1);
             TEnds.MoveBy(ref v0, a2, ref writes, 2, e2);
