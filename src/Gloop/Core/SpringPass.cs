@@ -89,18 +89,12 @@ sealed class SpringPass
                 if (to[k] != i) inOrder.Add((i, to[k], k));
             }
 
-        // A spring's wave is one after the latest wave that touched either of its vertices.
-        var lastWave = new int[n];
-        var wave = new int[inOrder.Count];
-        int waves = 0;
-        for (int k = 0; k < inOrder.Count; k++)
-        {
-            var (a, b, _) = inOrder[k];
-            int w = Math.Max(lastWave[a], lastWave[b]) + 1;
-            wave[k] = w;
-            lastWave[a] = lastWave[b] = w;
-            waves = Math.Max(waves, w);
-        }
+        var springEnds = CollectionsMarshal.AsSpan(inOrder);
+        var firstEnds = new int[springEnds.Length];
+        var secondEnds = new int[springEnds.Length];
+        for (int k = 0; k < springEnds.Length; k++) (firstEnds[k], secondEnds[k]) = (springEnds[k].a, springEnds[k].b);
+        var wave = SpringWaves.Assign(firstEnds, secondEnds, n, Lanes);
+        int waves = wave.Length == 0 ? 0 : wave.Max();
         var perWave = new int[waves + 1];
         foreach (int w in wave) perWave[w]++;
         var firstLane = new int[waves + 2];
