@@ -14,11 +14,14 @@ namespace Gloop.Platform.Rendering;
 /// </summary>
 public static class MipChain
 {
+    /// <summary>The size of the level below one of width × height.</summary>
+    public static (int width, int height) Below(int width, int height) => (Math.Max(1, width / 2), Math.Max(1, height / 2));
+
     /// <summary>How many levels a width × height texture has, down to 1 × 1.</summary>
     public static int LevelCount(int width, int height)
     {
         int levels = 1;
-        while (width > 1 || height > 1) { width = Math.Max(1, width / 2); height = Math.Max(1, height / 2); levels++; }
+        while (width > 1 || height > 1) { (width, height) = Below(width, height); levels++; }
         return levels;
     }
 
@@ -28,7 +31,7 @@ public static class MipChain
         int count = width * height;
         while (width > 1 || height > 1)
         {
-            width = Math.Max(1, width / 2); height = Math.Max(1, height / 2);
+            (width, height) = Below(width, height);
             count += width * height;
         }
         return count;
@@ -45,7 +48,7 @@ public static class MipChain
         int at = 0;
         while (width > 1 || height > 1)
         {
-            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            var (w, h) = Below(width, height);
             var above = chain.Slice(at, width * height);
             var below = chain.Slice(at + width * height, w * h);
             Halve(above, width, height, below, w, h);

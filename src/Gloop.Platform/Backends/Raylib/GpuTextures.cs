@@ -116,7 +116,7 @@ sealed unsafe class GpuTextures(GlExports gl) : IDisposable
         {
             gl.TexSubImage2D(GlExports.Texture2D, level, 0, 0, w, h, GlExports.Rgba, GlExports.UnsignedByte, chain);
             chain += w * h;
-            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            (w, h) = MipChain.Below(w, h);
         }
         gl.BindTexture(GlExports.Texture2D, 0);
     }
