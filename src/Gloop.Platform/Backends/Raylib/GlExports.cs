@@ -13,8 +13,11 @@ sealed unsafe class GlExports
         : ["libGL.so.1", "libOpenGL.so.0"];
 
     public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
+    public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     public readonly delegate* unmanaged<void> Flush;
+    /// <summary>glClear(mask).</summary>
+    public readonly delegate* unmanaged<uint, void> Clear;
     public readonly delegate* unmanaged<int, uint, void> BindTexture;
     /// <summary>glTexSubImage2D(target, level, x, y, width, height, format, type, pixels).</summary>
     public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexSubImage2D;
@@ -27,6 +30,7 @@ sealed unsafe class GlExports
             Flush = (delegate* unmanaged<void>)Export(library, "glFlush");
             BindTexture = (delegate* unmanaged<int, uint, void>)Export(library, "glBindTexture");
             TexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export(library, "glTexSubImage2D");
+            Clear = (delegate* unmanaged<uint, void>)Export(library, "glClear");
             if (Flush != null) return;
         }
     }
