@@ -67,20 +67,11 @@ sealed class DemoScene
                 v[y * n + x] = new Vector3(px, py, Dome(px, py));
                 uv[y * n + x] = new Vector2((float)x / (n - 1), (float)y / (n - 1));
             }
-        var tris = new int[(n - 1) * (n - 1) * 6];
-        int t = 0;
-        for (int y = 0; y < n - 1; y++)
-            for (int x = 0; x < n - 1; x++)
-            {
-                int i = y * n + x;
-                tris[t++] = i; tris[t++] = i + n; tris[t++] = i + 1;
-                tris[t++] = i + 1; tris[t++] = i + n; tris[t++] = i + n + 1;
-            }
         var mesh = new Mesh { Name = "Dome" };
         mesh.MarkDynamic();
         mesh.SetVertices(v);
         mesh.SetUVs(uv);
-        mesh.SetTriangles(tris);
+        mesh.SetTriangles(Shapes.GridTriangles(n, n));
         FixNormals(mesh);
         return mesh;
     }

@@ -55,6 +55,21 @@ static class Shapes
 
     public static Mesh Square(float half) => Squares(new Mesh { Name = "Square" }, half, Vector3.Zero);
 
+    /// <summary>Two triangles for each cell of a grid of vertices laid out row by row, in row order.</summary>
+    public static int[] GridTriangles(int rows, int columns)
+    {
+        var tris = new int[(rows - 1) * (columns - 1) * 6];
+        int t = 0;
+        for (int r = 0; r < rows - 1; r++)
+            for (int c = 0; c < columns - 1; c++)
+            {
+                int i = r * columns + c;
+                tris[t++] = i; tris[t++] = i + columns; tris[t++] = i + 1;
+                tris[t++] = i + 1; tris[t++] = i + columns; tris[t++] = i + columns + 1;
+            }
+        return tris;
+    }
+
     /// <summary>An orthographic camera at the position looking along +z.</summary>
     public static Camera Camera(Scene scene, Vector3 position, Color background, string name = "Main Camera")
     {

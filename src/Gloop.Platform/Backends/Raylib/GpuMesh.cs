@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rlgl = Raylib_cs.Rlgl;
 using Rl = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -15,6 +16,18 @@ sealed unsafe class GpuMesh
 
     RlMesh _mesh;
     readonly Mesh _owner;
+    RlMesh[] _parts = [];
+    uint[] _partIndexBuffers = [];
+    /// <summary>
+    /// A large mesh rewritten every frame (the sheet) in slices of its triangles, in their order, each with its own
+    /// index buffer over the shared vertex buffers; empty when the mesh is drawn whole. A software renderer sets a
+    /// draw's triangles up on the calling thread and fills their pixels on its own threads only once drawing is
+    /// handed over, so handing each slice over as it is set up starts the filling after the first slice instead
+    /// of after the whole mesh.
+    /// </summary>
+    public ReadOnlySpan<RlMesh> Parts => _parts;
+    /// <summary>The fewest triangles worth a slice of their own, and the most slices.</summary>
+    public const int MinTrianglesPerPart = 2000, MaxParts = 3;
     public ref RlMesh Native => ref _mesh;
     public bool Drawable => _mesh.VaoId != 0 && _mesh.TriangleCount > 0;
     /// <summary>How a closed solid's triangles turn seen from outside (see <see cref="MeshClosure"/>); 0 when open or changing.</summary>
@@ -72,7 +85,42 @@ sealed unsafe class GpuMesh
         var gpu = new GpuMesh(m, mesh, closed, closed != 0 ? MeshSphere.SurfaceRadius(mesh) : 0);
         gpu.FillStaging(mesh);
         Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
+        int parts = Math.Min(MaxParts, triCount / MinTrianglesPerPart);
+        if (mesh.IsDynamic && parts > 1 && gpu._mesh.VaoId != 0) gpu.BuildParts(parts);
         return gpu;
+    }
+
+    /// <summary>Vertex arrays over the uploaded vertex buffers, each drawing one slice of the triangles.</summary>
+    void BuildParts(int count)
+    {
+        _parts = new RlMesh[count];
+        _partIndexBuffers = new uint[count];
+        int tris = _mesh.TriangleCount;
+        for (int p = 0; p < count; p++)
+        {
+            int first = tris * p / count, end = tris * (p + 1) / count;
+            var part = _mesh;
+            part.TriangleCount = end - first;
+            part.VaoId = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(part.VaoId);
+            // The locations and layouts the window library gave the whole mesh's buffers.
+            Attribute(RlMesh.VboIdIndexVertices, 3, Float, false);
+            Attribute(RlMesh.VboIdIndexTexCoords, 2, Float, false);
+            Attribute(RlMesh.VboIdIndexNormals, 3, Float, false);
+            Attribute(RlMesh.VboIdIndexColors, 4, UnsignedByte, true);
+            _partIndexBuffers[p] = Rlgl.LoadVertexBufferElement(_mesh.Indices + first * 3, (end - first) * 3 * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            _parts[p] = part;
+        }
+    }
+
+    const int Float = 0x1406, UnsignedByte = 0x1401;
+
+    void Attribute(int location, int size, int type, bool normalised)
+    {
+        Rlgl.EnableVertexBuffer(_mesh.VboId[location]);
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalised, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)location);
     }
 
     /// <summary>Copies the mesh's arrays into the staging arrays; missing normals, uvs or colours get neutral values.</summary>
@@ -106,6 +154,14 @@ sealed unsafe class GpuMesh
     /// <summary>Frees the device copy; the mesh uploads afresh if it is drawn again.</summary>
     public void Unload()
     {
+        // The slices' arrays go first: they use the whole mesh's vertex buffers.
+        for (int p = 0; p < _parts.Length; p++)
+        {
+            Rlgl.UnloadVertexArray(_parts[p].VaoId);
+            Rlgl.UnloadVertexBuffer(_partIndexBuffers[p]);
+        }
+        _parts = [];
+        _partIndexBuffers = [];
         if (_mesh.VaoId != 0 || _mesh.Vertices != null) Rl.UnloadMesh(_mesh);
         _mesh = default;
         if (_owner.DeviceHandle == this)

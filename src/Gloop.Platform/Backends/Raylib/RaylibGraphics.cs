@@ -30,6 +30,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly List<GpuMesh> _meshes = new();
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
     readonly RendererFlush _flush;
+    readonly BufferClear _clear;
     // What each sphere drawn whole stands on: the square whose corners are at -1 and 1 across and up.
     readonly Mesh _sphereSquare = SphereSquare();
     RlMaterial _material;
@@ -44,6 +45,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         _backend = backend;
         var gl = new GlExports();
         _flush = new RendererFlush(gl);
+        _clear = new BufferClear(gl);
         Textures = new GpuTextures(gl);
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
@@ -61,20 +63,12 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Clear(clear, background);
     }
 
-    static void Clear(CameraClear clear, Color background)
+    void Clear(CameraClear clear, Color background)
     {
         switch (clear)
         {
-            case CameraClear.SolidColor:
-                Rl.ClearBackground(ColorConvert.ToRaylib(background));
-                break;
-            case CameraClear.DepthOnly:
-                // A clear leaves masked-out channels alone, so this clears depth only.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-                break;
+            case CameraClear.SolidColor: _clear.Everything(background); break;
+            case CameraClear.DepthOnly: _clear.DepthOnly(); break;
         }
     }
 
@@ -134,7 +128,15 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             _binder.Bind(ref _material, program, item.Material, frame);
             bool unblended = !transparent && MaterialBinder.DrawsOpaque(program, item.Material);
             if (unblended) Rlgl.DisableColorBlend();
-            Rl.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(item.Model));
+            var model = Matrix4x4.Transpose(item.Model);
+            var parts = gpu.Parts;
+            if (parts.Length == 0) Rl.DrawMesh(gpu.Native, _material, model);
+            // Each slice is handed over before the next is set up (see GpuMesh.Parts); the last goes with the scene.
+            for (int p = 0; p < parts.Length; p++)
+            {
+                if (p > 0) _flush.Flush();
+                Rl.DrawMesh(parts[p], _material, model);
+            }
             if (unblended) Rlgl.EnableColorBlend();
         }
     }
