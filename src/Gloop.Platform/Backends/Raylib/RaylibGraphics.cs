@@ -61,6 +61,9 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         _currentTarget = target;
         if (target != null) Rl.BeginTextureMode(Textures.Target(target));
         Clear(clear, background);
+        // The screen's clear goes to the renderer at once, so that its threads clear while this one sets up the
+        // first draw.
+        if (target == null && clear != CameraClear.Nothing) _flush.Flush();
     }
 
     void Clear(CameraClear clear, Color background)
