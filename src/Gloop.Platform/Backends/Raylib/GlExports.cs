@@ -12,7 +12,7 @@ sealed unsafe class GlExports
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
         : ["libGL.so.1", "libOpenGL.so.0"];
 
-    public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
+    public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, Float = 0x1406;
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     public readonly delegate* unmanaged<void> Flush;

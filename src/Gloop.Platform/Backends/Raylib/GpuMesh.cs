@@ -104,17 +104,15 @@ sealed unsafe class GpuMesh
             part.VaoId = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(part.VaoId);
             // The locations and layouts the window library gave the whole mesh's buffers.
-            Attribute(RlMesh.VboIdIndexVertices, 3, Float, false);
-            Attribute(RlMesh.VboIdIndexTexCoords, 2, Float, false);
-            Attribute(RlMesh.VboIdIndexNormals, 3, Float, false);
-            Attribute(RlMesh.VboIdIndexColors, 4, UnsignedByte, true);
+            Attribute(RlMesh.VboIdIndexVertices, 3, GlExports.Float, false);
+            Attribute(RlMesh.VboIdIndexTexCoords, 2, GlExports.Float, false);
+            Attribute(RlMesh.VboIdIndexNormals, 3, GlExports.Float, false);
+            Attribute(RlMesh.VboIdIndexColors, 4, GlExports.UnsignedByte, true);
             _partIndexBuffers[p] = Rlgl.LoadVertexBufferElement(_mesh.Indices + first * 3, (end - first) * 3 * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
             _parts[p] = part;
         }
     }
-
-    const int Float = 0x1406, UnsignedByte = 0x1401;
 
     void Attribute(int location, int size, int type, bool normalised)
     {
