@@ -55,6 +55,19 @@ public sealed class PlayCreditsTests : IDisposable
     }
 
     [Fact]
+    public void Resizing_the_window_without_a_finger_earns_nothing()
+    {
+        Wait();
+        int before = Slime.credits;
+        foreach (var (w, h) in new[] { (1600, 900), (900, 1600), (1920, 1080), (540, 960) })
+        {
+            (_scene.Headless.ScreenWidth, _scene.Headless.ScreenHeight) = (w, h);
+            Wait();
+        }
+        Assert.Equal(0, Slime.credits - before);
+    }
+
+    [Fact]
     public void Ten_seconds_of_dragging_earn_as_before()
     {
         Wait();
