@@ -29,6 +29,7 @@ public sealed class SlimeDeletionTests
         // What a write that was cut off left beside one of its files.
         string leftover = Path.Combine(rig.Data, "Slimes", "." + name + ".slm.4242.0123abcd.tmp");
         File.WriteAllText(leftover, "half");
+        File.WriteAllText(Path.Combine(rig.Data, "Slimes", "." + lookalike + ".slm.4242.0123abcd.tmp"), "half");
         var before = AllFiles(rig).Except(expected).Where(f => Path.Combine(rig.Data, f) != leftover).ToArray();
 
         s.OnShowSlimeSelection();
@@ -43,6 +44,23 @@ public sealed class SlimeDeletionTests
         Assert.DoesNotContain(s.slimeListElems, e => e.name == name);
         Assert.Contains(s.slimeListElems, e => e.name == other);
         Assert.Contains(s.slimeListElems, e => e.name == lookalike);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("../Icons/keep")]
+    [InlineData("Icons/keep")]
+    public void A_name_that_is_not_a_plain_file_name_deletes_nothing(string name)
+    {
+        using var rig = new PhotoRig();
+        string keep = rig.Slimer.SaveUserSlime("Keep");
+        File.Copy(SlimeStorage.GetPersistentIconFname(keep), Path.Combine(rig.Data, "Icons", "keep.jpg"));
+        var before = AllFiles(rig);
+
+        Assert.Equal(0, SlimeStorage.DeleteUserSlimeFiles(name));
+        Assert.Equal(before, AllFiles(rig));
+        Assert.Contains(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Not deleting the slime", StringComparison.Ordinal));
     }
 
     static string Make(PhotoRig rig, Kind kind)
