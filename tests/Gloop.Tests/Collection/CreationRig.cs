@@ -62,6 +62,22 @@ sealed class CreationRig : IDisposable
         return n;
     }
 
+    /// <summary>Clicks the named button, which must be shown.</summary>
+    public void Click(string name)
+    {
+        var button = GameUtils.FindDeepChild(S.canvas, name)?.GetComponent<Gloop.Platform.UI.Button>() ?? throw new InvalidOperationException("No button " + name);
+        Assert.True(button.GameObject.ActiveInHierarchy, name + " is not shown");
+        button.onClick.Invoke();
+    }
+
+    /// <summary>A key held for one frame.</summary>
+    public void Key(Gloop.Platform.InputDevices.Key key)
+    {
+        Backend.Keys.Add(key);
+        F.Step();
+        Backend.Keys.Remove(key);
+    }
+
     public void Lift()
     {
         Backend.ReleasePointer(0);
