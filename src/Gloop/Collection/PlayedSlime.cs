@@ -18,7 +18,9 @@ readonly record struct PlayedSlime(string Name, int BuiltIn, float MovePitch, fl
         if (s.audioSlimeMove != null) s.audioSlimeMove.Pitch = MovePitch;
         if (s.audioSlimeStart != null) s.audioSlimeStart.Pitch = StartPitch;
         if (s.audioSlimeStop != null) s.audioSlimeStop.Pitch = StopPitch;
-        if (Name.Length == 0 || !s.TryChangeSlime(Name))
+        // A missing file would load as nothing at all and leave the bowl's slime on.
+        bool fromFile = Name.Length > 0 && File.Exists(SlimeStorage.SolveSlimeFilename(Name));
+        if (!fromFile || !s.TryChangeSlime(Name))
         {
             if (BuiltIn >= 0 && BuiltIn < s.slimeData.Length)
             {
