@@ -66,7 +66,7 @@ public class SheetSteppingTests
         var steps = new SheetBlend();
         steps.Reset(first);
         steps.Record(second);
-        Assert.Equal(first.Zip(second, (a, b) => Vector3.Lerp(a, b, blend)), steps.Draw(blend));
+        Assert.Equal(first.Zip(second, (a, b) => a + (b - a) * blend), steps.Draw(blend));
     }
 
     [Fact]
@@ -117,11 +117,19 @@ public class SheetSteppingTests
         for (int k = 0; k <= moves; k++)
         {
             RunUntil(k / 30.0);
-            h.Backend.SetPointer(0, Vector2.Lerp(from, to, (float)k / moves));
+            h.Backend.SetPointer(0, PathPoint(from, to, (float)k / moves));
         }
         RunUntil((moves + 1) / 30.0);
         h.Backend.ReleasePointer(0);
     }
+
+    /// <summary>
+    /// A point of the drag's path, from * (1 − t) + to * t with one rounding (the form the committed sheet was
+    /// recorded with), worked out the same on every processor: a fused multiply-add where the hardware has one and
+    /// exactly rounded in software where it does not.
+    /// </summary>
+    static Vector2 PathPoint(Vector2 from, Vector2 to, float t) =>
+        new(MathF.FusedMultiplyAdd(from.X, 1 - t, to.X * t), MathF.FusedMultiplyAdd(from.Y, 1 - t, to.Y * t));
 
     /// <summary>FNV-1a over the bits of every position.</summary>
     static ulong Hash(Vector3[] positions)
@@ -142,8 +150,16 @@ public class SheetSteppingTests
     /// </summary>
     const ulong DragHash = 12371774991182786810;
 
-    [Fact]
-    public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit()
+    /// <summary>
+    /// The value holds at any frame rate whose frames end on the drag's last moment: the steps' finger positions
+    /// are the same there, and every part of the step (the vector passes and their one-by-one fallbacks alike) gives
+    /// the same bits on every processor.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(120)]
+    public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit(int frameRate)
     {
         RandomSource.Seed(7);
         using var h = new PlayHarness();
@@ -154,9 +170,9 @@ public class SheetSteppingTests
         (s.materialStickiness, s.isFixedDuringSwipe, s.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
         (s.bubbleFrequency, s.refractionLevel, s.applyInitialForces, s.childObject) = (0, 0, false, null);
         s.Init();
-        TimedDrag(h, 30, 1.5f);
-        h.Step(30);
-        // The harness's first frame, 46 frames of drag, 30 after the lift: one step each.
+        TimedDrag(h, frameRate, 1.5f);
+        // The harness's first frame, 46 frames of drag at 30 frames a second, 30 after the lift: one step each.
+        while (h.Engine.Clock.Time < 77 / 30.0 - 1e-4) h.Step();
         Assert.Equal(1 + 46 + 30, h.Slimer.stepClock.StepCount);
         Assert.Equal(DragHash, Hash(h.Slimer.newPos));
     }
