@@ -161,8 +161,35 @@ public class SheetSteppingTests
     [InlineData(120)]
     public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit(int frameRate)
     {
+        using var h = FixedDrag(frameRate);
+        Assert.Equal(DragHash, Hash(h.Slimer.newPos));
+    }
+
+    /// <summary>What is drawn of the sheet after the fixed drag: its normals, its refracted texture coordinates and a blend between its last two steps.</summary>
+    const ulong NormalsHash = 15536099858433667572, TextureHash = 9799250566085322865, BlendHash = 9397456455423733918;
+
+    [Fact]
+    public void The_fixed_drag_draws_the_same_normals_texture_coordinates_and_blend_bit_for_bit()
+    {
+        using var h = FixedDrag(30);
+        var s = h.Slimer;
+        var normals = new Vector3[s.newPos.Length];
+        var uvs = new Vector2[s.newPos.Length];
+        var grid = new GridNormals();
+        grid.Compute(s.newPos, s.xmax, s.ymax, normals);
+        grid.Refract(s.xmax, s.ymax, 0.37f, s.TextureXSize, s.TextureYSize, uvs);
+        var blend = new SheetBlend();
+        blend.Reset(s.sheetBlend.Before.ToArray());
+        blend.Record(s.newPos);
+        Assert.Equal((NormalsHash, TextureHash, BlendHash),
+            (Hash(normals), Hash(uvs.Select(t => new Vector3(t, 0)).ToArray()), Hash(blend.Draw(0.37f))));
+    }
+
+    /// <summary>The fixed drag on a sheet of its own feel, run on until the moment 77 steps of a thirtieth of a second end.</summary>
+    static PlayHarness FixedDrag(int frameRate)
+    {
         RandomSource.Seed(7);
-        using var h = new PlayHarness();
+        var h = new PlayHarness();
         // A sheet of its own feel, so a change of the start slime's content leaves the value alone.
         var s = h.Slimer;
         (s.velocityDecay, s.stretchFactor, s.tightnessFactor, s.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
@@ -174,7 +201,7 @@ public class SheetSteppingTests
         // The harness's first frame, 46 frames of drag at 30 frames a second, 30 after the lift: one step each.
         while (h.Engine.Clock.Time < 77 / 30.0 - 1e-4) h.Step();
         Assert.Equal(1 + 46 + 30, h.Slimer.stepClock.StepCount);
-        Assert.Equal(DragHash, Hash(h.Slimer.newPos));
+        return h;
     }
 
     [Fact]
