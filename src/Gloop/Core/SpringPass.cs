@@ -155,6 +155,39 @@ sealed class SpringPass
         }
         _heldForPass = new int[n];
         _heldForGood = new bool[n];
+        _builtFrom = (springs.From.ToArray(), springs.To.ToArray(), order.ToArray());
+    }
+
+    /// <summary>The springs' ends and the vertex order the layout was made for.</summary>
+    readonly (int[] from, int[] to, int[] order) _builtFrom;
+
+    /// <summary>
+    /// Takes the lengths, strengths and switches of a table with the very springs (ends and order) and vertex order
+    /// this layout was made for, which lays them out the same, and starts the pass afresh; false, with nothing
+    /// changed, for any other table.
+    /// </summary>
+    public bool TryRelayFor(SheetSprings springs, int vertexCount, int[] order)
+    {
+        var (from, to, builtOrder) = _builtFrom;
+        if (vertexCount + 2 != vertices.Length || !springs.From.SequenceEqual(from) || !springs.To.SequenceEqual(to)
+            || !order.AsSpan().SequenceEqual(builtOrder))
+            return false;
+        var rest = springs.RestDistance;
+        var strength = springs.Strength;
+        var active = springs.Active;
+        for (int k = 0; k < _slotOf.Length; k++)
+        {
+            int slot = _slotOf[k];
+            if (slot < 0) continue;
+            _rests[slot] = rest[k];
+            _strengths[slot] = strength[k];
+            _activeStrengths[slot] = active[k] ? strength[k] : 0;
+        }
+        _scaledFor = null;
+        ReleaseHoldsForPass();
+        _heldEndsDiscarded = false;
+        Array.Clear(vertices);
+        return true;
     }
 
     /// <summary>The vertices held for good (the border) as the write table has them.</summary>
