@@ -20,6 +20,8 @@ public sealed class GridNormals
 
     // One array per axis: the positions, the first and second triangle of each quad, the summed vertex normals.
     float[] _px = [], _py = [], _pz = [];
+    /// <summary>The positions the last pass read: the split copy, or axes handed over as they are.</summary>
+    float[] _sx = [], _sy = [], _sz = [];
     float[] _ax = [], _ay = [], _az = [], _bx = [], _by = [], _bz = [];
     float[] _nx = [], _ny = [], _nz = [];
 
@@ -29,18 +31,38 @@ public sealed class GridNormals
         int n = columns * rows;
         if (columns < 2 || rows < 2 || positions.Length < n || normals.Length < n)
             throw new ArgumentException($"A {columns} by {rows} grid needs {n} positions and normals");
-        if (_px.Length != n)
-        {
-            int quads = (columns - 1) * (rows - 1);
-            _px = new float[n]; _py = new float[n]; _pz = new float[n];
-            _nx = new float[n]; _ny = new float[n]; _nz = new float[n];
-            _ax = new float[quads]; _ay = new float[quads]; _az = new float[quads];
-            _bx = new float[quads]; _by = new float[quads]; _bz = new float[quads];
-        }
+        Size(n, columns, rows);
         Split(positions[..n]);
+        (_sx, _sy, _sz) = (_px, _py, _pz);
         FaceNormals(columns, rows);
         VertexNormals(columns, rows);
         Join(normals[..n]);
+    }
+
+    /// <summary>
+    /// The same from positions already split into one array per axis (at least columns × rows long each), read
+    /// where they are; <see cref="Refract"/> then reads them too, so they must stay unchanged until it has.
+    /// </summary>
+    public void ComputeFromAxes(float[] x, float[] y, float[] z, int columns, int rows, Span<Vector3> normals)
+    {
+        int n = columns * rows;
+        if (columns < 2 || rows < 2 || x.Length < n || y.Length < n || z.Length < n || normals.Length < n)
+            throw new ArgumentException($"A {columns} by {rows} grid needs {n} positions and normals");
+        Size(n, columns, rows);
+        (_sx, _sy, _sz) = (x, y, z);
+        FaceNormals(columns, rows);
+        VertexNormals(columns, rows);
+        Join(normals[..n]);
+    }
+
+    void Size(int n, int columns, int rows)
+    {
+        int quads = (columns - 1) * (rows - 1);
+        if (_nx.Length == n && _ax.Length == quads) return;
+        _px = new float[n]; _py = new float[n]; _pz = new float[n];
+        _nx = new float[n]; _ny = new float[n]; _nz = new float[n];
+        _ax = new float[quads]; _ay = new float[quads]; _az = new float[quads];
+        _bx = new float[quads]; _by = new float[quads]; _bz = new float[quads];
     }
 
     // Each pass is compiled on its own (never inlined into a caller), so the vector arithmetic inside stays within
@@ -66,7 +88,7 @@ public sealed class GridNormals
     void FaceNormals(int columns, int rows)
     {
         int w = columns, quadColumns = columns - 1;
-        float[] px = _px, py = _py, pz = _pz, ax_ = _ax, ay_ = _ay, az_ = _az, bx_ = _bx, by_ = _by, bz_ = _bz;
+        float[] px = _sx, py = _sy, pz = _sz, ax_ = _ax, ay_ = _ay, az_ = _az, bx_ = _bx, by_ = _by, bz_ = _bz;
         for (int y = 0; y < rows - 1; y++)
         {
             int row = y * w, quadRow = y * quadColumns;
@@ -95,10 +117,11 @@ public sealed class GridNormals
 
     void FaceNormal(int b, int q, int w)
     {
-        var a = new Vector3(_px[b], _py[b], _pz[b]);
-        var up = new Vector3(_px[b + w], _py[b + w], _pz[b + w]);
-        var diagonal = new Vector3(_px[b + w + 1], _py[b + w + 1], _pz[b + w + 1]);
-        var right = new Vector3(_px[b + 1], _py[b + 1], _pz[b + 1]);
+        float[] px = _sx, py = _sy, pz = _sz;
+        var a = new Vector3(px[b], py[b], pz[b]);
+        var up = new Vector3(px[b + w], py[b + w], pz[b + w]);
+        var diagonal = new Vector3(px[b + w + 1], py[b + w + 1], pz[b + w + 1]);
+        var right = new Vector3(px[b + 1], py[b + 1], pz[b + 1]);
         var f = Vector3.Cross(up - a, diagonal - a);
         (_ax[q], _ay[q], _az[q]) = (f.X, f.Y, f.Z);
         f = Vector3.Cross(right - diagonal, a - diagonal);
@@ -170,13 +193,13 @@ public sealed class GridNormals
     }
 
     /// <summary>
-    /// Texture coordinates of the positions of the last <see cref="Compute"/>: fixed in the slime's frame and shifted
+    /// Texture coordinates of the positions of the last <see cref="Compute"/> or <see cref="ComputeFromAxes"/>: fixed in the slime's frame and shifted
     /// by the depth slopes to the left and below, times the refraction level, like a lens.
     /// </summary>
     public void Refract(int columns, int rows, float level, float textureX, float textureY, Span<Vector2> uvs)
     {
         int w = columns;
-        if (uvs.Length < w * rows || _px.Length < w * rows) throw new ArgumentException("Texture coordinates for a different grid");
+        if (uvs.Length < w * rows || _sx.Length < w * rows || _sy.Length < w * rows || _sz.Length < w * rows) throw new ArgumentException("Texture coordinates for a different grid");
         float halfX = textureX / 2, halfY = textureY / 2;
         var flat = MemoryMarshal.Cast<Vector2, float>(uvs);
         for (int y = 0; y < rows; y++)
@@ -196,11 +219,11 @@ public sealed class GridNormals
             for (int k = 0; k * Lanes < w - start; k++)
             {
                 int i = row + start + RunStart(k, w - start);
-                var z = Load(_pz, i);
-                var sx = (z - Load(_pz, i - 1)) * lx;
-                var sy = (z - Load(_pz, i - w)) * lx;
-                var u = (Load(_px, i) + hx) / tx - sx;
-                var v = (Load(_py, i) + hy) / ty - sy;
+                var z = Load(_sz, i);
+                var sx = (z - Load(_sz, i - 1)) * lx;
+                var sy = (z - Load(_sz, i - w)) * lx;
+                var u = (Load(_sx, i) + hx) / tx - sx;
+                var v = (Load(_sy, i) + hy) / ty - sy;
                 Interleaving.StorePairs(u, v, ref Unsafe.Add(ref uv0, 2 * i));
             }
         }
@@ -208,10 +231,10 @@ public sealed class GridNormals
 
     void RefractOne(int i, int x, int y, int w, float level, float halfX, float halfY, float textureX, float textureY, Span<float> flat)
     {
-        float sx = x > 0 ? (_pz[i] - _pz[i - 1]) * level : 0;
-        float sy = y > 0 ? (_pz[i] - _pz[i - w]) * level : 0;
-        flat[2 * i] = (_px[i] + halfX) / textureX - sx;
-        flat[2 * i + 1] = (_py[i] + halfY) / textureY - sy;
+        float sx = x > 0 ? (_sz[i] - _sz[i - 1]) * level : 0;
+        float sy = y > 0 ? (_sz[i] - _sz[i - w]) * level : 0;
+        flat[2 * i] = (_sx[i] + halfX) / textureX - sx;
+        flat[2 * i + 1] = (_sy[i] + halfY) / textureY - sy;
     }
 
     /// <summary>One vertex on the border (or of a narrow grid): the faces it has, in triangle order.</summary>

@@ -233,9 +233,18 @@ public sealed partial class SlimeSheet
     Vector3 DragAndPress(int i, Vector3 pos, float w, Vector3 d, float textureXSize, float textureYSize)
     {
         var prev = prevPos;
-        Vector3 r = prev[i + 1], down = prev[i - xmax], dl = prev[i - xmax - 1];
-        Vector3 l = prev[i - 1], up = prev[i + xmax], ur = prev[i + xmax + 1];
+        return DragAndPress(pos, prev[i + 1], prev[i - xmax], prev[i - xmax - 1], prev[i - 1], prev[i + xmax], prev[i + xmax + 1],
+            w, d, textureXSize, textureYSize);
+    }
 
+    /// <summary>
+    /// A vertex at <paramref name="pos"/> dragged by the finger's movement <paramref name="d"/> at influence
+    /// <paramref name="w"/> and pressed in, within the stretch limit and the flip protection, from its neighbours
+    /// right, below, below left, left, above and above right as they were before the finger's pass.
+    /// </summary>
+    internal Vector3 DragAndPress(Vector3 pos, Vector3 r, Vector3 down, Vector3 dl, Vector3 l, Vector3 up, Vector3 ur,
+        float w, Vector3 d, float textureXSize, float textureYSize)
+    {
         var p = new Vector3(pos.X + w * d.X, pos.Y + w * d.Y, pos.Z);
         float limitX = relativeMovementConstraint * textureXSize, limitY = relativeMovementConstraint * textureYSize;
         limitX *= limitX;
