@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Gloop.Bench;
 
@@ -230,10 +232,14 @@ sealed class SheetFloor
     void Relax(int direction)
     {
         var (dx, dy) = Directions[direction];
+        if (dy == 0 && Vector<float>.Count == 8 && Avx2.IsSupported)
+        {
+            RelaxAlongRows(direction, dx);
+            return;
+        }
         float[] slackRest = _slackRest[direction], strength = _scaledStrength[direction];
         float[] cx = _cx, cy = _cy, cz = _cz, hold = _hold;
         int lanes = Vector<float>.Count, offset = dy * _w + dx, perRow = _w - dx;
-        var one = Vector<float>.One;
         var lane = LaneNumbers;
         var springsInRow = new Vector<int>(perRow);
         for (int y = 0; y + dy < _h; y++)
@@ -242,13 +248,8 @@ sealed class SheetFloor
             {
                 int a = y * _w + x, b = a + offset;
                 var ax = Load(cx, a); var ay = Load(cy, a); var az = Load(cz, a);
-                var ddx = Load(cx, b) - ax; var ddy = Load(cy, b) - ay; var ddz = Load(cz, b) - az;
-                var length = Vector.SquareRoot(ddx * ddx + ddy * ddy + ddz * ddz);
-                var factor = Load(strength, a) * (one - Load(slackRest, a) / length);
-                // Lanes past the row's last spring of this direction would reach into the next row.
-                var real = Vector.GreaterThan(length, Vector<float>.Zero) & Vector.LessThan(lane + new Vector<int>(x), springsInRow);
-                factor = Vector.ConditionalSelect(real, factor, Vector<float>.Zero);
-                var ex = ddx * factor; var ey = ddy * factor; var ez = ddz * factor;
+                var (ex, ey, ez) = Corrections(ax, ay, az, Load(cx, b), Load(cy, b), Load(cz, b), Load(strength, a), Load(slackRest, a),
+                    Vector.LessThan(lane + new Vector<int>(x), springsInRow));
                 var ha = Load(hold, a);
                 Store(ax + ex * ha, cx, a); Store(ay + ey * ha, cy, a); Store(az + ez * ha, cz, a);
                 // Read again: a group of horizontal springs shares vertices between its a and b ends.
@@ -256,6 +257,84 @@ sealed class SheetFloor
                 Store(Load(cx, b) - ex * hb, cx, b); Store(Load(cy, b) - ey * hb, cy, b); Store(Load(cz, b) - ez * hb, cz, b);
             }
         }
+    }
+
+    /// <summary>
+    /// The corrections of a vector of springs from their a and b ends: zero in lanes that are no real spring
+    /// (<paramref name="real"/> clear) or have no length.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static (Vector<float> x, Vector<float> y, Vector<float> z) Corrections(Vector<float> ax, Vector<float> ay, Vector<float> az,
+        Vector<float> bx, Vector<float> by, Vector<float> bz, Vector<float> strength, Vector<float> slackRest, Vector<int> real)
+    {
+        var ddx = bx - ax; var ddy = by - ay; var ddz = bz - az;
+        var length = Vector.SquareRoot(ddx * ddx + ddy * ddy + ddz * ddz);
+        var factor = strength * (Vector<float>.One - slackRest / length);
+        factor = Vector.ConditionalSelect(Vector.GreaterThan(length, Vector<float>.Zero) & real, factor, Vector<float>.Zero);
+        return (ddx * factor, ddy * factor, ddz * factor);
+    }
+
+    /// <summary>
+    /// The springs along a row (to the next vertex or the one after), eight at a time: within eight, a vertex is
+    /// the a end of one spring and the b end of another, so both its corrections are added in registers (the b
+    /// ends' moved over by the springs' span) and those that fall past the eight are carried to the next eight,
+    /// instead of storing and reading back overlapping memory, which the processor cannot forward.
+    /// </summary>
+    void RelaxAlongRows(int direction, int dx)
+    {
+        float[] slackRest = _slackRest[direction], strength = _scaledStrength[direction];
+        float[] cx = _cx, cy = _cy, cz = _cz, hold = _hold;
+        int perRow = _w - dx;
+        // Lane k of the b ends' corrections goes to lane k + dx; the last dx of them to the next eight's first.
+        var up = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) - Vector256.Create(dx);
+        var inThis = Vector256.GreaterThanOrEqual(up, Vector256<int>.Zero).AsSingle();
+        var over = up + Vector256.Create(8);
+        var lane = LaneNumbers;
+        var springsInRow = new Vector<int>(perRow);
+        for (int y = 0; y < _h; y++)
+        {
+            var carryX = Vector256<float>.Zero; var carryY = Vector256<float>.Zero; var carryZ = Vector256<float>.Zero;
+            int row = y * _w, x = 0;
+            for (; x < perRow; x += 8)
+            {
+                int a = row + x;
+                var ha = Load(hold, a).AsVector256();
+                // The positions with the corrections carried from the eight before.
+                var ax = Load(cx, a) - (carryX * ha).AsVector(); var ay = Load(cy, a) - (carryY * ha).AsVector(); var az = Load(cz, a) - (carryZ * ha).AsVector();
+                // The b ends: the next dx vertices, from these positions and the ones after.
+                var (bx, by, bz) = (Shifted(ax, Load(cx, a + 8), dx), Shifted(ay, Load(cy, a + 8), dx), Shifted(az, Load(cz, a + 8), dx));
+                var (ex, ey, ez) = Corrections(ax, ay, az, bx, by, bz, Load(strength, a), Load(slackRest, a),
+                    Vector.LessThan(lane + new Vector<int>(x), springsInRow));
+                var (sx, sy, sz) = (ex.AsVector256(), ey.AsVector256(), ez.AsVector256());
+                var bIn = (Avx2.PermuteVar8x32(sx, up) & inThis, Avx2.PermuteVar8x32(sy, up) & inThis, Avx2.PermuteVar8x32(sz, up) & inThis);
+                Store(ax + (ex - bIn.Item1.AsVector()) * ha.AsVector(), cx, a);
+                Store(ay + (ey - bIn.Item2.AsVector()) * ha.AsVector(), cy, a);
+                Store(az + (ez - bIn.Item3.AsVector()) * ha.AsVector(), cz, a);
+                carryX = Vector256.AndNot(Avx2.PermuteVar8x32(sx, over), inThis);
+                carryY = Vector256.AndNot(Avx2.PermuteVar8x32(sy, over), inThis);
+                carryZ = Vector256.AndNot(Avx2.PermuteVar8x32(sz, over), inThis);
+            }
+            // What the row's last eight carry lands on the vertices after them.
+            for (int k = 0; k < dx; k++)
+            {
+                int v = row + x + k;
+                if (v >= row + _w) break;
+                cx[v] -= carryX[k] * hold[v]; cy[v] -= carryY[k] * hold[v]; cz[v] -= carryZ[k] * hold[v];
+            }
+        }
+    }
+
+    /// <summary>Lanes dx to dx + 7 of the sixteen floats of two vectors: the vertices dx along from the first eight.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector<float> Shifted(Vector<float> low, Vector<float> high, int dx)
+    {
+        var l = low.AsVector256();
+        var h = high.AsVector256();
+        // Across the two vectors' halves: (l.upper, h.lower) then a byte align within each half.
+        var middle = Avx2.Permute2x128(l, h, 0x21);
+        return dx == 1
+            ? Avx2.AlignRight(middle.AsByte(), l.AsByte(), 4).AsSingle().AsVector()
+            : Avx2.AlignRight(middle.AsByte(), l.AsByte(), 8).AsSingle().AsVector();
     }
 
     /// <summary>
