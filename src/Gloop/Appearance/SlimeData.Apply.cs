@@ -74,7 +74,7 @@ public sealed partial class SlimeData
         slime.refractionLevel = refractionLevel;
         slime.defaultSlimeIndex = MyTexture;
         if (logChild) Log.Info("Updating slime with child " + MyTexture);
-        slime.Feel = Feel;
+        slime.sheet.Feel = Feel;
         slime.isStickyBubble = isStickyBubble;
         slime.bubbleFrequency = bubbleFrequency;
     }

@@ -14,7 +14,7 @@ public sealed partial class SlimeData
         applyInitialForces = slime.applyInitialForces;
         refractionLevel = slime.refractionLevel;
         MyTexture = slime.defaultSlimeIndex;
-        Feel = slime.Feel;
+        Feel = slime.sheet.Feel;
         isStickyBubble = slime.isStickyBubble;
         bubbleFrequency = slime.bubbleFrequency;
 

@@ -39,10 +39,10 @@ static class AddInPourSequence
         BaseStirSequence.SetSlider(s, 0);
         s.InitCreateStirPanel(true, "TextChildren");
         s.CreateStirExamplePanel?.SetActive(true);
-        s.relativeMovementConstraint = 0.01f;
-        s.fingerPressStrength = 0;
-        s.physicsSpeed = MathF.Max(s.physicsSpeed, MIN_PHYSICS_SPEED);
-        s.isFixedDuringSwipe = false;
+        s.sheet.Feel.relativeMovementConstraint = 0.01f;
+        s.sheet.Feel.fingerPressStrength = 0;
+        s.sheet.Feel.physicsSpeed = MathF.Max(s.sheet.Feel.physicsSpeed, MIN_PHYSICS_SPEED);
+        s.sheet.Feel.isFixedDuringSwipe = false;
 
         var routine = s.CreateChildObjects(frames);
         int frame = 0;
@@ -102,7 +102,7 @@ static class AddInPourSequence
         if (b.childCount > 0)
         {
             float w = s.allowCreateChildOverride ? 0.7f : 0.3f;
-            s.physicsSpeed = MathF.Min(s.physicsSpeed, Mathf.Lerp(s.physicsSpeed, b.physicsSpeed, w));
+            s.sheet.Feel.physicsSpeed = MathF.Min(s.sheet.Feel.physicsSpeed, Mathf.Lerp(s.sheet.Feel.physicsSpeed, b.Feel.physicsSpeed, w));
         }
     }
 }

@@ -44,7 +44,7 @@ static class BaseStirSequence
         if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
         s.createProto = slimename;
 
-        float ps = s.physicsSpeed, rl = s.refractionLevel, tf = s.tightnessFactor;
+        float ps = s.sheet.Feel.physicsSpeed, rl = s.refractionLevel, tf = s.sheet.Feel.tightnessFactor;
         float aup = s.audioSlimeMove?.Pitch ?? 1f;
         float startPitch = 0.8f * aup;
         SetSlider(s, 0);
@@ -56,12 +56,12 @@ static class BaseStirSequence
         Vector3 half = (pos + partFill) / 2;
         float part = duration / 3;
 
-        s.relativeMovementConstraint = 0.06f;
+        s.sheet.Feel.relativeMovementConstraint = 0.06f;
         s.refractionLevel = POURED_REFRACTION;
-        s.physicsSpeed = POURED_PHYSICS_SPEED;
-        s.tightnessFactor = 1;
-        s.isFixedDuringSwipe = false;
-        s.fingerRadius = 0.3f;
+        s.sheet.Feel.physicsSpeed = POURED_PHYSICS_SPEED;
+        s.sheet.Feel.tightnessFactor = 1;
+        s.sheet.Feel.isFixedDuringSwipe = false;
+        s.sheet.Feel.fingerRadius = 0.3f;
         float d = 0;
         s.audioPour?.Play();
 
@@ -114,9 +114,9 @@ static class BaseStirSequence
                 total += Time.deltaTime;
             }
             float k = d / part;
-            s.physicsSpeed = Mathf.Lerp(1, MathF.Max(ps, MIN_PHYSICS_SPEED), k);
+            s.sheet.Feel.physicsSpeed = Mathf.Lerp(1, MathF.Max(ps, MIN_PHYSICS_SPEED), k);
             SetPitch(s, Mathf.Lerp(startPitch, aup, 0.5f + k * 0.5f));
-            s.tightnessFactor = Mathf.Lerp(1, tf, k);
+            s.sheet.Feel.tightnessFactor = Mathf.Lerp(1, tf, k);
             s.Transform.LocalPosition = Mathf.Lerp(half, pos, GameUtils.EaseSigmoid(k, 5, 0.5f));
             SetSlider(s, total / duration);
             yield return null;

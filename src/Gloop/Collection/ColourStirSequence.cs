@@ -25,7 +25,7 @@ static class ColourStirSequence
     public static IEnumerator Run(Slimer s, float hue, float duration, float S, float V)
     {
         var panels = s.Creation.Panels;
-        float recordedSpeed = s.physicsSpeed;
+        float recordedSpeed = s.sheet.Feel.physicsSpeed;
         BaseStirSequence.SetSlider(s, 0);
         panels.ColorPanel?.SetActive(false);
         s.CreateStirExamplePanel?.SetActive(true);
@@ -37,9 +37,9 @@ static class ColourStirSequence
             Log.Warning("Expected material count is 1");
             yield break;
         }
-        s.relativeMovementConstraint = 0.06f;
-        s.isFixedDuringSwipe = false;
-        s.physicsSpeed = MathF.Max(recordedSpeed, MIN_PHYSICS_SPEED);
+        s.sheet.Feel.relativeMovementConstraint = 0.06f;
+        s.sheet.Feel.isFixedDuringSwipe = false;
+        s.sheet.Feel.physicsSpeed = MathF.Max(recordedSpeed, MIN_PHYSICS_SPEED);
 
         var spot = MakeSpot(Color.HSVToRGB(hue, S, V));
         if (renderer.Material is { } own) renderer.Materials = [own, spot];

@@ -102,7 +102,7 @@ public partial class Slimer
         && !(SharePanel?.ActiveInHierarchy ?? false);
 
     /// <summary>The squish slider sets the resting physics speed.</summary>
-    public void OnSquishChange(float v) => physicsSpeed = v;
+    public void OnSquishChange(float v) => sheet.Feel.physicsSpeed = v;
 
     /// <summary>
     /// Reclaims unreferenced memory; scheduled every 5 s. Never while a finger is on the slime: a collection then

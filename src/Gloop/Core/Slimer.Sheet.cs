@@ -8,19 +8,8 @@ public partial class Slimer
     /// <summary>The soft-body sheet this controller drives and draws.</summary>
     public readonly SlimeSheet sheet = new();
 
-    public float velocityDecay { get => sheet.velocityDecay; set => sheet.velocityDecay = value; }
-    public float stretchFactor { get => sheet.stretchFactor; set => sheet.stretchFactor = value; }
-    public float physicsSpeed { get => sheet.physicsSpeed; set => sheet.physicsSpeed = value; }
-    public float tightnessFactor { get => sheet.tightnessFactor; set => sheet.tightnessFactor = value; }
     public float currentPhysicsSpeed { get => sheet.currentPhysicsSpeed; set => sheet.currentPhysicsSpeed = value; }
     public float physicsStrength { get => sheet.physicsStrength; set => sheet.physicsStrength = value; }
-    public float materialStickiness { get => sheet.materialStickiness; set => sheet.materialStickiness = value; }
-    public float relativeMovementConstraint { get => sheet.relativeMovementConstraint; set => sheet.relativeMovementConstraint = value; }
-    public float fingerPressStrength { get => sheet.fingerPressStrength; set => sheet.fingerPressStrength = value; }
-    public float fingerRadius { get => sheet.fingerRadius; set => sheet.fingerRadius = value; }
-    public float fingerStrength { get => sheet.fingerStrength; set => sheet.fingerStrength = value; }
-    public bool isFixedDuringSwipe { get => sheet.isFixedDuringSwipe; set => sheet.isFixedDuringSwipe = value; }
-    public FlipProtectionLevel flipProtectionLevel { get => sheet.flipProtectionLevel; set => sheet.flipProtectionLevel = value; }
 
     public int xmax { get => sheet.xmax; set => sheet.xmax = value; }
     public int ymax { get => sheet.ymax; set => sheet.ymax = value; }

@@ -101,8 +101,8 @@ public static class PlayScene
         slime.AddComponent<SheetFit>();
         // The feel of the default slime until descriptions bring their own: a little tension and damping, so
         // dents and ripples settle within a couple of seconds of letting go.
-        slimer.velocityDecay = 0.05f;
-        slimer.tightnessFactor = 1.02f;
+        slimer.sheet.Feel.velocityDecay = 0.05f;
+        slimer.sheet.Feel.tightnessFactor = 1.02f;
         slimer.isStartAudioPlaying = true;
         PlayContent.Configure(slimer);
         return slimer;

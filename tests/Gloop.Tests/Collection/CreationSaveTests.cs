@@ -110,12 +110,12 @@ public class CreationSaveTests
         var s = r.S;
         ToAddIns(r);
         s.allowCreateChildOverride = overrideAllowed;
-        s.slimeData[19].physicsSpeed = baseSpeed;
-        s.physicsSpeed = current;
+        s.slimeData[19].Feel.physicsSpeed = baseSpeed;
+        s.sheet.Feel.physicsSpeed = current;
         s.SetChildCount(5);
         s.OnCreateChildren("Bead");
         r.Step(2);
-        Assert.Equal(expected, s.physicsSpeed, 3);
+        Assert.Equal(expected, s.sheet.Feel.physicsSpeed, 3);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class CreationWorkflowTests
         Assert.Equal(display, s.StirIngredients!.CurrentType);
         Assert.True(s.overrideTextureHue);
         Assert.Equal(0.63f, s.textureHue);
-        float ps = s.slimeData[index].physicsSpeed, tf = s.slimeData[index].tightnessFactor, rl = s.slimeData[index].refractionLevel;
+        float ps = s.slimeData[index].Feel.physicsSpeed, tf = s.slimeData[index].Feel.tightnessFactor, rl = s.slimeData[index].refractionLevel;
 
         r.Step(81);
         Assert.Equal(3.7f, s.Transform.LocalPosition.Z, 3);
@@ -73,12 +73,12 @@ public class CreationWorkflowTests
         Assert.False(r.P.StirSlimePanel.ActiveSelf);
         Assert.False(s.CreateStirExamplePanel.ActiveSelf);
         Assert.Equal(Vector3.Zero, s.Transform.LocalPosition);
-        Assert.Equal(MathF.Max(ps, 0.38f), s.physicsSpeed, 4);
-        Assert.Equal(tf, s.tightnessFactor, 4);
+        Assert.Equal(MathF.Max(ps, 0.38f), s.sheet.Feel.physicsSpeed, 4);
+        Assert.Equal(tf, s.sheet.Feel.tightnessFactor, 4);
         Assert.Equal(rl, s.refractionLevel);
-        Assert.Equal(0.3f, s.fingerRadius);
-        Assert.Equal(0.06f, s.relativeMovementConstraint);
-        Assert.False(s.isFixedDuringSwipe);
+        Assert.Equal(0.3f, s.sheet.Feel.fingerRadius);
+        Assert.Equal(0.06f, s.sheet.Feel.relativeMovementConstraint);
+        Assert.False(s.sheet.Feel.isFixedDuringSwipe);
         Assert.Equal(baseName, s.createProto);
         Assert.True(s.StirIngredients.IsDone);
     }

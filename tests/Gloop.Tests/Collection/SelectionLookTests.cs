@@ -61,8 +61,8 @@ public sealed class SelectionLookTests : IDisposable
     static SlimeData Description(int material, int sound, string childObject, int childCount) => new()
     {
         MyTexture = material, SoundIndex = sound, ambientLightColor = new SerializableColor(0.9f, 0.8f, 0.7f, 1f),
-        childObject = childObject, childCount = childCount, velocityDecay = 0.9f, stretchFactor = 1f, tightnessFactor = 1f,
-        physicsSpeed = 1f, fingerRadius = 0.5f, fingerStrength = 1f, fingerPressStrength = 1f,
+        childObject = childObject, childCount = childCount,
+        Feel = { velocityDecay = 0.9f, stretchFactor = 1f, tightnessFactor = 1f, physicsSpeed = 1f, fingerRadius = 0.5f, fingerStrength = 1f, fingerPressStrength = 1f },
     };
 
     GameObject Button(string name) => _h.Engine.Scenes.ActiveScene!.Create(name);

@@ -26,7 +26,8 @@ public class FingerTouchTests
     [InlineData(0f, 0.5f, 0.5f)]
     public void Influence_falls_off_towards_the_radius(float strength, float s, float w)
     {
-        var slimer = new Slimer { fingerStrength = strength };
+        var slimer = new Slimer();
+        slimer.sheet.Feel.fingerStrength = strength;
         Assert.Equal(w, slimer.FingerInfluence(s), 3);
     }
 
@@ -76,7 +77,7 @@ public class FingerTouchTests
     [InlineData(-0.5f)]
     public void A_resting_finger_presses_up_to_the_depth_cap(float press)
     {
-        var s = SlimeHarness.FingerReady(x => x.fingerPressStrength = press);
+        var s = SlimeHarness.FingerReady(x => x.sheet.Feel.fingerPressStrength = press);
         int c = s.vi(20, 41);
         Vector3 finger = s.origPos[c];
         for (int frame = 0; frame < 300; frame++)
@@ -102,7 +103,7 @@ public class FingerTouchTests
     [InlineData(FlipProtectionLevel.High, false)]
     public void Flip_protection_stops_a_vertex_crossing_its_neighbour(FlipProtectionLevel level, bool crosses)
     {
-        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.flipProtectionLevel = level);
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.sheet.Feel.flipProtectionLevel = level);
         float right = s.prevPos[i + 1].X;
         Assert.Equal(crosses, s.newPos[i].X > right);
     }
@@ -110,14 +111,14 @@ public class FingerTouchTests
     [Fact]
     public void High_protection_refuses_a_fold_depth_included()
     {
-        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.flipProtectionLevel = FlipProtectionLevel.High);
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.sheet.Feel.flipProtectionLevel = FlipProtectionLevel.High);
         Assert.Equal(pos, s.newPos[i]);
     }
 
     [Fact]
     public void Low_protection_stops_just_short_of_the_neighbour_edge()
     {
-        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.flipProtectionLevel = FlipProtectionLevel.Low);
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.3f, 0, 0), x => x.sheet.Feel.flipProtectionLevel = FlipProtectionLevel.Low);
         Assert.InRange(s.newPos[i].X - pos.X, 0.15f, 0.2125f);
     }
 
@@ -126,7 +127,7 @@ public class FingerTouchTests
     [InlineData(false, false)]
     public void Touched_vertices_are_held_only_when_the_slime_says_so(bool fixedDuringSwipe, bool held)
     {
-        var (s, i, _) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.isFixedDuringSwipe = fixedDuringSwipe);
+        var (s, i, _) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.sheet.Feel.isFixedDuringSwipe = fixedDuringSwipe);
         Assert.Equal(held, s.sheet.isCurFixed[i]);
     }
 
@@ -135,7 +136,7 @@ public class FingerTouchTests
     [InlineData(0f, 0f)]
     public void Lifting_off_a_sticky_slime_kicks_towards_the_viewer(float stickiness, float kick)
     {
-        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.materialStickiness = stickiness, Lifting);
+        var (s, i, pos) = TouchAt(20, 41, new Vector3(0.1f, 0, 0), x => x.sheet.Feel.materialStickiness = stickiness, Lifting);
         Assert.Equal(pos, s.newPos[i]);
         Assert.Equal(kick, s.sheet.velocity[i].Z, 5);
         Assert.False(s.sheet.isCurFixed[i]);

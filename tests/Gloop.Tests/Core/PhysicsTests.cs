@@ -9,7 +9,7 @@ public class PhysicsTests
     static SlimeSheet Pair(bool heldA, bool heldB, float tightness = 1f, float length = 2f, float dz = 0f)
     {
         var s = SlimeHarness.Vertices((Vector3.Zero, heldA), (new Vector3(length, 0, dz), heldB));
-        s.tightnessFactor = tightness;
+        s.Feel.tightnessFactor = tightness;
         s.physicsStrength = 1;
         s.springs.Add(0, 1, 1f, 1f);
         return s;
@@ -74,7 +74,7 @@ public class PhysicsTests
     {
         var s = SlimeHarness.Vertices((Vector3.Zero, false));
         s.currentPhysicsSpeed = current;
-        s.physicsSpeed = resting;
+        s.Feel.physicsSpeed = resting;
         s.velocity[0] = new Vector3(0, 0, 1);
 
         s.IntegrateAndRelax();
@@ -186,7 +186,7 @@ public class PhysicsTests
         for (int i = 0; i < r.VertexCount; i++)
         {
             if (r.IsCurrentlyFixed(i)) r.velocity[i] = Vector3.Zero;
-            else { r.velocity[i] *= 1 - reference.velocityDecay; reference.newPos[i] += r.velocity[i]; }
+            else { r.velocity[i] *= 1 - reference.sheet.Feel.velocityDecay; reference.newPos[i] += r.velocity[i]; }
         }
         foreach (int i in reference.CentreOutwardsOrder()) reference.ApplyMaterialStretch(i);
 

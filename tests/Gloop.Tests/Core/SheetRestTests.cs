@@ -110,7 +110,7 @@ public class SheetRestTests
     public void Anything_that_changes_what_a_step_reads_wakes_a_resting_sheet(string change)
     {
         var s = KickedSheet(mayRest: true);
-        s.physicsSpeed = s.currentPhysicsSpeed = 0.5f;
+        s.Feel.physicsSpeed = s.currentPhysicsSpeed = 0.5f;
         for (int k = 0; k < 3000 && !s.rest.IsResting; k++) Step(s);
         Assert.True(s.rest.IsResting);
         Step(s);
@@ -126,7 +126,7 @@ public class SheetRestTests
                 Assert.True(s.TryStartBubble());
                 break;
             case "shake": s.currentPhysicsSpeed = 1; break;
-            case "feel": s.stretchFactor *= 1.01f; break;
+            case "feel": s.Feel.stretchFactor *= 1.01f; break;
             case "spring": s.SetSpringActive(0, false); break;
             case "new grid": s.Build(); break;
         }
@@ -142,7 +142,7 @@ public class SheetRestTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        s.physicsSpeed = 0.5f;
+        s.sheet.Feel.physicsSpeed = 0.5f;
         var rest = s.sheet.rest;
         void ComeToRest()
         {

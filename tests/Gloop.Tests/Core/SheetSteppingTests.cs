@@ -149,9 +149,9 @@ public class SheetSteppingTests
         using var h = new PlayHarness();
         // A sheet of its own feel, so a change of the start slime's content leaves the value alone.
         var s = h.Slimer;
-        (s.velocityDecay, s.stretchFactor, s.tightnessFactor, s.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
-        (s.fingerPressStrength, s.fingerRadius, s.fingerStrength, s.relativeMovementConstraint) = (0.5f, 1f, 1f, 0.2f);
-        (s.materialStickiness, s.isFixedDuringSwipe, s.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
+        (s.sheet.Feel.velocityDecay, s.sheet.Feel.stretchFactor, s.sheet.Feel.tightnessFactor, s.sheet.Feel.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
+        (s.sheet.Feel.fingerPressStrength, s.sheet.Feel.fingerRadius, s.sheet.Feel.fingerStrength, s.sheet.Feel.relativeMovementConstraint) = (0.5f, 1f, 1f, 0.2f);
+        (s.sheet.Feel.materialStickiness, s.sheet.Feel.isFixedDuringSwipe, s.sheet.Feel.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
         (s.bubbleFrequency, s.refractionLevel, s.applyInitialForces, s.childObject) = (0, 0, false, null);
         s.Init();
         TimedDrag(h, 30, 1.5f);

@@ -121,7 +121,7 @@ public class SlimePlayTests
         var accel = h.Engine.Input.Accelerometer;
         accel.Override = new Vector3(0, 0, -1);
         h.Step(30);
-        s.physicsSpeed = 0.5f;
+        s.sheet.Feel.physicsSpeed = 0.5f;
         s.currentPhysicsSpeed = 0.5f;
 
         accel.Override = new Vector3(step, 0, -1);

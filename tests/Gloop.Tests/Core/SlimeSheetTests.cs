@@ -19,7 +19,7 @@ public class SlimeSheetTests
     public void A_drag_dents_a_sheet_made_alone_and_the_springs_bring_it_back_without_allocating()
     {
         var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f);
-        s.velocityDecay = 0.05f;
+        s.Feel.velocityDecay = 0.05f;
         var rest = (Vector3[])s.origPos.Clone();
         int centre = s.vi(s.xmid, s.ymid);
 

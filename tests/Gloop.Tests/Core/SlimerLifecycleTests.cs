@@ -215,7 +215,7 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         h.Slimer.OnSquishChange(0.5f);
-        Assert.Equal(0.5f, h.Slimer.physicsSpeed);
+        Assert.Equal(0.5f, h.Slimer.sheet.Feel.physicsSpeed);
         h.Slimer.currentPhysicsSpeed = 1f;
         h.Step();
         // One step of 1/30 s keeps 1 - 0.2^(40/30) of the gap to rest: the rate is set at 40 per second.
