@@ -75,8 +75,8 @@ public sealed partial class SlimeData
         slime.defaultSlimeIndex = MyTexture;
         if (logChild) Log.Info("Updating slime with child " + MyTexture);
         slime.sheet.Feel = Feel;
-        slime.isStickyBubble = isStickyBubble;
-        slime.bubbleFrequency = bubbleFrequency;
+        slime.sheet.isStickyBubble = isStickyBubble;
+        slime.sheet.bubbleFrequency = bubbleFrequency;
     }
 
     /// <summary>The light's colour, place and rotation, the same for both manners.</summary>

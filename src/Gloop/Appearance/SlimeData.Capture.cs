@@ -15,8 +15,8 @@ public sealed partial class SlimeData
         refractionLevel = slime.refractionLevel;
         MyTexture = slime.defaultSlimeIndex;
         Feel = slime.sheet.Feel;
-        isStickyBubble = slime.isStickyBubble;
-        bubbleFrequency = slime.bubbleFrequency;
+        isStickyBubble = slime.sheet.isStickyBubble;
+        bubbleFrequency = slime.sheet.bubbleFrequency;
 
         if (slime.slimelight is { } light)
         {

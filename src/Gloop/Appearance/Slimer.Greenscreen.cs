@@ -12,25 +12,25 @@ public partial class Slimer
     public PictureSource? greenscreenSource;
 
     /// <summary>True while the creation waits for the greenscreen picture.</summary>
-    public bool IsWaitingForGreenscreen => createState == CREATE_STATE_GREEN_SELECT && (CreatePanel?.ActiveInHierarchy ?? false);
+    public bool IsWaitingForGreenscreen => createState == CREATE_STATE_GREEN_SELECT && (Objects.CreatePanel?.ActiveInHierarchy ?? false);
 
     public void OnCreateGreenscreen()
     {
         if (Preferences.GetInt(GREENSCREEN_PREF, 0) != 0) OnGreenscreenLoad();
-        else GreenScreenOnboardPanel?.SetActive(true);
+        else Objects.GreenScreenOnboardPanel?.SetActive(true);
     }
 
     public void OnGreenscreenLoad()
     {
         Preferences.SetInt(GREENSCREEN_PREF, 1);
         createState = CREATE_STATE_GREEN_SELECT;
-        GreenScreenOnboardPanel?.SetActive(false);
+        Objects.GreenScreenOnboardPanel?.SetActive(false);
         LoadDebugImage(false);
     }
 
     public void OnGreenscreenCancel()
     {
-        GreenScreenOnboardPanel?.SetActive(false);
+        Objects.GreenScreenOnboardPanel?.SetActive(false);
         OnCreateStart();
     }
 

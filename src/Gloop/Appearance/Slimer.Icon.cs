@@ -11,15 +11,15 @@ public partial class Slimer
     public Texture2D RenderSlimeIcon()
     {
         var result = new Texture2D(ICON_SIZE, ICON_SIZE);
-        if (TxCamera == null)
+        if (Objects.TxCamera == null)
         {
             Log.Warning("No texture camera; the icon is empty");
             return result;
         }
-        TxCamera.GameObject.SetActive(true);
+        Objects.TxCamera.GameObject.SetActive(true);
         // The slime lives on its own layer here, so that layer is drawn with the default one.
-        GameUtils.RenderToTexture(TxCamera, ICON_SIZE, ICON_SIZE, ["Default", Layers.LayerToName(GameObject.Layer)], result);
-        TxCamera.GameObject.SetActive(false);
+        GameUtils.RenderToTexture(Objects.TxCamera, ICON_SIZE, ICON_SIZE, ["Default", Layers.LayerToName(GameObject.Layer)], result);
+        Objects.TxCamera.GameObject.SetActive(false);
         return result;
     }
 

@@ -93,7 +93,7 @@ public partial class Slimer
     /// <summary>Closes the selection screen, its dialogs and the creation screens, so a slime brought in can be played.</summary>
     public void CloseScreensForPlay()
     {
-        foreach (var screen in new[] { SlimeSelectPanel, SlimeLockedPanel, SlimeAvailablePanel, SlimeDeletePanel, TrainSelectSlimePanel, SlimeQuitPanel, GreenScreenOnboardPanel, CreatePanel, Bowl })
+        foreach (var screen in new[] { Objects.SlimeSelectPanel, Objects.SlimeLockedPanel, Objects.SlimeAvailablePanel, Objects.SlimeDeletePanel, Objects.TrainSelectSlimePanel, Objects.SlimeQuitPanel, Objects.GreenScreenOnboardPanel, Objects.CreatePanel, Objects.Bowl })
             screen?.SetActive(false);
     }
 }

@@ -38,7 +38,7 @@ static class AddInPourSequence
         s.createChild = childname;
         BaseStirSequence.SetSlider(s, 0);
         s.InitCreateStirPanel(true, "TextChildren");
-        s.CreateStirExamplePanel?.SetActive(true);
+        s.Objects.CreateStirExamplePanel?.SetActive(true);
         s.sheet.Feel.relativeMovementConstraint = 0.01f;
         s.sheet.Feel.fingerPressStrength = 0;
         s.sheet.Feel.physicsSpeed = MathF.Max(s.sheet.Feel.physicsSpeed, MIN_PHYSICS_SPEED);
@@ -64,7 +64,7 @@ static class AddInPourSequence
             }
             while (!s.isFingerActive && s.isCreateActive) yield return null;
 
-            s.CreateStirExamplePanel?.SetActive(false);
+            s.Objects.CreateStirExamplePanel?.SetActive(false);
             if (s.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
             BaseStirSequence.SetSlider(s, (float)frame / frames);
             if (s.isCreateActive) yield return null;

@@ -48,7 +48,7 @@ static class BaseStirSequence
         float aup = s.audioSlimeMove?.Pitch ?? 1f;
         float startPitch = 0.8f * aup;
         SetSlider(s, 0);
-        s.CreateStirExamplePanel?.SetActive(true);
+        s.Objects.CreateStirExamplePanel?.SetActive(true);
         SetPitch(s, startPitch);
         Vector3 pos = Vector3.Zero;
         Vector3 start = pos + new Vector3(0, 0, 10);
@@ -82,7 +82,7 @@ static class BaseStirSequence
             {
                 d += Time.deltaTime;
                 total += Time.deltaTime;
-                s.CreateStirExamplePanel?.SetActive(false);
+                s.Objects.CreateStirExamplePanel?.SetActive(false);
             }
             SetSlider(s, total / duration);
             yield return null;
@@ -122,7 +122,7 @@ static class BaseStirSequence
             yield return null;
         }
 
-        if (s.StirSlider != null && s.StirSlider.value == 1)
+        if (s.Objects.StirSlider != null && s.Objects.StirSlider.value == 1)
         {
             s.InitCreateStirPanel(false, "TextProto");
             panels.ColorPanel?.SetActive(true);
@@ -132,7 +132,7 @@ static class BaseStirSequence
 
     internal static void SetSlider(Slimer s, float value)
     {
-        if (s.StirSlider != null) s.StirSlider.value = value;
+        if (s.Objects.StirSlider != null) s.Objects.StirSlider.value = value;
     }
 
     static void SetPitch(Slimer s, float pitch)

@@ -28,7 +28,7 @@ static class ColourStirSequence
         float recordedSpeed = s.sheet.Feel.physicsSpeed;
         BaseStirSequence.SetSlider(s, 0);
         panels.ColorPanel?.SetActive(false);
-        s.CreateStirExamplePanel?.SetActive(true);
+        s.Objects.CreateStirExamplePanel?.SetActive(true);
 
         var renderer = s.SheetRenderer;
         if (renderer == null) yield break;
@@ -46,7 +46,7 @@ static class ColourStirSequence
         else renderer.Materials = [spot];
         float d = 0;
         float part = duration * 0.5f;
-        s.KickVertex(s.vi(s.xmid, s.ymid), DropPush);
+        s.KickVertex(s.sheet.vi(s.sheet.xmid, s.sheet.ymid), DropPush);
         s.audioDrip?.Play();
 
         // The drop falls in real time, whatever the fingers do.
@@ -65,7 +65,7 @@ static class ColourStirSequence
             float step = s.isFingerActive ? Time.deltaTime : UNSTIRRED_SHARE * Time.deltaTime;
             total += step;
             d += step;
-            if (s.isFingerActive) s.CreateStirExamplePanel?.SetActive(false);
+            if (s.isFingerActive) s.Objects.CreateStirExamplePanel?.SetActive(false);
             float k = d / part;
             SetSpread(spot, Mathf.Lerp(4, 0.6f, GameUtils.EaseSigmoid(k, 3, -1)));
             spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(MAX_ALPHA, FULL_ALPHA, Math.Clamp((d - 0.75f * part) / (0.25f * part), 0, 1)));
@@ -100,7 +100,7 @@ static class ColourStirSequence
         if (materials.Count > 0) materials.RemoveAt(materials.Count - 1);
         if (materials.Count > 0) materials[0].Color = spot.Color;
 
-        if (s.StirSlider != null && s.StirSlider.value == 1)
+        if (s.Objects.StirSlider != null && s.Objects.StirSlider.value == 1)
         {
             s.InitCreateStirPanel(false, "TextColor");
             panels.ChildrenPanel?.SetActive(true);

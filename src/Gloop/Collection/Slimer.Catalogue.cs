@@ -17,10 +17,10 @@ public partial class Slimer
     public SlimeUIElement trainSlime;
 
     /// <summary>Rebuilds the slime grid from the user's slimes and the catalogue list.</summary>
-    public void CreateSlimeList() => BuildList(SlimeGrid, ListButton, SlimeStorage.SLIME_EXTENSION, photo: false);
+    public void CreateSlimeList() => BuildList(Objects.SlimeGrid, Objects.ListButton, SlimeStorage.SLIME_EXTENSION, photo: false);
 
     /// <summary>Rebuilds the photo grid from the user's photo slimes and the catalogue list.</summary>
-    public void CreatePhotoList() => BuildList(PhotoGrid, ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
+    public void CreatePhotoList() => BuildList(Objects.PhotoGrid, Objects.ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
 
     /// <summary>Icons decoded by the background loader before the scene was built; the first list takes them.</summary>
     public PlayPreload? preloadedIcons;
@@ -59,7 +59,7 @@ public partial class Slimer
         preloadedIcons?.ReleaseRest();
         preloadedIcons = null;
 
-        var rows = new ListRows(grid, SelectionRow);
+        var rows = new ListRows(grid, Objects.SelectionRow);
         int next = 0;
         foreach (var p in parsed)
         {
@@ -135,13 +135,13 @@ public partial class Slimer
 
     void AddHeader(GameObject? grid, string title)
     {
-        if (SelectionHeader == null || grid == null) return;
-        var header = Copy(SelectionHeader, grid);
+        if (Objects.SelectionHeader == null || grid == null) return;
+        var header = Copy(Objects.SelectionHeader, grid);
         var text = header.GetComponentInChildren<Text>();
         if (text != null) text.text = title;
         categories[title.ToLowerInvariant()] = header;
         // The copy keeps the template's name, so scripts press it by that name.
-        if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid).Name = CreateButton.Name;
+        if (title == CatalogueReader.UserCategoryTitle && Objects.CreateButton != null) Copy(Objects.CreateButton, grid).Name = Objects.CreateButton.Name;
     }
 
     void AddEntry(GameObject? parent, GameObject template, PendingEntry pending, bool photo)
@@ -218,10 +218,10 @@ public partial class Slimer
             Log.Warning("Unable to locate category: " + category);
             return;
         }
-        var grid = SlimeGrid?.GetComponent<RectTransform>();
+        var grid = Objects.SlimeGrid?.GetComponent<RectTransform>();
         var headerRect = header.GetComponent<RectTransform>();
         if (grid == null || headerRect == null) return;
-        int p = SlimeGrid!.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
+        int p = Objects.SlimeGrid!.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
         float h = LocalVerticalPosition(headerRect, grid);
         var target = new Vector2(grid.anchoredPosition.X, -p - h);
         float height = grid.rect.height;

@@ -6,9 +6,6 @@ namespace Gloop.Core;
 // The sheet raises the bubbles; the controller says where one may show and sounds it.
 public partial class Slimer
 {
-    public bool isStickyBubble { get => sheet.isStickyBubble; set => sheet.isStickyBubble = value; }
-    public float bubbleFrequency { get => sheet.bubbleFrequency; set => sheet.bubbleFrequency = value; }
-
     /// <summary>One attempt per step to start a bubble.</summary>
     internal void CreateBubbleEffect()
     {

@@ -52,9 +52,9 @@ public partial class Slimer
                 int m = RandomSource.Range(0, childMaterials.Length);
                 var copy = new GameObject(copyName, Transform) { Layer = GameObject.Layer };
                 int anchor = DrawVisibleAnchor();
-                var child = new ChildSlime(copy, anchor, xmax, childScale, allowChild3dRotation, sheet.anchors);
+                var child = new ChildSlime(copy, anchor, sheet.xmax, childScale, allowChild3dRotation, sheet.anchors);
                 if (batches[m] is { } batch) child.DrawWith(batch, batch.Count++);
-                child.Update(newPos);
+                child.Update(sheet.newPos);
                 children.Add(child);
                 while (next <= i)
                 {
@@ -79,7 +79,7 @@ public partial class Slimer
     }
 
     /// <summary>Every copy follows its anchor in the sheet's current positions.</summary>
-    internal void UpdateChildSlimes() => UpdateChildSlimes(newPos);
+    internal void UpdateChildSlimes() => UpdateChildSlimes(sheet.newPos);
 
     /// <summary>Every copy follows its anchor in the given positions (the drawn ones between two steps).</summary>
     internal void UpdateChildSlimes(Vector3[] verts)
@@ -95,8 +95,8 @@ public partial class Slimer
         int anchor = 0;
         for (int attempt = 0; attempt < MAX_ANCHOR_ATTEMPTS; attempt++)
         {
-            anchor = vi(RandomSource.Range(1, xmax - 3), RandomSource.Range(1, ymax - 2));
-            if (GameUtils.IsWorldVectorInScreen(Transform.TransformPoint(origPos[anchor]))) break;
+            anchor = sheet.vi(RandomSource.Range(1, sheet.xmax - 3), RandomSource.Range(1, sheet.ymax - 2));
+            if (GameUtils.IsWorldVectorInScreen(Transform.TransformPoint(sheet.origPos[anchor]))) break;
         }
         return anchor;
     }

@@ -27,9 +27,9 @@ public partial class Slimer
         fingerList.Clear();
         for (int k = 0; k < current.Count; k++) fingerList.Add(current[k]);
 
-        if (IsDemoFingerPressed() && MainCamera != null)
+        if (IsDemoFingerPressed() && Objects.MainCamera != null)
         {
-            Vector3 screen = MainCamera.WorldToScreenPoint(DemoFinger!.Transform.Position);
+            Vector3 screen = Objects.MainCamera.WorldToScreenPoint(Objects.DemoHand!.Transform.Position);
             var p = new Vector2(screen.X, screen.Y);
             if (demoFinger != null)
             {
@@ -62,11 +62,11 @@ public partial class Slimer
 
     /// <summary>The hint panel is itself shown and its hand is pressing.</summary>
     bool IsDemoFingerPressed() =>
-        OnboardPanel != null && OnboardPanel.ActiveSelf && Objects.DemoHand is { IsPressing: true };
+        Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf && Objects.DemoHand is { IsPressing: true };
 
     void ApplyFinger(Finger finger)
     {
-        var cam = MainCamera;
+        var cam = Objects.MainCamera;
         if (cam == null) return;
         float depth = Vector3.Distance(Transform.Position, cam.Transform.Position);
         Matrix4x4 toLocal = Transform.WorldToLocalMatrix;
@@ -83,7 +83,7 @@ public partial class Slimer
             if (audioSlimeMove != null) audioSlimeMove.Volume = 1;
             if (isStartAudioPlaying) PlayIfIdle(audioSlimeStart);
         }
-        if (finger != demoFinger && moved > FINGER_MOVE_THRESHOLD) OnboardPanel?.SetActive(false);
+        if (finger != demoFinger && moved > FINGER_MOVE_THRESHOLD) Objects.OnboardPanel?.SetActive(false);
         if (finger.Index != DEMO_FINGER_INDEX)
         {
             if (moved > FINGER_MOVE_THRESHOLD) isFingerActive = true;
@@ -106,15 +106,9 @@ public partial class Slimer
         for (int k = 0; k < outcome.pops; k++)
         {
             audioBubblePop?.Play();
-            if (OnboardPanel == null || !OnboardPanel.ActiveSelf) AddCredits(FINGER_UP_CREDIT);
+            if (Objects.OnboardPanel == null || !Objects.OnboardPanel.ActiveSelf) AddCredits(FINGER_UP_CREDIT);
         }
     }
-
-    /// <summary>Sub-steps for a finger path of this length: one per 0.4 units, at least one and at most five.</summary>
-    internal static int SubStepCount(float movement) => SlimeSheet.SubStepCount(movement);
-
-    /// <summary>How strongly a finger acts at distance s (in finger radii) from it.</summary>
-    internal float FingerInfluence(float s) => sheet.FingerInfluence(s);
 
     /// <summary>
     /// The effect of one finger position on vertex i: nothing outside its reach; on lift-off a kick towards the

@@ -14,17 +14,17 @@ public partial class Slimer
         if (filter != null) filter.Mesh = mesh;
 
         FitSheetToView();
-        int n = xmax * ymax;
+        int n = sheet.xmax * sheet.ymax;
         sheet.Allocate();
         colors = new Color[n];
         uvs = new Vector2[n];
         var gridUvs = new Vector2[n];
-        tris = new int[6 * (xmax - 1) * (ymax - 1)];
+        tris = new int[6 * (sheet.xmax - 1) * (sheet.ymax - 1)];
 
         BuildRestShape(gridUvs);
         BuildTriangles();
 
-        mesh.SetVertices(origPos);
+        mesh.SetVertices(sheet.origPos);
         mesh.SetUVs(gridUvs);
         mesh.SetColors(colors);
         mesh.SetTriangles(tris);
@@ -49,7 +49,7 @@ public partial class Slimer
         // The dome and the texture keep the configured sheet's shape and size however wide the sheet is.
         float textureX = TextureXSize, textureY = TextureYSize;
         sheet.ShapeDome(xSize, ySize, DomeColumns, textureX);
-        var rest = origPos;
+        var rest = sheet.origPos;
         for (int i = 0; i < rest.Length; i++)
             gridUvs[i] = new Vector2((rest[i].X + textureX / 2) / textureX, (rest[i].Y + textureY / 2) / textureY);
         Array.Fill(colors, new Color(0, 0, 1, 1));
@@ -58,15 +58,15 @@ public partial class Slimer
     void BuildTriangles()
     {
         int t = 0;
-        for (int y = 0; y < ymax - 1; y++)
+        for (int y = 0; y < sheet.ymax - 1; y++)
         {
-            for (int x = 0; x < xmax - 1; x++)
+            for (int x = 0; x < sheet.xmax - 1; x++)
             {
-                int b = vi(x, y);
+                int b = sheet.vi(x, y);
                 tris[t++] = b;
-                tris[t++] = b + xmax;
-                tris[t++] = b + xmax + 1;
-                tris[t++] = b + xmax + 1;
+                tris[t++] = b + sheet.xmax;
+                tris[t++] = b + sheet.xmax + 1;
+                tris[t++] = b + sheet.xmax + 1;
                 tris[t++] = b + 1;
                 tris[t++] = b;
             }

@@ -14,16 +14,16 @@ public partial class Slimer
         ChooseLight();
         CreateStorageFolders();
         ConnectStorage();
-        SlimeQuitPanel?.SetActive(false);
+        Objects.SlimeQuitPanel?.SetActive(false);
         HaveChildren = 0;
     }
 
     void ChooseLight()
     {
         bool high = renderQuality == RenderQuality.High;
-        PointLight?.GameObject.SetActive(!high);
-        DirectionalLight?.GameObject.SetActive(high);
-        slimelight = high ? DirectionalLight : PointLight;
+        Objects.PointLight?.GameObject.SetActive(!high);
+        Objects.DirectionalLight?.GameObject.SetActive(high);
+        slimelight = high ? Objects.DirectionalLight : Objects.PointLight;
     }
 
     protected override void Start()
@@ -43,13 +43,13 @@ public partial class Slimer
         PutOnFirstSlime();
         DoCreditsAndVersionBookkeeping();
 
-        if (BowlBlockers != null)
+        if (Objects.BowlBlockers != null)
         {
             float b = 0.563f / ((float)Screen.Width / Screen.Height);
-            BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
+            Objects.BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
         }
         timerPlay = FrameTimer.Start();
-        OnboardPanel?.SetActive(false);
+        Objects.OnboardPanel?.SetActive(false);
         InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
 
@@ -84,7 +84,7 @@ public partial class Slimer
 
         float frameDuration = Time.deltaTime;
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
-        if (Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
+        if (Input.GetKeyDown(Key.Tab) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
         if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
         StepAndDrawSheet(frameDuration);
@@ -97,9 +97,9 @@ public partial class Slimer
 
     /// <summary>Play mode: none of the wait, selection and share panels is shown.</summary>
     public bool isPlayMode() =>
-        !(WaitPanel?.ActiveInHierarchy ?? false)
-        && !(SlimeSelectPanel?.ActiveInHierarchy ?? false)
-        && !(SharePanel?.ActiveInHierarchy ?? false);
+        !(Objects.WaitPanel?.ActiveInHierarchy ?? false)
+        && !(Objects.SlimeSelectPanel?.ActiveInHierarchy ?? false)
+        && !(Objects.SharePanel?.ActiveInHierarchy ?? false);
 
     /// <summary>The squish slider sets the resting physics speed.</summary>
     public void OnSquishChange(float v) => sheet.Feel.physicsSpeed = v;
@@ -116,7 +116,7 @@ public partial class Slimer
 
     void CycleShareImages()
     {
-        if (SharePanel == null || !SharePanel.ActiveInHierarchy) return;
+        if (Objects.SharePanel == null || !Objects.SharePanel.ActiveInHierarchy) return;
         if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
         if (shareImages == null || shareImages.Count == 0) return;
         lastShareImageSwapTime = Time.time;
@@ -128,10 +128,10 @@ public partial class Slimer
     void UpdateIdleHint(float frameDuration)
     {
         // The slime maker has its own stirring hint.
-        if (isFingerActive || InCreateSlime || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        if (isFingerActive || InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
-            OnboardPanel?.SetActive(true);
+            Objects.OnboardPanel?.SetActive(true);
             slimeWaitTime = 0;
         }
         else slimeWaitTime += frameDuration;

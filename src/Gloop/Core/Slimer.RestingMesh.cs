@@ -20,7 +20,7 @@ public partial class Slimer
         var m = mesh;
         if (m == null || !sheet.rest.IsResting) return false;
         if (!ReferenceEquals(m, _shownMesh) || m.Version != _shownVersion) return false;
-        if (_shownColumns != xmax || _shownRows != ymax) return false;
+        if (_shownColumns != sheet.xmax || _shownRows != sheet.ymax) return false;
         // Switched off: the coordinates are worked out once more.
         if (isRefractionChanged && refractionLevel == 0) return false;
         if (!SheetRest.SameBits(_shownRefraction, refractionLevel) || !SheetRest.SameBits(_shownTextureX, TextureXSize)
@@ -33,8 +33,8 @@ public partial class Slimer
     {
         _shownMesh = mesh;
         _shownVersion = mesh?.Version ?? 0;
-        _shownColumns = xmax;
-        _shownRows = ymax;
+        _shownColumns = sheet.xmax;
+        _shownRows = sheet.ymax;
         _shownRefraction = refractionLevel;
         _shownTextureX = TextureXSize;
         _shownTextureY = TextureYSize;

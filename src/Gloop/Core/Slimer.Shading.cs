@@ -9,15 +9,15 @@ public partial class Slimer
     readonly GridNormals gridNormals = new();
 
     /// <summary>Hands the new positions to the mesh with normals that all face the viewer, then the refracted texture coordinates.</summary>
-    public void RecalcNormals() => RecalcNormals(newPos);
+    public void RecalcNormals() => RecalcNormals(sheet.newPos);
 
     /// <summary>The same for given positions: the drawn ones between two steps.</summary>
     public void RecalcNormals(Vector3[] positions)
     {
         if (mesh == null) return;
         mesh.SetVertices(positions);
-        bool grid = positions.Length == xmax * ymax;
-        if (grid) gridNormals.Compute(positions, xmax, ymax, mesh.NormalsWritable);
+        bool grid = positions.Length == sheet.xmax * sheet.ymax;
+        if (grid) gridNormals.Compute(positions, sheet.xmax, sheet.ymax, mesh.NormalsWritable);
         else
         {
             mesh.RecalculateNormals();
@@ -35,25 +35,25 @@ public partial class Slimer
     /// Texture coordinates fixed in the slime's frame and shifted by the local depth slopes, like a lens. Runs while
     /// refraction is on and once more after it is switched off; otherwise the mesh keeps its coordinates.
     /// </summary>
-    public void CalculateRefractions() => CalculateRefractions(newPos);
+    public void CalculateRefractions() => CalculateRefractions(sheet.newPos);
 
     /// <summary>The coordinates for these positions; when the grid normals were just worked out from them, from their split copy.</summary>
     void CalculateRefractions(Vector3[] pos, bool afterGridNormals = false)
     {
         if (refractionLevel == 0 && !isRefractionChanged) return;
         float textureX = TextureXSize, textureY = TextureYSize;
-        if (afterGridNormals && uvs.Length == xmax * ymax)
+        if (afterGridNormals && uvs.Length == sheet.xmax * sheet.ymax)
         {
-            gridNormals.Refract(xmax, ymax, refractionLevel, textureX, textureY, uvs);
+            gridNormals.Refract(sheet.xmax, sheet.ymax, refractionLevel, textureX, textureY, uvs);
             isRefractionChanged = refractionLevel != 0;
             mesh?.SetUVs(uvs);
             return;
         }
         float level = refractionLevel;
-        int w = xmax;
+        int w = sheet.xmax;
         var uv = uvs;
-        if (pos.Length < w * ymax || uv.Length < w * ymax) return;
-        for (int y = 0; y < ymax; y++)
+        if (pos.Length < w * sheet.ymax || uv.Length < w * sheet.ymax) return;
+        for (int y = 0; y < sheet.ymax; y++)
         {
             int row = y * w;
             for (int x = 0; x < w; x++)
@@ -68,10 +68,4 @@ public partial class Slimer
         isRefractionChanged = refractionLevel != 0;
         mesh?.SetUVs(uvs);
     }
-
-    /// <summary>The sheet's flip clip, under the controller's name.</summary>
-    public static Vector3 HandleTriangleFlip(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2) => SlimeSheet.HandleTriangleFlip(a1, a2, b1, b2);
-
-    /// <summary>The sheet's fold test, under the controller's name.</summary>
-    public static bool IsFlip(Vector3 v1, Vector3 v2) => SlimeSheet.IsFlip(v1, v2);
 }

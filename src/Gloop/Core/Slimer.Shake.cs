@@ -25,7 +25,7 @@ public partial class Slimer
         if (delta.LengthSquared() >= shakeDetectionThreshold || Input.GetKey(Key.LeftShift))
         {
             targetSlimeMoveAudioVol = SHAKE_SQUISH_VOLUME;
-            currentPhysicsSpeed = 1;
+            sheet.currentPhysicsSpeed = 1;
         }
     }
 }

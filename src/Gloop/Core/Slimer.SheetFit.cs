@@ -18,13 +18,13 @@ public partial class Slimer
     /// <summary>Local height one repeat of the texture spans: the configured sheet height.</summary>
     public float TextureYSize => designYSize > 0 && ySize == fittedYSize ? designYSize : ySize;
     /// <summary>Columns of the configured sheet, which the resting dome is shaped by.</summary>
-    int DomeColumns => designColumns > 0 && xmax == fittedColumns ? designColumns : xmax;
+    int DomeColumns => designColumns > 0 && sheet.xmax == fittedColumns ? designColumns : sheet.xmax;
 
     /// <summary>The half width and half height, in the sheet's units, of what the main camera shows of play.</summary>
     bool TryGetPlayView(out float halfWidth, out float halfHeight)
     {
         halfWidth = halfHeight = 0;
-        var camera = MainCamera;
+        var camera = Objects.MainCamera;
         if (camera == null || Screen.Height <= 0) return false;
         halfHeight = initialCameraSize > 0 ? initialCameraSize : camera.OrthographicSize;
         halfWidth = halfHeight * Screen.Width / Screen.Height;
@@ -36,7 +36,7 @@ public partial class Slimer
     {
         if (!TryGetPlayView(out float w, out float h)) return false;
         RememberDesignSheet();
-        return Needed(designColumns, designXSize, w) != xmax || Needed(designRows, designYSize, h) != ymax;
+        return Needed(designColumns, designXSize, w) != sheet.xmax || Needed(designRows, designYSize, h) != sheet.ymax;
     }
 
     /// <summary>Sets the grid size for the current window; the grid build calls it first.</summary>
@@ -44,22 +44,22 @@ public partial class Slimer
     {
         if (!TryGetPlayView(out float w, out float h)) return;
         RememberDesignSheet();
-        xmax = Needed(designColumns, designXSize, w);
-        ymax = Needed(designRows, designYSize, h);
-        xSize = designXSize / (designColumns - 1) * (xmax - 1);
-        ySize = designYSize / (designRows - 1) * (ymax - 1);
-        fittedColumns = xmax; fittedRows = ymax;
+        sheet.xmax = Needed(designColumns, designXSize, w);
+        sheet.ymax = Needed(designRows, designYSize, h);
+        xSize = designXSize / (designColumns - 1) * (sheet.xmax - 1);
+        ySize = designYSize / (designRows - 1) * (sheet.ymax - 1);
+        fittedColumns = sheet.xmax; fittedRows = sheet.ymax;
         fittedXSize = xSize; fittedYSize = ySize;
     }
 
     /// <summary>Takes the grid fields as the configured sheet the first time, and again for any the scene or a step has set since.</summary>
     void RememberDesignSheet()
     {
-        if (designColumns == 0 || xmax != fittedColumns) designColumns = xmax;
-        if (designRows == 0 || ymax != fittedRows) designRows = ymax;
+        if (designColumns == 0 || sheet.xmax != fittedColumns) designColumns = sheet.xmax;
+        if (designRows == 0 || sheet.ymax != fittedRows) designRows = sheet.ymax;
         if (designXSize == 0 || xSize != fittedXSize) designXSize = xSize;
         if (designYSize == 0 || ySize != fittedYSize) designYSize = ySize;
-        fittedColumns = xmax; fittedRows = ymax;
+        fittedColumns = sheet.xmax; fittedRows = sheet.ymax;
         fittedXSize = xSize; fittedYSize = ySize;
     }
 

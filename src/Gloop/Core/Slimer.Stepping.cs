@@ -8,10 +8,6 @@ namespace Gloop.Core;
 // frame of a touch-down or a lift-off, the squish fade) counts per step.
 public partial class Slimer
 {
-    /// <summary>Paces the sheet's steps from the game clock.</summary>
-    public SheetStepClock stepClock => sheet.stepClock;
-    /// <summary>The last two steps' positions and the ones drawn between them.</summary>
-    public SheetBlend sheetBlend => sheet.sheetBlend;
     /// <summary>This frame's fingers, handed to the steps.</summary>
     readonly StepFingerFeed stepFingers = new();
 
@@ -22,10 +18,10 @@ public partial class Slimer
     void StepAndDrawSheet(float frameSeconds)
     {
         stepFingers.Observe(Input.Fingers);
-        int steps = stepClock.Advance(frameSeconds);
-        for (int k = 0; k < steps; k++) SimulationStep(stepClock.StepSeconds, 1f / (steps - k));
+        int steps = sheet.stepClock.Advance(frameSeconds);
+        for (int k = 0; k < steps; k++) SimulationStep(sheet.stepClock.StepSeconds, 1f / (steps - k));
         UpdateTextureHue();
-        DrawSheet(stepClock.Blend);
+        DrawSheet(sheet.stepClock.Blend);
     }
 
     /// <summary>
@@ -36,14 +32,14 @@ public partial class Slimer
     {
         targetSlimeMoveAudioVol = 0;
         HandleDeviceShake();
-        ReleaseTransientHolds();
+        sheet.ReleaseTransientHolds();
         HandleFingers(stepFingers.NextStep(fingerShare, stepSeconds), stepSeconds);
         CreateBubbleEffect();
-        float sumOfSpeeds = IntegrateAndRelax();
+        float sumOfSpeeds = sheet.IntegrateAndRelax();
         CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
         UpdateSquishVolume();
-        RecoverPhysicsSpeed(stepSeconds);
+        sheet.RecoverPhysicsSpeed(stepSeconds);
         stepFingers.EndStep();
         sheet.EndStep();
     }
@@ -51,7 +47,7 @@ public partial class Slimer
     /// <summary>Add-ins and the mesh at the drawn moment between the last two steps.</summary>
     void DrawSheet(float blend)
     {
-        var drawn = sheetBlend.Draw(blend);
+        var drawn = sheet.sheetBlend.Draw(blend);
         UpdateChildSlimes(drawn);
         if (MeshShowsAlready(drawn)) return;
         RecalcNormals(drawn);
@@ -61,7 +57,7 @@ public partial class Slimer
     /// <summary>The sheet stands still: no steps are owed for the frozen time and no finger carries over.</summary>
     void PauseSheet()
     {
-        stepClock.Restart();
+        sheet.stepClock.Restart();
         stepFingers.Clear();
     }
 

@@ -22,6 +22,9 @@ public partial class Slimer : Behaviour
     /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
     public const int DEMO_FINGER_INDEX = 99;
 
+    /// <summary>The soft-body sheet this controller drives and draws; the rest of the game reaches its state here.</summary>
+    public readonly SlimeSheet sheet = new();
+
     /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 

@@ -100,7 +100,7 @@ public class AddInTests
         h.Drag(new Vector2(-1, 0), new Vector2(1, 1), 10);
         foreach (var c in h.Slimer.children!)
         {
-            Vector3 A = h.Slimer.newPos[c.v], B = h.Slimer.newPos[c.v + c.p2IndexDelta], C = h.Slimer.newPos[c.v + c.p3IndexDelta];
+            Vector3 A = h.Slimer.sheet.newPos[c.v], B = h.Slimer.sheet.newPos[c.v + c.p2IndexDelta], C = h.Slimer.sheet.newPos[c.v + c.p3IndexDelta];
             var expected = c.rPart1 * A + c.rPart2 * B + c.rPart3 * C + new Vector3(0, 0, c.zdelta - 0.2f);
             Assert.True(Vector3.Distance(expected, c.go!.Transform.LocalPosition) < 1e-4f);
         }

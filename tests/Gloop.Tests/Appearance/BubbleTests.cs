@@ -9,8 +9,8 @@ public class BubbleTests
     static PlayHarness Bubbling(bool sticky, float frequency, IInterfaceLayer? ui = null)
     {
         var h = new PlayHarness(ui);
-        h.Slimer.isStickyBubble = sticky;
-        h.Slimer.bubbleFrequency = frequency;
+        h.Slimer.sheet.isStickyBubble = sticky;
+        h.Slimer.sheet.bubbleFrequency = frequency;
         return h;
     }
 
@@ -40,9 +40,9 @@ public class BubbleTests
         Assert.True(centres.Length > 10);
         foreach (int a in centres)
         {
-            Assert.True(GameUtils.IsWorldVectorInScreen(s.Transform.TransformPoint(s.newPos[a])));
+            Assert.True(GameUtils.IsWorldVectorInScreen(s.Transform.TransformPoint(s.sheet.newPos[a])));
             foreach (int b in centres)
-                if (a != b) Assert.True(Math.Max(Math.Abs(a % s.xmax - b % s.xmax), Math.Abs(a / s.xmax - b / s.xmax)) > 3);
+                if (a != b) Assert.True(Math.Max(Math.Abs(a % s.sheet.xmax - b % s.sheet.xmax), Math.Abs(a / s.sheet.xmax - b / s.sheet.xmax)) > 3);
         }
     }
 
@@ -71,21 +71,21 @@ public class BubbleTests
         using var h = Bubbling(true, 1);
         var s = h.Slimer;
         while (Centres(s).Length == 0) s.CreateBubbleEffect();
-        s.bubbleFrequency = 0;
+        s.sheet.bubbleFrequency = 0;
         int c = Centres(s)[0];
-        int x = s.xmax;
-        Assert.Equal(-3.0f, s.newPos[c].Z);
+        int x = s.sheet.xmax;
+        Assert.Equal(-3.0f, s.sheet.newPos[c].Z);
         int[] direct = [c + 1, c - 1, c + x, c - x], diagonal = [c + x + 1, c + x - 1, c - x + 1, c - x - 1];
         var moved = h.Positions();
 
         // Poke far away from the bubble so the rest of the sheet moves.
-        float far = s.newPos[c].Y > 0 ? -5f : 5f;
+        float far = s.sheet.newPos[c].Y > 0 ? -5f : 5f;
         h.Drag(new Vector2(-1, far), new Vector2(1, far + 1), 20);
         h.Backend.ReleasePointer(0);
         h.Step(20);
-        Assert.Equal(-3.0f, s.newPos[c].Z);
-        Assert.All(direct, i => Assert.Equal(0.5f, s.newPos[i].Z));
-        Assert.All(diagonal, i => Assert.Equal(0.3f, s.newPos[i].Z));
+        Assert.Equal(-3.0f, s.sheet.newPos[c].Z);
+        Assert.All(direct, i => Assert.Equal(0.5f, s.sheet.newPos[i].Z));
+        Assert.All(diagonal, i => Assert.Equal(0.3f, s.sheet.newPos[i].Z));
         Assert.True(h.Positions().Zip(moved).Max(p => MathF.Abs(p.First.Z - p.Second.Z)) > 0.05f);
         Assert.All(direct.Append(c).Concat(diagonal), i => Assert.True(s.sheet.isBubble[i] && s.sheet.IsCurrentlyFixed(i)));
     }
@@ -100,17 +100,17 @@ public class BubbleTests
         for (int k = 0; k < 50 && c < 0; k++)
         {
             s.CreateBubbleEffect();
-            c = Array.FindIndex(s.newPos, p => p.Z == -2.5f);
+            c = Array.FindIndex(s.sheet.newPos, p => p.Z == -2.5f);
         }
         Assert.True(c >= 0);
         Assert.Empty(Centres(s));
         Assert.False(s.sheet.isBubble[c]);
-        Assert.Equal(0.5f, s.newPos[c + 1].Z);
-        Assert.Equal(0.3f, s.newPos[c + s.xmax + 1].Z);
-        Assert.True(MathF.Abs(s.newPos[c + s.xmax + 1].X - rest[c + s.xmax + 1].X) > 0);
-        s.bubbleFrequency = 0;
+        Assert.Equal(0.5f, s.sheet.newPos[c + 1].Z);
+        Assert.Equal(0.3f, s.sheet.newPos[c + s.sheet.xmax + 1].Z);
+        Assert.True(MathF.Abs(s.sheet.newPos[c + s.sheet.xmax + 1].X - rest[c + s.sheet.xmax + 1].X) > 0);
+        s.sheet.bubbleFrequency = 0;
         h.Step(120);
-        Assert.True(MathF.Abs(s.newPos[c].Z - rest[c].Z) < 0.3f);
+        Assert.True(MathF.Abs(s.sheet.newPos[c].Z - rest[c].Z) < 0.3f);
     }
 
     [Fact]

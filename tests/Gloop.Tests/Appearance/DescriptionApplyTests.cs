@@ -70,7 +70,7 @@ public class DescriptionApplyTests
     public void A_directional_description_on_a_point_light_10_away_is_brightened()
     {
         using var h = new PlayHarness();
-        h.Slimer.slimelight = h.Slimer.PointLight;
+        h.Slimer.slimelight = h.Slimer.Objects.PointLight;
         var d = Plain();
         d.lightType = LightKind.Directional;
         d.lightIntensity = 1.0f;

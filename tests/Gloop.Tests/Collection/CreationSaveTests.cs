@@ -57,7 +57,7 @@ public class CreationSaveTests
         Assert.Equal(waited, s.children?.Count ?? 0);
 
         var sliderValues = new List<float>();
-        for (int i = 0; i < 150; i++) { r.StirFrame(); sliderValues.Add(s.StirSlider!.value); }
+        for (int i = 0; i < 150; i++) { r.StirFrame(); sliderValues.Add(s.Objects.StirSlider!.value); }
         Assert.InRange(s.children!.Count, 70, 80);
         Assert.Equal(sliderValues.OrderBy(v => v), sliderValues);
         Assert.InRange(sliderValues[^1], 0.48f, 0.52f);
@@ -186,7 +186,7 @@ public class CreationSaveTests
             // Played once: a free slime's count starts uncounted, at −1.
             Assert.Equal(0, entry.UsageValue);
             Assert.Equal("Goo", entry.label);
-            Assert.False(s.CreatePanel!.ActiveSelf || s.Bowl!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+            Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Objects.Bowl!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
             Assert.Equal(name, r.F.Prefs.GetString("slimeName"));
 
             var saved = SlimeStorage.ReadSlimeFile(SlimeStorage.GetPersistentFname(name))!;
@@ -267,7 +267,7 @@ public class CreationSaveTests
         File.WriteAllText(r.UserSlimes, "in the way");
         s.OnCreateDone();
         Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Unable to save the new slime", StringComparison.Ordinal));
-        Assert.True(s.CreatePanel!.ActiveSelf);
+        Assert.True(s.Objects.CreatePanel!.ActiveSelf);
         Assert.True(r.P.DonePanel!.ActiveSelf);
         Assert.True(s.InCreateSlime);
         Assert.Empty(Directory.GetFiles(Path.Combine(r.F.Persistent, "Icons")));

@@ -75,7 +75,7 @@ public sealed class SelectionLookTests : IDisposable
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), Description(material, sound, "Bead", 40));
         string own = PristineHash(material);
         S.MyChildCount = 7;
-        S.Menu!.SetActive(true);
+        S.Objects.Menu!.SetActive(true);
 
         S.PlaySelectedSlime(Button(name));
 
@@ -86,8 +86,8 @@ public sealed class SelectionLookTests : IDisposable
         Assert.Equal(S.SlimeSound[sound].Name, look.Clip);
         Assert.Equal(7, S.childCount);
         Assert.NotNull(S.childObject);
-        Assert.False(S.Menu.ActiveSelf);
-        Assert.False(S.Loading?.ActiveSelf ?? false);
+        Assert.False(S.Objects.Menu.ActiveSelf);
+        Assert.False(S.Objects.Loading?.ActiveSelf ?? false);
     }
 
     [Fact]

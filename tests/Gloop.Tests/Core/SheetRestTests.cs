@@ -157,7 +157,7 @@ public class SheetRestTests
 
         ComeToRest();
         var mesh = s.mesh!.Vertices.ToArray();
-        Assert.Equal(s.newPos, mesh);
+        Assert.Equal(s.sheet.newPos, mesh);
 
         h.Backend.SetPointer(0, h.Screen(0.3f, 0.2f));
         h.Step();
@@ -165,7 +165,7 @@ public class SheetRestTests
         h.Backend.ReleasePointer(0);
         h.Step();
         Assert.NotEqual(mesh, s.mesh!.Vertices.ToArray());
-        Assert.Equal(s.newPos, s.mesh.Vertices.ToArray());
+        Assert.Equal(s.sheet.newPos, s.mesh.Vertices.ToArray());
 
         ComeToRest();
         h.Backend.Keys.Add(Key.LeftShift);
@@ -177,6 +177,6 @@ public class SheetRestTests
         h.Backend.ScreenWidth = 900;
         h.Step(5);
         Assert.False(rest.IsResting);
-        Assert.NotEqual(41, s.xmax);
+        Assert.NotEqual(41, s.sheet.xmax);
     }
 }

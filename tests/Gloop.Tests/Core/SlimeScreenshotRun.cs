@@ -62,7 +62,7 @@ static class SlimeScreenshotRun
 
     static Vector2 ScreenOf(Slimer slimer, float x, float y)
     {
-        var p = slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
+        var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
         return new Vector2(p.X, p.Y);
     }
 

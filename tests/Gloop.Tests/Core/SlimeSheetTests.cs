@@ -10,7 +10,7 @@ public class SlimeSheetTests
     {
         var alone = SlimeSheet.Create(41, 82, 8.5f, 17f);
         var controller = SlimeHarness.BareGrid();
-        Assert.Equal(controller.origPos, alone.origPos);
+        Assert.Equal(controller.sheet.origPos, alone.origPos);
         Assert.Equal(controller.sheet.springs.From.ToArray(), alone.springs.From.ToArray());
         Assert.Equal(controller.sheet.springs.To.ToArray(), alone.springs.To.ToArray());
     }

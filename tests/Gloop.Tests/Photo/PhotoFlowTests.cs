@@ -87,7 +87,7 @@ public sealed class PhotoFlowTests
         rig.Step();
         string name = SingleTriple(rig);
         Assert.Equal(name, rig.Slimer.slimeName);
-        Assert.False(rig.Slimer.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(rig.Slimer.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(rig.Slimer.isPlayMode());
     }
 

@@ -34,7 +34,7 @@ public static class ChoicePictureRenderer
             index++;
         }
 
-        var camera = slimer.TxCamera!;
+        var camera = slimer.Objects.TxCamera!;
         float size = camera.OrthographicSize;
         camera.OrthographicSize = CLOSE_UP_CAMERA_SIZE;
         try
