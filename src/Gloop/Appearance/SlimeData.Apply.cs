@@ -9,8 +9,8 @@ public sealed partial class SlimeData
     public void Apply(Slimer slime)
     {
         CopyParameters(slime, logChild: false);
-        slime.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
-        slime.isStartAudioPlaying = isStartAudioPlaying;
+        slime.Sounds.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
+        slime.Sounds.isStartAudioPlaying = isStartAudioPlaying;
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);
@@ -24,8 +24,8 @@ public sealed partial class SlimeData
     public void Apply(Slimer slime, bool Child)
     {
         CopyParameters(slime, logChild: true);
-        slime.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
-        slime.isStartAudioPlaying = isStartAudioPlaying;
+        slime.Sounds.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
+        slime.Sounds.isStartAudioPlaying = isStartAudioPlaying;
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);

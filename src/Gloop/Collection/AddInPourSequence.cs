@@ -32,7 +32,7 @@ static class AddInPourSequence
         }
 
         float r = RandomSource.Range(0.8f, 1.2f);
-        foreach (var source in new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop })
+        foreach (var source in new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
         s.createChild = childname;
@@ -56,10 +56,10 @@ static class AddInPourSequence
                 Log.Info("DOne with children");
                 yield break;
             }
-            if (s.audioDrip != null && !s.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
+            if (s.Sounds.audioDrip != null && !s.Sounds.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
             {
-                s.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
-                s.audioDrip.Play();
+                s.Sounds.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
+                s.Sounds.audioDrip.Play();
                 lastAudioTime = Time.time;
             }
             while (!s.isFingerActive && s.isCreateActive) yield return null;

@@ -45,7 +45,7 @@ static class BaseStirSequence
         s.createProto = slimename;
 
         float ps = s.sheet.Feel.physicsSpeed, rl = s.refractionLevel, tf = s.sheet.Feel.tightnessFactor;
-        float aup = s.audioSlimeMove?.Pitch ?? 1f;
+        float aup = s.Sounds.audioSlimeMove?.Pitch ?? 1f;
         float startPitch = 0.8f * aup;
         SetSlider(s, 0);
         s.Objects.CreateStirExamplePanel?.SetActive(true);
@@ -63,7 +63,7 @@ static class BaseStirSequence
         s.sheet.Feel.isFixedDuringSwipe = false;
         s.sheet.Feel.fingerRadius = 0.3f;
         float d = 0;
-        s.audioPour?.Play();
+        s.Sounds.audioPour?.Play();
 
         // Pouring runs by itself.
         while (d < POUR_SECONDS && s.isCreateActive)
@@ -137,6 +137,6 @@ static class BaseStirSequence
 
     static void SetPitch(Slimer s, float pitch)
     {
-        if (s.audioSlimeMove != null) s.audioSlimeMove.Pitch = pitch;
+        if (s.Sounds.audioSlimeMove != null) s.Sounds.audioSlimeMove.Pitch = pitch;
     }
 }

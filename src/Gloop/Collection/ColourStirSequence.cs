@@ -47,7 +47,7 @@ static class ColourStirSequence
         float d = 0;
         float part = duration * 0.5f;
         s.KickVertex(s.sheet.vi(s.sheet.xmid, s.sheet.ymid), DropPush);
-        s.audioDrip?.Play();
+        s.Sounds.audioDrip?.Play();
 
         // The drop falls in real time, whatever the fingers do.
         while (d < DROP_SECONDS && s.isCreateActive)

@@ -28,7 +28,7 @@ public partial class Slimer
         }
         WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
-        audioSlimeStart?.Play();
+        Sounds.audioSlimeStart?.Play();
         return true;
     }
 

@@ -11,10 +11,10 @@ public partial class Slimer
     {
         sheet.canShowBubbleAt ??= IsBubbleVisibleAt;
         if (!sheet.TryStartBubble()) return;
-        if (audioBubble != null && !audioBubble.IsPlaying)
+        if (Sounds.audioBubble != null && !Sounds.audioBubble.IsPlaying)
         {
-            audioBubble.Pitch = RandomSource.Range(0.5f, 0.7f);
-            audioBubble.Play();
+            Sounds.audioBubble.Pitch = RandomSource.Range(0.5f, 0.7f);
+            Sounds.audioBubble.Play();
         }
     }
 

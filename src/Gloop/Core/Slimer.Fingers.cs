@@ -79,9 +79,9 @@ public partial class Slimer
         bool liftOff = !finger.Set && finger.LastSet;
         if (touchDown)
         {
-            targetSlimeMoveAudioVol = 1;
-            if (audioSlimeMove != null) audioSlimeMove.Volume = 1;
-            if (isStartAudioPlaying) PlayIfIdle(audioSlimeStart);
+            Sounds.targetSlimeMoveAudioVol = 1;
+            if (Sounds.audioSlimeMove != null) Sounds.audioSlimeMove.Volume = 1;
+            if (Sounds.isStartAudioPlaying) SlimeSounds.PlayIfIdle(Sounds.audioSlimeStart);
         }
         if (finger != demoFinger && moved > FINGER_MOVE_THRESHOLD) Objects.OnboardPanel?.SetActive(false);
         if (finger.Index != DEMO_FINGER_INDEX)
@@ -93,7 +93,7 @@ public partial class Slimer
                 lastFingerUpCreditTime = Time.time;
             }
         }
-        targetSlimeMoveAudioVol = MathF.Min(1, MathF.Max(targetSlimeMoveAudioVol, 3 * moved));
+        Sounds.targetSlimeMoveAudioVol = MathF.Min(1, MathF.Max(Sounds.targetSlimeMoveAudioVol, 3 * moved));
 
         var outcome = sheet.ApplyFingerPath(lastLocal, curLocal, liftOff, TextureXSize, TextureYSize);
         SoundAndCredit(outcome);
@@ -102,10 +102,10 @@ public partial class Slimer
     /// <summary>The kick of a lift-off sounds; every popped bubble sounds and, outside the hint, earns credits.</summary>
     void SoundAndCredit(FingerPassOutcome outcome)
     {
-        if (outcome.kicked) PlayIfIdle(audioSlimeStop);
+        if (outcome.kicked) SlimeSounds.PlayIfIdle(Sounds.audioSlimeStop);
         for (int k = 0; k < outcome.pops; k++)
         {
-            audioBubblePop?.Play();
+            Sounds.audioBubblePop?.Play();
             if (Objects.OnboardPanel == null || !Objects.OnboardPanel.ActiveSelf) AddCredits(FINGER_UP_CREDIT);
         }
     }

@@ -37,7 +37,7 @@ public partial class Slimer
         GameUtils.referenceFPS = 40;
 
         SetUpShakeDetection();
-        TakeAudioSources();
+        Sounds.TakeAudioSources(GameObject);
         RenderMissingIcons();
         CreateSlimeList();
         PutOnFirstSlime();
@@ -72,12 +72,7 @@ public partial class Slimer
         CycleShareImages();
         if (!isPlayMode())
         {
-            targetSlimeMoveAudioVol = 0;
-            if (audioSlimeMove != null && audioSlimeMove.IsPlaying)
-            {
-                audioSlimeMove.Volume = 0;
-                audioSlimeMove.Stop();
-            }
+            Sounds.StopSquish();
             PauseSheet();
             return;
         }
@@ -86,7 +81,7 @@ public partial class Slimer
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
         if (Input.GetKeyDown(Key.Tab) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
-        if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
+        Sounds.KeepSquishPlaying();
         StepAndDrawSheet(frameDuration);
     }
 
@@ -136,6 +131,9 @@ public partial class Slimer
         }
         else slimeWaitTime += frameDuration;
     }
+
+    /// <summary>Puts movement clip <paramref name="ID"/> on the squish source; an index outside the list changes nothing.</summary>
+    public void ChangeSlimeAudio(int ID) => Sounds.ChangeSlimeAudio(ID);
 
     void UpdateTextureHue()
     {

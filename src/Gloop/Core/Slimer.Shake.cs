@@ -24,7 +24,7 @@ public partial class Slimer
         Vector3 delta = a - lowPassValue;
         if (delta.LengthSquared() >= shakeDetectionThreshold || Input.GetKey(Key.LeftShift))
         {
-            targetSlimeMoveAudioVol = SHAKE_SQUISH_VOLUME;
+            Sounds.targetSlimeMoveAudioVol = SHAKE_SQUISH_VOLUME;
             sheet.currentPhysicsSpeed = 1;
         }
     }

@@ -30,7 +30,7 @@ public partial class Slimer
     /// </summary>
     internal void SimulationStep(float stepSeconds, float fingerShare = 1)
     {
-        targetSlimeMoveAudioVol = 0;
+        Sounds.targetSlimeMoveAudioVol = 0;
         HandleDeviceShake();
         sheet.ReleaseTransientHolds();
         HandleFingers(stepFingers.NextStep(fingerShare, stepSeconds), stepSeconds);
@@ -38,7 +38,7 @@ public partial class Slimer
         float sumOfSpeeds = sheet.IntegrateAndRelax();
         CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
-        UpdateSquishVolume();
+        Sounds.UpdateSquishVolume();
         sheet.RecoverPhysicsSpeed(stepSeconds);
         stepFingers.EndStep();
         sheet.EndStep();

@@ -29,10 +29,8 @@ public partial class Slimer : Behaviour
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
-    public float movementSoundDecayDuration = 0.8f;
     public float refractionLevel;
     public bool applyInitialForces;
-    public bool isStartAudioPlaying;
     public bool overrideTextureHue;
     public float textureHue;
 
@@ -65,7 +63,6 @@ public partial class Slimer : Behaviour
     public float lastShareImageSwapTime;
     public Queue<Texture>? shareImages;
     public float slimeWaitTime;
-    public float targetSlimeMoveAudioVol;
     public bool isFingerActive;
     public int index;
     public int HaveChildren;
@@ -87,16 +84,8 @@ public partial class Slimer : Behaviour
     public float lowPassFilterFactor;
     public Vector3 lowPassValue;
 
-    // Sound.
-    public AudioSource? audioSlimeMove;
-    public AudioSource? audioSlimeStart;
-    public AudioSource? audioSlimeStop;
-    public AudioSource? audioBubble;
-    public AudioSource? audioBubblePop;
-    public AudioSource? audioDrip;
-    public AudioSource? audioPour;
-    public string slimeMoveClipName = "";
-    public AudioClip[] SlimeSound = [];
+    /// <summary>The slime object's sound sources and the squish.</summary>
+    public readonly SlimeSounds Sounds = new();
 
     // Selection and sharing state read by later features.
     public bool isCurrencyActive = true;

@@ -103,7 +103,7 @@ public static class PlayScene
         // dents and ripples settle within a couple of seconds of letting go.
         slimer.sheet.Feel.velocityDecay = 0.05f;
         slimer.sheet.Feel.tightnessFactor = 1.02f;
-        slimer.isStartAudioPlaying = true;
+        slimer.Sounds.isStartAudioPlaying = true;
         PlayContent.Configure(slimer);
         return slimer;
     }

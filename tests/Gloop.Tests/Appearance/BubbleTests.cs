@@ -119,11 +119,11 @@ public class BubbleTests
         using var h = Bubbling(false, 1);
         var s = h.Slimer;
         s.CreateBubbleEffect();
-        for (int k = 0; k < 50 && !s.audioBubble!.IsPlaying; k++) s.CreateBubbleEffect();
-        Assert.True(s.audioBubble!.IsPlaying);
-        float pitch = s.audioBubble.Pitch;
+        for (int k = 0; k < 50 && !s.Sounds.audioBubble!.IsPlaying; k++) s.CreateBubbleEffect();
+        Assert.True(s.Sounds.audioBubble!.IsPlaying);
+        float pitch = s.Sounds.audioBubble.Pitch;
         Assert.InRange(pitch, 0.5f, 0.7f);
         for (int k = 0; k < 5; k++) s.CreateBubbleEffect();
-        Assert.Equal(pitch, s.audioBubble.Pitch);
+        Assert.Equal(pitch, s.Sounds.audioBubble.Pitch);
     }
 }

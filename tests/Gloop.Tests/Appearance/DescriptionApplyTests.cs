@@ -29,7 +29,7 @@ public class DescriptionApplyTests
         var d = Plain();
         d.movementSoundDecayDuration = stored;
         d.Apply(h.Slimer, false);
-        Assert.Equal(applied, h.Slimer.movementSoundDecayDuration);
+        Assert.Equal(applied, h.Slimer.Sounds.movementSoundDecayDuration);
     }
 
     [Fact]

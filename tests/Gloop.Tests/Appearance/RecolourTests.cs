@@ -132,7 +132,7 @@ public class RecolourTests
         Assert.Equal(0, s.index);
         Assert.Equal(0, s.currentSlime);
         Assert.Same(s.SlimeMaterials[0], s.GameObject.GetComponent<MeshRenderer>()!.Material);
-        Assert.Same(s.SlimeSound[0], s.audioSlimeMove!.Clip);
+        Assert.Same(s.Sounds.SlimeSound[0], s.Sounds.audioSlimeMove!.Clip);
     }
 
     [Fact]

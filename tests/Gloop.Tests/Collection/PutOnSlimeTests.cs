@@ -17,7 +17,7 @@ public class PutOnSlimeTests
     {
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material;
         string texture = material?.MainTexture is Texture2D t ? PixelHash(t) : "none";
-        return new Look(material, texture, material?.Color ?? default, s.audioSlimeMove?.Clip?.Name);
+        return new Look(material, texture, material?.Color ?? default, s.Sounds.audioSlimeMove?.Clip?.Name);
     }
 
     internal static string PixelHash(Texture2D t) =>

@@ -83,7 +83,7 @@ public sealed class SelectionLookTests : IDisposable
         Assert.Same(S.SlimeMaterials[material], look.Material);
         Assert.Equal(own, look.Texture);
         Assert.Equal(new Color(0.9f, 0.8f, 0.7f, 1f), look.Tint);
-        Assert.Equal(S.SlimeSound[sound].Name, look.Clip);
+        Assert.Equal(S.Sounds.SlimeSound[sound].Name, look.Clip);
         Assert.Equal(7, S.childCount);
         Assert.NotNull(S.childObject);
         Assert.False(S.Objects.Menu.ActiveSelf);
@@ -103,7 +103,7 @@ public sealed class SelectionLookTests : IDisposable
         var look = LookOf(S);
         Assert.Same(S.SlimeMaterials[PhotoBase], look.Material);
         Assert.Equal(PixelHash(photo), look.Texture);
-        Assert.Equal(S.SlimeSound[2].Name, look.Clip);
+        Assert.Equal(S.Sounds.SlimeSound[2].Name, look.Clip);
 
         File.Delete(SlimeStorage.GetPersistentTextureFname(name));
         S.PlaySelectedPhotoSlime(Button(name));
@@ -125,7 +125,7 @@ public sealed class SelectionLookTests : IDisposable
         var look = LookOf(S);
         Assert.Same(S.SlimeMaterials[baseData.MyTexture], look.Material);
         Assert.Equal(baseData.overrideTextureHue ? look.Texture : own, look.Texture);
-        Assert.Equal(S.SlimeSound[baseData.SoundIndex].Name, look.Clip);
+        Assert.Equal(S.Sounds.SlimeSound[baseData.SoundIndex].Name, look.Clip);
         Assert.Equal(addInsBefore, S.childCount);
     }
 }

@@ -142,7 +142,7 @@ public class PhysicsTests
     [InlineData(1f, 0f, 1, 0.8f)]
     public void Squish_volume_rises_fast_and_falls_at_the_slime_rate(float volume, float target, int frames, float expected)
     {
-        var s = new Slimer { audioSlimeMove = new AudioSource { Volume = volume } };
+        var s = new SlimeSounds { audioSlimeMove = new AudioSource { Volume = volume } };
         for (int k = 0; k < frames; k++)
         {
             s.targetSlimeMoveAudioVol = target;

@@ -21,7 +21,7 @@ public class SlimePlayTests
         h.Drag(new Vector2(-2f, -1.5f), new Vector2(2f, 1.5f), 23);
         Assert.True(MaxSlide(h.Positions(), settled) > 2f);
         Assert.True(MeanDepthChange(h.Positions(), settled) > 0.1f);
-        Assert.True(s.targetSlimeMoveAudioVol > 0.5f);
+        Assert.True(s.Sounds.targetSlimeMoveAudioVol > 0.5f);
         Assert.True(s.isFingerActive);
 
         h.Backend.ReleasePointer(0);
@@ -29,7 +29,7 @@ public class SlimePlayTests
         float slide = MaxSlide(h.Positions(), settled), depth = MeanDepthChange(h.Positions(), settled);
         Assert.True(slide < 0.05f, $"still {slide} out of place 3 s after release");
         Assert.True(depth < 0.02f, $"mean depth change {depth} 3 s after release");
-        Assert.True(s.audioSlimeMove!.Volume < 0.05f);
+        Assert.True(s.Sounds.audioSlimeMove!.Volume < 0.05f);
         Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
     }
 
@@ -74,8 +74,8 @@ public class SlimePlayTests
         using var h = new PlayHarness();
         h.Backend.SetPointer(0, h.Screen(0, 0));
         h.Step();
-        Assert.Equal(1f, h.Slimer.targetSlimeMoveAudioVol);
-        Assert.True(h.Slimer.audioSlimeStart!.IsPlaying);
+        Assert.Equal(1f, h.Slimer.Sounds.targetSlimeMoveAudioVol);
+        Assert.True(h.Slimer.Sounds.audioSlimeStart!.IsPlaying);
     }
 
     [Fact]
@@ -90,10 +90,10 @@ public class SlimePlayTests
 
         var s = h.Slimer;
         Assert.Equal(untouched.Positions(), h.Positions());
-        Assert.Equal(0f, s.targetSlimeMoveAudioVol);
+        Assert.Equal(0f, s.Sounds.targetSlimeMoveAudioVol);
         Assert.False(s.isFingerActive);
-        Assert.False(s.audioSlimeStart!.IsPlaying);
-        Assert.False(s.audioSlimeStop!.IsPlaying);
+        Assert.False(s.Sounds.audioSlimeStart!.IsPlaying);
+        Assert.False(s.Sounds.audioSlimeStop!.IsPlaying);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class SlimePlayTests
         accel.Override = new Vector3(step, 0, -1);
         h.Step();
 
-        Assert.Equal(shake ? 0.4f : 0f, s.targetSlimeMoveAudioVol);
+        Assert.Equal(shake ? 0.4f : 0f, s.Sounds.targetSlimeMoveAudioVol);
         Assert.Equal(shake ? 0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)) : 0.5f, s.sheet.currentPhysicsSpeed, 5);
     }
 
@@ -136,10 +136,10 @@ public class SlimePlayTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        for (int k = 0; k < 30; k++) { h.Step(); Assert.Equal(0f, s.targetSlimeMoveAudioVol); }
+        for (int k = 0; k < 30; k++) { h.Step(); Assert.Equal(0f, s.Sounds.targetSlimeMoveAudioVol); }
 
         h.Backend.Keys.Add(Key.LeftShift);
-        for (int k = 0; k < 3; k++) { h.Step(); Assert.Equal(0.4f, s.targetSlimeMoveAudioVol); }
+        for (int k = 0; k < 3; k++) { h.Step(); Assert.Equal(0.4f, s.Sounds.targetSlimeMoveAudioVol); }
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class SlimePlayTests
         h.Step(5);
         h.Backend.WindowPosition = new Vector2(10, 0);
         h.Step();
-        Assert.Equal(0.4f, h.Slimer.targetSlimeMoveAudioVol);
+        Assert.Equal(0.4f, h.Slimer.Sounds.targetSlimeMoveAudioVol);
     }
 
     [Fact]

@@ -59,9 +59,9 @@ public class SlimerLifecycleTests
 
         var sources = s.GameObject.GetComponents<AudioSource>();
         Assert.Equal(7, sources.Count);
-        Assert.Equal(sources, new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop, s.audioBubble, s.audioBubblePop, s.audioDrip, s.audioPour });
+        Assert.Equal(sources, new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop, s.Sounds.audioBubble, s.Sounds.audioBubblePop, s.Sounds.audioDrip, s.Sounds.audioPour });
         Assert.All(sources, a => Assert.NotNull(a.Clip));
-        Assert.Equal(sources[0].Clip!.Name, s.slimeMoveClipName);
+        Assert.Equal(sources[0].Clip!.Name, s.Sounds.slimeMoveClipName);
 
         Assert.Equal(3362, s.mesh!.VertexCount);
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
@@ -109,7 +109,7 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         h.Step(3);
         Assert.True(h.Slimer.isPlayMode());
-        Assert.True(h.Slimer.audioSlimeMove!.IsPlaying);
+        Assert.True(h.Slimer.Sounds.audioSlimeMove!.IsPlaying);
 
         GameObject.Find(panel)!.SetActive(true);
         var before = h.Positions();
@@ -117,8 +117,8 @@ public class SlimerLifecycleTests
 
         Assert.False(h.Slimer.isPlayMode());
         Assert.Equal(before, h.Positions());
-        Assert.False(h.Slimer.audioSlimeMove.IsPlaying);
-        Assert.Equal(0f, h.Slimer.audioSlimeMove.Volume);
+        Assert.False(h.Slimer.Sounds.audioSlimeMove.IsPlaying);
+        Assert.Equal(0f, h.Slimer.Sounds.audioSlimeMove.Volume);
     }
 
     [Fact]
