@@ -38,7 +38,7 @@ public class SheetFloorBench
         _backend.SetPointer(0, _left);
         _atLeft = true;
         _engine.Step();
-        _floor = new SheetFloor(slimer.sheet.xmax, slimer.sheet.ymax, slimer.xSize, slimer.ySize);
+        _floor = new SheetFloor(slimer.sheet.xmax, slimer.sheet.ymax, slimer.Fit.xSize, slimer.Fit.ySize);
         int springs = slimer.sheet.springs.Count;
         if (_floor.SpringCount != springs)
             throw new InvalidOperationException($"The floor has {_floor.SpringCount} springs, the sheet {springs}");

@@ -85,7 +85,7 @@ public partial class Slimer
         // The texture is stretched over the sheet, so the picture is cut to the sheet's shape, not the texture's:
         // resized to the texture it then shows on the slime as it was, not squashed.
         var result = GreenscreenBlend.CropAndResize(texture, main.Width, main.Height,
-            (int)MathF.Round(TextureXSize * 1000), (int)MathF.Round(TextureYSize * 1000));
+            (int)MathF.Round(Fit.TextureXSize * 1000), (int)MathF.Round(Fit.TextureYSize * 1000));
         result.WrapMode = WrapMode.Clamp;
         result.Name = SlimeStorage.USER_TEXTURE;
         if (reusablePixels != null && reusablePixels.Length == result.Width * result.Height) GreenscreenBlend.Average(reusablePixels, result.Pixels);

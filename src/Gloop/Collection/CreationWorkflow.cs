@@ -167,7 +167,7 @@ sealed class CreationWorkflow
         s.Objects.InfoPanel?.SetActive(s.isCurrencyActive);
         var children = s.Transform;
         for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
-        if (s.Objects.MainCamera != null) s.Objects.MainCamera.OrthographicSize = s.initialCameraSize;
+        if (s.Objects.MainCamera != null) s.Objects.MainCamera.OrthographicSize = s.Fit.initialCameraSize;
         Slimer.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>
         {
             ["state"] = s.createState,

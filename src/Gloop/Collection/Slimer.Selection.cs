@@ -46,7 +46,7 @@ public partial class Slimer
         Objects.InfoPanel?.SetActive(isCurrencyActive);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
-        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = initialCameraSize;
+        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
         Time.TargetFrameRate = PLAY_FRAME_RATE;
         ResetTimers(true);
         timerPlay = FrameTimer.Start();
@@ -99,7 +99,7 @@ public partial class Slimer
         // Every caller wants the selection screen in front of the user, so it is shown here.
         Objects.SlimeSelectPanel?.SetActive(true);
         RefreshListDisplay();
-        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = initialCameraSize;
+        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
         ResetTimers(true);
         timerSelect = FrameTimer.Start();
     }
@@ -114,7 +114,7 @@ public partial class Slimer
         OnShowSlimeSelection();
         Objects.OnboardPanel?.SetActive(false);
         Objects.Menu?.SetActive(true);
-        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = initialCameraSize;
+        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
     }
 
     public void ShowMenu() => Objects.Menu?.SetActive(true);

@@ -95,7 +95,7 @@ public partial class Slimer
         }
         Sounds.targetSlimeMoveAudioVol = MathF.Min(1, MathF.Max(Sounds.targetSlimeMoveAudioVol, 3 * moved));
 
-        var outcome = sheet.ApplyFingerPath(lastLocal, curLocal, liftOff, TextureXSize, TextureYSize);
+        var outcome = sheet.ApplyFingerPath(lastLocal, curLocal, liftOff, Fit.TextureXSize, Fit.TextureYSize);
         SoundAndCredit(outcome);
     }
 
@@ -118,7 +118,7 @@ public partial class Slimer
     public void CalculateFingerTouch(Finger finger, int i, Vector3 pos, Vector3 fingerPos, Vector3 fingerDistance)
     {
         var outcome = new FingerPassOutcome();
-        sheet.TouchVertex(!finger.Set && finger.LastSet, i, pos, fingerPos, fingerDistance, true, TextureXSize, TextureYSize, ref outcome);
+        sheet.TouchVertex(!finger.Set && finger.LastSet, i, pos, fingerPos, fingerDistance, true, Fit.TextureXSize, Fit.TextureYSize, ref outcome);
         SoundAndCredit(outcome);
     }
 }

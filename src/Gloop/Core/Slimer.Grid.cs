@@ -13,7 +13,7 @@ public partial class Slimer
         var filter = GameObject.GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = mesh;
 
-        FitSheetToView();
+        Fit.FitSheetToView();
         int n = sheet.xmax * sheet.ymax;
         sheet.Allocate();
         colors = new Color[n];
@@ -47,8 +47,8 @@ public partial class Slimer
     void BuildRestShape(Vector2[] gridUvs)
     {
         // The dome and the texture keep the configured sheet's shape and size however wide the sheet is.
-        float textureX = TextureXSize, textureY = TextureYSize;
-        sheet.ShapeDome(xSize, ySize, DomeColumns, textureX);
+        float textureX = Fit.TextureXSize, textureY = Fit.TextureYSize;
+        sheet.ShapeDome(Fit.xSize, Fit.ySize, Fit.DomeColumns, textureX);
         var rest = sheet.origPos;
         for (int i = 0; i < rest.Length; i++)
             gridUvs[i] = new Vector2((rest[i].X + textureX / 2) / textureX, (rest[i].Y + textureY / 2) / textureY);

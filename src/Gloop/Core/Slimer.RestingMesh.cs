@@ -23,8 +23,8 @@ public partial class Slimer
         if (_shownColumns != sheet.xmax || _shownRows != sheet.ymax) return false;
         // Switched off: the coordinates are worked out once more.
         if (isRefractionChanged && refractionLevel == 0) return false;
-        if (!SheetRest.SameBits(_shownRefraction, refractionLevel) || !SheetRest.SameBits(_shownTextureX, TextureXSize)
-            || !SheetRest.SameBits(_shownTextureY, TextureYSize)) return false;
+        if (!SheetRest.SameBits(_shownRefraction, refractionLevel) || !SheetRest.SameBits(_shownTextureX, Fit.TextureXSize)
+            || !SheetRest.SameBits(_shownTextureY, Fit.TextureYSize)) return false;
         return MemoryMarshal.AsBytes(m.Vertices).SequenceEqual(MemoryMarshal.AsBytes(drawn.AsSpan()));
     }
 
@@ -36,7 +36,7 @@ public partial class Slimer
         _shownColumns = sheet.xmax;
         _shownRows = sheet.ymax;
         _shownRefraction = refractionLevel;
-        _shownTextureX = TextureXSize;
-        _shownTextureY = TextureYSize;
+        _shownTextureX = Fit.TextureXSize;
+        _shownTextureY = Fit.TextureYSize;
     }
 }

@@ -6,12 +6,21 @@ namespace Gloop.Core;
 public partial class Slimer
 {
     /// <summary>The play scene's objects, handed over by the scene builder; empty for a controller made without it.</summary>
-    public PlaySceneObjects Objects { get; set; } = new();
+    public PlaySceneObjects Objects
+    {
+        get => objects;
+        set
+        {
+            objects = value;
+            Fit.Attach(value);
+        }
+    }
+    PlaySceneObjects objects = new();
 
     /// <summary>How the scene's objects start: the home menu up, the extra cameras and every dialog hidden.</summary>
     void ShowStartingObjects()
     {
-        if (Objects.MainCamera != null) initialCameraSize = Objects.MainCamera.OrthographicSize;
+        if (Objects.MainCamera != null) Fit.initialCameraSize = Objects.MainCamera.OrthographicSize;
         Objects.TxCamera?.GameObject.SetActive(false);
         Objects.RecCamera?.GameObject.SetActive(false);
         Objects.Menu?.SetActive(true);

@@ -41,7 +41,7 @@ public partial class Slimer
     void CalculateRefractions(Vector3[] pos, bool afterGridNormals = false)
     {
         if (refractionLevel == 0 && !isRefractionChanged) return;
-        float textureX = TextureXSize, textureY = TextureYSize;
+        float textureX = Fit.TextureXSize, textureY = Fit.TextureYSize;
         if (afterGridNormals && uvs.Length == sheet.xmax * sheet.ymax)
         {
             gridNormals.Refract(sheet.xmax, sheet.ymax, refractionLevel, textureX, textureY, uvs);

@@ -12,6 +12,11 @@ namespace Gloop.Core;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
 public partial class Slimer : Behaviour
 {
+    public Slimer()
+    {
+        Fit = new SheetFitting(sheet);
+    }
+
     public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
     public const int MOVEMENT_CREDIT = 220;
     public const int FINGER_UP_CREDIT = 120;
@@ -24,6 +29,8 @@ public partial class Slimer : Behaviour
 
     /// <summary>The soft-body sheet this controller drives and draws; the rest of the game reaches its state here.</summary>
     public readonly SlimeSheet sheet = new();
+    /// <summary>The sheet's size in the window and the texture's on it.</summary>
+    public readonly SheetFitting Fit;
 
     /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
@@ -37,10 +44,6 @@ public partial class Slimer : Behaviour
     // Add-ins.
     public int childCount = 1000;
     public float childScale = 1.0f;
-
-    // Grid dimensions.
-    public float xSize = 8.5f;
-    public float ySize = 17.0f;
 
     // Grid state, rebuilt by Init.
     public Vector2[] uvs = [];
@@ -93,7 +96,6 @@ public partial class Slimer : Behaviour
     public string lastShareButtonClicked = "";
     public int defaultSlimeIndex = 19;
     public int currentSlime;
-    public float initialCameraSize;
 
     // The light the slime is lit by (the point or the directional one, by quality).
     public Light? slimelight;

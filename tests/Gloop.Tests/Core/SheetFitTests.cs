@@ -83,12 +83,12 @@ public class SheetFitTests
         using var h = new PlayHarness(width: 1280, height: 720);
         h.Step(2);
         var s = h.Slimer;
-        s.xSize = 10f;
-        s.ySize = 20f;
+        s.Fit.xSize = 10f;
+        s.Fit.ySize = 20f;
         s.Init();
-        Assert.Equal(10f, s.TextureXSize);
-        Assert.Equal(20f, s.TextureYSize);
-        Assert.True(s.xSize > 10f);
+        Assert.Equal(10f, s.Fit.TextureXSize);
+        Assert.Equal(20f, s.Fit.TextureYSize);
+        Assert.True(s.Fit.xSize > 10f);
         AssertCovers(h);
     }
 }

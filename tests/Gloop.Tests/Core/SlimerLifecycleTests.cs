@@ -19,7 +19,7 @@ public class SlimerLifecycleTests
         Assert.Same(s.Objects.SharePanel, GameUtils.FindDeepChild(s.Objects.Canvas, "SharePanel"));
         Assert.Same(s.Objects.BuyButton!.GameObject, GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton"));
 
-        Assert.Equal(PlayScene.CameraSize, s.initialCameraSize);
+        Assert.Equal(PlayScene.CameraSize, s.Fit.initialCameraSize);
         Assert.False(s.Objects.TxCamera!.GameObject.ActiveSelf);
         Assert.False(s.Objects.RecCamera!.GameObject.ActiveSelf);
         Assert.True(s.Objects.Menu!.ActiveSelf);
@@ -233,7 +233,7 @@ public class SlimerLifecycleTests
         var s = h.Slimer;
         float depth = Vector3.Distance(s.Transform.Position, s.Objects.MainCamera!.Transform.Position);
         var corner = s.Transform.InverseTransformPoint(s.Objects.MainCamera.ScreenToWorldPoint(new Vector3(x, y, depth)));
-        Assert.InRange(MathF.Abs(corner.X), 3.5f, s.xSize / 2);
-        Assert.InRange(MathF.Abs(corner.Y), 6.5f, s.ySize / 2);
+        Assert.InRange(MathF.Abs(corner.X), 3.5f, s.Fit.xSize / 2);
+        Assert.InRange(MathF.Abs(corner.Y), 6.5f, s.Fit.ySize / 2);
     }
 }
