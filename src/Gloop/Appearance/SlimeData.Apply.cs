@@ -71,7 +71,7 @@ public sealed partial class SlimeData
         slime.overrideTextureHue = overrideTextureHue;
         slime.textureHue = textureHue;
         slime.applyInitialForces = applyInitialForces;
-        slime.refractionLevel = refractionLevel;
+        slime.Surface.refractionLevel = refractionLevel;
         slime.defaultSlimeIndex = MyTexture;
         if (logChild) Log.Info("Updating slime with child " + MyTexture);
         slime.sheet.Feel = Feel;

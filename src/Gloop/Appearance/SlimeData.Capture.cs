@@ -12,7 +12,7 @@ public sealed partial class SlimeData
         overrideTextureHue = slime.overrideTextureHue;
         textureHue = slime.textureHue;
         applyInitialForces = slime.applyInitialForces;
-        refractionLevel = slime.refractionLevel;
+        refractionLevel = slime.Surface.refractionLevel;
         MyTexture = slime.defaultSlimeIndex;
         Feel = slime.sheet.Feel;
         isStickyBubble = slime.sheet.isStickyBubble;

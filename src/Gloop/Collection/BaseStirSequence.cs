@@ -44,7 +44,7 @@ static class BaseStirSequence
         if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
         s.createProto = slimename;
 
-        float ps = s.sheet.Feel.physicsSpeed, rl = s.refractionLevel, tf = s.sheet.Feel.tightnessFactor;
+        float ps = s.sheet.Feel.physicsSpeed, rl = s.Surface.refractionLevel, tf = s.sheet.Feel.tightnessFactor;
         float aup = s.Sounds.audioSlimeMove?.Pitch ?? 1f;
         float startPitch = 0.8f * aup;
         SetSlider(s, 0);
@@ -57,7 +57,7 @@ static class BaseStirSequence
         float part = duration / 3;
 
         s.sheet.Feel.relativeMovementConstraint = 0.06f;
-        s.refractionLevel = POURED_REFRACTION;
+        s.Surface.refractionLevel = POURED_REFRACTION;
         s.sheet.Feel.physicsSpeed = POURED_PHYSICS_SPEED;
         s.sheet.Feel.tightnessFactor = 1;
         s.sheet.Feel.isFixedDuringSwipe = false;
@@ -97,14 +97,14 @@ static class BaseStirSequence
                 total += Time.deltaTime;
             }
             float k = d / part;
-            s.refractionLevel = Mathf.Lerp(POURED_REFRACTION, rl, k);
+            s.Surface.refractionLevel = Mathf.Lerp(POURED_REFRACTION, rl, k);
             s.Transform.LocalPosition = Mathf.Lerp(partFill, half, GameUtils.EaseSigmoid(k, 10, 0.5f));
             SetPitch(s, Mathf.Lerp(startPitch, aup, k * 0.5f));
             SetSlider(s, total / duration);
             yield return null;
         }
 
-        s.refractionLevel = rl;
+        s.Surface.refractionLevel = rl;
         d = 0;
         while (d < part && s.isCreateActive)
         {

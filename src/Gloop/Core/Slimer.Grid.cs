@@ -8,33 +8,14 @@ public partial class Slimer
     /// <summary>Builds the mesh, buffers, records and springs for the current grid size and parameters.</summary>
     public void Init()
     {
-        if (mesh != null) Engine.CurrentOrNull?.Backend.Graphics.Release(mesh);
-        mesh = new Mesh { Name = "Slime" };
-        var filter = GameObject.GetComponent<MeshFilter>();
-        if (filter != null) filter.Mesh = mesh;
-
+        Surface.NewMesh(GameObject);
         Fit.FitSheetToView();
-        int n = sheet.xmax * sheet.ymax;
         sheet.Allocate();
-        colors = new Color[n];
-        uvs = new Vector2[n];
-        var gridUvs = new Vector2[n];
-        tris = new int[6 * (sheet.xmax - 1) * (sheet.ymax - 1)];
-
-        BuildRestShape(gridUvs);
-        BuildTriangles();
-
-        mesh.SetVertices(sheet.origPos);
-        mesh.SetUVs(gridUvs);
-        mesh.SetColors(colors);
-        mesh.SetTriangles(tris);
-        mesh.RecalculateNormals();
-        mesh.MarkDynamic();
-
+        Surface.BuildGrid();
         sheet.Build();
 
-        isRefractionChanged = false;
-        CalculateRefractions();
+        Surface.isRefractionChanged = false;
+        Surface.CalculateRefractions();
         if (applyInitialForces) sheet.ApplyInitialKicks();
 
         Transform.LocalRotation = Quaternion.Identity;
@@ -42,35 +23,6 @@ public partial class Slimer
         CreateAllChildObjects();
         ResetCaptureQueue();
         ResetSheetSteps();
-    }
-
-    void BuildRestShape(Vector2[] gridUvs)
-    {
-        // The dome and the texture keep the configured sheet's shape and size however wide the sheet is.
-        float textureX = Fit.TextureXSize, textureY = Fit.TextureYSize;
-        sheet.ShapeDome(Fit.xSize, Fit.ySize, Fit.DomeColumns, textureX);
-        var rest = sheet.origPos;
-        for (int i = 0; i < rest.Length; i++)
-            gridUvs[i] = new Vector2((rest[i].X + textureX / 2) / textureX, (rest[i].Y + textureY / 2) / textureY);
-        Array.Fill(colors, new Color(0, 0, 1, 1));
-    }
-
-    void BuildTriangles()
-    {
-        int t = 0;
-        for (int y = 0; y < sheet.ymax - 1; y++)
-        {
-            for (int x = 0; x < sheet.xmax - 1; x++)
-            {
-                int b = sheet.vi(x, y);
-                tris[t++] = b;
-                tris[t++] = b + sheet.xmax;
-                tris[t++] = b + sheet.xmax + 1;
-                tris[t++] = b + sheet.xmax + 1;
-                tris[t++] = b + 1;
-                tris[t++] = b;
-            }
-        }
     }
 
     /// <summary>Keeps the material's texture pixels for recolouring and puts a readable copy on the material.</summary>

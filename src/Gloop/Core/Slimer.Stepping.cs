@@ -49,9 +49,9 @@ public partial class Slimer
     {
         var drawn = sheet.sheetBlend.Draw(blend);
         UpdateChildSlimes(drawn);
-        if (MeshShowsAlready(drawn)) return;
-        RecalcNormals(drawn);
-        RememberShownMesh();
+        if (Surface.MeshShowsAlready(drawn)) return;
+        Surface.RecalcNormals(drawn);
+        Surface.RememberShownMesh();
     }
 
     /// <summary>The sheet stands still: no steps are owed for the frozen time and no finger carries over.</summary>

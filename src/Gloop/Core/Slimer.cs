@@ -15,6 +15,7 @@ public partial class Slimer : Behaviour
     public Slimer()
     {
         Fit = new SheetFitting(sheet);
+        Surface = new SheetSurface(sheet, Fit);
     }
 
     public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
@@ -31,12 +32,13 @@ public partial class Slimer : Behaviour
     public readonly SlimeSheet sheet = new();
     /// <summary>The sheet's size in the window and the texture's on it.</summary>
     public readonly SheetFitting Fit;
+    /// <summary>The sheet as it is drawn: mesh, normals, refraction.</summary>
+    public readonly SheetSurface Surface;
 
     /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
-    public float refractionLevel;
     public bool applyInitialForces;
     public bool overrideTextureHue;
     public float textureHue;
@@ -44,15 +46,6 @@ public partial class Slimer : Behaviour
     // Add-ins.
     public int childCount = 1000;
     public float childScale = 1.0f;
-
-    // Grid state, rebuilt by Init.
-    public Vector2[] uvs = [];
-    public Color[] colors = [];
-    public int[] tris = [];
-    public Mesh? mesh;
-
-    // Derived simulation state.
-    public bool isRefractionChanged;
 
     // Texture state.
     public Color32[]? reusablePixels;

@@ -41,13 +41,13 @@ public class DescriptionApplyTests
         d.Feel.fingerRadius = 1.7f;
         d.Feel.flipProtectionLevel = FlipProtectionLevel.High;
         d.MyTexture = 7;
-        var oldMesh = h.Slimer.mesh;
+        var oldMesh = h.Slimer.Surface.mesh;
         d.Apply(h.Slimer);
         Assert.Equal(0.33f, h.Slimer.sheet.Feel.stretchFactor);
         Assert.Equal(1.7f, h.Slimer.sheet.Feel.fingerRadius);
         Assert.Equal(FlipProtectionLevel.High, h.Slimer.sheet.Feel.flipProtectionLevel);
         Assert.Equal(7, h.Slimer.defaultSlimeIndex);
-        Assert.NotSame(oldMesh, h.Slimer.mesh);
+        Assert.NotSame(oldMesh, h.Slimer.Surface.mesh);
     }
 
     [Fact]

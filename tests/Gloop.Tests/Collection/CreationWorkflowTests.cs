@@ -65,7 +65,7 @@ public class CreationWorkflowTests
         Assert.True(s.Objects.CreateStirExamplePanel!.ActiveSelf);
         r.Step(200);
         Assert.Equal(0, s.Objects.StirSlider!.value);
-        Assert.Equal(1.2f, s.refractionLevel);
+        Assert.Equal(1.2f, s.Surface.refractionLevel);
 
         int frames = r.StirUntil(() => r.P.ColorPanel!.ActiveSelf);
         Assert.InRange(frames, 395, 410);
@@ -75,7 +75,7 @@ public class CreationWorkflowTests
         Assert.Equal(Vector3.Zero, s.Transform.LocalPosition);
         Assert.Equal(MathF.Max(ps, 0.38f), s.sheet.Feel.physicsSpeed, 4);
         Assert.Equal(tf, s.sheet.Feel.tightnessFactor, 4);
-        Assert.Equal(rl, s.refractionLevel);
+        Assert.Equal(rl, s.Surface.refractionLevel);
         Assert.Equal(0.3f, s.sheet.Feel.fingerRadius);
         Assert.Equal(0.06f, s.sheet.Feel.relativeMovementConstraint);
         Assert.False(s.sheet.Feel.isFixedDuringSwipe);

@@ -12,8 +12,8 @@ public class GridTests
         Assert.Equal(3362, s.sheet.origPos.Length);
         Assert.Equal(242, s.sheet.isFixed.Count(f => f));
         Assert.Equal(19439, s.sheet.springs.Count);
-        Assert.Equal(19440, s.tris.Length);
-        Assert.Equal(3362, s.mesh!.VertexCount);
+        Assert.Equal(19440, s.Surface.tris.Length);
+        Assert.Equal(3362, s.Surface.mesh!.VertexCount);
         Assert.Equal(0.2125f, s.sheet.origPos[s.sheet.vi(1, 0)].X - s.sheet.origPos[s.sheet.vi(0, 0)].X, 5);
         Assert.Equal(17f / 81f, s.sheet.origPos[s.sheet.vi(0, 1)].Y - s.sheet.origPos[s.sheet.vi(0, 0)].Y, 5);
         Assert.Equal((20, 41), (s.sheet.xmid, s.sheet.ymid));
@@ -84,8 +84,8 @@ public class GridTests
     public void Triangles_face_the_viewer()
     {
         var s = SlimeHarness.BareGrid();
-        Assert.Equal([0, 41, 42, 42, 1, 0], s.tris[..6]);
-        Assert.All(s.mesh!.Normals.ToArray(), n => Assert.True(n.Z < -0.99f));
+        Assert.Equal([0, 41, 42, 42, 1, 0], s.Surface.tris[..6]);
+        Assert.All(s.Surface.mesh!.Normals.ToArray(), n => Assert.True(n.Z < -0.99f));
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class GridTests
         s.Transform.LocalRotation = Gloop.Platform.Core.Mathf.Euler(0, 0, 30);
         s.Init();
         Assert.Equal(Quaternion.Identity, s.Transform.LocalRotation);
-        Assert.Same(s.mesh, s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshFilter>()!.Mesh);
-        Assert.True(s.mesh!.IsDynamic);
+        Assert.Same(s.Surface.mesh, s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshFilter>()!.Mesh);
+        Assert.True(s.Surface.mesh!.IsDynamic);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class ShadingTests
     [InlineData(0.6f, 0, -0.8f, 0.6f, 0, -0.8f)]
     public void Normals_are_turned_towards_the_viewer(float x, float y, float z, float ex, float ey, float ez)
     {
-        Assert.Equal(new Vector3(ex, ey, ez), Slimer.FaceViewer(new Vector3(x, y, z)));
+        Assert.Equal(new Vector3(ex, ey, ez), SheetSurface.FaceViewer(new Vector3(x, y, z)));
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public class ShadingTests
         int i = s.sheet.vi(20, 41);
         s.sheet.newPos[i].X += 0.5f;
         s.sheet.newPos[i].Z -= 0.4f;
-        s.RecalcNormals();
-        Assert.All(s.mesh!.Normals.ToArray(), n => Assert.True(n.Z <= 0 && MathF.Abs(n.Length() - 1) < 1e-4f));
-        Assert.Equal(s.sheet.newPos[i], s.mesh.Vertices[i]);
+        s.Surface.RecalcNormals();
+        Assert.All(s.Surface.mesh!.Normals.ToArray(), n => Assert.True(n.Z <= 0 && MathF.Abs(n.Length() - 1) < 1e-4f));
+        Assert.Equal(s.sheet.newPos[i], s.Surface.mesh.Vertices[i]);
     }
 
     [Fact]
@@ -73,14 +73,14 @@ public class ShadingTests
         RandomSource.Seed(11);
         for (int i = 0; i < s.sheet.newPos.Length; i++)
             s.sheet.newPos[i] += new Vector3(RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.5f, 0.5f));
-        s.RecalcNormals();
+        s.Surface.RecalcNormals();
 
         var reference = new Mesh();
         reference.SetVertices(s.sheet.newPos);
-        reference.SetTriangles(s.tris);
+        reference.SetTriangles(s.Surface.tris);
         reference.RecalculateNormals();
-        var expected = reference.Normals.ToArray().Select(Slimer.FaceViewer).ToArray();
-        Assert.Equal(expected, s.mesh!.Normals.ToArray());
+        var expected = reference.Normals.ToArray().Select(SheetSurface.FaceViewer).ToArray();
+        Assert.Equal(expected, s.Surface.mesh!.Normals.ToArray());
         Assert.Contains(expected, n => n.Z > -0.9f);
     }
 
@@ -91,20 +91,20 @@ public class ShadingTests
         RandomSource.Seed(12);
         for (int i = 0; i < s.sheet.newPos.Length; i++)
             s.sheet.newPos[i] += new Vector3(RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.4f, 0.4f));
-        s.refractionLevel = 0.7f;
-        s.CalculateRefractions();
-        var oneByOne = s.uvs.ToArray();
-        Array.Clear(s.uvs);
-        s.RecalcNormals();
-        Assert.Equal(oneByOne, s.uvs);
-        Assert.Equal(oneByOne, s.mesh!.Uv.ToArray());
+        s.Surface.refractionLevel = 0.7f;
+        s.Surface.CalculateRefractions();
+        var oneByOne = s.Surface.uvs.ToArray();
+        Array.Clear(s.Surface.uvs);
+        s.Surface.RecalcNormals();
+        Assert.Equal(oneByOne, s.Surface.uvs);
+        Assert.Equal(oneByOne, s.Surface.mesh!.Uv.ToArray());
     }
 
     static Slimer FlatSheet(float refraction)
     {
         var s = SlimeHarness.BareGrid();
         for (int i = 0; i < s.sheet.newPos.Length; i++) s.sheet.newPos[i].Z = 0;
-        s.refractionLevel = refraction;
+        s.Surface.refractionLevel = refraction;
         return s;
     }
 
@@ -112,15 +112,15 @@ public class ShadingTests
     public void Refraction_of_a_flat_sheet_gives_the_grid_coordinates()
     {
         var s = FlatSheet(0.5f);
-        s.CalculateRefractions();
+        s.Surface.CalculateRefractions();
         for (int y = 0; y < s.sheet.ymax; y += 9)
             for (int x = 0; x < s.sheet.xmax; x += 7)
             {
-                Assert.Equal((float)x / (s.sheet.xmax - 1), s.uvs[s.sheet.vi(x, y)].X, 5);
-                Assert.Equal((float)y / (s.sheet.ymax - 1), s.uvs[s.sheet.vi(x, y)].Y, 5);
+                Assert.Equal((float)x / (s.sheet.xmax - 1), s.Surface.uvs[s.sheet.vi(x, y)].X, 5);
+                Assert.Equal((float)y / (s.sheet.ymax - 1), s.Surface.uvs[s.sheet.vi(x, y)].Y, 5);
             }
-        Assert.True(s.isRefractionChanged);
-        Assert.Equal(s.uvs, s.mesh!.Uv.ToArray());
+        Assert.True(s.Surface.isRefractionChanged);
+        Assert.Equal(s.Surface.uvs, s.Surface.mesh!.Uv.ToArray());
     }
 
     [Fact]
@@ -129,28 +129,28 @@ public class ShadingTests
         var s = FlatSheet(0.5f);
         int i = s.sheet.vi(5, 5);
         s.sheet.newPos[i].Z = 0.1f;
-        s.CalculateRefractions();
-        Assert.Equal(5f / 40f - 0.05f, s.uvs[i].X, 5);
-        Assert.Equal(5f / 81f - 0.05f, s.uvs[i].Y, 5);
+        s.Surface.CalculateRefractions();
+        Assert.Equal(5f / 40f - 0.05f, s.Surface.uvs[i].X, 5);
+        Assert.Equal(5f / 81f - 0.05f, s.Surface.uvs[i].Y, 5);
     }
 
     [Fact]
     public void Refraction_off_leaves_the_coordinates_after_one_last_pass()
     {
         var s = FlatSheet(0f);
-        s.CalculateRefractions();
-        Assert.All(s.uvs, uv => Assert.Equal(Vector2.Zero, uv));
+        s.Surface.CalculateRefractions();
+        Assert.All(s.Surface.uvs, uv => Assert.Equal(Vector2.Zero, uv));
 
-        s.refractionLevel = 0.5f;
+        s.Surface.refractionLevel = 0.5f;
         s.sheet.newPos[s.sheet.vi(5, 5)].Z = 0.1f;
-        s.CalculateRefractions();
-        s.refractionLevel = 0f;
-        s.CalculateRefractions();
-        Assert.False(s.isRefractionChanged);
-        Assert.Equal(5f / 40f, s.uvs[s.sheet.vi(5, 5)].X, 5);
+        s.Surface.CalculateRefractions();
+        s.Surface.refractionLevel = 0f;
+        s.Surface.CalculateRefractions();
+        Assert.False(s.Surface.isRefractionChanged);
+        Assert.Equal(5f / 40f, s.Surface.uvs[s.sheet.vi(5, 5)].X, 5);
 
         s.sheet.newPos[s.sheet.vi(5, 5)].X += 1f;
-        s.CalculateRefractions();
-        Assert.Equal(5f / 40f, s.uvs[s.sheet.vi(5, 5)].X, 5);
+        s.Surface.CalculateRefractions();
+        Assert.Equal(5f / 40f, s.Surface.uvs[s.sheet.vi(5, 5)].X, 5);
     }
 }

@@ -28,7 +28,7 @@ public class SheetFitTests
     {
         var s = h.Slimer;
         int low = s.sheet.vi(s.sheet.xmid, 10), high = s.sheet.vi(s.sheet.xmid, s.sheet.ymax - 11);
-        float dv = s.uvs[high].Y - s.uvs[low].Y;
+        float dv = s.Surface.uvs[high].Y - s.Surface.uvs[low].Y;
         float dy = h.Screen(0, s.sheet.newPos[high].Y).Y - h.Screen(0, s.sheet.newPos[low].Y).Y;
         return dv / dy * h.Backend.ScreenHeight;
     }

@@ -148,15 +148,15 @@ public class SheetRestTests
         {
             for (int k = 0; k < 3000 && !rest.IsResting; k++) h.Step();
             long skipped = rest.SkippedSteps;
-            int shown = s.mesh!.Version;
+            int shown = s.Surface.mesh!.Version;
             h.Step(10);
             Assert.Equal(skipped + 10, rest.SkippedSteps);
             // The mesh already shows the resting positions: it is not worked out or handed over again.
-            Assert.Equal(shown, s.mesh.Version);
+            Assert.Equal(shown, s.Surface.mesh.Version);
         }
 
         ComeToRest();
-        var mesh = s.mesh!.Vertices.ToArray();
+        var mesh = s.Surface.mesh!.Vertices.ToArray();
         Assert.Equal(s.sheet.newPos, mesh);
 
         h.Backend.SetPointer(0, h.Screen(0.3f, 0.2f));
@@ -164,8 +164,8 @@ public class SheetRestTests
         Assert.False(rest.IsResting);
         h.Backend.ReleasePointer(0);
         h.Step();
-        Assert.NotEqual(mesh, s.mesh!.Vertices.ToArray());
-        Assert.Equal(s.sheet.newPos, s.mesh.Vertices.ToArray());
+        Assert.NotEqual(mesh, s.Surface.mesh!.Vertices.ToArray());
+        Assert.Equal(s.sheet.newPos, s.Surface.mesh.Vertices.ToArray());
 
         ComeToRest();
         h.Backend.Keys.Add(Key.LeftShift);

@@ -95,11 +95,11 @@ public class SheetSteppingTests
         h.Step();
         var last = s.sheet.sheetBlend.Last.ToArray();
         Assert.NotEqual(before, last);
-        var drawn = s.mesh!.Vertices.ToArray();
+        var drawn = s.Surface.mesh!.Vertices.ToArray();
         for (int i = 0; i < drawn.Length; i++)
             Assert.True(Vector3.Distance(Vector3.Lerp(before[i], last[i], 0.5f), drawn[i]) < 1e-5f, $"vertex {i} is not half-way");
         h.Step();
-        Assert.Equal(last, s.mesh.Vertices.ToArray());
+        Assert.Equal(last, s.Surface.mesh.Vertices.ToArray());
         Assert.Equal(last, s.sheet.newPos);
     }
 
@@ -152,7 +152,7 @@ public class SheetSteppingTests
         (s.sheet.Feel.velocityDecay, s.sheet.Feel.stretchFactor, s.sheet.Feel.tightnessFactor, s.sheet.Feel.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
         (s.sheet.Feel.fingerPressStrength, s.sheet.Feel.fingerRadius, s.sheet.Feel.fingerStrength, s.sheet.Feel.relativeMovementConstraint) = (0.5f, 1f, 1f, 0.2f);
         (s.sheet.Feel.materialStickiness, s.sheet.Feel.isFixedDuringSwipe, s.sheet.Feel.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
-        (s.sheet.bubbleFrequency, s.refractionLevel, s.applyInitialForces, s.childObject) = (0, 0, false, null);
+        (s.sheet.bubbleFrequency, s.Surface.refractionLevel, s.applyInitialForces, s.childObject) = (0, 0, false, null);
         s.Init();
         TimedDrag(h, 30, 1.5f);
         h.Step(30);
@@ -180,7 +180,7 @@ public class SheetSteppingTests
                 Assert.Equal(runs[0].Engine.Clock.Time, h.Engine.Clock.Time, 4);
                 Assert.Equal(runs[0].Slimer.sheet.stepClock.StepCount, h.Slimer.sheet.stepClock.StepCount);
                 Assert.Equal(runs[0].Positions(), h.Positions());
-                Assert.Equal(runs[0].Slimer.mesh!.Vertices.ToArray(), h.Slimer.mesh!.Vertices.ToArray());
+                Assert.Equal(runs[0].Slimer.Surface.mesh!.Vertices.ToArray(), h.Slimer.Surface.mesh!.Vertices.ToArray());
             }
         }
         finally { foreach (var h in runs) h.Dispose(); }

@@ -63,7 +63,7 @@ public class SlimerLifecycleTests
         Assert.All(sources, a => Assert.NotNull(a.Clip));
         Assert.Equal(sources[0].Clip!.Name, s.Sounds.slimeMoveClipName);
 
-        Assert.Equal(3362, s.mesh!.VertexCount);
+        Assert.Equal(3362, s.Surface.mesh!.VertexCount);
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal("Gloop/Slime", material.ShaderName);
         Assert.IsType<Texture2D>(material.MainTexture);
