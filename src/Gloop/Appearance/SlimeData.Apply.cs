@@ -52,17 +52,17 @@ public sealed partial class SlimeData
     /// <summary>The add-in model, materials, count, tilt and scale.</summary>
     public void ApplyChildren(Slimer slime)
     {
-        slime.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(childObject);
-        if (childMaterials == null) slime.childMaterials = null;
+        slime.AddIns.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(childObject);
+        if (childMaterials == null) slime.AddIns.childMaterials = null;
         else
         {
             var list = new Material?[childMaterials.Length];
             for (int k = 0; k < list.Length; k++) list[k] = childMaterials[k]?.GetMaterial();
-            slime.childMaterials = list;
+            slime.AddIns.childMaterials = list;
         }
-        slime.childCount = childCount;
-        slime.allowChild3dRotation = allowChild3dRotation;
-        slime.childScale = childScale == 0 ? 1.0f : childScale;
+        slime.AddIns.childCount = childCount;
+        slime.AddIns.allowChild3dRotation = allowChild3dRotation;
+        slime.AddIns.childScale = childScale == 0 ? 1.0f : childScale;
     }
 
     void CopyParameters(Slimer slime, bool logChild)

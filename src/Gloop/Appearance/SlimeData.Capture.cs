@@ -30,16 +30,16 @@ public sealed partial class SlimeData
         }
         else hasLightData = false;
 
-        childObject = slime.childObject == null ? "" : GameUtils.CleanObjName(slime.childObject.Name);
-        if (slime.childMaterials == null || slime.childMaterials.Length == 0) childMaterials = null;
+        childObject = slime.AddIns.childObject == null ? "" : GameUtils.CleanObjName(slime.AddIns.childObject.Name);
+        if (slime.AddIns.childMaterials == null || slime.AddIns.childMaterials.Length == 0) childMaterials = null;
         else
         {
-            childMaterials = new MaterialData[slime.childMaterials.Length];
-            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.childMaterials[k]);
+            childMaterials = new MaterialData[slime.AddIns.childMaterials.Length];
+            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.AddIns.childMaterials[k]);
         }
-        childCount = slime.childCount;
-        allowChild3dRotation = slime.allowChild3dRotation;
-        childScale = slime.childScale;
+        childCount = slime.AddIns.childCount;
+        allowChild3dRotation = slime.AddIns.allowChild3dRotation;
+        childScale = slime.AddIns.childScale;
     }
 
     internal static SerializableColor ToSerializable(Color c) => new(c.r, c.g, c.b, c.a);

@@ -25,10 +25,4 @@ public partial class Slimer
     /// </summary>
     public PixelHsvs defaultHSVs => hsvsOfPixels ??= reusablePixels == null ? new PixelHsvs(0) : GetPixelHSVs(reusablePixels);
     PixelHsvs? hsvsOfPixels;
-
-    public Mesh? childObject;
-    public Material?[]? childMaterials;
-    public bool allowChild3dRotation;
-    public List<ChildSlime>? children;
-    public bool isChildCreationRunning;
 }

@@ -23,7 +23,7 @@ static class AddInPourSequence
         if (childname == "")
         {
             Log.Info("Noine CHild is here ");
-            s.childCount = 0;
+            s.AddIns.childCount = 0;
         }
         else
         {
@@ -44,7 +44,7 @@ static class AddInPourSequence
         s.sheet.Feel.physicsSpeed = MathF.Max(s.sheet.Feel.physicsSpeed, MIN_PHYSICS_SPEED);
         s.sheet.Feel.isFixedDuringSwipe = false;
 
-        var routine = s.CreateChildObjects(frames);
+        var routine = s.AddIns.CreateChildObjects(frames);
         int frame = 0;
         float lastAudioTime = 0;
         while (true)
@@ -62,10 +62,10 @@ static class AddInPourSequence
                 s.Sounds.audioDrip.Play();
                 lastAudioTime = Time.time;
             }
-            while (!s.isFingerActive && s.isCreateActive) yield return null;
+            while (!s.Play.isFingerActive && s.isCreateActive) yield return null;
 
             s.Objects.CreateStirExamplePanel?.SetActive(false);
-            if (s.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
+            if (s.AddIns.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
             BaseStirSequence.SetSlider(s, (float)frame / frames);
             if (s.isCreateActive) yield return null;
             frame++;

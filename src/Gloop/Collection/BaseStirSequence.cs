@@ -78,7 +78,7 @@ static class BaseStirSequence
         float total = 0;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
                 d += Time.deltaTime;
                 total += Time.deltaTime;
@@ -91,7 +91,7 @@ static class BaseStirSequence
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
                 d += Time.deltaTime;
                 total += Time.deltaTime;
@@ -108,7 +108,7 @@ static class BaseStirSequence
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
                 d += Time.deltaTime;
                 total += Time.deltaTime;

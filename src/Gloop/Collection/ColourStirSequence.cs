@@ -62,10 +62,10 @@ static class ColourStirSequence
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            float step = s.isFingerActive ? Time.deltaTime : UNSTIRRED_SHARE * Time.deltaTime;
+            float step = s.Play.isFingerActive ? Time.deltaTime : UNSTIRRED_SHARE * Time.deltaTime;
             total += step;
             d += step;
-            if (s.isFingerActive) s.Objects.CreateStirExamplePanel?.SetActive(false);
+            if (s.Play.isFingerActive) s.Objects.CreateStirExamplePanel?.SetActive(false);
             float k = d / part;
             SetSpread(spot, Mathf.Lerp(4, 0.6f, GameUtils.EaseSigmoid(k, 3, -1)));
             spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(MAX_ALPHA, FULL_ALPHA, Math.Clamp((d - 0.75f * part) / (0.25f * part), 0, 1)));
@@ -84,7 +84,7 @@ static class ColourStirSequence
         var startTint = body?.Color ?? Color.White;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
                 total += Time.deltaTime;
                 d += Time.deltaTime;

@@ -43,7 +43,7 @@ public partial class Slimer
     /// <summary>Turns each full second of activity into credits; activity is a moving finger or a moving slime without the hint.</summary>
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
-        bool active = isFingerActive
+        bool active = Play.isFingerActive
             || (totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf));
         if (active)
         {

@@ -20,7 +20,7 @@ public partial class Slimer
 
         Transform.LocalRotation = Quaternion.Identity;
         TakeReadableTexture();
-        CreateAllChildObjects();
+        AddIns.CreateAllChildObjects();
         ResetCaptureQueue();
         ResetSheetSteps();
     }

@@ -36,7 +36,7 @@ public partial class Slimer
         Time.TargetFrameRate = Time.DisplayRate;
         GameUtils.referenceFPS = 40;
 
-        SetUpShakeDetection();
+        Play.SetUpShakeDetection();
         Sounds.TakeAudioSources(GameObject);
         RenderMissingIcons();
         CreateSlimeList();
@@ -105,7 +105,7 @@ public partial class Slimer
     /// </summary>
     public void ReclaimMemoryWhenIdle()
     {
-        if (FingersOnSheet > 0 || demoFinger != null) return;
+        if (Play.FingersOnSheet > 0 || Play.demoFinger != null) return;
         Time.ReclaimMemory();
     }
 
@@ -123,7 +123,7 @@ public partial class Slimer
     void UpdateIdleHint(float frameDuration)
     {
         // The slime maker has its own stirring hint.
-        if (isFingerActive || InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        if (Play.isFingerActive || InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
             Objects.OnboardPanel?.SetActive(true);

@@ -13,6 +13,7 @@ public partial class Slimer
         {
             objects = value;
             Fit.Attach(value);
+            Play.Attach(value);
         }
     }
     PlaySceneObjects objects = new();

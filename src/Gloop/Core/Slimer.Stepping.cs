@@ -8,16 +8,10 @@ namespace Gloop.Core;
 // frame of a touch-down or a lift-off, the squish fade) counts per step.
 public partial class Slimer
 {
-    /// <summary>This frame's fingers, handed to the steps.</summary>
-    readonly StepFingerFeed stepFingers = new();
-
-    /// <summary>Fingers followed for the sheet, pressed and not yet lifted as the steps see them.</summary>
-    internal int FingersOnSheet => stepFingers.Count;
-
     /// <summary>This frame's share of the sheet: the steps that are due, then the drawing between the last two.</summary>
     void StepAndDrawSheet(float frameSeconds)
     {
-        stepFingers.Observe(Input.Fingers);
+        Play.stepFingers.Observe(Input.Fingers);
         int steps = sheet.stepClock.Advance(frameSeconds);
         for (int k = 0; k < steps; k++) SimulationStep(sheet.stepClock.StepSeconds, 1f / (steps - k));
         UpdateTextureHue();
@@ -31,16 +25,16 @@ public partial class Slimer
     internal void SimulationStep(float stepSeconds, float fingerShare = 1)
     {
         Sounds.targetSlimeMoveAudioVol = 0;
-        HandleDeviceShake();
+        Play.HandleDeviceShake();
         sheet.ReleaseTransientHolds();
-        HandleFingers(stepFingers.NextStep(fingerShare, stepSeconds), stepSeconds);
-        CreateBubbleEffect();
+        Play.HandleFingers(Play.stepFingers.NextStep(fingerShare, stepSeconds), stepSeconds);
+        Play.CreateBubbleEffect();
         float sumOfSpeeds = sheet.IntegrateAndRelax();
         CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
         Sounds.UpdateSquishVolume();
         sheet.RecoverPhysicsSpeed(stepSeconds);
-        stepFingers.EndStep();
+        Play.stepFingers.EndStep();
         sheet.EndStep();
     }
 
@@ -48,7 +42,7 @@ public partial class Slimer
     void DrawSheet(float blend)
     {
         var drawn = sheet.sheetBlend.Draw(blend);
-        UpdateChildSlimes(drawn);
+        AddIns.UpdateChildSlimes(drawn);
         if (Surface.MeshShowsAlready(drawn)) return;
         Surface.RecalcNormals(drawn);
         Surface.RememberShownMesh();
@@ -58,7 +52,7 @@ public partial class Slimer
     void PauseSheet()
     {
         sheet.stepClock.Restart();
-        stepFingers.Clear();
+        Play.stepFingers.Clear();
     }
 
     /// <summary>A new grid: the steps start from its rest state.</summary>

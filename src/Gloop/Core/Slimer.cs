@@ -16,6 +16,8 @@ public partial class Slimer : Behaviour
     {
         Fit = new SheetFitting(sheet);
         Surface = new SheetSurface(sheet, Fit);
+        Play = new SheetPlay(sheet, Fit, Sounds, this, AddCredits);
+        AddIns = new AddIns(sheet, this);
     }
 
     public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
@@ -34,6 +36,10 @@ public partial class Slimer : Behaviour
     public readonly SheetFitting Fit;
     /// <summary>The sheet as it is drawn: mesh, normals, refraction.</summary>
     public readonly SheetSurface Surface;
+    /// <summary>What acts on the sheet in a step: shake, fingers, bubbles.</summary>
+    public readonly SheetPlay Play;
+    /// <summary>The copies of a model riding on the sheet.</summary>
+    public readonly AddIns AddIns;
 
     /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
@@ -42,10 +48,6 @@ public partial class Slimer : Behaviour
     public bool applyInitialForces;
     public bool overrideTextureHue;
     public float textureHue;
-
-    // Add-ins.
-    public int childCount = 1000;
-    public float childScale = 1.0f;
 
     // Texture state.
     public Color32[]? reusablePixels;
@@ -59,26 +61,10 @@ public partial class Slimer : Behaviour
     public float lastShareImageSwapTime;
     public Queue<Texture>? shareImages;
     public float slimeWaitTime;
-    public bool isFingerActive;
     public int index;
     public int HaveChildren;
     public FrameTimer? timerPlay;
     public int framesCaptured;
-
-    // Fingers.
-    public Finger? demoFinger;
-    public float lastFingerUpCreditTime;
-    /// <summary>This frame's fingers; reused so the finger stage allocates nothing.</summary>
-    readonly List<Finger> fingerList = new();
-    /// <summary>The one record the demonstration finger uses each time it presses.</summary>
-    readonly Finger demoFingerRecord = new();
-
-    // Shake.
-    public float accelerometerUpdateInterval = 1f / 60f;
-    public float lowPassKernelWidthInSeconds = 1.0f;
-    public float shakeDetectionThreshold = 2.0f;
-    public float lowPassFilterFactor;
-    public Vector3 lowPassValue;
 
     /// <summary>The slime object's sound sources and the squish.</summary>
     public readonly SlimeSounds Sounds = new();

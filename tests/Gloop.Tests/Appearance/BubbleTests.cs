@@ -21,7 +21,7 @@ public class BubbleTests
     {
         using var h = Bubbling(true, 0);
         var before = h.Positions();
-        for (int k = 0; k < 2000; k++) h.Slimer.CreateBubbleEffect();
+        for (int k = 0; k < 2000; k++) h.Slimer.Play.CreateBubbleEffect();
         Assert.Empty(Centres(h.Slimer));
         Assert.Equal(before, h.Positions());
     }
@@ -31,10 +31,10 @@ public class BubbleTests
     {
         using var h = Bubbling(true, 1);
         var s = h.Slimer;
-        s.CreateBubbleEffect();
-        for (int k = 0; k < 20 && Centres(s).Length == 0; k++) s.CreateBubbleEffect();
+        s.Play.CreateBubbleEffect();
+        for (int k = 0; k < 20 && Centres(s).Length == 0; k++) s.Play.CreateBubbleEffect();
         Assert.NotEmpty(Centres(s));
-        for (int k = 0; k < 3000; k++) s.CreateBubbleEffect();
+        for (int k = 0; k < 3000; k++) s.Play.CreateBubbleEffect();
 
         var centres = Centres(s);
         Assert.True(centres.Length > 10);
@@ -50,7 +50,7 @@ public class BubbleTests
     public void No_bubble_starts_under_the_interface()
     {
         using var h = Bubbling(true, 1, new EverywhereInterface());
-        for (int k = 0; k < 500; k++) h.Slimer.CreateBubbleEffect();
+        for (int k = 0; k < 500; k++) h.Slimer.Play.CreateBubbleEffect();
         Assert.Empty(Centres(h.Slimer));
     }
 
@@ -61,7 +61,7 @@ public class BubbleTests
         var s = h.Slimer;
         Array.Fill(s.sheet.isCurFixed, true);
         var before = h.Positions();
-        for (int k = 0; k < 500; k++) s.CreateBubbleEffect();
+        for (int k = 0; k < 500; k++) s.Play.CreateBubbleEffect();
         Assert.Equal(before, h.Positions());
     }
 
@@ -70,7 +70,7 @@ public class BubbleTests
     {
         using var h = Bubbling(true, 1);
         var s = h.Slimer;
-        while (Centres(s).Length == 0) s.CreateBubbleEffect();
+        while (Centres(s).Length == 0) s.Play.CreateBubbleEffect();
         s.sheet.bubbleFrequency = 0;
         int c = Centres(s)[0];
         int x = s.sheet.xmax;
@@ -99,7 +99,7 @@ public class BubbleTests
         int c = -1;
         for (int k = 0; k < 50 && c < 0; k++)
         {
-            s.CreateBubbleEffect();
+            s.Play.CreateBubbleEffect();
             c = Array.FindIndex(s.sheet.newPos, p => p.Z == -2.5f);
         }
         Assert.True(c >= 0);
@@ -118,12 +118,12 @@ public class BubbleTests
     {
         using var h = Bubbling(false, 1);
         var s = h.Slimer;
-        s.CreateBubbleEffect();
-        for (int k = 0; k < 50 && !s.Sounds.audioBubble!.IsPlaying; k++) s.CreateBubbleEffect();
+        s.Play.CreateBubbleEffect();
+        for (int k = 0; k < 50 && !s.Sounds.audioBubble!.IsPlaying; k++) s.Play.CreateBubbleEffect();
         Assert.True(s.Sounds.audioBubble!.IsPlaying);
         float pitch = s.Sounds.audioBubble.Pitch;
         Assert.InRange(pitch, 0.5f, 0.7f);
-        for (int k = 0; k < 5; k++) s.CreateBubbleEffect();
+        for (int k = 0; k < 5; k++) s.Play.CreateBubbleEffect();
         Assert.Equal(pitch, s.Sounds.audioBubble.Pitch);
     }
 }

@@ -17,7 +17,7 @@ public class DescriptionApplyTests
         var d = Plain();
         d.childScale = stored;
         d.Apply(h.Slimer);
-        Assert.Equal(applied, h.Slimer.childScale);
+        Assert.Equal(applied, h.Slimer.AddIns.childScale);
     }
 
     [Theory]
@@ -141,12 +141,12 @@ public class DescriptionApplyTests
         d.childMaterials = [new MaterialData { name = "Bead", txScale = new SerializableVector3(1, 1, 0) }];
         d.childCount = 20;
         d.Apply(h.Slimer);
-        Assert.Equal(20, h.Slimer.children!.Count);
+        Assert.Equal(20, h.Slimer.AddIns.children!.Count);
 
         var other = Plain();
         other.Apply(h.Slimer, false);
-        Assert.Equal("Bead", h.Slimer.childObject!.Name);
-        Assert.Equal(20, h.Slimer.children!.Count);
+        Assert.Equal("Bead", h.Slimer.AddIns.childObject!.Name);
+        Assert.Equal(20, h.Slimer.AddIns.children!.Count);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class CreationSaveTests
         ToAddIns(r);
         r.S.OnCreateChildren("");
         Assert.True(r.P.LabelPanel!.ActiveSelf);
-        Assert.Equal(0, r.S.childCount);
-        Assert.Empty(r.S.children ?? []);
+        Assert.Equal(0, r.S.AddIns.childCount);
+        Assert.Empty(r.S.AddIns.children ?? []);
         Assert.Equal(0, r.S.HaveChildren);
         Assert.Equal("ChildrenStir", r.S.createState);
     }
@@ -36,7 +36,7 @@ public class CreationSaveTests
         r.Step(2);
         Assert.Equal(1, r.S.HaveChildren);
         Assert.True(r.P.LabelPanel!.ActiveSelf);
-        Assert.Empty(r.S.children ?? []);
+        Assert.Empty(r.S.AddIns.children ?? []);
     }
 
     [Fact]
@@ -50,21 +50,21 @@ public class CreationSaveTests
         s.OnCreateChildren("Star3D");
         r.Step(50);
         Assert.False(r.P.LabelPanel!.ActiveSelf);
-        int waited = s.children?.Count ?? 0;
+        int waited = s.AddIns.children?.Count ?? 0;
         // The first step is taken before the wait for a finger; it makes the first copies.
         Assert.InRange(waited, 1, 2);
         r.Step(50);
-        Assert.Equal(waited, s.children?.Count ?? 0);
+        Assert.Equal(waited, s.AddIns.children?.Count ?? 0);
 
         var sliderValues = new List<float>();
         for (int i = 0; i < 150; i++) { r.StirFrame(); sliderValues.Add(s.Objects.StirSlider!.value); }
-        Assert.InRange(s.children!.Count, 70, 80);
+        Assert.InRange(s.AddIns.children!.Count, 70, 80);
         Assert.Equal(sliderValues.OrderBy(v => v), sliderValues);
         Assert.InRange(sliderValues[^1], 0.48f, 0.52f);
 
         s.OnCreateCancel();
         r.Step(2);
-        Assert.Equal(150, s.children.Count);
+        Assert.Equal(150, s.AddIns.children.Count);
         Assert.True(r.P.LabelPanel.ActiveSelf);
     }
 
@@ -77,7 +77,7 @@ public class CreationSaveTests
         r.S.OnCreateChildren("Star3D");
         int frames = r.StirUntil(() => r.P.LabelPanel!.ActiveSelf);
         Assert.InRange(frames, 295, 305);
-        Assert.Equal(60, r.S.children!.Count);
+        Assert.Equal(60, r.S.AddIns.children!.Count);
     }
 
     [Theory]
@@ -210,7 +210,7 @@ public class CreationSaveTests
             again.Slimer.OnChangeSlime(entry);
             Assert.Equal(19, again.Slimer.defaultSlimeIndex);
             Assert.Equal(0.9f, again.Slimer.textureHue, 3);
-            Assert.Equal(40, again.Slimer.children!.Count);
+            Assert.Equal(40, again.Slimer.AddIns.children!.Count);
         }
         finally
         {

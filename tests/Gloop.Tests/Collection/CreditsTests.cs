@@ -14,7 +14,7 @@ public class CreditsTests
     {
         using var f = Started();
         var s = f.Slimer;
-        s.isFingerActive = true;
+        s.Play.isFingerActive = true;
         s.subCredit = 0.75f;
         s.CalculateCredits(0, 0.25f);
         Assert.Equal(0, s.credits);
@@ -29,7 +29,7 @@ public class CreditsTests
     {
         using var f = Started();
         var s = f.Slimer;
-        s.isFingerActive = true;
+        s.Play.isFingerActive = true;
         s.subCredit = 0.9f;
         s.CalculateCredits(0, 1.3f);
         Assert.Equal(440, s.credits);
@@ -47,7 +47,7 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         s.Objects.OnboardPanel!.SetActive(hint);
-        s.isFingerActive = finger;
+        s.Play.isFingerActive = finger;
         s.CalculateCredits(speed, 1.5f);
         Assert.Equal(earned, s.credits);
     }
@@ -76,7 +76,7 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         s.isCurrencyActive = false;
-        s.isFingerActive = true;
+        s.Play.isFingerActive = true;
         s.CalculateCredits(0, 1.5f);
         s.AddCredits(2000);
         s.AddCredits(-5);

@@ -84,8 +84,8 @@ public sealed class SelectionLookTests : IDisposable
         Assert.Equal(own, look.Texture);
         Assert.Equal(new Color(0.9f, 0.8f, 0.7f, 1f), look.Tint);
         Assert.Equal(S.Sounds.SlimeSound[sound].Name, look.Clip);
-        Assert.Equal(7, S.childCount);
-        Assert.NotNull(S.childObject);
+        Assert.Equal(7, S.AddIns.childCount);
+        Assert.NotNull(S.AddIns.childObject);
         Assert.False(S.Objects.Menu.ActiveSelf);
         Assert.False(S.Objects.Loading?.ActiveSelf ?? false);
     }
@@ -115,7 +115,7 @@ public sealed class SelectionLookTests : IDisposable
     public void The_default_slime_is_the_base_without_add_ins_with_its_own_material_and_sound()
     {
         S.PlaySlimeWithIndex(5);
-        int addInsBefore = S.childCount;
+        int addInsBefore = S.AddIns.childCount;
         var baseData = S.slimeData[PlayContent.CLEAR_BASE_INDEX];
         S.defaultSlimeIndex = PlayContent.CLEAR_BASE_INDEX;
         string own = PristineHash(baseData.MyTexture);
@@ -126,6 +126,6 @@ public sealed class SelectionLookTests : IDisposable
         Assert.Same(S.SlimeMaterials[baseData.MyTexture], look.Material);
         Assert.Equal(baseData.overrideTextureHue ? look.Texture : own, look.Texture);
         Assert.Equal(S.Sounds.SlimeSound[baseData.SoundIndex].Name, look.Clip);
-        Assert.Equal(addInsBefore, S.childCount);
+        Assert.Equal(addInsBefore, S.AddIns.childCount);
     }
 }

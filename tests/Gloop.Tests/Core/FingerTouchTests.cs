@@ -37,7 +37,7 @@ public class FingerTouchTests
         var s = SlimeHarness.FingerReady(configure);
         int i = s.sheet.vi(x, y);
         Vector3 pos = s.sheet.prevPos[i];
-        s.CalculateFingerTouch(finger ?? Held, i, pos, pos, d);
+        s.Play.CalculateFingerTouch(finger ?? Held, i, pos, pos, d);
         return (s, i, pos);
     }
 
@@ -58,7 +58,7 @@ public class FingerTouchTests
         var s = SlimeHarness.FingerReady();
         int i = s.sheet.vi(20, 41);
         Vector3 pos = s.sheet.prevPos[i];
-        s.CalculateFingerTouch(Held, i, pos, pos + new Vector3(1f, 0, 0), new Vector3(1, 0, 0));
+        s.Play.CalculateFingerTouch(Held, i, pos, pos + new Vector3(1f, 0, 0), new Vector3(1, 0, 0));
         Assert.Equal(pos, s.sheet.newPos[i]);
         Assert.False(s.sheet.isCurFixed[i]);
     }
@@ -86,7 +86,7 @@ public class FingerTouchTests
                 for (int x = 1; x < s.sheet.xmax - 1; x++)
                 {
                     int i = s.sheet.vi(x, y);
-                    s.CalculateFingerTouch(Held, i, s.sheet.prevPos[i], finger, Vector3.Zero);
+                    s.Play.CalculateFingerTouch(Held, i, s.sheet.prevPos[i], finger, Vector3.Zero);
                 }
             (s.sheet.prevPos, s.sheet.newPos) = (s.sheet.newPos, s.sheet.prevPos);
         }
@@ -153,11 +153,11 @@ public class FingerTouchTests
         foreach (int j in ring) s.sheet.isBubble[j] = true;
         s.sheet.prevPos[c].Z = -3f;
 
-        s.CalculateFingerTouch(Held, ring[0], s.sheet.prevPos[ring[0]], s.sheet.prevPos[ring[0]], Vector3.Zero);
+        s.Play.CalculateFingerTouch(Held, ring[0], s.sheet.prevPos[ring[0]], s.sheet.prevPos[ring[0]], Vector3.Zero);
         Assert.Equal(s.sheet.prevPos[ring[0]], s.sheet.newPos[ring[0]]);
         Assert.True(s.sheet.isBubble[ring[0]]);
 
-        s.CalculateFingerTouch(Held, c, s.sheet.prevPos[c], s.sheet.prevPos[c], Vector3.Zero);
+        s.Play.CalculateFingerTouch(Held, c, s.sheet.prevPos[c], s.sheet.prevPos[c], Vector3.Zero);
         Assert.Equal(0f, s.sheet.prevPos[c].Z);
         Assert.Equal(s.sheet.prevPos[c], s.sheet.newPos[c]);
         Assert.False(s.sheet.isBubbleCentre[c]);

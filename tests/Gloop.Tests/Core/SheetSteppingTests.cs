@@ -152,7 +152,7 @@ public class SheetSteppingTests
         (s.sheet.Feel.velocityDecay, s.sheet.Feel.stretchFactor, s.sheet.Feel.tightnessFactor, s.sheet.Feel.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
         (s.sheet.Feel.fingerPressStrength, s.sheet.Feel.fingerRadius, s.sheet.Feel.fingerStrength, s.sheet.Feel.relativeMovementConstraint) = (0.5f, 1f, 1f, 0.2f);
         (s.sheet.Feel.materialStickiness, s.sheet.Feel.isFixedDuringSwipe, s.sheet.Feel.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
-        (s.sheet.bubbleFrequency, s.Surface.refractionLevel, s.applyInitialForces, s.childObject) = (0, 0, false, null);
+        (s.sheet.bubbleFrequency, s.Surface.refractionLevel, s.applyInitialForces, s.AddIns.childObject) = (0, 0, false, null);
         s.Init();
         TimedDrag(h, 30, 1.5f);
         h.Step(30);

@@ -22,7 +22,7 @@ public class SlimePlayTests
         Assert.True(MaxSlide(h.Positions(), settled) > 2f);
         Assert.True(MeanDepthChange(h.Positions(), settled) > 0.1f);
         Assert.True(s.Sounds.targetSlimeMoveAudioVol > 0.5f);
-        Assert.True(s.isFingerActive);
+        Assert.True(s.Play.isFingerActive);
 
         h.Backend.ReleasePointer(0);
         h.Step(120);
@@ -91,7 +91,7 @@ public class SlimePlayTests
         var s = h.Slimer;
         Assert.Equal(untouched.Positions(), h.Positions());
         Assert.Equal(0f, s.Sounds.targetSlimeMoveAudioVol);
-        Assert.False(s.isFingerActive);
+        Assert.False(s.Play.isFingerActive);
         Assert.False(s.Sounds.audioSlimeStart!.IsPlaying);
         Assert.False(s.Sounds.audioSlimeStop!.IsPlaying);
     }

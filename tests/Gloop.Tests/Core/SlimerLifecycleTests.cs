@@ -54,8 +54,8 @@ public class SlimerLifecycleTests
         Assert.True(h.Engine.VSync);
         Assert.Equal(40f, GameUtils.referenceFPS);
         Assert.Equal(1, s.index);
-        Assert.Equal(4f, s.shakeDetectionThreshold, 5);
-        Assert.Equal(1f / 60f, s.lowPassFilterFactor, 6);
+        Assert.Equal(4f, s.Play.shakeDetectionThreshold, 5);
+        Assert.Equal(1f / 60f, s.Play.lowPassFilterFactor, 6);
 
         var sources = s.GameObject.GetComponents<AudioSource>();
         Assert.Equal(7, sources.Count);
@@ -196,9 +196,9 @@ public class SlimerLifecycleTests
         for (int frame = 0; frame < 120; frame++)
         {
             h.Step();
-            if (s.demoFinger != null) { pressed = true; Assert.Equal(Slimer.DEMO_FINGER_INDEX, s.demoFinger.Index); }
+            if (s.Play.demoFinger != null) { pressed = true; Assert.Equal(Slimer.DEMO_FINGER_INDEX, s.Play.demoFinger.Index); }
             deepest = MathF.Max(deepest, s.sheet.newPos.Max(p => p.Z));
-            Assert.False(s.isFingerActive);
+            Assert.False(s.Play.isFingerActive);
         }
         Assert.True(pressed);
         Assert.True(deepest > 0.3f, $"deepest {deepest}");
@@ -206,7 +206,7 @@ public class SlimerLifecycleTests
 
         h.Drag(new Vector2(-1, -1), new Vector2(1, 1), 4);
         Assert.False(s.Objects.OnboardPanel.ActiveSelf);
-        Assert.True(s.isFingerActive);
+        Assert.True(s.Play.isFingerActive);
         Assert.Equal(0f, s.slimeWaitTime);
     }
 
