@@ -67,9 +67,9 @@ public sealed partial class SlimeData
 
     void CopyParameters(Slimer slime, bool logChild)
     {
-        slime.ambientLightColor = ToColor(ambientLightColor);
-        slime.overrideTextureHue = overrideTextureHue;
-        slime.textureHue = textureHue;
+        slime.Look.ambientLightColor = ToColor(ambientLightColor);
+        slime.Look.overrideTextureHue = overrideTextureHue;
+        slime.Look.textureHue = textureHue;
         slime.applyInitialForces = applyInitialForces;
         slime.Surface.refractionLevel = refractionLevel;
         slime.defaultSlimeIndex = MyTexture;

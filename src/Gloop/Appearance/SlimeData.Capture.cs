@@ -8,9 +8,9 @@ public sealed partial class SlimeData
     public SlimeData(Slimer slime)
     {
         version = SlimeStorage.NewVersionStamp();
-        ambientLightColor = ToSerializable(slime.ambientLightColor);
-        overrideTextureHue = slime.overrideTextureHue;
-        textureHue = slime.textureHue;
+        ambientLightColor = ToSerializable(slime.Look.ambientLightColor);
+        overrideTextureHue = slime.Look.overrideTextureHue;
+        textureHue = slime.Look.textureHue;
         applyInitialForces = slime.applyInitialForces;
         refractionLevel = slime.Surface.refractionLevel;
         MyTexture = slime.defaultSlimeIndex;

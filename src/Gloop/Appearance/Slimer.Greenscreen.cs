@@ -88,24 +88,14 @@ public partial class Slimer
             (int)MathF.Round(Fit.TextureXSize * 1000), (int)MathF.Round(Fit.TextureYSize * 1000));
         result.WrapMode = WrapMode.Clamp;
         result.Name = SlimeStorage.USER_TEXTURE;
-        if (reusablePixels != null && reusablePixels.Length == result.Width * result.Height) GreenscreenBlend.Average(reusablePixels, result.Pixels);
+        if (Look.reusablePixels != null && Look.reusablePixels.Length == result.Width * result.Height) GreenscreenBlend.Average(Look.reusablePixels, result.Pixels);
         result.Apply();
         material.MainTexture = result;
         // The picture takes the colour step's place: the slime keeps the blend's own colours from here on, and no
         // hue chosen earlier (the base stir picks one) turns them afterwards.
-        overrideTextureHue = false;
-        defaultTextureHue = currentTextureHue = GetAverageHue(result.Pixels);
+        Look.overrideTextureHue = false;
+        Look.defaultTextureHue = Look.currentTextureHue = SlimeLook.GetAverageHue(result.Pixels);
         Objects.Creation.ColorPanel?.SetActive(false);
         Objects.Creation.ChildrenPanel?.SetActive(true);
-    }
-
-    /// <summary>
-    /// A slime made with a blended picture keeps that picture: it is stored as the slime's texture file, which is
-    /// put on again whenever the slime is played. Called when a user slime is saved.
-    /// </summary>
-    internal void KeepBlendedPicture(string name)
-    {
-        if (GameObject.GetComponent<MeshRenderer>()?.Material?.MainTexture is not Texture2D { Name: SlimeStorage.USER_TEXTURE } blended) return;
-        AtomicFile.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), blended.EncodeToJPG(75));
     }
 }

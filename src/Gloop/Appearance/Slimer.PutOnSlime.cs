@@ -34,8 +34,20 @@ public partial class Slimer
             case SlimeApplyManner.WithoutAddIns: data.Apply(this, false); break;
         }
         // An index outside the material list keeps the material the slime wears.
-        PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo);
+        Look.PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo);
         ChangeSlimeAudio(data.SoundIndex);
+    }
+
+    /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
+    public void StepToNextBuiltInSlime()
+    {
+        index++;
+        if (index >= slimeData.Length) index = 0;
+        if (slimeData.Length == 0) return;
+        PutOnSlime(slimeData[index], SlimeApplyManner.Full, index);
+        // Stepping through the built-ins picks the movement clip by position, not by the description.
+        ChangeSlimeAudio(index);
+        currentSlime = index;
     }
 
     /// <summary>A catalogue or saved slime, put on in full (<see cref="PutOnSlime"/>).</summary>

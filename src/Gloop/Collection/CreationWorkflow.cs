@@ -111,13 +111,13 @@ sealed class CreationWorkflow
         if (s.defaultSlimeIndex < 0 || s.defaultSlimeIndex >= s.slimeData.Length) return;
         var material = s.SheetRenderer?.Material;
         var tint = material?.Color;
-        bool coloured = s.overrideTextureHue;
-        float hue = s.textureHue;
+        bool coloured = s.Look.overrideTextureHue;
+        float hue = s.Look.textureHue;
         s.slimeData[s.defaultSlimeIndex].Apply(s, false);
         if (coloured)
         {
-            s.overrideTextureHue = true;
-            s.textureHue = hue;
+            s.Look.overrideTextureHue = true;
+            s.Look.textureHue = hue;
         }
         if (material != null && tint is { } t) material.Color = t;
     }
@@ -126,13 +126,13 @@ sealed class CreationWorkflow
     void ShowIcon(RawImage image)
     {
         if (image.texture is Texture2D old) old.Release();
-        image.texture = s.RenderSlimeIcon();
+        image.texture = s.Look.RenderSlimeIcon();
     }
 
     public void Done()
     {
         s.InCreateSlime = false;
-        if (s.SheetRenderer?.Material is { } material) s.ambientLightColor = material.Color;
+        if (s.SheetRenderer?.Material is { } material) s.Look.ambientLightColor = material.Color;
         string name;
         try
         {

@@ -114,7 +114,7 @@ public partial class Slimer
         var texture = new Texture2D(2, 2) { Name = name };
         try
         {
-            if (bytes.Length == 0 || !texture.LoadImage(bytes, ICON_SIZE, ICON_SIZE)) PaintPlaceholder(texture);
+            if (bytes.Length == 0 || !texture.LoadImage(bytes, SlimeLook.ICON_SIZE, SlimeLook.ICON_SIZE)) PaintPlaceholder(texture);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -87,9 +87,9 @@ public partial class Slimer
 
     public void OnCreateColor(float hue, float sat)
     {
-        overrideTextureHue = true;
-        textureHue = hue;
-        ChangeTextureHueSaturation(hue, sat);
+        Look.overrideTextureHue = true;
+        Look.textureHue = hue;
+        Look.ChangeTextureHueSaturation(hue, sat);
     }
 
     public IEnumerator CreateColorWithAnimation(float hue, float duration, float S, float V) => ColourStirSequence.Run(this, hue, duration, S, V);

@@ -72,7 +72,7 @@ public partial class Slimer
 
     bool IsBuiltIn(int i)
     {
-        if (i >= 0 && i < slimeData.Length && i < SlimeMaterials.Length) return true;
+        if (i >= 0 && i < slimeData.Length && i < Look.SlimeMaterials.Length) return true;
         Log.Warning("No built-in slime " + i);
         return false;
     }

@@ -19,24 +19,9 @@ public partial class Slimer
         if (applyInitialForces) sheet.ApplyInitialKicks();
 
         Transform.LocalRotation = Quaternion.Identity;
-        TakeReadableTexture();
+        Look.TakeReadableTexture();
         AddIns.CreateAllChildObjects();
         ResetCaptureQueue();
         ResetSheetSteps();
-    }
-
-    /// <summary>Keeps the material's texture pixels for recolouring and puts a readable copy on the material.</summary>
-    void TakeReadableTexture()
-    {
-        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
-        if (material?.MainTexture is not { } main) return;
-        var readable = GameUtils.TextureToReadable(main);
-        reusablePixels = readable.GetPixels32();
-        var previous = ownedMainTexture;
-        ownedMainTexture = GameUtils.TextureToReadable(main);
-        material.MainTexture = ownedMainTexture;
-        // The copy made by the last build belongs to the controller and is not drawn any more.
-        previous?.Release();
-        PrepareTextureHue(readable);
     }
 }

@@ -60,7 +60,7 @@ public partial class Slimer
     void PutOnFirstSlime()
     {
         if (ApplyFirstDescription()) return;
-        PutOnDefaultLook();
+        Look.PutOnDefaultLook();
         Init();
     }
 
@@ -134,10 +134,4 @@ public partial class Slimer
 
     /// <summary>Puts movement clip <paramref name="ID"/> on the squish source; an index outside the list changes nothing.</summary>
     public void ChangeSlimeAudio(int ID) => Sounds.ChangeSlimeAudio(ID);
-
-    void UpdateTextureHue()
-    {
-        float hue = overrideTextureHue ? textureHue : defaultTextureHue;
-        if (hue != currentTextureHue) ChangeTextureHueSaturation(hue, hue == -1 ? 0 : -1);
-    }
 }

@@ -14,6 +14,7 @@ public partial class Slimer
             objects = value;
             Fit.Attach(value);
             Play.Attach(value);
+            Look.Attach(value);
         }
     }
     PlaySceneObjects objects = new();

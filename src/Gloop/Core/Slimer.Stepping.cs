@@ -14,7 +14,7 @@ public partial class Slimer
         Play.stepFingers.Observe(Input.Fingers);
         int steps = sheet.stepClock.Advance(frameSeconds);
         for (int k = 0; k < steps; k++) SimulationStep(sheet.stepClock.StepSeconds, 1f / (steps - k));
-        UpdateTextureHue();
+        Look.UpdateTextureHue();
         DrawSheet(sheet.stepClock.Blend);
     }
 

@@ -18,6 +18,7 @@ public partial class Slimer : Behaviour
         Surface = new SheetSurface(sheet, Fit);
         Play = new SheetPlay(sheet, Fit, Sounds, this, AddCredits);
         AddIns = new AddIns(sheet, this);
+        Look = new SlimeLook(this);
     }
 
     public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
@@ -40,21 +41,17 @@ public partial class Slimer : Behaviour
     public readonly SheetPlay Play;
     /// <summary>The copies of a model riding on the sheet.</summary>
     public readonly AddIns AddIns;
+    /// <summary>The material the slime wears, its recolouring and its icon.</summary>
+    public readonly SlimeLook Look;
+
+    /// <summary>The built-in descriptions; the scene configures them.</summary>
+    public SlimeData[] slimeData = [];
 
     /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
     public bool applyInitialForces;
-    public bool overrideTextureHue;
-    public float textureHue;
-
-    // Texture state.
-    public Color32[]? reusablePixels;
-    /// <summary>The readable copy of the texture the controller put on the material at the last grid build.</summary>
-    Texture2D? ownedMainTexture;
-    public float defaultTextureHue;
-    public float currentTextureHue;
 
     // Frame loop.
     public float avgFrameDuration;

@@ -209,7 +209,7 @@ public class CreationSaveTests
             Assert.Equal("Goo", entry.label);
             again.Slimer.OnChangeSlime(entry);
             Assert.Equal(19, again.Slimer.defaultSlimeIndex);
-            Assert.Equal(0.9f, again.Slimer.textureHue, 3);
+            Assert.Equal(0.9f, again.Slimer.Look.textureHue, 3);
             Assert.Equal(40, again.Slimer.AddIns.children!.Count);
         }
         finally

@@ -55,8 +55,8 @@ public class CreationWorkflowTests
         Assert.Equal(index, s.defaultSlimeIndex);
         Assert.Equal(index, s.SlimeID);
         Assert.Equal(display, s.StirIngredients!.CurrentType);
-        Assert.True(s.overrideTextureHue);
-        Assert.Equal(0.63f, s.textureHue);
+        Assert.True(s.Look.overrideTextureHue);
+        Assert.Equal(0.63f, s.Look.textureHue);
         float ps = s.slimeData[index].Feel.physicsSpeed, tf = s.slimeData[index].Feel.tightnessFactor, rl = s.slimeData[index].refractionLevel;
 
         r.Step(81);
@@ -111,11 +111,11 @@ public class CreationWorkflowTests
         s.OnCreateStart();
         s.defaultSlimeIndex = 63;
         s.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
-        s.overrideTextureHue = false;
+        s.Look.overrideTextureHue = false;
         s.OnCreateProto("__greenscreen");
         Assert.Equal(63, s.SlimeID);
         Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.StirIngredients.CurrentType);
-        Assert.False(s.overrideTextureHue);
+        Assert.False(s.Look.overrideTextureHue);
     }
 
     [Fact]
@@ -158,8 +158,8 @@ public class CreationWorkflowTests
         Assert.Equal(1, s.Objects.StirSlider.value);
         Assert.Single(renderer.Materials);
         Assert.Equal(spot.Color, renderer.Material!.Color);
-        Assert.Equal(0.9f, s.textureHue, 3);
-        Assert.Equal(0.9f, s.currentTextureHue, 3);
+        Assert.Equal(0.9f, s.Look.textureHue, 3);
+        Assert.Equal(0.9f, s.Look.currentTextureHue, 3);
     }
 
     [Fact]

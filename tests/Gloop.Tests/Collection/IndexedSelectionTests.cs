@@ -14,7 +14,7 @@ public class IndexedSelectionTests
         Assert.False(s.Objects.Menu.ActiveSelf);
         Assert.True(s.Objects.OnboardPanel!.ActiveSelf);
         Assert.True(s.Objects.PlayPanel!.ActiveSelf);
-        Assert.Same(s.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!.Material);
+        Assert.Same(s.Look.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!.Material);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class PutOnSlimeTests
                 Assert.Equal(name, s.slimeName);
                 var byKey = LookOf(s);
                 if (fromList != byKey) mismatches.Add($"{name}: list {fromList} / key {byKey}");
-                if (!ReferenceEquals(s.SlimeMaterials[ReadDescription(name).MyTexture], byKey.Material)) mismatches.Add($"{name}: key wears {byKey.Material?.Name}");
+                if (!ReferenceEquals(s.Look.SlimeMaterials[ReadDescription(name).MyTexture], byKey.Material)) mismatches.Add($"{name}: key wears {byKey.Material?.Name}");
             }
             Assert.Empty(mismatches);
         }

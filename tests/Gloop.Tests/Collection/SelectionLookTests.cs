@@ -34,7 +34,7 @@ public sealed class SelectionLookTests : IDisposable
         return t;
     }
 
-    string PristineHash(int material) => PixelHash((Texture2D)S.SlimeMaterials[material]!.MainTexture!);
+    string PristineHash(int material) => PixelHash((Texture2D)S.Look.SlimeMaterials[material]!.MainTexture!);
 
     [Fact]
     public void Each_photo_is_worn_and_the_photo_base_gets_its_own_texture_back_afterwards()
@@ -54,7 +54,7 @@ public sealed class SelectionLookTests : IDisposable
         Assert.InRange(kept.GetPixel(10, 10).b, 0.78f, 0.94f);
 
         S.PlaySlimeWithIndex(PhotoBase);
-        Assert.Same(S.SlimeMaterials[PhotoBase], LookOf(S).Material);
+        Assert.Same(S.Look.SlimeMaterials[PhotoBase], LookOf(S).Material);
         Assert.Equal(own, LookOf(S).Texture);
     }
 
@@ -80,7 +80,7 @@ public sealed class SelectionLookTests : IDisposable
         S.PlaySelectedSlime(Button(name));
 
         var look = LookOf(S);
-        Assert.Same(S.SlimeMaterials[material], look.Material);
+        Assert.Same(S.Look.SlimeMaterials[material], look.Material);
         Assert.Equal(own, look.Texture);
         Assert.Equal(new Color(0.9f, 0.8f, 0.7f, 1f), look.Tint);
         Assert.Equal(S.Sounds.SlimeSound[sound].Name, look.Clip);
@@ -101,7 +101,7 @@ public sealed class SelectionLookTests : IDisposable
 
         S.PlaySelectedPhotoSlime(Button(name));
         var look = LookOf(S);
-        Assert.Same(S.SlimeMaterials[PhotoBase], look.Material);
+        Assert.Same(S.Look.SlimeMaterials[PhotoBase], look.Material);
         Assert.Equal(PixelHash(photo), look.Texture);
         Assert.Equal(S.Sounds.SlimeSound[2].Name, look.Clip);
 
@@ -123,7 +123,7 @@ public sealed class SelectionLookTests : IDisposable
         S.LoadDefaultSlime();
 
         var look = LookOf(S);
-        Assert.Same(S.SlimeMaterials[baseData.MyTexture], look.Material);
+        Assert.Same(S.Look.SlimeMaterials[baseData.MyTexture], look.Material);
         Assert.Equal(baseData.overrideTextureHue ? look.Texture : own, look.Texture);
         Assert.Equal(S.Sounds.SlimeSound[baseData.SoundIndex].Name, look.Clip);
         Assert.Equal(addInsBefore, S.AddIns.childCount);

@@ -128,6 +128,6 @@ public class GridTests
         Assert.True(first.IsReleased);
         Assert.False(second.IsReleased);
         Assert.Equal(first.GetPixels32(), second.GetPixels32());
-        Assert.Equal(second.GetPixels32(), s.reusablePixels);
+        Assert.Equal(second.GetPixels32(), s.Look.reusablePixels);
     }
 }

@@ -67,7 +67,7 @@ public class SlimerLifecycleTests
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal("Gloop/Slime", material.ShaderName);
         Assert.IsType<Texture2D>(material.MainTexture);
-        Assert.NotNull(s.reusablePixels);
+        Assert.NotNull(s.Look.reusablePixels);
         Assert.False(s.Objects.OnboardPanel!.ActiveSelf);
         Assert.NotNull(s.timerPlay);
         Assert.Equal(0.563f / (540f / 960f), s.Objects.BowlBlockers!.Transform.LocalScale.X, 5);

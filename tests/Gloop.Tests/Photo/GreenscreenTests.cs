@@ -56,7 +56,7 @@ public sealed class GreenscreenTests
         rig.Step(2);
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
         var before = (Texture2D)material.MainTexture!;
-        var slimePixels = s.reusablePixels!.ToArray();
+        var slimePixels = s.Look.reusablePixels!.ToArray();
         int w = before.Width, h = before.Height;
         s.OnGreenscreenLoad();
         using (var blue = new SKBitmap(300, 100)) { blue.Erase(new SKColor(0, 0, 255)); TestPictures.Write(rig.Pictures, "blue.png", TestPictures.Encode(blue, SKEncodedImageFormat.Png)); }
@@ -73,7 +73,7 @@ public sealed class GreenscreenTests
         Assert.True(GameUtils.FindDeepChild(s.Objects.CreatePanel, "CreateChildrenPanel")!.ActiveInHierarchy);
         // No hue chosen before (the base stir picks one) turns the picture's colours afterwards.
         var kept = blended.GetPixels32();
-        s.textureHue = 0.63f;
+        s.Look.textureHue = 0.63f;
         rig.Step(3);
         Assert.Equal(kept, ((Texture2D)material.MainTexture!).GetPixels32());
     }
