@@ -212,6 +212,34 @@ public sealed class SlimeLook
     }
 
     /// <summary>
+    /// Blends a picture into the main texture; false when the slime has no texture to blend it into. The texture is
+    /// stretched over the sheet, so the picture is cut to the sheet's shape (<paramref name="sheetWidth"/> by
+    /// <paramref name="sheetHeight"/>), not the texture's: resized to the texture it then shows on the slime as it
+    /// was, not squashed.
+    /// </summary>
+    public bool BlendPicture(Texture2D picture, float sheetWidth, float sheetHeight)
+    {
+        var material = WornMaterial;
+        if (material?.MainTexture is not { } main)
+        {
+            Log.Warning("The slime has no texture to blend a picture into");
+            return false;
+        }
+        var result = GreenscreenBlend.CropAndResize(picture, main.Width, main.Height,
+            (int)MathF.Round(sheetWidth * 1000), (int)MathF.Round(sheetHeight * 1000));
+        result.WrapMode = WrapMode.Clamp;
+        result.Name = SlimeStorage.USER_TEXTURE;
+        if (reusablePixels != null && reusablePixels.Length == result.Width * result.Height) GreenscreenBlend.Average(reusablePixels, result.Pixels);
+        result.Apply();
+        material.MainTexture = result;
+        // The picture takes the colour step's place: the slime keeps the blend's own colours from here on, and no
+        // hue chosen earlier (the base stir picks one) turns them afterwards.
+        overrideTextureHue = false;
+        defaultTextureHue = currentTextureHue = GetAverageHue(result.Pixels);
+        return true;
+    }
+
+    /// <summary>
     /// A slime made with a blended picture keeps that picture: it is stored as the slime's texture file, which is
     /// put on again whenever the slime is played. Called when a user slime is saved.
     /// </summary>

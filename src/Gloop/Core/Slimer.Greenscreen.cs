@@ -76,25 +76,7 @@ public partial class Slimer
             OnCreateCancel();
             return;
         }
-        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
-        if (material?.MainTexture is not { } main)
-        {
-            Log.Warning("The slime has no texture to blend a picture into");
-            return;
-        }
-        // The texture is stretched over the sheet, so the picture is cut to the sheet's shape, not the texture's:
-        // resized to the texture it then shows on the slime as it was, not squashed.
-        var result = GreenscreenBlend.CropAndResize(texture, main.Width, main.Height,
-            (int)MathF.Round(Fit.TextureXSize * 1000), (int)MathF.Round(Fit.TextureYSize * 1000));
-        result.WrapMode = WrapMode.Clamp;
-        result.Name = SlimeStorage.USER_TEXTURE;
-        if (Look.reusablePixels != null && Look.reusablePixels.Length == result.Width * result.Height) GreenscreenBlend.Average(Look.reusablePixels, result.Pixels);
-        result.Apply();
-        material.MainTexture = result;
-        // The picture takes the colour step's place: the slime keeps the blend's own colours from here on, and no
-        // hue chosen earlier (the base stir picks one) turns them afterwards.
-        Look.overrideTextureHue = false;
-        Look.defaultTextureHue = Look.currentTextureHue = SlimeLook.GetAverageHue(result.Pixels);
+        if (!Look.BlendPicture(texture, Fit.TextureXSize, Fit.TextureYSize)) return;
         Objects.Creation.ColorPanel?.SetActive(false);
         Objects.Creation.ChildrenPanel?.SetActive(true);
     }
