@@ -1,6 +1,6 @@
 using Gloop.Platform;
 
-namespace Gloop.Core;
+namespace Gloop.Appearance;
 
 /// <summary>
 /// How the slime looks: the material it wears and its texture, recoloured by turning every pixel's hue by one

@@ -174,6 +174,19 @@ internal sealed class SlimeFileWriter
         _versionIds.Add(key, _referenced[version]);
     }
 
+    void FeelMembers(FeelParameters feel)
+    {
+        foreach (var member in FeelParameters.Stored)
+        {
+            switch (member)
+            {
+                case FloatFeelMember m: _out.Single(m.Get(feel)); break;
+                case FlagFeelMember m: _out.Bool(m.Get(feel)); break;
+                case LevelFeelMember m: Enum(SlimeFileSchema.FlipProtection, (int)m.Get(feel)); break;
+            }
+        }
+    }
+
     void SlimeMembers(SlimeData d)
     {
         Version(d.version);
@@ -185,17 +198,7 @@ internal sealed class SlimeFileWriter
         _out.Single(d.refractionLevel);
         _out.Int32(d.MyTexture);
         _out.Int32(d.SoundIndex);
-        _out.Single(d.Feel.velocityDecay);
-        _out.Single(d.Feel.stretchFactor);
-        _out.Single(d.Feel.tightnessFactor);
-        _out.Single(d.Feel.physicsSpeed);
-        _out.Single(d.Feel.materialStickiness);
-        _out.Single(d.Feel.relativeMovementConstraint);
-        _out.Single(d.Feel.fingerPressStrength);
-        _out.Bool(d.Feel.isFixedDuringSwipe);
-        Enum(SlimeFileSchema.FlipProtection, (int)d.Feel.flipProtectionLevel);
-        _out.Single(d.Feel.fingerRadius);
-        _out.Single(d.Feel.fingerStrength);
+        FeelMembers(d.Feel);
         _out.Bool(d.isStickyBubble);
         _out.Single(d.bubbleFrequency);
         Reference(d.audioMove);

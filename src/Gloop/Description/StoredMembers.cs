@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Gloop.Description;
 
 /// <summary>One member a description record stores: its name in the file and how to read it from a record.</summary>
-public sealed record StoredMember(string Name, Type Type, Func<object, object?> Read);
+public sealed record StoredMember(string Name, Func<object, object?> Read);
 
 /// <summary>
 /// The members a description record stores, in file order: its public fields, with the feel's members standing in
@@ -33,11 +33,11 @@ public static class StoredMembers
         {
             if (field.FieldType != typeof(FeelParameters))
             {
-                members.Add(new StoredMember(field.Name, field.FieldType, field.GetValue));
+                members.Add(new StoredMember(field.Name, field.GetValue));
                 continue;
             }
-            foreach (var part in typeof(FeelParameters).GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.MetadataToken))
-                members.Add(new StoredMember(part.Name, part.PropertyType, record => part.GetValue(field.GetValue(record))));
+            foreach (var part in FeelParameters.Stored)
+                members.Add(new StoredMember(part.Name, record => part.Value((FeelParameters)field.GetValue(record)!)));
         }
         return members.ToArray();
     }

@@ -1,6 +1,6 @@
 using Gloop.Platform;
 
-namespace Gloop.Core;
+namespace Gloop.Appearance;
 
 /// <summary>
 /// The slime object's seven sound sources and the squish: its clips, the volume this step asks for, and how fast
