@@ -56,7 +56,7 @@ public partial class Slimer
     /// <summary>Decodes a picture file and blends it in; a picture that cannot be opened is reported and the step waits on.</summary>
     public void SetGreenscreenFromFile(string path)
     {
-        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
+        var material = Look.WornMaterial;
         int side = material?.MainTexture is { } main ? Math.Max(main.Width, main.Height) * 2 : 2048;
         var picture = PictureDecoder.LoadFile(path, Math.Min(side, 4096));
         if (picture.Texture == null)

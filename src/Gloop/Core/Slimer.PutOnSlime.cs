@@ -20,7 +20,7 @@ public partial class Slimer
 {
     /// <summary>
     /// Puts a slime on: applies <paramref name="data"/> as <paramref name="manner"/> says, then wears its look:
-    /// entry <paramref name="materialIndex"/> of <see cref="SlimeMaterials"/> (the description's texture index
+    /// entry <paramref name="materialIndex"/> of <see cref="SlimeLook.SlimeMaterials"/> (the description's texture index
     /// when not given) with that material's own texture, or <paramref name="photo"/> for a photo slime, tinted
     /// with the description's colour, and the movement clip of the description's sound index. Every path that
     /// plays a slime and the icon renderer go through here.

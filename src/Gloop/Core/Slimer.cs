@@ -6,10 +6,11 @@ namespace Gloop.Core;
 
 /// <summary>
 /// The slime controller: owns the soft-body sheet and runs its simulation once per frame, and works the scene's
-/// panels, cameras and lights (handed over as <see cref="Objects"/>) and its sound sources for the rest of the game.
-/// Split by concern into partial files; this one holds the constants, the defaults and the fields.
+/// panels, cameras and lights (handed over as <see cref="Objects"/>) for the rest of the game. What acts on the sheet,
+/// how it is drawn and fitted, the add-ins, the look and the sounds are parts it owns, each handed only what it works
+/// with; the frame loop calls them in a fixed order. This file holds the constants, the parts and the fields.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The prototype flag keeps the name the scene and its scripts know; it is C# only.")]
 public partial class Slimer : Behaviour
 {
     public Slimer()
