@@ -7,7 +7,7 @@ namespace Gloop.Collection;
 /// <summary>
 /// The add-in step: the add-in is written into the base's built-in description (so the saved slime carries it), then
 /// poured in one creation step per stirring frame, with drip sounds and a small dent where each add-in lands.
-/// Lifting the finger pauses the pouring; a cancel pours the rest at once.
+/// Lifting the finger pauses the pouring; a cancel ends the pour where it is (the slime played before comes back).
 /// </summary>
 static class AddInPourSequence
 {
@@ -47,6 +47,8 @@ static class AddInPourSequence
         var routine = s.AddIns.CreateChildObjects(frames);
         int frame = 0;
         float lastAudioTime = 0;
+        // Disposed with this sequence too: a creation routine dropped part-way lets later ones run.
+        using var pour = routine as IDisposable;
         while (true)
         {
             if (!routine.MoveNext())

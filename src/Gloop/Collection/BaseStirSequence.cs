@@ -122,12 +122,13 @@ static class BaseStirSequence
             yield return null;
         }
 
-        if (s.Objects.StirSlider != null && s.Objects.StirSlider.value == 1)
-        {
-            s.InitCreateStirPanel(false, "TextProto");
-            panels.ColorPanel?.SetActive(true);
-            Log.Info("Swap Now");
-        }
+        if (!s.isCreateActive) yield break;
+        // Every phase ran its stirred seconds, so the bar is full; the frame times summed in floats can fall a hair
+        // short of the duration at some frame rates, so it is filled here rather than compared with 1.
+        SetSlider(s, 1);
+        s.InitCreateStirPanel(false, "TextProto");
+        panels.ColorPanel?.SetActive(true);
+        Log.Info("Swap Now");
     }
 
     internal static void SetSlider(Slimer s, float value)

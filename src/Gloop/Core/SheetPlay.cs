@@ -22,6 +22,8 @@ public sealed class SheetPlay
     readonly Component slime;
     /// <summary>Earns credits (a lift-off, a popped bubble).</summary>
     readonly Action<int> addCredits;
+    /// <summary>Says a real finger has touched the sheet, so its motion from now on is the player's.</summary>
+    readonly Action playerTouched;
     PlaySceneObjects objects = new();
 
     /// <summary>This frame's fingers, handed to the steps.</summary>
@@ -44,13 +46,14 @@ public sealed class SheetPlay
     public float lowPassFilterFactor;
     public Vector3 lowPassValue;
 
-    public SheetPlay(SlimeSheet sheet, SheetFitting fit, SlimeSounds sounds, Component slime, Action<int> addCredits)
+    public SheetPlay(SlimeSheet sheet, SheetFitting fit, SlimeSounds sounds, Component slime, Action<int> addCredits, Action playerTouched)
     {
         this.sheet = sheet;
         this.fit = fit;
         this.sounds = sounds;
         this.slime = slime;
         this.addCredits = addCredits;
+        this.playerTouched = playerTouched;
     }
 
     /// <summary>The scene's objects: the camera fingers are seen through, the hint panel and its hand.</summary>
@@ -158,6 +161,7 @@ public sealed class SheetPlay
         if (finger != demoFinger && moved > FINGER_MOVE_THRESHOLD) objects.OnboardPanel?.SetActive(false);
         if (finger.Index != Slimer.DEMO_FINGER_INDEX)
         {
+            playerTouched();
             if (moved > FINGER_MOVE_THRESHOLD) isFingerActive = true;
             if (liftOff && Time.time - lastFingerUpCreditTime > FINGER_UP_CREDIT_INTERVAL)
             {

@@ -23,5 +23,6 @@ public partial class Slimer
         AddIns.CreateAllChildObjects();
         ResetCaptureQueue();
         ResetSheetSteps();
+        ForgetPlayersMotion();
     }
 }

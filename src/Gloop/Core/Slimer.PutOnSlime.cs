@@ -48,6 +48,8 @@ public partial class Slimer
         // Stepping through the built-ins picks the movement clip by position, not by the description.
         ChangeSlimeAudio(index);
         currentSlime = index;
+        // A built-in is played by index, from no slime file.
+        slimeName = "";
     }
 
     /// <summary>A catalogue or saved slime, put on in full (<see cref="PutOnSlime"/>).</summary>

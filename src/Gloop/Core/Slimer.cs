@@ -17,7 +17,7 @@ public partial class Slimer : Behaviour
     {
         Fit = new SheetFitting(sheet);
         Surface = new SheetSurface(sheet, Fit);
-        Play = new SheetPlay(sheet, Fit, Sounds, this, AddCredits);
+        Play = new SheetPlay(sheet, Fit, Sounds, this, AddCredits, () => sheetMovedByPlayer = true);
         AddIns = new AddIns(sheet, this);
         Look = new SlimeLook(this);
     }

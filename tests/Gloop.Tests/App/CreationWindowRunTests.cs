@@ -13,10 +13,10 @@ public class CreationWindowRunTests
 {
     const float Dt = 0.05f;
 
-    static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames)
+    static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames, string dt = "0.05")
     {
         File.WriteAllText(dir.File("make.txt"), script.ToString());
-        return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", Dt.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", dt,
             "--script", dir.File("make.txt"), "--data-dir", dir.File("data")], timeoutSeconds: 240);
     }
 
@@ -58,6 +58,21 @@ public class CreationWindowRunTests
         foreach (var step in new[] { "02-base-choice", "06-colour-choice", "10-addin-choice", "14-confirm", "17-my-slimes" })
             Assert.True(File.Exists(Path.Combine(shots, step + ".png")), step);
         Assert.Equal(name, JsonDocument.Parse(File.ReadAllText(dir.File("data/prefs.json"))).RootElement.GetProperty("slimeName").GetProperty("v").GetString());
+    }
+
+    [Fact]
+    public void At_a_hundred_and_twenty_frames_a_second_the_stirred_steps_end_and_the_slime_reaches_my_slimes()
+    {
+        using var dir = new TempDir();
+        string shots = Shots(dir, "made-120");
+        var script = new MakeSlimeScript(shots, 0.00833333f).ToColourChoice("Classic").ToMySlimes(5, "Heart3D", "Blueberry");
+        var (code, _, stderr) = Run(dir, script, 6000, "0.00833333");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var made = Directory.GetFiles(dir.File("data/Slimes"), "*.slm").Single();
+        Assert.EndsWith("@" + GameUtils.Base64Encode("Blueberry"), Path.GetFileNameWithoutExtension(made));
+        Assert.True(File.Exists(dir.File("data/Icons/" + Path.GetFileNameWithoutExtension(made) + ".jpg")));
+        foreach (var step in new[] { "06-colour-choice", "10-addin-choice", "14-confirm", "17-my-slimes" })
+            Assert.True(File.Exists(Path.Combine(shots, step + ".png")), step);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class CreationSaveTests
     }
 
     [Fact]
-    public void Add_ins_pour_one_step_per_stirring_frame_wait_without_a_finger_and_fill_at_once_on_cancel()
+    public void Add_ins_pour_one_step_per_stirring_frame_wait_without_a_finger_and_stop_on_cancel()
     {
         using var r = new CreationRig();
         var s = r.S;
@@ -64,8 +64,14 @@ public class CreationSaveTests
 
         s.OnCreateCancel();
         r.Step(2);
-        Assert.Equal(150, s.AddIns.children.Count);
-        Assert.True(r.P.LabelPanel.ActiveSelf);
+        // The pour ends where it is: the slime from before the bowl is back, and the next creation pours afresh.
+        Assert.False(r.P.LabelPanel.ActiveSelf);
+        Assert.DoesNotContain(s.AddIns.children ?? [], c => c.go?.Name.StartsWith("Star3D", StringComparison.Ordinal) ?? false);
+        ToAddIns(r);
+        s.SetChildCount(30);
+        s.OnCreateChildren("Star3D");
+        r.StirUntil(() => r.P.LabelPanel.ActiveSelf);
+        Assert.Equal(30, s.AddIns.children!.Count);
     }
 
     [Fact]
