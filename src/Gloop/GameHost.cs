@@ -76,6 +76,7 @@ public static class GameHost
         RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
+        if (Log.DebugEnabled) LongestFrameReport.Attach(engine, origin);
         string? lastShot = null;
         if (script != null)
         {
