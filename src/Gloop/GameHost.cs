@@ -27,6 +27,7 @@ public static class GameHost
             return 2;
         }
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
+        RunServices.Current.DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles();
         if (o.Seed is { } seed) RandomSource.Seed(seed);

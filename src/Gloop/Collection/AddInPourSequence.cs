@@ -26,7 +26,7 @@ static class AddInPourSequence
         panels.ChildrenPanel?.SetActive(false);
         if (childname == "")
         {
-            Log.Info("Noine CHild is here ");
+            Log.Debug("Noine CHild is here ");
             s.childCount = 0;
         }
         else
@@ -58,7 +58,7 @@ static class AddInPourSequence
             {
                 s.InitCreateStirPanel(false, "TextChildren");
                 panels.LabelPanel?.SetActive(true);
-                Log.Info("DOne with children");
+                Log.Debug("DOne with children");
                 yield break;
             }
             if (s.audioDrip != null && !s.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)

@@ -104,7 +104,7 @@ static class ColourStirSequence
         {
             s.InitCreateStirPanel(false, "TextColor");
             panels.ChildrenPanel?.SetActive(true);
-            Log.Info("colors done ");
+            Log.Debug("colors done ");
         }
     }
 
