@@ -26,7 +26,7 @@ public sealed class GamesManager : Behaviour
 
     protected override void OnEnable()
     {
-        Log.Info("Width " + Screen.Width + " Hieght " + Screen.Height);
+        Log.Debug("Width " + Screen.Width + " Hieght " + Screen.Height);
         maxSize = Screen.Height;
         SetSlimeScale();
     }
@@ -100,7 +100,7 @@ public sealed class GamesManager : Behaviour
             return null;
         }
         Log.Info("Load Image into slime True");
-        Log.Info("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
+        Log.Debug("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
         return loaded.Texture;
     }
 
