@@ -99,7 +99,7 @@ public sealed class GamesManager : Behaviour
             slime?.ShowNotice(Path.GetFileName(path) + " could not be opened: " + loaded.Error);
             return null;
         }
-        Log.Info("Load Image into slime True");
+        Log.Debug("Load Image into slime True");
         Log.Debug("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
         return loaded.Texture;
     }

@@ -98,7 +98,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
         {
             _frameSeconds = fps > 0 ? 1.0 / fps : 0;
             _appliedFrameRate = fps;
-            Log.Info(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
+            Log.Debug(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
         }
         if (vsync != _vsync)
         {
