@@ -35,7 +35,7 @@ static class BaseStirSequence
         foreach (var b in Bases)
         {
             if (b.Name != slimename) continue;
-            Log.Info(b.Log);
+            Log.Debug(b.Log);
             s.defaultSlimeIndex = b.Index;
             s.StirIngredients?.ChangeBackground(b.Display, b.Name);
         }
@@ -128,7 +128,7 @@ static class BaseStirSequence
         SetSlider(s, 1);
         s.InitCreateStirPanel(false, "TextProto");
         panels.ColorPanel?.SetActive(true);
-        Log.Info("Swap Now");
+        Log.Debug("Swap Now");
     }
 
     internal static void SetSlider(Slimer s, float value)

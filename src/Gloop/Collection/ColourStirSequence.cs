@@ -105,7 +105,7 @@ static class ColourStirSequence
         BaseStirSequence.SetSlider(s, 1);
         s.InitCreateStirPanel(false, "TextColor");
         panels.ChildrenPanel?.SetActive(true);
-        Log.Info("colors done ");
+        Log.Debug("colors done ");
     }
 
     /// <summary>A copy of the spot material in the drop's colour at the drop's opacity.</summary>

@@ -33,8 +33,8 @@ public class CreationFrameRateTests
 
         s.SetChildCount(30);
         s.OnCreateChildren("Star3D");
-        // The add-ins pour one step a stirred frame.
-        r.StirUntil(() => r.P.LabelPanel!.ActiveSelf, AddInPourSequence.STEPS + 20);
+        // The add-ins pour over ten seconds of stirring.
+        r.StirFor(AddInPourSequence.DURATION + 0.5);
         Assert.True(r.P.LabelPanel!.ActiveSelf);
 
         s.OnChangeLabelText("Goo");
