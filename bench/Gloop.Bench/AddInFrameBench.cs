@@ -23,7 +23,7 @@ public class AddInFrameBench
         d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];
         d.childCount = 1000;
         d.allowChild3dRotation = true;
-        _slimer.PutOnDescription(d);
+        _slimer.PutOnSlime(d);
         for (int k = 0; k < 10; k++) _engine.Step();
         if (_slimer.AddIns.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
     }

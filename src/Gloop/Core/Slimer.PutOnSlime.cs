@@ -51,7 +51,4 @@ public partial class Slimer
         // A built-in is played by index, from no slime file.
         slimeName = "";
     }
-
-    /// <summary>A catalogue or saved slime, put on in full (<see cref="PutOnSlime"/>).</summary>
-    public void PutOnDescription(SlimeData data) => PutOnSlime(data);
 }
