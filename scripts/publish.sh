@@ -1,0 +1,97 @@
+#!/usr/bin/env bash
+# Makes the builds a user unpacks and starts with no .NET installed: self-contained, compiled ahead of time
+# (ReadyToRun), with every native library, the assets, a notice of each dependency and its licence.
+#   scripts/publish.sh [RID...]     (default: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+# Each lands in dist/ as gloop-VERSION-RID.tar.gz (.zip for Windows); the macOS ones hold Gloop.app, the Linux
+# ones the desktop entry, metainfo, icons and install.sh. The linux-arm64 window library is built from source
+# (scripts/build-raylib-arm64.sh) when it is not built yet.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+
+all_rids=(linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=("${all_rids[@]}")
+for rid in "${rids[@]}"; do
+  case " ${all_rids[*]} " in *" $rid "*) ;; *) echo "publish: unknown platform $rid (one of: ${all_rids[*]})" >&2; exit 2 ;; esac
+done
+for tool in python3 tar zip; do
+  command -v "$tool" >/dev/null || { echo "publish: $tool is missing (Debian: apt-get install $tool)" >&2; exit 1; }
+done
+
+version=$(dotnet msbuild src/Gloop/Gloop.csproj -getProperty:Version -nologo | tr -d '[:space:]')
+homepage=https://gloop.app/
+today=$(git log -1 --format=%cs 2>/dev/null || date -u +%F)
+mkdir -p dist out/publish
+
+# Fills @VERSION@, @DATE@, @HOMEPAGE@ and @MIN_MACOS@ in a template.
+fill() { sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$today|g" -e "s|@HOMEPAGE@|$homepage|g" -e "s|@MIN_MACOS@|${2:-}|g" "$1"; }
+
+publish_one() {
+  local rid=$1 build="out/publish/$1" name="gloop-$version-$1"
+  rm -rf "$build"
+  echo "publish: $rid"
+  dotnet publish src/Gloop/Gloop.csproj -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
+    -p:DebugType=none -p:DebugSymbols=false -o "$build/app" -nologo -v quiet >"$build.log" 2>&1 \
+    || { cat "$build.log" >&2; echo "publish: dotnet publish for $rid failed" >&2; return 1; }
+  # Symbol files help no user and one of them is larger than the rest of the build.
+  find "$build/app" -name '*.pdb' -delete
+  if [ "$rid" = linux-arm64 ]; then
+    local raylib=out/native/linux-arm64/libraylib.so
+    if [ -f "$raylib" ] || bash scripts/build-raylib-arm64.sh "$raylib"; then
+      cp "$raylib" "$build/app/libraylib.so"
+    else
+      echo "publish: WARNING linux-arm64 is built without its window library: it runs headless only" >&2
+    fi
+  fi
+  local notice_dir=$build/notice
+  mkdir -p "$notice_dir"
+  python3 scripts/make-notice.py src/Gloop/obj/project.assets.json "$rid" "$build/app/gloop.deps.json" \
+    packaging/notices/native.tsv "$notice_dir"
+
+  local stage=$build/stage/$name
+  mkdir -p "$stage"
+  case $rid in
+    linux-*)
+      cp -a "$build/app/." "$stage/"
+      cp -a "$notice_dir/." "$stage/"
+      mkdir -p "$stage/share/applications" "$stage/share/metainfo"
+      cp packaging/linux/app.gloop.slime.desktop "$stage/share/applications/"
+      fill packaging/linux/app.gloop.slime.metainfo.xml.in >"$stage/share/metainfo/app.gloop.slime.metainfo.xml"
+      for size in 16 24 32 48 64 128 256 512; do
+        mkdir -p "$stage/share/icons/hicolor/${size}x${size}/apps"
+        cp "packaging/icons/gloop-$size.png" "$stage/share/icons/hicolor/${size}x${size}/apps/app.gloop.slime.png"
+      done
+      cp scripts/install.sh "$stage/install.sh"
+      chmod +x "$stage/gloop" "$stage/install.sh"
+      tar -C "$build/stage" --owner=0 --group=0 -czf "dist/$name.tar.gz" "$name"
+      ;;
+    win-*)
+      cp -a "$build/app/." "$stage/"
+      cp -a "$notice_dir/." "$stage/"
+      rm -f "dist/$name.zip"
+      (cd "$build/stage" && zip -q -r -X "$root/dist/$name.zip" "$name")
+      ;;
+    osx-*)
+      local contents=$stage/Gloop.app/Contents
+      mkdir -p "$contents/MacOS" "$contents/Resources"
+      cp -a "$build/app/." "$contents/MacOS/"
+      # Data belongs in Resources; the game looks there when there is no assets folder beside it.
+      mv "$contents/MacOS/assets" "$contents/Resources/assets"
+      cp packaging/icons/gloop.icns "$contents/Resources/gloop.icns"
+      fill packaging/macos/Info.plist.in "$(python3 scripts/macho.py minos "$contents/MacOS/gloop" "$contents/MacOS/"*.dylib)" >"$contents/Info.plist"
+      printf 'APPL????' >"$contents/PkgInfo"
+      chmod +x "$contents/MacOS/gloop"
+      cp -a "$notice_dir/." "$stage/"
+      tar -C "$build/stage" --owner=0 --group=0 -czf "dist/$name.tar.gz" "$name"
+      ;;
+  esac
+}
+
+for rid in "${rids[@]}"; do publish_one "$rid"; done
+echo "publish: version $version"
+for rid in "${rids[@]}"; do
+  for f in "dist/gloop-$version-$rid.tar.gz" "dist/gloop-$version-$rid.zip"; do
+    if [ -f "$f" ]; then printf 'publish: %s %s\n' "$(du -h "$f" | cut -f1)" "$f"; fi
+  done
+done
