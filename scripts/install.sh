@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs a Linux build of Gloop for this user, into ~/.local:
 #   install.sh [ARCHIVE.tar.gz]   the archive, or (without one) the unpacked build this script sits in
-#   install.sh --uninstall        removes exactly what the install put there
+#   install.sh --uninstall        removes exactly what the install put there (also ~/.local/lib/gloop/install.sh)
 # The program goes to ~/.local/lib/gloop with a link in ~/.local/bin; the desktop entry, the metainfo and the icons
 # go to ~/.local/share (or $XDG_DATA_HOME). A list of every file and folder it made is kept beside the program, so
 # --uninstall takes away those and nothing else; the game's own data folder is never touched.
@@ -76,8 +76,9 @@ made_dirs=() made_files=()
 make_dir "$(dirname "$program_dir")"
 mkdir -- "$program_dir"
 made_dirs+=("$program_dir")
-# The program's folder goes whole; its desktop files are placed where the desktop looks for them.
-tar -C "$source_dir" --exclude=./share --exclude=./install.sh -cf - . | tar -C "$program_dir" -xf -
+# The program's folder goes whole, with this script for a later --uninstall; its desktop files are placed where
+# the desktop looks for them.
+tar -C "$source_dir" --exclude=./share -cf - . | tar -C "$program_dir" -xf -
 
 make_dir "$(dirname "$bin_link")"
 [ -e "$bin_link" ] || [ -L "$bin_link" ] && fail "$bin_link is already there and is not from this install"
@@ -100,5 +101,5 @@ done
   for f in "${made_files[@]}"; do printf 'file\t%s\n' "$f"; done
   for d in "${made_dirs[@]}"; do printf 'dir\t%s\n' "$d"; done
 } >"$manifest"
-say "installed Gloop $("$program_dir/gloop" --version 2>/dev/null || true) into $program_dir"
+say "installed $("$program_dir/gloop" --version 2>/dev/null || true) into $program_dir"
 case ":$PATH:" in *":$base/bin:"*) ;; *) say "$base/bin is not on your PATH: start it from your desktop's menu or as $bin_link" ;; esac

@@ -19,7 +19,21 @@ for tool in python3 tar zip; do
   command -v "$tool" >/dev/null || { echo "publish: $tool is missing (Debian: apt-get install $tool)" >&2; exit 1; }
 done
 
-version=$(dotnet msbuild src/Gloop/Gloop.csproj -getProperty:Version -nologo | tr -d '[:space:]')
+# The builds are made from a copy of the sources, so their per-platform restores never touch the obj folders that a
+# test run or a developer's build is using at the same time.
+tree=out/publish/tree
+mkdir -p "$tree"
+# Sources removed since the last run must not linger in the copy; its obj and bin folders stay for a quicker build.
+find "$tree" -type f -not -path '*/obj/*' -not -path '*/bin/*' -delete
+if git rev-parse --is-inside-work-tree >/dev/null 2>&1; then
+  git ls-files -z --cached --others --exclude-standard -- src assets packaging Directory.Build.props global.json analyzers.globalconfig \
+    | while IFS= read -r -d '' f; do if [ -f "$f" ]; then printf '%s\0' "$f"; fi; done | tar --null -T - -cf - | tar -C "$tree" -xf -
+else
+  tar --exclude=bin --exclude=obj -cf - src assets packaging Directory.Build.props global.json analyzers.globalconfig | tar -C "$tree" -xf -
+fi
+project=$tree/src/Gloop/Gloop.csproj
+
+version=$(dotnet msbuild "$project" -getProperty:Version -nologo | tr -d '[:space:]')
 homepage=https://gloop.app/
 today=$(git log -1 --format=%cs 2>/dev/null || date -u +%F)
 mkdir -p dist out/publish
@@ -31,7 +45,7 @@ publish_one() {
   local rid=$1 build="out/publish/$1" name="gloop-$version-$1"
   rm -rf "$build"
   echo "publish: $rid"
-  dotnet publish src/Gloop/Gloop.csproj -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
+  dotnet publish "$project" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
     -p:DebugType=none -p:DebugSymbols=false -o "$build/app" -nologo -v quiet >"$build.log" 2>&1 \
     || { cat "$build.log" >&2; echo "publish: dotnet publish for $rid failed" >&2; return 1; }
   # Symbol files help no user and one of them is larger than the rest of the build.
@@ -46,7 +60,7 @@ publish_one() {
   fi
   local notice_dir=$build/notice
   mkdir -p "$notice_dir"
-  python3 scripts/make-notice.py src/Gloop/obj/project.assets.json "$rid" "$build/app/gloop.deps.json" \
+  python3 scripts/make-notice.py "$tree/src/Gloop/obj/project.assets.json" "$rid" "$build/app/gloop.deps.json" \
     packaging/notices/native.tsv "$notice_dir"
 
   local stage=$build/stage/$name
