@@ -92,6 +92,20 @@ EOF
   grep -q "Icon (" "$work/window-icon.txt" 2>/dev/null || { why="the window has no icon"; return 1; }
 }
 
+# Compares a screenshot with the Linux build's and keeps it at $2.
+same_as_linux() {
+  local shot=$1 keep=$2
+  if [ ! -s "$reference_png" ]; then note "no Linux screenshot to compare with (run the linux-x64 check first)"; return 0; fi
+  # Both are drawn by the same software renderer; a few pixels' rounding is all that may differ.
+  local differing total
+  differing=$(compare -metric AE -fuzz 2% "$shot" "$reference_png" null: 2>&1 | cut -d' ' -f1)
+  total=$(identify -format '%[fx:w*h]' "$shot")
+  note "screenshot against the Linux build's: $differing of $total pixels differ by more than 2%"
+  python3 -c "import sys; sys.exit(0 if float('$differing') <= 0.005 * $total else 1)" 2>/dev/null \
+    || { why="the window looks different from the Linux build's ($differing pixels)"; return 1; }
+  mkdir -p "$(dirname "$keep")" && cp "$shot" "$keep" && note "screenshot kept: $keep"
+}
+
 check_linux-x64() {
   unpack linux-x64 tar.gz || return 1
   # No .NET on PATH and none named: the build must carry its own runtime.
@@ -146,18 +160,7 @@ check_win-x64() {
     wineserver -k >/dev/null 2>&1; wineserver -w >/dev/null 2>&1
     data_log=$work/win-window-data/gloop.log
     window_run wine "$program" "Z:${work//\//\\}\\win-window-data" "$shot" "Z:${shot//\//\\}" "Z:${work//\//\\}\\window.script" || return 1
-    if [ -s "$reference_png" ]; then
-      # Both are drawn by the same software renderer; a few pixels' rounding is all that may differ.
-      local differing total
-      differing=$(compare -metric AE -fuzz 2% "$shot" "$reference_png" null: 2>&1 | cut -d' ' -f1)
-      total=$(identify -format '%[fx:w*h]' "$shot")
-      note "screenshot against the Linux build's: $differing of $total pixels differ by more than 2%"
-      python3 -c "import sys; sys.exit(0 if float('$differing') <= 0.005 * $total else 1)" 2>/dev/null \
-        || { why="the Windows build's window looks different from the Linux one ($differing pixels)"; return 1; }
-      mkdir -p out && cp "$shot" out/wine-window.png && note "screenshot kept: out/wine-window.png"
-    else
-      note "no Linux screenshot to compare with (run the linux-x64 check first)"
-    fi
+    same_as_linux "$shot" out/wine-window.png || return 1
   else
     note "window run not made: $missing is missing"
   fi
@@ -176,6 +179,15 @@ check_linux-arm64() {
   # The runtime's write-xor-execute double mapping is more than the emulator handles.
   export DOTNET_EnableWriteXorExecute=0
   basic_runs qemu-aarch64 "$unpacked/gloop" "$work/arm-data" || return 1
+  # The window needs arm64 X11 and GL libraries (Debian: libx11-6:arm64 libgl1:arm64 libgl1-mesa-dri:arm64 ...).
+  if [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] && [ -e /usr/lib/aarch64-linux-gnu/libX11.so.6 ] && have Xvfb xwininfo xprop compare; then
+    local shot=$work/arm-window.png
+    data_log=$work/arm-window-data/gloop.log
+    window_run qemu-aarch64 "$unpacked/gloop" "$work/arm-window-data" "$shot" "$shot" "$work/window.script" || return 1
+    same_as_linux "$shot" out/arm64-window.png || return 1
+  else
+    note "window run not made: no arm64 X11 and GL libraries or no virtual screen tools"
+  fi
 }
 
 check_osx() {
