@@ -72,11 +72,12 @@ for _ in $(seq 1 240); do
   [ -n "$id" ] && break
   sleep 0.25
 done
-# The icon is set just after the window opens: look until it is there or the run is over.
+# The game's icon (128 px) is set just after the window opens, and Wine first gives it the executable's: look
+# until it is there or the run is over.
 for _ in $(seq 1 40); do
   [ -n "$id" ] || break
   xprop -id "$id" _NET_WM_ICON 2>/dev/null | head -n 1 >"$WINDOW_ICON"
-  grep -q "Icon (" "$WINDOW_ICON" && break
+  grep -q "Icon (128 x 128)" "$WINDOW_ICON" && break
   kill -0 "$pid" 2>/dev/null || break
   sleep 0.25
 done
@@ -89,7 +90,7 @@ EOF
   [ $rc -eq 0 ] && [ -s "$shot" ] || { why="the window run made no screenshot"; return 1; }
   grep -q "on the raylib backend" "$data_log" || { why="the window run did not open a window"; return 1; }
   note "window icon: $(cat "$work/window-icon.txt" 2>/dev/null)"
-  grep -q "Icon (" "$work/window-icon.txt" 2>/dev/null || { why="the window has no icon"; return 1; }
+  grep -q "Icon (128 x 128)" "$work/window-icon.txt" 2>/dev/null || { why="the window does not have the game's icon"; return 1; }
 }
 
 # Compares a screenshot with the Linux build's and keeps it at $2.

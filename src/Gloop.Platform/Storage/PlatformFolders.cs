@@ -42,13 +42,13 @@ public sealed class PlatformFolders
         OsKind.Windows => Known(Environment.SpecialFolder.MyPictures) ?? Path.Combine(_home, "Pictures"),
         OsKind.MacOS => Path.Combine(_home, "Pictures"),
         _ => RootedVariable("XDG_PICTURES_DIR") is { } v ? Path.GetFullPath(v)
-            : XdgUserFolders.NamedPicturesFolder(_home, _environment("XDG_CONFIG_HOME")) ?? Path.Combine(_home, "Pictures"),
+            : XdgUserFolders.NamedPicturesFolder(_home, _environment("XDG_CONFIG_HOME") ?? "") ?? Path.Combine(_home, "Pictures"),
     };
 
     /// <summary>The existing folders where pictures are usually kept (pictures, downloads, desktop), each once, in that order.</summary>
     public IReadOnlyList<string> PictureSearchFolders()
     {
-        if (_os == OsKind.Linux) return XdgUserFolders.PictureSearchFolders(_home, _environment("XDG_CONFIG_HOME"));
+        if (_os == OsKind.Linux) return XdgUserFolders.PictureSearchFolders(_home, _environment("XDG_CONFIG_HOME") ?? "");
         string desktop = _os == OsKind.Windows ? Known(Environment.SpecialFolder.DesktopDirectory) ?? Path.Combine(_home, "Desktop")
             : Path.Combine(_home, "Desktop");
         // Downloads has no entry of its own among .NET's special folders; it sits in the user's folder on both systems.
