@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Gloop.Platform.Storage;
 
 /// <summary>
@@ -10,12 +12,12 @@ public static class PortableFileNames
 {
     const string ReservedCharacters = "<>:\"/\\|?*";
 
-    static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
+    static readonly FrozenSet<string> DeviceNames = new[]
     {
         "CON", "PRN", "AUX", "NUL",
         "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
         "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>True when <paramref name="name"/> is one file name that every desktop accepts as it is.</summary>
     public static bool IsPortable(string name) =>
