@@ -4,8 +4,10 @@
 #   linux-desktop  desktop-file-validate and appstreamcli on the Linux files; install.sh, then --uninstall, into a
 #                  temporary home leaves it as it was
 #   win-x64        under Wine: --version, slime show, a headless run, a scripted window run whose screenshot is
-#                  compared with the Linux build's, the window's and the executable's icon
-#   linux-arm64    under qemu-user: --version, slime show, a headless run, the window library's architecture
+#                  compared with the Linux build's, the window's and the executable's icon; the tests of the sheet,
+#                  the storage and its folders, and the window (the test program from publish.sh --tests win-x64)
+#   linux-arm64    under qemu-user: --version, slime show, a headless run, the window library's architecture and,
+#                  with arm64 GL libraries, a window run; the tests of the sheet and the storage
 #   osx            both archives hold Gloop.app with its Info.plist and icon, and Mach-O binaries of the right
 #                  architecture for the game, raylib and SkiaSharp
 #   scripts/check-platforms.sh [CHECK...]      (default: all of them)
@@ -93,6 +95,29 @@ EOF
   grep -q "Icon (128 x 128)" "$work/window-icon.txt" 2>/dev/null || { why="the window does not have the game's icon"; return 1; }
 }
 
+# The tests that concern a platform, run there by the published test program: $1 the runner ("wine", "qemu-aarch64"
+# or a virtual-screen wrapper and the runner), $2 the program, the rest its class and namespace arguments.
+sheet_and_storage=(-class Gloop.Tests.Core.SlimeSheetTests -class Gloop.Tests.Core.PhysicsTests -class Gloop.Tests.Core.SheetSteppingTests
+  -class Gloop.Tests.Core.SpringWavesTests -class Gloop.Tests.Core.GridTests -class Gloop.Tests.Core.SheetRestTests
+  -class Gloop.Tests.Core.SheetFitTests -class Gloop.Tests.Core.SheetAnchorsTests
+  -class Gloop.Tests.Platform.StorageTests -class Gloop.Tests.Platform.PortableFileNamesTests -class Gloop.Tests.Platform.PlatformFoldersTests)
+platform_tests() {
+  local label=$1 runner=$2 program=$3; shift 3
+  [ -e "$program" ] || { why="$label: no test program $program (run scripts/publish.sh --tests)"; return 1; }
+  local log=$work/$label.log
+  timeout 600 $runner "$program" "$@" -noColor -noLogo >"$log" 2>&1
+  local rc=$?
+  local summary
+  summary=$(tr -d '\r' <"$log" | grep -E '^ +Gloop.Tests +Total:' | tail -n 1 | sed 's/^ *//')
+  note "$label: exit $rc; ${summary:-no summary}"
+  tr -d '\r' <"$log" | grep -E '\[FAIL\]' | head -n 10 | sed 's/^/    | /'
+  # A run that passed but whose process lingers at its end (seen under Wine) is judged by its summary.
+  case $summary in
+    *"Errors: 0, Failed: 0,"*) [ $rc -eq 0 ] || note "$label: the test program did not end by itself (exit $rc)"; return 0 ;;
+  esac
+  why="$label failed"; return 1
+}
+
 # Compares a screenshot with the Linux build's and keeps it at $2.
 same_as_linux() {
   local shot=$1 keep=$2
@@ -165,6 +190,11 @@ check_win-x64() {
   else
     note "window run not made: $missing is missing"
   fi
+  platform_tests "tests (sheet, storage)" wine out/publish/tests-win-x64/Gloop.Tests.exe "${sheet_and_storage[@]}" || return 1
+  if have Xvfb; then
+    wineserver -k >/dev/null 2>&1; wineserver -w >/dev/null 2>&1
+    platform_tests "tests (window)" "bash scripts/with-xvfb.sh wine" out/publish/tests-win-x64/Gloop.Tests.exe -namespace Gloop.Tests.Window || return 1
+  fi
   if have wrestool; then
     note "executable icon: $(wrestool -l --type=group_icon "$unpacked/gloop.exe" 2>/dev/null | head -n 1)"
     wrestool -l --type=group_icon "$unpacked/gloop.exe" 2>/dev/null | grep -q group_icon || { why="gloop.exe carries no icon"; return 1; }
@@ -189,6 +219,7 @@ check_linux-arm64() {
   else
     note "window run not made: no arm64 X11 and GL libraries or no virtual screen tools"
   fi
+  platform_tests "tests (sheet, storage)" qemu-aarch64 out/publish/tests-linux-arm64/Gloop.Tests "${sheet_and_storage[@]}" || return 1
 }
 
 check_osx() {

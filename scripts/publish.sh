@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Makes the builds a user unpacks and starts with no .NET installed: self-contained, compiled ahead of time
 # (ReadyToRun), with every native library, the assets, a notice of each dependency and its licence.
-#   scripts/publish.sh [RID...]     (default: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+#   scripts/publish.sh [RID...]          (default: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+#   scripts/publish.sh --tests RID...    the test program, self-contained, in out/publish/tests-RID (for the
+#                                        platform checks to run under Wine or an emulator, without the SDK)
 # Each lands in dist/ as gloop-VERSION-RID.tar.gz (.zip for Windows); the macOS ones hold Gloop.app, the Linux
 # ones the desktop entry, metainfo, icons and install.sh. The linux-arm64 window library is built from source
 # (scripts/build-raylib-arm64.sh) when it is not built yet.
@@ -10,6 +12,8 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 all_rids=(linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+tests=""
+if [ "${1:-}" = --tests ]; then tests=1; shift; [ $# -gt 0 ] || { echo "publish: --tests needs a platform" >&2; exit 2; }; fi
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=("${all_rids[@]}")
 for rid in "${rids[@]}"; do
@@ -26,10 +30,10 @@ mkdir -p "$tree"
 # Sources removed since the last run must not linger in the copy; its obj and bin folders stay for a quicker build.
 find "$tree" -type f -not -path '*/obj/*' -not -path '*/bin/*' -delete
 if git rev-parse --is-inside-work-tree >/dev/null 2>&1; then
-  git ls-files -z --cached --others --exclude-standard -- src assets packaging Directory.Build.props global.json analyzers.globalconfig \
+  git ls-files -z --cached --others --exclude-standard -- src assets packaging tests tools Gloop.slnx Directory.Build.props global.json analyzers.globalconfig \
     | while IFS= read -r -d '' f; do if [ -f "$f" ]; then printf '%s\0' "$f"; fi; done | tar --null -T - -cf - | tar -C "$tree" -xf -
 else
-  tar --exclude=bin --exclude=obj -cf - src assets packaging Directory.Build.props global.json analyzers.globalconfig | tar -C "$tree" -xf -
+  tar --exclude=bin --exclude=obj -cf - src assets packaging tests tools Gloop.slnx Directory.Build.props global.json analyzers.globalconfig | tar -C "$tree" -xf -
 fi
 project=$tree/src/Gloop/Gloop.csproj
 
@@ -101,6 +105,22 @@ publish_one() {
       ;;
   esac
 }
+
+# The test program as it is, for running on the platform itself: no archive, no ahead-of-time code (it runs once).
+publish_tests() {
+  local rid=$1 into="out/publish/tests-$1"
+  rm -rf "$into"
+  echo "publish: the tests for $rid"
+  dotnet publish "$tree/tests/Gloop.Tests/Gloop.Tests.csproj" -c Release -r "$rid" --self-contained true -o "$into" \
+    -nologo -v quiet >"$into.log" 2>&1 || { cat "$into.log" >&2; echo "publish: the tests for $rid failed" >&2; return 1; }
+  if [ "$rid" = linux-arm64 ] && [ -f out/native/linux-arm64/libraylib.so ]; then cp out/native/linux-arm64/libraylib.so "$into/"; fi
+  echo "publish: $into"
+}
+
+if [ -n "$tests" ]; then
+  for rid in "${rids[@]}"; do publish_tests "$rid"; done
+  exit 0
+fi
 
 for rid in "${rids[@]}"; do publish_one "$rid"; done
 echo "publish: version $version"

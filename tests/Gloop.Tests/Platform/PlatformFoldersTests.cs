@@ -42,12 +42,12 @@ public sealed class PlatformFoldersTests : IDisposable
     public void Linux_follows_the_xdg_variables_and_the_user_dirs_file()
     {
         Assert.Equal(Path.Combine(_home, ".local", "share", "gloop"), On(Kind.Linux).Persistent());
-        Assert.Equal("/data/xdg/gloop", On(Kind.Linux, new() { ["XDG_DATA_HOME"] = "/data/xdg" }).Persistent());
+        Assert.Equal(Path.Combine("/data/xdg", "gloop"), On(Kind.Linux, new() { ["XDG_DATA_HOME"] = "/data/xdg" }).Persistent());
         Assert.Equal(Path.Combine(_home, ".local", "share", "gloop"), On(Kind.Linux, new() { ["XDG_DATA_HOME"] = "relative" }).Persistent());
         Directory.CreateDirectory(Path.Combine(_home, ".config"));
         File.WriteAllText(Path.Combine(_home, ".config", "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
-        Assert.Equal(Path.Combine(_home, "Bilder"), On(Kind.Linux).Pictures());
-        Assert.Equal("/pics", On(Kind.Linux, new() { ["XDG_PICTURES_DIR"] = "/pics" }).Pictures());
+        Assert.Equal(Path.GetFullPath(Path.Combine(_home, "Bilder")), On(Kind.Linux).Pictures());
+        Assert.Equal(Path.GetFullPath("/pics"), On(Kind.Linux, new() { ["XDG_PICTURES_DIR"] = "/pics" }).Pictures());
     }
 
     [Theory]
