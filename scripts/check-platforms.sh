@@ -5,7 +5,8 @@
 #                  temporary home leaves it as it was
 #   win-x64        under Wine: --version, slime show, a headless run, a scripted window run whose screenshot is
 #                  compared with the Linux build's, the window's and the executable's icon; the tests of the sheet,
-#                  the storage and its folders, and the window (the test program from publish.sh --tests win-x64)
+#                  the storage and its folders, the window and Windows' Open dialog (the test program from
+#                  publish.sh --tests win-x64)
 #   linux-arm64    under qemu-user: --version, slime show, a headless run, the window library's architecture and,
 #                  with arm64 GL libraries, a window run; the tests of the sheet and the storage
 #   osx            both archives hold Gloop.app with its Info.plist and icon, and Mach-O binaries of the right
@@ -194,6 +195,7 @@ check_win-x64() {
   if have Xvfb; then
     wineserver -k >/dev/null 2>&1; wineserver -w >/dev/null 2>&1
     platform_tests "tests (window)" "bash scripts/with-xvfb.sh wine" out/publish/tests-win-x64/Gloop.Tests.exe -namespace Gloop.Tests.Window || return 1
+    platform_tests "tests (Open dialog)" "bash scripts/with-xvfb.sh wine" out/publish/tests-win-x64/Gloop.Tests.exe -class Gloop.Tests.Platform.WindowsOpenDialogTests || return 1
   fi
   if have wrestool; then
     note "executable icon: $(wrestool -l --type=group_icon "$unpacked/gloop.exe" 2>/dev/null | head -n 1)"

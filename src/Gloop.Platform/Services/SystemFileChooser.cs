@@ -12,14 +12,14 @@ public readonly record struct ChooserResult(string? Path, bool Cancelled, string
 }
 
 /// <summary>
-/// The desktop's own "open a file" dialog: the XDG desktop portal (over the session bus), else zenity, else kdialog,
-/// whichever this machine has. zenity and kdialog are separate programs started without a shell, their arguments
+/// The desktop's own "open a file" dialog: Windows' Open dialog on Windows; elsewhere the XDG desktop portal (over
+/// the session bus), else zenity, else kdialog, whichever this machine has. zenity and kdialog are separate programs started without a shell, their arguments
 /// passed one by one; the choice arrives on a worker thread and the caller picks it up on its own thread when the
 /// task is done.
 /// </summary>
 public sealed class SystemFileChooser
 {
-    public enum Kind { Portal, Zenity, Kdialog }
+    public enum Kind { Portal, Zenity, Kdialog, WindowsDialog }
 
     static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
 
@@ -37,6 +37,7 @@ public sealed class SystemFileChooser
     /// </summary>
     public static SystemFileChooser? Detect(string? searchPath = null, string? sessionBus = null)
     {
+        if (OperatingSystem.IsWindows()) return new SystemFileChooser(Kind.WindowsDialog, "");
         searchPath ??= Environment.GetEnvironmentVariable("PATH") ?? "";
         sessionBus ??= Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         if (!string.IsNullOrEmpty(sessionBus) && PortalFileChooser.Offered(sessionBus, ProbeTimeout))
@@ -61,6 +62,7 @@ public sealed class SystemFileChooser
     public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder)
     {
         if (Tool == Kind.Portal) return new PortalFileChooser(_target).ChooseAsync(title, extensions);
+        if (Tool == Kind.WindowsDialog && OperatingSystem.IsWindows()) return WindowsOpenDialog.ChooseAsync(title, extensions, startFolder);
         return Task.Run(() =>
         {
             try
