@@ -207,6 +207,9 @@ check_linux-arm64() {
   have qemu-aarch64 || { why="not run: qemu-aarch64 is missing (Debian: apt-get install qemu-user)"; return 2; }
   [ -e /lib/ld-linux-aarch64.so.1 ] || { why="not run: no arm64 C library (Debian: dpkg --add-architecture arm64; apt-get install libc6:arm64 libstdc++6:arm64 libicu72:arm64 libfontconfig1:arm64)"; return 2; }
   unpack linux-arm64 tar.gz || return 1
+  if [ ! -f "$unpacked/libraylib.so" ] && ! have aarch64-linux-gnu-gcc; then
+    why="not run: the build has no window library, and the aarch64 cross-compiler that builds it is missing (Debian: apt-get install gcc-aarch64-linux-gnu)"; return 2
+  fi
   note "window library: $(file -b "$unpacked/libraylib.so" 2>/dev/null | cut -d, -f1-2)"
   file -b "$unpacked/libraylib.so" 2>/dev/null | grep -q "ARM aarch64" || { why="the build has no arm64 window library"; return 1; }
   # The runtime's write-xor-execute double mapping is more than the emulator handles.
