@@ -78,8 +78,8 @@ sealed class SheetFloor
         _movedAt = new int[_n];
         _touched = new int[_n];
 
-        float slack = 2 - game.tightnessFactor;
-        float scale = game.physicsStrength * game.stretchFactor;
+        float slack = 2 - game.Feel.tightnessFactor;
+        float scale = game.physicsStrength * game.Feel.stretchFactor;
         var from = game.springs.From;
         var to = game.springs.To;
         for (int k = 0; k < game.springs.Count; k++)
@@ -116,7 +116,7 @@ sealed class SheetFloor
     {
         ReleaseTouched();
         Touch(fingerFrom, fingerTo);
-        float keep = 1 - _game.velocityDecay;
+        float keep = 1 - _game.Feel.velocityDecay;
         MoveByVelocities(keep, out _);
         if (_gameOrder != null) RelaxInGameOrder();
         else for (int d = 0; d < Directions.Length; d++) Relax(d);
@@ -145,7 +145,7 @@ sealed class SheetFloor
         Vector3 d = to - from;
         int m = SlimeSheet.SubStepCount(d.Length());
         Vector3 lastSubStep = Vector3.Lerp(from, to, (float)(m - 1) / m);
-        float reach = MathF.Abs(game.fingerRadius) * 1.001f + 1e-5f;
+        float reach = MathF.Abs(game.Feel.fingerRadius) * 1.001f + 1e-5f;
         var low = new Vector<float>(MathF.Min(from.X, lastSubStep.X) - reach);
         var high = new Vector<float>(MathF.Max(from.X, lastSubStep.X) + reach);
         var lowY = new Vector<float>(MathF.Min(from.Y, lastSubStep.Y) - reach);
@@ -165,7 +165,7 @@ sealed class SheetFloor
                 if (inside[k] != 0 && i + k < _n) _inReach[count++] = i + k;
         }
 
-        float radiusSquared = game.fingerRadius * game.fingerRadius;
+        float radiusSquared = game.Feel.fingerRadius * game.Feel.fingerRadius;
         int moved = 0;
         for (int t = 0; t < m; t++)
         {

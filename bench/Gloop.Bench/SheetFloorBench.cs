@@ -35,18 +35,18 @@ public class SheetFloorBench
         Slimer slimer;
         (_engine, _backend, slimer) = PlaySceneRig.Start();
         for (int k = 0; k < 10; k++) _engine.Step();
-        Vector2 ScreenOf(float x) { var p = slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }
+        Vector2 ScreenOf(float x) { var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }
         _left = ScreenOf(-0.5f);
         _right = ScreenOf(0.5f);
         _backend.SetPointer(0, _left);
         _atLeft = true;
         _engine.Step();
         _slimer = slimer;
-        _sheet = SlimeSheet.Create(slimer.xmax, slimer.ymax, slimer.xSize, slimer.ySize);
-        _sheet.velocityDecay = slimer.sheet.velocityDecay;
+        _sheet = SlimeSheet.Create(slimer.sheet.xmax, slimer.sheet.ymax, slimer.Fit.xSize, slimer.Fit.ySize);
+        _sheet.Feel.velocityDecay = slimer.sheet.Feel.velocityDecay;
         _sheetNormals = new Vector3[_sheet.newPos.Length];
         _sheetUvs = new Vector2[_sheet.newPos.Length];
-        _floor = new SheetFloor(_sheet, slimer.TextureXSize, slimer.TextureYSize, RefractionLevel);
+        _floor = new SheetFloor(_sheet, slimer.Fit.TextureXSize, slimer.Fit.TextureYSize, RefractionLevel);
         int springs = slimer.sheet.springs.Count;
         if (_floor.SpringCount != springs)
             throw new InvalidOperationException($"The floor has {_floor.SpringCount} springs, the sheet {springs}");
@@ -76,11 +76,11 @@ public class SheetFloorBench
         _sheetLeft = !_sheetLeft;
         var from = new Vector3(_sheetLeft ? -0.5f : 0.5f, 0, 0);
         _sheet.ReleaseTransientHolds();
-        _sheet.ApplyFingerPath(from, -from, liftOff: false, _slimer.TextureXSize, _slimer.TextureYSize);
+        _sheet.ApplyFingerPath(from, -from, liftOff: false, _slimer.Fit.TextureXSize, _slimer.Fit.TextureYSize);
         _sheet.IntegrateAndRelax();
         _sheet.EndStep();
         _grid.Compute(_sheet.newPos, _sheet.xmax, _sheet.ymax, _sheetNormals);
-        _grid.Refract(_sheet.xmax, _sheet.ymax, RefractionLevel, _slimer.TextureXSize, _slimer.TextureYSize, _sheetUvs);
+        _grid.Refract(_sheet.xmax, _sheet.ymax, RefractionLevel, _slimer.Fit.TextureXSize, _slimer.Fit.TextureYSize, _sheetUvs);
     }
 
     /// <summary>The floor of the same step: finger sub-steps, integration, one spring pass, normals and texture coordinates.</summary>

@@ -14,8 +14,8 @@ static class SheetHashRun
     {
         if (!args.Contains("--sheet-hash")) return false;
         var sheet = SlimeSheet.Create(41, 82, 8.5f, 17f);
-        (sheet.velocityDecay, sheet.tightnessFactor, sheet.flipProtectionLevel) = (0.05f, 1.02f, FlipProtectionLevel.Med);
-        sheet.materialStickiness = 0.3f;
+        (sheet.Feel.velocityDecay, sheet.Feel.tightnessFactor, sheet.Feel.flipProtectionLevel) = (0.05f, 1.02f, FlipProtectionLevel.Med);
+        sheet.Feel.materialStickiness = 0.3f;
         float step = 1f / SheetStepClock.DefaultRate;
         for (int k = 0; k < 60; k++)
         {

@@ -79,12 +79,12 @@ static class SwitchRun
     /// <summary>The first two catalogue slimes that keep the grid the play scene started with.</summary>
     static string[] SameGridPair(Slimer slimer, string[] names)
     {
-        var (columns, rows) = (slimer.xmax, slimer.ymax);
+        var (columns, rows) = (slimer.sheet.xmax, slimer.sheet.ymax);
         var pair = new List<string>();
         foreach (var name in names)
         {
             slimer.PutOnCatalogueSlime(name);
-            if ((slimer.xmax, slimer.ymax) == (columns, rows)) pair.Add(name);
+            if ((slimer.sheet.xmax, slimer.sheet.ymax) == (columns, rows)) pair.Add(name);
             if (pair.Count == 2) break;
         }
         return pair.ToArray();

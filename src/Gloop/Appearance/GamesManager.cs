@@ -26,7 +26,7 @@ public sealed class GamesManager : Behaviour
 
     protected override void OnEnable()
     {
-        Log.Info("Width " + Screen.Width + " Hieght " + Screen.Height);
+        Log.Debug("Width " + Screen.Width + " Hieght " + Screen.Height);
         maxSize = Screen.Height;
         SetSlimeScale();
     }
@@ -41,8 +41,8 @@ public sealed class GamesManager : Behaviour
     {
         if (slime == null) return;
         int w = Screen.Width, h = Screen.Height;
-        slime.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
-        slime.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
+        slime.Fit.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
+        slime.Fit.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
     }
 
     public void TakePicture()
@@ -99,8 +99,8 @@ public sealed class GamesManager : Behaviour
             slime?.ShowNotice(Path.GetFileName(path) + " could not be opened: " + loaded.Error);
             return null;
         }
-        Log.Info("Load Image into slime True");
-        Log.Info("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
+        Log.Debug("Load Image into slime True");
+        Log.Debug("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
         return loaded.Texture;
     }
 
@@ -108,7 +108,7 @@ public sealed class GamesManager : Behaviour
     {
         if (slime == null) return;
         // The sheet shows its texture over its whole surface: the picture is cut to the sheet's shape, not squashed.
-        picture = GreenscreenBlend.CropToAspect(picture, slime.TextureXSize, slime.TextureYSize);
+        picture = GreenscreenBlend.CropToAspect(picture, slime.Fit.TextureXSize, slime.Fit.TextureYSize);
         slime.PlaySlimeWithIndexPhoto(PlayContent.PHOTO_BASE_INDEX, picture);
         slime.SavePhoto("");
     }

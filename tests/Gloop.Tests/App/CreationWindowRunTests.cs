@@ -93,7 +93,7 @@ public class CreationWindowRunTests
     }
 }
 
-/// <summary>The development save panel, driven by name as a script would: Tab, the name, Save.</summary>
+/// <summary>The development save panel of a developer's run (<c>--dev</c>), driven by name as a script would: Tab, the name, Save.</summary>
 public class DevelopmentSavePanelRunTests
 {
     [Fact]
@@ -105,7 +105,7 @@ public class DevelopmentSavePanelRunTests
         Directory.CreateSymbolicLink(Path.Combine(assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         File.WriteAllText(Path.Combine(assets, "SlimeList.txt"), "!Classics\nplain");
         File.WriteAllText(dir.File("s.txt"), "10 key Tab\n14 press FilenameInput\n16 type mint-test\n18 press SaveButton\n22 quit\n");
-        var (code, _, stderr) = GloopProcess.Run(["--headless", "--frames", "30", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
+        var (code, _, stderr) = GloopProcess.Run(["--headless", "--dev", "--frames", "30", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
             "--data-dir", dir.File("data"), "--assets-dir", assets]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.True(File.Exists(Path.Combine(assets, "Slimes", "mint-test.slm")));

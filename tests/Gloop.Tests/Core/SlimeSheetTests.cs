@@ -10,7 +10,7 @@ public class SlimeSheetTests
     {
         var alone = SlimeSheet.Create(41, 82, 8.5f, 17f);
         var controller = SlimeHarness.BareGrid();
-        Assert.Equal(controller.origPos, alone.origPos);
+        Assert.Equal(controller.sheet.origPos, alone.origPos);
         Assert.Equal(controller.sheet.springs.From.ToArray(), alone.springs.From.ToArray());
         Assert.Equal(controller.sheet.springs.To.ToArray(), alone.springs.To.ToArray());
     }
@@ -19,7 +19,7 @@ public class SlimeSheetTests
     public void A_drag_dents_a_sheet_made_alone_and_the_springs_bring_it_back_without_allocating()
     {
         var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f);
-        s.velocityDecay = 0.05f;
+        s.Feel.velocityDecay = 0.05f;
         var rest = (Vector3[])s.origPos.Clone();
         int centre = s.vi(s.xmid, s.ymid);
 
@@ -75,7 +75,7 @@ public class SlimeSheetTests
     public void A_sheet_rebuilt_for_the_same_grid_keeps_its_buffers_and_moves_bit_for_bit_as_a_new_one()
     {
         var reused = SlimeSheet.Create(41, 82, 8.5f, 17f);
-        reused.velocityDecay = 0.05f;
+        reused.Feel.velocityDecay = 0.05f;
         DragAndSettle(reused);
         // A spring switched off and a bubble's hold left over: the rebuilt sheet has neither.
         reused.SetSpringActive(5, false);
@@ -90,7 +90,7 @@ public class SlimeSheetTests
         Assert.Equal(fresh.newPos, reused.newPos);
         Assert.Equal(fresh.springs.RestDistance.ToArray(), reused.springs.RestDistance.ToArray());
 
-        reused.velocityDecay = fresh.velocityDecay = 0.05f;
+        reused.Feel.velocityDecay = fresh.Feel.velocityDecay = 0.05f;
         DragAndSettle(reused);
         DragAndSettle(fresh);
         Assert.Equal(fresh.newPos, reused.newPos);

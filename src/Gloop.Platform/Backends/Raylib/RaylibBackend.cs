@@ -17,10 +17,17 @@ public sealed class RaylibBackend : IBackend, IClipboard
     readonly RaylibInput _input = new();
     bool _drawing;
     int _appliedFrameRate = -1;
+    /// <summary>Seconds a frame is paced to (0: not paced), and when the current frame began, after the last one's wait.</summary>
+    double _frameSeconds;
+    double _frameStart;
     bool _vsync;
     bool _disposed;
 
-    public RaylibBackend(int width = 540, int height = 960, bool hidden = false)
+    /// <summary>
+    /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
+    /// switcher), left at the system's default when it cannot be read.
+    /// </summary>
+    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
@@ -35,6 +42,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
             Rl.InitWindow(width, height, "Gloop");
         }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        if (iconPath != null) WindowIcon.Apply(iconPath);
         FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
@@ -52,6 +60,14 @@ public sealed class RaylibBackend : IBackend, IClipboard
         Log.Warning($"A {width}x{height} window does not fit the {mw}x{mh} display; using {w}x{h}");
         Rl.SetWindowSize(w, h);
     }
+
+    /// <summary>
+    /// False only where windows need a display server and none is named (X11's DISPLAY, Wayland's WAYLAND_DISPLAY);
+    /// Windows and macOS always have their own.
+    /// </summary>
+    public static bool DisplayAvailable => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>True when the GL drivers are told to render in software (a virtual screen without a GPU).</summary>
     static bool SoftwareRendering => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";
@@ -93,9 +109,9 @@ public sealed class RaylibBackend : IBackend, IClipboard
         int fps = targetFrameRate == 0 ? DisplayRefreshRate() : Math.Max(0, targetFrameRate);
         if (fps != _appliedFrameRate)
         {
-            Rl.SetTargetFPS(fps);
+            _frameSeconds = fps > 0 ? 1.0 / fps : 0;
             _appliedFrameRate = fps;
-            Log.Info(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
+            Log.Debug(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
         }
         if (vsync != _vsync)
         {
@@ -103,8 +119,23 @@ public sealed class RaylibBackend : IBackend, IClipboard
             _vsync = vsync;
         }
         BeginDrawingIfNeeded();
-        // Ends the frame, waits out the rest of the frame time and reads the new input events.
-        Rl.EndDrawing();
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Ends the frame as the window library's own frame end does (the last draws handed over, the buffers swapped, the
+    /// rest of the frame time waited out, the new input events read), without what that one adds: on F12 it writes
+    /// "screenshotNNN.png" into whatever folder the game was started from. The game's own F12 saves its screenshot
+    /// where the player's files go.
+    /// </summary>
+    void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.SwapScreenBuffer();
+        double wait = _frameSeconds - (Rl.GetTime() - _frameStart);
+        if (wait > 0) Rl.WaitTime(wait);
+        _frameStart = Rl.GetTime();
+        Rl.PollInputEvents();
         _drawing = false;
     }
 
@@ -124,7 +155,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
     {
         if (_disposed) return;
         _disposed = true;
-        if (_drawing) { Rl.EndDrawing(); _drawing = false; }
+        if (_drawing) EndFrame();
         _audio.Dispose();
         _graphics.Dispose();
         Rl.CloseWindow();
