@@ -33,7 +33,7 @@ for round in $(seq 1 "$ROUNDS"); do
 done | awk '{ name = substr($0, index($0, " ") + 1); if (!(name in best) || $1 > best[name]) best[name] = $1 }
   END {
     fill = best["__fill floor__"]
-    for (n in best) if (n != "__fill floor__") printf "%s %s%s\n", best[n], n, fill > 0 && best[n] > 0 ? sprintf(" (%.2f x the fill floor)", fill / best[n]) : ""
-    if (fill > 0) printf "fill floor: %s frames per second\n", fill > "/dev/stderr"
+    for (n in best) if (n != "__fill floor__") printf "%s %s%s\n", best[n], n, ((fill > 0 && best[n] > 0) ? sprintf(" (%.2f x the fill floor)", fill / best[n]) : "")
+    if (fill > 0) print "fill floor: " fill " frames per second" > "/dev/stderr"
   }' | sort -n
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
