@@ -1,7 +1,6 @@
 using System.Collections;
 using Gloop.Platform;
 using Gloop.Platform.UI;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -119,7 +118,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
             string path = Cache.ImagePath(i);
             if (forced || !Cache.ImageExists(i))
             {
-                var download = promotion!.DownloadImage(desc.Items[i].IconUrl, path, SKEncodedImageFormat.Gif);
+                var download = promotion!.DownloadImage(desc.Items[i].IconUrl, path, PictureFormat.Gif);
                 yield return new WaitForTask(download);
                 if (download.Result is { } error) { Log.Error($"Cross promotion GIF {i} not fetched: {error}"); continue; }
             }

@@ -1,5 +1,4 @@
 using Gloop.Platform;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -58,7 +57,7 @@ public sealed class PromotionRun : IDisposable
     /// Fetches a picture in the background, checks its header (the expected format, a sane size) and writes it to
     /// <paramref name="path"/> whole; the task's result is null on success, else a one-line reason.
     /// </summary>
-    public Task<string?> DownloadImage(string url, string path, SKEncodedImageFormat format) =>
+    public Task<string?> DownloadImage(string url, string path, PictureFormat format) =>
         _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ContinueWith(t =>
         {
             var r = t.Result;
@@ -77,7 +76,7 @@ public sealed class PromotionRun : IDisposable
         byte[] data;
         try { data = BoundedFile.ReadAllBytes(path, UrlReader.MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
-        if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
+        if (ImageHeader.Check(data, PictureFormat.Png) is { } problem) return (null, $"{path}: {problem}");
         var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };
         return image.LoadImage(data, MaxStillSide, MaxStillSide) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
     });
