@@ -51,6 +51,9 @@ public static class GameHost
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
         engine.Unpaced = o.Uncapped;
+        // A run of the game fetches its promotions with or without a window, as a player's would; the engine's
+        // recording downloader is for runs the tests build themselves.
+        if (engine.Downloader is not WebDownloader) engine.Downloader = new WebDownloader();
         if (o.FixedDt is { } dt)
         {
             engine.Clock.FixedStep = dt;
@@ -62,7 +65,7 @@ public static class GameHost
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
         var links = ShellSettings.Load(AppPaths.DataPath);
-        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), links, AppPaths.PersistentDataPath);
+        var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), links, AppPaths.PersistentDataPath, engine.Downloader, engine.Opener);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
         // Written with the next save of the preferences, like any other change: nothing waits on the disk before the

@@ -15,13 +15,6 @@ public sealed class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread");
     public static Engine? CurrentOrNull => _current;
 
-    /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
-    public static bool RethrowBehaviourExceptions
-    {
-        get => EngineServices.Current.RethrowBehaviourExceptions;
-        set => EngineServices.Current.RethrowBehaviourExceptions = value;
-    }
-
     /// <summary>The folders, resource store, log and draws of this run.</summary>
     public EngineServices Services { get; }
 
@@ -52,6 +45,10 @@ public sealed class Engine : IDisposable
     public IExternalOpener Opener { get; set; }
     /// <summary>The text clipboard: the window's with one, a private one without.</summary>
     public IClipboard Clipboard { get; set; }
+    /// <summary>Asks the user for files: the desktop's dialog with a window, a recording one without.</summary>
+    public IFileChooser FileChooser { get; set; }
+    /// <summary>Fetches web addresses: over the network with a window, a recording one (no network) without.</summary>
+    public IWebDownloader Downloader { get; set; }
     public bool InFrame { get; private set; }
     // Set from a signal handler thread too, so every frame reads it afresh.
     volatile bool _quitRequested;
@@ -74,6 +71,8 @@ public sealed class Engine : IDisposable
         Preferences = preferences ?? new PreferenceStore(null);
         Opener = backend.HasWindow ? new DesktopOpener() : new RecordingOpener();
         Clipboard = backend as IClipboard ?? new MemoryClipboard();
+        FileChooser = backend.HasWindow ? new DesktopFileChooser() : new RecordingFileChooser();
+        Downloader = backend.HasWindow ? new WebDownloader() : new RecordingDownloader();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();
@@ -262,6 +261,7 @@ public sealed class Engine : IDisposable
         Scenes.ActiveScene?.Unload();
         Scheduler.Clear();
         Backend.Dispose();
+        (Downloader as IDisposable)?.Dispose();
         if (_current == this) _current = null;
     }
 

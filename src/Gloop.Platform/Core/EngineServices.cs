@@ -65,9 +65,6 @@ public sealed class EngineServices
 
     public void SeedRandom(int seed) => _random = new Random(seed);
 
-    /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
-    public bool RethrowBehaviourExceptions { get; set; }
-
     /// <summary>How atomic writes put the bytes into the temporary file; tests swap it to fail part way.</summary>
     internal Action<FileStream, ReadOnlySpan<byte>>? AtomicWriteHook { get; set; }
 

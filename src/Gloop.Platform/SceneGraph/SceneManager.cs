@@ -101,7 +101,7 @@ public sealed class SceneManager
     Scene Build(string name, ScenePreload? preload = null)
     {
         var entry = Find(name);
-        var scene = new Scene(name, _registered.IndexOf(entry)) { Preloaded = preload?.Result };
+        var scene = new Scene(name, _registered.IndexOf(entry), _engine) { Preloaded = preload?.Result };
         var previous = _building;
         _building = scene;
         try { entry.build(scene); }

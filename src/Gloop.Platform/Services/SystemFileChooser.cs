@@ -3,15 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Gloop.Platform.Services;
 
-/// <summary>The outcome of asking the desktop for a file: a path, a cancel, or a failure (the chooser did not work).</summary>
-public readonly record struct ChooserResult(string? Path, bool Cancelled, string Error)
-{
-    public static ChooserResult Chosen(string path) => new(path, false, "");
-    public static ChooserResult Cancel => new(null, true, "");
-    public static ChooserResult Failed(string why) => new(null, false, why);
-    public bool Failure => Path == null && !Cancelled;
-}
-
 /// <summary>
 /// The desktop's own "open a file" dialog: the XDG desktop portal (through gdbus), else zenity, else kdialog, whichever
 /// this machine has. Each is a separate program started without a shell, its arguments passed one by one; the choice

@@ -40,7 +40,7 @@ public class SoundTests
         var backend = new RecordingBackend(new HeadlessBackend(540, 960));
         var engine = new Engine(backend);
         engine.MakeCurrent();
-        var scene = new Scene("Sound");
+        var scene = new Scene("Sound", engine);
         var go = scene.Create("SoundManager");
         var manager = go.AddComponent<SlimeSoundManager>();
         manager.SoundEffects = go.AddComponent<AudioSource>();

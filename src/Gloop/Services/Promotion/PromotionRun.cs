@@ -15,9 +15,10 @@ public sealed class GifImagesList
 /// handler types share for the whole run (the once-per-run update flags, the decoded GIFs). The host makes one
 /// and hands it to the scenes that show promotions.
 /// </summary>
-public sealed class PromotionRun : IDisposable
+public sealed class PromotionRun
 {
-    readonly WebDownloader _downloader;
+    readonly IWebDownloader _downloader;
+    readonly IExternalOpener _opener;
 
     public PromotionSettings Settings { get; }
     /// <summary>This game's identifier (never promoted to itself) and the store page template.</summary>
@@ -34,13 +35,14 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A GIF is being decoded.</summary>
     public bool IsLooding { get; set; }
 
-    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, WebDownloader? downloader = null)
+    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, IWebDownloader downloader, IExternalOpener opener)
     {
         Settings = settings;
         Links = links;
         WindowCache = PromotionCache.ForWindow(persistentFolder);
         GifCache = PromotionCache.ForGifs(persistentFolder);
-        _downloader = downloader ?? new WebDownloader();
+        _downloader = downloader;
+        _opener = opener;
     }
 
     /// <summary>The descriptor text at <paramref name="url"/>, fetched in the background.</summary>
@@ -87,13 +89,12 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A store page is configured for <paramref name="id"/>: without one its buttons show as unavailable.</summary>
     public bool HasStorePage(string id) => Links.StorePageFor(id) != null;
 
-    /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
+    /// <summary>Opens the store page of an application through the opener handed over (http(s) pages only).</summary>
     public void OpenStorePage(string id)
     {
         string? url = Links.StorePageFor(id);
         if (url == null) { Log.Warning($"No store page address is configured; cannot show \"{id}\""); return; }
-        Engine.Current.Opener.OpenUrl(url);
+        _opener.OpenUrl(url);
     }
 
-    public void Dispose() => _downloader.Dispose();
 }
