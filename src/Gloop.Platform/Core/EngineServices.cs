@@ -36,7 +36,6 @@ public sealed class EngineServices
     readonly object _libraryLock = new();
     ResourceLibrary? _library;
     string? _libraryDataPath;
-    Random? _random;
     readonly ConcurrentDictionary<Type, object> _extensions = new();
 
     public DataFolders Paths { get; } = new();
@@ -60,16 +59,11 @@ public sealed class EngineServices
         }
     }
 
-    /// <summary>The source of random draws; unseeded until <see cref="SeedRandom"/>.</summary>
-    public Random Random => _random ??= new Random();
-
-    public void SeedRandom(int seed) => _random = new Random(seed);
+    /// <summary>The run's random draws; unseeded until seeded.</summary>
+    public RandomDraws Draws { get; } = new();
 
     /// <summary>How atomic writes put the bytes into the temporary file; tests swap it to fail part way.</summary>
     internal Action<FileStream, ReadOnlySpan<byte>>? AtomicWriteHook { get; set; }
-
-    /// <summary>Off-screen render targets kept for reuse.</summary>
-    internal List<RenderTexture> FreeRenderTargets { get; } = new();
 
     /// <summary>The one instance of a service kind in these services, made on first use.</summary>
     public T Get<T>() where T : class, new() => (T)_extensions.GetOrAdd(typeof(T), static _ => new T());

@@ -114,8 +114,6 @@ public sealed class GameObject
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
-    /// <summary>The object with this exact name in the current scene, depth first over the roots, or null.</summary>
-    public static GameObject? Find(string name) => Engine.CurrentOrNull?.Scenes.ActiveScene?.Find(name);
 
     /// <summary>A copy of the template (its whole subtree and components) under the parent, named "name (Clone)".</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null)

@@ -22,7 +22,7 @@ public sealed class SlimeSoundManager : Behaviour
     {
         soundManager = this;
         // Every button the user presses clicks, whichever screen it is on.
-        _clicksFrom = UiSystem.Current;
+        _clicksFrom = (Engine.Interface as UiSystem);
         if (_clicksFrom != null) _clicksFrom.ButtonClicked += OnButtonClicked;
     }
 
@@ -41,7 +41,7 @@ public sealed class SlimeSoundManager : Behaviour
         {
             var group = audioClips[g];
             if (group.soundType != soundType || group.audioClip.Length == 0) continue;
-            SoundEffects?.PlayOneShot(group.audioClip[RandomSource.Range(0, group.audioClip.Length)]);
+            SoundEffects?.PlayOneShot(group.audioClip[Engine.Services.Draws.Range(0, group.audioClip.Length)]);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Gloop.Services;
 /// <summary>
 /// The game layer's state of one run, kept in the run's <see cref="EngineServices"/> so two runs in one process
 /// (tests side by side) never share it: the usage-event log, the interface sound player, the reference frame
-/// rate, the render quality, the storage's access to the live slime and the test clock.
+/// rate, the render quality, and the storage's access to the live slime.
 /// </summary>
 public sealed class RunServices
 {
@@ -28,7 +28,4 @@ public sealed class RunServices
 
     /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
     public Action<SlimeData>? ApplySlimeData { get; set; }
-
-    /// <summary>Replaces the stopwatch clock (tests drive it); null is the real one.</summary>
-    public Func<float>? ClockOverride { get; set; }
 }

@@ -111,7 +111,7 @@ public class SlimerLifecycleTests
         Assert.True(h.Slimer.isPlayMode());
         Assert.True(h.Slimer.audioSlimeMove!.IsPlaying);
 
-        GameObject.Find(panel)!.SetActive(true);
+        h.Engine.Scenes.ActiveScene!.Find(panel)!.SetActive(true);
         var before = h.Positions();
         h.Drag(new Vector2(-1, 0), new Vector2(1, 0), 5);
 

@@ -126,20 +126,15 @@ public class GameUtilsTests
     public void Frame_timer_laps_and_resets()
     {
         float clock = 10f;
-        FrameTimer.ClockOverride = () => clock;
-        try
-        {
-            var t = FrameTimer.Start();
-            clock = 11.5f;
-            Assert.Equal(1.5f, t.Duration());
-            Assert.Equal(1.5f, t.Last());
-            clock = 12f;
-            Assert.Equal(2f, t.Total());
-            Assert.Equal(2f, t.Reset());
-            Assert.Equal(0f, t.Last());
-            clock = 13f;
-            Assert.Equal(1f, t.Total());
-        }
-        finally { FrameTimer.ClockOverride = null; }
+        var t = new FrameTimer(() => clock);
+        clock = 11.5f;
+        Assert.Equal(1.5f, t.Duration());
+        Assert.Equal(1.5f, t.Last());
+        clock = 12f;
+        Assert.Equal(2f, t.Total());
+        Assert.Equal(2f, t.Reset());
+        Assert.Equal(0f, t.Last());
+        clock = 13f;
+        Assert.Equal(1f, t.Total());
     }
 }

@@ -11,14 +11,14 @@ public class FrameBudgetTests
     [InlineData(144, 1000.0 / 144)]
     public void The_frame_budget_follows_the_pacing(int targetFrameRate, double expectedMs)
     {
-        Assert.Equal(expectedMs, Time.FrameBudgetFor(targetFrameRate) * 1000, 6);
+        Assert.Equal(expectedMs, Engine.FrameBudgetFor(targetFrameRate) * 1000, 6);
     }
 
     [Fact]
     public void Frames_past_the_display_budget_count_as_over_it()
     {
         var stats = new FrameTimeStats();
-        stats.Reset(Time.FrameBudgetFor(Time.DisplayRate));
+        stats.Reset(Engine.FrameBudgetFor(Time.DisplayRate));
         foreach (double ms in new[] { 16.0, 17.0, 27.6, 40.0 }) stats.Add(ms / 1000);
         Assert.Equal(2, stats.OverBudget);
         Assert.Equal(0.040, stats.Longest, 6);

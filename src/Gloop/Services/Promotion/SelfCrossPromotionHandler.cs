@@ -95,7 +95,7 @@ public sealed class SelfCrossPromotionHandler : Behaviour
         var candidates = Enumerable.Range(0, desc.AppsCount).Where(Cache.ImageExists).ToList();
         while (candidates.Count > 0)
         {
-            int pick = candidates[RandomSource.Range(0, candidates.Count)];
+            int pick = candidates[Engine.Services.Draws.Range(0, candidates.Count)];
             var load = PromotionRun.LoadStillImage(Cache.ImagePath(pick));
             yield return new WaitForTask(load);
             var (image, error) = load.Result;

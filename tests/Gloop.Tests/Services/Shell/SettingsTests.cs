@@ -17,11 +17,11 @@ public class SettingsTests
         rig.StartInPlay();
         // The stored value says the opposite of the live volume: the live volume decides.
         rig.Prefs.SetInt("Audio", volumeBefore == 0 ? 0 : 1);
-        AudioListener.Volume = volumeBefore;
+        rig.Engine.MasterVolume = volumeBefore;
         rig.Click("SettingsButton");
         rig.Click("SoundSwitch");
         var s = Settings(rig);
-        Assert.Equal(volumeAfter, AudioListener.Volume);
+        Assert.Equal(volumeAfter, rig.Engine.MasterVolume);
         Assert.Equal(storedAudio, rig.Prefs.GetInt("Audio"));
         Assert.Equal(onShown, s.on!.ActiveSelf);
         Assert.Equal(!onShown, s.off!.ActiveSelf);
@@ -33,7 +33,7 @@ public class SettingsTests
         using var rig = new ShellRig();
         rig.Prefs.SetInt("Audio", 1);
         rig.StartInPlay();
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, rig.Engine.MasterVolume);
         rig.Click("SettingsButton");
         Assert.False(Settings(rig).on!.ActiveSelf);
         Assert.True(Settings(rig).off!.ActiveSelf);
