@@ -103,11 +103,11 @@ public static class PlayContent
     }
 
     /// <summary>Gives the controller its built-in descriptions, materials and movement clips; adds the effect player and screen fit.</summary>
-    public static void Configure(Slimer slimer)
+    public static void Configure(Slimer slimer, RunServices run)
     {
         if (slimer.GameObject.Scene is { } scene)
         {
-            BuildSoundManager(scene);
+            BuildSoundManager(scene, run);
             foreach (var root in scene.Roots)
             {
                 if (root.Name == "MainCamera") root.AddComponent<MultiRez>().designSize = PlayScene.CameraSize;
@@ -138,12 +138,13 @@ public static class PlayContent
     }
 
     /// <summary>The interface sound-effect player with its groups and star clips.</summary>
-    public static void BuildSoundManager(Scene scene)
+    public static void BuildSoundManager(Scene scene, RunServices run)
     {
         var go = scene.Create("SoundManager");
         var effects = go.AddComponent<AudioSource>();
         var music = go.AddComponent<AudioSource>();
         var manager = go.AddComponent<SlimeSoundManager>();
+        manager.Attach(run);
         manager.SoundEffects = effects;
         manager.LoopMusic = music;
         manager.audioClips =

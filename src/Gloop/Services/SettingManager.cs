@@ -23,6 +23,8 @@ public sealed class SettingManager : Behaviour
     public string? storePageUrl;
     /// <summary>Asked to show the rating dialog when there is no store page to open.</summary>
     public Slimer? slimer;
+    /// <summary>The run whose usage events the sharing switch governs.</summary>
+    public RunServices? run;
 
     protected override void OnEnable() => ResetButtons();
 
@@ -32,7 +34,7 @@ public sealed class SettingManager : Behaviour
         bool soundOff = Engine.Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
         ShowSwitch(on, off, !soundOff);
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Backend.Fullscreen);
-        var analytics = GameServices.Analytics;
+        var analytics = run?.Analytics;
         ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Engine.Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
         if (analyticsNote != null)
             analyticsNote.text = analytics?.Endpoint is { } endpoint
@@ -71,8 +73,9 @@ public sealed class SettingManager : Behaviour
 
     public void AnalyticsStatus()
     {
-        bool share = !(GameServices.Analytics?.ShareWithEndpoint ?? Engine.Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
-        if (GameServices.Analytics is { } analytics) analytics.ShareWithEndpoint = share;
+        var analytics = run?.Analytics;
+        bool share = !(analytics?.ShareWithEndpoint ?? Engine.Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
+        if (analytics != null) analytics.ShareWithEndpoint = share;
         Engine.Preferences.SetInt(ShellPreferences.SHARE_USAGE_KEY, share ? 1 : 0);
         ResetButtons();
     }

@@ -91,17 +91,12 @@ public class TimersAndEventsTests
         string path = Path.Combine(f.Persistent, "events.jsonl");
         using var service = new AnalyticsService(path);
         service.Initialize();
-        GameServices.Analytics = service;
-        try
-        {
-            var first = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
-            GameServices.SendSelfRetention(first);
-            Assert.Equal(first.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), f.Prefs.GetString("StartDate"));
-            GameServices.SendSelfRetention(first.AddDays(2.5));
-            var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
-            Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
-        }
-        finally { GameServices.Analytics = null; }
+        var first = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
+        GameServices.SendSelfRetention(f.Prefs, service, first);
+        Assert.Equal(first.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), f.Prefs.GetString("StartDate"));
+        GameServices.SendSelfRetention(f.Prefs, service, first.AddDays(2.5));
+        var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
+        Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
     }
 
     [Fact]
