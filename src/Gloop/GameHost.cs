@@ -45,7 +45,7 @@ public static class GameHost
 
         bool chain = !o.UiGallery && !o.Demo;
         // The play scene's files are read while the window opens; the loading screen then follows that preload.
-        var playPreload = chain ? PlayScene.Preload() : null;
+        var playPreload = chain ? PlayScene.Preload(services) : null;
         playPreload?.StartInBackground();
         IBackend backend = BackendFactory.Create(o);
         var prefs = new PreferenceStore(Path.Combine(paths.PersistentDataPath, PreferencesFile));

@@ -18,6 +18,8 @@ static class AddInPourSequence
 
     public static IEnumerator Run(Slimer s, string childname, int frames, bool autoColor)
     {
+        var clock = s.Engine.Clock;
+        var draws = s.Engine.Services.Draws;
         var panels = s.Creation.Panels;
         panels.ChildrenPanel?.SetActive(false);
         if (childname == "")
@@ -31,7 +33,7 @@ static class AddInPourSequence
             WriteIntoBase(s, childname, autoColor);
         }
 
-        float r = RandomSource.Range(0.8f, 1.2f);
+        float r = draws.Range(0.8f, 1.2f);
         foreach (var source in new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
@@ -56,11 +58,11 @@ static class AddInPourSequence
                 Log.Info("DOne with children");
                 yield break;
             }
-            if (s.audioDrip != null && !s.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
+            if (s.audioDrip != null && !s.audioDrip.IsPlaying && (float)clock.Time - lastAudioTime > DRIP_INTERVAL)
             {
-                s.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
+                s.audioDrip.Pitch = draws.Range(0.8f, 1.2f);
                 s.audioDrip.Play();
-                lastAudioTime = Time.time;
+                lastAudioTime = (float)clock.Time;
             }
             while (!s.isFingerActive && s.isCreateActive) yield return null;
 

@@ -35,7 +35,7 @@ sealed class CreationWorkflow
         s.Bowl?.SetActive(true);
         s.SlimeSelectPanel?.SetActive(false);
         s.PlaySlimeWithIndex(PlayContent.CREATION_START_INDEX);
-        Time.TargetFrameRate = CREATE_FRAME_RATE;
+        s.Engine.TargetFrameRate = CREATE_FRAME_RATE;
 
         var p = Panels;
         p.ProtoPanel?.SetActive(true);

@@ -27,7 +27,7 @@ public static class PlayScene
         var objects = new PlaySceneObjects { Run = run };
         BuildCameras(scene, objects);
         BuildLights(scene, objects);
-        var slimer = BuildSlime(scene, run);
+        var slimer = BuildSlime(scene, run, (scene.Engine ?? throw new InvalidOperationException("The play scene is built by an engine")).Services.Resources);
         slimer.storePageUrl = links.StorePageUrl;
         slimer.preloadedIcons = scene.Preloaded as PlayPreload;
         objects.Bowl = BowlModel.Build(scene);
@@ -38,7 +38,7 @@ public static class PlayScene
     }
 
     /// <summary>The background loader's steps for the play scene.</summary>
-    public static ScenePreload Preload() => PlayPreload.Create();
+    public static ScenePreload Preload(EngineServices services) => PlayPreload.Create(services);
 
     static void BuildCameras(Scene scene, PlaySceneObjects objects)
     {
@@ -83,13 +83,13 @@ public static class PlayScene
         objects.DirectionalLight = dl;
     }
 
-    static Slimer BuildSlime(Scene scene, RunServices run)
+    static Slimer BuildSlime(Scene scene, RunServices run, ResourceLibrary resources)
     {
         var slime = scene.Create("Slime");
         slime.Layer = Layers.NameToLayer("Slime");
         slime.AddComponent<MeshFilter>();
         slime.AddComponent<MeshRenderer>();
-        var clips = PlayContent.SlimeSourceClips();
+        var clips = PlayContent.SlimeSourceClips(resources);
         for (int k = 0; k < clips.Length; k++)
         {
             var source = slime.AddComponent<AudioSource>();
@@ -103,7 +103,7 @@ public static class PlayScene
         slimer.velocityDecay = 0.05f;
         slimer.tightnessFactor = 1.02f;
         slimer.isStartAudioPlaying = true;
-        PlayContent.Configure(slimer, run);
+        PlayContent.Configure(slimer, run, resources);
         return slimer;
     }
 
