@@ -36,16 +36,16 @@ public class SlimeStorageTests
         SlimeStorage.Save(path, SlimeFixtures.CaptureLike());
         byte[] before = File.ReadAllBytes(path);
 
-        AtomicFile.WriteHook = (stream, bytes) =>
+        string other = SlimeStorage.GetPersistentFname("other");
+        SlimeStorage.Save(other, SlimeFixtures.WithThreeMaterials());
+        byte[] replacement = File.ReadAllBytes(other);
+        File.Delete(other);
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, replacement, (stream, bytes) =>
         {
             stream.Write(bytes[..(bytes.Length / 2)]);
             throw new IOException("disk full");
-        };
-        try
-        {
-            Assert.Throws<IOException>(() => SlimeStorage.Save(path, SlimeFixtures.WithThreeMaterials()));
-        }
-        finally { AtomicFile.WriteHook = null; }
+        }));
 
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal([path], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!)); // the partial file is gone
