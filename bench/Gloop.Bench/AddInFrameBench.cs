@@ -14,7 +14,7 @@ public class AddInFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        AppPaths.DataPath = RepoAssets();
+        EngineServices.Current.Paths.DataPath = RepoAssets();
         (_engine, _, _slimer) = PlaySceneRig.Start();
         // The start step puts on the first built-in slime; the add-in slime goes on after it.
         _engine.Step();
@@ -33,7 +33,7 @@ public class AddInFrameBench
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "assets");
-        return AppPaths.DataPath;
+        return EngineServices.Current.Paths.DataPath;
     }
 
     [GlobalCleanup]

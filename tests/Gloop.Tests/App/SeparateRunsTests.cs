@@ -41,14 +41,14 @@ public class SeparateRunsTests
             for (int i = 0; i < 5; i++) _ = RandomSource.Value;
 
             a.Engine.MakeCurrent();
-            Assert.Equal(a.Persistent, AppPaths.PersistentDataPath);
+            Assert.Equal(a.Persistent, EngineServices.Current.Paths.PersistentDataPath);
             Assert.Equal(220, a.Prefs.GetInt("credits"));
             Assert.Equal(220, Preferences.GetInt("credits"));
             // The second game's draws did not move the first game's sequence on.
             Assert.Equal(seeded[1], RandomSource.Value);
 
             b.Engine.MakeCurrent();
-            Assert.Equal(b.Persistent, AppPaths.PersistentDataPath);
+            Assert.Equal(b.Persistent, EngineServices.Current.Paths.PersistentDataPath);
             Assert.Equal(5, b.Prefs.GetInt("credits"));
             Assert.Equal(5, Preferences.GetInt("credits"));
 

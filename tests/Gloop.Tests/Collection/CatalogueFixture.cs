@@ -31,8 +31,8 @@ sealed class CatalogueFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Persistent, "Icons"));
         Directory.CreateDirectory(Path.Combine(Assets, "Slimes"));
         Directory.CreateDirectory(Path.Combine(Assets, "Icons"));
-        AppPaths.PersistentDataPath = Persistent;
-        AppPaths.DataPath = Assets;
+        EngineServices.Current.Paths.PersistentDataPath = Persistent;
+        EngineServices.Current.Paths.DataPath = Assets;
         File.WriteAllText(Path.Combine(Assets, "SlimeList.txt"), list);
         if (resources) Directory.CreateSymbolicLink(Path.Combine(Assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
@@ -103,7 +103,7 @@ sealed class CatalogueFixture : IDisposable
         // The scene may attach its live slime to the storage; leave the storage as it was found.
         SlimeStorage.ApplySlimeData = _oldApply;
         SlimeStorage.CaptureSlimeData = _oldCapture;
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

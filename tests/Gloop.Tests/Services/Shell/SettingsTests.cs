@@ -91,7 +91,7 @@ public class SettingsTests
         using var rig = new ShellRig(links: links);
         rig.StartInPlay();
         rig.Click("SettingsButton");
-        Assert.Equal(AppPaths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
+        Assert.Equal(EngineServices.Current.Paths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
         rig.Click("DataFolderButton");
         rig.Click("RateButton");
         rig.Click("PrivacyButton");
