@@ -20,7 +20,7 @@ public class AddInFrameBench
         _engine.Step();
         var d = PlayContent.Describe(1);
         d.childObject = "Star3D";
-        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];
+        d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3D")), new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3DSilver"))];
         d.childCount = 1000;
         d.allowChild3dRotation = true;
         _slimer.PutOnDescription(d);

@@ -155,7 +155,7 @@ public class DescriptionApplyTests
         using var h = new PlayHarness();
         var d = Plain();
         d.childObject = "Star3D";
-        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D"))];
+        d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3D"))];
         d.childCount = 30;
         d.allowChild3dRotation = true;
         d.SoundIndex = 4;

@@ -22,7 +22,7 @@ public class CreationWorkflowTests
         Assert.True(r.P.LabelSkipButton!.ActiveSelf);
         Assert.False(r.P.LabelOkButton!.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 40), s.Transform.LocalPosition);
-        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.Equal(30, r.F.Engine.TargetFrameRate);
         Assert.Equal("ProtoSelect", s.createState);
         Assert.True(s.InCreateSlime && s.isCreateActive);
         Assert.Equal(credits, r.Events("CreateStart").Single().GetProperty("data").GetProperty("credits").GetInt32());

@@ -163,11 +163,11 @@ public class PhysicsTests
         Slimer Disturbed()
         {
             var s = SlimeHarness.BareGrid();
-            RandomSource.Seed(5);
+            EngineServices.Current.Draws.Seed(5);
             for (int i = 0; i < s.newPos.Length; i++)
             {
-                s.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
-                s.sheet.velocity[i] = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+                s.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
+                s.sheet.velocity[i] = new Vector3(0, 0, EngineServices.Current.Draws.Range(-0.1f, 0.1f));
             }
             s.sheet.isCurFixed[s.vi(10, 10)] = true;
             s.sheet.isCurFixed[s.vi(11, 10)] = true;
@@ -202,11 +202,11 @@ public class PhysicsTests
     public void Four_springs_at_once_give_the_same_positions_as_one_by_one()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(9);
+        EngineServices.Current.Draws.Seed(9);
         var pass = s.RelaxationPass;
         for (int i = 0; i < s.newPos.Length; i++)
         {
-            var p = s.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+            var p = s.newPos[i] + new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
             pass.vertices[i].position = new Vector4(p, 0);
             pass.vertices[i].hold = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
         }

@@ -31,7 +31,7 @@ public static class IconRenderer
         foreach (var slime in picturesOnly ? [] : CatalogueSlimes.All)
         {
             if (onlyShots && !shotNames.Contains(slime.Name)) continue;
-            RandomSource.Seed(ICON_SEED);
+            EngineServices.Current.Draws.Seed(ICON_SEED);
             if (!slimer.PutOnCatalogueSlime(slime.Name)) throw new InvalidOperationException("Cannot put on " + slime.Name);
             for (int f = 0; f < SETTLE_FRAMES; f++) engine.Step();
             slimer.SaveIcon(SlimeStorage.GetAssetIconFname(slime.Name));
