@@ -52,7 +52,7 @@ public class SlimerLifecycleTests
 
         Assert.Equal(Time.DisplayRate, h.Engine.TargetFrameRate);
         Assert.True(h.Engine.VSync);
-        Assert.Equal(40f, GameUtils.referenceFPS);
+        Assert.Equal(40f, RunServices.Of(EngineServices.Current).ReferenceFps);
         Assert.Equal(1, s.index);
         Assert.Equal(4f, s.shakeDetectionThreshold, 5);
         Assert.Equal(1f / 60f, s.lowPassFilterFactor, 6);

@@ -140,8 +140,8 @@ public class SlimeStorageTests
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to capture"));
 
         SlimeData? applied = null;
-        SlimeStorage.CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
-        SlimeStorage.ApplySlimeData = d => applied = d;
+        RunServices.Of(EngineServices.Current).CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
+        RunServices.Of(EngineServices.Current).ApplySlimeData = d => applied = d;
         try
         {
             SlimeStorage.Save(path);
@@ -153,8 +153,8 @@ public class SlimeStorageTests
         }
         finally
         {
-            SlimeStorage.CaptureSlimeData = null;
-            SlimeStorage.ApplySlimeData = null;
+            RunServices.Of(EngineServices.Current).CaptureSlimeData = null;
+            RunServices.Of(EngineServices.Current).ApplySlimeData = null;
         }
         SlimeStorage.Load("live");
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to apply it to"));

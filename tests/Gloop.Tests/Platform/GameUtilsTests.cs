@@ -40,13 +40,13 @@ public class GameUtilsTests
     {
         using var w = new HeadlessWorld(step: 0.05f);
         w.Step();
-        float saved = GameUtils.referenceFPS;
+        float saved = RunServices.Of(EngineServices.Current).ReferenceFps;
         try
         {
-            GameUtils.referenceFPS = 40;
+            RunServices.Of(EngineServices.Current).ReferenceFps = 40;
             Assert.Equal(0.96f, GameUtils.LerpTimeFactor(0.8f), 4);
         }
-        finally { GameUtils.referenceFPS = saved; }
+        finally { RunServices.Of(EngineServices.Current).ReferenceFps = saved; }
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public class ShareTests
             _path = Path.Combine(F.Scene.Root, "events.jsonl");
             _service = new AnalyticsService(_path);
             _service.Initialize();
-            GameServices.Analytics = _service;
+            RunServices.Of(EngineServices.Current).Analytics = _service;
         }
 
         public (string name, JsonElement data)[] Read() => File.Exists(_path)
@@ -29,7 +29,7 @@ public class ShareTests
 
         public void Dispose()
         {
-            GameServices.Analytics = null;
+            RunServices.Of(EngineServices.Current).Analytics = null;
             _service.Dispose();
             F.Dispose();
         }

@@ -67,8 +67,8 @@ public class SettingsTests
         rig.StartInPlay();
         using var service = new AnalyticsService(Path.Combine(rig.Persistent, "a.jsonl"), "http://127.0.0.1:9/x");
         service.Initialize();
-        var before = GameServices.Analytics;
-        GameServices.Analytics = service;
+        var before = RunServices.Of(EngineServices.Current).Analytics;
+        RunServices.Of(EngineServices.Current).Analytics = service;
         try
         {
             rig.Click("SettingsButton");
@@ -81,7 +81,7 @@ public class SettingsTests
             Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", new Dictionary<string, object?> { ["rate"] = 2 }));
             Assert.Single(File.ReadAllLines(Path.Combine(rig.Persistent, "a.jsonl")));
         }
-        finally { GameServices.Analytics = before; }
+        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
     }
 
     [Fact]
