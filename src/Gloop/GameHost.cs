@@ -28,6 +28,7 @@ public static class GameHost
             return 2;
         }
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
+        RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles(paths);
         if (o.Seed is { } seed) services.Draws.Seed(seed);
@@ -81,6 +82,7 @@ public static class GameHost
         RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
+        if (Log.DebugEnabled) LongestFrameReport.Attach(engine, origin);
         string? lastShot = null;
         if (script != null)
         {

@@ -15,7 +15,7 @@ public sealed class MultiRez : Behaviour
 
     protected override void Awake()
     {
-        Log.Info("Screen ratio: " + ScreenRatio(Engine.Backend.ScreenWidth, Engine.Backend.ScreenHeight));
+        Log.Debug("Screen ratio: " + ScreenRatio(Engine.Backend.ScreenWidth, Engine.Backend.ScreenHeight));
         var camera = GameObject.GetComponent<Camera>() ?? Engine.MainCamera;
         if (camera != null) camera.OrthographicSize = designSize;
     }

@@ -40,11 +40,23 @@ public partial class Slimer
         if (SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();
     }
 
-    /// <summary>Turns each full second of activity into credits; activity is a moving finger or a moving slime without the hint.</summary>
+    /// <summary>
+    /// True once a real finger has touched the sheet since it was last built. Until then its motion is the game's own
+    /// (a slime put on, a resize, the settling after a rebuild) and earns nothing.
+    /// </summary>
+    internal bool sheetMovedByPlayer;
+
+    /// <summary>A new sheet: whatever it does next is the game's doing until a finger moves it.</summary>
+    void ForgetPlayersMotion() => sheetMovedByPlayer = false;
+
+    /// <summary>
+    /// Turns each full second of activity into credits; activity is a moving finger, or the slime still moving from
+    /// the player's touch without the hint.
+    /// </summary>
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
         bool active = isFingerActive
-            || (totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(OnboardPanel != null && OnboardPanel.ActiveSelf));
+            || (sheetMovedByPlayer && totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(OnboardPanel != null && OnboardPanel.ActiveSelf));
         if (active)
         {
             slimeMoveTime += frameTime;

@@ -42,6 +42,7 @@ public partial class Slimer
         CreateAllChildObjects();
         ResetCaptureQueue();
         ResetSheetSteps();
+        ForgetPlayersMotion();
     }
 
     void BuildRestShape(Vector2[] gridUvs)
