@@ -51,7 +51,7 @@ public sealed class EngineServices
             {
                 if (_library == null || !string.Equals(_libraryDataPath, dataPath, StringComparison.Ordinal))
                 {
-                    _library = new ResourceLibrary(Path.Combine(dataPath, ResourceStore.FolderName));
+                    _library = new ResourceLibrary(Path.Combine(dataPath, ResourceLibrary.FolderName));
                     _libraryDataPath = dataPath;
                 }
                 return _library;

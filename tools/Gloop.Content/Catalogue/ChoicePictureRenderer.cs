@@ -18,7 +18,7 @@ public static class ChoicePictureRenderer
 
     public static int Render(Engine engine, Slimer slimer, string assetsDir)
     {
-        string folder = Path.Combine(assetsDir, ResourceStore.FolderName, CreateInterface.PICTURE_PATH);
+        string folder = Path.Combine(assetsDir, ResourceLibrary.FolderName, CreateInterface.PICTURE_PATH);
         Directory.CreateDirectory(folder);
         int written = 0;
         int index = PlayContent.CLASSIC_BASE_INDEX;
