@@ -40,7 +40,7 @@ public class BubbleTests
         Assert.True(centres.Length > 10);
         foreach (int a in centres)
         {
-            Assert.True(GameUtils.IsWorldVectorInScreen(s.Transform.TransformPoint(s.newPos[a])));
+            Assert.True(GameUtils.IsWorldVectorInScreen(s.Engine.MainCamera, s.Transform.TransformPoint(s.newPos[a])));
             foreach (int b in centres)
                 if (a != b) Assert.True(Math.Max(Math.Abs(a % s.xmax - b % s.xmax), Math.Abs(a / s.xmax - b / s.xmax)) > 3);
         }

@@ -50,7 +50,7 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.Equal(Time.DisplayRate, h.Engine.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, h.Engine.TargetFrameRate);
         Assert.True(h.Engine.VSync);
         Assert.Equal(40f, RunServices.Of(EngineServices.Current).ReferenceFps);
         Assert.Equal(1, s.index);

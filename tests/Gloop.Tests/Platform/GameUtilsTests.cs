@@ -99,10 +99,11 @@ public class GameUtilsTests
         using var w = new HeadlessWorld();
         var cam = AddMainCamera(w);
         float halfWidth = 8.5f * cam.Aspect;
-        Assert.True(GameUtils.IsWorldVectorInScreen(new Vector3(halfWidth, 0, 0)));
-        Assert.True(GameUtils.IsWorldVectorInScreen(new Vector3(0, -8.5f, 50)));
-        Assert.False(GameUtils.IsWorldVectorInScreen(new Vector3(halfWidth + 0.01f, 0, 0)));
-        Assert.False(GameUtils.IsWorldVectorOverGUI(Vector3.Zero));
+        Assert.Same(cam, w.Engine.MainCamera);
+        Assert.True(GameUtils.IsWorldVectorInScreen(cam, new Vector3(halfWidth, 0, 0)));
+        Assert.True(GameUtils.IsWorldVectorInScreen(cam, new Vector3(0, -8.5f, 50)));
+        Assert.False(GameUtils.IsWorldVectorInScreen(cam, new Vector3(halfWidth + 0.01f, 0, 0)));
+        Assert.False(GameUtils.IsWorldVectorOverGUI(w.Engine, Vector3.Zero));
     }
 
     [Fact]
