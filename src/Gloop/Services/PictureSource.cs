@@ -34,7 +34,7 @@ public sealed class PictureSource : Behaviour
             OpenPicker();
             return;
         }
-        var start = XdgUserFolders.PictureSearchFolders().FirstOrDefault();
+        var start = PlatformFolders.ForThisSystem().PictureSearchFolders().FirstOrDefault();
         _pending = Engine.FileChooser.ChoosePictureAsync(title, PictureDecoder.Extensions, start);
     }
 
