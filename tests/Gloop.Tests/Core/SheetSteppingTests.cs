@@ -59,8 +59,8 @@ public class SheetSteppingTests
     [InlineData(3, 0.9f)]
     public void A_drawn_sheet_of_any_size_is_each_vertex_lerped_bit_for_bit(int vertices, float blend)
     {
-        RandomSource.Seed(21);
-        Vector3 Any() => new(RandomSource.Range(-5f, 5f), RandomSource.Range(-5f, 5f), RandomSource.Range(-1f, 1f));
+        EngineServices.Current.Draws.Seed(21);
+        Vector3 Any() => new(EngineServices.Current.Draws.Range(-5f, 5f), EngineServices.Current.Draws.Range(-5f, 5f), EngineServices.Current.Draws.Range(-1f, 1f));
         var first = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
         var second = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
         var steps = new SheetBlend();
@@ -188,7 +188,7 @@ public class SheetSteppingTests
     /// <summary>The fixed drag on a sheet of its own feel, run on until the moment 77 steps of a thirtieth of a second end.</summary>
     static PlayHarness FixedDrag(int frameRate)
     {
-        RandomSource.Seed(7);
+        EngineServices.Current.Draws.Seed(7);
         var h = new PlayHarness();
         // A sheet of its own feel, so a change of the start slime's content leaves the value alone.
         var s = h.Slimer;
