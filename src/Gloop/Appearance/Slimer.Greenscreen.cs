@@ -12,7 +12,7 @@ public partial class Slimer
     public PictureSource? greenscreenSource;
 
     /// <summary>True while the creation waits for the greenscreen picture.</summary>
-    public bool IsWaitingForGreenscreen => createState == CREATE_STATE_GREEN_SELECT && (CreatePanel?.ActiveInHierarchy ?? false);
+    public bool IsWaitingForGreenscreen => Creation.createState == CreationWorkflow.CREATE_STATE_GREEN_SELECT && (CreatePanel?.ActiveInHierarchy ?? false);
 
     public void OnCreateGreenscreen()
     {
@@ -23,7 +23,7 @@ public partial class Slimer
     public void OnGreenscreenLoad()
     {
         Preferences.SetInt(GREENSCREEN_PREF, 1);
-        createState = CREATE_STATE_GREEN_SELECT;
+        Creation.createState = CreationWorkflow.CREATE_STATE_GREEN_SELECT;
         GreenScreenOnboardPanel?.SetActive(false);
         LoadDebugImage(false);
     }

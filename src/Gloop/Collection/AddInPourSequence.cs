@@ -35,9 +35,9 @@ static class AddInPourSequence
         foreach (var source in new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
-        s.createChild = childname;
+        s.Creation.createChild = childname;
         BaseStirSequence.SetSlider(s, 0);
-        s.InitCreateStirPanel(true, "TextChildren");
+        s.Creation.InitStirPanel(true, "TextChildren");
         s.CreateStirExamplePanel?.SetActive(true);
         s.relativeMovementConstraint = 0.01f;
         s.fingerPressStrength = 0;
@@ -51,7 +51,7 @@ static class AddInPourSequence
         {
             if (!routine.MoveNext())
             {
-                s.InitCreateStirPanel(false, "TextChildren");
+                s.Creation.InitStirPanel(false, "TextChildren");
                 panels.LabelPanel?.SetActive(true);
                 Log.Info("DOne with children");
                 yield break;
@@ -62,12 +62,12 @@ static class AddInPourSequence
                 s.audioDrip.Play();
                 lastAudioTime = Time.time;
             }
-            while (!s.isFingerActive && s.isCreateActive) yield return null;
+            while (!s.isFingerActive && s.Creation.isCreateActive) yield return null;
 
             s.CreateStirExamplePanel?.SetActive(false);
             if (s.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
             BaseStirSequence.SetSlider(s, (float)frame / frames);
-            if (s.isCreateActive) yield return null;
+            if (s.Creation.isCreateActive) yield return null;
             frame++;
         }
     }
@@ -93,15 +93,15 @@ static class AddInPourSequence
                 var m = b.childMaterials[i] ??= new MaterialData();
                 m.name = childname;
                 m.mainTx = childname;
-                m.color = autoColor && i < s.MyNewColors.Length ? SlimeData.ToSerializable(s.MyNewColors[i]) : SerializableColor.White;
+                m.color = autoColor && i < s.Creation.MyNewColors.Length ? SlimeData.ToSerializable(s.Creation.MyNewColors[i]) : SerializableColor.White;
             }
         }
-        b.childCount = s.MyChildCount;
-        if (s.MyChildScale > 0) b.childScale = s.MyChildScale;
+        b.childCount = s.IndexedSelection.MyChildCount;
+        if (s.Creation.MyChildScale > 0) b.childScale = s.Creation.MyChildScale;
         b.ApplyChildren(s);
         if (b.childCount > 0)
         {
-            float w = s.allowCreateChildOverride ? 0.7f : 0.3f;
+            float w = s.Creation.allowCreateChildOverride ? 0.7f : 0.3f;
             s.physicsSpeed = MathF.Min(s.physicsSpeed, Mathf.Lerp(s.physicsSpeed, b.physicsSpeed, w));
         }
     }

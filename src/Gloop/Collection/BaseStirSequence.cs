@@ -37,12 +37,12 @@ static class BaseStirSequence
             if (b.Name != slimename) continue;
             Log.Info(b.Log);
             s.defaultSlimeIndex = b.Index;
-            s.StirIngredients?.ChangeBackground(b.Display, b.Name);
+            s.Creation.StirIngredients?.ChangeBackground(b.Display, b.Name);
         }
-        s.SlimeID = s.defaultSlimeIndex;
-        s.LoadDefaultSlime();
-        if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
-        s.createProto = slimename;
+        s.Creation.SlimeID = s.defaultSlimeIndex;
+        s.IndexedSelection.LoadDefaultSlime();
+        if (slimename != GREENSCREEN_BASE) s.Creation.ColorWith(START_HUE, START_SATURATION);
+        s.Creation.createProto = slimename;
 
         float ps = s.physicsSpeed, rl = s.refractionLevel, tf = s.tightnessFactor;
         float aup = s.audioSlimeMove?.Pitch ?? 1f;
@@ -66,17 +66,17 @@ static class BaseStirSequence
         s.audioPour?.Play();
 
         // Pouring runs by itself.
-        while (d < POUR_SECONDS && s.isCreateActive)
+        while (d < POUR_SECONDS && s.Creation.isCreateActive)
         {
             d += Time.deltaTime;
             s.Transform.LocalPosition = Mathf.Lerp(start, partFill, MathF.Sqrt(d / POUR_SECONDS));
             yield return null;
         }
 
-        s.InitCreateStirPanel(true, "TextProto");
+        s.Creation.InitStirPanel(true, "TextProto");
         d = 0;
         float total = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.isFingerActive)
             {
@@ -89,7 +89,7 @@ static class BaseStirSequence
         }
 
         d = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.isFingerActive)
             {
@@ -106,7 +106,7 @@ static class BaseStirSequence
 
         s.refractionLevel = rl;
         d = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.isFingerActive)
             {
@@ -124,7 +124,7 @@ static class BaseStirSequence
 
         if (s.StirSlider != null && s.StirSlider.value == 1)
         {
-            s.InitCreateStirPanel(false, "TextProto");
+            s.Creation.InitStirPanel(false, "TextProto");
             panels.ColorPanel?.SetActive(true);
             Log.Info("Swap Now");
         }

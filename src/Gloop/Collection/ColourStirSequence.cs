@@ -50,17 +50,17 @@ static class ColourStirSequence
         s.audioDrip?.Play();
 
         // The drop falls in real time, whatever the fingers do.
-        while (d < DROP_SECONDS && s.isCreateActive)
+        while (d < DROP_SECONDS && s.Creation.isCreateActive)
         {
             SetSpread(spot, Mathf.Lerp(20, 4, MathF.Pow(d, 0.3f)));
             yield return null;
             d += Time.deltaTime;
         }
 
-        s.InitCreateStirPanel(true, "TextColor");
+        s.Creation.InitStirPanel(true, "TextColor");
         float total = 0;
         d = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             float step = s.isFingerActive ? Time.deltaTime : UNSTIRRED_SHARE * Time.deltaTime;
             total += step;
@@ -73,7 +73,7 @@ static class ColourStirSequence
             yield return null;
         }
 
-        s.OnCreateColor(hue, -1);
+        s.Creation.ColorWith(hue, -1);
         yield return null;
         yield return null;
 
@@ -82,7 +82,7 @@ static class ColourStirSequence
         // vanishing and coming back when the spot is taken away.
         var body = renderer.Material;
         var startTint = body?.Color ?? Color.White;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.isFingerActive)
             {
@@ -102,7 +102,7 @@ static class ColourStirSequence
 
         if (s.StirSlider != null && s.StirSlider.value == 1)
         {
-            s.InitCreateStirPanel(false, "TextColor");
+            s.Creation.InitStirPanel(false, "TextColor");
             panels.ChildrenPanel?.SetActive(true);
             Log.Info("colors done ");
         }

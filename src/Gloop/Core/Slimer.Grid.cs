@@ -40,7 +40,7 @@ public partial class Slimer
         Transform.LocalRotation = Quaternion.Identity;
         TakeReadableTexture();
         CreateAllChildObjects();
-        ResetCaptureQueue();
+        Capture.ResetCaptureQueue();
         ResetSheetSteps();
     }
 

@@ -6,7 +6,6 @@ public partial class Slimer
 {
     /// <summary>Seconds without finger movement before the hint is shown.</summary>
     const float IDLE_HINT_SECONDS = 8f;
-    const float SHARE_IMAGE_SWAP_SECONDS = 0.2f;
 
     protected override void Awake()
     {
@@ -29,7 +28,7 @@ public partial class Slimer
     protected override void Start()
     {
         index = 1;
-        PrepareCaptureRing();
+        Capture.PrepareCaptureRing();
 
         // Drawn at the display's own rate; the sheet keeps its feel through its fixed-rate steps.
         Time.VSync = true;
@@ -41,14 +40,14 @@ public partial class Slimer
         RenderMissingIcons();
         CreateSlimeList();
         PutOnFirstSlime();
-        DoCreditsAndVersionBookkeeping();
+        Credits.DoCreditsAndVersionBookkeeping();
 
         if (BowlBlockers != null)
         {
             float b = 0.563f / ((float)Screen.Width / Screen.Height);
             BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
         }
-        timerPlay = FrameTimer.Start();
+        Timers.timerPlay = FrameTimer.Start();
         OnboardPanel?.SetActive(false);
         InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
@@ -69,7 +68,7 @@ public partial class Slimer
     /// <summary>One frame of play: the frame's own phases, then the sheet's due steps and its drawing.</summary>
     internal void FrameStep()
     {
-        CycleShareImages();
+        Share.CycleShareImages();
         if (!isPlayMode())
         {
             targetSlimeMoveAudioVol = 0;
@@ -92,7 +91,7 @@ public partial class Slimer
 
     protected override void LateUpdate()
     {
-        if (isPlayMode()) CaptureFrame();
+        if (isPlayMode()) Capture.CaptureFrame();
     }
 
     /// <summary>Play mode: none of the wait, selection and share panels is shown.</summary>
@@ -114,21 +113,10 @@ public partial class Slimer
         Time.ReclaimMemory();
     }
 
-    void CycleShareImages()
-    {
-        if (SharePanel == null || !SharePanel.ActiveInHierarchy) return;
-        if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
-        if (shareImages == null || shareImages.Count == 0) return;
-        lastShareImageSwapTime = Time.time;
-        var image = shareImages.Dequeue();
-        ShowShareImage(image);
-        shareImages.Enqueue(image);
-    }
-
     void UpdateIdleHint(float frameDuration)
     {
         // The slime maker has its own stirring hint.
-        if (isFingerActive || InCreateSlime || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        if (isFingerActive || Creation.InCreateSlime || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
             OnboardPanel?.SetActive(true);

@@ -76,10 +76,4 @@ public partial class Slimer
             hidden?.SetActive(false);
         InfoPanel?.SetActive(isCurrencyActive);
     }
-
-    /// <summary>Shows a share image on the raw image of "ShareImage".</summary>
-    void ShowShareImage(Texture image)
-    {
-        if (ShareImage != null) ShareImage.texture = image;
-    }
 }

@@ -40,7 +40,7 @@ public partial class Slimer
         HandleFingers(stepFingers.NextStep(fingerShare, stepSeconds), stepSeconds);
         CreateBubbleEffect();
         float sumOfSpeeds = IntegrateAndRelax();
-        CalculateCredits(sumOfSpeeds, stepSeconds);
+        Credits.CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
         UpdateSquishVolume();
         RecoverPhysicsSpeed(stepSeconds);

@@ -59,15 +59,11 @@ public partial class Slimer : Behaviour
 
     // Frame loop.
     public float avgFrameDuration;
-    public float lastShareImageSwapTime;
-    public Queue<Texture>? shareImages;
     public float slimeWaitTime;
     public float targetSlimeMoveAudioVol;
     public bool isFingerActive;
     public int index;
     public int HaveChildren;
-    public FrameTimer? timerPlay;
-    public int framesCaptured;
 
     // Fingers.
     public Finger? demoFinger;
@@ -98,7 +94,6 @@ public partial class Slimer : Behaviour
     // Selection and sharing state read by later features.
     public bool isCurrencyActive = true;
     public string slimeName = "";
-    public string lastShareButtonClicked = "";
     public int defaultSlimeIndex = 19;
     public int currentSlime;
     public float initialCameraSize;

@@ -29,8 +29,8 @@ public static class PlayScene
         BuildCameras(scene, objects);
         BuildLights(scene, objects);
         var slimer = BuildSlime(scene);
-        slimer.storePageUrl = links.StorePageUrl;
-        slimer.preloadedIcons = scene.Preloaded as PlayPreload;
+        slimer.Rating.storePageUrl = links.StorePageUrl;
+        slimer.Catalogue.preloadedIcons = scene.Preloaded as PlayPreload;
         objects.Bowl = BowlModel.Build(scene);
         PlayInterface.BuildCanvas(scene, slimer, links, objects);
         PlayInterface.BuildRecordExcerptCanvas(scene, objects);

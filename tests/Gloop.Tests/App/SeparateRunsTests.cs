@@ -29,13 +29,13 @@ public class SeparateRunsTests
             Assert.Same(servicesB, b.Engine.Services);
 
             a.Engine.MakeCurrent();
-            a.Slimer.AddCredits(220);
+            a.Slimer.Credits.AddCredits(220);
             Log.Info("only in the first game");
             RandomSource.Seed(4);
             Assert.Equal(seeded[0], RandomSource.Value);
 
             b.Engine.MakeCurrent();
-            b.Slimer.AddCredits(5);
+            b.Slimer.Credits.AddCredits(5);
             Log.Info("only in the second game");
             RandomSource.Seed(99);
             for (int i = 0; i < 5; i++) _ = RandomSource.Value;

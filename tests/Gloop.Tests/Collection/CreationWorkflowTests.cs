@@ -11,7 +11,7 @@ public class CreationWorkflowTests
         using var r = new CreationRig();
         var s = r.S;
         s.OnShowSlimeSelection();
-        int credits = s.credits;
+        int credits = s.Credits.credits;
         s.OnCreateStart();
         Assert.True(s.CreatePanel!.ActiveSelf);
         Assert.True(s.Bowl!.ActiveSelf);
@@ -23,8 +23,8 @@ public class CreationWorkflowTests
         Assert.False(r.P.LabelOkButton!.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 40), s.Transform.LocalPosition);
         Assert.Equal(30, Time.TargetFrameRate);
-        Assert.Equal("ProtoSelect", s.createState);
-        Assert.True(s.InCreateSlime && s.isCreateActive);
+        Assert.Equal("ProtoSelect", s.Creation.createState);
+        Assert.True(s.Creation.InCreateSlime && s.Creation.isCreateActive);
         Assert.Equal(credits, r.Events("CreateStart").Single().GetProperty("data").GetProperty("credits").GetInt32());
 
         s.OnCreateCancel();
@@ -36,8 +36,8 @@ public class CreationWorkflowTests
         Assert.Equal("", data.GetProperty("label").GetString());
         Assert.True(s.SlimeSelectPanel.ActiveSelf);
         Assert.True(s.Menu!.ActiveSelf);
-        Assert.False(s.CreatePanel.ActiveSelf || s.Bowl.ActiveSelf || s.InCreateSlime || s.isCreateActive);
-        Assert.Equal(credits, s.credits);
+        Assert.False(s.CreatePanel.ActiveSelf || s.Bowl.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
+        Assert.Equal(credits, s.Credits.credits);
         Assert.True(s.InfoPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
     }
@@ -51,10 +51,10 @@ public class CreationWorkflowTests
         var s = r.S;
         s.OnCreateStart();
         s.OnCreateProto(baseName);
-        Assert.Equal("ProtoStir", s.createState);
+        Assert.Equal("ProtoStir", s.Creation.createState);
         Assert.Equal(index, s.defaultSlimeIndex);
-        Assert.Equal(index, s.SlimeID);
-        Assert.Equal(display, s.StirIngredients!.CurrentType);
+        Assert.Equal(index, s.Creation.SlimeID);
+        Assert.Equal(display, s.Creation.StirIngredients!.CurrentType);
         Assert.True(s.overrideTextureHue);
         Assert.Equal(0.63f, s.textureHue);
         float ps = s.slimeData[index].physicsSpeed, tf = s.slimeData[index].tightnessFactor, rl = s.slimeData[index].refractionLevel;
@@ -79,8 +79,8 @@ public class CreationWorkflowTests
         Assert.Equal(0.3f, s.fingerRadius);
         Assert.Equal(0.06f, s.relativeMovementConstraint);
         Assert.False(s.isFixedDuringSwipe);
-        Assert.Equal(baseName, s.createProto);
-        Assert.True(s.StirIngredients.IsDone);
+        Assert.Equal(baseName, s.Creation.createProto);
+        Assert.True(s.Creation.StirIngredients.IsDone);
     }
 
     [Fact]
@@ -110,11 +110,11 @@ public class CreationWorkflowTests
         var s = r.S;
         s.OnCreateStart();
         s.defaultSlimeIndex = 63;
-        s.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
+        s.Creation.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
         s.overrideTextureHue = false;
         s.OnCreateProto("__greenscreen");
-        Assert.Equal(63, s.SlimeID);
-        Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.StirIngredients.CurrentType);
+        Assert.Equal(63, s.Creation.SlimeID);
+        Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.Creation.StirIngredients.CurrentType);
         Assert.False(s.overrideTextureHue);
     }
 
@@ -126,8 +126,8 @@ public class CreationWorkflowTests
         r.S.OnCreateColor(Color.White);
         Assert.False(r.P.ColorPanel!.ActiveSelf);
         Assert.True(r.P.ChildrenPanel!.ActiveSelf);
-        Assert.Equal(-1, r.S.createColor);
-        Assert.Equal("ProtoStir", r.S.createState);
+        Assert.Equal(-1, r.S.Creation.createColor);
+        Assert.Equal("ProtoStir", r.S.Creation.createState);
     }
 
     [Fact]
@@ -139,8 +139,8 @@ public class CreationWorkflowTests
         var renderer = s.SheetRenderer!;
         var swatch = Color.HSVToRGB(0.9f, 0.8f, 1f);
         s.OnCreateColor(swatch);
-        Assert.Equal("ColorStir", s.createState);
-        Assert.Equal(0.9f, s.createColor, 3);
+        Assert.Equal("ColorStir", s.Creation.createState);
+        Assert.Equal(0.9f, s.Creation.createColor, 3);
         Assert.Equal(2, renderer.Materials.Count);
         var spot = renderer.Materials[1];
         Assert.Equal("Spot", spot.Name);
@@ -181,7 +181,7 @@ public class CreationWorkflowTests
     public void The_ingredient_display_advances_at_each_mark_and_stops_when_a_mark_is_jumped()
     {
         using var r = new CreationRig();
-        var d = r.S.StirIngredients!;
+        var d = r.S.Creation.StirIngredients!;
         var slider = r.S.StirSlider!;
         d.ChangeBackground(ManageStirIngredients.SlimeType.FourIngredients, "Classic");
         var pictures = d.slime!.ingredients;

@@ -48,8 +48,8 @@ public class SelectionTests
         Assert.True(s.PlayPanel!.ActiveSelf);
         Assert.True(s.InfoPanel!.ActiveSelf);
         Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
-        Assert.NotNull(s.timerPlay);
-        Assert.Null(s.timerSelect);
+        Assert.NotNull(s.Timers.timerPlay);
+        Assert.Null(s.Timers.timerSelect);
 
         s.OnChangeSlime(users[1]);
         var sent = events.Events("ChangeSlime");
@@ -61,7 +61,7 @@ public class SelectionTests
         Assert.Equal(2, data.GetProperty("purchased").GetInt32());
         Assert.Equal(3, data.GetProperty("user").GetInt32());
         Assert.Equal(30, data.GetProperty("FPS").GetInt32());
-        Assert.Equal("Mine", s.displayLabel);
+        Assert.Equal("Mine", s.Selection.displayLabel);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class SelectionTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
-        s.AddCredits(5);
+        s.Credits.AddCredits(5);
         s.InfoPanelAnim!.SetBool("IsActive", true);
         s.OnShowSlimeSelection();
         Assert.True(s.SlimeSelectPanel!.ActiveSelf);
@@ -87,8 +87,8 @@ public class SelectionTests
         Assert.False(f.Prefs.IsDirty);
         Assert.False(s.InfoPanelAnim.GetBool("IsActive"));
         Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
-        Assert.NotNull(s.timerSelect);
-        Assert.Null(s.timerPlay);
+        Assert.NotNull(s.Timers.timerSelect);
+        Assert.Null(s.Timers.timerPlay);
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public class SelectionTests
         using var f = new CatalogueFixture("!Classics\nwave\n");
         if (rating != 0) f.Prefs.SetInt("Rating", rating);
         f.Start();
-        f.Slimer.slimeMoveTime = played;
+        f.Slimer.Credits.slimeMoveTime = played;
         int opened = 0;
         for (int visit = 0; visit < 2; visit++)
         {
@@ -109,7 +109,7 @@ public class SelectionTests
             f.Slimer.OnRateLater();
         }
         Assert.Equal(prompts, opened);
-        Assert.Equal(prompts == 1 ? 0f : played, f.Slimer.slimeMoveTime);
+        Assert.Equal(prompts == 1 ? 0f : played, f.Slimer.Credits.slimeMoveTime);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class SelectionTests
         f.Slimer.OnLoad();
         Assert.Empty(f.Applied);
         f.Slimer.OnFilenameInputEndEdit("wave");
-        Assert.Equal("wave", f.Slimer.displayLabel);
+        Assert.Equal("wave", f.Slimer.Selection.displayLabel);
         f.Slimer.OnLoad();
         Assert.Single(f.Applied);
     }
@@ -148,7 +148,7 @@ public class SelectionTests
         var backend = (Gloop.Platform.Backends.Headless.HeadlessBackend)f.Engine.Backend;
         backend.SetPointer(0, new System.Numerics.Vector2(270, 480));
         f.Step();
-        f.Slimer.DisableFingers();
+        f.Slimer.Selection.DisableFingers();
         Assert.All(Input.Fingers, finger => Assert.True(finger.StartedOverGui));
     }
 

@@ -1,47 +1,60 @@
 using Gloop.Platform;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-// Playing a built-in slime by index, a saved slime by a button's object name, and the default base.
-public partial class Slimer
+/// <summary>Playing a built-in slime by index, a saved slime by a button's object name, and the default base.</summary>
+public sealed class IndexedSelection
 {
+    readonly Slimer s;
+    readonly SlimeSelection selection;
+
+    /// <param name="slimer">The controller that wears the slime and holds the built-in descriptions.</param>
+    /// <param name="selection">Where a photo slime's picture is read from.</param>
+    public IndexedSelection(Slimer slimer, SlimeSelection selection)
+    {
+        s = slimer;
+        this.selection = selection;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
+
     /// <summary>Add-in count chosen in the interface; also overrides the add-in count of <see cref="PlaySelectedSlime"/>.</summary>
     public int MyChildCount;
 
     public void PlaySlimeWithIndex(int MyIndex)
     {
         if (!OpenBuiltIn(MyIndex)) return;
-        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex);
-        currentSlime = MyIndex;
+        s.PutOnSlime(s.slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex);
+        s.currentSlime = MyIndex;
     }
 
     public void PlaySlimeWithIndexPhoto(int MyIndex, Texture2D texture2D)
     {
         if (!OpenBuiltIn(MyIndex)) return;
-        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
-        slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
-        WritePhoto(SlimeStorage.GetPersistentTextureFname(slimeName), texture2D);
-        currentSlime = MyIndex;
-        defaultSlimeIndex = MyIndex;
+        s.PutOnSlime(s.slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
+        s.slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
+        WritePhoto(SlimeStorage.GetPersistentTextureFname(s.slimeName), texture2D);
+        s.currentSlime = MyIndex;
+        s.defaultSlimeIndex = MyIndex;
     }
 
     public void PlaySelectedSlime(GameObject target)
     {
-        Loading?.SetActive(true);
+        Objects.Loading?.SetActive(true);
         Log.Info("Name of current slime is " + target.Name);
         var data = SlimeStorage.ReadSlimeByName(target.Name);
         if (data == null)
         {
             Log.Warning("No slime named " + target.Name);
-            Loading?.SetActive(false);
+            Objects.Loading?.SetActive(false);
             return;
         }
         Log.Info("child name is " + data.childObject);
         data.childCount = MyChildCount;
         // The material is the one of defaultSlimeIndex as the apply leaves it: the description's texture index.
-        PutOnSlime(data, SlimeApplyManner.WithAddIns);
-        Menu?.SetActive(false);
-        Loading?.SetActive(false);
+        s.PutOnSlime(data, SlimeApplyManner.WithAddIns);
+        Objects.Menu?.SetActive(false);
+        Objects.Loading?.SetActive(false);
     }
 
     public void PlaySelectedPhotoSlime(GameObject target)
@@ -50,29 +63,29 @@ public partial class Slimer
         Log.Info("Name of current slime is " + name);
         var data = SlimeStorage.ReadSlimeByName(name);
         if (data == null) { Log.Warning("No slime named " + name); return; }
-        PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: GetCurrentTexture(name));
-        Menu?.SetActive(false);
+        s.PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: selection.GetCurrentTexture(name));
+        Objects.Menu?.SetActive(false);
     }
 
     public void LoadDefaultSlime()
     {
-        if (!IsBuiltIn(defaultSlimeIndex)) return;
-        PutOnSlime(slimeData[defaultSlimeIndex], SlimeApplyManner.WithoutAddIns);
+        if (!IsBuiltIn(s.defaultSlimeIndex)) return;
+        s.PutOnSlime(s.slimeData[s.defaultSlimeIndex], SlimeApplyManner.WithoutAddIns);
     }
 
     /// <summary>Shows the hint and the play controls over a hidden menu for built-in slime i; false when there is none.</summary>
     bool OpenBuiltIn(int i)
     {
         if (!IsBuiltIn(i)) return false;
-        OnboardPanel?.SetActive(true);
-        PlayPanel?.SetActive(true);
-        Menu?.SetActive(false);
+        Objects.OnboardPanel?.SetActive(true);
+        Objects.PlayPanel?.SetActive(true);
+        Objects.Menu?.SetActive(false);
         return true;
     }
 
     bool IsBuiltIn(int i)
     {
-        if (i >= 0 && i < slimeData.Length && i < SlimeMaterials.Length) return true;
+        if (i >= 0 && i < s.slimeData.Length && i < s.SlimeMaterials.Length) return true;
         Log.Warning("No built-in slime " + i);
         return false;
     }

@@ -1,25 +1,44 @@
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-public partial class Slimer
+/// <summary>An entry's dialogs: the locked price, buying an affordable slime, and deleting one of the user's own.</summary>
+public sealed class ListEntries
 {
+    readonly Slimer s;
+    readonly Credits credits;
+    readonly CatalogueList catalogue;
+    readonly SlimeSelection selection;
+
+    /// <param name="slimer">The controller whose scene holds the dialogs.</param>
+    /// <param name="catalogue">The list, rebuilt after a delete and shown afresh after a purchase.</param>
+    /// <param name="selection">The selection screen a purchase returns to.</param>
+    public ListEntries(Slimer slimer, Credits credits, CatalogueList catalogue, SlimeSelection selection)
+    {
+        s = slimer;
+        this.credits = credits;
+        this.catalogue = catalogue;
+        this.selection = selection;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
+
     /// <summary>The locked dialog: the price and how far the credits have come towards it.</summary>
     public void OnLockedSlimeClick(SlimeUIElement slime)
     {
-        SetText(Objects.LockedPriceText, FormatCredit(slime.cost));
+        SetText(Objects.LockedPriceText, Credits.FormatCredit(slime.cost));
         var slider = Objects.LockedCreditSlider;
-        if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits / slime.cost, 0f, 1f);
-        SlimeLockedPanel?.SetActive(true);
+        if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits.credits / slime.cost, 0f, 1f);
+        Objects.SlimeLockedPanel?.SetActive(true);
     }
 
     /// <summary>The buy dialog for one entry; "BuyButton" is left with this entry's purchase as its only listener.</summary>
     public void OnAvailableSlimeClick(SlimeUIElement slime)
     {
         if (Objects.AvailableImage is { } image) image.texture = slime.texture;
-        SetText(Objects.AvailablePriceText, FormatCredit(slime.cost));
-        SlimeAvailablePanel?.SetActive(true);
+        SetText(Objects.AvailablePriceText, Credits.FormatCredit(slime.cost));
+        Objects.SlimeAvailablePanel?.SetActive(true);
         var buy = Objects.BuyButton;
         if (buy == null) return;
         buy.onClick.RemoveAllListeners();
@@ -30,15 +49,15 @@ public partial class Slimer
     public void OnBuySlime(SlimeUIElement slime)
     {
         if (slime.cost == 0) return;
-        if (slime.UsageValue >= 0 || credits < slime.cost) return;
+        if (slime.UsageValue >= 0 || credits.credits < slime.cost) return;
         slime.Purchase();
-        AddCredits(-slime.cost);
-        OnShowSlimeSelection();
-        SlimeAvailablePanel?.SetActive(false);
-        RefreshListDisplay();
+        credits.AddCredits(-slime.cost);
+        selection.OnShowSlimeSelection();
+        Objects.SlimeAvailablePanel?.SetActive(false);
+        catalogue.RefreshListDisplay();
     }
 
-    public void OnTrainSlimeAvailableClick() => OnAvailableSlimeClick(trainSlime);
+    public void OnTrainSlimeAvailableClick() => OnAvailableSlimeClick(catalogue.trainSlime);
 
     public void OnDeleteSlimeClick(SlimeUIElement slime) => AskToDelete(slime, () => OnDeleteOk(slime));
 
@@ -53,7 +72,7 @@ public partial class Slimer
     void AskToDelete(SlimeUIElement slime, Action confirm)
     {
         if (Objects.DeleteImage is { } image) image.texture = slime.texture;
-        SlimeDeletePanel?.SetActive(true);
+        Objects.SlimeDeletePanel?.SetActive(true);
         var yes = Objects.DeleteYesButton;
         if (yes == null) return;
         yes.onClick.RemoveAllListeners();
@@ -65,9 +84,9 @@ public partial class Slimer
         DeleteIfThere(iconPath);
         DeleteIfThere(slimePath);
         DeleteIfThere(Path.ChangeExtension(slimePath, SlimeStorage.LABEL_EXTENSION));
-        SlimeDeletePanel?.SetActive(false);
+        Objects.SlimeDeletePanel?.SetActive(false);
         Preferences.SetString("slimeName", "_default");
-        CreateSlimeList();
+        catalogue.CreateSlimeList();
     }
 
     static void DeleteIfThere(string path)
@@ -80,13 +99,6 @@ public partial class Slimer
         {
             Log.Warning("Unable to delete " + path + ": " + e.Message);
         }
-    }
-
-    /// <summary>Brings every entry's overlays up to the current credits, so a slime that became affordable shows it.</summary>
-    void RefreshListDisplay()
-    {
-        var list = slimeListElems;
-        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits);
     }
 
     static void SetText(Text? label, string text)

@@ -2,10 +2,27 @@ using System.Numerics;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-public partial class Slimer
+/// <summary>
+/// The selection screen's lists: the slime grid and the photo grid built from the user's slimes and the catalogue
+/// list, their category headers, the icons each grid shows, and scrolling to a category.
+/// </summary>
+public sealed class CatalogueList
 {
+    readonly Slimer s;
+    readonly Credits credits;
+
+    /// <param name="slimer">The controller whose scene holds the grids and templates; an entry's actions call its operations.</param>
+    /// <param name="credits">The count each entry's overlays are shown against.</param>
+    public CatalogueList(Slimer slimer, Credits credits)
+    {
+        s = slimer;
+        this.credits = credits;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
+
     public const string SLIME_LIST_FILE = "SlimeList.txt";
     public const string TRAIN_SLIME_NAME = "sticky-blue";
 
@@ -17,10 +34,10 @@ public partial class Slimer
     public SlimeUIElement trainSlime;
 
     /// <summary>Rebuilds the slime grid from the user's slimes and the catalogue list.</summary>
-    public void CreateSlimeList() => BuildList(SlimeGrid, ListButton, SlimeStorage.SLIME_EXTENSION, photo: false);
+    public void CreateSlimeList() => BuildList(Objects.SlimeGrid, Objects.ListButton, SlimeStorage.SLIME_EXTENSION, photo: false);
 
     /// <summary>Rebuilds the photo grid from the user's photo slimes and the catalogue list.</summary>
-    public void CreatePhotoList() => BuildList(PhotoGrid, ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
+    public void CreatePhotoList() => BuildList(Objects.PhotoGrid, Objects.ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
 
     /// <summary>Icons decoded by the background loader before the scene was built; the first list takes them.</summary>
     public PlayPreload? preloadedIcons;
@@ -50,7 +67,7 @@ public partial class Slimer
         var pending = new List<PendingEntry>();
         foreach (string line in lines)
         {
-            var p = CatalogueReader.Parse(line, isCurrencyActive);
+            var p = CatalogueReader.Parse(line, s.isCurrencyActive);
             if (p.Kind == CatalogueLineKind.Comment) continue;
             parsed.Add(p);
             if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, photo, preloadedIcons));
@@ -59,7 +76,7 @@ public partial class Slimer
         preloadedIcons?.ReleaseRest();
         preloadedIcons = null;
 
-        var rows = new ListRows(grid, SelectionRow);
+        var rows = new ListRows(grid, Objects.SelectionRow);
         int next = 0;
         foreach (var p in parsed)
         {
@@ -114,7 +131,7 @@ public partial class Slimer
         var texture = new Texture2D(2, 2) { Name = name };
         try
         {
-            if (bytes.Length == 0 || !texture.LoadImage(bytes, ICON_SIZE, ICON_SIZE)) PaintPlaceholder(texture);
+            if (bytes.Length == 0 || !texture.LoadImage(bytes, Slimer.ICON_SIZE, Slimer.ICON_SIZE)) PaintPlaceholder(texture);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -135,13 +152,13 @@ public partial class Slimer
 
     void AddHeader(GameObject? grid, string title)
     {
-        if (SelectionHeader == null || grid == null) return;
-        var header = Copy(SelectionHeader, grid);
+        if (Objects.SelectionHeader is not { } template || grid == null) return;
+        var header = Copy(template, grid);
         var text = header.GetComponentInChildren<Text>();
         if (text != null) text.text = title;
         categories[title.ToLowerInvariant()] = header;
         // The copy keeps the template's name, so scripts press it by that name.
-        if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid).Name = CreateButton.Name;
+        if (title == CatalogueReader.UserCategoryTitle && Objects.CreateButton is { } create) Copy(create, grid).Name = create.Name;
     }
 
     void AddEntry(GameObject? parent, GameObject template, PendingEntry pending, bool photo)
@@ -150,18 +167,18 @@ public partial class Slimer
         var entry = new SlimeUIElement(pending.name, button, pending.icon, pending.cost);
         slimeListElems.Add(entry);
         var copy = entry;
-        entry.AddSelectAction(() => OnChangeSlime(copy));
-        entry.AddLockedAction(() => OnLockedSlimeClick(copy));
-        entry.AddAvailableAction(() => OnAvailableSlimeClick(copy));
-        if (photo) entry.AddDeleteAction(() => OnDeleteSlimeClickPhoto(copy));
-        else entry.AddDeleteAction(() => OnDeleteSlimeClick(copy));
+        entry.AddSelectAction(() => s.OnChangeSlime(copy));
+        entry.AddLockedAction(() => s.OnLockedSlimeClick(copy));
+        entry.AddAvailableAction(() => s.OnAvailableSlimeClick(copy));
+        if (photo) entry.AddDeleteAction(() => s.OnDeleteSlimeClickPhoto(copy));
+        else entry.AddDeleteAction(() => s.OnDeleteSlimeClick(copy));
         entry.SetDeletionAllowed(pending.deletable);
-        entry.SetDisplay(credits);
+        entry.SetDisplay(credits.credits);
         if (pending.name == TRAIN_SLIME_NAME) trainSlime = entry;
     }
 
     /// <summary>A soft two-tone swatch, so an entry without an icon still reads as a tile.</summary>
-    static void PaintPlaceholder(Texture2D texture)
+    internal static void PaintPlaceholder(Texture2D texture)
     {
         texture.Resize(8, 8);
         var light = UiTheme.Track;
@@ -203,6 +220,13 @@ public partial class Slimer
         return null;
     }
 
+    /// <summary>Brings every entry's overlays up to the current credits, so a slime that became affordable shows it.</summary>
+    public void RefreshListDisplay()
+    {
+        var list = slimeListElems;
+        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits.credits);
+    }
+
     static GameObject Copy(GameObject template, GameObject? parent)
     {
         var copy = GameObject.Instantiate(template, parent?.Transform);
@@ -218,10 +242,10 @@ public partial class Slimer
             Log.Warning("Unable to locate category: " + category);
             return;
         }
-        var grid = SlimeGrid?.GetComponent<RectTransform>();
+        var grid = Objects.SlimeGrid?.GetComponent<RectTransform>();
         var headerRect = header.GetComponent<RectTransform>();
         if (grid == null || headerRect == null) return;
-        int p = SlimeGrid!.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
+        int p = Objects.SlimeGrid!.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
         float h = LocalVerticalPosition(headerRect, grid);
         var target = new Vector2(grid.anchoredPosition.X, -p - h);
         float height = grid.rect.height;
@@ -233,7 +257,7 @@ public partial class Slimer
 
     /// <summary>Slides a rectangle's anchored position linearly to a target over the given seconds.</summary>
     public Coroutine MoveRectTransformToAnchoredPos(RectTransform rt, Vector2 target, float duration) =>
-        StartCoroutine(RectTransformTweens.MoveToAnchoredPos(rt, target, duration));
+        s.StartCoroutine(RectTransformTweens.MoveToAnchoredPos(rt, target, duration));
 
     /// <summary>The child's pivot measured from the parent's pivot, upwards positive.</summary>
     static float LocalVerticalPosition(RectTransform child, RectTransform parent)
