@@ -61,11 +61,23 @@ public sealed class Credits
         if (Objects.SlimeSelectPanel != null && Objects.SlimeSelectPanel.ActiveInHierarchy) refreshEntries();
     }
 
-    /// <summary>Turns each full second of activity into credits; activity is a moving finger or a moving slime without the hint.</summary>
+    /// <summary>
+    /// True once a real finger has touched the sheet since it was last built. Until then its motion is the game's own
+    /// (a slime put on, a resize, the settling after a rebuild) and earns nothing.
+    /// </summary>
+    internal bool sheetMovedByPlayer;
+
+    /// <summary>A new sheet: whatever it does next is the game's doing until a finger moves it.</summary>
+    internal void ForgetPlayersMotion() => sheetMovedByPlayer = false;
+
+    /// <summary>
+    /// Turns each full second of activity into credits; activity is a moving finger, or the slime still moving from
+    /// the player's touch without the hint.
+    /// </summary>
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
         bool active = s.isFingerActive
-            || (totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf));
+            || (sheetMovedByPlayer && totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf));
         if (active)
         {
             slimeMoveTime += frameTime;

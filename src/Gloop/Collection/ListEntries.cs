@@ -61,13 +61,18 @@ public sealed class ListEntries
 
     public void OnDeleteSlimeClick(SlimeUIElement slime) => AskToDelete(slime, () => OnDeleteOk(slime));
 
-    public void OnDeleteSlimeClickPhoto(SlimeUIElement slime) => AskToDelete(slime, () => OnDeletePhotoOk(slime));
-
-    public void OnDeleteOk(SlimeUIElement slime) =>
-        DeleteUserSlime(SlimeStorage.GetPersistentIconFname(slime.name), SlimeStorage.GetPersistentFname(slime.name));
-
-    public void OnDeletePhotoOk(SlimeUIElement slime) =>
-        DeleteUserSlime(SlimeStorage.GetPersistentIconFname(slime.name), SlimeStorage.GetPersistentPhotoFname(slime.name));
+    /// <summary>
+    /// Deletes the user slime for good: every file stored under its name (slime file, photo slime file, label, icon,
+    /// photo texture), then the list is rebuilt without it. The slime being played stays on.
+    /// </summary>
+    public void OnDeleteOk(SlimeUIElement slime)
+    {
+        int deleted = SlimeStorage.DeleteUserSlimeFiles(slime.name);
+        Log.Info("Deleted the slime " + slime.name + " (" + deleted + " files)");
+        Objects.SlimeDeletePanel?.SetActive(false);
+        Preferences.SetString("slimeName", "_default");
+        catalogue.CreateSlimeList();
+    }
 
     void AskToDelete(SlimeUIElement slime, Action confirm)
     {
@@ -77,28 +82,6 @@ public sealed class ListEntries
         if (yes == null) return;
         yes.onClick.RemoveAllListeners();
         yes.onClick.AddListener(confirm);
-    }
-
-    void DeleteUserSlime(string iconPath, string slimePath)
-    {
-        DeleteIfThere(iconPath);
-        DeleteIfThere(slimePath);
-        DeleteIfThere(Path.ChangeExtension(slimePath, SlimeStorage.LABEL_EXTENSION));
-        Objects.SlimeDeletePanel?.SetActive(false);
-        Preferences.SetString("slimeName", "_default");
-        catalogue.CreateSlimeList();
-    }
-
-    static void DeleteIfThere(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Unable to delete " + path + ": " + e.Message);
-        }
     }
 
     static void SetText(Text? label, string text)

@@ -86,6 +86,7 @@ public partial class Slimer
         if (finger != demoFinger && moved > FINGER_MOVE_THRESHOLD) OnboardPanel?.SetActive(false);
         if (finger.Index != DEMO_FINGER_INDEX)
         {
+            Credits.sheetMovedByPlayer = true;
             if (moved > FINGER_MOVE_THRESHOLD) isFingerActive = true;
             if (liftOff && Time.time - lastFingerUpCreditTime > FINGER_UP_CREDIT_INTERVAL)
             {

@@ -42,6 +42,7 @@ public partial class Slimer
         CreateAllChildObjects();
         Capture.ResetCaptureQueue();
         ResetSheetSteps();
+        Credits.ForgetPlayersMotion();
     }
 
     void BuildRestShape(Vector2[] gridUvs)

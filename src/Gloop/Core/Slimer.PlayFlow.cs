@@ -42,7 +42,6 @@ public partial class Slimer
     public void OnBuySlime(SlimeUIElement slime) => Entries.OnBuySlime(slime);
     public void OnTrainSlimeAvailableClick() => Entries.OnTrainSlimeAvailableClick();
     public void OnDeleteSlimeClick(SlimeUIElement slime) => Entries.OnDeleteSlimeClick(slime);
-    public void OnDeleteSlimeClickPhoto(SlimeUIElement slime) => Entries.OnDeleteSlimeClickPhoto(slime);
 
     // Choosing the slime.
     public void ChangeSlime(string slimename) => Selection.ChangeSlime(slimename);

@@ -91,7 +91,7 @@ public partial class Slimer : Behaviour
     public string slimeMoveClipName = "";
     public AudioClip[] SlimeSound = [];
 
-    // Selection and sharing state read by later features.
+    // The slime being played and the selection state the look and the play flow share.
     public bool isCurrencyActive = true;
     public string slimeName = "";
     public int defaultSlimeIndex = 19;

@@ -7,7 +7,8 @@ namespace Gloop.Services;
 /// The desktop's share targets behind the share panel's buttons: save the clip (a GIF made on a worker), save a
 /// screenshot, open the folder they went to, copy the saved file's path. Each reports its end to the
 /// controller's <see cref="Slimer.RecordShareHandler"/> on the main thread: saves end in "savetodevice", the
-/// folder and the clipboard name themselves, and anything that did not happen begins with "Cancel:".
+/// folder names itself, and anything that did not happen begins with "Cancel:". Copying the path is no share (the
+/// file stays where it is) and reports nothing.
 /// </summary>
 public sealed class DesktopShare : Behaviour
 {
@@ -55,7 +56,7 @@ public sealed class DesktopShare : Behaviour
             case SAVE_CLIP: SaveClip(slimer); break;
             case SAVE_SCREENSHOT: SaveScreenshot(slimer); break;
             case OPEN_FOLDER: OpenFolder(slimer); break;
-            case COPY: CopyPath(slimer); break;
+            case COPY: CopyPath(); break;
             default: Log.Warning("Unknown share target \"" + shareType + "\""); break;
         }
     }
@@ -137,7 +138,7 @@ public sealed class DesktopShare : Behaviour
         }
     }
 
-    void CopyPath(Slimer slimer)
+    void CopyPath()
     {
         if (lastSavedPath.Length == 0)
         {
@@ -146,7 +147,6 @@ public sealed class DesktopShare : Behaviour
         }
         Engine.Current.Clipboard.SetText(lastSavedPath);
         SetStatus("Path copied: " + Shown(lastSavedPath), -1);
-        slimer.RecordShareHandler("Clipboard");
     }
 
     protected override void Update()

@@ -68,13 +68,21 @@ public sealed class Rating
     }
 
     /// <summary>
-    /// Confirms the rating for good, whatever the stars. With a store page it opens there and the dialog closes; with
-    /// none the dialog goes on to the feedback page (2 stars or fewer) or the thanks page.
+    /// Confirms the rating for good, whatever the stars, and reports them as the "Rate" event. With a store page it
+    /// opens there and the dialog closes; with none the dialog goes on to the feedback page (2 stars or fewer) or the
+    /// thanks page.
     /// </summary>
     public void OnRateDone()
     {
         Preferences.SetInt(RATING_KEY, 1);
         Preferences.Save();
+        // Sent in every case: without a store page these stars would otherwise reach nobody.
+        UsageTimers.AnalyticsEvent("Rate", new Dictionary<string, object?>
+        {
+            ["slime"] = s.slimeName,
+            ["rate"] = rateResult,
+            ["FPS"] = timers.GetRoundedFPS(),
+        });
         if (storePageUrl != null)
         {
             Engine.Current.Opener.OpenUrl(storePageUrl);

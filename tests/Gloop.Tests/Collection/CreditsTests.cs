@@ -38,15 +38,17 @@ public class CreditsTests
     }
 
     [Theory]
-    [InlineData(false, false, 3f, 220)]
-    [InlineData(true, false, 3f, 0)]   // the hint is moving the slime, not the user
-    [InlineData(true, true, 0f, 220)]  // a real finger always counts
-    [InlineData(false, false, 2.5f, 0)]
-    public void Slime_movement_earns_only_without_the_hint_unless_a_finger_is_active(bool hint, bool finger, float speed, int earned)
+    [InlineData(false, false, true, 3f, 220)]
+    [InlineData(true, false, true, 3f, 0)]   // the hint is moving the slime, not the user
+    [InlineData(true, true, false, 0f, 220)] // a real finger always counts
+    [InlineData(false, false, true, 2.5f, 0)]
+    [InlineData(false, false, false, 3f, 0)] // the sheet settling from its build was never touched
+    public void Slime_movement_earns_only_after_a_touch_without_the_hint_unless_a_finger_is_active(bool hint, bool finger, bool touched, float speed, int earned)
     {
         using var f = Started();
         var s = f.Slimer;
         s.OnboardPanel!.SetActive(hint);
+        s.Credits.sheetMovedByPlayer = touched;
         s.isFingerActive = finger;
         s.Credits.CalculateCredits(speed, 1.5f);
         Assert.Equal(earned, s.Credits.credits);

@@ -31,6 +31,16 @@ sealed class LivePlayScene : IDisposable
 
     public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.Step(); }
 
+    /// <summary>A script's press on the named interface object: finger down on its centre, up the next frame.</summary>
+    public void Press(string name)
+    {
+        var script = InputScript.Parse($"0 press {name}");
+        Gloop.ScriptDriver.Attach(Engine, script);
+        Step(3);
+        Assert.Null(script.Error);
+        Engine.InputFilter = null;
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

@@ -12,14 +12,7 @@ public sealed class PressByNameTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    void Press(string name)
-    {
-        var script = InputScript.Parse($"0 press {name}");
-        Gloop.ScriptDriver.Attach(Game, script);
-        for (int i = 0; i < 3; i++) Game.Step();
-        Assert.Null(script.Error);
-        Game.InputFilter = null;
-    }
+    void Press(string name) => _scene.Press(name);
 
     [Fact]
     public void The_last_tile_of_the_list_is_scrolled_to_and_played()

@@ -68,7 +68,7 @@ public class ShareTests
         e.F.Slimer.slimeName = "cloud-cream";
         e.F.Slimer.Share.lastShareButtonClicked = "WhatsApp";
         e.F.Slimer.RecordShareHandler("com.whatsapp");
-        e.F.Slimer.RecordShareHandler("Clipboard");
+        e.F.Slimer.RecordShareHandler("org.example.mail");
         Assert.Equal(2, e.Count("ShareCount"));
         Assert.Equal(2, e.Count("ShareExCount"));
         var shares = e.Read().Where(x => x.name is "Share" or "shareEx").ToArray();
@@ -134,10 +134,8 @@ public class ShareTests
         Assert.Contains(f.Scene.LogLines, l => l.Message == "Record share finished: SaveClip:savetodevice");
         Assert.Contains(f.Scene.LogLines, l => l.Message.Contains("game frames meanwhile"));
 
-        // Copying puts the saved file's path on the clipboard: a share that leaves the game.
         f.Slimer.OnShareRecording(DesktopShare.COPY);
         Assert.Equal(copy, f.Engine.Clipboard.GetText());
-        Assert.Equal(1, e.Count("ShareExCount"));
     }
 
     [Fact]
@@ -186,6 +184,22 @@ public class ShareTests
         var request = Assert.Single(((RecordingOpener)e.F.Engine.Opener).Requests);
         Assert.Equal((OpenRequestKind.Folder, Path.Combine(e.F.Pictures, "Gloop"), true), (request.Kind, request.Target, request.Accepted));
         Assert.Equal(1, e.Count("ShareExCount"));
+    }
+
+    [Fact]
+    public void Copying_the_saved_path_puts_it_on_the_clipboard_and_is_no_share()
+    {
+        using var e = new Events();
+        e.F.Play(1f);
+        e.F.Slimer.OnRecordButton();
+        string saved = Path.Combine(e.F.Pictures, "Gloop", "wave-2027-01-04-103000.gif");
+        e.F.Slimer.Share.shareService!.lastSavedPath = saved;
+        e.F.Slimer.OnShareRecording(DesktopShare.COPY);
+        Assert.Equal(saved, e.F.Engine.Clipboard.GetText());
+        // Nothing left the computer.
+        Assert.Equal(0, e.Count("ShareCount"));
+        Assert.Equal(0, e.Count("ShareExCount"));
+        Assert.DoesNotContain(e.Read(), x => x.name is "Share" or "shareEx");
     }
 
     [Fact]

@@ -72,6 +72,30 @@ public class RatingTests
     }
 
     [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(5, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void Confirming_sends_the_stars_in_the_rating_event_with_or_without_a_store_page(int stars, bool storePage)
+    {
+        using var rig = storePage ? new ShellRig(links: new ShellSettings { StorePageTemplate = "https://store.example/details" }) : new ShellRig();
+        var s = rig.StartInPlay();
+        using var events = new EventLog();
+        s.OpenRatingDialog();
+        s.OnRate(stars);
+        rig.Click("RateDoneButton");
+        rig.Step();
+        var data = Assert.Single(events.Events("Rate")).GetProperty("data");
+        Assert.Equal(["slime", "rate", "FPS"], data.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(s.slimeName, data.GetProperty("slime").GetString());
+        Assert.Equal(stars, data.GetProperty("rate").GetInt32());
+        Assert.Contains(data.GetProperty("FPS").GetInt32(), new[] { 5, 15, 20, 30 });
+        // Only typed feedback is sent as feedback.
+        Assert.Empty(events.Events("Feedback"));
+    }
+
+    [Theory]
     [InlineData("   ", false)]
     [InlineData("\t\n", false)]
     [InlineData("  too sticky  ", true)]
