@@ -6,7 +6,7 @@ namespace Gloop.Collection;
 
 /// <summary>
 /// The selection screen's list: the slime grid built from the user's slimes (photo slimes among them) and the catalogue
-/// list, their category headers, the icons each grid shows, and scrolling to a category.
+/// list, its category headers, the icons it shows, and scrolling to a category.
 /// </summary>
 public sealed class CatalogueList
 {
@@ -30,8 +30,8 @@ public sealed class CatalogueList
     public List<SlimeUIElement> slimeListElems = new();
     /// <summary>Lower-cased category title to its header object.</summary>
     public Dictionary<string, GameObject> categories = new();
-    /// <summary>The catalogue entry named "sticky-blue": the first slime worth unlocking.</summary>
-    public SlimeUIElement trainSlime;
+    /// <summary>The catalogue entry named "sticky-blue": the first slime worth unlocking; none when the list lacks it.</summary>
+    public SlimeUIElement? trainSlime;
 
     /// <summary>
     /// Rebuilds the slime grid from the user's slimes and the catalogue list. Photo slimes are user slimes like the
@@ -59,6 +59,7 @@ public sealed class CatalogueList
     {
         slimeListElems = new List<SlimeUIElement>();
         categories = new Dictionary<string, GameObject>();
+        trainSlime = null;
         if (grid != null)
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 

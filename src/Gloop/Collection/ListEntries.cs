@@ -57,7 +57,16 @@ public sealed class ListEntries
         catalogue.RefreshListDisplay();
     }
 
-    public void OnTrainSlimeAvailableClick() => OnAvailableSlimeClick(catalogue.trainSlime);
+    /// <summary>The buy dialog of the first slime worth unlocking; a list without it opens nothing.</summary>
+    public void OnTrainSlimeAvailableClick()
+    {
+        if (catalogue.trainSlime is not { } train)
+        {
+            Log.Warning("No " + CatalogueList.TRAIN_SLIME_NAME + " in the slime list; no buy dialog to open");
+            return;
+        }
+        OnAvailableSlimeClick(train);
+    }
 
     public void OnDeleteSlimeClick(SlimeUIElement slime) => AskToDelete(slime, () => OnDeleteOk(slime));
 

@@ -155,4 +155,28 @@ public class ListEntryTests
         Assert.Equal("דורו שפר", shown);
         Assert.False(GameUtils.FindDeepChild(f.Entry("wave").ListButton, "LabelBackground")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("!Classics\nsticky-blue;500\nglow;800\n", true)]
+    [InlineData("!Classics\nglow;800\n", false)]
+    public void The_first_slime_worth_unlocking_opens_its_buy_dialog_only_when_the_list_has_it(string list, bool listed)
+    {
+        using var f = new CatalogueFixture(list).Start();
+        f.Slimer.OnTrainSlimeAvailableClick();
+        Assert.Equal(listed, f.Slimer.SlimeAvailablePanel!.ActiveSelf);
+        Assert.Equal(!listed, f.Warnings.Any(w => w.Contains("no buy dialog", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_rebuilt_list_without_the_first_slime_worth_unlocking_forgets_it()
+    {
+        using var f = new CatalogueFixture("!Classics\nglow;800\n").Start();
+        Assert.Null(f.Slimer.Catalogue.trainSlime);
+        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nsticky-blue;500\n");
+        f.Slimer.CreateSlimeList();
+        Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime?.name);
+        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nglow;800\n");
+        f.Slimer.CreateSlimeList();
+        Assert.Null(f.Slimer.Catalogue.trainSlime);
+    }
 }

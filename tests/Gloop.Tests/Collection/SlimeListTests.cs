@@ -70,8 +70,8 @@ public class SlimeListTests
         f.Start();
         f.Slimer.isCurrencyActive = economy;
         f.Slimer.CreateSlimeList();
-        Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime.name);
-        Assert.Equal(cost, f.Slimer.Catalogue.trainSlime.cost);
+        Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime?.name);
+        Assert.Equal(cost, f.Slimer.Catalogue.trainSlime?.cost);
         var plain = f.Entry("plain");
         Assert.Equal(0, plain.cost);
         Assert.False(plain.LockedPanel!.ActiveSelf);
