@@ -31,10 +31,10 @@ public class CaptureBench
             backend.SetPointer(0, new Vector2(centre.X + 60 * MathF.Sin(k * 0.1f), centre.Y + 40 * MathF.Cos(k * 0.13f)));
             _engine.Step();
         }
-        if (_slimer.Capture.captureFrames.Count < Slimer.MAX_RENDER_FRAMES) throw new InvalidOperationException("the ring did not fill");
+        if (_slimer.Capture.captureFrames.Count < CaptureRing.MAX_RENDER_FRAMES) throw new InvalidOperationException("the ring did not fill");
         _slimer.Share.clipComposer.Compose(_slimer.Capture.captureFrames, _slimer.RecCamera, _slimer.RecordFinger, _slimer.RecordFingerPoke);
         // Headless frames are flat; encode lit, varied pictures like the game's instead.
-        _frames = Enumerable.Range(0, Slimer.MAX_RENDER_FRAMES).Select(i => SlimeLikeFrame(i)).ToArray();
+        _frames = Enumerable.Range(0, CaptureRing.MAX_RENDER_FRAMES).Select(i => SlimeLikeFrame(i)).ToArray();
         _frameMemory = _frames.Select(f => (ReadOnlyMemory<Color32>)f).ToArray();
     }
 
@@ -79,9 +79,9 @@ public class CaptureBench
 
     /// <summary>A clip with an encoder of its own (a one-off run's).</summary>
     [Benchmark]
-    public int EncodeClip() => GifClipWriter.Encode(_frames, CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE, Slimer.GIF_FRAME_DELAY_MS).Length;
+    public int EncodeClip() => GifClipWriter.Encode(_frames, CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE, CaptureRing.GIF_FRAME_DELAY_MS).Length;
 
     /// <summary>A clip with the encoder kept from the last one, as the game's saves run (must allocate next to nothing).</summary>
     [Benchmark]
-    public int EncodeClipAgain() => _keptEncoder.Encode(_frameMemory, CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE, Slimer.GIF_FRAME_DELAY_MS).Length;
+    public int EncodeClipAgain() => _keptEncoder.Encode(_frameMemory, CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE, CaptureRing.GIF_FRAME_DELAY_MS).Length;
 }

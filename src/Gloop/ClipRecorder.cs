@@ -53,6 +53,6 @@ public sealed class ClipRecorder(string path)
         if (slimer == null || slimer.Capture.captureFrames.Count == 0) return null;
         var composed = slimer.Share.clipComposer.Compose(slimer.Capture.captureFrames, slimer.RecCamera, slimer.RecordFinger, slimer.RecordFingerPoke);
         if (composed.Count == 0) return null;
-        return GifClipWriter.Encode(composed, Slimer.GIF_FRAME_DELAY_MS);
+        return GifClipWriter.Encode(composed, CaptureRing.GIF_FRAME_DELAY_MS);
     }
 }

@@ -10,6 +10,10 @@ namespace Gloop.Collection;
 /// </summary>
 public sealed class Credits
 {
+    public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
+    public const int MOVEMENT_CREDIT = 220;
+    public const int FINGER_UP_CREDIT = 120;
+    public const float CURRENT_VERSION = 2.0f;
     /// <summary>Credits gained since the last pop beyond which the credit pill pops again.</summary>
     const int POP_CREDIT_STEP = 1100;
     const float ACTIVE_SLIME_SPEED = 2.5f;
@@ -82,9 +86,9 @@ public sealed class Credits
         {
             slimeMoveTime += frameTime;
             subCredit += frameTime;
-            while (subCredit > Slimer.MOVEMENT_CREDIT_SECONDS)
+            while (subCredit > MOVEMENT_CREDIT_SECONDS)
             {
-                AddCredits(Slimer.MOVEMENT_CREDIT);
+                AddCredits(MOVEMENT_CREDIT);
                 subCredit -= 1.0f;
             }
         }
@@ -129,7 +133,7 @@ public sealed class Credits
         }
         if (Preferences.GetString("FirstRunTime", "") == "") Preferences.SetString("FirstRunTime", FirstRunDate);
         if (Preferences.GetFloat("appVersion", UPGRADE_GRANT_BEFORE) < UPGRADE_GRANT_BEFORE) AddCredits(UPGRADE_GRANT);
-        Preferences.SetFloat("appVersion", Slimer.CURRENT_VERSION);
+        Preferences.SetFloat("appVersion", CURRENT_VERSION);
         // Written on a worker: the first frame of play does not wait on the disk.
         Preferences.SaveInBackground();
     }

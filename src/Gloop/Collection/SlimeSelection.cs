@@ -9,7 +9,6 @@ namespace Gloop.Collection;
 /// </summary>
 public sealed class SlimeSelection
 {
-
     // Both screens draw at the display's rate; the sheet's fixed-rate steps keep the feel of play.
     const int SELECTION_FRAME_RATE = Time.DisplayRate;
     const int PLAY_FRAME_RATE = Time.DisplayRate;
@@ -29,6 +28,7 @@ public sealed class SlimeSelection
     /// <param name="slimer">The controller that wears the chosen slime and whose scene holds the screens.</param>
     /// <param name="catalogue">The list slimes are chosen from and counted in.</param>
     /// <param name="credits">The activity time that decides when the rating is asked for.</param>
+    /// <param name="rating">The dialog that asks for it.</param>
     public SlimeSelection(Slimer slimer, CatalogueList catalogue, Credits credits, Rating rating, UsageTimers timers)
     {
         s = slimer;

@@ -90,7 +90,7 @@ public partial class Slimer
             if (moved > FINGER_MOVE_THRESHOLD) isFingerActive = true;
             if (liftOff && Time.time - lastFingerUpCreditTime > FINGER_UP_CREDIT_INTERVAL)
             {
-                Credits.AddCredits(FINGER_UP_CREDIT);
+                Credits.AddCredits(Credits.FINGER_UP_CREDIT);
                 lastFingerUpCreditTime = Time.time;
             }
         }
@@ -107,7 +107,7 @@ public partial class Slimer
         for (int k = 0; k < outcome.pops; k++)
         {
             audioBubblePop?.Play();
-            if (OnboardPanel == null || !OnboardPanel.ActiveSelf) Credits.AddCredits(FINGER_UP_CREDIT);
+            if (OnboardPanel == null || !OnboardPanel.ActiveSelf) Credits.AddCredits(Credits.FINGER_UP_CREDIT);
         }
     }
 

@@ -12,13 +12,6 @@ namespace Gloop.Core;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
 public partial class Slimer : Behaviour
 {
-    public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
-    public const int MOVEMENT_CREDIT = 220;
-    public const int FINGER_UP_CREDIT = 120;
-    public const float CURRENT_VERSION = 2.0f;
-    public const int GIF_FRAME_DELAY_MS = 200;
-    public const int MAX_RENDER_FRAMES = 20;
-
     /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
     public const int DEMO_FINGER_INDEX = 99;
 

@@ -14,11 +14,13 @@ public sealed class CaptureRing
     const float CAPTURE_RUN_TIMEOUT_SECONDS = 5f;
     const int CAPTURE_TAIL_FRAMES = 3;
     public const string REC_ENABLED_PARAMETER = "Enabled";
-    const int MAX_RENDER_FRAMES = Slimer.MAX_RENDER_FRAMES;
+    public const int MAX_RENDER_FRAMES = 20;
+    /// <summary>The clip plays its frames at the pace they were taken.</summary>
+    public const int GIF_FRAME_DELAY_MS = 200;
 
     readonly Slimer s;
 
-    /// <summary>The ring, oldest first; never more than <see cref="Slimer.MAX_RENDER_FRAMES"/> records.</summary>
+    /// <summary>The ring, oldest first; never more than <see cref="MAX_RENDER_FRAMES"/> records.</summary>
     public Queue<SlimeCaptureFrame> captureFrames = new();
     public int framesCaptured;
     public int lastRecordFigerActiveFrame;

@@ -67,7 +67,7 @@ public sealed class DesktopShare : Behaviour
         _slimer = slimer;
         // Made (and warmed up) now, so the first save waits for nothing.
         _ = Worker;
-        if (_job == null) SetStatus(slimer.Capture.captureFrames.Count >= Slimer.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
+        if (_job == null) SetStatus(slimer.Capture.captureFrames.Count >= CaptureRing.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
         RefreshButtons();
     }
 
@@ -85,7 +85,7 @@ public sealed class DesktopShare : Behaviour
         var first = composer.Frames[0];
         var frames = composer.HoldFrames();
         _heldFrames = composer;
-        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, ShareFlow.GetShareImagePath(), slimer.Share.ShareFileLabel(), DateTime.Now);
+        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, CaptureRing.GIF_FRAME_DELAY_MS, ShareFlow.GetShareImagePath(), slimer.Share.ShareFileLabel(), DateTime.Now);
         _shownPercent = -1;
         double budget = Time.FrameBudgetFor(Time.TargetFrameRate);
         encodingFrameTimes.Reset(budget);

@@ -98,7 +98,7 @@ public sealed class ShareFlow
             return;
         }
         var composed = clipComposer.Compose(ring.captureFrames, Objects.RecCamera, Objects.RecordFinger, Objects.RecordFingerPoke);
-        shareImages ??= new Queue<Texture>(Slimer.MAX_RENDER_FRAMES);
+        shareImages ??= new Queue<Texture>(CaptureRing.MAX_RENDER_FRAMES);
         shareImages.Clear();
         foreach (var frame in composed) shareImages.Enqueue(frame);
         lastShareImageSwapTime = float.NegativeInfinity;

@@ -19,7 +19,7 @@ public class CreditsTests
         s.Credits.CalculateCredits(0, 0.25f);
         Assert.Equal(0, s.Credits.credits);
         s.Credits.CalculateCredits(0, 0.25f);
-        Assert.Equal(Slimer.MOVEMENT_CREDIT, s.Credits.credits);
+        Assert.Equal(Credits.MOVEMENT_CREDIT, s.Credits.credits);
         Assert.Equal(0.25f, s.Credits.subCredit, 5);
         Assert.Equal(0.5f, s.Credits.slimeMoveTime, 5);
     }
@@ -60,9 +60,9 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         var anim = s.InfoPanelAnim!;
-        for (int i = 0; i < 5; i++) s.Credits.AddCredits(Slimer.MOVEMENT_CREDIT);
+        for (int i = 0; i < 5; i++) s.Credits.AddCredits(Credits.MOVEMENT_CREDIT);
         Assert.False(anim.IsTriggerSet("Pop"));
-        s.Credits.AddCredits(Slimer.MOVEMENT_CREDIT);
+        s.Credits.AddCredits(Credits.MOVEMENT_CREDIT);
         Assert.True(anim.IsTriggerSet("Pop"));
         Assert.Equal(1320, s.Credits.lastPopCredits);
         anim.ResetTrigger("Pop");

@@ -12,7 +12,7 @@ public class CaptureRingTests
         using var f = new CaptureFixture();
         f.Play(10f);
         var ring = f.Slimer.Capture.captureFrames.ToArray();
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, ring.Length);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, ring.Length);
         Assert.True(f.RecordButtonOn);
         Assert.All(ring, r => Assert.Equal((400, 400), (r.tx!.Width, r.tx.Height)));
         // The finger moved left to right, so capture order shows in the recorded positions.
@@ -28,7 +28,7 @@ public class CaptureRingTests
         f.Play(5f);
         var before = f.Slimer.Capture.captureFrames.Select(r => r.tx).ToHashSet();
         f.Play(3f, 3f, -3f);
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
         Assert.True(before.SetEquals(f.Slimer.Capture.captureFrames.Select(r => r.tx)));
     }
 
@@ -63,7 +63,7 @@ public class CaptureRingTests
         // The run keeps itself alive for its first twenty passes, then takes three more after the last
         // pass with a finger: pass 23 takes none.
         f.Step(10 * 23);
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
         Assert.True(f.Slimer.Capture.framesCaptured >= 23);
         Assert.True(f.RecordButtonOn);
         float lastShot = f.Slimer.Capture.lastframeCaptureTime;
@@ -77,7 +77,7 @@ public class CaptureRingTests
         f.Step();
         Assert.Equal(0, f.Slimer.Capture.framesCaptured);
         Assert.False(f.RecordButtonOn);
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class CaptureRingTests
         f.Step();
         f.Slimer.OnRecordButton();
         var composed = f.Slimer.Share.clipComposer.Frames.ToArray();
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, composed.Length);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, composed.Length);
         var shown = new List<Texture>();
         for (int i = 0; i < 8 * 21; i++)
         {

@@ -148,7 +148,7 @@ public class ShareTests
         f.Step();
         f.Slimer.OnRecordButton();
         var composer = f.Slimer.Share.clipComposer;
-        byte[] expected = GifClipWriter.Encode(composer.Frames.Select(t => t.GetPixels32()).ToArray(), 400, 400, Slimer.GIF_FRAME_DELAY_MS);
+        byte[] expected = GifClipWriter.Encode(composer.Frames.Select(t => t.GetPixels32()).ToArray(), 400, 400, CaptureRing.GIF_FRAME_DELAY_MS);
         var share = f.Slimer.Share.shareService!;
         IReadOnlyList<Texture2D> recomposed;
         // The worker waits for the encoder while play goes on: the ring's records are taken again and the panel
@@ -169,7 +169,7 @@ public class ShareTests
         Assert.False(share.IsSavingClip);
 
         // The new frames differ (so a clip made of them would show), yet the clip is the one asked for.
-        Assert.NotEqual(expected, GifClipWriter.Encode(recomposed.Select(t => t.GetPixels32()).ToArray(), 400, 400, Slimer.GIF_FRAME_DELAY_MS));
+        Assert.NotEqual(expected, GifClipWriter.Encode(recomposed.Select(t => t.GetPixels32()).ToArray(), 400, 400, CaptureRing.GIF_FRAME_DELAY_MS));
         Assert.Equal(expected, File.ReadAllBytes(ShareFlow.GetShareImagePath()));
         Assert.Equal(1, e.Count("ShareCount"));
     }
