@@ -18,7 +18,8 @@ public sealed class CreationWorkflow
     public const string CREATE_STATE_CHILDREN_STIR = "ChildrenStir";
     public const string CREATE_STATE_GREEN_SELECT = "GreenSelect";
 
-    const int CREATE_FRAME_RATE = 30;
+    /// <summary>The bowl draws at the display's rate like play; its stirring is timed in seconds.</summary>
+    public const int CREATE_FRAME_RATE = Time.DisplayRate;
     /// <summary>Depth the slime waits at, out of sight below the bowl, until the base is poured in.</summary>
     static readonly Vector3 WaitingPosition = new(0, 0, 40);
     static readonly Vector3 FinishedLightEuler = new(-25, 0, 0);
@@ -27,6 +28,11 @@ public sealed class CreationWorkflow
     readonly SlimeSelection selection;
     readonly IndexedSelection indexed;
     readonly Credits credits;
+    /// <summary>The slime played before the bowl opened; a cancel puts it back.</summary>
+    PlayedSlime before;
+    /// <summary>The stirring step running now, and its routine, so a cancel can end it before the slime is put back.</summary>
+    Coroutine? step;
+    IEnumerator? stepRoutine;
 
     /// <summary>The step reached, for the usage events only.</summary>
     public string createState = "";
@@ -63,6 +69,9 @@ public sealed class CreationWorkflow
 
     public void Start()
     {
+        StopStep();
+        // Opened again from inside the bowl (never by the interface), the slime to come back to stays the first one.
+        if (!InCreateSlime) before = PlayedSlime.Of(s);
         s.HaveChildren = 0;
         InCreateSlime = true;
         isCreateActive = true;
@@ -103,7 +112,7 @@ public sealed class CreationWorkflow
     {
         allowCreateChildOverride = allowChildOverride;
         createState = CREATE_STATE_PROTO_STIR;
-        s.StartCoroutine(CreateProtoWithAnimation(slimename, BaseStirSequence.DURATION));
+        RunStep(CreateProtoWithAnimation(slimename, BaseStirSequence.DURATION));
     }
 
     public IEnumerator CreateProtoWithAnimation(string slimename, float duration) => BaseStirSequence.Run(s, slimename, duration);
@@ -122,7 +131,7 @@ public sealed class CreationWorkflow
         Color.RGBToHSV(swatch, out float h, out float sat, out float v);
         createColor = h;
         createState = CREATE_STATE_COLOR_STIR;
-        s.StartCoroutine(CreateColorWithAnimation(h, ColourStirSequence.DURATION, sat, v));
+        RunStep(CreateColorWithAnimation(h, ColourStirSequence.DURATION, sat, v));
     }
 
     static bool IsWhiteSwatch(Color c) => c.r >= 0.999f && c.g >= 0.999f && c.b >= 0.999f;
@@ -141,7 +150,7 @@ public sealed class CreationWorkflow
     public void PourChildren(string childname, bool autoColor)
     {
         createState = CREATE_STATE_CHILDREN_STIR;
-        s.StartCoroutine(CreateChildObjectsWithAnimation(childname, AddInPourSequence.STEPS, autoColor));
+        RunStep(CreateChildObjectsWithAnimation(childname, AddInPourSequence.STEPS, autoColor));
     }
 
     public IEnumerator CreateChildObjectsWithAnimation(string childname, int frames, bool autoColor) =>
@@ -150,6 +159,22 @@ public sealed class CreationWorkflow
     ManageStirIngredients? stirIngredients;
     /// <summary>The scene's one ingredient display (on the stir panel), found on first use; none when the scene has none.</summary>
     internal ManageStirIngredients? StirIngredients => stirIngredients ??= Objects.Canvas?.GetComponentInChildren<ManageStirIngredients>();
+
+    /// <summary>Runs a stirring step's sequence; the step before it has ended (each step's buttons hide while it runs).</summary>
+    public void RunStep(IEnumerator routine)
+    {
+        stepRoutine = routine;
+        step = s.StartCoroutine(routine);
+    }
+
+    /// <summary>Ends the running step where it is: its routine is disposed, so an add-in pour lets go of the slime.</summary>
+    void StopStep()
+    {
+        if (step != null) s.StopCoroutine(step);
+        (stepRoutine as IDisposable)?.Dispose();
+        step = null;
+        stepRoutine = null;
+    }
 
     /// <summary>Shows or hides the stir panel and, of its titles, only the one named.</summary>
     public void InitStirPanel(bool isActive, string titleObjName)
@@ -255,12 +280,15 @@ public sealed class CreationWorkflow
         Objects.Bowl?.SetActive(false);
         selection.OnShowSlimeSelection();
         isCreateActive = false;
+        StopStep();
         Objects.Menu?.SetActive(true);
         // The start hid the credits; the selection screen shows them again.
         Objects.InfoPanel?.SetActive(s.isCurrencyActive);
         var children = s.Transform;
         for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
         if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.initialCameraSize;
+        // Nothing made is kept, so the slime played before the bowl opened comes back, with its own add-ins.
+        before.PutBack(s);
         UsageTimers.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>
         {
             ["state"] = createState,

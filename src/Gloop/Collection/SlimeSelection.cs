@@ -43,7 +43,7 @@ public sealed class SlimeSelection
     /// <summary>Loads and applies the named slime file and plays its start sound; a file that cannot be read is reported to the user.</summary>
     public void ChangeSlime(string slimename) => TryChangeSlime(slimename);
 
-    bool TryChangeSlime(string slimename)
+    internal bool TryChangeSlime(string slimename)
     {
         string previous = s.slimeName;
         s.slimeName = slimename;
