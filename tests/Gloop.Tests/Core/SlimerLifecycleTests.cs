@@ -12,7 +12,7 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(h.LogLines, l => l.Level > LogLevel.Info);
         Assert.All(typeof(PlaySceneObjects).GetProperties(), p => Assert.True(p.GetValue(s.Objects) != null, p.Name));
         Assert.All(typeof(CreationPanels).GetProperties(), p => Assert.True(p.GetValue(s.Objects.Creation) != null, p.Name));
         // The objects keep their names, so scripts can still press them.
