@@ -132,7 +132,7 @@ public sealed class CatalogueList
         var texture = new Texture2D(2, 2) { Name = name };
         try
         {
-            if (bytes.Length == 0 || !texture.LoadImage(bytes, Slimer.ICON_SIZE, Slimer.ICON_SIZE)) PaintPlaceholder(texture);
+            if (bytes.Length == 0 || !texture.LoadImage(bytes, SlimeLook.ICON_SIZE, SlimeLook.ICON_SIZE)) PaintPlaceholder(texture);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

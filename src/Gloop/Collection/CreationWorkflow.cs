@@ -139,9 +139,9 @@ public sealed class CreationWorkflow
     /// <summary>Recolours the slime to a hue and saturation and keeps that hue over the description's own.</summary>
     public void ColorWith(float hue, float sat)
     {
-        s.overrideTextureHue = true;
-        s.textureHue = hue;
-        s.ChangeTextureHueSaturation(hue, sat);
+        s.Look.overrideTextureHue = true;
+        s.Look.textureHue = hue;
+        s.Look.ChangeTextureHueSaturation(hue, sat);
     }
 
     public IEnumerator CreateColorWithAnimation(float hue, float duration, float S, float V) => ColourStirSequence.Run(s, hue, duration, S, V);
@@ -229,13 +229,13 @@ public sealed class CreationWorkflow
         if (s.defaultSlimeIndex < 0 || s.defaultSlimeIndex >= s.slimeData.Length) return;
         var material = s.SheetRenderer?.Material;
         var tint = material?.Color;
-        bool coloured = s.overrideTextureHue;
-        float hue = s.textureHue;
+        bool coloured = s.Look.overrideTextureHue;
+        float hue = s.Look.textureHue;
         s.slimeData[s.defaultSlimeIndex].Apply(s, false);
         if (coloured)
         {
-            s.overrideTextureHue = true;
-            s.textureHue = hue;
+            s.Look.overrideTextureHue = true;
+            s.Look.textureHue = hue;
         }
         if (material != null && tint is { } t) material.Color = t;
     }
@@ -244,13 +244,13 @@ public sealed class CreationWorkflow
     void ShowIcon(RawImage image)
     {
         if (image.texture is Texture2D old) old.Release();
-        image.texture = s.RenderSlimeIcon();
+        image.texture = s.Look.RenderSlimeIcon();
     }
 
     public void Done()
     {
         InCreateSlime = false;
-        if (s.SheetRenderer?.Material is { } material) s.ambientLightColor = material.Color;
+        if (s.SheetRenderer?.Material is { } material) s.Look.ambientLightColor = material.Color;
         string name;
         try
         {
@@ -286,7 +286,7 @@ public sealed class CreationWorkflow
         Objects.InfoPanel?.SetActive(s.isCurrencyActive);
         var children = s.Transform;
         for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
-        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.initialCameraSize;
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
         // Nothing made is kept, so the slime played before the bowl opened comes back, with its own add-ins.
         before.PutBack(s);
         UsageTimers.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>

@@ -80,7 +80,7 @@ public sealed class Credits
     /// </summary>
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
-        bool active = s.isFingerActive
+        bool active = s.Play.isFingerActive
             || (sheetMovedByPlayer && totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf));
         if (active)
         {

@@ -85,7 +85,7 @@ public sealed class IndexedSelection
 
     bool IsBuiltIn(int i)
     {
-        if (i >= 0 && i < s.slimeData.Length && i < s.SlimeMaterials.Length) return true;
+        if (i >= 0 && i < s.slimeData.Length && i < s.Look.SlimeMaterials.Length) return true;
         Log.Warning("No built-in slime " + i);
         return false;
     }

@@ -54,7 +54,7 @@ public sealed class SlimeSelection
         }
         s.WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
-        s.audioSlimeStart?.Play();
+        s.Sounds.audioSlimeStart?.Play();
         return true;
     }
 
@@ -72,7 +72,7 @@ public sealed class SlimeSelection
         Objects.InfoPanel?.SetActive(s.isCurrencyActive);
         s.Transform.LocalPosition = Vector3.Zero;
         s.Transform.LocalScale = Vector3.One;
-        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.initialCameraSize;
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
         Time.TargetFrameRate = PLAY_FRAME_RATE;
         timers.ResetTimers(true);
         timers.timerPlay = FrameTimer.Start();
@@ -125,7 +125,7 @@ public sealed class SlimeSelection
         // Every caller wants the selection screen in front of the user, so it is shown here.
         Objects.SlimeSelectPanel?.SetActive(true);
         catalogue.RefreshListDisplay();
-        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.initialCameraSize;
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
         timers.ResetTimers(true);
         timers.timerSelect = FrameTimer.Start();
     }
@@ -140,7 +140,7 @@ public sealed class SlimeSelection
         OnShowSlimeSelection();
         Objects.OnboardPanel?.SetActive(false);
         Objects.Menu?.SetActive(true);
-        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.initialCameraSize;
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
     }
 
     public void ShowMenu() => Objects.Menu?.SetActive(true);

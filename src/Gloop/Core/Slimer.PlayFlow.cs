@@ -2,7 +2,7 @@ using Gloop.Platform.UI;
 
 namespace Gloop.Core;
 
-// The play flow's parts, each with its own state, made once with the controller and handed what they work with;
+// The play flow's parts, each with its own state, made once in the controller's constructor and handed what they work with;
 // the controller keeps the operations the scene's buttons and other objects call and hands them on.
 public partial class Slimer
 {
@@ -16,21 +16,6 @@ public partial class Slimer
     public CaptureRing Capture { get; }
     public ShareFlow Share { get; }
     public Rating Rating { get; }
-
-    public Slimer()
-    {
-        Timers = new UsageTimers(() => avgFrameDuration);
-        Rating = new Rating(this, Timers);
-        Capture = new CaptureRing(this);
-        Share = new ShareFlow(this, Capture, Timers);
-        // The count refreshes the list's entries, which are shown against the count: the list is made second.
-        Credits = new Credits(this, () => Catalogue!.RefreshListDisplay());
-        Catalogue = new CatalogueList(this, Credits);
-        Selection = new SlimeSelection(this, Catalogue, Credits, Rating, Timers);
-        IndexedSelection = new IndexedSelection(this, Selection);
-        Entries = new ListEntries(this, Credits, Catalogue, Selection);
-        Creation = new CreationWorkflow(this, Selection, IndexedSelection, Credits);
-    }
 
     // The list.
     public void CreateSlimeList() => Catalogue.CreateSlimeList();

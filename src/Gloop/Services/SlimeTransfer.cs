@@ -68,7 +68,7 @@ public static class SlimeTransfer
         if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
-        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.TextureXSize, sheet.TextureYSize);
+        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
         string name = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
         try
         {
