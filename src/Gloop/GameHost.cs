@@ -99,6 +99,10 @@ public static class GameHost
 
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+        using var sheetSound = new SheetSound(engine, o.AudioRate);
+        RunServices.Current.SheetSound = sheetSound;
+        using var audioOut = o.AudioOutPath != null ? OpenAudioOut(o.AudioOutPath, o.AudioRate) : null;
+        if (audioOut != null) sheetSound.Tap(audioOut);
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -107,6 +111,7 @@ public static class GameHost
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
+        if (audioOut != null) FinishAudioOut(sheetSound, audioOut);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
@@ -122,6 +127,30 @@ public static class GameHost
         AtomicFile.RemoveLeftovers(AppPaths.PersistentDataPath);
         AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
         AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+    }
+
+    static WavStreamWriter? OpenAudioOut(string path, int rate)
+    {
+        try { return new WavStreamWriter(path, rate); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write sound to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    static void FinishAudioOut(SheetSound sound, WavStreamWriter wav)
+    {
+        try
+        {
+            sound.Flush();
+            wav.Finish();
+            Console.WriteLine($"audio: {Path.GetFullPath(wav.Path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not finish the sound file {wav.Path}: {e.Message}");
+        }
     }
 
     static void SaveQuietly(PreferenceStore prefs)

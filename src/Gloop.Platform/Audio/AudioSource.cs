@@ -87,6 +87,8 @@ public interface IAudioDevice
     void SetMasterVolume(float volume);
     /// <summary>Called once a frame so the device can refill streams and recycle finished voices.</summary>
     void Update();
+    /// <summary>Starts playing a block source of our own beside the clips; null when there is no device to play it.</summary>
+    IAudioStream? OpenStream(int sampleRate, IAudioBlockSource source) => null;
 }
 
 /// <summary>The silent device: used headless and when no audio device can be opened.</summary>

@@ -43,6 +43,7 @@ public partial class Slimer
         CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
         UpdateSquishVolume();
+        SoundFollowsSheet(stepSeconds);
         RecoverPhysicsSpeed(stepSeconds);
         stepFingers.EndStep();
         sheet.EndStep();

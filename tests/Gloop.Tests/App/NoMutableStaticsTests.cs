@@ -23,6 +23,7 @@ public class NoMutableStaticsTests
         ["Gloop.Platform.UI.Bidi._shapeArabic"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getVisualMap"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getLevelAt"] = "entry point of the process-wide library",
+        ["Gloop.Platform.Backends.Raylib.RaylibAudioStream._playing"] = "the one stream of the process's audio device: its native callback carries no context",
         ["Gloop.Description.SlimeDescriptionJson.FieldCache"] = "reflection cache of immutable field lists, locked",
     };
 
