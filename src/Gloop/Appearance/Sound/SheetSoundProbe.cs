@@ -11,6 +11,8 @@ public sealed class SheetSoundProbe
 {
     /// <summary>How far around a finger the pull is measured, in finger radii: the sheet stretches beyond the touch.</summary>
     const float STRETCH_REACH = 2.5f;
+    /// <summary>How far around a finger add-ins are pushed about, in finger radii.</summary>
+    const float ADD_IN_REACH = 1.5f;
 
     struct Memory { public int Finger; public bool Used; public float Depth, Stretch, Speed; }
 
@@ -142,7 +144,7 @@ public sealed class SheetSoundProbe
         sound.StretchRate = (sound.Stretch - memory.Stretch) / stepSeconds;
         memory.Depth = sound.Depth;
         memory.Stretch = sound.Stretch;
-        sound.AddInsUnder = CountAddInsUnder(sheet, cur, touch);
+        sound.AddInsUnder = CountAddInsUnder(sheet, cur, ADD_IN_REACH * ADD_IN_REACH * touch);
     }
 
     static int CountAddInsUnder(SlimeSheet sheet, Vector3 at, float radiusSquared)

@@ -63,7 +63,7 @@ sealed class SheetVoice
         float pulling = MathF.Max(speed, MathF.Abs(f.StretchRate) * SoundTuning.StretchScale * 0.5f);
         _stretch.Target = MathF.Min(1.2f, c.Stretch * SoundTuning.Curve(pulling * SoundTuning.StretchPerSpeed) * (0.35f + 0.65f * pull));
         _pitchTarget = c.StretchPitch * (1f + 1.6f * pull) * (1f + 0.25f * speed);
-        _cutoffTarget = (350f + 2600f * speed / SoundTuning.FastestSpeed + 800f * pull) * c.Brightness;
+        _cutoffTarget = (300f + 1800f * MathF.Min(speed, 2f) + 800f * pull) * c.Brightness;
         _frictionRate = 14f + 22f * speed;
         _clickRate = c.AddIns == AddInSound.None ? 0 : f.AddInsUnder * speed * c.AddInDensity * SoundTuning.ClicksPerAddInWidth;
     }

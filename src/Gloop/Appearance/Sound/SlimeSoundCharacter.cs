@@ -43,7 +43,7 @@ public readonly record struct SlimeSoundCharacter(
             Wobble: springy,
             Brightness: Math.Clamp(1.2f - 4f * damping, 0.5f, 1.2f),
             AddIns: kind,
-            AddInDensity: kind == AddInSound.None ? 0 : Math.Clamp(addInCount / 400f, 0.2f, 2f));
+            AddInDensity: kind == AddInSound.None ? 0 : Math.Clamp(addInCount / 150f, 0.5f, 2f));
     }
 
     /// <summary>The sound of an add-in model by its name; none without add-ins.</summary>

@@ -15,7 +15,7 @@ static class SoundTuning
     public const float StretchPerSpeed = 0.6f;
     public const float SnapPerStretch = 20f;
     /// <summary>Clicks per second for each add-in under a finger moving one slime width per second.</summary>
-    public const float ClicksPerAddInWidth = 5f;
+    public const float ClicksPerAddInWidth = 8f;
     /// <summary>Sheet speed (slime widths per second, root mean square) below which the slosh is silent.</summary>
     public const float SloshGate = 0.05f;
     public const float SloshPerSpeed = 6f;
