@@ -10,7 +10,8 @@ sealed class SheetVoice
     const int MaxGrains = 12;
     const float TwoPi = 2f * MathF.PI;
 
-    struct Grain { public bool On; public float Amp, Decay, Phase, Step, Noise; }
+    /// <summary>A click: a decaying tone from a rotating phasor (no sine per sample) and a share of noise.</summary>
+    struct Grain { public bool On; public float Amp, Decay, Re, Im, Cos, Sin, Noise; }
 
     readonly float _rate;
     NoiseSource _noise;
@@ -21,7 +22,8 @@ sealed class SheetVoice
     float _blub, _blubTarget;
     float _snapLevel, _snapDecay, _thumpPhase, _thumpFreq;
     float _clickCounter, _clickThreshold = 1f, _clickRate;
-    float _wetness, _squelchQ;
+    float _wetness, _squelchQ, _vibrato = 1f, _creak = 0.7f, _creakStep;
+    float _gainLeft = 0.7071f, _gainRight = 0.7071f;
     AddInSound _clickKind;
     readonly Grain[] _grains = new Grain[MaxGrains];
 
@@ -102,14 +104,19 @@ sealed class SheetVoice
         {
             int end = Math.Min(frames, start + control);
             Retune(end - start);
+            // Equal power: the middle is as loud as either side. The gains glide linearly over the stretch.
+            float l0 = _gainLeft, r0 = _gainRight;
+            for (int i = start; i < end; i++) _pan.Next();
+            float angle = (_pan.Value + 1f) * (MathF.PI / 4f);
+            _gainLeft = MathF.Cos(angle);
+            _gainRight = MathF.Sin(angle);
+            float step = 1f / (end - start);
             for (int i = start; i < end; i++)
             {
                 float s = NextSample();
-                float p = _pan.Next();
-                // Equal power: the middle is as loud as either side.
-                float angle = (p + 1f) * (MathF.PI / 4f);
-                stereo[2 * i] += s * MathF.Cos(angle);
-                stereo[2 * i + 1] += s * MathF.Sin(angle);
+                float t = (i - start + 1) * step;
+                stereo[2 * i] += s * (l0 + (_gainLeft - l0) * t);
+                stereo[2 * i + 1] += s * (r0 + (_gainRight - r0) * t);
             }
         }
     }
@@ -126,8 +133,13 @@ sealed class SheetVoice
         _blub += (_blubTarget - _blub) * 0.25f;
         float level = _squelch.Value;
         _squelchBand.Tune((220f + 650f * MathF.Min(1f, level)) * (1f + 0.45f * _wetness * _blub), _squelchQ, _rate);
-        float vibrato = 1f + 0.04f * _wobble * MathF.Sin(_wobblePhase);
-        _stretchTone.Tune(_cutoff * vibrato, 2.2f, _rate);
+        _vibrato = 1f + 0.04f * _wobble * MathF.Sin(_wobblePhase);
+        // The rubber's creak, a slow wobble of the stretch's level, ramped across the stretch of frames.
+        _frictionPhase += _frictionRate * frames / _rate;
+        if (_frictionPhase >= 1f) _frictionPhase -= 1f;
+        float creakEnd = 0.7f + 0.3f * MathF.Sin(TwoPi * _frictionPhase);
+        _creakStep = (creakEnd - _creak) / frames;
+        _stretchTone.Tune(_cutoff * _vibrato, 2.2f, _rate);
         _frictionBand.Tune(_cutoff * 1.4f, 1.2f, _rate);
         _snapBand.Tune(1800f, 0.8f, _rate);
         _crunchBand.Tune(2400f, 1.1f, _rate);
@@ -145,15 +157,14 @@ sealed class SheetVoice
         float st = _stretch.Next();
         if (st > 0)
         {
-            float inc = _pitch * (1f + 0.04f * _wobble * MathF.Sin(_wobblePhase)) / _rate;
+            float inc = _pitch * _vibrato / _rate;
             _sawPhase += inc;
             if (_sawPhase >= 1f) _sawPhase -= 1f;
             float saw = 2f * _sawPhase - 1f - PolyBlep(_sawPhase, inc);
             _stretchTone.Process(saw);
             _frictionBand.Process(_noise.Next());
-            _frictionPhase += _frictionRate / _rate;
-            if (_frictionPhase >= 1f) _frictionPhase -= 1f;
-            float creak = 0.7f + 0.3f * MathF.Sin(TwoPi * _frictionPhase);
+            _creak += _creakStep;
+            float creak = _creak;
             sum += SoundTuning.StretchGain * st * creak * (_stretchTone.Low + 0.5f * _frictionBand.Band);
         }
         if (_snapLevel > 0)
@@ -194,7 +205,8 @@ sealed class SheetVoice
                 AddInSound.Tick => (6500f + 3000f * u, 0.0025f, 0.3f),
                 _ => (900f + 700f * u, 0.008f, 0.35f),
             };
-            _grains[g] = new Grain { On = true, Amp = loud, Decay = MathF.Exp(-1f / (seconds * _rate)), Phase = 0, Step = hz / _rate, Noise = noise };
+            float w = TwoPi * hz / _rate;
+            _grains[g] = new Grain { On = true, Amp = loud, Decay = MathF.Exp(-1f / (seconds * _rate)), Re = 1, Im = 0, Cos = MathF.Cos(w), Sin = MathF.Sin(w), Noise = noise };
             return;
         }
     }
@@ -208,9 +220,10 @@ sealed class SheetVoice
         {
             ref var gr = ref _grains[g];
             if (!gr.On) continue;
-            gr.Phase += gr.Step;
-            if (gr.Phase >= 1f) gr.Phase -= 1f;
-            float tone = MathF.Sin(TwoPi * gr.Phase);
+            float re = gr.Re * gr.Cos - gr.Im * gr.Sin;
+            gr.Im = gr.Re * gr.Sin + gr.Im * gr.Cos;
+            gr.Re = re;
+            float tone = gr.Im;
             sum += gr.Amp * (1f - gr.Noise) * tone;
             if (gr.Noise > 0) { crunch = true; crunchIn += gr.Amp * gr.Noise * _noise.Next(); }
             gr.Amp *= gr.Decay;
