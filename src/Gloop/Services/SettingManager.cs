@@ -11,6 +11,9 @@ public sealed class SettingManager : Behaviour
 {
     public GameObject? on;
     public GameObject? off;
+    /// <summary>The master volume, 0 to 100 %, beside the sound switch.</summary>
+    public Slider? volumeSlider;
+    public Text? volumeText;
     public GameObject? fullscreenOn;
     public GameObject? fullscreenOff;
     public GameObject? analyticsOn;
@@ -31,6 +34,9 @@ public sealed class SettingManager : Behaviour
     {
         bool soundOff = Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
         ShowSwitch(on, off, !soundOff);
+        int percent = ShellPreferences.VolumePercent(Engine.Current.Preferences);
+        volumeSlider?.SetValueWithoutNotify(percent);
+        if (volumeText != null) volumeText.text = percent + " %";
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Current.Backend.Fullscreen);
         var analytics = GameServices.Analytics;
         ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
@@ -57,10 +63,19 @@ public sealed class SettingManager : Behaviour
         }
         else
         {
-            AudioListener.Volume = 1;
+            AudioListener.Volume = ShellPreferences.VolumeShare(Engine.Current.Preferences);
             Preferences.SetInt(ShellPreferences.AUDIO_KEY, 0);
         }
         ResetButtons();
+    }
+
+    /// <summary>The volume slider: remembered, and heard at once while the sound is on.</summary>
+    public void VolumeChanged(float percent)
+    {
+        int p = Math.Clamp((int)MathF.Round(percent), 0, 100);
+        Preferences.SetInt(ShellPreferences.VOLUME_KEY, p);
+        if (Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) == 0) AudioListener.Volume = p / 100f;
+        if (volumeText != null) volumeText.text = p + " %";
     }
 
     public void FullscreenStatus()
