@@ -46,6 +46,9 @@ public readonly record struct SlimeSoundCharacter(
             AddInDensity: kind == AddInSound.None ? 0 : Math.Clamp(addInCount / 150f, 0.5f, 2f));
     }
 
+    /// <summary>The character of a description, read or captured: the same rules as the live slime's.</summary>
+    public static SlimeSoundCharacter Of(SlimeData d) => From(d.Feel, d.childObject, d.childCount, d.refractionLevel);
+
     /// <summary>The sound of an add-in model by its name; none without add-ins.</summary>
     public static AddInSound AddInKind(string? model, int count)
     {
