@@ -13,8 +13,10 @@ public sealed class SheetSoundProbe
     const float STRETCH_REACH = 2.5f;
     /// <summary>How far around a finger add-ins are pushed about, in finger radii.</summary>
     const float ADD_IN_REACH = 1.5f;
+    /// <summary>Share of the largest recent pull kept per step: about a quarter of a second.</summary>
+    const float PEAK_KEEP = 0.85f;
 
-    struct Memory { public int Finger; public bool Used; public float Depth, Stretch, Speed; }
+    struct Memory { public int Finger; public bool Used; public bool HasBase; public float Depth, Stretch, Speed, PeakStretch, BasePull; }
 
     readonly Memory[] _memory = new Memory[SheetSoundFrame.Voices];
     bool[] _bubbleCentres = [];
@@ -134,16 +136,25 @@ public sealed class SheetSoundProbe
             touched++;
         }
         sound.Depth = touched > 0 ? (float)(depth / touched) : 0;
-        sound.Stretch = reached > 0 ? (float)(pull / reached) / width : 0;
-        if (sound.Pressed)
+        // The sheet never lies exactly on its rest shape: the pull is counted from where it was when the finger came.
+        float around = reached > 0 ? (float)(pull / reached) / width : 0;
+        if (sound.Pressed || !memory.HasBase)
         {
+            memory.HasBase = true;
+            memory.BasePull = around;
             memory.Depth = 0;
             memory.Stretch = 0;
+            memory.PeakStretch = 0;
         }
+        sound.Stretch = MathF.Max(0, around - memory.BasePull);
         sound.DepthRate = (sound.Depth - memory.Depth) / stepSeconds;
         sound.StretchRate = (sound.Stretch - memory.Stretch) / stepSeconds;
         memory.Depth = sound.Depth;
         memory.Stretch = sound.Stretch;
+        // A loose sheet springs away from a finger that pulls fast, so the pull let go of is the largest of the
+        // last few steps, not the one under the finger as it lifts.
+        memory.PeakStretch = MathF.Max(sound.Stretch, memory.PeakStretch * PEAK_KEEP);
+        if (sound.Released) sound.Stretch = memory.PeakStretch;
         sound.AddInsUnder = CountAddInsUnder(sheet, cur, ADD_IN_REACH * ADD_IN_REACH * touch);
     }
 

@@ -62,8 +62,8 @@ sealed class SheetVoice
 
         float speed = MathF.Min(f.Speed, SoundTuning.FastestSpeed);
         float pull = MathF.Min(1f, f.Stretch * SoundTuning.StretchScale);
-        float pulling = MathF.Max(speed, MathF.Abs(f.StretchRate) * SoundTuning.StretchScale * 0.5f);
-        _stretch.Target = MathF.Min(1.2f, c.Stretch * SoundTuning.Curve(pulling * SoundTuning.StretchPerSpeed) * (0.35f + 0.65f * pull));
+        float pulling = MathF.Max(speed, MathF.Abs(f.StretchRate) * SoundTuning.StretchScale * 0.1f);
+        _stretch.Target = MathF.Min(1.2f, c.Stretch * SoundTuning.Curve(pulling * SoundTuning.StretchPerSpeed) * (0.6f + 0.4f * pull));
         _pitchTarget = c.StretchPitch * (1f + 1.6f * pull) * (1f + 0.25f * speed);
         _cutoffTarget = (300f + 1800f * MathF.Min(speed, 2f) + 800f * pull) * c.Brightness;
         _frictionRate = 14f + 22f * speed;

@@ -11,9 +11,9 @@ static class SoundTuning
     /// <summary>Finger speed (slime widths per second) above which a drag is as fast as it gets.</summary>
     public const float FastestSpeed = 3f;
     /// <summary>Pull (share of the slime's width) that counts as fully stretched.</summary>
-    public const float StretchScale = 15f;
+    public const float StretchScale = 40f;
     public const float StretchPerSpeed = 0.6f;
-    public const float SnapPerStretch = 20f;
+    public const float SnapPerStretch = 60f;
     /// <summary>Clicks per second for each add-in under a finger moving one slime width per second.</summary>
     public const float ClicksPerAddInWidth = 8f;
     /// <summary>Sheet speed (slime widths per second, root mean square) below which the slosh is silent.</summary>
