@@ -102,7 +102,7 @@ public static class GameHost
         using var sheetSound = new SheetSound(engine, o.AudioRate);
         RunServices.Current.SheetSound = sheetSound;
         using var audioOut = o.AudioOutPath != null ? OpenAudioOut(o.AudioOutPath, o.AudioRate) : null;
-        if (audioOut != null) sheetSound.Tap(audioOut);
+        if (audioOut != null) sheetSound.Tap(audioOut, withClips: !o.AudioSheetOnly);
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;

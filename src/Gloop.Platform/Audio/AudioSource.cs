@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
 
     internal float EffectiveVolume => Mute ? 0 : _volume;
 
-    static IAudioDevice? Device => Engine.CurrentOrNull?.Backend.Audio;
+    static IAudioDevice? Device => Engine.CurrentOrNull?.Audio;
     static double Now => Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0;
 
     public bool IsPlaying => Clip != null && (Loop && _endTime == double.PositiveInfinity || Now < _endTime);
@@ -71,7 +71,7 @@ public static class AudioListener
     public static float Volume
     {
         get => Engine.CurrentOrNull?.MasterVolume ?? 1f;
-        set { if (Engine.CurrentOrNull is { } e) { e.MasterVolume = Math.Clamp(value, 0f, 1f); e.Backend.Audio.SetMasterVolume(e.MasterVolume); } }
+        set { if (Engine.CurrentOrNull is { } e) { e.MasterVolume = Math.Clamp(value, 0f, 1f); e.Audio.SetMasterVolume(e.MasterVolume); } }
     }
 }
 

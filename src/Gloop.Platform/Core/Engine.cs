@@ -48,6 +48,9 @@ public sealed class Engine : IDisposable
     /// <summary>Draws as fast as the device manages, whatever the frame rate and vsync say: for measuring the drawing.</summary>
     public bool Unpaced { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>What the sources play through: the backend's device unless the run puts another in front of it (a recording).</summary>
+    public IAudioDevice Audio { get => _audio ?? Backend.Audio; set => _audio = value; }
+    IAudioDevice? _audio;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
     /// <summary>The text clipboard: the window's with one, a private one without.</summary>
@@ -137,7 +140,7 @@ public sealed class Engine : IDisposable
         }
         finally { InFrame = false; }
         Backend.Present(Unpaced ? -1 : TargetFrameRate, VSync && !Unpaced);
-        Backend.Audio.Update();
+        Audio.Update();
         Scenes.EndOfFrame();
     }
 

@@ -16,6 +16,8 @@ public sealed class SheetSound : IDisposable
     readonly IAudioStream? _stream;
     SheetSynth? _recorded;
     StreamTimeline? _timeline;
+    ClipMixer? _clips;
+    IAudioDevice? _device;
 
     public int SampleRate { get; }
     /// <summary>The device plays the sheet's sound (false without an audio device).</summary>
@@ -35,13 +37,23 @@ public sealed class SheetSound : IDisposable
 
     /// <summary>
     /// Sends the run's mix, from now on, to <paramref name="sink"/>: blocks of at most ten milliseconds, interleaved
-    /// stereo at <see cref="SampleRate"/>, at the master volume, one frame's worth after each drawn frame.
+    /// stereo at <see cref="SampleRate"/>, at the master volume, one frame's worth after each drawn frame. The mix is
+    /// the sheet's sound over the clips the sources play (those started from the first tap on).
     /// </summary>
-    public void Tap(IAudioBlockSink sink)
+    /// <param name="withClips">false: the sheet's sound alone, for measuring it (the first tap decides for all).</param>
+    public void Tap(IAudioBlockSink sink, bool withClips = true)
     {
         if (_timeline == null)
         {
             _recorded = new SheetSynth(SampleRate, SEED);
+            if (withClips)
+            {
+                // The clips the sources play from now on go into the recording too, under the sheet's sound.
+                _clips = new ClipMixer(SampleRate);
+                _device = _engine.Audio;
+                _engine.Audio = new MirroredAudioDevice(_device, _clips);
+                _recorded.Bed = _clips;
+            }
             _timeline = new StreamTimeline(_recorded, SampleRate);
             // The timeline starts where the run is, so a sound made now is heard now.
             _timeline.Skip(_engine.Clock.UnscaledTime);
@@ -71,6 +83,7 @@ public sealed class SheetSound : IDisposable
     public void Dispose()
     {
         _engine.FrameDrawn -= OnFrameDrawn;
+        if (_device != null && _engine.Audio is MirroredAudioDevice m && m.Mirror == _clips) _engine.Audio = _device;
         _stream?.Dispose();
     }
 }

@@ -37,7 +37,14 @@ public sealed class SheetSynth : IAudioBlockSource
     float _popDecay;
     long _frames;
 
+    readonly float[] _bed;
+
     public int SampleRate { get; }
+    /// <summary>
+    /// Sound mixed under the sheet's before the master volume and the limiter (a recording's clips); rendered on the
+    /// same thread as the blocks.
+    /// </summary>
+    public IAudioBlockSource? Bed { get; set; }
     /// <summary>Frames made so far.</summary>
     public long FramesRendered => Interlocked.Read(ref _frames);
 
@@ -54,6 +61,7 @@ public sealed class SheetSynth : IAudioBlockSource
         _volumeLevel.SetTimes(0.02f, 0.02f, sampleRate);
         _volumeLevel.Value = _volumeLevel.Target = 1f;
         _popDecay = MathF.Exp(-1f / (0.018f * sampleRate));
+        _bed = new float[2 * AudioBlocks.MaxFrames(sampleRate)];
     }
 
     /// <summary>The master volume, 0 to 1; changes glide over a few milliseconds.</summary>
@@ -89,7 +97,7 @@ public sealed class SheetSynth : IAudioBlockSource
         _volumeLevel.Target = volume;
         bool quiet = _slosh.Silent && NoPops();
         for (int k = 0; k < _voices.Length; k++) quiet &= _voices[k].Silent;
-        if (quiet && _volumeLevel.Value == volume)
+        if (quiet && Bed == null && _volumeLevel.Value == volume)
         {
             _volumeLevel.Value = volume;
             Interlocked.Add(ref _frames, frames);
@@ -97,6 +105,7 @@ public sealed class SheetSynth : IAudioBlockSource
         }
         for (int k = 0; k < _voices.Length; k++) _voices[k].Mix(stereo, CONTROL_FRAMES);
         MixSheet(stereo);
+        if (Bed != null) MixBed(stereo);
         for (int i = 0; i < frames; i++)
         {
             float g = _volumeLevel.Next();
@@ -106,6 +115,18 @@ public sealed class SheetSynth : IAudioBlockSource
             stereo[2 * i + 1] = r;
         }
         Interlocked.Add(ref _frames, frames);
+    }
+
+    void MixBed(Span<float> stereo)
+    {
+        for (int offset = 0; offset < stereo.Length; offset += _bed.Length)
+        {
+            int n = Math.Min(_bed.Length, stereo.Length - offset);
+            var bed = _bed.AsSpan(0, n);
+            Bed!.RenderBlock(bed);
+            var target = stereo.Slice(offset, n);
+            for (int i = 0; i < n; i++) target[i] += bed[i];
+        }
     }
 
     void TakeMeasurements(out float volume)

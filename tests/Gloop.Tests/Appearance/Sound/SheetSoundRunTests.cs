@@ -10,11 +10,13 @@ public class SheetSoundRunTests(ITestOutputHelper output)
     const float DragStart = 2f, DragSeconds = 1f;
     static readonly string Rub = Drag(DragStart, DragSeconds, 0.35f, 0.5f, 0.65f, 0.5f, passes: 3) + Quit(5.5f);
 
-    [Fact]
-    public void A_drag_sounds_well_above_rest_and_silence_follows_within_a_second_and_a_half()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_sounds_well_above_rest_and_silence_follows_within_a_second_and_a_half(bool withClips)
     {
         using var dir = new TempDir();
-        var s = Run(dir, "rub", Rub);
+        var s = Run(dir, "rub", Rub, withClips);
         double rest = Db(s.Rms(0.5, DragStart - 0.05)), drag = Db(s.Rms(DragStart + 0.1, DragStart + DragSeconds));
         double lift = DragStart + DragSeconds + 0.025;
         double after = Db(s.Peak(lift + 1.5, s.Seconds));
@@ -82,9 +84,33 @@ public class SheetSoundRunTests(ITestOutputHelper output)
     public void The_same_run_twice_writes_the_same_file()
     {
         using var dir = new TempDir();
-        var first = Run(dir, "once", Rub);
-        var second = Run(dir, "twice", Rub);
+        var first = Run(dir, "once", Rub, withClips: true);
+        var second = Run(dir, "twice", Rub, withClips: true);
         Assert.True(first.Rms(0, first.Seconds) > 0);
         Assert.Equal(first.Bytes, second.Bytes);
+    }
+
+    [Fact]
+    public void The_whole_mix_holds_the_clips_under_the_sheets_sound()
+    {
+        using var dir = new TempDir();
+        var sheet = Run(dir, "sheet", Rub);
+        var all = Run(dir, "all", Rub, withClips: true);
+        double a = DragStart, b = DragStart + DragSeconds;
+        output.WriteLine($"sheet alone {Db(sheet.Rms(a, b)):F1} dBFS, with the clips {Db(all.Rms(a, b)):F1} dBFS");
+        Assert.True(all.Rms(a, b) > 1.2 * sheet.Rms(a, b), "the squish and touch clips are not in the mix");
+        Assert.True(all.Peak(0, all.Seconds) < 0.99, "the whole mix reached full scale");
+    }
+
+    [Fact]
+    public void A_sticky_slime_squelches_more_than_a_jelly_under_the_same_press()
+    {
+        using var dir = new TempDir();
+        string Press(string slime) => Pick(slime) + Drag(PickedDragStart, 0.8f, 0.5f, 0.5f, 0.51f, 0.49f) + Quit(6f);
+        var sticky = Run(dir, "sticky", Press("sticky-blue"));
+        var jelly = Run(dir, "jelly", Press("crystal-clear"));
+        double a = PickedDragStart, b = PickedDragStart + 0.8;
+        output.WriteLine($"press on sticky {Db(sticky.Rms(a, b)):F1} dBFS, on jelly {Db(jelly.Rms(a, b)):F1} dBFS");
+        Assert.True(sticky.Rms(a, b) > 1.4 * jelly.Rms(a, b), "the sticky slime does not squelch clearly more");
     }
 }
