@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Renders three scripted headless runs with --audio-out (a slow press on a sticky slime, fast stretching of a jelly,
-# dragging through a beaded slime) and draws each file's spectrogram (sox) and waveform (gnuplot, when installed)
-# as PNG next to it. Usage: scripts/sound-renders.sh [OUTPUT_DIR]   (default out/sound)
+# dragging through a beaded slime), each as the whole mix (NAME.wav) and as the sheet's own sound alone
+# (NAME-sheet.wav), and draws each file's spectrogram (sox) and waveform (gnuplot, when installed) as PNG next to it.
+# Usage: scripts/sound-renders.sh [OUTPUT_DIR]   (default out/sound)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-out/sound}
@@ -28,10 +29,13 @@ pick() { printf '@1.0 press SlimesButton\n@1.5 press %s\n' "$1"; }
   drag 5.2 0.25 0.5 0.5 0.75 0.7 1; drag 6.3 0.25 0.5 0.5 0.3 0.35 1; echo "@8.5 quit"; } > "$out/jelly-stretch.txt"
 { pick jelly-berry; drag 3.0 3.0 0.25 0.5 0.75 0.55 5; echo "@8.0 quit"; } > "$out/bead-drag.txt"
 
-for k in sticky-press jelly-stretch bead-drag; do
+for run in sticky-press jelly-stretch bead-drag sticky-press-sheet jelly-stretch-sheet bead-drag-sheet; do
+  k=$run
+  script=${run%-sheet}
+  only=(); [ "$run" != "$script" ] && only=(--audio-sheet-only)
   rm -rf "$out/data-$k"
-  dotnet "$game" --headless --from-start --consent --seed 5 --fixed-dt 0.025 --script "$out/$k.txt" \
-    --data-dir "$out/data-$k" --audio-out "$out/$k.wav" | grep '^audio:'
+  dotnet "$game" --headless --from-start --consent --seed 5 --fixed-dt 0.025 --script "$out/$script.txt" \
+    --data-dir "$out/data-$k" --audio-out "$out/$k.wav" "${only[@]}" | grep '^audio:'
   sox "$out/$k.wav" -n remix 1,2 spectrogram -o "$out/$k-spectrogram.png" -x 1000 -y 360 -z 90 -t "$k"
   if command -v gnuplot >/dev/null; then
     # Min and max of each 5 ms of each channel.

@@ -6,7 +6,7 @@ namespace Gloop.Appearance.Sound.Dsp;
 /// </summary>
 public sealed class PeakLimiter
 {
-    public const float Threshold = 0.7f;
+    public const float Threshold = 0.85f;
     /// <summary>The ceiling never reached: the soft knee approaches it from below.</summary>
     public const float Ceiling = 0.98f;
     const float KneeStart = 0.8f;
