@@ -22,6 +22,8 @@ public sealed class SheetSound : IDisposable
     public int SampleRate { get; }
     /// <summary>The device plays the sheet's sound (false without an audio device).</summary>
     public bool IsLive => _stream != null;
+    /// <summary>Blocks the audio device has asked the live synth for.</summary>
+    public long DeviceBlocks => _stream?.BlocksRendered ?? 0;
     /// <summary>The recording's timeline, once something records: sinks added to it get every block of the run's mix.</summary>
     public StreamTimeline? Recording => _timeline;
 
