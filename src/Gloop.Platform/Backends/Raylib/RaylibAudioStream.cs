@@ -8,7 +8,7 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// A block source played through the window library's audio stream. The device's thread asks for frames through a
 /// callback; they are made there in blocks of at most ten milliseconds, so the sound answers the latest state the
-/// game handed its source. The device buffer is kept to two blocks for the same reason.
+/// game handed its source. The stream's own buffer is kept to two halves of a block (10 ms) for the same reason.
 /// </summary>
 sealed unsafe class RaylibAudioStream : IAudioStream
 {
@@ -36,7 +36,7 @@ sealed unsafe class RaylibAudioStream : IAudioStream
     public static RaylibAudioStream? Open(int sampleRate, IAudioBlockSource source)
     {
         if (Volatile.Read(ref _playing) != null) { Log.Warning("An audio stream is already playing; a second one stays silent"); return null; }
-        Rl.SetAudioStreamBufferSizeDefault(AudioBlocks.MaxFrames(sampleRate));
+        Rl.SetAudioStreamBufferSizeDefault(AudioBlocks.MaxFrames(sampleRate) / 2);
         var stream = Rl.LoadAudioStream((uint)sampleRate, 32, 2);
         if (!Rl.IsAudioStreamValid(stream)) { Log.Warning("The audio stream could not be opened; the sheet's sound is silent"); return null; }
         var s = new RaylibAudioStream(stream, source, sampleRate);
