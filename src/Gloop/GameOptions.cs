@@ -28,6 +28,12 @@ public sealed class GameOptions
     public bool Consent;
     public bool FromStart;
     public bool Uncapped;
+    /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
+    public bool Dev;
+    public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
+
+    /// <summary>Whether this run has developer features: the flag, or the environment variable set to 1.</summary>
+    public bool DeveloperFeatures(Func<string, string?> environment) => Dev || environment(DevelopmentVariable) == "1";
 
     public const string Usage = """
         usage: gloop [options]
@@ -51,6 +57,7 @@ public sealed class GameOptions
           --consent            accept the privacy policy before the first frame (no consent card)
           --from-start         count --frames and script lines from the first scene, not from play
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
+          --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;
@@ -89,6 +96,7 @@ public sealed class GameOptions
                 case "--consent": o.Consent = true; break;
                 case "--from-start": o.FromStart = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');

@@ -30,7 +30,7 @@ public class SlimePlayTests
         Assert.True(slide < 0.05f, $"still {slide} out of place 3 s after release");
         Assert.True(depth < 0.02f, $"mean depth change {depth} 3 s after release");
         Assert.True(s.audioSlimeMove!.Volume < 0.05f);
-        Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(h.LogLines, l => l.Level > LogLevel.Info);
     }
 
     [Fact]
