@@ -17,16 +17,16 @@ public sealed class RenderedSound(float[] samples, int rate, byte[] bytes)
     /// <summary>
     /// Runs the game headless from its first scene (so script times are the file's times) with a fixed frame time
     /// and reads back what --audio-out wrote: the sheet's own sound, or with <paramref name="withClips"/> the whole
-    /// mix, the clips the run plays under it.
+    /// mix, the clips the run plays under it; with <paramref name="window"/> it runs in a window.
     /// </summary>
-    public static RenderedSound Run(TempDir dir, string name, string script, bool withClips = false, params string[] extra)
+    public static RenderedSound Run(TempDir dir, string name, string script, bool withClips = false, bool window = false)
     {
         File.WriteAllText(dir.File(name + ".txt"), script);
         string wav = dir.File(name + ".wav");
-        var args = new List<string> { "--headless", "--from-start", "--consent", "--seed", "5", "--fixed-dt", "0.025",
+        var args = new List<string> { "--from-start", "--consent", "--seed", "5", "--fixed-dt", "0.025",
             "--script", dir.File(name + ".txt"), "--data-dir", dir.File("data-" + name), "--audio-out", wav };
         if (!withClips) args.Add("--audio-sheet-only");
-        args.AddRange(extra);
+        if (!window) args.Add("--headless");
         var (code, stdout, stderr) = GloopProcess.Run(args);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.Contains("audio: " + wav, stdout);

@@ -113,4 +113,36 @@ public class SheetSoundRunTests(ITestOutputHelper output)
         output.WriteLine($"press on sticky {Db(sticky.Rms(a, b)):F1} dBFS, on jelly {Db(jelly.Rms(a, b)):F1} dBFS");
         Assert.True(sticky.Rms(a, b) > 1.4 * jelly.Rms(a, b), "the sticky slime does not squelch clearly more");
     }
+
+    [Fact]
+    public void Two_fingers_are_two_voices_each_on_its_side()
+    {
+        using var dir = new TempDir();
+        var s = Run(dir, "two", Drag(2.0f, 1.0f, 0.15f, 0.5f, 0.25f, 0.53f, passes: 4, finger: 0)
+            + Drag(2.5f, 1.0f, 0.75f, 0.5f, 0.85f, 0.53f, passes: 4, finger: 1) + Quit(4.5f));
+        double leftAlone = s.Rms(2.1, 2.45, 0) / s.Rms(2.1, 2.45, 1);
+        double both = s.Rms(2.65, 2.95, 0) / s.Rms(2.65, 2.95, 1);
+        double rightAlone = s.Rms(3.35, 3.5, 1) / s.Rms(3.35, 3.5, 0);
+        output.WriteLine($"left over right with finger 0 alone {leftAlone:F2}, with both {both:F2}; right over left with finger 1 alone {rightAlone:F2}");
+        Assert.True(leftAlone > 2, $"finger 0 alone: left over right {leftAlone:F2}");
+        Assert.InRange(both, 0.5, 2);
+        Assert.True(rightAlone > 2, $"finger 1 alone: right over left {rightAlone:F2}");
+    }
+}
+
+/// <summary>The same run with a window writes the same sound file as without one.</summary>
+[Collection("Window")]
+public class SheetSoundWindowRunTests
+{
+    [Fact]
+    public void A_window_run_writes_the_same_file_as_a_headless_one()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        using var dir = new TempDir();
+        string script = Drag(2f, 1f, 0.35f, 0.5f, 0.65f, 0.5f, passes: 3) + Quit(3.5f);
+        var headless = Run(dir, "headless", script, withClips: true);
+        var window = Run(dir, "window", script, withClips: true, window: true);
+        Assert.True(headless.Rms(2, 3) > 0.01);
+        Assert.Equal(headless.Bytes, window.Bytes);
+    }
 }
