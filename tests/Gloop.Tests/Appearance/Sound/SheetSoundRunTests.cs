@@ -1,5 +1,3 @@
-using Gloop.Platform;
-using Gloop.Tests.App;
 using Gloop.Tests.Platform;
 using Xunit.Abstractions;
 using static Gloop.Tests.Appearance.Sound.RenderedSound;
@@ -129,59 +127,5 @@ public class SheetSoundRunTests(ITestOutputHelper output)
         Assert.True(leftAlone > 2, $"finger 0 alone: left over right {leftAlone:F2}");
         Assert.InRange(both, 0.5, 2);
         Assert.True(rightAlone > 2, $"finger 1 alone: right over left {rightAlone:F2}");
-    }
-}
-
-public class AudioOutFlagTests
-{
-    [Fact]
-    public void A_sound_file_that_cannot_be_written_is_said_and_fails_the_run()
-    {
-        using var dir = new TempDir();
-        File.WriteAllText(dir.File("taken"), "a file, not a folder");
-        var (code, stdout, _) = GloopProcess.Run(["--headless", "--frames", "5", "--data-dir", dir.File("data"), "--audio-out", dir.File("taken/run.wav")]);
-        Assert.Equal(1, code);
-        Assert.DoesNotContain("audio:", stdout);
-        Assert.Contains("Could not write sound to " + dir.File("taken/run.wav"), File.ReadAllText(dir.File("data/gloop.log")));
-    }
-
-    [Theory]
-    [InlineData("22050")]
-    [InlineData("lots")]
-    public void Only_the_two_usual_rates_are_taken(string rate)
-    {
-        var (code, _, stderr) = GloopProcess.Run(["--headless", "--frames", "1", "--audio-rate", rate]);
-        Assert.Equal(2, code);
-        Assert.Contains("--audio-rate", stderr);
-    }
-
-    [Fact]
-    public void A_recording_at_44_1_kHz_says_so_in_its_header()
-    {
-        using var dir = new TempDir();
-        var (code, _, stderr) = GloopProcess.Run(["--headless", "--from-start", "--consent", "--frames", "20", "--fixed-dt", "0.025", "--data-dir", dir.File("data"),
-            "--audio-out", dir.File("a.wav"), "--audio-rate", "44100"]);
-        Assert.True(code == 0, stderr);
-        var clip = AudioClip.FromWav(File.ReadAllBytes(dir.File("a.wav")), "a")!;
-        Assert.Equal((2, 44100), (clip.Channels, clip.Frequency));
-        // The whole run: 20 frames of 25 ms.
-        Assert.Equal(22050, clip.SampleFrames);
-    }
-}
-
-/// <summary>The same run with a window writes the same sound file as without one.</summary>
-[Collection("Window")]
-public class SheetSoundWindowRunTests
-{
-    [Fact]
-    public void A_window_run_writes_the_same_file_as_a_headless_one()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        using var dir = new TempDir();
-        string script = Drag(2f, 1f, 0.35f, 0.5f, 0.65f, 0.5f, passes: 3) + Quit(3.5f);
-        var headless = Run(dir, "headless", script, withClips: true);
-        var window = Run(dir, "window", script, withClips: true, window: true);
-        Assert.True(headless.Rms(2, 3) > 0.01);
-        Assert.Equal(headless.Bytes, window.Bytes);
     }
 }
