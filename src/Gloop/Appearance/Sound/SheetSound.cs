@@ -65,9 +65,13 @@ public sealed class SheetSound : IDisposable
 
     public void Untap(IAudioBlockSink sink) => _timeline?.RemoveSink(sink);
 
+    /// <summary>The character of the slime heard last.</summary>
+    public SlimeSoundCharacter Character { get; private set; } = SlimeSoundCharacter.Default;
+
     /// <summary>One step's measurements with the live slime's character.</summary>
     public void Post(in SheetSoundFrame frame, in SlimeSoundCharacter character)
     {
+        Character = character;
         _live.Post(frame, character);
         _recorded?.Post(frame, character);
     }
