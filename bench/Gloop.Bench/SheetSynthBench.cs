@@ -22,7 +22,7 @@ public class SheetSynthBench
     public void Setup()
     {
         _synth = new SheetSynth(Rate);
-        var feel = new FeelParameters(0.07f, 0.42f, 1.065f, 0.95f, 0.4f, 0.3f, 0.55f, 1.1f, 1.3f, true, FlipProtectionLevel.Low);
+        var feel = default(FeelParameters) with { velocityDecay = 0.07f, tightnessFactor = 1.065f, materialStickiness = 0.4f, relativeMovementConstraint = 0.3f };
         _character = SlimeSoundCharacter.From(feel, "Bead", 600, 0.8f);
         for (int k = 0; k < 50; k++) BusyBlock();
     }

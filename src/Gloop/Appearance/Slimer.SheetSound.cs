@@ -17,7 +17,7 @@ public partial class Slimer
         if (sound == null || cam == null) return;
         float depth = Vector3.Distance(Transform.Position, cam.Transform.Position);
         var toSheet = new FingerToSheet(cam, Transform.WorldToLocalMatrix, depth);
-        var frame = sheetSoundProbe.Measure(sheet, fingerList, toSheet, Screen.Width, TextureXSize, stepSeconds);
+        var frame = sheetSoundProbe.Measure(sheet, fingerList, toSheet, Screen.Width, TextureXSize, sheet.fingerRadius, stepSeconds);
         sound.Post(frame, SlimeSoundCharacter.From(Feel, childObject?.Name, children?.Count ?? 0, refractionLevel));
     }
 }

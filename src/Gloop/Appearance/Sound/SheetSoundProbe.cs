@@ -23,10 +23,11 @@ public sealed class SheetSoundProbe
 
     /// <summary>
     /// One step's measurements. <paramref name="toLocal"/> takes a finger's screen position to the sheet's units;
-    /// <paramref name="slimeWidth"/> (sheet units) makes the measures the same for every slime size.
+    /// <paramref name="slimeWidth"/> (sheet units) makes the measures the same for every slime size, and
+    /// <paramref name="fingerRadius"/> (sheet units) is how far a finger reaches.
     /// </summary>
-    public SheetSoundFrame Measure(SlimeSheet sheet, List<Finger> fingers, FingerToSheet toLocal, float screenWidth,
-        float slimeWidth, float stepSeconds)
+    public SheetSoundFrame Measure(SlimeSheet sheet, IReadOnlyList<Finger> fingers, FingerToSheet toLocal, float screenWidth,
+        float slimeWidth, float fingerRadius, float stepSeconds)
     {
         var frame = new SheetSoundFrame();
         int n = sheet.VertexCount;
@@ -43,7 +44,7 @@ public sealed class SheetSoundProbe
             int slot = SlotFor(f.Index);
             if (slot < 0) continue;
             ref var sound = ref frame[slot];
-            MeasureFinger(sheet, f, toLocal, screenWidth, width, stepSeconds, ref _memory[slot], ref sound);
+            MeasureFinger(sheet, f, toLocal, screenWidth, width, fingerRadius, stepSeconds, ref _memory[slot], ref sound);
             if (slot == 0) voice0 = true; else voice1 = true;
             if (sound.Released) _memory[slot].Used = false;
         }
@@ -102,7 +103,7 @@ public sealed class SheetSoundProbe
     }
 
     static void MeasureFinger(SlimeSheet sheet, Finger f, FingerToSheet toLocal, float screenWidth, float width,
-        float stepSeconds, ref Memory memory, ref FingerSound sound)
+        float fingerRadius, float stepSeconds, ref Memory memory, ref FingerSound sound)
     {
         Vector3 cur = toLocal.Current(f), last = toLocal.Last(f);
         sound.Active = true;
@@ -116,7 +117,7 @@ public sealed class SheetSoundProbe
         sound.Speed = 0.5f * (speed + memory.Speed);
         memory.Speed = speed;
 
-        float radius = MathF.Max(1e-3f, MathF.Abs(sheet.fingerRadius));
+        float radius = MathF.Max(1e-3f, MathF.Abs(fingerRadius));
         float touch = radius * radius, reach = STRETCH_REACH * STRETCH_REACH * touch;
         var pos = sheet.newPos;
         var rest = sheet.origPos;

@@ -23,7 +23,7 @@ public readonly record struct SlimeSoundCharacter(
     float Squelch, float SquelchTail, float Wetness, float Stretch, float StretchPitch, float Wobble,
     float Brightness, AddInSound AddIns, float AddInDensity)
 {
-    public static readonly SlimeSoundCharacter Default = From(new FeelParameters(0.05f, 0.45f, 1.045f, 1.0f, 0.1f, 0.2f, 0.5f, 1.0f, 1.0f, true, FlipProtectionLevel.Low), null, 0, 0.5f);
+    public static readonly SlimeSoundCharacter Default = From(default(FeelParameters) with { velocityDecay = 0.05f, tightnessFactor = 1.045f, materialStickiness = 0.1f, relativeMovementConstraint = 0.2f }, null, 0, 0.5f);
 
     /// <summary>The character of a slime with this feel, these add-ins (by their model's name) and this clearness.</summary>
     public static SlimeSoundCharacter From(FeelParameters feel, string? addInModel, int addInCount, float refraction)

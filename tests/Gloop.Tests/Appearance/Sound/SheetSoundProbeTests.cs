@@ -6,7 +6,7 @@ namespace Gloop.Tests.Appearance.Sound;
 public class SheetSoundProbeTests
 {
     static SheetSoundFrame Measure(SheetSoundProbe probe, SlimeSheet sheet) =>
-        probe.Measure(sheet, [], default, 540, 8.5f, 1f / 30);
+        probe.Measure(sheet, [], default, 540, 8.5f, 1f, 1f / 30);
 
     [Fact]
     public void A_popped_bubble_is_heard_once_and_a_new_grid_pops_nothing()

@@ -53,7 +53,7 @@ public class SheetSynthTests
     public void The_limiter_keeps_the_loudest_play_below_full_scale_and_a_resting_sheet_is_silent()
     {
         var synth = new SheetSynth(Rate);
-        var character = SlimeSoundCharacter.From(new FeelParameters(0.07f, 0.42f, 1.065f, 0.95f, 1f, 0.3f, 0.55f, 1.1f, 1.3f, true, FlipProtectionLevel.Low), "FoamBall", 2000, 1);
+        var character = SlimeSoundCharacter.From(default(FeelParameters) with { velocityDecay = 0.07f, tightnessFactor = 1.065f, materialStickiness = 1f, relativeMovementConstraint = 0.3f }, "FoamBall", 2000, 1);
         var block = new float[2 * AudioBlocks.MaxFrames(Rate)];
         float peak = 0;
         for (int n = 0; n < 300; n++)
