@@ -12,7 +12,7 @@ public sealed class SheetSynth : IAudioBlockSource
     /// <summary>Filters are retuned this often, in frames.</summary>
     const int CONTROL_FRAMES = 32;
     /// <summary>Measurements older than this (seconds of sound) are no longer followed: the game stopped stepping the sheet.</summary>
-    const float STALE_SECONDS = 0.12f;
+    const float STALE_SECONDS = 0.25f;
     const int MaxPops = 4;
 
     readonly object _gate = new();
