@@ -128,4 +128,17 @@ public class SheetSoundRunTests(ITestOutputHelper output)
         Assert.InRange(both, 0.5, 2);
         Assert.True(rightAlone > 2, $"finger 1 alone: right over left {rightAlone:F2}");
     }
+
+    [Fact]
+    public void The_recording_plays_at_the_remembered_volume()
+    {
+        using var dir = new TempDir();
+        var full = Run(dir, "full", Rub, withClips: true);
+        Directory.CreateDirectory(dir.File("data-half"));
+        File.WriteAllText(dir.File("data-half/prefs.json"), """{ "SoundVolume": { "t": "i", "v": 50 } }""");
+        var half = Run(dir, "half", Rub, withClips: true);
+        double a = DragStart, b = DragStart + DragSeconds;
+        output.WriteLine($"at 100 % {Db(full.Rms(a, b)):F1} dBFS, at 50 % {Db(half.Rms(a, b)):F1} dBFS");
+        Assert.InRange(half.Rms(a, b) / full.Rms(a, b), 0.4, 0.6);
+    }
 }
