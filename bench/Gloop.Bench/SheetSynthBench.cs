@@ -31,7 +31,7 @@ public class SheetSynthBench
     public void BusyBlock()
     {
         _n++;
-        var frame = new SheetSoundFrame { KineticEnergy = 0.02f, Stretch = 0.02f, BubblePops = _n % 20 == 0 ? 1 : 0 };
+        var frame = new SheetSoundFrame { KineticEnergy = 0.02f, BubblePops = _n % 20 == 0 ? 1 : 0 };
         for (int k = 0; k < SheetSoundFrame.Voices; k++)
         {
             ref var f = ref frame[k];

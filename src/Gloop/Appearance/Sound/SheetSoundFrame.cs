@@ -28,7 +28,7 @@ public struct FingerSound
 }
 
 /// <summary>
-/// One step's measurements of the sheet for the sound: its movement as a whole and each finger's (two fingers
+/// One step's measurements of the sheet for the sound: how fast it moves as a whole, its popped bubbles and each finger's (two fingers
 /// are two voices; a third finger is heard through the sheet's movement only).
 /// </summary>
 public struct SheetSoundFrame
@@ -37,8 +37,6 @@ public struct SheetSoundFrame
 
     /// <summary>Mean squared speed of the sheet's vertices, slime widths squared per second squared.</summary>
     public float KineticEnergy;
-    /// <summary>Mean pull of the whole sheet from its rest shape, as a share of the slime's width.</summary>
-    public float Stretch;
     /// <summary>Bubbles popped this step.</summary>
     public int BubblePops;
     public FingerSound Finger0, Finger1;

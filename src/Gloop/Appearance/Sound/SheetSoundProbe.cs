@@ -4,7 +4,7 @@ namespace Gloop.Appearance.Sound;
 
 /// <summary>
 /// Measures the sheet for the sound once a step, after its physics: how hard and fast each finger presses and
-/// pulls, how much the whole sheet still moves, which bubbles went and how many add-ins lie under a finger. It
+/// pulls, how fast the whole sheet still moves, which bubbles went and how many add-ins lie under a finger. It
 /// only reads the sheet. Nothing is allocated per step.
 /// </summary>
 public sealed class SheetSoundProbe
@@ -69,18 +69,10 @@ public sealed class SheetSoundProbe
     static void MeasureWhole(SlimeSheet sheet, int n, float width, float stepSeconds, ref SheetSoundFrame frame)
     {
         var v = sheet.velocity;
-        var pos = sheet.newPos;
-        var rest = sheet.origPos;
-        double energy = 0, pull = 0;
-        for (int i = 0; i < n; i++)
-        {
-            energy += v[i].LengthSquared();
-            float dx = pos[i].X - rest[i].X, dy = pos[i].Y - rest[i].Y;
-            pull += MathF.Sqrt(dx * dx + dy * dy);
-        }
+        double energy = 0;
+        for (int i = 0; i < n; i++) energy += v[i].LengthSquared();
         float perSecond = 1f / (stepSeconds * width);
         frame.KineticEnergy = (float)(energy / n) * perSecond * perSecond;
-        frame.Stretch = (float)(pull / n) / width;
     }
 
     int CountPops(SlimeSheet sheet, int n)

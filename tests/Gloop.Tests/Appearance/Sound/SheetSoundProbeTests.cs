@@ -26,20 +26,17 @@ public class SheetSoundProbeTests
     }
 
     [Fact]
-    public void The_sheets_movement_and_pull_are_measured_per_second_and_slime_width()
+    public void The_sheets_movement_is_measured_per_second_and_slime_width()
     {
         var sheet = SlimeSheet.Create(21, 41, 8.5f, 17f);
         var probe = new SheetSoundProbe();
         var still = Measure(probe, sheet);
         Assert.Equal(0f, still.KineticEnergy);
-        Assert.Equal(0f, still.Stretch, 5);
 
         // Every vertex moving 0.017 units a step, at 30 steps a second on a slime 8.5 wide: 0.06 widths a second.
         Array.Fill(sheet.velocity, new Vector3(0.017f, 0, 0));
-        for (int i = 0; i < sheet.VertexCount; i++) sheet.newPos[i] = sheet.origPos[i] + new Vector3(0.85f, 0, 0);
         var moving = Measure(probe, sheet);
         Assert.Equal(0.06f * 0.06f, moving.KineticEnergy, 5);
-        Assert.Equal(0.1f, moving.Stretch, 4);
     }
 
     [Fact]
