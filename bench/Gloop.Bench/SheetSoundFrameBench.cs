@@ -36,7 +36,7 @@ public class SheetSoundFrameBench
         RunServices.Current.SheetSound = _sound;
         if (Recorded) _sound.Tap(new Discard());
         for (int k = 0; k < 10; k++) _engine.Step();
-        Vector2 At(float x) { var p = slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }
+        Vector2 At(float x) { var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }
         _left = At(-0.5f);
         _right = At(0.5f);
         _backend.SetPointer(0, _left);

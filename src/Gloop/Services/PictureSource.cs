@@ -34,7 +34,7 @@ public sealed class PictureSource : Behaviour
             OpenPicker();
             return;
         }
-        var start = XdgUserFolders.PictureSearchFolders().FirstOrDefault();
+        var start = PlatformFolders.ForThisSystem().PictureSearchFolders().FirstOrDefault();
         _pending = Task.Run(async () =>
         {
             var chooser = SystemFileChooser.Detect();

@@ -24,7 +24,7 @@ public class NoMutableStaticsTests
         ["Gloop.Platform.UI.Bidi._getVisualMap"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getLevelAt"] = "entry point of the process-wide library",
         ["Gloop.Platform.Backends.Raylib.RaylibAudioStream._playing"] = "the one stream of the process's audio device: its native callback carries no context",
-        ["Gloop.Description.SlimeDescriptionJson.FieldCache"] = "reflection cache of immutable field lists, locked",
+        ["Gloop.Description.StoredMembers.Cache"] = "reflection cache of immutable member lists, locked",
     };
 
     public static TheoryData<string> Assemblies => new() { "gloop", "Gloop.Platform" };

@@ -1,5 +1,4 @@
 using Gloop.Tests.Platform;
-using Xunit.Abstractions;
 using static Gloop.Tests.Appearance.Sound.RenderedSound;
 
 namespace Gloop.Tests.Appearance.Sound;
