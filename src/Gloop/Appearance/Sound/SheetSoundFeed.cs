@@ -14,11 +14,11 @@ public sealed class SheetSoundFeed(SlimeSheet sheet, SheetPlay play, SheetFittin
     /// <summary>Hands this step's measurements to <paramref name="sound"/>; nothing without a sound or a camera.</summary>
     public void Follow(float stepSeconds, Camera? camera, SheetSound? sound)
     {
-        if (sound == null || camera == null) return;
+        if (sound == null || camera == null || slime.EngineOrNull is not { } engine) return;
         var transform = slime.Transform;
         float depth = Vector3.Distance(transform.Position, camera.Transform.Position);
         var toSheet = new FingerToSheet(camera, transform.WorldToLocalMatrix, depth);
-        var frame = probe.Measure(sheet, play.FingersThisStep, toSheet, Screen.Width, fit.TextureXSize, sheet.Feel.fingerRadius, stepSeconds);
+        var frame = probe.Measure(sheet, play.FingersThisStep, toSheet, engine.Backend.ScreenWidth, fit.TextureXSize, sheet.Feel.fingerRadius, stepSeconds);
         sound.Post(frame, SlimeSoundCharacter.From(sheet.Feel, addIns.childObject?.Name, addIns.children?.Count ?? 0, surface.refractionLevel));
     }
 }
