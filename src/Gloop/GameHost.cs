@@ -106,6 +106,10 @@ public static class GameHost
 
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+        using var sheetSound = new SheetSound(engine, o.AudioRate);
+        run.SheetSound = sheetSound;
+        using var audioOut = o.AudioOutPath != null ? OpenAudioOut(o.AudioOutPath, o.AudioRate) : null;
+        if (audioOut != null) sheetSound.Tap(audioOut, withClips: !o.AudioSheetOnly);
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -114,11 +118,14 @@ public static class GameHost
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
+        bool audioWritten = o.AudioOutPath == null || audioOut != null && FinishAudioOut(sheetSound, audioOut);
+        if (sheetSound.IsLive) Log.Info($"The sheet's sound played {sheetSound.DeviceBlocks} blocks on the audio device");
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
         int exitCode = 0;
         if (script?.Error != null) exitCode = 1;   // already logged when it happened
+        if (!audioWritten) exitCode = 1;           // the run's sound was asked for and is not there (logged)
         Log.CloseFile();
         return exitCode;
     }
@@ -129,6 +136,32 @@ public static class GameHost
         AtomicFile.RemoveLeftovers(paths.PersistentDataPath);
         AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
         AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+    }
+
+    static WavStreamWriter? OpenAudioOut(string path, int rate)
+    {
+        try { return new WavStreamWriter(path, rate); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write sound to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    static bool FinishAudioOut(SheetSound sound, WavStreamWriter wav)
+    {
+        try
+        {
+            sound.Flush();
+            wav.Finish();
+            Console.WriteLine($"audio: {Path.GetFullPath(wav.Path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not finish the sound file {wav.Path}: {e.Message}");
+            return false;
+        }
     }
 
     static void SaveQuietly(PreferenceStore prefs)

@@ -11,6 +11,11 @@ public sealed class GameOptions
     public string? ScriptPath;
     public string? ScreenshotPath;
     public string? ClipPath;
+    public string? AudioOutPath;
+    /// <summary>--audio-out holds the sheet's sound alone, without the clips (for measuring it).</summary>
+    public bool AudioSheetOnly;
+    /// <summary>Sample rate of the sheet's sound and of --audio-out: 44100 or 48000.</summary>
+    public int AudioRate = 48000;
     public string? DataDir;
     public string? AssetsDir;
     public string? PicturesDir;
@@ -41,6 +46,10 @@ public sealed class GameOptions
           --script FILE        scripted fingers and keys (see README)
           --screenshot PATH    write the last frame as PNG
           --clip PATH          write the last seconds of the run as an animated GIF
+          --audio-out FILE.wav write the sheet's sound of the whole run (stereo, 16-bit; the same
+                               file for the same run with --fixed-dt, with or without a window)
+          --audio-sheet-only   --audio-out holds the sheet's own sound without the clips under it
+          --audio-rate HZ      sample rate of the sheet's sound: 48000 (default) or 44100
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
           --pictures-dir DIR   where saved clips and screenshots are copied (default: the XDG pictures folder)
@@ -87,6 +96,12 @@ public sealed class GameOptions
                 case "--script": o.ScriptPath = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--clip": o.ClipPath = Next(); break;
+                case "--audio-out": o.AudioOutPath = Next(); break;
+                case "--audio-sheet-only": o.AudioSheetOnly = true; break;
+                case "--audio-rate":
+                    o.AudioRate = PositiveInt(Next(), a);
+                    if (o.AudioRate is not (44100 or 48000)) throw new ArgumentException("--audio-rate takes 44100 or 48000");
+                    break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
                 case "--pictures-dir": o.PicturesDir = Next(); break;
