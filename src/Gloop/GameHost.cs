@@ -119,11 +119,9 @@ public static class GameHost
     }
 
     /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
-    static void RemoveLeftoverTemporaryFiles()
+    internal static void RemoveLeftoverTemporaryFiles()
     {
-        AtomicFile.RemoveLeftovers(AppPaths.PersistentDataPath);
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+        AtomicFile.RemoveLeftoversUnder(AppPaths.PersistentDataPath);
     }
 
     static void SaveQuietly(PreferenceStore prefs)

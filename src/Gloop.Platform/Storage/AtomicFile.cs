@@ -12,12 +12,28 @@ public static partial class AtomicFile
         set => EngineServices.Current.AtomicWriteHook = value;
     }
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: true);
+
+    /// <summary>
+    /// Writes a file that must not exist yet, completely or not at all: false (and nothing written) when the name is
+    /// taken, also by another process at the same moment, so the name itself is the reservation.
+    /// </summary>
+    public static bool WriteNew(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: false);
+
+    /// <summary>
+    /// The one naming rule of our temporary files: ".name.pid.hex8.tmp" beside the file, so the start-up clean-up
+    /// knows them and another running process's write in progress is told apart.
+    /// </summary>
+    public static string TemporaryFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+
+    static bool Write(string path, ReadOnlySpan<byte> data, bool replace)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        string temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        if (!replace && File.Exists(full)) return false;
+        string temp = TemporaryFor(full);
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -27,7 +43,13 @@ public static partial class AtomicFile
                 else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, full, overwrite: true);
+            // Without replacing, the move links the new name and fails if it exists: atomic between processes.
+            try { File.Move(temp, full, overwrite: replace); }
+            catch (IOException) when (!replace && File.Exists(full))
+            {
+                File.Delete(temp);
+                return false;
+            }
         }
         catch
         {
@@ -36,6 +58,7 @@ public static partial class AtomicFile
         }
         // The rename itself is only durable once the folder's entries are.
         PosixFiles.SyncFolder(dir);
+        return true;
     }
 
     /// <summary>Temporary files of writes that never finished (the process was killed) older than this are removed at start.</summary>
@@ -63,6 +86,22 @@ public static partial class AtomicFile
             Log.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
         }
         if (removed > 0) Log.Info($"Removed {removed} leftover temporary file(s) of unfinished writes in {folder}");
+        return removed;
+    }
+
+    /// <summary>What killed writes left in a data folder and in each folder directly inside it.</summary>
+    public static int RemoveLeftoversUnder(string root)
+    {
+        int removed = RemoveLeftovers(root);
+        if (!Directory.Exists(root)) return removed;
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(root)) removed += RemoveLeftovers(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for leftover temporary files under {root}: {e.Message}");
+        }
         return removed;
     }
 

@@ -157,18 +157,7 @@ public static class SlimeTransfer
     /// <summary>Writes a file that must not exist yet, completely or not at all.</summary>
     static void WriteNew(string path, byte[] bytes)
     {
-        string full = Path.GetFullPath(path);
-        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: false);
-        }
-        finally { TryDelete(temp); }
+        if (!AtomicFile.WriteNew(path, bytes)) throw new IOException(path + " already exists");
     }
 
     static void TryDelete(string path)

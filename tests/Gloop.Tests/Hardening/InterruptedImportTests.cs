@@ -1,0 +1,34 @@
+using Gloop.Platform;
+using Gloop.Tests.Description;
+using Gloop.Tests.Photo;
+
+namespace Gloop.Tests.Hardening;
+
+public class InterruptedImportTests
+{
+    /// <summary>
+    /// An import killed part way leaves its temporary files; the start-up clean-up must know them by name. The write
+    /// hook records the temporary names an import uses, and the test leaves each one behind as a killed run would.
+    /// </summary>
+    [Fact]
+    public void What_a_killed_import_leaves_is_removed_at_the_next_start()
+    {
+        using var folders = new TempDataFolders();
+        string source = Path.Combine(folders.Root, "Goo.slm");
+        File.WriteAllBytes(source, SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
+        File.WriteAllBytes(Path.ChangeExtension(source, ".jpg"), TestPictures.Jpeg(64, 96));
+        var temporaries = new List<string>();
+        AtomicFile.WriteHook = (stream, bytes) => { temporaries.Add(stream.Name); stream.Write(bytes); };
+        try { Assert.True(SlimeTransfer.ImportSlimeFile(source).Ok); }
+        finally { AtomicFile.WriteHook = null; }
+
+        Assert.Equal(2, temporaries.Count);   // the photo and the slime file
+        foreach (string left in temporaries)
+        {
+            File.WriteAllBytes(left, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(left, DateTime.UtcNow - AtomicFile.LeftoverAge - TimeSpan.FromMinutes(1));
+        }
+        GameHost.RemoveLeftoverTemporaryFiles();
+        Assert.All(temporaries, left => Assert.False(File.Exists(left), left));
+    }
+}
