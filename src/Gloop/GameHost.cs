@@ -26,6 +26,9 @@ public static class GameHost
             Console.Error.WriteLine("gloop: " + folderProblem);
             return 2;
         }
+        // A second game on the folder would save over this one's credits and purchases: it shows the first one instead.
+        using var folderLock = DataFolderLock.TryTake(AppPaths.PersistentDataPath);
+        if (folderLock == null) return HandOverToRunningGame(o);
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         RunServices.Current.DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
@@ -99,6 +102,7 @@ public static class GameHost
             };
         }
 
+        WatchShowRequests(engine, folderLock);
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
 
@@ -116,6 +120,29 @@ public static class GameHost
         if (script?.Error != null) exitCode = 1;   // already logged when it happened
         Log.CloseFile();
         return exitCode;
+    }
+
+    static int HandOverToRunningGame(GameOptions o)
+    {
+        DataFolderLock.AskHolderToShow(AppPaths.PersistentDataPath);
+        Console.Error.WriteLine($"gloop: Gloop is already running on {AppPaths.PersistentDataPath}; its window was asked to come forward");
+        // A plain start has done what the player wanted; an automated run did not run.
+        bool automated = o.Headless || o.Frames > 0 || o.ScriptPath != null;
+        return automated ? 3 : 0;
+    }
+
+    /// <summary>Looks about once a second for another start's request to bring the window forward.</summary>
+    static void WatchShowRequests(Engine engine, DataFolderLock folderLock)
+    {
+        double next = 0;
+        engine.FrameDrawn += e =>
+        {
+            if (e.RealTimeSinceStartup < next) return;
+            next = e.RealTimeSinceStartup + 1;
+            if (!folderLock.TakeShowRequest()) return;
+            Log.Info("Another start on this data folder asked for the window");
+            e.Backend.BringForward();
+        };
     }
 
     /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
