@@ -43,9 +43,8 @@ public static partial class AtomicFile
                 else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }
-            // Without replacing, the move links the new name and fails if it exists: atomic between processes.
-            try { File.Move(temp, full, overwrite: replace); }
-            catch (IOException) when (!replace && File.Exists(full))
+            if (replace) File.Move(temp, full, overwrite: true);
+            else if (!NoReplaceMove.TryMove(temp, full))
             {
                 File.Delete(temp);
                 return false;

@@ -35,7 +35,6 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
 
         string label = LabelFor(path);
-        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         string note = "";
         Texture2D? photo = null;
         string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
@@ -47,17 +46,9 @@ public static class SlimeTransfer
         }
         if (photo == null && data.MyTexture == PlayContent.PHOTO_BASE_INDEX)
             note += " without its picture: it has the plain photo base look";
-        try
-        {
-            SlimeStorage.CreatePersistentFolders();
-            if (photo != null) WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
-            WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(data));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
-            return Refuse(path, "could not be added: " + e.Message);
-        }
+        string name;
+        try { name = AddUserSlime(label, photo?.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(data)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "could not be added: " + e.Message); }
         return Done(name, "Imported \"" + ShownLabel(label, name) + "\"" + note);
     }
 
@@ -69,18 +60,9 @@ public static class SlimeTransfer
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
         var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.TextureXSize, sheet.TextureYSize);
-        string name = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
-        try
-        {
-            SlimeStorage.CreatePersistentFolders();
-            WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
-            WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
-            return Refuse(path, "could not be added: " + e.Message);
-        }
+        string name;
+        try { name = AddUserSlime("", photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "could not be added: " + e.Message); }
         return Done(name, "Made a photo slime from " + Path.GetFileName(path));
     }
 
@@ -115,7 +97,7 @@ public static class SlimeTransfer
             if (File.Exists(t) || Directory.Exists(t)) return new Outcome(false, null, t + " is already there; nothing was written");
         try
         {
-            WriteNew(target, bytes);
+            if (!AtomicFile.WriteNew(target, bytes)) return new Outcome(false, null, target + " is already there; nothing was written");
             if (photoTarget != null) File.Copy(photoSource, photoTarget, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -154,10 +136,35 @@ public static class SlimeTransfer
 
     static string ShownLabel(string label, string name) => label.Length > 0 ? label : name;
 
-    /// <summary>Writes a file that must not exist yet, completely or not at all.</summary>
-    static void WriteNew(string path, byte[] bytes)
+    /// <summary>How many names a new slime tries before giving up: others take names only as fast as they write.</summary>
+    const int MaxNameAttempts = 64;
+
+    /// <summary>
+    /// Adds a user slime under a new name and returns it. The first file written reserves the name (it is created only
+    /// where nothing is), so writers at the same moment, in this process or another, each end with a name of their own;
+    /// a name taken meanwhile is given up, removing only what this call wrote, and the next one tried.
+    /// </summary>
+    static string AddUserSlime(string label, byte[]? photo, byte[] slime)
     {
-        if (!AtomicFile.WriteNew(path, bytes)) throw new IOException(path + " already exists");
+        SlimeStorage.CreatePersistentFolders();
+        var now = DateTime.UtcNow;
+        for (int attempt = 0; attempt < MaxNameAttempts; attempt++)
+        {
+            // Each attempt starts a second further back, so a name still being written elsewhere is not tried again.
+            string name = SlimeStorage.CreateUniqueUserFname(label, now.AddSeconds(-attempt));
+            string texture = SlimeStorage.GetPersistentTextureFname(name);
+            if (photo != null && !AtomicFile.WriteNew(texture, photo)) continue;
+            bool written;
+            try { written = AtomicFile.WriteNew(SlimeStorage.GetPersistentFname(name), slime); }
+            catch
+            {
+                if (photo != null) TryDelete(texture);
+                throw;
+            }
+            if (written) return name;
+            if (photo != null) TryDelete(texture);
+        }
+        throw new IOException("no free name was found after " + MaxNameAttempts + " tries");
     }
 
     static void TryDelete(string path)
