@@ -284,8 +284,8 @@ public class ShareTests
         string src = Path.Combine(f.Scene.Root, "x.png");
         File.WriteAllBytes(src, [1, 2, 3]);
         var now = new DateTime(2026, 12, 7, 9, 5, 3);
-        var a = SavedPictures.Copy(src, "wave", now);
-        var b = SavedPictures.Copy(src, "wave", now);
+        var a = SavedPictures.Copy(src, "wave", now).Path;
+        var b = SavedPictures.Copy(src, "wave", now).Path;
         Assert.EndsWith("wave-2026-12-07-090503.png", a);
         Assert.EndsWith("wave-2026-12-07-090503 2.png", b);
     }

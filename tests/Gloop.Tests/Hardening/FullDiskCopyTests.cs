@@ -1,0 +1,50 @@
+using Gloop.Platform;
+using Gloop.Tests.Platform;
+using Xunit.Abstractions;
+
+namespace Gloop.Tests.Hardening;
+
+/// <summary>Copies and exports onto a nearly full disk: all or nothing, and the failure said.</summary>
+public class FullDiskCopyTests(ITestOutputHelper output)
+{
+    static byte[] Noise(int bytes)
+    {
+        var data = new byte[bytes];
+        new Random(7).NextBytes(data);
+        return data;
+    }
+
+    [Fact]
+    public void A_copy_to_a_full_pictures_folder_leaves_nothing_and_says_what_failed()
+    {
+        using var disk = SmallFileSystem.TryMount(512, out string why);
+        if (disk == null) { output.WriteLine("skipped: " + why); return; }
+        using var dir = new TempDir();
+        string clip = dir.File("clip.gif");
+        File.WriteAllBytes(clip, Noise(200_000));
+        AppPaths.PicturesPath = disk.Path;
+        try
+        {
+            Directory.CreateDirectory(SavedPictures.Folder);
+            disk.FillLeaving(64 * 1024);
+            var failed = SavedPictures.Copy(clip, "Goo", new DateTime(2026, 5, 1, 12, 0, 0));
+            Assert.Null(failed.Path);
+            Assert.Equal("the disk is full", failed.Error);
+            Assert.Empty(Directory.GetFiles(SavedPictures.Folder, "*", SearchOption.AllDirectories));
+
+            disk.Empty();
+            var copied = SavedPictures.Copy(clip, "Goo", new DateTime(2026, 5, 1, 12, 0, 0));
+            Assert.Null(copied.Error);
+            Assert.Equal(File.ReadAllBytes(clip), File.ReadAllBytes(copied.Path!));
+        }
+        finally { AppPaths.Reset(); }
+    }
+
+    [Theory]
+    [InlineData("Screenshot", "/d/TempImages1.png", "/p/Goo-1.png", null, "Screenshot saved as Goo-1.png")]
+    [InlineData("Clip", "/d/TempImages1.gif", null, "the disk is full", "Clip saved as TempImages1.gif; not copied to the pictures folder: the disk is full")]
+    public void The_share_panel_says_where_a_picture_went_and_what_failed(string kind, string saved, string? copy, string? error, string expected)
+    {
+        Assert.Equal(expected, DesktopShare.SavedStatus(kind, saved, new SavedPictures.CopyResult(copy, error)));
+    }
+}
