@@ -14,6 +14,8 @@ public static class SlimeTransfer
     public const int MAX_LABEL_CHARS = 60;
     /// <summary>Largest side of a photo texture brought in.</summary>
     public const int MAX_PHOTO_SIDE = 2048;
+    /// <summary>Largest photo file sent out beside a slime: a 2048-pixel JPEG is far smaller.</summary>
+    const long MaxPhotoFileBytes = 64L * 1024 * 1024;
 
     public readonly record struct Outcome(bool Ok, string? Name, string Message);
 
@@ -95,14 +97,24 @@ public static class SlimeTransfer
         string? photoTarget = File.Exists(photoSource) ? Path.ChangeExtension(target, SlimeStorage.JPEG_EXTENSION) : null;
         foreach (string t in photoTarget == null ? [target] : new[] { target, photoTarget })
             if (File.Exists(t) || Directory.Exists(t)) return new Outcome(false, null, t + " is already there; nothing was written");
+        // Both files or neither: the picture goes first, each whole, and is taken back when the slime file cannot follow.
+        string? failed = null;
         try
         {
-            if (!AtomicFile.WriteNew(target, bytes)) return new Outcome(false, null, target + " is already there; nothing was written");
-            if (photoTarget != null) File.Copy(photoSource, photoTarget, overwrite: false);
+            failed = photoTarget;
+            if (photoTarget != null && !AtomicFile.WriteNew(photoTarget, BoundedFile.ReadAllBytes(photoSource, MaxPhotoFileBytes)))
+                return new Outcome(false, null, photoTarget + " is already there; nothing was written");
+            failed = target;
+            if (!AtomicFile.WriteNew(target, bytes))
+            {
+                if (photoTarget != null) TryDelete(photoTarget);
+                return new Outcome(false, null, target + " is already there; nothing was written");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Outcome(false, null, "Could not write " + target + ": " + e.Message);
+            if (failed == target && photoTarget != null) TryDelete(photoTarget);
+            return new Outcome(false, null, "Could not write " + (failed ?? target) + " (" + DiskErrors.Reason(e) + "); nothing was written");
         }
         return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
     }

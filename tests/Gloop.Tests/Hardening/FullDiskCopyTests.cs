@@ -48,3 +48,32 @@ public class FullDiskCopyTests(ITestOutputHelper output)
         Assert.Equal(expected, DesktopShare.SavedStatus(kind, saved, new SavedPictures.CopyResult(copy, error)));
     }
 }
+
+public class FullDiskExportTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void An_export_to_a_nearly_full_folder_writes_nothing_and_a_retry_with_room_works()
+    {
+        using var disk = SmallFileSystem.TryMount(512, out string why);
+        if (disk == null) { output.WriteLine("skipped: " + why); return; }
+        using var folders = new Gloop.Tests.Description.TempDataFolders();
+        SlimeStorage.CreatePersistentFolders();
+        string name = SlimeStorage.CreateUniqueUserFname("Goo", DateTime.UtcNow);
+        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX));
+        var photo = new byte[200_000];
+        new Random(3).NextBytes(photo);
+        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), photo);
+
+        disk.FillLeaving(64 * 1024);
+        var full = SlimeTransfer.Export(name, disk.Path);
+        Assert.False(full.Ok);
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
+        Assert.Contains("the disk is full", full.Message);
+
+        disk.Empty();
+        var retry = SlimeTransfer.Export(name, disk.Path);
+        Assert.True(retry.Ok, retry.Message);
+        Assert.Equal(photo, File.ReadAllBytes(disk.File("Goo.jpg")));
+        Assert.True(File.Exists(disk.File("Goo.slm")));
+    }
+}
