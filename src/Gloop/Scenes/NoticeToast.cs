@@ -23,6 +23,11 @@ public sealed class NoticeToast : Behaviour
 
     protected override void Update()
     {
+        if (RunServices.Current.SaveTroubleNotice.Take(Engine.Current.Preferences) is { } trouble)
+        {
+            Log.Info("Notice: " + trouble);
+            Show(trouble);
+        }
         if (card != null && card.ActiveSelf && Time.unscaledTime >= _hideAt) card.SetActive(false);
     }
 }

@@ -35,6 +35,9 @@ public sealed class RunServices
     /// </summary>
     public bool DeveloperFeatures { get; set; }
 
+    /// <summary>Tells the player, once a run, that progress cannot be saved.</summary>
+    public SaveTroubleNotice SaveTroubleNotice { get; } = new();
+
     /// <summary>Replaces the stopwatch clock (tests drive it); null is the real one.</summary>
     public Func<float>? ClockOverride { get; set; }
 }
