@@ -24,7 +24,7 @@ public static class SlimeTransfer
     {
         string baseName = Path.GetFileNameWithoutExtension(path);
         string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? SlimeStorage.GetSlimeLabel(baseName) : baseName;
-        label = label.Trim();
+        label = SlimeStorage.WithoutControlCharacters(label).Trim();
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
     }
 

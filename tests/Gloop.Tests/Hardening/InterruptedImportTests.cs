@@ -32,3 +32,32 @@ public class InterruptedImportTests
         Assert.All(temporaries, left => Assert.False(File.Exists(left), left));
     }
 }
+
+public class ImportedLabelTests
+{
+    [Theory]
+    [InlineData("Go\0o", "Goo")]
+    [InlineData("Goo\u0007\u001b[31m", "Goo[31m")]
+    [InlineData("two\nlines\tand\u0085more", "two lines and more")]
+    [InlineData("\0\0", "")]
+    [InlineData("Plain Goo", "Plain Goo")]
+    public void An_imported_user_slime_keeps_its_label_without_control_characters(string label, string expected)
+    {
+        using var folders = new TempDataFolders();
+        string encoded = Gloop.Util.GameUtils.Base64Encode(label).Replace('/', SlimeStorage.FILENAME_SAFE_SLASH);
+        string source = Path.Combine(folders.Root, SlimeStorage.USER_SLIME_PREFIX + "123@" + encoded + ".slm");
+        File.WriteAllBytes(source, SlimeStorage.EncodeSlimeFile(PlayContent.Describe(3)));
+        var outcome = SlimeTransfer.ImportSlimeFile(source);
+        Assert.True(outcome.Ok, outcome.Message);
+        Assert.Equal(expected, SlimeStorage.GetSlimeLabel(outcome.Name!));
+        Assert.DoesNotContain(outcome.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_label_already_stored_with_control_characters_reads_without_them()
+    {
+        using var folders = new TempDataFolders();
+        string name = SlimeStorage.USER_SLIME_PREFIX + "123@" + Gloop.Util.GameUtils.Base64Encode("Bad\0Goo");
+        Assert.Equal("BadGoo", SlimeStorage.GetSlimeLabel(name));
+    }
+}
