@@ -63,20 +63,25 @@ public sealed partial class SystemFileChooser
         return code == 0 && output.Contains("org.freedesktop.portal.FileChooser", StringComparison.Ordinal);
     }
 
-    /// <summary>Opens the dialog for pictures with the given title; the task ends when the user has chosen or cancelled.</summary>
-    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder) => Task.Run(() =>
+    /// <summary>
+    /// Opens the dialog for pictures with the given title; the task ends when the user has chosen or cancelled in it,
+    /// however long that takes, or when <paramref name="cancel"/> is set (the dialog is then closed: a cancel).
+    /// </summary>
+    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default) => Task.Run(() =>
     {
         try
         {
-            return Tool switch
+            var result = Tool switch
             {
-                Kind.Portal => ChooseWithPortal(title, extensions),
+                Kind.Portal => ChooseWithPortal(title, extensions, cancel),
                 Kind.Zenity => FromExit(Run(_program, ["--file-selection", "--title=" + title,
-                    "--file-filter=Pictures | " + string.Join(' ', extensions.Select(e => "*" + e)), .. StartIn(startFolder)], null)),
+                    "--file-filter=Pictures | " + string.Join(' ', extensions.Select(e => "*" + e)), .. StartIn(startFolder)], null, cancel)),
                 _ => FromExit(Run(_program, ["--title", title, "--getopenfilename", startFolder ?? ".",
-                    string.Join(' ', extensions.Select(e => "*" + e)) + "|Pictures"], null)),
+                    string.Join(' ', extensions.Select(e => "*" + e)) + "|Pictures"], null, cancel)),
             };
+            return cancel.IsCancellationRequested ? ChooserResult.Cancel : result;
         }
+        catch (OperationCanceledException) { return ChooserResult.Cancel; }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
             return ChooserResult.Failed(e.Message);
@@ -98,7 +103,7 @@ public sealed partial class SystemFileChooser
     /// The portal answers a request with a Response signal on a request object named by our token, so the signal is
     /// watched first and the request made second, and only the line carrying our token is read.
     /// </summary>
-    ChooserResult ChooseWithPortal(string title, IReadOnlyList<string> extensions)
+    ChooserResult ChooseWithPortal(string title, IReadOnlyList<string> extensions, CancellationToken cancel)
     {
         string token = "gloop" + Guid.NewGuid().ToString("N")[..12];
         using var monitor = Start(_program, ["monitor", "--session", "--dest", PortalName]);
@@ -117,6 +122,15 @@ public sealed partial class SystemFileChooser
             var call = Run(_program, ["call", "--session", "--dest", PortalName, "--object-path", PortalPath,
                 "--method", "org.freedesktop.portal.FileChooser.OpenFile", "", title, options], ProbeTimeout);
             if (call.code != 0) return ChooserResult.Failed("the desktop portal refused the request: " + call.error.Trim());
+            try { response.Task.Wait(cancel); }
+            catch (OperationCanceledException)
+            {
+                // The call answered with the request's object: closing it closes the dialog.
+                if (RequestHandle().Match(call.output) is { Success: true } handle)
+                    Run(_program, ["call", "--session", "--dest", PortalName, "--object-path", handle.Groups[1].Value,
+                        "--method", "org.freedesktop.portal.Request.Close"], ProbeTimeout);
+                return ChooserResult.Cancel;
+            }
             return ParsePortalResponse(response.Task.GetAwaiter().GetResult());
         }
         finally
@@ -143,6 +157,9 @@ public sealed partial class SystemFileChooser
     [GeneratedRegex(@"'(file://[^']*)'")]
     private static partial Regex FileUri();
 
+    [GeneratedRegex(@"objectpath '([^']+)'")]
+    private static partial Regex RequestHandle();
+
     static Process Start(string program, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
@@ -152,16 +169,22 @@ public sealed partial class SystemFileChooser
         return p;
     }
 
-    /// <summary>Runs a program to its end (or the time-out, when given) and returns its exit code and output.</summary>
-    static (int code, string output, string error) Run(string program, IEnumerable<string> args, TimeSpan? timeout)
+    /// <summary>
+    /// Runs a program to its end (or the time-out, when given) and returns its exit code and output; a cancel ends the
+    /// program and throws <see cref="OperationCanceledException"/>.
+    /// </summary>
+    static (int code, string output, string error) Run(string program, IEnumerable<string> args, TimeSpan? timeout, CancellationToken cancel = default)
     {
         using var p = Start(program, args);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        if (timeout is { } t && !p.WaitForExit(t))
+        var until = timeout is { } t ? DateTime.UtcNow + t : DateTime.MaxValue;
+        while (!p.WaitForExit(100))
         {
+            if (!cancel.IsCancellationRequested && DateTime.UtcNow < until) continue;
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            return (-1, "", "no answer within " + t.TotalSeconds + " s");
+            cancel.ThrowIfCancellationRequested();
+            return (-1, "", "no answer within " + timeout!.Value.TotalSeconds + " s");
         }
         p.WaitForExit();
         return (p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
