@@ -29,8 +29,8 @@ public static class PictureDecoder
     public static bool HasPictureExtension(string path) =>
         Extensions.Contains(Path.GetExtension(path).ToLowerInvariant());
 
-    /// <summary>Reads and decodes a picture file; never throws for bad input.</summary>
-    public static PictureResult LoadFile(string path, int maxSide)
+    /// <summary>Reads and decodes a picture file; never throws for bad input. <paramref name="progress"/> hears the share done (0 to 1), where the format allows.</summary>
+    public static PictureResult LoadFile(string path, int maxSide, Action<float>? progress = null)
     {
         byte[] bytes;
         try { bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes); }
@@ -38,13 +38,13 @@ public static class PictureDecoder
         {
             return PictureResult.Refused(e.Message);
         }
-        var result = Decode(bytes, maxSide);
+        var result = Decode(bytes, maxSide, progress);
         if (result.Texture != null) result.Texture.Name = Path.GetFileNameWithoutExtension(path);
         return result;
     }
 
     /// <summary>Decodes picture bytes to at most <paramref name="maxSide"/> pixels on the longer side.</summary>
-    public static PictureResult Decode(byte[] data, int maxSide)
+    public static PictureResult Decode(byte[] data, int maxSide, Action<float>? progress = null)
     {
         if (data.Length == 0) return PictureResult.Refused("the file is empty");
         if (maxSide <= 0) maxSide = 1;
@@ -57,7 +57,7 @@ public static class PictureDecoder
             if (new ImageHeader(codec.EncodedFormat, w, h, 1).SizeProblem() is { } tooLarge)
                 return PictureResult.Refused("the picture claims to be " + tooLarge);
             using var decoded = codec.EncodedFormat == SKEncodedImageFormat.Png && Math.Max(w, h) > maxSide
-                ? PngReducer.Decode(data, maxSide, out string? error)
+                ? PngReducer.Decode(data, maxSide, out string? error, progress)
                 : DecodeReduced(codec, maxSide, out error);
             if (decoded == null) return PictureResult.Refused(error ?? "the picture could not be decoded");
             using var upright = Orient(decoded, codec.EncodedOrigin);

@@ -36,7 +36,7 @@ internal static class PngReducer
     /// The picture reduced so its longer side is about <paramref name="atLeast"/> or more (in unpremultiplied RGBA), or
     /// null with the reason.
     /// </summary>
-    public static SKBitmap? Decode(byte[] png, int atLeast, out string? error)
+    public static SKBitmap? Decode(byte[] png, int atLeast, out string? error, Action<float>? progress = null)
     {
         error = null;
         try
@@ -48,7 +48,7 @@ internal static class PngReducer
             // Interlaced rows come back to every block seven times, so all blocks are summed at once: a picture only a
             // little larger than asked is reduced further rather than summed a block per pixel.
             while (header.Interlaced && (long)((header.Width + factor - 1) / factor) * ((header.Height + factor - 1) / factor) > MaxBlocks) factor++;
-            return Reduce(header, new ZLibStream(idat, CompressionMode.Decompress), factor, out error);
+            return Reduce(header, new ZLibStream(idat, CompressionMode.Decompress), factor, out error, progress);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
         {
@@ -72,9 +72,11 @@ internal static class PngReducer
         return error == null;
     }
 
-    static SKBitmap? Reduce(Header h, Stream pixels, int factor, out string? error)
+    static SKBitmap? Reduce(Header h, Stream pixels, int factor, out string? error, Action<float>? progress)
     {
         error = null;
+        // Every pass together has as many rows of pixels as the picture; the share read so far is the progress.
+        long pixelsRead = 0, allPixels = (long)h.Width * h.Height;
         int ow = (h.Width + factor - 1) / factor, oh = (h.Height + factor - 1) / factor;
         // Premultiplied sums per block, so transparent pixels weigh nothing in a block's colour. Plain rows come top to
         // bottom and need one row of blocks at a time; interlaced ones need them all.
@@ -114,9 +116,12 @@ internal static class PngReducer
                     sums[o + 3] += a;
                 }
                 (row, previous) = (previous, row);
+                pixelsRead += pw;
+                if (progress != null && (r & 63) == 0) progress((float)pixelsRead / allPixels);
             }
         }
         WriteBlocks(sums, bmp, band, bandRows, factor, h);
+        progress?.Invoke(1f);
         return bmp;
     }
 

@@ -19,6 +19,8 @@ public sealed class NoticeToast : Behaviour
         _hideAt = Time.unscaledTime + SHOW_SECONDS;
     }
 
+    public void Hide() => card?.SetActive(false);
+
     public bool IsShown => card != null && card.ActiveSelf;
 
     protected override void Update()

@@ -12,6 +12,8 @@ public sealed class PictureSource : Behaviour
     public const string ChooserVariable = "GLOOP_FILE_CHOOSER";
 
     public PicturePicker? picker;
+    /// <summary>Decodes what the player chose or dropped away from the game's thread.</summary>
+    public PictureLoader? loader;
     /// <summary>False: never ask the desktop's chooser (scripted runs and tests pick in the game).</summary>
     public bool useSystemChooser = true;
     /// <summary>Finds the desktop's chooser (tests hand over stand-ins).</summary>
