@@ -23,9 +23,9 @@ public class AddInFrameBench
         d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];
         d.childCount = 1000;
         d.allowChild3dRotation = true;
-        _slimer.PutOnDescription(d);
+        _slimer.PutOnSlime(d);
         for (int k = 0; k < 10; k++) _engine.Step();
-        if (_slimer.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
+        if (_slimer.AddIns.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
     }
 
     /// <summary>The repository's data folder: benchmarks run from a generated folder without one.</summary>
@@ -43,5 +43,5 @@ public class AddInFrameBench
     public void ControllerFrame() => _slimer.FrameStep();
 
     [Benchmark]
-    public void AddInsOnly() => _slimer.UpdateChildSlimes();
+    public void AddInsOnly() => _slimer.AddIns.UpdateChildSlimes();
 }

@@ -41,8 +41,8 @@ public sealed class GamesManager : Behaviour
     {
         if (slime == null) return;
         int w = Screen.Width, h = Screen.Height;
-        slime.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
-        slime.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
+        slime.Fit.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
+        slime.Fit.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
     }
 
     public void TakePicture()
@@ -118,7 +118,7 @@ public sealed class GamesManager : Behaviour
     {
         if (slime == null) return;
         // The sheet shows its texture over its whole surface: the picture is cut to the sheet's shape, not squashed.
-        picture = GreenscreenBlend.CropToAspect(picture, slime.TextureXSize, slime.TextureYSize);
+        picture = GreenscreenBlend.CropToAspect(picture, slime.Fit.TextureXSize, slime.Fit.TextureYSize);
         slime.PlaySlimeWithIndexPhoto(PlayContent.PHOTO_BASE_INDEX, picture);
         slime.SavePhoto("");
     }

@@ -35,7 +35,7 @@ public sealed class SheetFit : Behaviour
         double now = Time.unscaledTime;
         if (now - _lastRebuild < MIN_SECONDS_BETWEEN_REBUILDS) return;
         _pending = false;
-        if (!_slimer.SheetNeedsRefit()) return;
+        if (!_slimer.Fit.SheetNeedsRefit()) return;
         _lastRebuild = now;
         _slimer.Init();
     }

@@ -72,7 +72,7 @@ public static partial class CreateInterface
     {
         if (ResourceStore.Exists<Texture2D>(BasePictureName(baseName))) return ResourceStore.LoadTexture(BasePictureName(baseName));
         int index = Array.IndexOf(CreationContent.BaseNames, baseName) + PlayContent.CLASSIC_BASE_INDEX;
-        if (slimer != null && index < slimer.SlimeMaterials.Length) return slimer.SlimeMaterials[index]?.MainTexture;
+        if (slimer != null && index < slimer.Look.SlimeMaterials.Length) return slimer.Look.SlimeMaterials[index]?.MainTexture;
         return null;
     }
 

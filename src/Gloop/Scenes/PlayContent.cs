@@ -116,15 +116,15 @@ public static class PlayContent
             }
         }
         slimer.slimeData = new SlimeData[BUILT_IN_COUNT];
-        slimer.SlimeMaterials = new Material?[BUILT_IN_COUNT];
-        slimer.SlimeSound = new AudioClip[BUILT_IN_COUNT];
+        slimer.Look.SlimeMaterials = new Material?[BUILT_IN_COUNT];
+        slimer.Sounds.SlimeSound = new AudioClip[BUILT_IN_COUNT];
         for (int i = 0; i < BUILT_IN_COUNT; i++)
         {
             slimer.slimeData[i] = Describe(i);
             var stored = ResourceStore.LoadMaterial(SlimeStorage.MATERIAL_PATH + BuiltIns[i].Material);
             // Each index wears its own copy: recolouring and tinting one must not change another.
-            slimer.SlimeMaterials[i] = stored == null ? null : new Material(stored);
-            slimer.SlimeSound[i] = LoadClip(BuiltIns[i].Feel.Clip);
+            slimer.Look.SlimeMaterials[i] = stored == null ? null : new Material(stored);
+            slimer.Sounds.SlimeSound[i] = LoadClip(BuiltIns[i].Feel.Clip);
         }
         CreationContent.Configure(slimer);
     }

@@ -41,7 +41,7 @@ public static partial class PlayInterface
         ui.SelectionCloseButton = close;
         close.onClick.AddListener(() =>
         {
-            slimer?.SlimeSelectPanel?.SetActive(false);
+            slimer?.Objects.SlimeSelectPanel?.SetActive(false);
             slimer?.ShowMenu();
         });
         var badge = UiFactory.CreatePanel("SlimeAvailBadge", p, UiTheme.Primary, 28, blocksPresses: false);

@@ -101,9 +101,9 @@ public static class PlayScene
         slime.AddComponent<SheetFit>();
         // The feel of the default slime until descriptions bring their own: a little tension and damping, so
         // dents and ripples settle within a couple of seconds of letting go.
-        slimer.velocityDecay = 0.05f;
-        slimer.tightnessFactor = 1.02f;
-        slimer.isStartAudioPlaying = true;
+        slimer.sheet.Feel.velocityDecay = 0.05f;
+        slimer.sheet.Feel.tightnessFactor = 1.02f;
+        slimer.Sounds.isStartAudioPlaying = true;
         PlayContent.Configure(slimer);
         return slimer;
     }

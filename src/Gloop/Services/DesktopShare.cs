@@ -105,7 +105,7 @@ public sealed class DesktopShare : Behaviour
             return;
         }
         string label = slimer.ShareFileLabel();
-        general.TakeScreenShot(slimer.SharePanel, null, path =>
+        general.TakeScreenShot(slimer.Objects.SharePanel, null, path =>
         {
             if (path == null)
             {

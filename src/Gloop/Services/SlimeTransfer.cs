@@ -61,7 +61,7 @@ public static class SlimeTransfer
         if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
-        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.TextureXSize, sheet.TextureYSize);
+        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
         string name;
         try { name = AddUserSlime("", photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "could not be added: " + e.Message); }

@@ -23,7 +23,7 @@ public class NoMutableStaticsTests
         ["Gloop.Platform.UI.Bidi._shapeArabic"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getVisualMap"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.Bidi._getLevelAt"] = "entry point of the process-wide library",
-        ["Gloop.Description.SlimeDescriptionJson.FieldCache"] = "reflection cache of immutable field lists, locked",
+        ["Gloop.Description.StoredMembers.Cache"] = "reflection cache of immutable member lists, locked",
     };
 
     public static TheoryData<string> Assemblies => new() { "gloop", "Gloop.Platform" };

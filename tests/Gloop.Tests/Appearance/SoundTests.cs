@@ -94,12 +94,12 @@ public class SoundTests
         using var h = new PlayHarness();
         var s = h.Slimer;
         s.ChangeSlimeAudio(3);
-        Assert.Same(s.SlimeSound[3], s.audioSlimeMove!.Clip);
-        string name = s.slimeMoveClipName;
-        Assert.Equal(s.SlimeSound[3].Name, name);
-        s.ChangeSlimeAudio(s.SlimeSound.Length);
-        Assert.Same(s.SlimeSound[3], s.audioSlimeMove.Clip);
-        Assert.Equal(name, s.slimeMoveClipName);
+        Assert.Same(s.Sounds.SlimeSound[3], s.Sounds.audioSlimeMove!.Clip);
+        string name = s.Sounds.slimeMoveClipName;
+        Assert.Equal(s.Sounds.SlimeSound[3].Name, name);
+        s.ChangeSlimeAudio(s.Sounds.SlimeSound.Length);
+        Assert.Same(s.Sounds.SlimeSound[3], s.Sounds.audioSlimeMove.Clip);
+        Assert.Equal(name, s.Sounds.slimeMoveClipName);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ sealed class CreationRig : IDisposable
     /// <summary>Clicks the named button, which must be shown.</summary>
     public void Click(string name)
     {
-        var button = GameUtils.FindDeepChild(S.canvas, name)?.GetComponent<Gloop.Platform.UI.Button>() ?? throw new InvalidOperationException("No button " + name);
+        var button = GameUtils.FindDeepChild(S.Objects.Canvas, name)?.GetComponent<Gloop.Platform.UI.Button>() ?? throw new InvalidOperationException("No button " + name);
         Assert.True(button.GameObject.ActiveInHierarchy, name + " is not shown");
         button.onClick.Invoke();
     }

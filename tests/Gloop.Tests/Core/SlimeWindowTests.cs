@@ -42,7 +42,7 @@ public class SlimeWindowTests(WindowFixture window, ITestOutputHelper output) : 
             int frame = 0;
             engine.InputFilter = (raw, _) =>
             {
-                var p = slimer.MainCamera!.WorldToScreenPoint(new System.Numerics.Vector3(1.5f * MathF.Sin(frame * 0.3f), 0.8f * MathF.Cos(frame * 0.2f), 0));
+                var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new System.Numerics.Vector3(1.5f * MathF.Sin(frame * 0.3f), 0.8f * MathF.Cos(frame * 0.2f), 0));
                 raw.Pointers.Add(new PointerState { Id = 0, Position = new(p.X, p.Y), Down = true });
             };
             engine.Step();

@@ -48,7 +48,7 @@ sealed class PhotoRig : IDisposable
         for (int i = 0; i < frames; i++) Engine.Step();
     }
 
-    public GameObject? Find(string name) => GameUtils.FindDeepChild(Slimer.canvas, name);
+    public GameObject? Find(string name) => GameUtils.FindDeepChild(Slimer.Objects.Canvas, name);
 
     /// <summary>Clicks the named active button.</summary>
     public void Click(string name)

@@ -32,7 +32,7 @@ public sealed class SlimeTransferTests : IDisposable
         SlimeStorage.CreatePersistentFolders();
         string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         var d = PlayContent.Describe(photo ? PlayContent.PHOTO_BASE_INDEX : 3);
-        d.velocityDecay = 0.123f;
+        d.Feel.velocityDecay = 0.123f;
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), d);
         if (photo) File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), TestPictures.Jpeg(64, 96));
         return name;
@@ -57,7 +57,7 @@ public sealed class SlimeTransferTests : IDisposable
         Assert.Equal("Goo", SlimeStorage.GetSlimeLabel(imported));
         Assert.Equal([imported + ".jpg"], Names(DataB, "Textures"));
         AppPaths.PersistentDataPath = DataB;
-        Assert.Equal(0.123f, SlimeStorage.ReadSlimeByName(imported)!.velocityDecay);
+        Assert.Equal(0.123f, SlimeStorage.ReadSlimeByName(imported)!.Feel.velocityDecay);
         Assert.StartsWith("__user_", name);
     }
 

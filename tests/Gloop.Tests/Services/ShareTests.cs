@@ -219,9 +219,9 @@ public class ShareTests
         f.Play(1f);
         f.Slimer.OnRecordButton();
         f.Slimer.OnShareRecording(DesktopShare.SAVE_SCREENSHOT);
-        Assert.False(f.Slimer.SharePanel!.ActiveSelf);
+        Assert.False(f.Slimer.Objects.SharePanel!.ActiveSelf);
         f.Step(2);
-        Assert.True(f.Slimer.SharePanel.ActiveSelf);
+        Assert.True(f.Slimer.Objects.SharePanel.ActiveSelf);
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(f.Scene.Persistent, "Norvalith")));
         Assert.Matches(@"TempImages\d{5,8}_\d{1,6}\.png$", shot);
         Assert.Equal(shot, GeneralScript.instance!.imageFinalPath);

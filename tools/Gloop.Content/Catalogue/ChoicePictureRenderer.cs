@@ -29,12 +29,12 @@ public static class ChoicePictureRenderer
             Settle(engine);
             // A pale base at rest is a plain white square; a fingertip's dent shows its gloss and body.
             Press(engine);
-            slimer.SaveIcon(Path.Combine(folder, "Base" + name + ".jpg"));
+            slimer.Look.SaveIcon(Path.Combine(folder, "Base" + name + ".jpg"));
             written++;
             index++;
         }
 
-        var camera = slimer.TxCamera!;
+        var camera = slimer.Objects.TxCamera!;
         float size = camera.OrthographicSize;
         camera.OrthographicSize = CLOSE_UP_CAMERA_SIZE;
         try
@@ -54,7 +54,7 @@ public static class ChoicePictureRenderer
                 d.childCount = ADD_IN_SHEET_COPIES;
                 slimer.PutOnSlime(d, SlimeApplyManner.Full, PlayContent.CLASSIC_BASE_INDEX);
                 Settle(engine);
-                slimer.SaveIcon(Path.Combine(folder, "AddIn" + choice.Name + ".jpg"));
+                slimer.Look.SaveIcon(Path.Combine(folder, "AddIn" + choice.Name + ".jpg"));
                 written++;
             }
         }

@@ -35,6 +35,6 @@ public static class FrameRateCheck
         engine.Run(frames);
         double fps = frames / clock.Elapsed.TotalSeconds;
         Directory.Delete(AppPaths.PersistentDataPath, true);
-        return (fps, slimer.children?.Count ?? 0, engine.TargetFrameRate);
+        return (fps, slimer.AddIns.children?.Count ?? 0, engine.TargetFrameRate);
     }
 }

@@ -114,7 +114,7 @@ public class SettingsTests
         rig.Click("SettingsButton");
         rig.Click("RateButton");
         Assert.False(rig.Find("SettingsPanel")!.ActiveSelf);
-        Assert.True(slimer.RatePanel!.ActiveSelf);
+        Assert.True(slimer.Objects.RatePanel!.ActiveSelf);
         Assert.Empty(rig.Opener.Requests);
     }
 

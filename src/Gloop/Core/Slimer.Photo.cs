@@ -19,7 +19,7 @@ public partial class Slimer
         try
         {
             SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
-            SaveIcon(SlimeStorage.GetPersistentIconFname(name));
+            Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,17 +42,8 @@ public partial class Slimer
     {
         string path = SlimeStorage.GetPersistentTextureFname(name);
         if (!File.Exists(path)) return false;
-        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
-        if (material == null) return false;
-        var photo = GetCurrentTexture(name);
-        photo.Name = SlimeStorage.USER_TEXTURE;
-        material.MainTexture = photo;
-        // The stored picture already has the slime's colours: it is not recoloured a second time.
-        bool recolour = overrideTextureHue;
-        overrideTextureHue = false;
-        TakeReadableTexture();
-        overrideTextureHue = recolour;
-        currentTextureHue = recolour ? textureHue : defaultTextureHue;
+        if (Look.WornMaterial == null) return false;
+        Look.WearPhoto(GetCurrentTexture(name));
         return true;
     }
 
@@ -77,7 +68,7 @@ public partial class Slimer
             if (!PutOnCatalogueSlime(name)) continue;
             try
             {
-                SaveIcon(SlimeStorage.GetPersistentIconFname(name));
+                Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
                 drawn++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -93,7 +84,7 @@ public partial class Slimer
     /// <summary>Closes the selection screen, its dialogs and the creation screens, so a slime brought in can be played.</summary>
     public void CloseScreensForPlay()
     {
-        foreach (var screen in new[] { SlimeSelectPanel, SlimeLockedPanel, SlimeAvailablePanel, SlimeDeletePanel, TrainSelectSlimePanel, SlimeQuitPanel, GreenScreenOnboardPanel, CreatePanel, Bowl })
+        foreach (var screen in new[] { Objects.SlimeSelectPanel, Objects.SlimeLockedPanel, Objects.SlimeAvailablePanel, Objects.SlimeDeletePanel, Objects.TrainSelectSlimePanel, Objects.SlimeQuitPanel, Objects.GreenScreenOnboardPanel, Objects.CreatePanel, Objects.Bowl })
             screen?.SetActive(false);
     }
 }

@@ -4,14 +4,36 @@ using Gloop.Platform;
 
 namespace Gloop.Core;
 
-// Add-ins: copies of one model riding on the sheet. Each material gets one instanced batch, so a thousand copies
-// cost a draw call per material rather than one each.
-public partial class Slimer
+/// <summary>
+/// Add-ins: copies of one model riding on the sheet. Each material gets one instanced batch, so a thousand copies
+/// cost a draw call per material rather than one each.
+/// </summary>
+public sealed class AddIns
 {
     const int MAX_ANCHOR_ATTEMPTS = 1000;
 
+    readonly SlimeSheet sheet;
+    /// <summary>The slime object the copies are children of.</summary>
+    readonly Component slime;
+
+    // What a slime description sets.
+    public Mesh? childObject;
+    public Material?[]? childMaterials;
+    public bool allowChild3dRotation;
+    public int childCount = 1000;
+    public float childScale = 1.0f;
+
+    public List<ChildSlime>? children;
+    public bool isChildCreationRunning;
+
     /// <summary>One instanced renderer per add-in material, children of the slime; rebuilt by each creation.</summary>
     readonly List<InstancedMeshRenderer> childBatches = new();
+
+    public AddIns(SlimeSheet sheet, Component slime)
+    {
+        this.sheet = sheet;
+        this.slime = slime;
+    }
 
     /// <summary>Replaces all copies, creating about childCount / frameCount of them per frame (all at once for 0).</summary>
     public IEnumerator CreateChildObjects(int frameCount)
@@ -39,22 +61,23 @@ public partial class Slimer
             }
 
             int count = childCount;
-            if (renderQuality != RenderQuality.High) count /= 3;
+            if (Slimer.renderQuality != RenderQuality.High) count /= 3;
             float perFrame = frameCount <= 0 ? count : MathF.Max(0.01f, (float)count / frameCount);
             float next = perFrame;
             children = new List<ChildSlime>(count);
             sheet.anchors.Reserve(count);
             var batches = MakeChildBatches(count);
             string copyName = childObject.Name + " (Clone)";
+            var parent = slime.Transform;
 
             for (int i = 0; i < count; i++)
             {
                 int m = RandomSource.Range(0, childMaterials.Length);
-                var copy = new GameObject(copyName, Transform) { Layer = GameObject.Layer };
+                var copy = new GameObject(copyName, parent) { Layer = slime.GameObject.Layer };
                 int anchor = DrawVisibleAnchor();
-                var child = new ChildSlime(copy, anchor, xmax, childScale, allowChild3dRotation, sheet.anchors);
+                var child = new ChildSlime(copy, anchor, sheet.xmax, childScale, allowChild3dRotation, sheet.anchors);
                 if (batches[m] is { } batch) child.DrawWith(batch, batch.Count++);
-                child.Update(newPos);
+                child.Update(sheet.newPos);
                 children.Add(child);
                 while (next <= i)
                 {
@@ -72,17 +95,17 @@ public partial class Slimer
     }
 
     /// <summary>Runs a whole creation at once.</summary>
-    void CreateAllChildObjects()
+    public void CreateAllChildObjects()
     {
         var routine = CreateChildObjects(0);
         while (routine.MoveNext()) { }
     }
 
     /// <summary>Every copy follows its anchor in the sheet's current positions.</summary>
-    internal void UpdateChildSlimes() => UpdateChildSlimes(newPos);
+    public void UpdateChildSlimes() => UpdateChildSlimes(sheet.newPos);
 
     /// <summary>Every copy follows its anchor in the given positions (the drawn ones between two steps).</summary>
-    internal void UpdateChildSlimes(Vector3[] verts)
+    public void UpdateChildSlimes(Vector3[] verts)
     {
         if (children == null) return;
         sheet.anchors.PlaceAll(verts);
@@ -95,8 +118,8 @@ public partial class Slimer
         int anchor = 0;
         for (int attempt = 0; attempt < MAX_ANCHOR_ATTEMPTS; attempt++)
         {
-            anchor = vi(RandomSource.Range(1, xmax - 3), RandomSource.Range(1, ymax - 2));
-            if (GameUtils.IsWorldVectorInScreen(Transform.TransformPoint(origPos[anchor]))) break;
+            anchor = sheet.vi(RandomSource.Range(1, sheet.xmax - 3), RandomSource.Range(1, sheet.ymax - 2));
+            if (GameUtils.IsWorldVectorInScreen(slime.Transform.TransformPoint(sheet.origPos[anchor]))) break;
         }
         return anchor;
     }
@@ -107,7 +130,7 @@ public partial class Slimer
         for (int k = 0; k < batches.Length; k++)
         {
             if (childMaterials[k] is not { } material) continue;
-            var holder = new GameObject("AddIns " + k, Transform) { Layer = GameObject.Layer };
+            var holder = new GameObject("AddIns " + k, slime.Transform) { Layer = slime.GameObject.Layer };
             var batch = holder.AddComponent<InstancedMeshRenderer>();
             batch.Mesh = childObject;
             batch.Material = material;

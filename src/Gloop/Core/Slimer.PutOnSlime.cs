@@ -20,7 +20,7 @@ public partial class Slimer
 {
     /// <summary>
     /// Puts a slime on: applies <paramref name="data"/> as <paramref name="manner"/> says, then wears its look:
-    /// entry <paramref name="materialIndex"/> of <see cref="SlimeMaterials"/> (the description's texture index
+    /// entry <paramref name="materialIndex"/> of <see cref="SlimeLook.SlimeMaterials"/> (the description's texture index
     /// when not given) with that material's own texture, or <paramref name="photo"/> for a photo slime, tinted
     /// with the description's colour, and the movement clip of the description's sound index. Every path that
     /// plays a slime and the icon renderer go through here.
@@ -34,10 +34,21 @@ public partial class Slimer
             case SlimeApplyManner.WithoutAddIns: data.Apply(this, false); break;
         }
         // An index outside the material list keeps the material the slime wears.
-        PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo);
+        Look.PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo);
         ChangeSlimeAudio(data.SoundIndex);
     }
 
-    /// <summary>A catalogue or saved slime, put on in full (<see cref="PutOnSlime"/>).</summary>
-    public void PutOnDescription(SlimeData data) => PutOnSlime(data);
+    /// <summary>Steps to the next built-in description with its material and movement clip.</summary>
+    public void StepToNextBuiltInSlime()
+    {
+        index++;
+        if (index >= slimeData.Length) index = 0;
+        if (slimeData.Length == 0) return;
+        PutOnSlime(slimeData[index], SlimeApplyManner.Full, index);
+        // Stepping through the built-ins picks the movement clip by position, not by the description.
+        ChangeSlimeAudio(index);
+        currentSlime = index;
+        // A built-in is played by index, from no slime file.
+        slimeName = "";
+    }
 }

@@ -16,8 +16,8 @@ public partial class Slimer
         slimeName = name;
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
         SlimeStorage.SaveFullLabel(name, label);
-        KeepBlendedPicture(name);
-        SaveIcon(SlimeStorage.GetPersistentIconFname(name));
+        Look.KeepBlendedPicture(name);
+        Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         CreateSlimeList();
         return name;
     }
@@ -43,7 +43,7 @@ public partial class Slimer
         try
         {
             SlimeStorage.Save(SlimeStorage.GetAssetFname(name));
-            SaveIcon(SlimeStorage.GetAssetIconFname(name));
+            Look.SaveIcon(SlimeStorage.GetAssetIconFname(name));
             CatalogueListFile.AddEntry(Path.Combine(AppPaths.DataPath, SLIME_LIST_FILE), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -12,12 +12,12 @@ public partial class Slimer
     public PictureSource? greenscreenSource;
 
     /// <summary>True while the creation waits for the greenscreen picture.</summary>
-    public bool IsWaitingForGreenscreen => createState == CREATE_STATE_GREEN_SELECT && (CreatePanel?.ActiveInHierarchy ?? false);
+    public bool IsWaitingForGreenscreen => createState == CREATE_STATE_GREEN_SELECT && (Objects.CreatePanel?.ActiveInHierarchy ?? false);
 
     public void OnCreateGreenscreen()
     {
         if (Preferences.GetInt(GREENSCREEN_PREF, 0) != 0) OnGreenscreenLoad();
-        else GreenScreenOnboardPanel?.SetActive(true);
+        else Objects.GreenScreenOnboardPanel?.SetActive(true);
     }
 
     /// <summary>The step the creation was at when it asked for a picture; a picture not chosen returns it there.</summary>
@@ -28,14 +28,14 @@ public partial class Slimer
         Preferences.SetInt(GREENSCREEN_PREF, 1);
         if (createState != CREATE_STATE_GREEN_SELECT) createStateBeforePicture = createState;
         createState = CREATE_STATE_GREEN_SELECT;
-        GreenScreenOnboardPanel?.SetActive(false);
+        Objects.GreenScreenOnboardPanel?.SetActive(false);
         LoadDebugImage(false);
     }
 
     /// <summary>"Back" on the card: the colour step again, with the base stirred in so far.</summary>
     public void OnGreenscreenCancel()
     {
-        GreenScreenOnboardPanel?.SetActive(false);
+        Objects.GreenScreenOnboardPanel?.SetActive(false);
         BackToColourChoice();
     }
 
@@ -43,7 +43,7 @@ public partial class Slimer
     void BackToColourChoice()
     {
         if (createState == CREATE_STATE_GREEN_SELECT) createState = createStateBeforePicture;
-        if (CreatePanel?.ActiveSelf ?? false) Objects.Creation.ColorPanel?.SetActive(true);
+        if (Objects.CreatePanel?.ActiveSelf ?? false) Objects.Creation.ColorPanel?.SetActive(true);
     }
 
     /// <summary>Asks the picture source for a picture; none chosen goes back to the colour choice.</summary>
@@ -68,7 +68,7 @@ public partial class Slimer
     /// <summary>Decodes a picture file and blends it in; a picture that cannot be opened is reported and the step waits on.</summary>
     public void SetGreenscreenFromFile(string path)
     {
-        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
+        var material = Look.WornMaterial;
         int side = material?.MainTexture is { } main ? Math.Max(main.Width, main.Height) * 2 : 2048;
         // Decoded on a worker: by the time it is ready the player may have left the step that asked for it.
         if (greenscreenSource?.loader is { } loader)
@@ -100,36 +100,8 @@ public partial class Slimer
             BackToColourChoice();
             return;
         }
-        var material = GameObject.GetComponent<MeshRenderer>()?.Material;
-        if (material?.MainTexture is not { } main)
-        {
-            Log.Warning("The slime has no texture to blend a picture into");
-            return;
-        }
-        // The texture is stretched over the sheet, so the picture is cut to the sheet's shape, not the texture's:
-        // resized to the texture it then shows on the slime as it was, not squashed.
-        var result = GreenscreenBlend.CropAndResize(texture, main.Width, main.Height,
-            (int)MathF.Round(TextureXSize * 1000), (int)MathF.Round(TextureYSize * 1000));
-        result.WrapMode = WrapMode.Clamp;
-        result.Name = SlimeStorage.USER_TEXTURE;
-        if (reusablePixels != null && reusablePixels.Length == result.Width * result.Height) GreenscreenBlend.Average(reusablePixels, result.Pixels);
-        result.Apply();
-        material.MainTexture = result;
-        // The picture takes the colour step's place: the slime keeps the blend's own colours from here on, and no
-        // hue chosen earlier (the base stir picks one) turns them afterwards.
-        overrideTextureHue = false;
-        defaultTextureHue = currentTextureHue = GetAverageHue(result.Pixels);
+        if (!Look.BlendPicture(texture, Fit.TextureXSize, Fit.TextureYSize)) return;
         Objects.Creation.ColorPanel?.SetActive(false);
         Objects.Creation.ChildrenPanel?.SetActive(true);
-    }
-
-    /// <summary>
-    /// A slime made with a blended picture keeps that picture: it is stored as the slime's texture file, which is
-    /// put on again whenever the slime is played. Called when a user slime is saved.
-    /// </summary>
-    internal void KeepBlendedPicture(string name)
-    {
-        if (GameObject.GetComponent<MeshRenderer>()?.Material?.MainTexture is not Texture2D { Name: SlimeStorage.USER_TEXTURE } blended) return;
-        AtomicFile.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), blended.EncodeToJPG(75));
     }
 }
