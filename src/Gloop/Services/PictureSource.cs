@@ -49,7 +49,7 @@ public sealed class PictureSource : Behaviour
             OpenPicker();
             return;
         }
-        var start = XdgUserFolders.PictureSearchFolders().FirstOrDefault();
+        var start = PlatformFolders.ForThisSystem().PictureSearchFolders().FirstOrDefault();
         var cancel = _cancel = new CancellationTokenSource();
         var find = findChooser;
         _pending = Task.Run(async () =>

@@ -199,7 +199,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Four_springs_at_once_give_the_same_positions_as_one_by_one()
+    public void The_relaxation_gives_the_same_positions_as_one_spring_at_a_time()
     {
         var s = SlimeHarness.BareGrid();
         RandomSource.Seed(9);
@@ -217,7 +217,8 @@ public class PhysicsTests
         pass.RelaxOneByOne(0.8f, 0.49f, 1.3f);
         var oneByOne = Positions();
         start.CopyTo(pass.vertices, 0);
-        pass.RelaxFourAtOnce(0.8f, 0.49f, 1.3f);
+        // Four springs at once where the processor has the instructions for it, else one by one: the same bits.
+        pass.Relax(0.8f, 0.49f, 1.3f);
 
         Assert.Equal(oneByOne, Positions());
         Assert.NotEqual(start.Select(v => v.position), Positions());

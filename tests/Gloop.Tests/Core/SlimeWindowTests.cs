@@ -2,7 +2,6 @@
 // is no display); compiled in once that fixture is part of the tests.
 using Gloop.Platform;
 using Gloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Core;
 

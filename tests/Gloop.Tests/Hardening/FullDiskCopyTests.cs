@@ -1,11 +1,10 @@
 using Gloop.Platform;
 using Gloop.Tests.Platform;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Hardening;
 
 /// <summary>Copies and exports onto a nearly full disk: all or nothing, and the failure said.</summary>
-public class FullDiskCopyTests(ITestOutputHelper output)
+public class FullDiskCopyTests
 {
     static byte[] Noise(int bytes)
     {
@@ -18,7 +17,7 @@ public class FullDiskCopyTests(ITestOutputHelper output)
     public void A_copy_to_a_full_pictures_folder_leaves_nothing_and_says_what_failed()
     {
         using var disk = SmallFileSystem.TryMount(512, out string why);
-        if (disk == null) { output.WriteLine("skipped: " + why); return; }
+        Assert.SkipWhen(disk == null, why);
         using var dir = new TempDir();
         string clip = dir.File("clip.gif");
         File.WriteAllBytes(clip, Noise(200_000));
@@ -49,13 +48,13 @@ public class FullDiskCopyTests(ITestOutputHelper output)
     }
 }
 
-public class FullDiskExportTests(ITestOutputHelper output)
+public class FullDiskExportTests
 {
     [Fact]
     public void An_export_to_a_nearly_full_folder_writes_nothing_and_a_retry_with_room_works()
     {
         using var disk = SmallFileSystem.TryMount(512, out string why);
-        if (disk == null) { output.WriteLine("skipped: " + why); return; }
+        Assert.SkipWhen(disk == null, why);
         using var folders = new Gloop.Tests.Description.TempDataFolders();
         SlimeStorage.CreatePersistentFolders();
         string name = SlimeStorage.CreateUniqueUserFname("Goo", DateTime.UtcNow);
