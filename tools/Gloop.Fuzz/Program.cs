@@ -20,10 +20,14 @@ if (args.Length == 2 && args[0] == "dict")
     Console.WriteLine("wrote the dictionary to " + args[1]);
     return 0;
 }
+// Every mode below runs the path over the shipped assets with their pictures shrunk (see FuzzAssets).
+string assets = FuzzAssets.Reduced(Path.Combine(AppContext.BaseDirectory, "assets"));
+AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(assets, recursive: true); } catch (IOException) { } };
+
 if (args.Length >= 2 && args[0] == "replay")
 {
     Log.ConsoleEnabled = false;
-    using var replay = new WholePath();
+    using var replay = new WholePath(assets);
     foreach (string file in args.Skip(1))
     {
         var (read, time) = replay.Timed(File.ReadAllBytes(file));
@@ -32,10 +36,26 @@ if (args.Length >= 2 && args[0] == "replay")
     return 0;
 }
 
+if (args.Length >= 3 && args[0] == "stages")
+{
+    Log.ConsoleEnabled = false;
+    using var staged = new WholePath(assets);
+    var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
+    int passes = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+    foreach (var input in inputs) staged.Run(input);   // the first pass loads what later ones find ready
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    for (int pass = 0; pass < passes; pass++) foreach (var input in inputs) staged.Staged(input);
+    int runs = passes * inputs.Length;
+    Console.WriteLine($"{runs} inputs in {watch.Elapsed.TotalSeconds:0.00} s: {runs / watch.Elapsed.TotalSeconds:0} per second");
+    string[] names = ["read", "JSON", "apply", "frames"];
+    for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i]}: {staged.StageSeconds[i] * 1000 / runs:0.000} ms an input");
+    return 0;
+}
+
 if (args.Length >= 3 && args[0] == "soak")
 {
     Log.ConsoleEnabled = false;
-    using var soak = new WholePath();
+    using var soak = new WholePath(assets);
     var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
     for (int pass = 1; pass <= int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture); pass++)
     {
@@ -54,7 +74,7 @@ Fuzzer.OutOfProcess.Run(stream =>
     if (path == null)
     {
         Log.ConsoleEnabled = false;
-        path = new WholePath();
+        path = new WholePath(assets);
     }
     path.Run(copy.ToArray());
 });
