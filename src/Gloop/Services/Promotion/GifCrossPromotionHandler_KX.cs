@@ -127,10 +127,10 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
             var bar = new BarShare(1f / count);
             StartCoroutine(AnimateBar(bar));
             m_mutex = true;
-            var decode = GifDecoder.DecodeFileAsync(path);
-            yield return new WaitForTask(decode);
+            var open = OpenAnimationAsync(path);
+            yield return new WaitForTask(open);
             m_mutex = false;
-            OnDecoded(decode.Result.gif, decode.Result.error, desc.Items[i].Id);
+            OnDecoded(open.Result.animation, open.Result.error, desc.Items[i].Id);
             // The bar shows true progress: once this GIF is in, the rest of its share is added before the next.
             bar.Hurry = true;
             while (!bar.Done) yield return null;
@@ -138,10 +138,20 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         FinishSplashNow();
     }
 
-    void OnDecoded(DecodedGif? gif, string? error, string bundleId)
+    /// <summary>The cached GIF read and checked on a worker (its header, frame list and first frame), not decoded whole.</summary>
+    static Task<(GifAnimation? animation, string? error)> OpenAnimationAsync(string path) => Task.Run(() =>
     {
-        if (gif == null || gif.Frames.Length == 0) Log.Error("Cross promotion GIF not decoded: " + error);
-        else (promotion!.ImagesList ??= new List<GifImagesList>()).Add(new GifImagesList { bundleId = bundleId, frames = gif.Frames, delays = gif.Delays });
+        byte[] data;
+        try { data = BoundedFile.ReadAllBytes(path, PromotionLimits.MaxImageBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((GifAnimation?)null, (string?)$"{path}: {e.Message}"); }
+        var animation = GifAnimation.Open(data, PromotionLimits.MaxFrames, PromotionLimits.MaxCanvasPixels, out string? error);
+        return (animation, error == null ? null : $"{path}: {error}");
+    });
+
+    void OnDecoded(GifAnimation? animation, string? error, string bundleId)
+    {
+        if (animation == null) Log.Error("Cross promotion GIF not decoded: " + error);
+        else promotion!.TryKeep(bundleId, animation);
         isLooding = false;
     }
 
@@ -176,7 +186,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         PromoImage?.SetActive(true);
         if (player != null)
         {
-            player.SetFrames(entry.frames.ToArray(), entry.delays.ToArray());
+            player.SetAnimation(entry.animation);
             player.SetReady();
             player.Play();
         }

@@ -3,12 +3,13 @@ using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
-/// <summary>The decoded frames of one promoted application's GIF, tagged with its store identifier.</summary>
+/// <summary>One promoted application's animation, decoded a frame at a time as it is shown, tagged with its store identifier.</summary>
 public sealed class GifImagesList
 {
     public required string bundleId { get; init; }
-    public required IReadOnlyList<Texture2D> frames { get; init; }
-    public required IReadOnlyList<float> delays { get; init; }
+    public required GifAnimation animation { get; init; }
+    public IReadOnlyList<float> delays => animation.Delays;
+    public int FrameCount => animation.FrameCount;
 }
 
 /// <summary>
@@ -34,6 +35,25 @@ public sealed class PromotionRun : IDisposable
     public List<GifImagesList>? ImagesList { get; set; }
     /// <summary>A GIF is being decoded.</summary>
     public bool IsLooding { get; set; }
+
+    /// <summary>
+    /// Takes an animation for the rest of the run when the promotion's memory budget has room for it (every kept
+    /// file, and the largest one playing); false, with the animation given back, when it has not.
+    /// </summary>
+    public bool TryKeep(string bundleId, GifAnimation animation)
+    {
+        var list = ImagesList ??= new List<GifImagesList>();
+        long files = list.Sum(e => e.animation.HeldBytes) + animation.HeldBytes;
+        long playing = list.Select(e => e.animation.PlayingBytes - e.animation.HeldBytes).Append(animation.PlayingBytes - animation.HeldBytes).Max();
+        if (list.Count >= PromotionLimits.MaxItems || files + playing > PromotionLimits.MaxHeldBytes)
+        {
+            Log.Warning($"Cross promotion: the animation of {bundleId} is left out, past the promotion's {PromotionLimits.MaxHeldBytes / (1024 * 1024)} MB or {PromotionLimits.MaxItems} items");
+            animation.Dispose();
+            return false;
+        }
+        list.Add(new GifImagesList { bundleId = bundleId, animation = animation });
+        return true;
+    }
 
     public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, WebDownloader? downloader = null)
     {
