@@ -17,6 +17,8 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     public const float BarStep = 0.01f, BarStepSeconds = 0.1f;
     /// <summary>Once a GIF is decoded, the rest of its share of the bar is added this much per frame.</summary>
     public const float BarCatchUpStep = 0.04f;
+    /// <summary>The whole splash ends after this many seconds of real time, whatever is still coming.</summary>
+    public const double SplashDeadlineSeconds = 4;
 
     public bool SplashLoadCrossPromotion;
     public bool logOn;
@@ -61,6 +63,22 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     }
 
     public CrossPromoDescriptor? parseResponse(string? text) => promotion!.Parse(text);
+
+    /// <summary>The splash's deadline and the player's way past it: a tap or Escape goes on at once.</summary>
+    protected override void Update()
+    {
+        if (!SplashLoadCrossPromotion || _finished) return;
+        if (Input.GetKeyDown(Key.Escape) || Input.Fingers.Any(f => f.Set && !f.LastSet))
+        {
+            Log.Info("Cross promotion splash skipped by the player");
+            FinishSplashNow();
+        }
+        else if (Engine.Current.RealTimeSinceStartup - _startedAt >= SplashDeadlineSeconds)
+        {
+            Log.Info($"Cross promotion splash ends at its {SplashDeadlineSeconds:0} s; what is still coming is kept for later");
+            FinishSplashNow();
+        }
+    }
 
     /// <summary>Splash mode only: on to the next scene now.</summary>
     void FinishSplashNow()
@@ -114,12 +132,15 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         var desc = _currentDesc;
         if (desc == null) { Log.Error("Cross promotion: no GIF descriptor to load"); FinishSplashNow(); yield break; }
         int count = desc.Items.Count;
+        // All asked for at once (a few at a time run side by side), then taken in order as they arrive.
+        var downloads = new Task<string?>?[count];
+        for (int i = 0; i < count; i++)
+            if (forced || !Cache.ImageExists(i)) downloads[i] = promotion!.DownloadImage(desc.Items[i].IconUrl, Cache.ImagePath(i), SKEncodedImageFormat.Gif);
         for (int i = 0; i < count; i++)
         {
             string path = Cache.ImagePath(i);
-            if (forced || !Cache.ImageExists(i))
+            if (downloads[i] is { } download)
             {
-                var download = promotion!.DownloadImage(desc.Items[i].IconUrl, path, SKEncodedImageFormat.Gif);
                 yield return new WaitForTask(download);
                 if (download.Result is { } error) { Log.Error($"Cross promotion GIF {i} not fetched: {error}"); continue; }
             }

@@ -78,15 +78,22 @@ public sealed class PromotionRun : IDisposable
     /// Fetches a picture in the background, checks its header (the expected format, a sane size) and writes it to
     /// <paramref name="path"/> whole; the task's result is null on success, else a one-line reason.
     /// </summary>
-    public Task<string?> DownloadImage(string url, string path, SKEncodedImageFormat format) =>
-        _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ContinueWith(t =>
-        {
-            var r = t.Result;
-            if (!r.Succeeded) return r.Error;
-            if (ImageHeader.Check(r.Bytes!, format) is { } problem) return $"{url}: {problem}";
-            try { AtomicFile.WriteAllBytes(path, r.Bytes); return null; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
-        }, TaskScheduler.Default);
+    public async Task<string?> DownloadImage(string url, string path, SKEncodedImageFormat format)
+    {
+        // A few at a time: side by side so a slow one does not hold the others, never so many that they crowd the line.
+        await _downloads.WaitAsync().ConfigureAwait(false);
+        WebDownloadResult r;
+        try { r = await _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ConfigureAwait(false); }
+        finally { _downloads.Release(); }
+        if (!r.Succeeded) return r.Error;
+        if (ImageHeader.Check(r.Bytes!, format) is { } problem) return $"{url}: {problem}";
+        try { AtomicFile.WriteAllBytes(path, r.Bytes); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
+    }
+
+    /// <summary>Pictures fetched at once at most.</summary>
+    public const int MaxConcurrentDownloads = 3;
+    readonly SemaphoreSlim _downloads = new(MaxConcurrentDownloads);
 
     /// <summary>Still pictures are decoded no larger than this on either side: the window shows them at about 700 pixels.</summary>
     public const int MaxStillSide = 1024;
@@ -116,5 +123,9 @@ public sealed class PromotionRun : IDisposable
         Engine.Current.Opener.OpenUrl(url);
     }
 
-    public void Dispose() => _downloader.Dispose();
+    public void Dispose()
+    {
+        _downloader.Dispose();
+        _downloads.Dispose();
+    }
 }
