@@ -20,14 +20,10 @@ if (args.Length == 2 && args[0] == "dict")
     Console.WriteLine("wrote the dictionary to " + args[1]);
     return 0;
 }
-// Every mode below runs the path over the shipped assets with their pictures shrunk (see FuzzAssets).
-string assets = FuzzAssets.Reduced(Path.Combine(AppContext.BaseDirectory, "assets"));
-AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(assets, recursive: true); } catch (IOException) { } };
-
 if (args.Length >= 2 && args[0] == "replay")
 {
     Log.ConsoleEnabled = false;
-    using var replay = new WholePath(assets);
+    using var replay = WholePath.OverShrunkPictures();
     foreach (string file in args.Skip(1))
     {
         var (read, time) = replay.Timed(File.ReadAllBytes(file));
@@ -39,7 +35,7 @@ if (args.Length >= 2 && args[0] == "replay")
 if (args.Length >= 3 && args[0] == "stages")
 {
     Log.ConsoleEnabled = false;
-    using var staged = new WholePath(assets);
+    using var staged = WholePath.OverShrunkPictures();
     var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
     int passes = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
     foreach (var input in inputs) staged.Run(input);   // the first pass loads what later ones find ready
@@ -55,7 +51,7 @@ if (args.Length >= 3 && args[0] == "stages")
 if (args.Length >= 3 && args[0] == "soak")
 {
     Log.ConsoleEnabled = false;
-    using var soak = new WholePath(assets);
+    using var soak = WholePath.OverShrunkPictures();
     var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
     for (int pass = 1; pass <= int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture); pass++)
     {
@@ -74,7 +70,7 @@ Fuzzer.OutOfProcess.Run(stream =>
     if (path == null)
     {
         Log.ConsoleEnabled = false;
-        path = new WholePath(assets);
+        path = WholePath.OverShrunkPictures();
     }
     path.Run(copy.ToArray());
 });

@@ -12,6 +12,8 @@ using Gloop.Platform.Backends.Headless;
 public sealed class WholePath : IDisposable
 {
     readonly Engine _engine;
+    readonly HeadlessBackend _backend;
+    const float FixedStep = 0.025f;
     readonly Slimer _slimer;
     readonly string _persistent;
 
@@ -24,18 +26,36 @@ public sealed class WholePath : IDisposable
     /// <summary>Frames stepped after applying: the add-ins are built over the first of them.</summary>
     public const int FramesPerInput = 2;
 
+    /// <summary>The path over the shipped assets with their pictures shrunk (see <see cref="FuzzAssets"/>), removed at the end.</summary>
+    public static WholePath OverShrunkPictures()
+    {
+        string reduced = FuzzAssets.Reduced(Path.Combine(AppContext.BaseDirectory, "assets"));
+        // afl ends its children without a dispose; the process exit still removes the copy.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(reduced);
+        return new WholePath(reduced) { _reducedAssets = reduced };
+    }
+
+    string? _reducedAssets;
+
+    static void Remove(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     public WholePath(string? assetsDir = null)
     {
-        if (assetsDir != null) AppPaths.DataPath = assetsDir;
+        if (assetsDir != null) EngineServices.Current.Paths.DataPath = assetsDir;
         _persistent = Path.Combine(Path.GetTempPath(), "gloop-fuzz-" + Environment.ProcessId);
-        AppPaths.PersistentDataPath = _persistent;
-        _engine = new Engine(new HeadlessBackend(ScreenWidth, ScreenHeight));
-        _engine.Clock.FixedStep = 0.025f;
+        EngineServices.Current.Paths.PersistentDataPath = _persistent;
+        _backend = new HeadlessBackend(ScreenWidth, ScreenHeight);
+        _engine = new Engine(_backend);
+        _engine.Clock.FixedStep = FixedStep;
         _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
         _engine.Scenes.LoadScene(PlayScene.Name);
         _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
-        // Time read by the game's own timers stands still, so no input takes a branch because of how long another took.
-        RunServices.Current.ClockOverride = () => 0f;
+        // The wall clock the game's timers read moves with the frames, so no input takes a branch because of how long another took.
+        _backend.RealTimeSource = () => _engine.Clock.FrameCount * (double)FixedStep;
         _engine.Step();
         WarmUp();
     }
@@ -120,6 +140,7 @@ public sealed class WholePath : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
+        if (_reducedAssets != null) Remove(_reducedAssets);
         try { Directory.Delete(_persistent, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -53,7 +53,7 @@ public sealed class GifAnimation : IDisposable
         using var codec = data.Length == 0 ? null : SKCodec.Create(stream);
         if (codec == null) { error = "not an image"; return null; }
         if (codec.EncodedFormat != SKEncodedImageFormat.Gif) { error = $"a {codec.EncodedFormat} image, not a GIF"; return null; }
-        var header = new ImageHeader(codec.EncodedFormat, codec.Info.Width, codec.Info.Height, Math.Max(1, codec.FrameCount));
+        var header = new ImageHeader(PictureFormats.From(codec.EncodedFormat), codec.Info.Width, codec.Info.Height, Math.Max(1, codec.FrameCount));
         if (header.SizeProblem() is { } size) { error = size; return null; }
         if (header.Pixels > maxCanvasPixels) { error = $"frames of {header.Width}x{header.Height} pixels, over the {maxCanvasPixels:N0}-pixel limit"; return null; }
         var infos = codec.FrameInfo;

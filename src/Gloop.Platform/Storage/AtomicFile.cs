@@ -5,20 +5,17 @@ namespace Gloop.Platform.Storage;
 /// <summary>Writes a file so that readers see either the old or the new content, never half of one.</summary>
 public static partial class AtomicFile
 {
-    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
-    internal static Action<FileStream, ReadOnlySpan<byte>>? WriteHook
-    {
-        get => EngineServices.Current.AtomicWriteHook;
-        set => EngineServices.Current.AtomicWriteHook = value;
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: true, null);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: true);
+    /// <summary>The write with the way the bytes reach the temporary file given (tests make it fail part way).</summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Action<FileStream, ReadOnlySpan<byte>>? writeBody) =>
+        Write(path, data, replace: true, writeBody);
 
     /// <summary>
     /// Writes a file that must not exist yet, completely or not at all: false (and nothing written) when the name is
     /// taken, also by another process at the same moment, so the name itself is the reservation.
     /// </summary>
-    public static bool WriteNew(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: false);
+    public static bool WriteNew(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: false, null);
 
     /// <summary>
     /// The one naming rule of our temporary files: ".name.pid.hex8.tmp" beside the file, so the start-up clean-up
@@ -27,7 +24,7 @@ public static partial class AtomicFile
     public static string TemporaryFor(string fullPath) =>
         Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
 
-    static bool Write(string path, ReadOnlySpan<byte> data, bool replace)
+    static bool Write(string path, ReadOnlySpan<byte> data, bool replace, Action<FileStream, ReadOnlySpan<byte>>? writeBody)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
@@ -38,8 +35,7 @@ public static partial class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var hook = WriteHook;
-                if (hook != null) hook(fs, data);
+                if (writeBody != null) writeBody(fs, data);
                 else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }

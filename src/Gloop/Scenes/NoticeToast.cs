@@ -10,13 +10,15 @@ public sealed class NoticeToast : Behaviour
 
     public Text? text;
     public GameObject? card;
+    /// <summary>The run's one notice that progress cannot be saved, shown here when it comes up.</summary>
+    public SaveTroubleNotice? saveTrouble;
     float _hideAt;
 
     public void Show(string message)
     {
         if (text != null) text.text = message;
         card?.SetActive(true);
-        _hideAt = Time.unscaledTime + SHOW_SECONDS;
+        _hideAt = (float)Engine.Clock.UnscaledTime + SHOW_SECONDS;
     }
 
     public void Hide() => card?.SetActive(false);
@@ -25,11 +27,11 @@ public sealed class NoticeToast : Behaviour
 
     protected override void Update()
     {
-        if (RunServices.Current.SaveTroubleNotice.Take(Engine.Current.Preferences) is { } trouble)
+        if (saveTrouble?.Take(Engine.Preferences) is { } trouble)
         {
             Log.Info("Notice: " + trouble);
             Show(trouble);
         }
-        if (card != null && card.ActiveSelf && Time.unscaledTime >= _hideAt) card.SetActive(false);
+        if (card != null && card.ActiveSelf && (float)Engine.Clock.UnscaledTime >= _hideAt) card.SetActive(false);
     }
 }

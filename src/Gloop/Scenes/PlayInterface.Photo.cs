@@ -23,6 +23,7 @@ public static partial class PlayInterface
         source.waitingCard = BuildChooserWait(c, source);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
         ui.Notice = BuildNotice(c);
+        ui.Notice.saveTrouble = ui.Run.SaveTroubleNotice;
         source.loader = c.GameObject.AddComponent(new PictureLoader { notice = ui.Notice });
 
         var home = ui.MenuContent;

@@ -35,7 +35,7 @@ public sealed class PictureLoader : Behaviour
     /// <summary>Decodes <paramref name="path"/> to at most <paramref name="maxSide"/> pixels a side; <paramref name="done"/> gets the outcome on the game's thread.</summary>
     public void LoadPicture(string path, int maxSide, Action<PictureResult> done)
     {
-        if (Engine.Current.Scenes.WaitForBackgroundLoads)
+        if (Engine.Scenes.WaitForBackgroundLoads)
         {
             done(PictureDecoder.LoadFile(path, maxSide));
             return;
@@ -50,7 +50,7 @@ public sealed class PictureLoader : Behaviour
     {
         if (_current != null || !_waiting.TryDequeue(out var next)) return;
         _current = next;
-        next.StartedAt = Time.unscaledTime;
+        next.StartedAt = (float)Engine.Clock.UnscaledTime;
         next.Task!.Start(TaskScheduler.Default);
     }
 
@@ -72,7 +72,7 @@ public sealed class PictureLoader : Behaviour
 
     void ShowProgress(Load load)
     {
-        if (notice == null || Time.unscaledTime - load.StartedAt < PROGRESS_AFTER_SECONDS) return;
+        if (notice == null || (float)Engine.Clock.UnscaledTime - load.StartedAt < PROGRESS_AFTER_SECONDS) return;
         int percent = (int)(Volatile.Read(ref load.Progress) * 100);
         if (percent == load.ShownPercent) return;
         load.ShownPercent = percent;

@@ -3,7 +3,7 @@ using Gloop.Platform;
 namespace Gloop.Services;
 
 /// <summary>
-/// Where a picture comes from when the game asks for one: the desktop's own file chooser when it has one, else the
+/// Where a picture comes from when the game asks for one: the engine's file chooser when it has one, else the
 /// in-game picker. The chooser runs beside the game; its answer is handed to the caller on the game's thread, in
 /// the frame after it arrives. GLOOP_FILE_CHOOSER=builtin always uses the in-game picker.
 /// </summary>
@@ -16,8 +16,6 @@ public sealed class PictureSource : Behaviour
     public PictureLoader? loader;
     /// <summary>False: never ask the desktop's chooser (scripted runs and tests pick in the game).</summary>
     public bool useSystemChooser = true;
-    /// <summary>Finds the desktop's chooser (tests hand over stand-ins).</summary>
-    public Func<SystemFileChooser?> findChooser = () => SystemFileChooser.Detect();
     /// <summary>Shown while the desktop's dialog is open: says so and offers to cancel it from the game.</summary>
     public GameObject? waitingCard;
     Task<ChooserResult>? _pending;
@@ -51,14 +49,7 @@ public sealed class PictureSource : Behaviour
         }
         var start = PlatformFolders.ForThisSystem().PictureSearchFolders().FirstOrDefault();
         var cancel = _cancel = new CancellationTokenSource();
-        var find = findChooser;
-        _pending = Task.Run(async () =>
-        {
-            var chooser = find();
-            if (chooser == null) return ChooserResult.Failed("no file chooser on this desktop");
-            Log.Info("Choosing a picture with the " + chooser.Tool + " file chooser");
-            return await chooser.ChoosePictureAsync(title, PictureDecoder.Extensions, start, cancel.Token);
-        });
+        _pending = Engine.FileChooser.ChoosePictureAsync(title, PictureDecoder.Extensions, start, cancel.Token);
         waitingCard?.SetActive(true);
     }
 

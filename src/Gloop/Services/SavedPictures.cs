@@ -14,7 +14,8 @@ public static class SavedPictures
     public const string FOLDER_NAME = "Gloop";
     const int MaxLabelLength = 40;
 
-    public static string Folder => Path.Combine(AppPaths.PicturesPath, FOLDER_NAME);
+    /// <summary>Where the copies go in the run's pictures folder.</summary>
+    public static string FolderIn(DataFolders paths) => Path.Combine(paths.PicturesPath, FOLDER_NAME);
 
     /// <summary>"label-2026-12-07-090503.ext", the label reduced to letters, digits, spaces, dashes and underscores.</summary>
     public static string FileName(string label, DateTime now, string extension)
@@ -36,14 +37,13 @@ public static class SavedPictures
     public readonly record struct CopyResult(string? Path, string? Error);
 
     /// <summary>
-    /// Copies the file into the pictures folder, whole or not at all (a full disk leaves no empty or cut file); a
-    /// name already taken gets " 2", " 3"...
+    /// Copies the file into <paramref name="folder"/> (<see cref="FolderIn"/>), whole or not at all (a full disk leaves
+    /// no empty or cut file); a name already taken gets " 2", " 3"...
     /// </summary>
-    public static CopyResult Copy(string source, string label, DateTime now)
+    public static CopyResult Copy(string folder, string source, string label, DateTime now)
     {
         try
         {
-            string folder = Folder;
             Directory.CreateDirectory(folder);
             byte[] bytes = File.ReadAllBytes(source);
             string ext = Path.GetExtension(source).TrimStart('.');

@@ -21,22 +21,18 @@ public class FullDiskCopyTests
         using var dir = new TempDir();
         string clip = dir.File("clip.gif");
         File.WriteAllBytes(clip, Noise(200_000));
-        AppPaths.PicturesPath = disk.Path;
-        try
-        {
-            Directory.CreateDirectory(SavedPictures.Folder);
-            disk.FillLeaving(64 * 1024);
-            var failed = SavedPictures.Copy(clip, "Goo", new DateTime(2026, 5, 1, 12, 0, 0));
-            Assert.Null(failed.Path);
-            Assert.Equal("the disk is full", failed.Error);
-            Assert.Empty(Directory.GetFiles(SavedPictures.Folder, "*", SearchOption.AllDirectories));
+        string folder = Path.Combine(disk!.Path, SavedPictures.FOLDER_NAME);
+        Directory.CreateDirectory(folder);
+        disk.FillLeaving(64 * 1024);
+        var failed = SavedPictures.Copy(folder, clip, "Goo", new DateTime(2026, 5, 1, 12, 0, 0));
+        Assert.Null(failed.Path);
+        Assert.Equal("the disk is full", failed.Error);
+        Assert.Empty(Directory.GetFiles(folder, "*", SearchOption.AllDirectories));
 
-            disk.Empty();
-            var copied = SavedPictures.Copy(clip, "Goo", new DateTime(2026, 5, 1, 12, 0, 0));
-            Assert.Null(copied.Error);
-            Assert.Equal(File.ReadAllBytes(clip), File.ReadAllBytes(copied.Path!));
-        }
-        finally { AppPaths.Reset(); }
+        disk.Empty();
+        var copied = SavedPictures.Copy(folder, clip, "Goo", new DateTime(2026, 5, 1, 12, 0, 0));
+        Assert.Null(copied.Error);
+        Assert.Equal(File.ReadAllBytes(clip), File.ReadAllBytes(copied.Path!));
     }
 
     [Theory]

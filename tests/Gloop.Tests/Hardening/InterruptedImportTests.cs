@@ -7,8 +7,8 @@ namespace Gloop.Tests.Hardening;
 public class InterruptedImportTests
 {
     /// <summary>
-    /// An import killed part way leaves its temporary files; the start-up clean-up must know them by name. The write
-    /// hook records the temporary names an import uses, and the test leaves each one behind as a killed run would.
+    /// An import killed part way leaves its temporary files beside the slime and its photo; the start-up clean-up must
+    /// know them by name. Each is left behind as a killed run would, named by the one rule every write follows.
     /// </summary>
     [Fact]
     public void What_a_killed_import_leaves_is_removed_at_the_next_start()
@@ -17,19 +17,22 @@ public class InterruptedImportTests
         string source = Path.Combine(folders.Root, "Goo.slm");
         File.WriteAllBytes(source, SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
         File.WriteAllBytes(Path.ChangeExtension(source, ".jpg"), TestPictures.Jpeg(64, 96));
-        var temporaries = new List<string>();
-        AtomicFile.WriteHook = (stream, bytes) => { temporaries.Add(stream.Name); stream.Write(bytes); };
-        try { Assert.True(SlimeTransfer.ImportSlimeFile(source).Ok); }
-        finally { AtomicFile.WriteHook = null; }
+        var outcome = SlimeTransfer.ImportSlimeFile(source);
+        Assert.True(outcome.Ok, outcome.Message);
+        string[] written = [SlimeStorage.GetPersistentFname(outcome.Name!), SlimeStorage.GetPersistentTextureFname(outcome.Name!)];
+        Assert.All(written, f => Assert.True(File.Exists(f), f));
+        // A finished import leaves nothing beside what it wrote.
+        Assert.All(written, f => Assert.Empty(AtomicFile.TemporariesOf(f)));
 
-        Assert.Equal(2, temporaries.Count);   // the photo and the slime file
-        foreach (string left in temporaries)
+        var left = written.Select(AtomicFile.TemporaryFor).ToArray();
+        foreach (string file in left)
         {
-            File.WriteAllBytes(left, [1, 2, 3]);
-            File.SetLastWriteTimeUtc(left, DateTime.UtcNow - AtomicFile.LeftoverAge - TimeSpan.FromMinutes(1));
+            File.WriteAllBytes(file, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow - AtomicFile.LeftoverAge - TimeSpan.FromMinutes(1));
         }
-        GameHost.RemoveLeftoverTemporaryFiles();
-        Assert.All(temporaries, left => Assert.False(File.Exists(left), left));
+        GameHost.RemoveLeftoverTemporaryFiles(EngineServices.Current.Paths);
+        Assert.All(left, file => Assert.False(File.Exists(file), file));
+        Assert.All(written, f => Assert.True(File.Exists(f), f));
     }
 }
 

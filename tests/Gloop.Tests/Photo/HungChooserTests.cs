@@ -19,7 +19,7 @@ public sealed class HungChooserTests : IDisposable
         File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         _source = _rig.Engine.Scenes.ActiveScene!.FindAll<PictureSource>(includeInactive: true)[0];
         _source.useSystemChooser = true;
-        _source.findChooser = () => SystemFileChooser.Detect(_dir, sessionBus: "");
+        _rig.Engine.FileChooser = new DesktopFileChooser(() => SystemFileChooser.Detect(_dir, sessionBus: ""));
     }
 
     public void Dispose()

@@ -1,7 +1,6 @@
 using System.Collections;
 using Gloop.Platform;
 using Gloop.Platform.UI;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -47,7 +46,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         if (SplashLoadCrossPromotion)
         {
-            _startedAt = Engine.Current.RealTimeSinceStartup;
+            _startedAt = Engine.RealTimeSinceStartup;
             if (splashSlider != null) splashSlider.fillAmount = 0;
             if (promotion == null || !promotion.Settings.Enabled) { FinishSplashNow(); return; }
             logOn = promotion.Settings.LogOn;
@@ -68,12 +67,12 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     protected override void Update()
     {
         if (!SplashLoadCrossPromotion || _finished) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.Fingers.Any(f => f.Set && !f.LastSet))
+        if (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.Touch.Fingers.Any(f => f.Set && !f.LastSet))
         {
             Log.Info("Cross promotion splash skipped by the player");
             FinishSplashNow();
         }
-        else if (Engine.Current.RealTimeSinceStartup - _startedAt >= SplashDeadlineSeconds)
+        else if (Engine.RealTimeSinceStartup - _startedAt >= SplashDeadlineSeconds)
         {
             Log.Info($"Cross promotion splash ends at its {SplashDeadlineSeconds:0} s; what is still coming is kept for later");
             FinishSplashNow();
@@ -85,9 +84,9 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         if (!SplashLoadCrossPromotion || _finished) return;
         _finished = true;
-        double seconds = Engine.Current.RealTimeSinceStartup - _startedAt;
+        double seconds = Engine.RealTimeSinceStartup - _startedAt;
         Log.Info($"Cross promotion splash done after {seconds:0.00} s with {promotion?.ImagesList?.Count ?? 0} GIFs ready");
-        if (SceneName.Length > 0) Engine.Current.Scenes.LoadScene(SceneName);
+        if (SceneName.Length > 0) Engine.Scenes.LoadScene(SceneName);
     }
 
     IEnumerator CheckForUpdates()
@@ -135,7 +134,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         // All asked for at once (a few at a time run side by side), then taken in order as they arrive.
         var downloads = new Task<string?>?[count];
         for (int i = 0; i < count; i++)
-            if (forced || !Cache.ImageExists(i)) downloads[i] = promotion!.DownloadImage(desc.Items[i].IconUrl, Cache.ImagePath(i), SKEncodedImageFormat.Gif);
+            if (forced || !Cache.ImageExists(i)) downloads[i] = promotion!.DownloadImage(desc.Items[i].IconUrl, Cache.ImagePath(i), PictureFormat.Gif);
         for (int i = 0; i < count; i++)
         {
             string path = Cache.ImagePath(i);
@@ -200,7 +199,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         var list = promotion!.ImagesList;
         if (list == null || list.Count == 0) yield break;
-        int pick = RandomSource.Range(0, list.Count);
+        int pick = Engine.Services.Draws.Range(0, list.Count);
         var entry = list[pick];
         randomNumberofApps = pick;
         id = entry.bundleId;

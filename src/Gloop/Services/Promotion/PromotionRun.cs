@@ -1,5 +1,4 @@
 using Gloop.Platform;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -17,9 +16,10 @@ public sealed class GifImagesList
 /// handler types share for the whole run (the once-per-run update flags, the decoded GIFs). The host makes one
 /// and hands it to the scenes that show promotions.
 /// </summary>
-public sealed class PromotionRun : IDisposable
+public sealed class PromotionRun
 {
-    readonly WebDownloader _downloader;
+    readonly IWebDownloader _downloader;
+    readonly IExternalOpener _opener;
 
     public PromotionSettings Settings { get; }
     /// <summary>This game's identifier (never promoted to itself) and the store page template.</summary>
@@ -55,13 +55,14 @@ public sealed class PromotionRun : IDisposable
         return true;
     }
 
-    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, WebDownloader? downloader = null)
+    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, IWebDownloader downloader, IExternalOpener opener)
     {
         Settings = settings;
         Links = links;
         WindowCache = PromotionCache.ForWindow(persistentFolder);
         GifCache = PromotionCache.ForGifs(persistentFolder);
-        _downloader = downloader ?? new WebDownloader();
+        _downloader = downloader;
+        _opener = opener;
     }
 
     /// <summary>The descriptor text at <paramref name="url"/>, fetched in the background.</summary>
@@ -78,7 +79,7 @@ public sealed class PromotionRun : IDisposable
     /// Fetches a picture in the background, checks its header (the expected format, a sane size) and writes it to
     /// <paramref name="path"/> whole; the task's result is null on success, else a one-line reason.
     /// </summary>
-    public async Task<string?> DownloadImage(string url, string path, SKEncodedImageFormat format)
+    public async Task<string?> DownloadImage(string url, string path, PictureFormat format)
     {
         // A few at a time: side by side so a slow one does not hold the others, never so many that they crowd the line.
         await _downloads.WaitAsync().ConfigureAwait(false);
@@ -104,7 +105,7 @@ public sealed class PromotionRun : IDisposable
         byte[] data;
         try { data = BoundedFile.ReadAllBytes(path, UrlReader.MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
-        if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
+        if (ImageHeader.Check(data, PictureFormat.Png) is { } problem) return (null, $"{path}: {problem}");
         var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };
         return image.LoadImage(data, MaxStillSide, MaxStillSide) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
     });
@@ -115,17 +116,12 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A store page is configured for <paramref name="id"/>: without one its buttons show as unavailable.</summary>
     public bool HasStorePage(string id) => Links.StorePageFor(id) != null;
 
-    /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
+    /// <summary>Opens the store page of an application through the opener handed over (http(s) pages only).</summary>
     public void OpenStorePage(string id)
     {
         string? url = Links.StorePageFor(id);
         if (url == null) { Log.Warning($"No store page address is configured; cannot show \"{id}\""); return; }
-        Engine.Current.Opener.OpenUrl(url);
+        _opener.OpenUrl(url);
     }
 
-    public void Dispose()
-    {
-        _downloader.Dispose();
-        _downloads.Dispose();
-    }
 }
