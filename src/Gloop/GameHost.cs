@@ -27,6 +27,9 @@ public static class GameHost
             Console.Error.WriteLine("gloop: " + folderProblem);
             return 2;
         }
+        // A second game on the folder would save over this one's credits and purchases: it shows the first one instead.
+        using var folderLock = DataFolderLock.TryTake(paths.PersistentDataPath);
+        if (folderLock == null) return HandOverToRunningGame(o, paths);
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
@@ -104,6 +107,7 @@ public static class GameHost
             };
         }
 
+        WatchShowRequests(engine, folderLock);
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
         using var sheetSound = new SheetSound(engine, o.AudioRate);
@@ -130,12 +134,33 @@ public static class GameHost
         return exitCode;
     }
 
-    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
-    static void RemoveLeftoverTemporaryFiles(DataFolders paths)
+    static int HandOverToRunningGame(GameOptions o, DataFolders paths)
     {
-        AtomicFile.RemoveLeftovers(paths.PersistentDataPath);
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+        DataFolderLock.AskHolderToShow(paths.PersistentDataPath);
+        Console.Error.WriteLine($"gloop: Gloop is already running on {paths.PersistentDataPath}; its window was asked to come forward");
+        // A plain start has done what the player wanted; an automated run did not run.
+        bool automated = o.Headless || o.Frames > 0 || o.ScriptPath != null;
+        return automated ? 3 : 0;
+    }
+
+    /// <summary>Looks about once a second for another start's request to bring the window forward.</summary>
+    static void WatchShowRequests(Engine engine, DataFolderLock folderLock)
+    {
+        double next = 0;
+        engine.FrameDrawn += e =>
+        {
+            if (e.RealTimeSinceStartup < next) return;
+            next = e.RealTimeSinceStartup + 1;
+            if (!folderLock.TakeShowRequest()) return;
+            Log.Info("Another start on this data folder asked for the window");
+            e.Backend.BringForward();
+        };
+    }
+
+    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
+    internal static void RemoveLeftoverTemporaryFiles(DataFolders paths)
+    {
+        AtomicFile.RemoveLeftoversUnder(paths.PersistentDataPath);
     }
 
     static WavStreamWriter? OpenAudioOut(string path, int rate)

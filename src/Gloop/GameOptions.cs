@@ -25,6 +25,8 @@ public sealed class GameOptions
     public int Width = 540, Height = 960;
     /// <summary>The largest window side asked for: every GPU draws to targets this large, and the window is fitted to the display after.</summary>
     public const int MaxWindowSide = 8192;
+    /// <summary>The smallest frame step the game can usefully advance by.</summary>
+    public const float MinFixedStep = 0.001f;
     public int? Seed;
     public bool Consent;
     public bool FromStart;
@@ -42,7 +44,7 @@ public sealed class GameOptions
                gloop --version
         options:
           --frames N           quit after N frames of play
-          --fixed-dt SECONDS   every frame advances the game clock by exactly this much
+          --fixed-dt SECONDS   every frame advances the game clock by exactly this much (0.001 to 10)
           --script FILE        scripted fingers and keys (see README)
           --screenshot PATH    write the last frame as PNG
           --clip PATH          write the last seconds of the run as an animated GIF
@@ -90,7 +92,9 @@ public sealed class GameOptions
                 case "--frames": o.Frames = PositiveInt(Next(), a); break;
                 case "--fixed-dt":
                     float dt = float.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                    if (!(dt > 0 && dt < 10)) throw new ArgumentException("--fixed-dt must be between 0 and 10 seconds");
+                    // Below a millisecond a run's timed steps (the splash, the loading screen) take millions of frames.
+                    if (!(dt >= MinFixedStep && dt < 10))
+                        throw new ArgumentException($"--fixed-dt must be between {MinFixedStep.ToString(CultureInfo.InvariantCulture)} and 10 seconds");
                     o.FixedDt = dt;
                     break;
                 case "--script": o.ScriptPath = Next(); break;

@@ -42,4 +42,7 @@ public sealed class RunServices
     /// <c>GLOOP_DEVELOPMENT=1</c>, off for players.
     /// </summary>
     public bool DeveloperFeatures { get; set; }
+
+    /// <summary>Tells the player, once a run, that progress cannot be saved.</summary>
+    public SaveTroubleNotice SaveTroubleNotice { get; } = new();
 }
