@@ -91,7 +91,7 @@ public sealed class CatalogueList
             if (template != null) AddEntry(rows.Next(), template, e);
         }
         KeepIcons(grid, pending);
-        ResourceStore.ReleaseUnused();
+        s.Engine.Services.Resources.ReleaseUnused();
     }
 
     /// <summary>Which icon an entry gets (its own one only when it may be deleted) and that icon's bytes, read in list order.</summary>
@@ -173,7 +173,7 @@ public sealed class CatalogueList
         entry.AddAvailableAction(() => s.OnAvailableSlimeClick(copy));
         entry.AddDeleteAction(() => s.OnDeleteSlimeClick(copy));
         entry.SetDeletionAllowed(pending.deletable);
-        entry.SetDisplay(credits.credits);
+        entry.SetDisplay(s.Engine.Preferences, credits.credits);
         if (pending.name == TRAIN_SLIME_NAME) trainSlime = entry;
     }
 
@@ -227,7 +227,7 @@ public sealed class CatalogueList
     public void RefreshListDisplay()
     {
         var list = slimeListElems;
-        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits.credits);
+        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(s.Engine.Preferences, credits.credits);
     }
 
     static GameObject Copy(GameObject template, GameObject? parent)

@@ -58,7 +58,7 @@ public sealed class CaptureRing
     /// <summary>The late step's capture pass; it runs only in play mode.</summary>
     internal void CaptureFrame()
     {
-        float now = Time.time;
+        float now = (float)s.Engine.Clock.Time;
         if (now - lastframeCaptureTime < CAPTURE_INTERVAL_SECONDS) return;
         bool active = AnyFingerOnSlime();
         if (active) lastRecordActiveTime = now;
@@ -95,7 +95,7 @@ public sealed class CaptureRing
         record.fingers.Clear();
         if (Objects.MainCamera is { } main)
         {
-            var fingers = Input.Fingers;
+            var fingers = s.Engine.Input.Touch.Fingers;
             for (int i = 0; i < fingers.Count; i++)
                 if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, main));
         }
@@ -106,9 +106,9 @@ public sealed class CaptureRing
     }
 
     /// <summary>A finger counts when it did not come down on the interface.</summary>
-    static bool AnyFingerOnSlime()
+    bool AnyFingerOnSlime()
     {
-        var fingers = Input.Fingers;
+        var fingers = s.Engine.Input.Touch.Fingers;
         for (int i = 0; i < fingers.Count; i++)
             if (!fingers[i].StartedOverGui) return true;
         return false;

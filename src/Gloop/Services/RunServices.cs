@@ -13,9 +13,6 @@ public sealed class RunServices
     /// <summary>The run's game services, for the entry points (the host, the scene registrations, the test harnesses).</summary>
     public static RunServices Of(EngineServices services) => services.Get<RunServices>();
 
-    /// <summary>The current run's, for the controller's files and the static forwards they use, until they are handed theirs.</summary>
-    public static RunServices Current => Of(EngineServices.Current);
-
     /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
     public AnalyticsService? Analytics { get; set; }
 

@@ -24,7 +24,7 @@ public class SelectionTests
         Assert.Equal("sticky-blue", s.slimeName);
         Assert.Single(f.Applied);
         Assert.Equal("sticky-blue", f.Prefs.GetString("slimeName"));
-        Assert.Equal(1, f.Entry("sticky-blue").UsageValue);
+        Assert.Equal(1, f.Entry("sticky-blue").UsageValue(f.Prefs));
         Assert.False(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(s.Objects.PlayPanel!.ActiveSelf);
         Assert.True(s.Objects.InfoPanel!.ActiveSelf);
