@@ -28,7 +28,7 @@ public static class GameHost
             return 2;
         }
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
-        RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
+        var run = new RunServices { DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable) };
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles(paths);
         if (o.Seed is { } seed) services.Draws.Seed(seed);
@@ -63,7 +63,6 @@ public static class GameHost
         }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {paths.PersistentDataPath}");
 
-        var run = RunServices.Of(services);
         using var analytics = GameServices.StartAnalytics(run, paths);
         GameServices.SendSelfRetention(prefs, analytics, DateTime.Now);
         new PreferenceFlusher().Attach(engine);
@@ -79,7 +78,7 @@ public static class GameHost
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
         var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
         bool automated = script != null || o.Frames > 0;
-        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion, run);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
         if (Log.DebugEnabled) LongestFrameReport.Attach(engine, origin);
@@ -137,7 +136,7 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion, RunServices run)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
@@ -146,7 +145,7 @@ public static class GameHost
         {
             // The promotions splash comes between the first scene and the loading screen only when promotions are on.
             bool splash = promotion.Settings.Enabled;
-            ShellScenes.Register(engine, links, loading,
+            ShellScenes.Register(engine, links, loading, run,
                 addToPlay: (s, objects) => PromotionInterface.AddToPlay(s, objects, promotion),
                 afterStart: splash ? PromotionInterface.SplashSceneName : null);
             if (splash)

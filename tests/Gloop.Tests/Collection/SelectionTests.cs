@@ -9,7 +9,6 @@ public class SelectionTests
     [Fact]
     public void Choosing_from_the_list_plays_the_slime_counts_it_and_reports_the_collection()
     {
-        using var events = new EventLog();
         using var f = new CatalogueFixture("!Classics\nsticky-blue;500\nglow;800\nfoam;300\nplain\n");
         string[] users = ["__user_3@TWluZQ==", "__user_2@TWluZQ==", "__user_1@TWluZQ=="];
         foreach (var u in users) f.AddUserSlime(u);
@@ -18,6 +17,7 @@ public class SelectionTests
         f.Prefs.SetInt("SlimePurchase-glow", 4);
         f.Start();
         var s = f.Slimer;
+        using var events = new EventLog(s.Objects.Run);
         s.OnShowSlimeSelection();
 
         s.OnChangeSlime(f.Entry("sticky-blue"));

@@ -18,7 +18,7 @@ public class ShareTests
             _path = Path.Combine(F.Scene.Root, "events.jsonl");
             _service = new AnalyticsService(_path);
             _service.Initialize();
-            RunServices.Of(EngineServices.Current).Analytics = _service;
+            F.Slimer.Objects.Run.Analytics = _service;
         }
 
         public (string name, JsonElement data)[] Read() => File.Exists(_path)
@@ -29,7 +29,7 @@ public class ShareTests
 
         public void Dispose()
         {
-            RunServices.Of(EngineServices.Current).Analytics = null;
+            F.Slimer.Objects.Run.Analytics = null;
             _service.Dispose();
             F.Dispose();
         }
