@@ -48,7 +48,7 @@ public static class GameHost
         // The play scene's files are read while the window opens; the loading screen then follows that preload.
         var playPreload = chain ? PlayScene.Preload(services) : null;
         playPreload?.StartInBackground();
-        IBackend backend = BackendFactory.Create(o);
+        IBackend backend = BackendFactory.Create(o, paths);
         var prefs = new PreferenceStore(Path.Combine(paths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);

@@ -63,7 +63,7 @@ public sealed class CatalogueList
         if (grid != null)
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 
-        var lines = CatalogueReader.ReadLines(UserSlimeNames(), ReadCatalogueText(), CatalogueReader.IsDevelopmentBuild);
+        var lines = CatalogueReader.ReadLines(UserSlimeNames(), ReadCatalogueText(s.Engine.Services.Paths), CatalogueReader.IsDevelopmentBuild);
         var parsed = new List<CatalogueLine>(lines.Count);
         var pending = new List<PendingEntry>();
         foreach (string line in lines)
@@ -209,9 +209,9 @@ public sealed class CatalogueList
         return names;
     }
 
-    static string? ReadCatalogueText()
+    static string? ReadCatalogueText(DataFolders paths)
     {
-        string path = Path.Combine(AppPaths.DataPath, SLIME_LIST_FILE);
+        string path = Path.Combine(paths.DataPath, SLIME_LIST_FILE);
         if (!File.Exists(path))
         {
             Log.Info("No slime list at " + path + "; only the user's own slimes are listed");

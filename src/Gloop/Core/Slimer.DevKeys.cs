@@ -53,9 +53,9 @@ public partial class Slimer
         return true;
     }
 
-    static string[] ReadCatalogueNames()
+    string[] ReadCatalogueNames()
     {
-        string path = Path.Combine(AppPaths.DataPath, "SlimeList.txt");
+        string path = Path.Combine(Engine.Services.Paths.DataPath, "SlimeList.txt");
         if (!File.Exists(path)) return [];
         var names = new List<string>();
         string text;

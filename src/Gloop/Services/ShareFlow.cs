@@ -44,7 +44,7 @@ public sealed class ShareFlow
     PlaySceneObjects Objects => s.Objects;
 
     /// <summary>The persistent data folder joined with the clip's file name.</summary>
-    public static string GetShareImagePath() => Path.Combine(AppPaths.PersistentDataPath, SHARE_FILE_NAME);
+    public static string GetShareImagePath(DataFolders paths) => Path.Combine(paths.PersistentDataPath, SHARE_FILE_NAME);
 
     /// <summary>A share button: remembers which one, then shares (or, in development, answers with a debug message).</summary>
     public void OnShareRecording(string shareType)

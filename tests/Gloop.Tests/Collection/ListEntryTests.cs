@@ -172,10 +172,10 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture("!Classics\nglow;800\n").Start();
         Assert.Null(f.Slimer.Catalogue.trainSlime);
-        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nsticky-blue;500\n");
+        File.WriteAllText(Path.Combine(EngineServices.Current.Paths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nsticky-blue;500\n");
         f.Slimer.CreateSlimeList();
         Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime?.name);
-        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nglow;800\n");
+        File.WriteAllText(Path.Combine(EngineServices.Current.Paths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nglow;800\n");
         f.Slimer.CreateSlimeList();
         Assert.Null(f.Slimer.Catalogue.trainSlime);
     }
