@@ -24,7 +24,7 @@ public partial class Slimer : Behaviour
         // The play flow's parts (see Slimer.PlayFlow.cs).
         Timers = new UsageTimers(() => avgFrameDuration, () => Objects.Run.Analytics);
         Rating = new Rating(this, Timers);
-        Capture = new CaptureRing(this);
+        Capture = new CaptureRing(this, () => Objects);
         Share = new ShareFlow(this, Capture, Timers);
         // The count refreshes the list's entries, which are shown against the count: the list is made second.
         Credits = new Credits(this, () => Catalogue!.RefreshListDisplay());

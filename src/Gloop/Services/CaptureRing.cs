@@ -18,7 +18,8 @@ public sealed class CaptureRing
     /// <summary>The clip plays its frames at the pace they were taken.</summary>
     public const int GIF_FRAME_DELAY_MS = 200;
 
-    readonly Slimer s;
+    readonly Component s;
+    readonly Func<PlaySceneObjects> objects;
 
     /// <summary>The ring, oldest first; never more than <see cref="MAX_RENDER_FRAMES"/> records.</summary>
     public Queue<SlimeCaptureFrame> captureFrames = new();
@@ -30,10 +31,15 @@ public sealed class CaptureRing
     /// <summary>Records (with their textures) taken out by a rebuild, reused before any new one is made.</summary>
     readonly Stack<SlimeCaptureFrame> spareCaptureFrames = new();
 
-    /// <param name="slimer">The controller whose scene holds the cameras and the record button, and whose layer the slime is drawn in.</param>
-    public CaptureRing(Slimer slimer) { s = slimer; }
+    /// <param name="slime">The slime object: the ring's clock and fingers are its engine's, and the slime is drawn in its layer.</param>
+    /// <param name="objects">The scene's objects, which hold the cameras and the record button.</param>
+    public CaptureRing(Component slime, Func<PlaySceneObjects> objects)
+    {
+        s = slime;
+        this.objects = objects;
+    }
 
-    PlaySceneObjects Objects => s.Objects;
+    PlaySceneObjects Objects => objects();
 
     internal void PrepareCaptureRing()
     {
