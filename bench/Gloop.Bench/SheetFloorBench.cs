@@ -42,7 +42,7 @@ public class SheetFloorBench
         _atLeft = true;
         _engine.Step();
         _slimer = slimer;
-        _sheet = SlimeSheet.Create(slimer.sheet.xmax, slimer.sheet.ymax, slimer.Fit.xSize, slimer.Fit.ySize);
+        _sheet = SlimeSheet.Create(slimer.sheet.xmax, slimer.sheet.ymax, slimer.Fit.xSize, slimer.Fit.ySize, new RandomDraws());
         _sheet.Feel.velocityDecay = slimer.sheet.Feel.velocityDecay;
         _sheetNormals = new Vector3[_sheet.newPos.Length];
         _sheetUvs = new Vector2[_sheet.newPos.Length];

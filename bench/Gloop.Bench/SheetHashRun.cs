@@ -13,7 +13,7 @@ static class SheetHashRun
     public static bool TryRun(string[] args)
     {
         if (!args.Contains("--sheet-hash")) return false;
-        var sheet = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var sheet = SlimeSheet.Create(41, 82, 8.5f, 17f, new RandomDraws());
         (sheet.Feel.velocityDecay, sheet.Feel.tightnessFactor, sheet.Feel.flipProtectionLevel) = (0.05f, 1.02f, FlipProtectionLevel.Med);
         sheet.Feel.materialStickiness = 0.3f;
         float step = 1f / SheetStepClock.DefaultRate;

@@ -62,11 +62,16 @@ public sealed class SlimeLook
     bool hsvsStale;
 
     /// <summary>One stopwatch for every recolouring, restarted each time.</summary>
-    readonly FrameTimer recolourTimer = new();
+    readonly FrameTimer recolourTimer;
     /// <summary>Writes the recoloured pixels straight into the texture, a large one in slices on several cores.</summary>
     readonly SplitRecolour recolourer = new(SplitRecolour.DefaultSlices);
 
-    public SlimeLook(Component slime) => this.slime = slime;
+    public SlimeLook(Component slime)
+    {
+        this.slime = slime;
+        // Made before the slime is in a scene: the clock is read through it when a lap is timed.
+        recolourTimer = new FrameTimer(() => slime.EngineOrNull is { } engine ? (float)engine.RealTimeSinceStartup : Environment.TickCount64 / 1000f);
+    }
 
     /// <summary>The scene's objects: the texture camera the icon is drawn through.</summary>
     public void Attach(PlaySceneObjects sceneObjects) => objects = sceneObjects;
@@ -99,7 +104,7 @@ public sealed class SlimeLook
         var material = WornMaterial;
         if (material?.MainTexture is not { } main) return;
         var previous = ownedMainTexture;
-        var copy = ReadableCopy(main, previous);
+        var copy = ReadableCopy(slime.EngineOrNull, main, previous);
         if (reusablePixels?.Length == copy.Pixels.Length) copy.GetPixels32(reusablePixels);
         else reusablePixels = copy.GetPixels32();
         ownedMainTexture = copy;
@@ -113,11 +118,11 @@ public sealed class SlimeLook
     /// A readable copy of <paramref name="source"/>: <paramref name="reuse"/> refilled when it is a CPU copy of the
     /// same size that is not the source itself, a new one otherwise.
     /// </summary>
-    static Texture2D ReadableCopy(Texture source, Texture2D? reuse)
+    static Texture2D ReadableCopy(Engine? engine, Texture source, Texture2D? reuse)
     {
         if (source is not Texture2D cpu || reuse == null || reuse == source || reuse.IsReleased
             || reuse.Width != cpu.Width || reuse.Height != cpu.Height)
-            return GameUtils.TextureToReadable(source);
+            return GameUtils.TextureToReadable(engine, source);
         cpu.Pixels.CopyTo(reuse.Pixels);
         (reuse.Name, reuse.FilterMode, reuse.WrapMode, reuse.MipChain) = (cpu.Name, cpu.FilterMode, cpu.WrapMode, true);
         reuse.Apply();

@@ -17,7 +17,7 @@ public class SheetFloorTests
     /// <summary>A sheet under way: a finger has dented it and let go, so every vertex has a velocity.</summary>
     static SlimeSheet UnderWay(float reach, FlipProtectionLevel flips)
     {
-        var game = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var game = SlimeSheet.Create(41, 82, 8.5f, 17f, new RandomDraws());
         (game.Feel.velocityDecay, game.Feel.fingerRadius, game.Feel.flipProtectionLevel) = (0.05f, reach, flips);
         for (int k = 0; k < 8; k++) GameStep(game, new Vector3(-0.4f + 0.1f * k, 0.2f, 0), new Vector3(-0.3f + 0.1f * k, 0.25f, 0));
         for (int k = 0; k < 4; k++) game.Step(1f / 30);

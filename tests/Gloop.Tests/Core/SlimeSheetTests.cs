@@ -8,7 +8,7 @@ public class SlimeSheetTests
     [Fact]
     public void A_sheet_made_alone_rests_exactly_where_the_controller_builds_its_grid()
     {
-        var alone = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var alone = SlimeSheet.Create(41, 82, 8.5f, 17f, EngineServices.Current.Draws);
         var controller = SlimeHarness.BareGrid();
         Assert.Equal(controller.sheet.origPos, alone.origPos);
         Assert.Equal(controller.sheet.springs.From.ToArray(), alone.springs.From.ToArray());
@@ -18,7 +18,7 @@ public class SlimeSheetTests
     [Fact]
     public void A_drag_dents_a_sheet_made_alone_and_the_springs_bring_it_back_without_allocating()
     {
-        var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f);
+        var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f, EngineServices.Current.Draws);
         s.Feel.velocityDecay = 0.05f;
         var rest = (Vector3[])s.origPos.Clone();
         int centre = s.vi(s.xmid, s.ymid);
@@ -74,7 +74,7 @@ public class SlimeSheetTests
     [Fact]
     public void A_sheet_rebuilt_for_the_same_grid_keeps_its_buffers_and_moves_bit_for_bit_as_a_new_one()
     {
-        var reused = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var reused = SlimeSheet.Create(41, 82, 8.5f, 17f, new RandomDraws());
         reused.Feel.velocityDecay = 0.05f;
         DragAndSettle(reused);
         // A spring switched off and a bubble's hold left over: the rebuilt sheet has neither.
@@ -83,7 +83,7 @@ public class SlimeSheetTests
         var (positions, velocities, pass) = (reused.newPos1, reused.velocity, reused.RelaxationPass);
 
         Rebuild(reused, 41, 82, 9f, 16f);
-        var fresh = SlimeSheet.Create(41, 82, 9f, 16f);
+        var fresh = SlimeSheet.Create(41, 82, 9f, 16f, new RandomDraws());
         Assert.Same(positions, reused.newPos1);
         Assert.Same(velocities, reused.velocity);
         Assert.Same(pass, reused.RelaxationPass);
@@ -100,13 +100,13 @@ public class SlimeSheetTests
     [Fact]
     public void A_sheet_rebuilt_for_another_grid_gets_buffers_of_its_size_and_moves_as_a_new_one()
     {
-        var s = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var s = SlimeSheet.Create(41, 82, 8.5f, 17f, new RandomDraws());
         DragAndSettle(s);
         var pass = s.RelaxationPass;
         Rebuild(s, 31, 62, 9f, 16f);
         Assert.NotSame(pass, s.RelaxationPass);
         Assert.Equal(31 * 62, s.newPos.Length);
-        var fresh = SlimeSheet.Create(31, 62, 9f, 16f);
+        var fresh = SlimeSheet.Create(31, 62, 9f, 16f, new RandomDraws());
         DragAndSettle(s);
         DragAndSettle(fresh);
         Assert.Equal(fresh.newPos, s.newPos);
