@@ -27,6 +27,7 @@ public static class GameHost
             return 2;
         }
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
+        RunServices.Current.DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles();
         if (o.Seed is { } seed) RandomSource.Seed(seed);
@@ -77,6 +78,7 @@ public static class GameHost
         RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
+        if (Log.DebugEnabled) LongestFrameReport.Attach(engine, origin);
         string? lastShot = null;
         if (script != null)
         {

@@ -26,6 +26,12 @@ public sealed class GameOptions
     /// <summary>The slime surface's tier when asked for; null lets the game choose.</summary>
     public SurfaceTier? Tier;
     public bool ShadingOnly;
+    /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
+    public bool Dev;
+    public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
+
+    /// <summary>Whether this run has developer features: the flag, or the environment variable set to 1.</summary>
+    public bool DeveloperFeatures(Func<string, string?> environment) => Dev || environment(DevelopmentVariable) == "1";
 
     public const string Usage = """
         usage: gloop [options]
@@ -47,6 +53,7 @@ public sealed class GameOptions
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
           --tier high|standard the slime surface's tier for this run (default: the settings', else chosen at start)
           --shading-only       draw the slime as a plain white body under the same lights, to judge the shading
+          --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;
@@ -88,6 +95,7 @@ public sealed class GameOptions
                         _ => throw new ArgumentException("--tier takes high or standard"),
                     };
                     break;
+                case "--dev": o.Dev = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');

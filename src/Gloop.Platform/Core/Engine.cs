@@ -57,6 +57,8 @@ public sealed class Engine : IDisposable
     volatile bool _quitRequested;
     public bool QuitRequested => _quitRequested;
     public double RealTimeSinceStartup => Backend.RealTime;
+    /// <summary>Real seconds the previous frame took, from its start to this frame's start (its drawing and pacing included).</summary>
+    public double LastFrameRealSeconds { get; private set; }
 
     /// <summary>Called after the input is read and before the interface sees it (scripted input).</summary>
     public Action<RawInput, int>? InputFilter { get; set; }
@@ -120,6 +122,7 @@ public sealed class Engine : IDisposable
             _raw.Pointers.Clear();
             Backend.PollInput(_raw);
             double now = Backend.RealTime;
+            LastFrameRealSeconds = now - _lastRealTime;
             Clock.Advance(now - _lastRealTime);
             _lastRealTime = now;
             InputFilter?.Invoke(_raw, Clock.FrameCount);

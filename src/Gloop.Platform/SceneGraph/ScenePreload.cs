@@ -57,7 +57,7 @@ public sealed class ScenePreload
             }
             Interlocked.Increment(ref _done);
         });
-        Log.Info($"Preloaded {_steps.Count} files in {watch.ElapsedMilliseconds} ms");
+        Log.Debug($"Preloaded {_steps.Count} files in {watch.ElapsedMilliseconds} ms");
         _finished = true;
         _finishedEvent.Set();
     }

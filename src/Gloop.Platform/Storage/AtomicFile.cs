@@ -66,6 +66,33 @@ public static partial class AtomicFile
         return removed;
     }
 
+    /// <summary>
+    /// The temporary files that writes of exactly this file left behind (".name.pid.hex8.tmp"), whatever their age:
+    /// for removing a file together with what its unfinished writes left. Never a temporary of another file.
+    /// </summary>
+    public static List<string> TemporariesOf(string path)
+    {
+        var found = new List<string>();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir == null || !Directory.Exists(dir)) return found;
+        string prefix = "." + Path.GetFileName(full) + ".";
+        try
+        {
+            foreach (var file in new DirectoryInfo(dir).EnumerateFiles(".*.tmp"))
+                if (file.Name.StartsWith(prefix, StringComparison.Ordinal) && TemporarySuffix().IsMatch(file.Name[prefix.Length..]))
+                    found.Add(file.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for temporary files of {full}: {e.Message}");
+        }
+        return found;
+    }
+
+    [GeneratedRegex(@"^[0-9]+\.[0-9a-f]{8}\.tmp$")]
+    private static partial Regex TemporarySuffix();
+
     [GeneratedRegex(@"^\..+\.[0-9]+\.[0-9a-f]{8}\.tmp$")]
     private static partial Regex LeftoverName();
 }

@@ -26,7 +26,7 @@ public sealed class GamesManager : Behaviour
 
     protected override void OnEnable()
     {
-        Log.Info("Width " + Screen.Width + " Hieght " + Screen.Height);
+        Log.Debug("Width " + Screen.Width + " Hieght " + Screen.Height);
         maxSize = Screen.Height;
         SetSlimeScale();
     }
@@ -99,8 +99,8 @@ public sealed class GamesManager : Behaviour
             slime?.ShowNotice(Path.GetFileName(path) + " could not be opened: " + loaded.Error);
             return null;
         }
-        Log.Info("Load Image into slime True");
-        Log.Info("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
+        Log.Debug("Load Image into slime True");
+        Log.Debug("Texure Width " + loaded.Texture.Width + " Texure Hieght " + loaded.Texture.Height);
         return loaded.Texture;
     }
 

@@ -15,7 +15,7 @@ public sealed class MultiRez : Behaviour
 
     protected override void Awake()
     {
-        Log.Info("Screen ratio: " + ScreenRatio(Screen.Width, Screen.Height));
+        Log.Debug("Screen ratio: " + ScreenRatio(Screen.Width, Screen.Height));
         var camera = GameObject.GetComponent<Camera>() ?? Camera.Main;
         if (camera != null) camera.OrthographicSize = designSize;
     }

@@ -20,21 +20,33 @@ public partial class Slimer
         else GreenScreenOnboardPanel?.SetActive(true);
     }
 
+    /// <summary>The step the creation was at when it asked for a picture; a picture not chosen returns it there.</summary>
+    string createStateBeforePicture = "";
+
     public void OnGreenscreenLoad()
     {
         Preferences.SetInt(GREENSCREEN_PREF, 1);
+        if (createState != CREATE_STATE_GREEN_SELECT) createStateBeforePicture = createState;
         createState = CREATE_STATE_GREEN_SELECT;
         GreenScreenOnboardPanel?.SetActive(false);
         LoadDebugImage(false);
     }
 
+    /// <summary>"Back" on the card: the colour step again, with the base stirred in so far.</summary>
     public void OnGreenscreenCancel()
     {
         GreenScreenOnboardPanel?.SetActive(false);
-        OnCreateStart();
+        BackToColourChoice();
     }
 
-    /// <summary>Asks the picture source for a picture; none chosen cancels the creation.</summary>
+    /// <summary>No picture after all: the creation goes on from the colour choice, nothing made is lost.</summary>
+    void BackToColourChoice()
+    {
+        if (createState == CREATE_STATE_GREEN_SELECT) createState = createStateBeforePicture;
+        if (CreatePanel?.ActiveSelf ?? false) Objects.Creation.ColorPanel?.SetActive(true);
+    }
+
+    /// <summary>Asks the picture source for a picture; none chosen goes back to the colour choice.</summary>
     public void LoadDebugImage(bool isVideo)
     {
         if (isVideo) Log.Info("Only pictures can be blended in; asking for a picture");
@@ -68,12 +80,13 @@ public partial class Slimer
         SetGreenscreen(picture.Texture);
     }
 
-    /// <summary>Blends a picture into the slime's main texture and opens the add-in step; with none, cancels the creation.</summary>
+    /// <summary>Blends a picture into the slime's main texture and opens the add-in step; with none, back to the colours.</summary>
     public void SetGreenscreen(Texture2D? texture)
     {
         if (texture == null)
         {
-            OnCreateCancel();
+            Log.Info("No picture to blend in; back to the colours");
+            BackToColourChoice();
             return;
         }
         var material = GameObject.GetComponent<MeshRenderer>()?.Material;

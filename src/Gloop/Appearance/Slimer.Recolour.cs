@@ -90,6 +90,8 @@ public partial class Slimer
         // Stepping through the built-ins picks the movement clip by position, not by the description.
         ChangeSlimeAudio(index);
         currentSlime = index;
+        // A built-in is played by index, from no slime file.
+        slimeName = "";
     }
 
     /// <summary>

@@ -6,12 +6,16 @@ namespace Gloop.Collection;
 
 /// <summary>
 /// The add-in step: the add-in is written into the base's built-in description (so the saved slime carries it), then
-/// poured in one creation step per stirring frame, with drip sounds and a small dent where each add-in lands.
-/// Lifting the finger pauses the pouring; a cancel pours the rest at once.
+/// poured in evenly over <see cref="DURATION"/> seconds of stirring, with drip sounds and a small dent where each
+/// add-in lands. Lifting the finger pauses the pouring; a cancel ends the pour where it is (the slime played before comes back).
 /// </summary>
 static class AddInPourSequence
 {
     public const int STEPS = 300;
+    /// <summary>Seconds of stirring the whole pour takes, whatever the frame rate: its steps fall due evenly over them.</summary>
+    public const float DURATION = 10f;
+    /// <summary>Stirring time a step may fall short of its due time by, so summed frame times never hold a step back a frame.</summary>
+    const float DUE_TOLERANCE = 1e-4f;
     const float DRIP_INTERVAL = 1.2f;
     const float MIN_PHYSICS_SPEED = 0.38f;
     static readonly Vector3 LandingPush = new(0, 0, 0.2f);
@@ -22,7 +26,7 @@ static class AddInPourSequence
         panels.ChildrenPanel?.SetActive(false);
         if (childname == "")
         {
-            Log.Info("Noine CHild is here ");
+            Log.Debug("Noine CHild is here ");
             s.childCount = 0;
         }
         else
@@ -47,13 +51,16 @@ static class AddInPourSequence
         var routine = s.CreateChildObjects(frames);
         int frame = 0;
         float lastAudioTime = 0;
+        // Disposed with this sequence too: a creation routine dropped part-way lets later ones run.
+        using var pour = routine as IDisposable;
+        float stirred = 0;
         while (true)
         {
             if (!routine.MoveNext())
             {
                 s.InitCreateStirPanel(false, "TextChildren");
                 panels.LabelPanel?.SetActive(true);
-                Log.Info("DOne with children");
+                Log.Debug("DOne with children");
                 yield break;
             }
             if (s.audioDrip != null && !s.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
@@ -62,12 +69,18 @@ static class AddInPourSequence
                 s.audioDrip.Play();
                 lastAudioTime = Time.time;
             }
-            while (!s.isFingerActive && s.isCreateActive) yield return null;
+            // The next step falls due after its share of the stirring time; time counts only while a finger moves.
+            float due = (frame + 1) * DURATION / Math.Max(1, frames);
+            while (stirred < due - DUE_TOLERANCE && s.isCreateActive)
+            {
+                yield return null;
+                if (!s.isFingerActive) continue;
+                stirred += Time.deltaTime;
+                s.CreateStirExamplePanel?.SetActive(false);
+            }
 
-            s.CreateStirExamplePanel?.SetActive(false);
             if (s.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
             BaseStirSequence.SetSlider(s, (float)frame / frames);
-            if (s.isCreateActive) yield return null;
             frame++;
         }
     }

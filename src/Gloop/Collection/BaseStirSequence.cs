@@ -35,7 +35,7 @@ static class BaseStirSequence
         foreach (var b in Bases)
         {
             if (b.Name != slimename) continue;
-            Log.Info(b.Log);
+            Log.Debug(b.Log);
             s.defaultSlimeIndex = b.Index;
             s.StirIngredients?.ChangeBackground(b.Display, b.Name);
         }
@@ -122,12 +122,13 @@ static class BaseStirSequence
             yield return null;
         }
 
-        if (s.StirSlider != null && s.StirSlider.value == 1)
-        {
-            s.InitCreateStirPanel(false, "TextProto");
-            panels.ColorPanel?.SetActive(true);
-            Log.Info("Swap Now");
-        }
+        if (!s.isCreateActive) yield break;
+        // Every phase ran its stirred seconds, so the bar is full; the frame times summed in floats can fall a hair
+        // short of the duration at some frame rates, so it is filled here rather than compared with 1.
+        SetSlider(s, 1);
+        s.InitCreateStirPanel(false, "TextProto");
+        panels.ColorPanel?.SetActive(true);
+        Log.Debug("Swap Now");
     }
 
     internal static void SetSlider(Slimer s, float value)

@@ -95,17 +95,17 @@ static class ColourStirSequence
             BaseStirSequence.SetSlider(s, total / duration);
             yield return null;
         }
-        // The spot goes; its colour stays on the slime's own material.
+        // The spot goes; its colour stays on the slime's own material. A slime put on since (a cancel puts back the
+        // slime played before) wears its own materials, which are left alone.
         var materials = renderer.Materials;
-        if (materials.Count > 0) materials.RemoveAt(materials.Count - 1);
-        if (materials.Count > 0) materials[0].Color = spot.Color;
+        if (materials.Remove(spot) && materials.Count > 0) materials[0].Color = spot.Color;
 
-        if (s.StirSlider != null && s.StirSlider.value == 1)
-        {
-            s.InitCreateStirPanel(false, "TextColor");
-            panels.ChildrenPanel?.SetActive(true);
-            Log.Info("colors done ");
-        }
+        if (!s.isCreateActive) yield break;
+        // Both phases ran their seconds: the bar is full even where the summed frame times fall a hair short.
+        BaseStirSequence.SetSlider(s, 1);
+        s.InitCreateStirPanel(false, "TextColor");
+        panels.ChildrenPanel?.SetActive(true);
+        Log.Debug("colors done ");
     }
 
     /// <summary>A copy of the spot material in the drop's colour at the drop's opacity.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Gloop.Platform;
 using Gloop.Platform.UI;
@@ -10,12 +11,18 @@ namespace Gloop.Collection;
 /// </summary>
 sealed class CreationWorkflow
 {
-    const int CREATE_FRAME_RATE = 30;
+    /// <summary>The bowl draws at the display's rate like play; its stirring is timed in seconds.</summary>
+    public const int CREATE_FRAME_RATE = Time.DisplayRate;
     /// <summary>Depth the slime waits at, out of sight below the bowl, until the base is poured in.</summary>
     static readonly Vector3 WaitingPosition = new(0, 0, 40);
     static readonly Vector3 FinishedLightEuler = new(-25, 0, 0);
 
     readonly Slimer s;
+    /// <summary>The slime played before the bowl opened; a cancel puts it back.</summary>
+    PlayedSlime before;
+    /// <summary>The stirring step running now, and its routine, so a cancel can end it before the slime is put back.</summary>
+    Coroutine? step;
+    IEnumerator? stepRoutine;
 
     public CreationWorkflow(Slimer slimer) { s = slimer; }
 
@@ -23,6 +30,9 @@ sealed class CreationWorkflow
 
     public void Start()
     {
+        StopStep();
+        // Opened again from inside the bowl (never by the interface), the slime to come back to stays the first one.
+        if (!s.InCreateSlime) before = PlayedSlime.Of(s);
         s.HaveChildren = 0;
         s.InCreateSlime = true;
         s.isCreateActive = true;
@@ -56,6 +66,22 @@ sealed class CreationWorkflow
 
         Slimer.AnalyticsEvent("CreateStart", new Dictionary<string, object?> { ["credits"] = s.credits });
         s.createState = Slimer.CREATE_STATE_PROTO_SELECT;
+    }
+
+    /// <summary>Runs a stirring step's sequence; the step before it has ended (each step's buttons hide while it runs).</summary>
+    public void RunStep(IEnumerator routine)
+    {
+        stepRoutine = routine;
+        step = s.StartCoroutine(routine);
+    }
+
+    /// <summary>Ends the running step where it is: its routine is disposed, so an add-in pour lets go of the slime.</summary>
+    void StopStep()
+    {
+        if (step != null) s.StopCoroutine(step);
+        (stepRoutine as IDisposable)?.Dispose();
+        step = null;
+        stepRoutine = null;
     }
 
     /// <summary>Shows or hides the stir panel and, of its titles, only the one named.</summary>
@@ -162,12 +188,15 @@ sealed class CreationWorkflow
         s.Bowl?.SetActive(false);
         s.OnShowSlimeSelection();
         s.isCreateActive = false;
+        StopStep();
         s.Menu?.SetActive(true);
         // The start hid the credits; the selection screen shows them again.
         s.InfoPanel?.SetActive(s.isCurrencyActive);
         var children = s.Transform;
         for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
         if (s.MainCamera != null) s.MainCamera.OrthographicSize = s.initialCameraSize;
+        // Nothing made is kept, so the slime played before the bowl opened comes back, with its own add-ins.
+        before.PutBack(s);
         Slimer.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>
         {
             ["state"] = s.createState,

@@ -16,11 +16,11 @@ public partial class Slimer
     /// <summary>The catalogue entry named "sticky-blue": the first slime worth unlocking.</summary>
     public SlimeUIElement trainSlime;
 
-    /// <summary>Rebuilds the slime grid from the user's slimes and the catalogue list.</summary>
-    public void CreateSlimeList() => BuildList(SlimeGrid, ListButton, SlimeStorage.SLIME_EXTENSION, photo: false);
-
-    /// <summary>Rebuilds the photo grid from the user's photo slimes and the catalogue list.</summary>
-    public void CreatePhotoList() => BuildList(PhotoGrid, ListPhoto, SlimeStorage.PHOTO_EXTENSION, photo: true);
+    /// <summary>
+    /// Rebuilds the slime grid from the user's slimes and the catalogue list. Photo slimes are user slimes like the
+    /// others, listed under "My Slimes" with their photo; a photo slime file (".Photo") counts as a slime file.
+    /// </summary>
+    public void CreateSlimeList() => BuildList(SlimeGrid, ListButton);
 
     /// <summary>Icons decoded by the background loader before the scene was built; the first list takes them.</summary>
     public PlayPreload? preloadedIcons;
@@ -38,14 +38,14 @@ public partial class Slimer
         public Texture2D? icon;
     }
 
-    void BuildList(GameObject? grid, GameObject? template, string userExtension, bool photo)
+    void BuildList(GameObject? grid, GameObject? template)
     {
         slimeListElems = new List<SlimeUIElement>();
         categories = new Dictionary<string, GameObject>();
         if (grid != null)
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 
-        var lines = CatalogueReader.ReadLines(UserSlimeNames(userExtension), ReadCatalogueText(), CatalogueReader.IsDevelopmentBuild);
+        var lines = CatalogueReader.ReadLines(UserSlimeNames(), ReadCatalogueText(), CatalogueReader.IsDevelopmentBuild);
         var parsed = new List<CatalogueLine>(lines.Count);
         var pending = new List<PendingEntry>();
         foreach (string line in lines)
@@ -53,7 +53,7 @@ public partial class Slimer
             var p = CatalogueReader.Parse(line, isCurrencyActive);
             if (p.Kind == CatalogueLineKind.Comment) continue;
             parsed.Add(p);
-            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, photo, preloadedIcons));
+            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, preloadedIcons));
         }
         DecodeIcons(pending);
         preloadedIcons?.ReleaseRest();
@@ -65,23 +65,23 @@ public partial class Slimer
         {
             if (p.Kind == CatalogueLineKind.Header)
             {
-                if (!photo) AddHeader(grid, p.Title);
+                AddHeader(grid, p.Title);
                 rows.Break();
                 continue;
             }
             var e = pending[next++];
-            if (template != null) AddEntry(rows.Next(), template, e, photo);
+            if (template != null) AddEntry(rows.Next(), template, e);
         }
         KeepIcons(grid, pending);
         ResourceStore.ReleaseUnused();
     }
 
     /// <summary>Which icon an entry gets (its own one only when it may be deleted) and that icon's bytes, read in list order.</summary>
-    static PendingEntry ReadEntry(CatalogueLine line, bool photo, PlayPreload? preloaded)
+    static PendingEntry ReadEntry(CatalogueLine line, PlayPreload? preloaded)
     {
         string name = line.SlimeName;
-        string ownSlime = photo ? SlimeStorage.GetPersistentPhotoFname(name) : SlimeStorage.GetPersistentFname(name);
-        bool deletable = File.Exists(SlimeStorage.GetPersistentIconFname(name)) && File.Exists(ownSlime);
+        bool ownSlime = File.Exists(SlimeStorage.GetPersistentFname(name)) || File.Exists(SlimeStorage.GetPersistentPhotoFname(name));
+        bool deletable = ownSlime && File.Exists(SlimeStorage.GetPersistentIconFname(name));
         string iconPath = deletable ? SlimeStorage.GetPersistentIconFname(name) : SlimeStorage.GetAssetIconFname(name);
         if (preloaded?.TakeIcon(iconPath) is { } ready)
             return new PendingEntry { name = name, cost = line.Cost, deletable = deletable, iconBytes = [], icon = ready };
@@ -144,7 +144,7 @@ public partial class Slimer
         if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid).Name = CreateButton.Name;
     }
 
-    void AddEntry(GameObject? parent, GameObject template, PendingEntry pending, bool photo)
+    void AddEntry(GameObject? parent, GameObject template, PendingEntry pending)
     {
         var button = Copy(template, parent);
         var entry = new SlimeUIElement(pending.name, button, pending.icon, pending.cost);
@@ -153,8 +153,7 @@ public partial class Slimer
         entry.AddSelectAction(() => OnChangeSlime(copy));
         entry.AddLockedAction(() => OnLockedSlimeClick(copy));
         entry.AddAvailableAction(() => OnAvailableSlimeClick(copy));
-        if (photo) entry.AddDeleteAction(() => OnDeleteSlimeClickPhoto(copy));
-        else entry.AddDeleteAction(() => OnDeleteSlimeClick(copy));
+        entry.AddDeleteAction(() => OnDeleteSlimeClick(copy));
         entry.SetDeletionAllowed(pending.deletable);
         entry.SetDisplay(credits);
         if (pending.name == TRAIN_SLIME_NAME) trainSlime = entry;
@@ -172,15 +171,18 @@ public partial class Slimer
         texture.Apply();
     }
 
-    static List<string> UserSlimeNames(string extension)
+    /// <summary>The names of the user's slime files and photo slime files, each name once, in folder order.</summary>
+    static List<string> UserSlimeNames()
     {
         var names = new List<string>();
         string folder = SlimeStorage.GetPersistentFilePath();
         if (!Directory.Exists(folder)) return names;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            foreach (string file in Directory.EnumerateFiles(folder, "*" + extension))
-                if (file.EndsWith(extension, StringComparison.Ordinal)) names.Add(Path.GetFileNameWithoutExtension(file));
+            foreach (string file in Directory.EnumerateFiles(folder))
+                if (file.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.Ordinal) || file.EndsWith(SlimeStorage.PHOTO_EXTENSION, StringComparison.Ordinal))
+                    if (seen.Add(Path.GetFileNameWithoutExtension(file))) names.Add(Path.GetFileNameWithoutExtension(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,7 +59,7 @@ public partial class Slimer
     {
         allowCreateChildOverride = allowChildOverride;
         createState = CREATE_STATE_PROTO_STIR;
-        StartCoroutine(CreateProtoWithAnimation(slimename, BaseStirSequence.DURATION));
+        Creation.RunStep(CreateProtoWithAnimation(slimename, BaseStirSequence.DURATION));
     }
 
     public IEnumerator CreateProtoWithAnimation(string slimename, float duration) => BaseStirSequence.Run(this, slimename, duration);
@@ -80,7 +80,7 @@ public partial class Slimer
         Color.RGBToHSV(swatch, out float h, out float s, out float v);
         createColor = h;
         createState = CREATE_STATE_COLOR_STIR;
-        StartCoroutine(CreateColorWithAnimation(h, ColourStirSequence.DURATION, s, v));
+        Creation.RunStep(CreateColorWithAnimation(h, ColourStirSequence.DURATION, s, v));
     }
 
     static bool IsWhiteSwatch(Color c) => c.r >= 0.999f && c.g >= 0.999f && c.b >= 0.999f;
@@ -108,7 +108,7 @@ public partial class Slimer
     public void OnCreateChildren(string childname, bool autoColor)
     {
         createState = CREATE_STATE_CHILDREN_STIR;
-        StartCoroutine(CreateChildObjectsWithAnimation(childname, AddInPourSequence.STEPS, autoColor));
+        Creation.RunStep(CreateChildObjectsWithAnimation(childname, AddInPourSequence.STEPS, autoColor));
     }
 
     public IEnumerator CreateChildObjectsWithAnimation(string childname, int frames, bool autoColor) =>

@@ -42,13 +42,18 @@ public partial class Slimer
 
     public void OnDeleteSlimeClick(SlimeUIElement slime) => AskToDelete(slime, () => OnDeleteOk(slime));
 
-    public void OnDeleteSlimeClickPhoto(SlimeUIElement slime) => AskToDelete(slime, () => OnDeletePhotoOk(slime));
-
-    public void OnDeleteOk(SlimeUIElement slime) =>
-        DeleteUserSlime(SlimeStorage.GetPersistentIconFname(slime.name), SlimeStorage.GetPersistentFname(slime.name));
-
-    public void OnDeletePhotoOk(SlimeUIElement slime) =>
-        DeleteUserSlime(SlimeStorage.GetPersistentIconFname(slime.name), SlimeStorage.GetPersistentPhotoFname(slime.name));
+    /// <summary>
+    /// Deletes the user slime for good: every file stored under its name (slime file, photo slime file, label, icon,
+    /// photo texture), then the list is rebuilt without it. The slime being played stays on.
+    /// </summary>
+    public void OnDeleteOk(SlimeUIElement slime)
+    {
+        int deleted = SlimeStorage.DeleteUserSlimeFiles(slime.name);
+        Log.Info("Deleted the slime " + slime.name + " (" + deleted + " files)");
+        SlimeDeletePanel?.SetActive(false);
+        Preferences.SetString("slimeName", "_default");
+        CreateSlimeList();
+    }
 
     void AskToDelete(SlimeUIElement slime, Action confirm)
     {
@@ -58,28 +63,6 @@ public partial class Slimer
         if (yes == null) return;
         yes.onClick.RemoveAllListeners();
         yes.onClick.AddListener(confirm);
-    }
-
-    void DeleteUserSlime(string iconPath, string slimePath)
-    {
-        DeleteIfThere(iconPath);
-        DeleteIfThere(slimePath);
-        DeleteIfThere(Path.ChangeExtension(slimePath, SlimeStorage.LABEL_EXTENSION));
-        SlimeDeletePanel?.SetActive(false);
-        Preferences.SetString("slimeName", "_default");
-        CreateSlimeList();
-    }
-
-    static void DeleteIfThere(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Unable to delete " + path + ": " + e.Message);
-        }
     }
 
     /// <summary>Brings every entry's overlays up to the current credits, so a slime that became affordable shows it.</summary>

@@ -17,7 +17,7 @@ public partial class Slimer
     /// <summary>Loads and applies the named slime file and plays its start sound; a file that cannot be read is reported to the user.</summary>
     public void ChangeSlime(string slimename) => TryChangeSlime(slimename);
 
-    bool TryChangeSlime(string slimename)
+    internal bool TryChangeSlime(string slimename)
     {
         string previous = slimeName;
         slimeName = slimename;

@@ -84,7 +84,7 @@ public partial class Slimer
 
         float frameDuration = Time.deltaTime;
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
-        if (Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
+        if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
         HandleDevKeys();
         if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
         StepAndDrawSheet(frameDuration);

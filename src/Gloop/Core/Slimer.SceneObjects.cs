@@ -23,12 +23,10 @@ public partial class Slimer
     public GameObject? RecordBorderTR => Objects.RecordBorderTR;
     public GameObject? RecordBorderBL => Objects.RecordBorderBL;
     public GameObject? ListButton => Objects.ListButton;
-    public GameObject? ListPhoto => Objects.ListPhoto;
     public GameObject? CreateButton => Objects.CreateButton;
     public GameObject? SelectionRow => Objects.SelectionRow;
     public GameObject? SelectionHeader => Objects.SelectionHeader;
     public GameObject? SlimeGrid => Objects.SlimeGrid;
-    public GameObject? PhotoGrid => Objects.PhotoGrid;
     public GameObject? ProgressBar => Objects.ProgressBar;
     public GameObject? SharePanel => Objects.SharePanel;
     public GameObject? CreatePanel => Objects.CreatePanel;

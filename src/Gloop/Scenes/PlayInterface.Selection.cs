@@ -15,8 +15,8 @@ public static partial class PlayInterface
 
     /// <summary>
     /// The selection screen: a top bar with the title and a close button, a row of category chips, and the
-    /// scrolling list "SlimeGrid" (headers, rows of tiles) that the catalogue fills; "PhotoGrid" waits hidden for
-    /// photo slimes. The list templates live in a hidden holder inside the screen.
+    /// scrolling list "SlimeGrid" (headers, rows of tiles) that the catalogue fills, photo slimes among the user's own
+    /// under "My Slimes". The list templates live in a hidden holder inside the screen.
     /// </summary>
     static void BuildSelectionScreen(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
@@ -52,13 +52,12 @@ public static partial class PlayInterface
         ui.SlimeAvailableCountText = count;
 
         BuildCategoryChips(p, slimer);
-        ui.SlimeGrid = BuildListView(p, "SlimeScroll", "SlimeGrid", active: true).GameObject;
-        ui.PhotoGrid = BuildListView(p, "PhotoScroll", "PhotoGrid", active: false).GameObject;
+        ui.SlimeGrid = BuildListView(p, "SlimeScroll", "SlimeGrid").GameObject;
         BuildTemplates(p, slimer, ui);
     }
 
     /// <summary>A vertical scroll view under the chips; its content has a vertical layout with padding.</summary>
-    static RectTransform BuildListView(Transform p, string scrollName, string contentName, bool active)
+    static RectTransform BuildListView(Transform p, string scrollName, string contentName)
     {
         var scroll = UiFactory.CreateScrollView(scrollName, p, out var content);
         // A column of the reference width, centred: wider windows show the ground either side of the tiles.
@@ -70,7 +69,6 @@ public static partial class PlayInterface
         var layout = (VerticalLayoutGroup)content.GetComponent<LayoutGroup>()!;
         layout.padding = new RectOffset(40, 40, 24, 80);
         layout.spacing = 22;
-        scroll.GameObject.SetActive(active);
         return content;
     }
 
@@ -148,7 +146,6 @@ public static partial class PlayInterface
         ui.SelectionRow = row.GameObject;
         ui.CreateButton = create.GameObject;
         ui.ListButton = BuildTile(holder.Transform, "ListButton");
-        ui.ListPhoto = BuildTile(holder.Transform, "ListPhoto");
         holder.GameObject.SetActive(false);
     }
 

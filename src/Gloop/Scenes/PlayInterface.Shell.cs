@@ -28,8 +28,12 @@ public static partial class PlayInterface
         keys.closables.Add((settings.GameObject, settings.Hide));
         if (ui.RatePanel is { } rate) keys.closables.Add((rate, () => slimer?.OnRateLater()));
         if (ui.SharePanel is { } share) keys.closables.Add((share, () => slimer?.OnShareClose()));
+        // The picture chooser and the card that leads to it lie over the slime maker, which Escape cancels after them.
+        if (slimer?.greenscreenSource?.picker is { panel: { } pickerPanel } picker) keys.closables.Add((pickerPanel, picker.Cancel));
+        if (ui.GreenScreenOnboardPanel is { } blend) keys.closables.Add((blend, () => slimer?.OnGreenscreenCancel()));
         foreach (var panel in new[] { ui.SlimeQuitPanel, ui.SlimeDeletePanel, ui.SlimeAvailablePanel, ui.SlimeLockedPanel, ui.TrainSelectSlimePanel })
             if (panel is { } dialog) keys.closables.Add((dialog, () => dialog.SetActive(false)));
+        if (ui.CreatePanel is { } create) keys.closables.Add((create, () => slimer?.OnCreateCancel()));
         if (ui.SlimeSelectPanel is { } list && ui.SelectionCloseButton is { } closeList)
             keys.closables.Add((list, closeList.onClick.Invoke));
         c.GameObject.AddComponent(keys);

@@ -51,14 +51,12 @@ public sealed class PlaySceneObjects
     public GameObject? SlimeSelectPanel { get; set; }
     public Button? SelectionCloseButton { get; set; }
     public GameObject? SlimeGrid { get; set; }
-    public GameObject? PhotoGrid { get; set; }
     public GameObject? SlimeAvailBadge { get; set; }
     public Text? SlimeAvailableCountText { get; set; }
     public GameObject? SelectionHeader { get; set; }
     public GameObject? SelectionRow { get; set; }
     public GameObject? CreateButton { get; set; }
     public GameObject? ListButton { get; set; }
-    public GameObject? ListPhoto { get; set; }
 
     // The list entries' dialogs.
     public GameObject? SlimeLockedPanel { get; set; }

@@ -17,8 +17,8 @@ public static class GameServices
         var service = AnalyticsService.ForPersistentFolder();
         service.Initialize();
         Analytics = service;
-        Log.Info("Second analytics service: not present on this platform");
-        Log.Info("Social-network service: not present on this platform");
+        Log.Debug("Second analytics service: not present on this platform");
+        Log.Debug("Social-network service: not present on this platform");
         return service;
     }
 

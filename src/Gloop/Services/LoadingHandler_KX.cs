@@ -50,7 +50,7 @@ public sealed class LoadingHandler_KX : Behaviour
 
     IEnumerator Preload()
     {
-        Log.Info("method called");
+        Log.Debug("method called");
         var scenes = Engine.Current.Scenes;
         sceneToLoad = sceneUnloking == SceneUnlocking.FromSceneIndex ? scenes.LoadSceneAsync(sceneIndex) : scenes.LoadSceneAsync(sceneName);
         sceneToLoad.AllowSceneActivation = false;

@@ -29,6 +29,12 @@ public sealed class RunServices
     /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
     public Action<SlimeData>? ApplySlimeData { get; set; }
 
+    /// <summary>
+    /// Developer features for this run (the development save panel on Tab): asked for with <c>--dev</c> or
+    /// <c>GLOOP_DEVELOPMENT=1</c>, off for players.
+    /// </summary>
+    public bool DeveloperFeatures { get; set; }
+
     /// <summary>Replaces the stopwatch clock (tests drive it); null is the real one.</summary>
     public Func<float>? ClockOverride { get; set; }
 }

@@ -13,10 +13,10 @@ public class CreationWindowRunTests
 {
     const float Dt = 0.05f;
 
-    static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames)
+    static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames, string dt = "0.05")
     {
         File.WriteAllText(dir.File("make.txt"), script.ToString());
-        return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", Dt.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", dt,
             "--script", dir.File("make.txt"), "--data-dir", dir.File("data")], timeoutSeconds: 240);
     }
 
@@ -61,6 +61,21 @@ public class CreationWindowRunTests
     }
 
     [Fact]
+    public void At_a_hundred_and_twenty_frames_a_second_the_stirred_steps_end_and_the_slime_reaches_my_slimes()
+    {
+        using var dir = new TempDir();
+        string shots = Shots(dir, "made-120");
+        var script = new MakeSlimeScript(shots, 0.00833333f).ToColourChoice("Classic").ToMySlimes(5, "Heart3D", "Blueberry");
+        var (code, _, stderr) = Run(dir, script, 6000, "0.00833333");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var made = Directory.GetFiles(dir.File("data/Slimes"), "*.slm").Single();
+        Assert.EndsWith("@" + GameUtils.Base64Encode("Blueberry"), Path.GetFileNameWithoutExtension(made));
+        Assert.True(File.Exists(dir.File("data/Icons/" + Path.GetFileNameWithoutExtension(made) + ".jpg")));
+        foreach (var step in new[] { "06-colour-choice", "10-addin-choice", "14-confirm", "17-my-slimes" })
+            Assert.True(File.Exists(Path.Combine(shots, step + ".png")), step);
+    }
+
+    [Fact]
     public void Cancelling_at_the_colour_step_leaves_nothing_behind()
     {
         using var dir = new TempDir();
@@ -78,7 +93,7 @@ public class CreationWindowRunTests
     }
 }
 
-/// <summary>The development save panel, driven by name as a script would: Tab, the name, Save.</summary>
+/// <summary>The development save panel of a developer's run (<c>--dev</c>), driven by name as a script would: Tab, the name, Save.</summary>
 public class DevelopmentSavePanelRunTests
 {
     [Fact]
@@ -90,7 +105,7 @@ public class DevelopmentSavePanelRunTests
         Directory.CreateSymbolicLink(Path.Combine(assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         File.WriteAllText(Path.Combine(assets, "SlimeList.txt"), "!Classics\nplain");
         File.WriteAllText(dir.File("s.txt"), "10 key Tab\n14 press FilenameInput\n16 type mint-test\n18 press SaveButton\n22 quit\n");
-        var (code, _, stderr) = GloopProcess.Run(["--headless", "--frames", "30", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
+        var (code, _, stderr) = GloopProcess.Run(["--headless", "--dev", "--frames", "30", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
             "--data-dir", dir.File("data"), "--assets-dir", assets]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.True(File.Exists(Path.Combine(assets, "Slimes", "mint-test.slm")));

@@ -92,7 +92,8 @@ sealed class MakeSlimeScript
     {
         string Name(int k, string what) => Path.Combine(_shots, (n + k).ToString("00", CultureInfo.InvariantCulture) + "-" + what + ".png");
         Press("ChildButton_" + addIn, 0.1);
-        Stir(150 * Dt).Then(0, "shot " + Name(0, "addins-pouring")).Stir(160 * Dt);
+        // The pour takes ten seconds of stirring: half of it, a look, then the rest with a little to spare.
+        Stir(5).Then(0, "shot " + Name(0, "addins-pouring")).Stir(5.5);
         Then(0.5, "shot " + Name(1, "label"));
         Then(0.1, "type " + label).Then(0.4, "shot " + Name(2, "label-typed"));
         Press("CreateLabelOkButton", 0.1).Then(0.8, "shot " + Name(3, "confirm"));

@@ -39,6 +39,40 @@ public class QuietOutputRunTests
         Assert.Contains("[debug] oldDate:", asked.stdout);
     }
 
+    /// <summary>The workflow's own diagnostic lines, kept word for word for developers.</summary>
+    static readonly string[] LeftoverLines =
+    [
+        "method called", "yes it is Classic ", "Swap Now", "colors done ", "DOne with children",
+    ];
+
+    [Fact]
+    public void Making_a_slime_keeps_the_workflows_diagnostic_lines_at_the_debug_level()
+    {
+        const float dt = 0.05f;
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("shots"));
+        File.WriteAllText(dir.File("make.txt"), new MakeSlimeScript(dir.File("shots"), dt).ToColourChoice("Classic").ToSaved(0, "Star3D", "Quiet").ToString());
+        (int code, string stdout, string stderr, string log) Make(string data, Dictionary<string, string?>? env = null)
+        {
+            var (code, stdout, stderr) = GloopProcess.Run(["--headless", "--frames", "1200", "--fixed-dt", "0.05", "--script", dir.File("make.txt"), "--data-dir", dir.File(data)], env, timeoutSeconds: 240);
+            return (code, stdout, stderr, File.ReadAllText(dir.File(data + "/gloop.log")));
+        }
+
+        var normal = Make("data");
+        Assert.True(normal.code == 0, $"exit {normal.code}: {normal.stderr}");
+        Assert.Single(Directory.GetFiles(dir.File("data/Slimes"), "*.slm"));
+        foreach (var line in LeftoverLines)
+        {
+            Assert.DoesNotContain(line, normal.stdout);
+            Assert.DoesNotContain(line, normal.stderr);
+            Assert.DoesNotContain(line, normal.log);
+        }
+
+        var debug = Make("debug", new() { ["GLOOP_DEBUG"] = "1" });
+        Assert.Equal(0, debug.code);
+        foreach (var line in LeftoverLines) Assert.Contains("[debug] " + line + "\n", debug.stdout.Replace("\r", ""));
+    }
+
     [Fact]
     public void A_window_run_without_a_sound_device_says_so_once_in_its_own_words()
     {

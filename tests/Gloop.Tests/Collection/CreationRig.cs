@@ -6,8 +6,8 @@ using Gloop.Platform.Backends.Headless;
 namespace Gloop.Tests.Collection;
 
 /// <summary>
-/// The play scene with the real resources on the headless stepped clock (0.025 s a frame), a catalogue with one
-/// entry, and an event log of its own; fingers are scripted on the backend. For the slime maker's tests.
+/// The play scene with the real resources on the headless stepped clock (0.025 s a frame unless told), a catalogue
+/// with one entry, and an event log of its own; fingers are scripted on the backend. For the slime maker's tests.
 /// </summary>
 sealed class CreationRig : IDisposable
 {
@@ -15,12 +15,26 @@ sealed class CreationRig : IDisposable
     readonly string _events = Path.Combine(Path.GetTempPath(), "gloop-create-events-" + Guid.NewGuid().ToString("N") + ".jsonl");
     int _stirStep;
 
-    public CreationRig(string list = "!Classics\nplain\n")
+    public CreationRig(string list = "!Classics\nplain\n", float frameSeconds = 0.025f)
     {
         F = new CatalogueFixture(list, resources: true);
         GameServices.Analytics = new AnalyticsService(_events);
         GameServices.Analytics.Initialize();
         F.Start(liveSlime: true);
+        F.Engine.Clock.FixedStep = FrameSeconds = frameSeconds;
+    }
+
+    /// <summary>The game time each frame advances.</summary>
+    public float FrameSeconds { get; }
+
+    /// <summary>Frames that make up the given game seconds at this rig's frame length.</summary>
+    public int Frames(double seconds) => (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+
+    /// <summary>Stirs for the given game seconds, then lifts the finger.</summary>
+    public void StirFor(double seconds)
+    {
+        for (int i = Frames(seconds); i > 0; i--) StirFrame();
+        Lift();
     }
 
     public Slimer S => F.Slimer;
@@ -46,6 +60,22 @@ sealed class CreationRig : IDisposable
         while (!done() && n < maxFrames) { StirFrame(); n++; }
         Lift();
         return n;
+    }
+
+    /// <summary>Clicks the named button, which must be shown.</summary>
+    public void Click(string name)
+    {
+        var button = GameUtils.FindDeepChild(S.canvas, name)?.GetComponent<Gloop.Platform.UI.Button>() ?? throw new InvalidOperationException("No button " + name);
+        Assert.True(button.GameObject.ActiveInHierarchy, name + " is not shown");
+        button.onClick.Invoke();
+    }
+
+    /// <summary>A key held for one frame.</summary>
+    public void Key(Gloop.Platform.InputDevices.Key key)
+    {
+        Backend.Keys.Add(key);
+        F.Step();
+        Backend.Keys.Remove(key);
     }
 
     public void Lift()

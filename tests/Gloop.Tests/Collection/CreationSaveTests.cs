@@ -40,7 +40,7 @@ public class CreationSaveTests
     }
 
     [Fact]
-    public void Add_ins_pour_one_step_per_stirring_frame_wait_without_a_finger_and_fill_at_once_on_cancel()
+    public void Add_ins_pour_evenly_while_stirring_wait_without_a_finger_and_stop_on_cancel()
     {
         using var r = new CreationRig();
         var s = r.S;
@@ -56,27 +56,39 @@ public class CreationSaveTests
         r.Step(50);
         Assert.Equal(waited, s.children?.Count ?? 0);
 
+        // 200 frames of 0.025 s: half of the ten seconds of stirring, so half of the add-ins.
         var sliderValues = new List<float>();
-        for (int i = 0; i < 150; i++) { r.StirFrame(); sliderValues.Add(s.StirSlider!.value); }
+        for (int i = 0; i < 200; i++) { r.StirFrame(); sliderValues.Add(s.StirSlider!.value); }
         Assert.InRange(s.children!.Count, 70, 80);
         Assert.Equal(sliderValues.OrderBy(v => v), sliderValues);
         Assert.InRange(sliderValues[^1], 0.48f, 0.52f);
 
         s.OnCreateCancel();
         r.Step(2);
-        Assert.Equal(150, s.children.Count);
-        Assert.True(r.P.LabelPanel.ActiveSelf);
+        // The pour ends where it is: the slime from before the bowl is back, and the next creation pours afresh.
+        Assert.False(r.P.LabelPanel.ActiveSelf);
+        Assert.DoesNotContain(s.children ?? [], c => c.go?.Name.StartsWith("Star3D", StringComparison.Ordinal) ?? false);
+        ToAddIns(r);
+        s.SetChildCount(30);
+        s.OnCreateChildren("Star3D");
+        r.StirUntil(() => r.P.LabelPanel.ActiveSelf);
+        Assert.Equal(30, s.children!.Count);
     }
 
-    [Fact]
-    public void Stirring_all_the_way_takes_about_three_hundred_frames()
+    [Theory]
+    [InlineData(1 / 30f)]
+    [InlineData(1 / 40f)]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 144f)]
+    public void Stirring_all_the_way_takes_ten_seconds_at_any_frame_rate(float dt)
     {
         using var r = new CreationRig();
         ToAddIns(r);
+        r.F.Engine.Clock.FixedStep = dt;
         r.S.SetChildCount(60);
         r.S.OnCreateChildren("Star3D");
         int frames = r.StirUntil(() => r.P.LabelPanel!.ActiveSelf);
-        Assert.InRange(frames, 295, 305);
+        Assert.InRange(frames * dt, 9.8f, 10.1f);
         Assert.Equal(60, r.S.children!.Count);
     }
 

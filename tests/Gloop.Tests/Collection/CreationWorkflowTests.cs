@@ -22,7 +22,6 @@ public class CreationWorkflowTests
         Assert.True(r.P.LabelSkipButton!.ActiveSelf);
         Assert.False(r.P.LabelOkButton!.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 40), s.Transform.LocalPosition);
-        Assert.Equal(30, Time.TargetFrameRate);
         Assert.Equal("ProtoSelect", s.createState);
         Assert.True(s.InCreateSlime && s.isCreateActive);
         Assert.Equal(credits, r.Events("CreateStart").Single().GetProperty("data").GetProperty("credits").GetInt32());
@@ -40,6 +39,23 @@ public class CreationWorkflowTests
         Assert.Equal(credits, s.credits);
         Assert.True(s.InfoPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
+    }
+
+    [Fact]
+    public void The_bowl_draws_at_the_frame_rate_of_play()
+    {
+        using var r = new CreationRig();
+        var s = r.S;
+        s.OnShowSlimeSelection();
+        s.OnChangeSlime("plain");
+        int play = Time.TargetFrameRate;
+        s.OnShowSlimeSelection();
+        s.OnCreateStart();
+        Assert.Equal(play, Time.TargetFrameRate);
+        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        s.OnCreateProto("Classic");
+        r.Step(5);
+        Assert.Equal(play, Time.TargetFrameRate);
     }
 
     [Theory]

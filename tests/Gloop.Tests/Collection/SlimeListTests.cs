@@ -129,16 +129,29 @@ public class SlimeListTests
     }
 
     [Fact]
-    public void The_photo_list_takes_photo_slimes_and_no_headers()
+    public void Photo_slime_files_are_listed_once_among_my_slimes_can_be_picked_and_deleted()
     {
         using var f = new CatalogueFixture("!Classics\nwave\n");
-        string photo = SlimeStorage.CreateUserFname("");
+        string photo = SlimeStorage.USER_SLIME_PREFIX + "9@";
+        string both = SlimeStorage.USER_SLIME_PREFIX + "8@";
         f.AddUserSlime(photo, extension: ".Photo");
+        f.AddUserSlime(both);
+        f.AddUserSlime(both, icon: false, extension: ".Photo");
         f.Start();
-        f.Slimer.CreatePhotoList();
-        Assert.Equal([photo + ":0", "wave:0"], Entries(f.Slimer));
-        Assert.Empty(f.Slimer.categories);
+        var names = f.Slimer.slimeListElems.Select(e => e.name).ToArray();
+        Assert.Equal(3, names.Length);
+        Assert.Equal([both, photo], names[..2].Order(StringComparer.Ordinal));
+        Assert.Equal("wave", names[2]);
+        Assert.Equal(["SelectionHeader", "CreateButton", "SelectionRow", "SelectionHeader", "SelectionRow"], GridNames(f.Slimer));
         Assert.True(f.Entry(photo).DeleteButton!.ActiveSelf);
-        Assert.All(f.Slimer.PhotoGrid!.Transform.Children, c => Assert.Equal("SelectionRow", GameUtils.CleanObjName(c.GameObject.Name)));
+        Assert.False(f.Entry("wave").DeleteButton!.ActiveSelf);
+
+        f.Entry(photo).ListButton!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Single(f.Applied);
+        Assert.Equal(photo, f.Slimer.slimeName);
+
+        f.Slimer.OnDeleteOk(f.Entry(photo));
+        Assert.False(File.Exists(SlimeStorage.GetPersistentPhotoFname(photo)));
+        Assert.Equal([both, "wave"], f.Slimer.slimeListElems.Select(e => e.name));
     }
 }

@@ -84,11 +84,13 @@ public class SlimerLifecycleTests
     }
 
     [Theory]
-    [InlineData(false, new[] { true, false })]
-    [InlineData(true, new[] { false, false })]
-    public void Tab_toggles_the_save_panel_only_in_play_mode(bool sharing, bool[] shownAfterEachPress)
+    [InlineData(true, false, new[] { true, false })]
+    [InlineData(true, true, new[] { false, false })]
+    [InlineData(false, false, new[] { false, false })]
+    public void Tab_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
     {
         using var h = new PlayHarness();
+        RunServices.Current.DeveloperFeatures = developer;
         h.Slimer.SharePanel!.SetActive(sharing);
         foreach (bool shown in shownAfterEachPress)
         {

@@ -30,7 +30,7 @@ public sealed class GreenscreenTests
     }
 
     [Fact]
-    public void Cancelling_the_onboarding_restarts_the_creation_and_cancelling_the_picture_cancels_it()
+    public void Going_back_from_the_onboarding_or_the_picture_keeps_the_creation_open()
     {
         using var rig = new PhotoRig();
         var s = rig.Slimer;
@@ -43,7 +43,8 @@ public sealed class GreenscreenTests
 
         s.OnGreenscreenLoad();
         rig.Click("PickerCancelButton");
-        Assert.False(s.CreatePanel.ActiveSelf);
+        Assert.True(s.CreatePanel.ActiveSelf);
+        Assert.NotEqual("GreenSelect", s.createState);
         Assert.Empty(rig.Files("Slimes"));
     }
 

@@ -43,6 +43,9 @@ public sealed class PhotoFlowTests
         Assert.True(topRight.Red > 180 && topRight.Green < 90, topRight.ToString());
         using var icon = SKBitmap.Decode(Path.Combine(rig.Data, "Icons", name + ".jpg"));
         Assert.Equal((256, 256), (icon.Width, icon.Height));
+        // The panel's size lines are for developers: word for word, at the debug level only.
+        foreach (string line in new[] { "Width 540 Hieght 960", "Texure Width 80 Texure Hieght 120" })
+            Assert.Equal([LogLevel.Debug], rig.LogLines.Where(l => l.Message == line).Select(l => l.Level).Distinct());
     }
 
     [Fact]

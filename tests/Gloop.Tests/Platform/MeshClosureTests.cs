@@ -56,6 +56,45 @@ public class MeshClosureTests
         Assert.Equal(0, MeshClosure.Orientation(v, tris.ToArray()));
     }
 
+    /// <summary>
+    /// A sphere of latitude rings with a texture seam: the seam's column is repeated and every pole vertex is its own,
+    /// so only welding vertices at the same place closes it. <paramref name="seamGap"/> moves the repeated column.
+    /// </summary>
+    static (Vector3[] vertices, int[] triangles) SeamedSphere(int columns, int rings, float seamGap)
+    {
+        var v = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = MathF.PI * r / rings;
+            for (int c = 0; c <= columns; c++)
+            {
+                float a = MathF.Tau * c / columns + (c == columns ? seamGap : 0);
+                v.Add(new Vector3(MathF.Sin(polar) * MathF.Cos(a), MathF.Sin(polar) * MathF.Sin(a), MathF.Cos(polar)));
+            }
+        }
+        var t = new List<int>();
+        for (int r = 0; r < rings; r++)
+        for (int c = 0; c < columns; c++)
+        {
+            int a = r * (columns + 1) + c, b = a + 1, d = a + columns + 1, e = d + 1;
+            if (r > 0) t.AddRange([a, d, b]);
+            if (r < rings - 1) t.AddRange([b, d, e]);
+        }
+        return (v.ToArray(), t.ToArray());
+    }
+
+    [Theory]
+    [InlineData(96, 28, 0f, 1)]
+    [InlineData(96, 28, 0.01f, 0)]
+    [InlineData(60, 60, 0f, 1)]
+    [InlineData(60, 60, 0.001f, 0)]
+    public void A_large_sphere_closes_only_where_its_seam_vertices_meet(int columns, int rings, float seamGap, int expected)
+    {
+        var (v, t) = SeamedSphere(columns, rings, seamGap);
+        Assert.InRange(v.Length, 2000, MeshClosure.MaxCheckedVertices);
+        Assert.Equal(expected, MeshClosure.Orientation(v, t));
+    }
+
     [Fact]
     public void A_flat_sheet_is_open()
     {

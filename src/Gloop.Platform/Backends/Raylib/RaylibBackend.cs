@@ -17,6 +17,9 @@ public sealed class RaylibBackend : IBackend, IClipboard
     readonly RaylibInput _input = new();
     bool _drawing;
     int _appliedFrameRate = -1;
+    /// <summary>Seconds a frame is paced to (0: not paced), and when the current frame began, after the last one's wait.</summary>
+    double _frameSeconds;
+    double _frameStart;
     bool _vsync;
     bool _disposed;
 
@@ -93,9 +96,9 @@ public sealed class RaylibBackend : IBackend, IClipboard
         int fps = targetFrameRate == 0 ? DisplayRefreshRate() : Math.Max(0, targetFrameRate);
         if (fps != _appliedFrameRate)
         {
-            Rl.SetTargetFPS(fps);
+            _frameSeconds = fps > 0 ? 1.0 / fps : 0;
             _appliedFrameRate = fps;
-            Log.Info(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
+            Log.Debug(fps == 0 ? "Frames not paced" : $"Frames paced to {fps} per second{(vsync ? ", vsync on" : "")}");
         }
         if (vsync != _vsync)
         {
@@ -103,8 +106,23 @@ public sealed class RaylibBackend : IBackend, IClipboard
             _vsync = vsync;
         }
         BeginDrawingIfNeeded();
-        // Ends the frame, waits out the rest of the frame time and reads the new input events.
-        Rl.EndDrawing();
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Ends the frame as the window library's own frame end does (the last draws handed over, the buffers swapped, the
+    /// rest of the frame time waited out, the new input events read), without what that one adds: on F12 it writes
+    /// "screenshotNNN.png" into whatever folder the game was started from. The game's own F12 saves its screenshot
+    /// where the player's files go.
+    /// </summary>
+    void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.SwapScreenBuffer();
+        double wait = _frameSeconds - (Rl.GetTime() - _frameStart);
+        if (wait > 0) Rl.WaitTime(wait);
+        _frameStart = Rl.GetTime();
+        Rl.PollInputEvents();
         _drawing = false;
     }
 
@@ -124,7 +142,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
     {
         if (_disposed) return;
         _disposed = true;
-        if (_drawing) { Rl.EndDrawing(); _drawing = false; }
+        if (_drawing) EndFrame();
         _audio.Dispose();
         _graphics.Dispose();
         Rl.CloseWindow();
