@@ -21,7 +21,6 @@ public sealed class SurfaceTierChoice
     readonly Engine _engine;
     readonly double[] _frameTimes = new double[MeasuredFrames];
     int _frames;
-    double _last;
 
     SurfaceTierChoice(Engine engine) => _engine = engine;
 
@@ -50,43 +49,43 @@ public sealed class SurfaceTierChoice
     {
         var shading = engine.Backend.Graphics.Shading;
         shading.ShadingOnly = shadingOnly;
-        if ((asked ?? Remembered(engine.Preferences)) is { } tier)
-        {
-            shading.Tier = tier;
-            Log.Info($"Slime surface: {tier}{(asked != null ? " (asked for)" : " (from the settings)")}");
-            return;
-        }
-        string renderer = engine.Backend.Graphics.RendererName;
-        if (IsSoftwareRenderer(renderer))
-        {
-            shading.Tier = SurfaceTier.Standard;
-            Log.Info($"Slime surface: Standard (software renderer \"{renderer}\")");
-            return;
-        }
-        shading.Tier = SurfaceTier.High;
-        if (!engine.Backend.HasWindow) return;
-        var watch = new SurfaceTierChoice(engine);
-        engine.FrameDrawn += watch.OnFrameDrawn;
+        var (tier, why, watch) = Choose(asked, Remembered(engine.Preferences), engine.Backend.Graphics.RendererName);
+        shading.Tier = tier;
+        Log.Info($"Slime surface: {tier} ({why})");
+        if (watch && engine.Backend.HasWindow) engine.FrameDrawn += new SurfaceTierChoice(engine).OnFrameDrawn;
     }
+
+    /// <summary>
+    /// The tier to start with, why, and whether the first seconds of play may still lower it: the tier asked for,
+    /// else the one picked in the settings, else Standard on a software renderer and High (watched) on any other.
+    /// </summary>
+    public static (SurfaceTier Tier, string Why, bool Watch) Choose(SurfaceTier? asked, SurfaceTier? remembered, string renderer)
+    {
+        if (asked is { } a) return (a, "asked for", false);
+        if (remembered is { } r) return (r, "from the settings", false);
+        if (IsSoftwareRenderer(renderer)) return (SurfaceTier.Standard, $"software renderer \"{renderer}\"", false);
+        return (SurfaceTier.High, $"renderer \"{renderer}\", until the first seconds of play say otherwise", true);
+    }
+
+    /// <summary>Whether frames measured at High are too slow for it: their median is longer than <see cref="SlowFrameSeconds"/>.</summary>
+    public static bool TooSlowForHigh(double[] frameSeconds) => Median(frameSeconds) > SlowFrameSeconds;
 
     void OnFrameDrawn(Engine engine)
     {
-        double now = engine.RealTimeSinceStartup;
         // A tier picked meanwhile in the settings stands.
         if (Remembered(engine.Preferences) != null) { engine.FrameDrawn -= OnFrameDrawn; return; }
-        if (engine.Scenes.ActiveScene?.Name != Scenes.PlayScene.Name) { _frames = 0; _last = now; return; }
+        if (engine.Scenes.ActiveScene?.Name != Scenes.PlayScene.Name) { _frames = 0; return; }
         int k = _frames++ - SkippedFrames;
-        if (k >= 0 && k < MeasuredFrames) _frameTimes[k] = now - _last;
-        _last = now;
+        if (k >= 0 && k < MeasuredFrames) _frameTimes[k] = engine.LastFrameRealSeconds;
         if (k < MeasuredFrames - 1) return;
         engine.FrameDrawn -= OnFrameDrawn;
         double median = Median(_frameTimes);
-        if (median > SlowFrameSeconds)
+        if (TooSlowForHigh(_frameTimes))
         {
             _engine.Backend.Graphics.Shading.Tier = SurfaceTier.Standard;
             Log.Info($"Slime surface: Standard (frames took {median * 1000:F1} ms at High)");
         }
-        else Log.Info($"Slime surface: High (frames took {median * 1000:F1} ms)");
+        else Log.Info($"Slime surface: High kept (frames took {median * 1000:F1} ms)");
     }
 
     static double Median(double[] values)
