@@ -144,6 +144,8 @@ public static class Materials
     {
         m.SetTexture("_EnvMap", Studio("Studio"));
         m.SetTexture("_EnvSharp", Studio("StudioSharp"));
+        // A tightly twisted sheet shades as a smooth surface, not as triangle facets.
+        m.SetFloat("_SmoothNormals", 1);
         m.SetFloat("_Roughness", Round(Math.Clamp(0.06f + (1 - look.Gloss) * 0.7f, 0.06f, 0.6f)));
         m.SetFloat("_ClearCoat", Round(Math.Clamp(look.Gloss * 1.2f - 0.2f, 0.25f, 1f)));
         // Milky bodies scatter light: it wraps further round the slopes and comes back softly tinted.

@@ -59,7 +59,7 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
 {
     public const string DetailAlbedoMap = "_DetailAlbedoMap", MetallicGlossMap = "_MetallicGlossMap";
     public const string DetailKeyword = "_DETAIL_MULX2", MetallicGlossKeyword = "_METALLICGLOSSMAP", EmissionKeyword = "_EMISSION";
-    public const string EnvMap = "_EnvMap", EnvSharp = "_EnvSharp", SparkleKeyword = "_SPARKLE";
+    public const string EnvMap = "_EnvMap", EnvSharp = "_EnvSharp", SparkleKeyword = "_SPARKLE", SmoothNormals = "_SmoothNormals";
 
     /// <summary>The studio maps store light divided by this (their lights are brighter than white).</summary>
     public const float StudioRadianceScale = 4f;
@@ -143,6 +143,9 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         if (material.Color.a < 1f || !GpuTextures.IsOpaque(material.MainTexture)) return false;
         return program.Kind == ShaderKind.Lit || AlphaFactor(material) >= 1f;
     }
+
+    /// <summary>Whether the material asks for its mesh's normals smoothed over each vertex's ring before they are drawn.</summary>
+    public static bool SmoothsNormals(Material material) => material.HasFloat(SmoothNormals) && material.GetFloat(SmoothNormals) > 0;
 
     static float AlphaFactor(Material m) => m.HasFloat("_AlphaFactor") ? m.GetFloat("_AlphaFactor") : 1f;
 

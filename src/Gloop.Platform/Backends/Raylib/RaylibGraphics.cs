@@ -140,7 +140,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             var item = items[i];
             if (item.Material == null || (item.Material.RenderQueue >= TransparentQueue) != transparent) continue;
-            var gpu = Sync(item.Mesh);
+            var gpu = Sync(item.Mesh, MaterialBinder.SmoothsNormals(item.Material));
             if (gpu == null) continue;
             var program = _shaders.Get(item.Material.ShaderName, instanced: false, MaterialBinder.FeaturesOf(item.Material, frame));
             if (program == null) continue;
@@ -251,10 +251,10 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return square;
     }
 
-    GpuMesh? Sync(Mesh mesh)
+    GpuMesh? Sync(Mesh mesh, bool smoothNormals = false)
     {
         var before = mesh.DeviceHandle as GpuMesh;
-        var gpu = GpuMesh.Sync(mesh);
+        var gpu = GpuMesh.Sync(mesh, smoothNormals);
         if (!ReferenceEquals(before, gpu))
         {
             if (before != null) _meshes.Remove(before);
