@@ -35,8 +35,7 @@ public sealed class SlimeSurfaceWindowTests(WindowFixture window, ITestOutputHel
         int w = shots.Rest.Width, h = shots.Rest.Height;
         // The test's scene has no interface over the sheet: the whole frame is the sheet, less the margin where its
         // border curls up toward the window's edge.
-        int m = (int)(LookReport.SheetSide * w);
-        var region = new RectInt(m, m, w - 2 * m, h - 2 * m);
+        var region = LookReport.WholeSheet(w, h);
         var finger = LookReport.FingerPixel(w, h, FingerX, FingerY);
         var rest = ShadingMeasure.Rest(shots.LightRest, region);
         var dent = ShadingMeasure.Dent(shots.LightPressed, region, finger, LookReport.HollowRadius * w, LookReport.RimRadius * w);

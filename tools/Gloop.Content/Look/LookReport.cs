@@ -12,13 +12,33 @@ namespace Gloop.Content.Look;
 /// </summary>
 public static class LookReport
 {
-    /// <summary>The play scene's sheet between its title card and its buttons, as fractions of the window from the top.</summary>
-    public const float SheetTop = 0.2f, SheetBottom = 0.70f, SheetSide = 0.03f;
+    /// <summary>The margin where the sheet's border curls toward the window's edge, as a fraction of the width.</summary>
+    public const float SheetSide = 0.03f;
     /// <summary>The dent's hollow and rim radii as fractions of the window's width.</summary>
     public const float HollowRadius = 0.05f, RimRadius = 0.45f;
 
-    public static RectInt SheetRegion(int width, int height) => new(
-        (int)(width * SheetSide), (int)(height * (1 - SheetBottom)), (int)(width * (1 - 2 * SheetSide)), (int)(height * (SheetBottom - SheetTop)));
+    /// <summary>The play scene's interface over the sheet, as window fractions from the top left (left, top, right, bottom).</summary>
+    static readonly (float L, float T, float R, float B)[] Interface =
+    [
+        (0.00f, 0.00f, 0.42f, 0.08f),   // credits pill
+        (0.82f, 0.00f, 1.00f, 0.08f),   // settings gear
+        (0.08f, 0.03f, 0.92f, 0.27f),   // title card
+        (0.12f, 0.73f, 0.88f, 0.91f),   // the two buttons
+    ];
+
+    /// <summary>The whole window less its edge margin.</summary>
+    public static SheetMask WholeSheet(int width, int height)
+    {
+        int m = (int)(width * SheetSide);
+        return SheetMask.Of(new RectInt(m, m, width - 2 * m, height - 2 * m));
+    }
+
+    /// <summary>The play scene's sheet: the window less its edge margin and the interface over it.</summary>
+    public static SheetMask SheetRegion(int width, int height) => WholeSheet(width, height) with
+    {
+        Covered = Interface.Select(r => new RectInt((int)(r.L * width), (int)((1 - r.B) * height),
+            (int)((r.R - r.L) * width) + 1, (int)((r.B - r.T) * height) + 1)).ToArray(),
+    };
 
     /// <summary>The screen point (from the bottom left) of a finger given from the top left.</summary>
     public static Vector2 FingerPixel(int width, int height, float fx, float fy) => new(fx * width, (1 - fy) * height);

@@ -34,7 +34,7 @@ public static class ShadingMeasure
 
     public static double Luminance(Color32 c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 
-    public static RestShading Rest(Texture2D shot, RectInt region)
+    public static RestShading Rest(Texture2D shot, SheetMask region)
     {
         var values = Lums(shot, region);
         Array.Sort(values);
@@ -42,7 +42,7 @@ public static class ShadingMeasure
         return new RestShading(Percentile(values, 0.05), Percentile(values, 0.99), (double)highlight / values.Length);
     }
 
-    public static DentShading Dent(Texture2D shot, RectInt region, Vector2 finger, float hollowRadius, float rimRadius)
+    public static DentShading Dent(Texture2D shot, SheetMask region, Vector2 finger, float hollowRadius, float rimRadius)
     {
         var values = Lums(shot, region);
         Array.Sort(values);
@@ -50,7 +50,7 @@ public static class ShadingMeasure
         double threshold = values[Math.Clamp((int)(values.Length * (1 - BrightestShare)), 0, values.Length - 1)];
         int bright = 0, onRim = 0, hollow = 0;
         double hollowSum = 0;
-        foreach (var (x, y) in Pixels(shot, region))
+        foreach (var (x, y) in region.Pixels(shot))
         {
             double l = Luminance(shot.Pixels[y * shot.Width + x]);
             float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), finger);
@@ -66,7 +66,7 @@ public static class ShadingMeasure
         var region = new RectInt((int)(centre.X - radius), (int)(centre.Y - radius), (int)(2 * radius) + 1, (int)(2 * radius) + 1);
         double sum = 0;
         int n = 0;
-        foreach (var (x, y) in Pixels(shot, region))
+        foreach (var (x, y) in SheetMask.Of(region).Pixels(shot))
         {
             if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) > radius) continue;
             var c = shot.Pixels[y * shot.Width + x];
@@ -77,24 +77,40 @@ public static class ShadingMeasure
         return n == 0 ? 0 : sum / n;
     }
 
-    static double[] Lums(Texture2D shot, RectInt region)
+    static double[] Lums(Texture2D shot, SheetMask region)
     {
         var list = new List<double>();
-        foreach (var (x, y) in Pixels(shot, region)) list.Add(Luminance(shot.Pixels[y * shot.Width + x]));
+        foreach (var (x, y) in region.Pixels(shot)) list.Add(Luminance(shot.Pixels[y * shot.Width + x]));
         if (list.Count == 0) throw new ArgumentException("The region holds no pixel of the shot");
         return list.ToArray();
-    }
-
-    static IEnumerable<(int X, int Y)> Pixels(Texture2D shot, RectInt region)
-    {
-        int x0 = Math.Max(region.X, 0), x1 = Math.Min(region.X + region.Width, shot.Width);
-        int y0 = Math.Max(region.Y, 0), y1 = Math.Min(region.Y + region.Height, shot.Height);
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++) yield return (x, y);
     }
 
     static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
 }
 
-/// <summary>A rectangle of whole pixels.</summary>
-public readonly record struct RectInt(int X, int Y, int Width, int Height);
+/// <summary>A rectangle of whole pixels, from the bottom left.</summary>
+public readonly record struct RectInt(int X, int Y, int Width, int Height)
+{
+    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
+}
+
+/// <summary>Which pixels of a shot show the sheet: a rectangle less the rectangles covered by the interface.</summary>
+public sealed record SheetMask(RectInt Area, IReadOnlyList<RectInt> Covered)
+{
+    public static SheetMask Of(RectInt area) => new(area, []);
+
+    public IEnumerable<(int X, int Y)> Pixels(Texture2D shot)
+    {
+        int x0 = Math.Max(Area.X, 0), x1 = Math.Min(Area.X + Area.Width, shot.Width);
+        int y0 = Math.Max(Area.Y, 0), y1 = Math.Min(Area.Y + Area.Height, shot.Height);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (!IsCovered(x, y)) yield return (x, y);
+    }
+
+    bool IsCovered(int x, int y)
+    {
+        foreach (var r in Covered) if (r.Contains(x, y)) return true;
+        return false;
+    }
+}

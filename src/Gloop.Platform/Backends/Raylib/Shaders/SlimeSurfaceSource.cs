@@ -29,6 +29,7 @@ static class SlimeSurfaceSource
         uniform float _SparkleRainbow;
         uniform float hollowDepth;     // how deep a press goes before the body shows its deepest colour
         uniform vec3 eyePosition;      // where the shading sees the sheet from
+        const float softboxDistance = 20.0;   // how far from the sheet's middle the key light's softbox stands
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;
         in float fragDepth;
@@ -88,12 +89,23 @@ static class SlimeSurfaceSource
             // The body: the key light wrapped past the terminator (further for milky slimes), the studio's soft light,
             // and light scattered back through milky bodies, tinted by them.
             // Slopes turned from the light fall off into a deeper shade of the body's colour rather than to grey.
+            // The key light is a large softbox near the sheet: its light comes from a place, so it falls off gently
+            // across the sheet, brightest on the side nearest it (a point light already is such).
+        #if defined(POINT_LIGHT)
+            float near = 1.0;
+            float ndk = ndl;
+        #else
+            vec3 toKey = lightVector * softboxDistance - fragPosition;
+            float keyDistance2 = dot(toKey, toKey);
+            float ndk = dot(n, toKey * inversesqrt(keyDistance2));
+            float near = mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.35);
+        #endif
             float wrap = 0.35 + 0.4 * _Subsurface;
-            float diffuse = max((ndl + wrap) / (1.0 + wrap), 0.0) * att;
+            float diffuse = max((ndk + wrap) / (1.0 + wrap), 0.0) * att * near;
             float ambient = env.a * envScale.y;
             float scatter = (1.0 - abs(ndl)) * _Subsurface * 0.3 * att;
             vec3 shade = mix(body * body, body, diffuse);
-            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.2 + 0.45 * diffuse))
+            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.2 + 0.55 * diffuse))
                 + body * sqrt(body) * lightColor * scatter;
 
             // The key light's highlight with the material's roughness.
@@ -106,7 +118,7 @@ static class SlimeSurfaceSource
             float keyLight = max(ndl, 0.0) * att * 0.25 / (lh * lh);
             vec3 specular = fresnelL * lobe(nh, max(a, 0.02)) * keyLight;
             // The glossy body reflects the studio too, more the smoother it is.
-            vec3 glossy = env.rgb * envScale.x * fresnelL * (0.6 - 0.6 * rough);
+            vec3 glossy = env.rgb * envScale.x * fresnelL * (0.4 - 0.4 * rough);
 
             // The wet coat: reflects little face on and much at grazing slopes, and dims what lies under it by as much.
             float coat = _ClearCoat * (0.04 + 0.96 * pow5(1.0 - nv));
@@ -136,6 +148,10 @@ static class SlimeSurfaceSource
             c += flakeColour * (glint * _Sparkle * 3.0 * att) * lightColor;
         #endif
 
+            // A soft shoulder instead of a hard clip: light above 0.8 is compressed toward white, so a bright sheen
+            // keeps its shape and only the strongest glints reach white.
+            vec3 over = max(c - 0.8, 0.0);
+            c = min(c, 0.8) + over / (1.0 + over * 5.0);
         #if defined(SHADING_ONLY)
             finalColor = vec4(c, 1.0);
         #else
