@@ -4,7 +4,7 @@
 # slime's rate as the next one comes ("Drew slime NAME at F frames per second"). SIZE=WxH (default 540x960);
 # GLOOP=path/to/gloop measures that build instead of building this checkout (for runs of two builds side by side);
 # ROUNDS=N runs the catalogue N times and keeps each slime's best rate (the other builds on a shared machine only
-# ever slow a run down, so the best of a few is the steadiest figure).
+# ever slow a run down, so the best of a few is the steadiest figure); FLAGS="--tier high" passes more flags to the game.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
@@ -23,7 +23,8 @@ awk -v total="$total" -v every="$FRAMES" 'BEGIN {
 }' > "$work/steps.script"
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE; best of $ROUNDS"
 for round in $(seq 1 "$ROUNDS"); do
-  vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
+  # shellcheck disable=SC2086
+  vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} --script "$work/steps.script" \
     --data-dir "$work/data$round" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p'
 done | awk '{ name = substr($0, index($0, " ") + 1); if (!(name in best) || $1 > best[name]) best[name] = $1 }
   END { for (n in best) print best[n], n }' | sort -n

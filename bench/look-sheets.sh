@@ -54,14 +54,16 @@ run() {  # run LABEL SIZE GAME [FLAGS...]
     --script "$work/$label-$size.script" --data-dir "$work/data-$label-$size" 2>&1 | grep -iE "error|exception" || true
 }
 
+# The runs of a size go side by side, started a few seconds apart: each starts its own Xvfb, and two starting at
+# the same moment could pick the same display.
 first_size=${SIZES%% *}
 for size in $SIZES; do
-  [ -n "$BEFORE" ] && run before "$size" "$BEFORE" &
-  run standard "$size" "$gloop" --tier standard &
+  if [ -n "$BEFORE" ]; then run before "$size" "$BEFORE" & sleep 4; fi
+  run standard "$size" "$gloop" --tier standard & sleep 4
   run high "$size" "$gloop" --tier high &
   if [ "$size" = "$first_size" ]; then
-    run light-standard "$size" "$gloop" --tier standard --shading-only &
-    run light-high "$size" "$gloop" --tier high --shading-only &
+    sleep 4; run light-standard "$size" "$gloop" --tier standard --shading-only &
+    sleep 4; run light-high "$size" "$gloop" --tier high --shading-only &
   fi
   wait
 done

@@ -29,7 +29,7 @@ static class SlimeSurfaceSource
         uniform float _SparkleRainbow;
         uniform float hollowDepth;     // how deep a press goes before the body shows its deepest colour
         uniform vec3 eyePosition;      // where the shading sees the sheet from
-        const float softboxDistance = 20.0;   // how far from the sheet's middle the key light's softbox stands
+        const float softboxDistance = 16.0;   // how far from the sheet's middle the key light's softbox stands
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;
         in float fragDepth;
@@ -98,14 +98,14 @@ static class SlimeSurfaceSource
             vec3 toKey = lightVector * softboxDistance - fragPosition;
             float keyDistance2 = dot(toKey, toKey);
             float ndk = dot(n, toKey * inversesqrt(keyDistance2));
-            float near = mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.35);
+            float near = min(mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.8), 1.0);
         #endif
             float wrap = 0.35 + 0.4 * _Subsurface;
             float diffuse = max((ndk + wrap) / (1.0 + wrap), 0.0) * att * near;
             float ambient = env.a * envScale.y;
             float scatter = (1.0 - abs(ndl)) * _Subsurface * 0.3 * att;
             vec3 shade = mix(body * body, body, diffuse);
-            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.2 + 0.55 * diffuse))
+            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.24 + 0.62 * diffuse))
                 + body * sqrt(body) * lightColor * scatter;
 
             // The key light's highlight with the material's roughness.
