@@ -13,7 +13,9 @@ namespace Gloop.Content.Textures;
 public static class StudioTextures
 {
     public const int Size = 256;
-    public const float RadianceScale = 4f;
+    public const float RadianceScale = 8f;
+    /// <summary>The diffuse light in the glossy map's alpha is stored divided by this.</summary>
+    public const float IrradianceScale = 2f;
 
     /// <summary>Toward the key light in view space (x right, y up, z toward the viewer), as the play scene's light points.</summary>
     static readonly Vector3 Key = Vector3.Normalize(new Vector3(-0.302f, 0.375f, 0.877f));
@@ -55,8 +57,8 @@ public static class StudioTextures
         var c = up >= 0 ? Vector3.Lerp(horizon, ceiling, Smooth(0, 0.9f, up)) : Vector3.Lerp(horizon, floor, Smooth(0, 0.6f, -up));
         // Behind the camera the studio is dimmer, so a surface seen face on reflects little and shows its colour.
         c *= 0.55f + 0.45f * Smooth(0.95f, 0.2f, d.Z);
-        c += new Vector3(1.0f, 0.98f, 0.95f) * (3.9f * Box(d, Key, 0.22f, 0.30f, 0.06f));
-        c += new Vector3(0.92f, 0.96f, 1.0f) * (2.2f * Box(d, Strip, 0.08f, 0.55f, 0.05f));
+        c += new Vector3(1.0f, 0.98f, 0.95f) * (7.5f * Box(d, Key, 0.15f, 0.21f, 0.05f));
+        c += new Vector3(0.92f, 0.96f, 1.0f) * (3.5f * Box(d, Strip, 0.08f, 0.55f, 0.05f));
         c += new Vector3(1.0f, 0.95f, 0.9f) * (1.6f * Box(d, Rim, 0.35f, 0.25f, 0.12f));
         return c;
     }
@@ -102,7 +104,7 @@ public static class StudioTextures
             {
                 // Cosine-weighted light over the hemisphere the surface faces; the studio's own tone, as luminance.
                 var diffuse = Average(BallNormal(u, v), hemisphere, 1f);
-                alpha = Math.Clamp((0.2126f * diffuse.X + 0.7152f * diffuse.Y + 0.0722f * diffuse.Z) / RadianceScale * 2f, 0, 1);
+                alpha = Math.Clamp((0.2126f * diffuse.X + 0.7152f * diffuse.Y + 0.0722f * diffuse.Z) / IrradianceScale, 0, 1);
             }
             var g = glossy / RadianceScale;
             return new Vector4(Math.Clamp(g.X, 0, 1), Math.Clamp(g.Y, 0, 1), Math.Clamp(g.Z, 0, 1), alpha);

@@ -98,13 +98,13 @@ static class SlimeSurfaceSource
             vec3 toKey = lightVector * softboxDistance - fragPosition;
             float keyDistance2 = dot(toKey, toKey);
             float ndk = dot(n, toKey * inversesqrt(keyDistance2));
-            float near = min(mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.8), 1.0);
+            float near = min(mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.5), 1.0);
         #endif
-            float wrap = 0.35 + 0.4 * _Subsurface;
+            float wrap = 0.5 + 0.4 * _Subsurface;
             float diffuse = max((ndk + wrap) / (1.0 + wrap), 0.0) * att * near;
             float ambient = env.a * envScale.y;
             float scatter = (1.0 - abs(ndl)) * _Subsurface * 0.3 * att;
-            vec3 shade = mix(body * body, body, diffuse);
+            vec3 shade = mix(body * sqrt(body), body, diffuse);
             vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.24 + 0.62 * diffuse))
                 + body * sqrt(body) * lightColor * scatter;
 
