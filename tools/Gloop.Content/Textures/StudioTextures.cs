@@ -57,7 +57,7 @@ public static class StudioTextures
         var c = up >= 0 ? Vector3.Lerp(horizon, ceiling, Smooth(0, 0.9f, up)) : Vector3.Lerp(horizon, floor, Smooth(0, 0.6f, -up));
         // Behind the camera the studio is dimmer, so a surface seen face on reflects little and shows its colour.
         c *= 0.55f + 0.45f * Smooth(0.95f, 0.2f, d.Z);
-        c += new Vector3(1.0f, 0.98f, 0.95f) * (7.5f * Box(d, Key, 0.15f, 0.21f, 0.05f));
+        c += new Vector3(1.0f, 0.98f, 0.95f) * (9f * Box(d, Key, 0.11f, 0.15f, 0.04f));
         c += new Vector3(0.92f, 0.96f, 1.0f) * (3.5f * Box(d, Strip, 0.08f, 0.55f, 0.05f));
         c += new Vector3(1.0f, 0.95f, 0.9f) * (1.6f * Box(d, Rim, 0.35f, 0.25f, 0.12f));
         return c;

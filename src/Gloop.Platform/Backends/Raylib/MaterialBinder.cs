@@ -107,7 +107,7 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
     static void BindSurface(ShaderProgram program, Material material, in FrameLighting frame)
     {
         bool studio = material.GetTexture(EnvMap) != null;
-        program.SetVec2(program.EnvScale, studio ? new Vector2(StudioRadianceScale, 0.4f) : new Vector2(0.35f, 0.2f));
+        program.SetVec2(program.EnvScale, studio ? new Vector2(StudioRadianceScale, 0.42f) : new Vector2(0.35f, 0.2f));
         float gloss = Math.Clamp(material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f, 0f, 1f);
         program.SetFloat(program.Roughness, Float(material, "_Roughness", Math.Clamp(0.06f + (1 - gloss) * 0.7f, 0.06f, 0.6f)));
         program.SetFloat(program.ClearCoat, Float(material, "_ClearCoat", Math.Clamp(gloss * 1.2f - 0.2f, 0.25f, 1f)));

@@ -103,9 +103,9 @@ static class SlimeSurfaceSource
             float wrap = 0.5 + 0.4 * _Subsurface;
             float diffuse = max((ndk + wrap) / (1.0 + wrap), 0.0) * att * near;
             float ambient = env.a * envScale.y;
-            float scatter = (1.0 - abs(ndl)) * _Subsurface * 0.3 * att;
+            float scatter = (0.5 + 0.5 * (1.0 - abs(ndl))) * _Subsurface * 0.3 * att;
             vec3 shade = mix(body * sqrt(body), body, diffuse);
-            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.24 + 0.62 * diffuse))
+            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.23 + 0.63 * diffuse))
                 + body * sqrt(body) * lightColor * scatter;
 
             // The key light's highlight with the material's roughness.
@@ -148,10 +148,10 @@ static class SlimeSurfaceSource
             c += flakeColour * (glint * _Sparkle * 3.0 * att) * lightColor;
         #endif
 
-            // A soft shoulder instead of a hard clip: light above 0.8 is compressed toward white, so a bright sheen
+            // A soft shoulder instead of a hard clip: light above 0.88 is compressed toward white, so a bright sheen
             // keeps its shape and only the strongest glints reach white.
-            vec3 over = max(c - 0.8, 0.0);
-            c = min(c, 0.8) + over / (1.0 + over * 5.0);
+            vec3 over = max(c - 0.88, 0.0);
+            c = min(c, 0.88) + over / (1.0 + over * 8.33);
         #if defined(SHADING_ONLY)
             finalColor = vec4(c, 1.0);
         #else
