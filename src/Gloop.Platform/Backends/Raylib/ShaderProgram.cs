@@ -74,7 +74,8 @@ sealed unsafe class ShaderProgram
             ShaderKind.Overlay => ShaderSources.OverlayFragment,
             _ => ShaderSources.LitFragment(features),
         };
-        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced, features), fragment);
+        string vertex = kind == ShaderKind.Slime && !instanced ? ShaderSources.SlimeVertex(features) : ShaderSources.Vertex(instanced, features);
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader {kind}{(instanced ? " (instanced)" : "")} with {features} failed to compile; meshes with it are not drawn");

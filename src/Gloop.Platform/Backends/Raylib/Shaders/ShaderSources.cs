@@ -25,6 +25,22 @@ static class ShaderSources
         out vec4 fragColor;
         out vec3 fragNormal;
         out float fragDepth;   // how far the vertex lies behind its mesh's rest plane, in world units
+        #ifdef SLIME_SURFACE
+        // What the slime's surface works out once a vertex instead of once a pixel: a software renderer pays for every
+        // pixel's operations, and these change slowly over the sheet.
+        uniform vec3 viewDir;
+        uniform vec3 eyePosition;
+        uniform vec3 lightVector;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform float _Subsurface;
+        const float softboxDistance = 16.0;   // how far from the sheet's middle the key light's softbox stands
+        out vec3 fragView;     // toward the eye
+        out vec3 fragHalf;     // halfway between toward the key light and toward the eye
+        uniform sampler2D _EnvMap;
+        out vec4 fragEnv;      // the glossy studio there: its one read
+        out float fragKey;     // the key light on the body: wrapped past the terminator, falling off across the sheet
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -40,6 +56,33 @@ static class ShaderSources
             fragDepth = vertexPosition.z * length(model[2].xyz);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #ifdef SLIME_SURFACE
+            vec3 n = normalize(fragNormal);
+            if (dot(n, viewDir) < 0.0) n = -n;
+            vec3 v = normalize(eyePosition - fragPosition);
+            fragView = v;
+            vec3 r = reflect(-v, n);
+            vec3 s = vec3(dot(r, cameraRight), dot(r, cameraUp), dot(r, viewDir) + 1.0);
+            // Where the vertex's reflection falls on the studio maps.
+            vec2 studio = s.xy * (0.5 * inversesqrt(max(dot(s, s), 0.0001))) + 0.5;
+            fragEnv = textureLod(_EnvMap, studio, 0.0);
+            // The key light is a large softbox near the sheet: its light comes from a place, so it falls off gently
+            // across the sheet, darker away from it (a point light already is such).
+        #if defined(POINT_LIGHT)
+            vec3 l = normalize(lightVector - fragPosition);
+            float ndk = dot(n, l);
+            float near = 1.0;
+        #else
+            vec3 l = lightVector;
+            vec3 toKey = lightVector * softboxDistance - fragPosition;
+            float keyDistance2 = dot(toKey, toKey);
+            float ndk = dot(n, toKey * inversesqrt(keyDistance2));
+            float near = min(mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.5), 1.0);
+        #endif
+            fragHalf = normalize(l + v);
+            float wrap = 0.5 + 0.4 * _Subsurface;
+            fragKey = max((ndk + wrap) / (1.0 + wrap), 0.0) * near;
+        #endif
         }
         """;
 
@@ -71,6 +114,9 @@ static class ShaderSources
     public static string Vertex(bool instanced, ShaderFeatures features) =>
         instanced && features.HasFlag(ShaderFeatures.SphereImpostor) ? Version + SphereImpostorVertex
         : Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+
+    /// <summary>The slime's vertex stage: the shared one with the surface's per-vertex work.</summary>
+    public static string SlimeVertex(ShaderFeatures features) => Version + Defines(features) + "#define SLIME_SURFACE\n" + VertexBody;
 
     /// <summary>
     /// Inputs and the light helpers shared by the lit fragment stages. The kind of light and the slime's optional

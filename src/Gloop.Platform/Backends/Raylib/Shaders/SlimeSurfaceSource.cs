@@ -5,9 +5,11 @@ namespace Gloop.Platform.Backends.Raylib.Shaders;
 /// soaks into slime) and by the studio around it, a highlight from the key light with the material's roughness, and
 /// over it a clear wet coat whose reflection grows toward grazing slopes. Where the sheet is pressed in, the body
 /// deepens to a richer shade of its own colour, so a dent reads as a bright rim round a saturated hollow.
-/// The studio is one sphere map (glossy reflection, and in its alpha the diffuse light); the high tier also reads a
-/// sharp copy of it for the coat. The shading sees the sheet from the camera's place, though it is drawn without
-/// perspective, so a resting flat sheet still shows the studio sliding across it and a highlight in one corner.
+/// The studio is one sphere map (glossy reflection, and in its alpha the diffuse light), read once a vertex; the high
+/// tier also reads a sharp copy of it for the coat once a pixel. The shading sees the sheet from the camera's place,
+/// though it is drawn without perspective, so a resting flat sheet still shows the studio sliding across it and a
+/// highlight in one corner. What changes slowly over the sheet is worked out by the vertex stage (see the slime's
+/// vertex stage in <see cref="ShaderSources"/>): a software renderer pays for every operation of every pixel.
 /// </summary>
 static class SlimeSurfaceSource
 {
@@ -29,10 +31,13 @@ static class SlimeSurfaceSource
         uniform float _SparkleRainbow;
         uniform float hollowDepth;     // how deep a press goes before the body shows its deepest colour
         uniform vec3 eyePosition;      // where the shading sees the sheet from
-        const float softboxDistance = 16.0;   // how far from the sheet's middle the key light's softbox stands
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;
         in float fragDepth;
+        in vec3 fragView;
+        in vec3 fragHalf;
+        in vec4 fragEnv;
+        in float fragKey;
 
         const float PI = 3.14159265;
 
@@ -74,42 +79,40 @@ static class SlimeSurfaceSource
         #endif
 
             vec3 n = facingNormal(viewDir);
-            vec3 v = normalize(eyePosition - fragPosition);
-            float nv = clamp(dot(n, v), 0.02, 1.0);
             float att;
             vec3 l = lightDirection(fragPosition, att);
             float ndl = dot(n, l);
-            vec3 r = reflect(-v, n);
-            vec4 env = texture(_EnvMap, studioAt(r));
+        #if defined(HIGH_TIER)
+            // The eye's direction as the vertices worked it out (it changes slowly), the reflection per pixel, so the
+            // coat's sharp studio windows stay crisp on every ripple.
+            vec3 v = fragView;
+            vec2 studio = studioAt(reflect(-v, n));
+            vec3 h = fragHalf;
+        #else
+            // Standard: the eye and the key light's halfway as the camera sees them (the same over the sheet).
+            vec3 v = viewDir;
+            vec3 h = halfway(l, v);
+        #endif
+            // The glossy studio as the vertices read it, blended over the triangles (it is soft, so little is lost).
+            vec4 env = fragEnv;
+            float nv = clamp(dot(n, v), 0.02, 1.0);
 
             // Pressed in, the slime is thicker under the eye: its colour deepens and grows richer, never greyer.
-            float press = smoothstep(0.0, hollowDepth, fragDepth);
+            float press = clamp(fragDepth / hollowDepth, 0.0, 1.0);
             vec3 body = mix(albedo.rgb, albedo.rgb * albedo.rgb, press * 0.55);
 
-            // The body: the key light wrapped past the terminator (further for milky slimes), the studio's soft light,
-            // and light scattered back through milky bodies, tinted by them.
-            // Slopes turned from the light fall off into a deeper shade of the body's colour rather than to grey.
-            // The key light is a large softbox near the sheet: its light comes from a place, so it falls off gently
-            // across the sheet, brightest on the side nearest it (a point light already is such).
-        #if defined(POINT_LIGHT)
-            float near = 1.0;
-            float ndk = ndl;
-        #else
-            vec3 toKey = lightVector * softboxDistance - fragPosition;
-            float keyDistance2 = dot(toKey, toKey);
-            float ndk = dot(n, toKey * inversesqrt(keyDistance2));
-            float near = min(mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.5), 1.0);
-        #endif
-            float wrap = 0.5 + 0.4 * _Subsurface;
-            float diffuse = max((ndk + wrap) / (1.0 + wrap), 0.0) * att * near;
+            // The body: the key light (wrapped and falling off across the sheet, worked out by the vertices), the
+            // studio's soft light, and light scattered back through milky bodies, tinted by them. Slopes turned from
+            // the light fall off into a deeper shade of the body's colour rather than to grey.
+            float diffuse = fragKey * att;
             float ambient = env.a * envScale.y;
             float scatter = (0.5 + 0.5 * (1.0 - abs(ndl))) * _Subsurface * 0.3 * att;
-            vec3 shade = mix(body * sqrt(body), body, diffuse);
+            vec3 rich = mix(body, body * body, 0.5);
+            vec3 shade = mix(rich, body, diffuse);
             vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.23 + 0.63 * diffuse))
-                + body * sqrt(body) * lightColor * scatter;
+                + rich * lightColor * scatter;
 
             // The key light's highlight with the material's roughness.
-            vec3 h = normalize(l + v);
             float nh = max(dot(n, h), 0.0);
             float lh = max(dot(l, h), 0.1);
             float a = rough * rough;
@@ -126,7 +129,7 @@ static class SlimeSurfaceSource
             // The coat's mirror sharpens toward grazing slopes, where a wet film shows crisp windows; face on it stays
             // soft, so the flat sheet's corner never outshines a dent's rim.
             float sharp = clamp(0.15 + 6.0 * pow5(1.0 - nv), 0.0, 1.0);
-            vec3 coatLight = mix(env.rgb, texture(_EnvSharp, studioAt(r)).rgb, sharp) * envScale.x * coat
+            vec3 coatLight = mix(env.rgb, texture(_EnvSharp, studio).rgb, sharp) * envScale.x * coat
                 + lightColor * (_ClearCoat * 0.04 * lobe(nh, 0.012) * keyLight);
         #else
             vec3 coatLight = env.rgb * envScale.x * coat;
