@@ -14,18 +14,18 @@ public class AddInFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        AppPaths.DataPath = RepoAssets();
+        EngineServices.Current.Paths.DataPath = RepoAssets();
         (_engine, _, _slimer) = PlaySceneRig.Start();
         // The start step puts on the first built-in slime; the add-in slime goes on after it.
         _engine.Step();
         var d = PlayContent.Describe(1);
         d.childObject = "Star3D";
-        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];
+        d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3D")), new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3DSilver"))];
         d.childCount = 1000;
         d.allowChild3dRotation = true;
-        _slimer.PutOnDescription(d);
+        _slimer.PutOnSlime(d);
         for (int k = 0; k < 10; k++) _engine.Step();
-        if (_slimer.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
+        if (_slimer.AddIns.children?.Count != 1000) throw new InvalidOperationException("The add-ins were not created; is the data folder there?");
     }
 
     /// <summary>The repository's data folder: benchmarks run from a generated folder without one.</summary>
@@ -33,7 +33,7 @@ public class AddInFrameBench
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "assets");
-        return AppPaths.DataPath;
+        return EngineServices.Current.Paths.DataPath;
     }
 
     [GlobalCleanup]
@@ -43,5 +43,5 @@ public class AddInFrameBench
     public void ControllerFrame() => _slimer.FrameStep();
 
     [Benchmark]
-    public void AddInsOnly() => _slimer.UpdateChildSlimes();
+    public void AddInsOnly() => _slimer.AddIns.UpdateChildSlimes();
 }

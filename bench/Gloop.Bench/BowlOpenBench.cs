@@ -18,7 +18,7 @@ public class BowlOpenBench
     {
         var (engine, _, slimer) = PlaySceneRig.Start();
         _engine = engine;
-        var bowl = slimer.Bowl!.Transform;
+        var bowl = slimer.Objects.Bowl!.Transform;
         var meshes = new List<Mesh>();
         for (int i = 0; i < bowl.ChildCount; i++)
             if (bowl.GetChild(i).GameObject.GetComponent<MeshFilter>()?.Mesh is { } mesh) meshes.Add(mesh);

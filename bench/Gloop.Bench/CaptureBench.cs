@@ -25,14 +25,14 @@ public class CaptureBench
         HeadlessBackend backend;
         (_engine, backend, _slimer) = PlaySceneRig.Start();
         _engine.Step();
-        var centre = _slimer.MainCamera!.WorldToScreenPoint(Vector3.Zero);
+        var centre = _slimer.Objects.MainCamera!.WorldToScreenPoint(Vector3.Zero);
         for (int k = 0; k < 240; k++)
         {
             backend.SetPointer(0, new Vector2(centre.X + 60 * MathF.Sin(k * 0.1f), centre.Y + 40 * MathF.Cos(k * 0.13f)));
             _engine.Step();
         }
         if (_slimer.captureFrames.Count < Slimer.MAX_RENDER_FRAMES) throw new InvalidOperationException("the ring did not fill");
-        _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.RecCamera, _slimer.RecordFinger, _slimer.RecordFingerPoke);
+        _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.Objects.RecCamera, _slimer.Objects.RecordFinger, _slimer.Objects.RecordFingerPoke);
         // Headless frames are flat; encode lit, varied pictures like the game's instead.
         _frames = Enumerable.Range(0, Slimer.MAX_RENDER_FRAMES).Select(i => SlimeLikeFrame(i)).ToArray();
         _frameMemory = _frames.Select(f => (ReadOnlyMemory<Color32>)f).ToArray();
@@ -74,7 +74,7 @@ public class CaptureBench
     public int ComposeRing()
     {
         _engine.MakeCurrent();
-        return _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.RecCamera, _slimer.RecordFinger, _slimer.RecordFingerPoke).Count;
+        return _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.Objects.RecCamera, _slimer.Objects.RecordFinger, _slimer.Objects.RecordFingerPoke).Count;
     }
 
     /// <summary>A clip with an encoder of its own (a one-off run's).</summary>

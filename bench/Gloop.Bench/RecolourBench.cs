@@ -34,6 +34,6 @@ public class RecolourBench
     public void HueAndSaturation()
     {
         _hue = _hue >= 0.9f ? 0.05f : _hue + 0.1f;
-        _slimer.ChangeTextureHueSaturation(_hue, 1.3f);
+        _slimer.Look.ChangeTextureHueSaturation(_hue, 1.3f);
     }
 }

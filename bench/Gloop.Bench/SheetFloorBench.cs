@@ -32,13 +32,13 @@ public class SheetFloorBench
         Slimer slimer;
         (_engine, _backend, slimer) = PlaySceneRig.Start();
         for (int k = 0; k < 10; k++) _engine.Step();
-        Vector2 ScreenOf(float x) { var p = slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }
+        Vector2 ScreenOf(float x) { var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }
         _left = ScreenOf(-0.5f);
         _right = ScreenOf(0.5f);
         _backend.SetPointer(0, _left);
         _atLeft = true;
         _engine.Step();
-        _floor = new SheetFloor(slimer.xmax, slimer.ymax, slimer.xSize, slimer.ySize);
+        _floor = new SheetFloor(slimer.sheet.xmax, slimer.sheet.ymax, slimer.Fit.xSize, slimer.Fit.ySize);
         int springs = slimer.sheet.springs.Count;
         if (_floor.SpringCount != springs)
             throw new InvalidOperationException($"The floor has {_floor.SpringCount} springs, the sheet {springs}");

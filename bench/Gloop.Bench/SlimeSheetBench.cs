@@ -18,7 +18,7 @@ public class SlimeSheetBench
     public void Setup()
     {
         _sheet = SlimeSheet.Create(41, 82, 8.5f, 17f);
-        _sheet.velocityDecay = 0.05f;
+        _sheet.Feel.velocityDecay = 0.05f;
         for (int k = 0; k < 10; k++) _sheet.Step(1f / SheetStepClock.DefaultRate);
     }
 

@@ -33,7 +33,7 @@ public class SlimerBench
 
     Vector2 ScreenOf(float x, float y)
     {
-        var p = _slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
+        var p = _slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
         return new Vector2(p.X, p.Y);
     }
 

@@ -51,7 +51,7 @@ public sealed class ClipRecorder(string path)
         engine.MakeCurrent();
         var slimer = engine.Scenes.ActiveScene?.FindAll<Slimer>().FirstOrDefault();
         if (slimer == null || slimer.captureFrames.Count == 0) return null;
-        var composed = slimer.clipComposer.Compose(slimer.captureFrames, slimer.RecCamera, slimer.RecordFinger, slimer.RecordFingerPoke);
+        var composed = slimer.clipComposer.Compose(slimer.captureFrames, slimer.Objects.RecCamera, slimer.Objects.RecordFinger, slimer.Objects.RecordFingerPoke);
         if (composed.Count == 0) return null;
         return GifClipWriter.Encode(composed, Slimer.GIF_FRAME_DELAY_MS);
     }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using Gloop;
 
@@ -42,8 +41,8 @@ static class FuzzDictionary
             }
         }
         foreach (var type in new[] { typeof(SlimeData), typeof(MaterialData), typeof(AudioSourceData) })
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-                yield return f.Name;
+            foreach (var m in StoredMembers.Of(type))
+                yield return m.Name;
         yield return SlimeStorage.USER_TEXTURE;
     }
 

@@ -26,8 +26,8 @@ public sealed class GamesManager : Behaviour
 
     protected override void OnEnable()
     {
-        Log.Debug("Width " + Screen.Width + " Hieght " + Screen.Height);
-        maxSize = Screen.Height;
+        Log.Debug("Width " + Engine.Backend.ScreenWidth + " Hieght " + Engine.Backend.ScreenHeight);
+        maxSize = Engine.Backend.ScreenHeight;
         SetSlimeScale();
     }
 
@@ -40,9 +40,9 @@ public sealed class GamesManager : Behaviour
     public void SetSlimeScale()
     {
         if (slime == null) return;
-        int w = Screen.Width, h = Screen.Height;
-        slime.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
-        slime.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
+        int w = Engine.Backend.ScreenWidth, h = Engine.Backend.ScreenHeight;
+        slime.Fit.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
+        slime.Fit.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
     }
 
     public void TakePicture()
@@ -108,7 +108,7 @@ public sealed class GamesManager : Behaviour
     {
         if (slime == null) return;
         // The sheet shows its texture over its whole surface: the picture is cut to the sheet's shape, not squashed.
-        picture = GreenscreenBlend.CropToAspect(picture, slime.TextureXSize, slime.TextureYSize);
+        picture = GreenscreenBlend.CropToAspect(picture, slime.Fit.TextureXSize, slime.Fit.TextureYSize);
         slime.PlaySlimeWithIndexPhoto(PlayContent.PHOTO_BASE_INDEX, picture);
         slime.SavePhoto("");
     }

@@ -9,8 +9,8 @@ public sealed partial class SlimeData
     public void Apply(Slimer slime)
     {
         CopyParameters(slime, logChild: false);
-        slime.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
-        slime.isStartAudioPlaying = isStartAudioPlaying;
+        slime.Sounds.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
+        slime.Sounds.isStartAudioPlaying = isStartAudioPlaying;
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);
@@ -24,8 +24,8 @@ public sealed partial class SlimeData
     public void Apply(Slimer slime, bool Child)
     {
         CopyParameters(slime, logChild: true);
-        slime.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
-        slime.isStartAudioPlaying = isStartAudioPlaying;
+        slime.Sounds.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
+        slime.Sounds.isStartAudioPlaying = isStartAudioPlaying;
         if (slime.slimelight is { } light)
         {
             SetLightBasics(light);
@@ -52,31 +52,31 @@ public sealed partial class SlimeData
     /// <summary>The add-in model, materials, count, tilt and scale.</summary>
     public void ApplyChildren(Slimer slime)
     {
-        slime.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(childObject);
-        if (childMaterials == null) slime.childMaterials = null;
+        slime.AddIns.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(childObject);
+        if (childMaterials == null) slime.AddIns.childMaterials = null;
         else
         {
             var list = new Material?[childMaterials.Length];
             for (int k = 0; k < list.Length; k++) list[k] = childMaterials[k]?.GetMaterial();
-            slime.childMaterials = list;
+            slime.AddIns.childMaterials = list;
         }
-        slime.childCount = childCount;
-        slime.allowChild3dRotation = allowChild3dRotation;
-        slime.childScale = childScale == 0 ? 1.0f : childScale;
+        slime.AddIns.childCount = childCount;
+        slime.AddIns.allowChild3dRotation = allowChild3dRotation;
+        slime.AddIns.childScale = childScale == 0 ? 1.0f : childScale;
     }
 
     void CopyParameters(Slimer slime, bool logChild)
     {
-        slime.ambientLightColor = ToColor(ambientLightColor);
-        slime.overrideTextureHue = overrideTextureHue;
-        slime.textureHue = textureHue;
+        slime.Look.ambientLightColor = ToColor(ambientLightColor);
+        slime.Look.overrideTextureHue = overrideTextureHue;
+        slime.Look.textureHue = textureHue;
         slime.applyInitialForces = applyInitialForces;
-        slime.refractionLevel = refractionLevel;
+        slime.Surface.refractionLevel = refractionLevel;
         slime.defaultSlimeIndex = MyTexture;
         if (logChild) Log.Info("Updating slime with child " + MyTexture);
-        slime.Feel = Feel;
-        slime.isStickyBubble = isStickyBubble;
-        slime.bubbleFrequency = bubbleFrequency;
+        slime.sheet.Feel = Feel;
+        slime.sheet.isStickyBubble = isStickyBubble;
+        slime.sheet.bubbleFrequency = bubbleFrequency;
     }
 
     /// <summary>The light's colour, place and rotation, the same for both manners.</summary>

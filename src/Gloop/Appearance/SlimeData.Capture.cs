@@ -8,15 +8,15 @@ public sealed partial class SlimeData
     public SlimeData(Slimer slime)
     {
         version = SlimeStorage.NewVersionStamp();
-        ambientLightColor = ToSerializable(slime.ambientLightColor);
-        overrideTextureHue = slime.overrideTextureHue;
-        textureHue = slime.textureHue;
+        ambientLightColor = ToSerializable(slime.Look.ambientLightColor);
+        overrideTextureHue = slime.Look.overrideTextureHue;
+        textureHue = slime.Look.textureHue;
         applyInitialForces = slime.applyInitialForces;
-        refractionLevel = slime.refractionLevel;
+        refractionLevel = slime.Surface.refractionLevel;
         MyTexture = slime.defaultSlimeIndex;
-        Feel = slime.Feel;
-        isStickyBubble = slime.isStickyBubble;
-        bubbleFrequency = slime.bubbleFrequency;
+        Feel = slime.sheet.Feel;
+        isStickyBubble = slime.sheet.isStickyBubble;
+        bubbleFrequency = slime.sheet.bubbleFrequency;
 
         if (slime.slimelight is { } light)
         {
@@ -30,16 +30,16 @@ public sealed partial class SlimeData
         }
         else hasLightData = false;
 
-        childObject = slime.childObject == null ? "" : GameUtils.CleanObjName(slime.childObject.Name);
-        if (slime.childMaterials == null || slime.childMaterials.Length == 0) childMaterials = null;
+        childObject = slime.AddIns.childObject == null ? "" : GameUtils.CleanObjName(slime.AddIns.childObject.Name);
+        if (slime.AddIns.childMaterials == null || slime.AddIns.childMaterials.Length == 0) childMaterials = null;
         else
         {
-            childMaterials = new MaterialData[slime.childMaterials.Length];
-            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.childMaterials[k]);
+            childMaterials = new MaterialData[slime.AddIns.childMaterials.Length];
+            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.AddIns.childMaterials[k]);
         }
-        childCount = slime.childCount;
-        allowChild3dRotation = slime.allowChild3dRotation;
-        childScale = slime.childScale;
+        childCount = slime.AddIns.childCount;
+        allowChild3dRotation = slime.AddIns.allowChild3dRotation;
+        childScale = slime.AddIns.childScale;
     }
 
     internal static SerializableColor ToSerializable(Color c) => new(c.r, c.g, c.b, c.a);

@@ -22,12 +22,14 @@ static class AddInPourSequence
 
     public static IEnumerator Run(Slimer s, string childname, int frames, bool autoColor)
     {
+        var clock = s.Engine.Clock;
+        var draws = s.Engine.Services.Draws;
         var panels = s.Creation.Panels;
         panels.ChildrenPanel?.SetActive(false);
         if (childname == "")
         {
             Log.Debug("Noine CHild is here ");
-            s.childCount = 0;
+            s.AddIns.childCount = 0;
         }
         else
         {
@@ -35,20 +37,20 @@ static class AddInPourSequence
             WriteIntoBase(s, childname, autoColor);
         }
 
-        float r = RandomSource.Range(0.8f, 1.2f);
-        foreach (var source in new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop })
+        float r = draws.Range(0.8f, 1.2f);
+        foreach (var source in new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
         s.createChild = childname;
         BaseStirSequence.SetSlider(s, 0);
         s.InitCreateStirPanel(true, "TextChildren");
-        s.CreateStirExamplePanel?.SetActive(true);
-        s.relativeMovementConstraint = 0.01f;
-        s.fingerPressStrength = 0;
-        s.physicsSpeed = MathF.Max(s.physicsSpeed, MIN_PHYSICS_SPEED);
-        s.isFixedDuringSwipe = false;
+        s.Objects.CreateStirExamplePanel?.SetActive(true);
+        s.sheet.Feel.relativeMovementConstraint = 0.01f;
+        s.sheet.Feel.fingerPressStrength = 0;
+        s.sheet.Feel.physicsSpeed = MathF.Max(s.sheet.Feel.physicsSpeed, MIN_PHYSICS_SPEED);
+        s.sheet.Feel.isFixedDuringSwipe = false;
 
-        var routine = s.CreateChildObjects(frames);
+        var routine = s.AddIns.CreateChildObjects(frames);
         int frame = 0;
         float lastAudioTime = 0;
         // Disposed with this sequence too: a creation routine dropped part-way lets later ones run.
@@ -63,23 +65,23 @@ static class AddInPourSequence
                 Log.Debug("DOne with children");
                 yield break;
             }
-            if (s.audioDrip != null && !s.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
+            if (s.Sounds.audioDrip != null && !s.Sounds.audioDrip.IsPlaying && (float)clock.Time - lastAudioTime > DRIP_INTERVAL)
             {
-                s.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
-                s.audioDrip.Play();
-                lastAudioTime = Time.time;
+                s.Sounds.audioDrip.Pitch = draws.Range(0.8f, 1.2f);
+                s.Sounds.audioDrip.Play();
+                lastAudioTime = (float)clock.Time;
             }
             // The next step falls due after its share of the stirring time; time counts only while a finger moves.
             float due = (frame + 1) * DURATION / Math.Max(1, frames);
             while (stirred < due - DUE_TOLERANCE && s.isCreateActive)
             {
                 yield return null;
-                if (!s.isFingerActive) continue;
-                stirred += Time.deltaTime;
-                s.CreateStirExamplePanel?.SetActive(false);
+                if (!s.Play.isFingerActive) continue;
+                stirred += clock.DeltaTime;
+                s.Objects.CreateStirExamplePanel?.SetActive(false);
             }
 
-            if (s.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
+            if (s.AddIns.children is { Count: > 0 } children) s.KickVertex(children[^1].v, LandingPush);
             BaseStirSequence.SetSlider(s, (float)frame / frames);
             frame++;
         }
@@ -115,7 +117,7 @@ static class AddInPourSequence
         if (b.childCount > 0)
         {
             float w = s.allowCreateChildOverride ? 0.7f : 0.3f;
-            s.physicsSpeed = MathF.Min(s.physicsSpeed, Mathf.Lerp(s.physicsSpeed, b.physicsSpeed, w));
+            s.sheet.Feel.physicsSpeed = MathF.Min(s.sheet.Feel.physicsSpeed, Mathf.Lerp(s.sheet.Feel.physicsSpeed, b.Feel.physicsSpeed, w));
         }
     }
 }

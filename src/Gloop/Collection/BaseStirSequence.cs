@@ -30,6 +30,7 @@ static class BaseStirSequence
 
     public static IEnumerator Run(Slimer s, string slimename, float duration)
     {
+        var clock = s.Engine.Clock;
         var panels = s.Creation.Panels;
         panels.ProtoPanel?.SetActive(false);
         foreach (var b in Bases)
@@ -44,11 +45,11 @@ static class BaseStirSequence
         if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
         s.createProto = slimename;
 
-        float ps = s.physicsSpeed, rl = s.refractionLevel, tf = s.tightnessFactor;
-        float aup = s.audioSlimeMove?.Pitch ?? 1f;
+        float ps = s.sheet.Feel.physicsSpeed, rl = s.Surface.refractionLevel, tf = s.sheet.Feel.tightnessFactor;
+        float aup = s.Sounds.audioSlimeMove?.Pitch ?? 1f;
         float startPitch = 0.8f * aup;
         SetSlider(s, 0);
-        s.CreateStirExamplePanel?.SetActive(true);
+        s.Objects.CreateStirExamplePanel?.SetActive(true);
         SetPitch(s, startPitch);
         Vector3 pos = Vector3.Zero;
         Vector3 start = pos + new Vector3(0, 0, 10);
@@ -56,19 +57,19 @@ static class BaseStirSequence
         Vector3 half = (pos + partFill) / 2;
         float part = duration / 3;
 
-        s.relativeMovementConstraint = 0.06f;
-        s.refractionLevel = POURED_REFRACTION;
-        s.physicsSpeed = POURED_PHYSICS_SPEED;
-        s.tightnessFactor = 1;
-        s.isFixedDuringSwipe = false;
-        s.fingerRadius = 0.3f;
+        s.sheet.Feel.relativeMovementConstraint = 0.06f;
+        s.Surface.refractionLevel = POURED_REFRACTION;
+        s.sheet.Feel.physicsSpeed = POURED_PHYSICS_SPEED;
+        s.sheet.Feel.tightnessFactor = 1;
+        s.sheet.Feel.isFixedDuringSwipe = false;
+        s.sheet.Feel.fingerRadius = 0.3f;
         float d = 0;
-        s.audioPour?.Play();
+        s.Sounds.audioPour?.Play();
 
         // Pouring runs by itself.
         while (d < POUR_SECONDS && s.isCreateActive)
         {
-            d += Time.deltaTime;
+            d += clock.DeltaTime;
             s.Transform.LocalPosition = Mathf.Lerp(start, partFill, MathF.Sqrt(d / POUR_SECONDS));
             yield return null;
         }
@@ -78,11 +79,11 @@ static class BaseStirSequence
         float total = 0;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
-                d += Time.deltaTime;
-                total += Time.deltaTime;
-                s.CreateStirExamplePanel?.SetActive(false);
+                d += clock.DeltaTime;
+                total += clock.DeltaTime;
+                s.Objects.CreateStirExamplePanel?.SetActive(false);
             }
             SetSlider(s, total / duration);
             yield return null;
@@ -91,32 +92,32 @@ static class BaseStirSequence
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
-                d += Time.deltaTime;
-                total += Time.deltaTime;
+                d += clock.DeltaTime;
+                total += clock.DeltaTime;
             }
             float k = d / part;
-            s.refractionLevel = Mathf.Lerp(POURED_REFRACTION, rl, k);
+            s.Surface.refractionLevel = Mathf.Lerp(POURED_REFRACTION, rl, k);
             s.Transform.LocalPosition = Mathf.Lerp(partFill, half, GameUtils.EaseSigmoid(k, 10, 0.5f));
             SetPitch(s, Mathf.Lerp(startPitch, aup, k * 0.5f));
             SetSlider(s, total / duration);
             yield return null;
         }
 
-        s.refractionLevel = rl;
+        s.Surface.refractionLevel = rl;
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
-                d += Time.deltaTime;
-                total += Time.deltaTime;
+                d += clock.DeltaTime;
+                total += clock.DeltaTime;
             }
             float k = d / part;
-            s.physicsSpeed = Mathf.Lerp(1, MathF.Max(ps, MIN_PHYSICS_SPEED), k);
+            s.sheet.Feel.physicsSpeed = Mathf.Lerp(1, MathF.Max(ps, MIN_PHYSICS_SPEED), k);
             SetPitch(s, Mathf.Lerp(startPitch, aup, 0.5f + k * 0.5f));
-            s.tightnessFactor = Mathf.Lerp(1, tf, k);
+            s.sheet.Feel.tightnessFactor = Mathf.Lerp(1, tf, k);
             s.Transform.LocalPosition = Mathf.Lerp(half, pos, GameUtils.EaseSigmoid(k, 5, 0.5f));
             SetSlider(s, total / duration);
             yield return null;
@@ -133,11 +134,11 @@ static class BaseStirSequence
 
     internal static void SetSlider(Slimer s, float value)
     {
-        if (s.StirSlider != null) s.StirSlider.value = value;
+        if (s.Objects.StirSlider != null) s.Objects.StirSlider.value = value;
     }
 
     static void SetPitch(Slimer s, float pitch)
     {
-        if (s.audioSlimeMove != null) s.audioSlimeMove.Pitch = pitch;
+        if (s.Sounds.audioSlimeMove != null) s.Sounds.audioSlimeMove.Pitch = pitch;
     }
 }

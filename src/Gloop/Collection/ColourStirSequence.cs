@@ -24,11 +24,12 @@ static class ColourStirSequence
 
     public static IEnumerator Run(Slimer s, float hue, float duration, float S, float V)
     {
+        var clock = s.Engine.Clock;
         var panels = s.Creation.Panels;
-        float recordedSpeed = s.physicsSpeed;
+        float recordedSpeed = s.sheet.Feel.physicsSpeed;
         BaseStirSequence.SetSlider(s, 0);
         panels.ColorPanel?.SetActive(false);
-        s.CreateStirExamplePanel?.SetActive(true);
+        s.Objects.CreateStirExamplePanel?.SetActive(true);
 
         var renderer = s.SheetRenderer;
         if (renderer == null) yield break;
@@ -37,24 +38,24 @@ static class ColourStirSequence
             Log.Warning("Expected material count is 1");
             yield break;
         }
-        s.relativeMovementConstraint = 0.06f;
-        s.isFixedDuringSwipe = false;
-        s.physicsSpeed = MathF.Max(recordedSpeed, MIN_PHYSICS_SPEED);
+        s.sheet.Feel.relativeMovementConstraint = 0.06f;
+        s.sheet.Feel.isFixedDuringSwipe = false;
+        s.sheet.Feel.physicsSpeed = MathF.Max(recordedSpeed, MIN_PHYSICS_SPEED);
 
-        var spot = MakeSpot(Color.HSVToRGB(hue, S, V));
+        var spot = MakeSpot(s.Engine.Services.Resources, Color.HSVToRGB(hue, S, V));
         if (renderer.Material is { } own) renderer.Materials = [own, spot];
         else renderer.Materials = [spot];
         float d = 0;
         float part = duration * 0.5f;
-        s.KickVertex(s.vi(s.xmid, s.ymid), DropPush);
-        s.audioDrip?.Play();
+        s.KickVertex(s.sheet.vi(s.sheet.xmid, s.sheet.ymid), DropPush);
+        s.Sounds.audioDrip?.Play();
 
         // The drop falls in real time, whatever the fingers do.
         while (d < DROP_SECONDS && s.isCreateActive)
         {
             SetSpread(spot, Mathf.Lerp(20, 4, MathF.Pow(d, 0.3f)));
             yield return null;
-            d += Time.deltaTime;
+            d += clock.DeltaTime;
         }
 
         s.InitCreateStirPanel(true, "TextColor");
@@ -62,10 +63,10 @@ static class ColourStirSequence
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            float step = s.isFingerActive ? Time.deltaTime : UNSTIRRED_SHARE * Time.deltaTime;
+            float step = s.Play.isFingerActive ? clock.DeltaTime : UNSTIRRED_SHARE * clock.DeltaTime;
             total += step;
             d += step;
-            if (s.isFingerActive) s.CreateStirExamplePanel?.SetActive(false);
+            if (s.Play.isFingerActive) s.Objects.CreateStirExamplePanel?.SetActive(false);
             float k = d / part;
             SetSpread(spot, Mathf.Lerp(4, 0.6f, GameUtils.EaseSigmoid(k, 3, -1)));
             spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(MAX_ALPHA, FULL_ALPHA, Math.Clamp((d - 0.75f * part) / (0.25f * part), 0, 1)));
@@ -84,10 +85,10 @@ static class ColourStirSequence
         var startTint = body?.Color ?? Color.White;
         while (d < part && s.isCreateActive)
         {
-            if (s.isFingerActive)
+            if (s.Play.isFingerActive)
             {
-                total += Time.deltaTime;
-                d += Time.deltaTime;
+                total += clock.DeltaTime;
+                d += clock.DeltaTime;
             }
             float fade = GameUtils.EaseSigmoid(d / part, 8, 0.3f);
             spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(FULL_ALPHA, 0, fade));
@@ -109,9 +110,9 @@ static class ColourStirSequence
     }
 
     /// <summary>A copy of the spot material in the drop's colour at the drop's opacity.</summary>
-    static Material MakeSpot(Color colour)
+    static Material MakeSpot(ResourceLibrary resources, Color colour)
     {
-        var stored = ResourceStore.LoadMaterial(SlimeStorage.MATERIAL_PATH + SPOT_MATERIAL);
+        var stored = resources.LoadMaterial(SlimeStorage.MATERIAL_PATH + SPOT_MATERIAL);
         var spot = stored != null ? new Material(stored) : new Material(OVERLAY_SHADER) { Name = SPOT_MATERIAL, RenderQueue = 3000 };
         spot.Color = colour;
         spot.SetFloat(ALPHA_FACTOR, MAX_ALPHA);

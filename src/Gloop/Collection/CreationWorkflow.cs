@@ -12,7 +12,7 @@ namespace Gloop.Collection;
 sealed class CreationWorkflow
 {
     /// <summary>The bowl draws at the display's rate like play; its stirring is timed in seconds.</summary>
-    public const int CREATE_FRAME_RATE = Time.DisplayRate;
+    public const int CREATE_FRAME_RATE = Engine.DisplayRate;
     /// <summary>Depth the slime waits at, out of sight below the bowl, until the base is poured in.</summary>
     static readonly Vector3 WaitingPosition = new(0, 0, 40);
     static readonly Vector3 FinishedLightEuler = new(-25, 0, 0);
@@ -41,11 +41,11 @@ sealed class CreationWorkflow
         s.createProto = "";
         s.createChild = "";
 
-        s.CreatePanel?.SetActive(true);
-        s.Bowl?.SetActive(true);
-        s.SlimeSelectPanel?.SetActive(false);
+        s.Objects.CreatePanel?.SetActive(true);
+        s.Objects.Bowl?.SetActive(true);
+        s.Objects.SlimeSelectPanel?.SetActive(false);
         s.PlaySlimeWithIndex(PlayContent.CREATION_START_INDEX);
-        Time.TargetFrameRate = CREATE_FRAME_RATE;
+        s.Engine.TargetFrameRate = CREATE_FRAME_RATE;
 
         var p = Panels;
         p.ProtoPanel?.SetActive(true);
@@ -60,9 +60,9 @@ sealed class CreationWorkflow
 
         InitStirPanel(false, "");
         s.Transform.LocalPosition = WaitingPosition;
-        s.OnboardPanel?.SetActive(false);
-        s.PlayPanel?.SetActive(false);
-        s.InfoPanel?.SetActive(false);
+        s.Objects.OnboardPanel?.SetActive(false);
+        s.Objects.PlayPanel?.SetActive(false);
+        s.Objects.InfoPanel?.SetActive(false);
 
         Slimer.AnalyticsEvent("CreateStart", new Dictionary<string, object?> { ["credits"] = s.credits });
         s.createState = Slimer.CREATE_STATE_PROTO_SELECT;
@@ -137,13 +137,13 @@ sealed class CreationWorkflow
         if (s.defaultSlimeIndex < 0 || s.defaultSlimeIndex >= s.slimeData.Length) return;
         var material = s.SheetRenderer?.Material;
         var tint = material?.Color;
-        bool coloured = s.overrideTextureHue;
-        float hue = s.textureHue;
+        bool coloured = s.Look.overrideTextureHue;
+        float hue = s.Look.textureHue;
         s.slimeData[s.defaultSlimeIndex].Apply(s, false);
         if (coloured)
         {
-            s.overrideTextureHue = true;
-            s.textureHue = hue;
+            s.Look.overrideTextureHue = true;
+            s.Look.textureHue = hue;
         }
         if (material != null && tint is { } t) material.Color = t;
     }
@@ -152,13 +152,13 @@ sealed class CreationWorkflow
     void ShowIcon(RawImage image)
     {
         if (image.texture is Texture2D old) old.Release();
-        image.texture = s.RenderSlimeIcon();
+        image.texture = s.Look.RenderSlimeIcon();
     }
 
     public void Done()
     {
         s.InCreateSlime = false;
-        if (s.SheetRenderer?.Material is { } material) s.ambientLightColor = material.Color;
+        if (s.SheetRenderer?.Material is { } material) s.Look.ambientLightColor = material.Color;
         string name;
         try
         {
@@ -171,30 +171,30 @@ sealed class CreationWorkflow
             s.InCreateSlime = true;
             return;
         }
-        s.CreatePanel?.SetActive(false);
-        s.Bowl?.SetActive(false);
+        s.Objects.CreatePanel?.SetActive(false);
+        s.Objects.Bowl?.SetActive(false);
         s.isCreateActive = false;
         s.OnChangeSlime(name);
-        if (s.DirectionalLight != null) s.DirectionalLight.Transform.LocalRotation = Mathf.Euler(FinishedLightEuler);
+        if (s.Objects.DirectionalLight != null) s.Objects.DirectionalLight.Transform.LocalRotation = Mathf.Euler(FinishedLightEuler);
     }
 
     public void Cancel()
     {
         s.InCreateSlime = false;
         s.Transform.LocalScale = Vector3.One;
-        s.SlimeQuitPanel?.SetActive(false);
-        s.GreenScreenOnboardPanel?.SetActive(false);
-        s.CreatePanel?.SetActive(false);
-        s.Bowl?.SetActive(false);
+        s.Objects.SlimeQuitPanel?.SetActive(false);
+        s.Objects.GreenScreenOnboardPanel?.SetActive(false);
+        s.Objects.CreatePanel?.SetActive(false);
+        s.Objects.Bowl?.SetActive(false);
         s.OnShowSlimeSelection();
         s.isCreateActive = false;
         StopStep();
-        s.Menu?.SetActive(true);
+        s.Objects.Menu?.SetActive(true);
         // The start hid the credits; the selection screen shows them again.
-        s.InfoPanel?.SetActive(s.isCurrencyActive);
+        s.Objects.InfoPanel?.SetActive(s.isCurrencyActive);
         var children = s.Transform;
         for (int i = children.ChildCount - 1; i >= 0; i--) children.GetChild(i).GameObject.SetActive(false);
-        if (s.MainCamera != null) s.MainCamera.OrthographicSize = s.initialCameraSize;
+        if (s.Objects.MainCamera != null) s.Objects.MainCamera.OrthographicSize = s.Fit.initialCameraSize;
         // Nothing made is kept, so the slime played before the bowl opened comes back, with its own add-ins.
         before.PutBack(s);
         Slimer.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>

@@ -10,14 +10,14 @@ namespace Gloop.Collection;
 readonly record struct PlayedSlime(string Name, int BuiltIn, float MovePitch, float StartPitch, float StopPitch)
 {
     public static PlayedSlime Of(Slimer s) =>
-        new(s.slimeName, s.currentSlime, s.audioSlimeMove?.Pitch ?? 1, s.audioSlimeStart?.Pitch ?? 1, s.audioSlimeStop?.Pitch ?? 1);
+        new(s.slimeName, s.currentSlime, s.Sounds.audioSlimeMove?.Pitch ?? 1, s.Sounds.audioSlimeStart?.Pitch ?? 1, s.Sounds.audioSlimeStop?.Pitch ?? 1);
 
     /// <summary>Puts the slime on again with its look and sound, at rest in its place; a file gone since falls back to the built-in.</summary>
     public void PutBack(Slimer s)
     {
-        if (s.audioSlimeMove != null) s.audioSlimeMove.Pitch = MovePitch;
-        if (s.audioSlimeStart != null) s.audioSlimeStart.Pitch = StartPitch;
-        if (s.audioSlimeStop != null) s.audioSlimeStop.Pitch = StopPitch;
+        if (s.Sounds.audioSlimeMove != null) s.Sounds.audioSlimeMove.Pitch = MovePitch;
+        if (s.Sounds.audioSlimeStart != null) s.Sounds.audioSlimeStart.Pitch = StartPitch;
+        if (s.Sounds.audioSlimeStop != null) s.Sounds.audioSlimeStop.Pitch = StopPitch;
         // A missing file would load as nothing at all and leave the bowl's slime on.
         bool fromFile = Name.Length > 0 && File.Exists(SlimeStorage.SolveSlimeFilename(Name));
         if (!fromFile || !s.TryChangeSlime(Name))

@@ -20,7 +20,7 @@ public partial class Slimer
     /// Rebuilds the slime grid from the user's slimes and the catalogue list. Photo slimes are user slimes like the
     /// others, listed under "My Slimes" with their photo; a photo slime file (".Photo") counts as a slime file.
     /// </summary>
-    public void CreateSlimeList() => BuildList(SlimeGrid, ListButton);
+    public void CreateSlimeList() => BuildList(Objects.SlimeGrid, Objects.ListButton);
 
     /// <summary>Icons decoded by the background loader before the scene was built; the first list takes them.</summary>
     public PlayPreload? preloadedIcons;
@@ -59,7 +59,7 @@ public partial class Slimer
         preloadedIcons?.ReleaseRest();
         preloadedIcons = null;
 
-        var rows = new ListRows(grid, SelectionRow);
+        var rows = new ListRows(grid, Objects.SelectionRow);
         int next = 0;
         foreach (var p in parsed)
         {
@@ -114,7 +114,7 @@ public partial class Slimer
         var texture = new Texture2D(2, 2) { Name = name };
         try
         {
-            if (bytes.Length == 0 || !texture.LoadImage(bytes, ICON_SIZE, ICON_SIZE)) PaintPlaceholder(texture);
+            if (bytes.Length == 0 || !texture.LoadImage(bytes, SlimeLook.ICON_SIZE, SlimeLook.ICON_SIZE)) PaintPlaceholder(texture);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -135,13 +135,13 @@ public partial class Slimer
 
     void AddHeader(GameObject? grid, string title)
     {
-        if (SelectionHeader == null || grid == null) return;
-        var header = Copy(SelectionHeader, grid);
+        if (Objects.SelectionHeader == null || grid == null) return;
+        var header = Copy(Objects.SelectionHeader, grid);
         var text = header.GetComponentInChildren<Text>();
         if (text != null) text.text = title;
         categories[title.ToLowerInvariant()] = header;
         // The copy keeps the template's name, so scripts press it by that name.
-        if (title == CatalogueReader.UserCategoryTitle && CreateButton != null) Copy(CreateButton, grid).Name = CreateButton.Name;
+        if (title == CatalogueReader.UserCategoryTitle && Objects.CreateButton != null) Copy(Objects.CreateButton, grid).Name = Objects.CreateButton.Name;
     }
 
     void AddEntry(GameObject? parent, GameObject template, PendingEntry pending)
@@ -220,10 +220,10 @@ public partial class Slimer
             Log.Warning("Unable to locate category: " + category);
             return;
         }
-        var grid = SlimeGrid?.GetComponent<RectTransform>();
+        var grid = Objects.SlimeGrid?.GetComponent<RectTransform>();
         var headerRect = header.GetComponent<RectTransform>();
         if (grid == null || headerRect == null) return;
-        int p = SlimeGrid!.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
+        int p = Objects.SlimeGrid!.GetComponent<VerticalLayoutGroup>()?.padding.bottom ?? 0;
         float h = LocalVerticalPosition(headerRect, grid);
         var target = new Vector2(grid.anchoredPosition.X, -p - h);
         float height = grid.rect.height;

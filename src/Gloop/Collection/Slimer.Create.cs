@@ -87,9 +87,9 @@ public partial class Slimer
 
     public void OnCreateColor(float hue, float sat)
     {
-        overrideTextureHue = true;
-        textureHue = hue;
-        ChangeTextureHueSaturation(hue, sat);
+        Look.overrideTextureHue = true;
+        Look.textureHue = hue;
+        Look.ChangeTextureHueSaturation(hue, sat);
     }
 
     public IEnumerator CreateColorWithAnimation(float hue, float duration, float S, float V) => ColourStirSequence.Run(this, hue, duration, S, V);
@@ -116,7 +116,7 @@ public partial class Slimer
 
     ManageStirIngredients? stirIngredients;
     /// <summary>The scene's one ingredient display (on the stir panel), found on first use; none when the scene has none.</summary>
-    internal ManageStirIngredients? StirIngredients => stirIngredients ??= canvas?.GetComponentInChildren<ManageStirIngredients>();
+    internal ManageStirIngredients? StirIngredients => stirIngredients ??= Objects.Canvas?.GetComponentInChildren<ManageStirIngredients>();
 
     /// <summary>Gives one grid vertex a push, as a drop landing there does.</summary>
     internal void KickVertex(int i, Vector3 push)

@@ -31,13 +31,13 @@ public partial class Slimer
         ShowCredits();
         if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
         {
-            bool pops = isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf;
-            if (pops) InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
+            bool pops = isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf;
+            if (pops) Objects.InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
             // A spend is a purchase: it is heard even when the pill is not showing.
             if (pops || count < 0) SlimeSoundManager.soundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
             lastPopCredits = credits;
         }
-        if (SlimeSelectPanel != null && SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();
+        if (Objects.SlimeSelectPanel != null && Objects.SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();
     }
 
     /// <summary>
@@ -55,8 +55,8 @@ public partial class Slimer
     /// </summary>
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
-        bool active = isFingerActive
-            || (sheetMovedByPlayer && totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(OnboardPanel != null && OnboardPanel.ActiveSelf));
+        bool active = Play.isFingerActive
+            || (sheetMovedByPlayer && totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf));
         if (active)
         {
             slimeMoveTime += frameTime;
@@ -67,7 +67,7 @@ public partial class Slimer
                 subCredit -= 1.0f;
             }
         }
-        if (isCurrencyActive && InfoPanel != null && InfoPanel.ActiveSelf) InfoPanelAnim?.SetBool(Animator.IsActiveParameter, active);
+        if (isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf) Objects.InfoPanelAnim?.SetBool(Animator.IsActiveParameter, active);
     }
 
     /// <summary>A credit count grouped by thousands in the current culture.</summary>
@@ -81,16 +81,16 @@ public partial class Slimer
     /// <summary>The pill's count, formatted as <see cref="FormatCredit"/> does but into a reused buffer: credits arrive every second of play.</summary>
     void ShowCredits()
     {
-        if (CreditText == null) return;
+        if (Objects.CreditText == null) return;
         credits.TryFormat(_creditChars, out int written, CreditFormat, CultureInfo.CurrentCulture);
-        CreditText.SetText(_creditChars.AsSpan(0, written));
+        Objects.CreditText.SetText(_creditChars.AsSpan(0, written));
     }
 
     /// <summary>Lights the first share of the bar's images, rounding halves to even.</summary>
     public void SetProgressBar(float t)
     {
-        if (ProgressBar == null) return;
-        var bar = ProgressBar.Transform;
+        if (Objects.ProgressBar == null) return;
+        var bar = Objects.ProgressBar.Transform;
         int k = (int)Math.Round(bar.ChildCount * t, MidpointRounding.ToEven);
         for (int i = 0; i < bar.ChildCount; i++)
         {

@@ -11,7 +11,7 @@ public partial class Slimer
         SetText(Objects.LockedPriceText, FormatCredit(slime.cost));
         var slider = Objects.LockedCreditSlider;
         if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits / slime.cost, 0f, 1f);
-        SlimeLockedPanel?.SetActive(true);
+        Objects.SlimeLockedPanel?.SetActive(true);
     }
 
     /// <summary>The buy dialog for one entry; "BuyButton" is left with this entry's purchase as its only listener.</summary>
@@ -19,7 +19,7 @@ public partial class Slimer
     {
         if (Objects.AvailableImage is { } image) image.texture = slime.texture;
         SetText(Objects.AvailablePriceText, FormatCredit(slime.cost));
-        SlimeAvailablePanel?.SetActive(true);
+        Objects.SlimeAvailablePanel?.SetActive(true);
         var buy = Objects.BuyButton;
         if (buy == null) return;
         buy.onClick.RemoveAllListeners();
@@ -34,7 +34,7 @@ public partial class Slimer
         slime.Purchase();
         AddCredits(-slime.cost);
         OnShowSlimeSelection();
-        SlimeAvailablePanel?.SetActive(false);
+        Objects.SlimeAvailablePanel?.SetActive(false);
         RefreshListDisplay();
     }
 
@@ -50,7 +50,7 @@ public partial class Slimer
     {
         int deleted = SlimeStorage.DeleteUserSlimeFiles(slime.name);
         Log.Info("Deleted the slime " + slime.name + " (" + deleted + " files)");
-        SlimeDeletePanel?.SetActive(false);
+        Objects.SlimeDeletePanel?.SetActive(false);
         Preferences.SetString("slimeName", "_default");
         CreateSlimeList();
     }
@@ -58,7 +58,7 @@ public partial class Slimer
     void AskToDelete(SlimeUIElement slime, Action confirm)
     {
         if (Objects.DeleteImage is { } image) image.texture = slime.texture;
-        SlimeDeletePanel?.SetActive(true);
+        Objects.SlimeDeletePanel?.SetActive(true);
         var yes = Objects.DeleteYesButton;
         if (yes == null) return;
         yes.onClick.RemoveAllListeners();

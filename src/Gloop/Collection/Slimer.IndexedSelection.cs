@@ -27,21 +27,21 @@ public partial class Slimer
 
     public void PlaySelectedSlime(GameObject target)
     {
-        Loading?.SetActive(true);
+        Objects.Loading?.SetActive(true);
         Log.Info("Name of current slime is " + target.Name);
         var data = SlimeStorage.ReadSlimeByName(target.Name);
         if (data == null)
         {
             Log.Warning("No slime named " + target.Name);
-            Loading?.SetActive(false);
+            Objects.Loading?.SetActive(false);
             return;
         }
         Log.Info("child name is " + data.childObject);
         data.childCount = MyChildCount;
         // The material is the one of defaultSlimeIndex as the apply leaves it: the description's texture index.
         PutOnSlime(data, SlimeApplyManner.WithAddIns);
-        Menu?.SetActive(false);
-        Loading?.SetActive(false);
+        Objects.Menu?.SetActive(false);
+        Objects.Loading?.SetActive(false);
     }
 
     public void PlaySelectedPhotoSlime(GameObject target)
@@ -51,7 +51,7 @@ public partial class Slimer
         var data = SlimeStorage.ReadSlimeByName(name);
         if (data == null) { Log.Warning("No slime named " + name); return; }
         PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: GetCurrentTexture(name));
-        Menu?.SetActive(false);
+        Objects.Menu?.SetActive(false);
     }
 
     public void LoadDefaultSlime()
@@ -64,15 +64,15 @@ public partial class Slimer
     bool OpenBuiltIn(int i)
     {
         if (!IsBuiltIn(i)) return false;
-        OnboardPanel?.SetActive(true);
-        PlayPanel?.SetActive(true);
-        Menu?.SetActive(false);
+        Objects.OnboardPanel?.SetActive(true);
+        Objects.PlayPanel?.SetActive(true);
+        Objects.Menu?.SetActive(false);
         return true;
     }
 
     bool IsBuiltIn(int i)
     {
-        if (i >= 0 && i < slimeData.Length && i < SlimeMaterials.Length) return true;
+        if (i >= 0 && i < slimeData.Length && i < Look.SlimeMaterials.Length) return true;
         Log.Warning("No built-in slime " + i);
         return false;
     }

@@ -28,7 +28,7 @@ public partial class Slimer
         }
         WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
-        audioSlimeStart?.Play();
+        Sounds.audioSlimeStart?.Play();
         return true;
     }
 
@@ -36,17 +36,17 @@ public partial class Slimer
     public void OnChangeSlime(SlimeUIElement slime)
     {
         if (!TryChangeSlime(slime.name)) return;
-        PlayPanel?.SetActive(true);
+        Objects.PlayPanel?.SetActive(true);
         Preferences.SetString("slimeName", slime.name);
         slime.Use();
         AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
-        SlimeSelectPanel?.SetActive(false);
+        Objects.SlimeSelectPanel?.SetActive(false);
         // Like every other way into play, the menu gives way: while it is active the idle hint never comes.
-        Menu?.SetActive(false);
-        InfoPanel?.SetActive(isCurrencyActive);
+        Objects.Menu?.SetActive(false);
+        Objects.InfoPanel?.SetActive(isCurrencyActive);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
-        if (MainCamera != null) MainCamera.OrthographicSize = initialCameraSize;
+        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
         Time.TargetFrameRate = PLAY_FRAME_RATE;
         ResetTimers(true);
         timerPlay = FrameTimer.Start();
@@ -88,7 +88,7 @@ public partial class Slimer
     public void OnShowSlimeSelection()
     {
         Preferences.Save();
-        if (isCurrencyActive) InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
+        if (isCurrencyActive) Objects.InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
         Time.TargetFrameRate = SELECTION_FRAME_RATE;
         bool developmentTrigger = CatalogueReader.IsDevelopmentBuild && Input.GetKey(Key.LeftShift);
         if ((slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt(RATING_KEY, 0) == 0) || developmentTrigger)
@@ -97,9 +97,9 @@ public partial class Slimer
             OpenRatingDialog();
         }
         // Every caller wants the selection screen in front of the user, so it is shown here.
-        SlimeSelectPanel?.SetActive(true);
+        Objects.SlimeSelectPanel?.SetActive(true);
         RefreshListDisplay();
-        if (MainCamera != null) MainCamera.OrthographicSize = initialCameraSize;
+        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
         ResetTimers(true);
         timerSelect = FrameTimer.Start();
     }
@@ -107,19 +107,19 @@ public partial class Slimer
     /// <summary>Back home: closes the creation and quit screens, opens the selection screen over the menu.</summary>
     public void Home()
     {
-        SlimeQuitPanel?.SetActive(false);
-        GreenScreenOnboardPanel?.SetActive(false);
-        CreatePanel?.SetActive(false);
-        Bowl?.SetActive(false);
+        Objects.SlimeQuitPanel?.SetActive(false);
+        Objects.GreenScreenOnboardPanel?.SetActive(false);
+        Objects.CreatePanel?.SetActive(false);
+        Objects.Bowl?.SetActive(false);
         OnShowSlimeSelection();
-        OnboardPanel?.SetActive(false);
-        Menu?.SetActive(true);
-        if (MainCamera != null) MainCamera.OrthographicSize = initialCameraSize;
+        Objects.OnboardPanel?.SetActive(false);
+        Objects.Menu?.SetActive(true);
+        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
     }
 
-    public void ShowMenu() => Menu?.SetActive(true);
+    public void ShowMenu() => Objects.Menu?.SetActive(true);
 
-    public void SlimeQuit() => SlimeQuitPanel?.SetActive(true);
+    public void SlimeQuit() => Objects.SlimeQuitPanel?.SetActive(true);
 
     /// <summary>Loads the current slime file again.</summary>
     public void OnLoad()

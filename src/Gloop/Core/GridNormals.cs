@@ -192,7 +192,7 @@ public sealed class GridNormals
         }
     }
 
-    /// <summary>Eight summed normals made unit length and turned to face the viewer, as <see cref="Slimer.FaceViewer"/> does.</summary>
+    /// <summary>Eight summed normals made unit length and turned to face the viewer, as <see cref="SheetSurface.FaceViewer"/> does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Normalize(Vector256<float> x, Vector256<float> y, Vector256<float> z, int i)
     {
@@ -290,7 +290,7 @@ public sealed class GridNormals
             }
         }
         float length = n.Length();
-        Vector3 normal = Slimer.FaceViewer(length > 1e-12f ? (n / length).AsVector3() : new Vector3(0, 0, -1));
+        Vector3 normal = SheetSurface.FaceViewer(length > 1e-12f ? (n / length).AsVector3() : new Vector3(0, 0, -1));
         int i = x + y * columns;
         (_nx[i], _ny[i], _nz[i]) = (normal.X, normal.Y, normal.Z);
     }

@@ -28,7 +28,8 @@ public sealed class SheetRest
     // What the resting state's step reads, as it was when the sheet came to rest.
     Vector3[] _positions = [], _velocities = [];
     bool[] _border = [], _held = [], _bubble = [];
-    float _currentPhysicsSpeed, _physicsSpeed, _velocityDecay, _stretchFactor, _tightnessFactor;
+    float _currentPhysicsSpeed;
+    FeelParameters _feel;
 
     /// <summary>The sheet is resting: its steps leave it as it is until something wakes it.</summary>
     public bool IsResting => _resting;
@@ -86,19 +87,17 @@ public sealed class SheetRest
         Copy(s.isCurFixed, ref _held);
         Copy(s.isBubble, ref _bubble);
         _currentPhysicsSpeed = s.currentPhysicsSpeed;
-        _physicsSpeed = s.physicsSpeed;
-        _velocityDecay = s.velocityDecay;
-        _stretchFactor = s.stretchFactor;
-        _tightnessFactor = s.tightnessFactor;
+        _feel = s.Feel;
         // The sum the next step would give from these velocities.
         _sumOfSpeeds = SlimeSheet.SumOfLengths(s.velocity);
     }
 
-    /// <summary>Everything the step reads is what it was at rest, bit for bit.</summary>
+    /// <summary>
+    /// Everything the step reads is what it was at rest: the buffers and the speed bit for bit, the whole feel as a
+    /// value (a parameter added to it is watched too; 0 and -0 count as one, and a step works out the same from either).
+    /// </summary>
     bool StillAtRest(SlimeSheet s) =>
-        SameBits(s.currentPhysicsSpeed, _currentPhysicsSpeed) && SameBits(s.physicsSpeed, _physicsSpeed)
-        && SameBits(s.velocityDecay, _velocityDecay) && SameBits(s.stretchFactor, _stretchFactor)
-        && SameBits(s.tightnessFactor, _tightnessFactor)
+        SameBits(s.currentPhysicsSpeed, _currentPhysicsSpeed) && s.Feel == _feel
         && Same(s.newPos, _positions) && Same(s.velocity, _velocities)
         && Same(s.isCurFixed, _held) && Same(s.isBubble, _bubble) && Same(s.isFixed, _border);
 

@@ -27,15 +27,6 @@ public sealed partial class SlimeSheet
     const float MIN_FINGER_INFLUENCE = 0.25f;
     const float FLIP_CLIP_FRACTION = 0.9f;
 
-    // How the material answers a finger (a slime description sets these).
-    public float materialStickiness;
-    public float relativeMovementConstraint = 0.2f;
-    public float fingerPressStrength = 0.5f;
-    public float fingerRadius = 1.0f;
-    public float fingerStrength = 1.0f;
-    public bool isFixedDuringSwipe = true;
-    public FlipProtectionLevel flipProtectionLevel = FlipProtectionLevel.None;
-
     /// <summary>
     /// One finger moving from <paramref name="lastLocal"/> to <paramref name="curLocal"/> (sheet units) acts on the
     /// interior, in sub-steps along its path. The texture sizes scale the stretch limit.
@@ -56,7 +47,7 @@ public sealed partial class SlimeSheet
         int m = SubStepCount(moved);
         int count = FindVerticesInReach(lastLocal, curLocal, m, d);
         var inReach = verticesInReach;
-        float radiusSquared = fingerRadius * fingerRadius;
+        float radiusSquared = Feel.fingerRadius * Feel.fingerRadius;
         for (int t = 0; t < m; t++)
         {
             Vector3 fingerPos = Mathf.Lerp(lastLocal, curLocal, (float)t / m);
@@ -94,7 +85,7 @@ public sealed partial class SlimeSheet
         var inReach = verticesInReach;
         // The last sub-step starts one sub-step short of the path's end.
         Vector3 lastSubStep = Mathf.Lerp(lastLocal, curLocal, (float)(subSteps - 1) / subSteps);
-        float reach = MathF.Abs(fingerRadius) * 1.001f + 1e-5f;
+        float reach = MathF.Abs(Feel.fingerRadius) * 1.001f + 1e-5f;
         float minX = MathF.Min(lastLocal.X, lastSubStep.X) - reach, maxX = MathF.Max(lastLocal.X, lastSubStep.X) + reach;
         float minY = MathF.Min(lastLocal.Y, lastSubStep.Y) - reach, maxY = MathF.Max(lastLocal.Y, lastSubStep.Y) + reach;
 
@@ -155,7 +146,7 @@ public sealed partial class SlimeSheet
     public static int SubStepCount(float movement) => Math.Max(1, Math.Min(MAX_SUB_STEPS, (int)MathF.Ceiling(movement / SUB_STEP_LENGTH)));
 
     /// <summary>How strongly a finger acts at distance s (in finger radii) from it; the curve's steepness and reach follow fingerStrength.</summary>
-    public float FingerInfluence(float s) => 1f / (1f + MathF.Exp(-9f * ((1 - s) * (fingerStrength + 1) - 0.5f)));
+    public float FingerInfluence(float s) => 1f / (1f + MathF.Exp(-9f * ((1 - s) * (Feel.fingerStrength + 1) - 0.5f)));
 
     /// <summary>
     /// The touch of one finger position on vertex i: nothing outside its reach; on lift-off a kick towards the
@@ -167,7 +158,7 @@ public sealed partial class SlimeSheet
         float textureXSize, float textureYSize, ref FingerPassOutcome outcome)
     {
         float dx = pos.X - fingerPos.X, dy = pos.Y - fingerPos.Y;
-        float q = (dx * dx + dy * dy) / (fingerRadius * fingerRadius);
+        float q = (dx * dx + dy * dy) / (Feel.fingerRadius * Feel.fingerRadius);
         if (q > 1)
         {
             newPos[i] = pos;
@@ -183,7 +174,7 @@ public sealed partial class SlimeSheet
         if (liftOff)
         {
             newPos[i] = pos;
-            velocity[i].Z += currentPhysicsSpeed * -2 * materialStickiness;
+            velocity[i].Z += currentPhysicsSpeed * -2 * Feel.materialStickiness;
             outcome.kicked = true;
             return;
         }
@@ -198,7 +189,7 @@ public sealed partial class SlimeSheet
             newPos[i] = pos;
             return;
         }
-        isCurFixed[i] = isFixedDuringSwipe;
+        isCurFixed[i] = Feel.isFixedDuringSwipe;
         if (positionStands) newPos[i] = DragAndPress(i, pos, w, fingerDistance, textureXSize, textureYSize);
     }
 
@@ -221,21 +212,21 @@ public sealed partial class SlimeSheet
         Vector3 l = prev[i - 1], up = prev[i + xmax], ur = prev[i + xmax + 1];
 
         var p = new Vector3(pos.X + w * d.X, pos.Y + w * d.Y, pos.Z);
-        float limitX = relativeMovementConstraint * textureXSize, limitY = relativeMovementConstraint * textureYSize;
+        float limitX = Feel.relativeMovementConstraint * textureXSize, limitY = Feel.relativeMovementConstraint * textureYSize;
         limitX *= limitX;
         limitY *= limitY;
         if (DistanceXYSquared(p, r) > limitX || DistanceXYSquared(p, l) > limitX
             || DistanceXYSquared(p, up) > limitY || DistanceXYSquared(p, down) > limitY)
             p = pos;
 
-        float f = fingerPressStrength;
+        float f = Feel.fingerPressStrength;
         float cap = (0.5f * w + 0.5f) * 3.4f * f;
         float pushed = pos.Z + w * f;
         float target = f > 0 ? MathF.Min(cap, pushed) : MathF.Max(cap, pushed);
         float z1 = Mathf.Lerp(target, pos.Z, 0.7f);
         p.Z = (6 * z1 + r.Z + l.Z + up.Z + down.Z) / 10;
 
-        int level = (int)flipProtectionLevel;
+        int level = (int)Feel.flipProtectionLevel;
         if (level >= (int)FlipProtectionLevel.Low && level <= (int)FlipProtectionLevel.Med)
         {
             p = HandleTriangleFlip(pos, p, r, down);

@@ -16,11 +16,12 @@ public sealed partial class SlimeSheet
     /// <summary>Damping while a shake still boosts the physics speed.</summary>
     const float SHAKE_DECAY = 0.3f;
 
-    // Feel of the material (a slime description sets these).
-    public float velocityDecay = 0.01f;
-    public float stretchFactor = 0.49f;
-    public float physicsSpeed = 1.0f;
-    public float tightnessFactor = 1.0f;
+    /// <summary>How the sheet moves and answers a finger; a slime description sets it.</summary>
+    public FeelParameters Feel = new(
+        velocityDecay: 0.01f, stretchFactor: 0.49f, tightnessFactor: 1.0f, physicsSpeed: 1.0f,
+        materialStickiness: 0, relativeMovementConstraint: 0.2f, fingerPressStrength: 0.5f,
+        isFixedDuringSwipe: true, flipProtectionLevel: FlipProtectionLevel.None,
+        fingerRadius: 1.0f, fingerStrength: 1.0f);
 
     // Derived simulation state.
     public float currentPhysicsSpeed = 1.0f;
@@ -234,7 +235,7 @@ public sealed partial class SlimeSheet
         if (rest.TrySkip(this, out float restingSumOfSpeeds)) return restingSumOfSpeeds;
         SwapBuffers();
 
-        float decay = currentPhysicsSpeed > physicsSpeed * 1.1f ? SHAKE_DECAY : velocityDecay;
+        float decay = currentPhysicsSpeed > Feel.physicsSpeed * 1.1f ? SHAKE_DECAY : Feel.velocityDecay;
         float s2 = currentPhysicsSpeed * currentPhysicsSpeed;
         physicsStrength = s2 * s2;
 
@@ -243,7 +244,7 @@ public sealed partial class SlimeSheet
         bool holdsRead = !pass.HoldForPass(isFixed, isCurFixed, isBubble);
         float sumOfSpeeds = StartStep(keep, pass.vertices, holdsRead, out float fastest);
 
-        pass.RelaxHeld(physicsStrength, stretchFactor, tightnessFactor);
+        pass.RelaxHeld(physicsStrength, Feel.stretchFactor, Feel.tightnessFactor);
 
         FinishStep(pass.vertices);
         rest.AfterStep(this, fastest);
@@ -283,14 +284,14 @@ public sealed partial class SlimeSheet
         var rest = table.RestDistance;
         var strength = table.Strength;
         var active = table.Active;
-        float slack = 2 - tightnessFactor;
+        float slack = 2 - Feel.tightnessFactor;
         foreach (int k in table.OfVertex(i))
         {
             if (!active[k]) continue;
             int j = to[k];
             Vector3 d = pos[j] - pos[i];
             float length = d.Length();
-            if (length > 0) d *= strength[k] * physicsStrength * stretchFactor * (1 - rest[k] * slack / length);
+            if (length > 0) d *= strength[k] * physicsStrength * Feel.stretchFactor * (1 - rest[k] * slack / length);
             else d = Vector3.Zero;
 
             if (!IsCurrentlyFixed(i))
@@ -312,7 +313,7 @@ public sealed partial class SlimeSheet
     /// <summary>The physics speed returns towards its resting value at a pace set in seconds, not in steps.</summary>
     public void RecoverPhysicsSpeed(float stepSeconds)
     {
-        currentPhysicsSpeed = Mathf.Lerp(physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f, -1, stepSeconds));
+        currentPhysicsSpeed = Mathf.Lerp(Feel.physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f, -1, stepSeconds));
     }
 
     /// <summary>A step without fingers or bubbles: holds released, integration and relaxation, speed recovery.</summary>

@@ -45,7 +45,7 @@ public partial class Slimer
             return false;
         }
         if (data == null) return false;
-        PutOnDescription(data);
+        PutOnSlime(data);
         WearStoredPhoto(name);
         slimeName = name;
         Log.Info("Playing slime " + name);

@@ -14,16 +14,16 @@ public partial class Slimer
         ChooseLight();
         CreateStorageFolders();
         ConnectStorage();
-        SlimeQuitPanel?.SetActive(false);
+        Objects.SlimeQuitPanel?.SetActive(false);
         HaveChildren = 0;
     }
 
     void ChooseLight()
     {
         bool high = renderQuality == RenderQuality.High;
-        PointLight?.GameObject.SetActive(!high);
-        DirectionalLight?.GameObject.SetActive(high);
-        slimelight = high ? DirectionalLight : PointLight;
+        Objects.PointLight?.GameObject.SetActive(!high);
+        Objects.DirectionalLight?.GameObject.SetActive(high);
+        slimelight = high ? Objects.DirectionalLight : Objects.PointLight;
     }
 
     protected override void Start()
@@ -36,20 +36,20 @@ public partial class Slimer
         Time.TargetFrameRate = Time.DisplayRate;
         GameUtils.referenceFPS = 40;
 
-        SetUpShakeDetection();
-        TakeAudioSources();
+        Play.SetUpShakeDetection();
+        Sounds.TakeAudioSources(GameObject);
         RenderMissingIcons();
         CreateSlimeList();
         PutOnFirstSlime();
         DoCreditsAndVersionBookkeeping();
 
-        if (BowlBlockers != null)
+        if (Objects.BowlBlockers != null)
         {
             float b = 0.563f / ((float)Screen.Width / Screen.Height);
-            BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
+            Objects.BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
         }
         timerPlay = FrameTimer.Start();
-        OnboardPanel?.SetActive(false);
+        Objects.OnboardPanel?.SetActive(false);
         InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
 
@@ -60,7 +60,7 @@ public partial class Slimer
     void PutOnFirstSlime()
     {
         if (ApplyFirstDescription()) return;
-        PutOnDefaultLook();
+        Look.PutOnDefaultLook();
         Init();
     }
 
@@ -72,21 +72,16 @@ public partial class Slimer
         CycleShareImages();
         if (!isPlayMode())
         {
-            targetSlimeMoveAudioVol = 0;
-            if (audioSlimeMove != null && audioSlimeMove.IsPlaying)
-            {
-                audioSlimeMove.Volume = 0;
-                audioSlimeMove.Stop();
-            }
+            Sounds.StopSquish();
             PauseSheet();
             return;
         }
 
         float frameDuration = Time.deltaTime;
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
-        if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.Tab) && SavePanel != null) SavePanel.SetActive(!SavePanel.ActiveSelf);
+        if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.Tab) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
-        if (audioSlimeMove != null && !audioSlimeMove.IsPlaying) audioSlimeMove.Play();
+        Sounds.KeepSquishPlaying();
         StepAndDrawSheet(frameDuration);
     }
 
@@ -97,12 +92,12 @@ public partial class Slimer
 
     /// <summary>Play mode: none of the wait, selection and share panels is shown.</summary>
     public bool isPlayMode() =>
-        !(WaitPanel?.ActiveInHierarchy ?? false)
-        && !(SlimeSelectPanel?.ActiveInHierarchy ?? false)
-        && !(SharePanel?.ActiveInHierarchy ?? false);
+        !(Objects.WaitPanel?.ActiveInHierarchy ?? false)
+        && !(Objects.SlimeSelectPanel?.ActiveInHierarchy ?? false)
+        && !(Objects.SharePanel?.ActiveInHierarchy ?? false);
 
     /// <summary>The squish slider sets the resting physics speed.</summary>
-    public void OnSquishChange(float v) => physicsSpeed = v;
+    public void OnSquishChange(float v) => sheet.Feel.physicsSpeed = v;
 
     /// <summary>
     /// Reclaims unreferenced memory; scheduled every 5 s. Never while a finger is on the slime: a collection then
@@ -110,13 +105,13 @@ public partial class Slimer
     /// </summary>
     public void ReclaimMemoryWhenIdle()
     {
-        if (FingersOnSheet > 0 || demoFinger != null) return;
+        if (Play.FingersOnSheet > 0 || Play.demoFinger != null) return;
         Time.ReclaimMemory();
     }
 
     void CycleShareImages()
     {
-        if (SharePanel == null || !SharePanel.ActiveInHierarchy) return;
+        if (Objects.SharePanel == null || !Objects.SharePanel.ActiveInHierarchy) return;
         if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
         if (shareImages == null || shareImages.Count == 0) return;
         lastShareImageSwapTime = Time.time;
@@ -128,18 +123,15 @@ public partial class Slimer
     void UpdateIdleHint(float frameDuration)
     {
         // The slime maker has its own stirring hint.
-        if (isFingerActive || InCreateSlime || (Menu != null && Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        if (Play.isFingerActive || InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
-            OnboardPanel?.SetActive(true);
+            Objects.OnboardPanel?.SetActive(true);
             slimeWaitTime = 0;
         }
         else slimeWaitTime += frameDuration;
     }
 
-    void UpdateTextureHue()
-    {
-        float hue = overrideTextureHue ? textureHue : defaultTextureHue;
-        if (hue != currentTextureHue) ChangeTextureHueSaturation(hue, hue == -1 ? 0 : -1);
-    }
+    /// <summary>Puts movement clip <paramref name="ID"/> on the squish source; an index outside the list changes nothing.</summary>
+    public void ChangeSlimeAudio(int ID) => Sounds.ChangeSlimeAudio(ID);
 }

@@ -6,12 +6,22 @@ namespace Gloop.Core;
 
 /// <summary>
 /// The slime controller: owns the soft-body sheet and runs its simulation once per frame, and works the scene's
-/// panels, cameras and lights (handed over as <see cref="Objects"/>) and its sound sources for the rest of the game.
-/// Split by concern into partial files; this one holds the constants, the defaults and the fields.
+/// panels, cameras and lights (handed over as <see cref="Objects"/>) for the rest of the game. What acts on the sheet,
+/// how it is drawn and fitted, the add-ins, the look and the sounds are parts it owns, each handed only what it works
+/// with; the frame loop calls them in a fixed order. This file holds the constants, the parts and the fields.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The demonstration finger and the prototype flag keep the names the scene and its scripts know; both are C# only.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The prototype flag keeps the name the scene and its scripts know; it is C# only.")]
 public partial class Slimer : Behaviour
 {
+    public Slimer()
+    {
+        Fit = new SheetFitting(sheet);
+        Surface = new SheetSurface(sheet, Fit);
+        Play = new SheetPlay(sheet, Fit, Sounds, this, AddCredits, () => sheetMovedByPlayer = true);
+        AddIns = new AddIns(sheet, this);
+        Look = new SlimeLook(this);
+    }
+
     public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
     public const int MOVEMENT_CREDIT = 220;
     public const int FINGER_UP_CREDIT = 120;
@@ -22,78 +32,40 @@ public partial class Slimer : Behaviour
     /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
     public const int DEMO_FINGER_INDEX = 99;
 
+    /// <summary>The soft-body sheet this controller drives and draws; the rest of the game reaches its state here.</summary>
+    public readonly SlimeSheet sheet = new();
+    /// <summary>The sheet's size in the window and the texture's on it.</summary>
+    public readonly SheetFitting Fit;
+    /// <summary>The sheet as it is drawn: mesh, normals, refraction.</summary>
+    public readonly SheetSurface Surface;
+    /// <summary>What acts on the sheet in a step: shake, fingers, bubbles.</summary>
+    public readonly SheetPlay Play;
+    /// <summary>The copies of a model riding on the sheet.</summary>
+    public readonly AddIns AddIns;
+    /// <summary>The material the slime wears, its recolouring and its icon.</summary>
+    public readonly SlimeLook Look;
+
+    /// <summary>The built-in descriptions; the scene configures them.</summary>
+    public SlimeData[] slimeData = [];
+
     /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
     public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
-    public float movementSoundDecayDuration = 0.8f;
-    public float refractionLevel;
     public bool applyInitialForces;
-    public bool isStartAudioPlaying;
-    public bool overrideTextureHue;
-    public float textureHue;
-
-    // Add-ins.
-    public int childCount = 1000;
-    public float childScale = 1.0f;
-
-    // Grid dimensions.
-    public float xSize = 8.5f;
-    public float ySize = 17.0f;
-
-    // Grid state, rebuilt by Init.
-    public Vector2[] uvs = [];
-    public Color[] colors = [];
-    public int[] tris = [];
-    public Mesh? mesh;
-
-    // Derived simulation state.
-    public bool isRefractionChanged;
-
-    // Texture state.
-    public Color32[]? reusablePixels;
-    /// <summary>The readable copy of the texture the controller put on the material at the last grid build.</summary>
-    Texture2D? ownedMainTexture;
-    public float defaultTextureHue;
-    public float currentTextureHue;
 
     // Frame loop.
     public float avgFrameDuration;
     public float lastShareImageSwapTime;
     public Queue<Texture>? shareImages;
     public float slimeWaitTime;
-    public float targetSlimeMoveAudioVol;
-    public bool isFingerActive;
     public int index;
     public int HaveChildren;
     public FrameTimer? timerPlay;
     public int framesCaptured;
 
-    // Fingers.
-    public Finger? demoFinger;
-    public float lastFingerUpCreditTime;
-    /// <summary>This frame's fingers; reused so the finger stage allocates nothing.</summary>
-    readonly List<Finger> fingerList = new();
-    /// <summary>The one record the demonstration finger uses each time it presses.</summary>
-    readonly Finger demoFingerRecord = new();
-
-    // Shake.
-    public float accelerometerUpdateInterval = 1f / 60f;
-    public float lowPassKernelWidthInSeconds = 1.0f;
-    public float shakeDetectionThreshold = 2.0f;
-    public float lowPassFilterFactor;
-    public Vector3 lowPassValue;
-
-    // Sound.
-    public AudioSource? audioSlimeMove;
-    public AudioSource? audioSlimeStart;
-    public AudioSource? audioSlimeStop;
-    public AudioSource? audioBubble;
-    public AudioSource? audioBubblePop;
-    public AudioSource? audioDrip;
-    public AudioSource? audioPour;
-    public string slimeMoveClipName = "";
-    public AudioClip[] SlimeSound = [];
+    /// <summary>The slime object's sound sources and the squish.</summary>
+    public readonly SlimeSounds Sounds = new();
 
     // Selection and sharing state read by later features.
     public bool isCurrencyActive = true;
@@ -101,7 +73,6 @@ public partial class Slimer : Behaviour
     public string lastShareButtonClicked = "";
     public int defaultSlimeIndex = 19;
     public int currentSlime;
-    public float initialCameraSize;
 
     // The light the slime is lit by (the point or the directional one, by quality).
     public Light? slimelight;

@@ -25,17 +25,8 @@ public sealed partial class SlimeData
     public float refractionLevel;
     public int MyTexture;
     public int SoundIndex;
-    public float velocityDecay;
-    public float stretchFactor;
-    public float tightnessFactor;
-    public float physicsSpeed;
-    public float materialStickiness;
-    public float relativeMovementConstraint;
-    public float fingerPressStrength;
-    public bool isFixedDuringSwipe;
-    public FlipProtectionLevel flipProtectionLevel;
-    public float fingerRadius;
-    public float fingerStrength;
+    /// <summary>How the sheet moves; its members are stored in the file in its place, one member each.</summary>
+    public FeelParameters Feel;
     public bool isStickyBubble;
     public float bubbleFrequency;
     public AudioSourceData? audioMove;
@@ -66,16 +57,11 @@ public sealed partial class SlimeData
         textureHue = 0.5f;
         applyInitialForces = true;
         refractionLevel = 0.5f;
-        velocityDecay = 0.7f;
-        stretchFactor = 0.4f;
-        tightnessFactor = 0.1f;
-        physicsSpeed = 0.5f;
-        materialStickiness = 0.6f;
-        relativeMovementConstraint = 0.5f;
-        fingerPressStrength = 0.5f;
-        flipProtectionLevel = FlipProtectionLevel.None;
-        fingerRadius = 0.2f;
-        fingerStrength = 0.5f;
+        Feel = new(
+            velocityDecay: 0.7f, stretchFactor: 0.4f, tightnessFactor: 0.1f, physicsSpeed: 0.5f,
+            materialStickiness: 0.6f, relativeMovementConstraint: 0.5f, fingerPressStrength: 0.5f,
+            isFixedDuringSwipe: false, flipProtectionLevel: FlipProtectionLevel.None,
+            fingerRadius: 0.2f, fingerStrength: 0.5f);
         bubbleFrequency = 0.5f;
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
@@ -19,28 +18,13 @@ public static class SlimeDescriptionJson
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-
-    static FieldInfo[] Fields(Type type)
-    {
-        lock (FieldCache)
-        {
-            if (!FieldCache.TryGetValue(type, out var fields))
-            {
-                fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
-                FieldCache.Add(type, fields);
-            }
-            return fields;
-        }
-    }
-
     static void Record(Utf8JsonWriter json, object record, IReadOnlyList<KeyValuePair<string, string>>? about = null)
     {
         json.WriteStartObject();
-        foreach (var field in Fields(record.GetType()))
+        foreach (var member in StoredMembers.Of(record.GetType()))
         {
-            json.WritePropertyName(field.Name);
-            Value(json, field.Name, field.GetValue(record));
+            json.WritePropertyName(member.Name);
+            Value(json, member.Name, member.Read(record));
         }
         if (about != null)
         {

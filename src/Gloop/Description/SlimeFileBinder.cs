@@ -207,17 +207,6 @@ internal sealed class SlimeFileBinder
                 case "refractionLevel": d.refractionLevel = Float(v, name); break;
                 case "MyTexture": d.MyTexture = Int(v, name); break;
                 case "SoundIndex": d.SoundIndex = Int(v, name); break;
-                case "velocityDecay": d.velocityDecay = Float(v, name); break;
-                case "stretchFactor": d.stretchFactor = Float(v, name); break;
-                case "tightnessFactor": d.tightnessFactor = Float(v, name); break;
-                case "physicsSpeed": d.physicsSpeed = Float(v, name); break;
-                case "materialStickiness": d.materialStickiness = Float(v, name); break;
-                case "relativeMovementConstraint": d.relativeMovementConstraint = Float(v, name); break;
-                case "fingerPressStrength": d.fingerPressStrength = Float(v, name); break;
-                case "isFixedDuringSwipe": d.isFixedDuringSwipe = Bool(v, name); break;
-                case "flipProtectionLevel": d.flipProtectionLevel = (FlipProtectionLevel)Enum(v, name, SlimeFileSchema.FlipProtection.Name); break;
-                case "fingerRadius": d.fingerRadius = Float(v, name); break;
-                case "fingerStrength": d.fingerStrength = Float(v, name); break;
                 case "isStickyBubble": d.isStickyBubble = Bool(v, name); break;
                 case "bubbleFrequency": d.bubbleFrequency = Float(v, name); break;
                 case "audioMove": d.audioMove = Audio(v, name); break;
@@ -239,9 +228,21 @@ internal sealed class SlimeFileBinder
                 case "childCount": d.childCount = Int(v, name); break;
                 case "allowChild3dRotation": d.allowChild3dRotation = Bool(v, name); break;
                 case "childScale": d.childScale = Float(v, name); break;
+                default: FillFeel(ref d.Feel, name, v); break;
             }
         }
         return d;
+    }
+
+    /// <summary>A member of the feel, when the name is one; other names are left alone.</summary>
+    void FillFeel(ref FeelParameters feel, string name, NrbfValue v)
+    {
+        switch (FeelParameters.StoredNamed(name))
+        {
+            case FloatFeelMember m: m.Set(ref feel, Float(v, name)); break;
+            case FlagFeelMember m: m.Set(ref feel, Bool(v, name)); break;
+            case LevelFeelMember m: m.Set(ref feel, (FlipProtectionLevel)Enum(v, name, SlimeFileSchema.FlipProtection.Name)); break;
+        }
     }
 
     void FillMaterial(MaterialData m, NrbfClassObject record)

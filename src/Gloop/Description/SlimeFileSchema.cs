@@ -44,19 +44,25 @@ internal static class SlimeFileSchema
         Class("txOffset", Vector3.Name), Class("txScale", Vector3.Name), Bool("isEmission"), Class("emissionColor", Color.Name),
         Bytes("userTexturePng"), Bytes("version"));
 
-    public static readonly NrbfClass Slime = new("SlimeData", false,
+    /// <summary>The feel's members, in its own order, where the description's feel stands.</summary>
+    static NrbfMember[] FeelMembers() => FeelParameters.Stored.Select(m => m switch
+    {
+        FlagFeelMember => Bool(m.Name),
+        LevelFeelMember => Class(m.Name, FlipProtection.Name),
+        _ => Float(m.Name),
+    }).ToArray();
+
+    public static readonly NrbfClass Slime = new("SlimeData", false, [
         Bytes("version"), Class("slimeType", SlimeType.Name), Class("ambientLightColor", Color.Name),
         Bool("overrideTextureHue"), Float("textureHue"), Bool("applyInitialForces"), Float("refractionLevel"),
         Int("MyTexture"), Int("SoundIndex"),
-        Float("velocityDecay"), Float("stretchFactor"), Float("tightnessFactor"), Float("physicsSpeed"),
-        Float("materialStickiness"), Float("relativeMovementConstraint"), Float("fingerPressStrength"),
-        Bool("isFixedDuringSwipe"), Class("flipProtectionLevel", FlipProtection.Name),
-        Float("fingerRadius"), Float("fingerStrength"), Bool("isStickyBubble"), Float("bubbleFrequency"),
+        .. FeelMembers(),
+        Bool("isStickyBubble"), Float("bubbleFrequency"),
         Class("audioMove", AudioSource.Name), Class("audioStart", AudioSource.Name), Class("audioStop", AudioSource.Name),
         Float("movementSoundDecayDuration"), Bool("isStartAudioPlaying"), Bool("hasLightData"),
         Class("lightType", LightKind.Name, runtime: true), Float("lightIntensity"),
         Class("lightColor", Color.Name), Class("lightLocalPos", Vector3.Name), Class("lightLocalRotation", Quaternion.Name),
         Class("slimeMat1", Material.Name), Class("slimeMat2", Material.Name),
         Text("childObject"), Class("childMaterials", MaterialArrayClassName),
-        Int("childCount"), Bool("allowChild3dRotation"), Float("childScale"));
+        Int("childCount"), Bool("allowChild3dRotation"), Float("childScale")]);
 }

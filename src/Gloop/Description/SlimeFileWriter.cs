@@ -174,6 +174,19 @@ internal sealed class SlimeFileWriter
         _versionIds.Add(key, _referenced[version]);
     }
 
+    void FeelMembers(FeelParameters feel)
+    {
+        foreach (var member in FeelParameters.Stored)
+        {
+            switch (member)
+            {
+                case FloatFeelMember m: _out.Single(m.Get(feel)); break;
+                case FlagFeelMember m: _out.Bool(m.Get(feel)); break;
+                case LevelFeelMember m: Enum(SlimeFileSchema.FlipProtection, (int)m.Get(feel)); break;
+            }
+        }
+    }
+
     void SlimeMembers(SlimeData d)
     {
         Version(d.version);
@@ -185,17 +198,7 @@ internal sealed class SlimeFileWriter
         _out.Single(d.refractionLevel);
         _out.Int32(d.MyTexture);
         _out.Int32(d.SoundIndex);
-        _out.Single(d.velocityDecay);
-        _out.Single(d.stretchFactor);
-        _out.Single(d.tightnessFactor);
-        _out.Single(d.physicsSpeed);
-        _out.Single(d.materialStickiness);
-        _out.Single(d.relativeMovementConstraint);
-        _out.Single(d.fingerPressStrength);
-        _out.Bool(d.isFixedDuringSwipe);
-        Enum(SlimeFileSchema.FlipProtection, (int)d.flipProtectionLevel);
-        _out.Single(d.fingerRadius);
-        _out.Single(d.fingerStrength);
+        FeelMembers(d.Feel);
         _out.Bool(d.isStickyBubble);
         _out.Single(d.bubbleFrequency);
         Reference(d.audioMove);

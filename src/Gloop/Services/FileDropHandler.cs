@@ -19,7 +19,7 @@ public sealed class FileDropHandler : Behaviour
 
     protected override void Update()
     {
-        var dropped = Engine.Current.Input.DroppedFiles;
+        var dropped = Engine.Input.DroppedFiles;
         if (dropped.Count == 0) return;
         _paths.Clear();
         _paths.AddRange(dropped);
@@ -61,7 +61,7 @@ public sealed class FileDropHandler : Behaviour
         yield return new WaitForSeconds(ICON_DELAY_SECONDS);
         // Drawn only while that slime is still the one shown; otherwise the next start draws it.
         if (slime == null || slime.slimeName != name) yield break;
-        try { slime.SaveIcon(SlimeStorage.GetPersistentIconFname(name)); }
+        try { slime.Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Unable to draw the icon of " + name + ": " + e.Message);

@@ -68,7 +68,7 @@ public static class SlimeTransfer
         if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
-        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.TextureXSize, sheet.TextureYSize);
+        var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
         string name = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
         try
         {
@@ -148,8 +148,8 @@ public static class SlimeTransfer
     {
         string label = SlimeStorage.GetSlimeLabel(name);
         string candidate = label.Length > 0 ? label : name;
-        foreach (char c in Path.GetInvalidFileNameChars()) candidate = candidate.Replace(c, '_');
-        return candidate.Trim() is { Length: > 0 } ok && ok != "." && ok != ".." ? ok : "slime";
+        // Valid on every desktop, not only this one: the file is meant to be handed on.
+        return PortableFileNames.Make(candidate, "slime");
     }
 
     static string ShownLabel(string label, string name) => label.Length > 0 ? label : name;

@@ -30,7 +30,7 @@ public partial class Slimer
         // The recording camera draws the default layer and the slime's own, where the sheet and its add-ins live;
         // set once here, so each capture renders with the camera's mask and allocates nothing.
         string own = Layers.LayerToName(GameObject.Layer);
-        if (RecCamera != null) RecCamera.CullingMask = GameUtils.GetCullingMask(own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"]);
+        if (Objects.RecCamera != null) Objects.RecCamera.CullingMask = GameUtils.GetCullingMask(own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"]);
     }
 
     /// <summary>Every grid rebuild empties the ring and ends the run.</summary>
@@ -70,22 +70,22 @@ public partial class Slimer
             ? (spareCaptureFrames.Count > 0 ? spareCaptureFrames.Pop() : new SlimeCaptureFrame())
             : captureFrames.Dequeue();
 
-        if (RecCamera != null)
+        if (Objects.RecCamera != null)
         {
-            RecCamera.GameObject.SetActive(true);
-            record.tx = GameUtils.RenderToTexture(RecCamera, CAPTURE_SIZE, CAPTURE_SIZE, null, record.tx);
+            Objects.RecCamera.GameObject.SetActive(true);
+            record.tx = GameUtils.RenderToTexture(Objects.RecCamera, CAPTURE_SIZE, CAPTURE_SIZE, null, record.tx);
         }
         else record.tx ??= new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE);
 
         record.fingers.Clear();
-        if (MainCamera != null)
+        if (Objects.MainCamera != null)
         {
             var fingers = Input.Fingers;
             for (int i = 0; i < fingers.Count; i++)
-                if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, MainCamera));
+                if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, Objects.MainCamera));
         }
 
-        RecCamera?.GameObject.SetActive(false);
+        Objects.RecCamera?.GameObject.SetActive(false);
         captureFrames.Enqueue(record);
         lastframeCaptureTime = now;
     }
@@ -101,6 +101,6 @@ public partial class Slimer
 
     void SetRecordButtonEnabled(bool enabled)
     {
-        if (RecButtonAnim != null && RecButtonAnim.GameObject.ActiveInHierarchy) RecButtonAnim.SetBool(REC_ENABLED_PARAMETER, enabled);
+        if (Objects.RecButtonAnim != null && Objects.RecButtonAnim.GameObject.ActiveInHierarchy) Objects.RecButtonAnim.SetBool(REC_ENABLED_PARAMETER, enabled);
     }
 }

@@ -21,7 +21,7 @@ public partial class Slimer
         Objects.RateStarPanel?.SetActive(true);
         SetRateResult(0);
         SetRateDoneActivation(false);
-        RatePanel?.SetActive(true);
+        Objects.RatePanel?.SetActive(true);
     }
 
     /// <summary>Stars up to <paramref name="rate"/> take the first star's highlighted colour, the rest its disabled colour.</summary>
@@ -73,7 +73,7 @@ public partial class Slimer
         if (storePageUrl != null)
         {
             Engine.Current.Opener.OpenUrl(storePageUrl);
-            RatePanel?.SetActive(false);
+            Objects.RatePanel?.SetActive(false);
             return;
         }
         Objects.RateStarPanel?.SetActive(false);
@@ -99,7 +99,7 @@ public partial class Slimer
     }
 
     /// <summary>Closes the dialog; nothing is stored, so it asks again after more play.</summary>
-    public void OnRateLater() => RatePanel?.SetActive(false);
+    public void OnRateLater() => Objects.RatePanel?.SetActive(false);
 
     /// <summary>The page after a rating, on the next frame: feedback for 2 stars or fewer, thanks otherwise.</summary>
     public IEnumerator DelayFinishRating(int rate)

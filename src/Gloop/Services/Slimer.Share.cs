@@ -68,18 +68,18 @@ public partial class Slimer
     /// </summary>
     public void OnRecordButton()
     {
-        if (SharePanel == null) return;
+        if (Objects.SharePanel == null) return;
         if (captureFrames.Count == 0)
         {
             Log.Info("No clip yet: play with the slime first");
             return;
         }
-        var composed = clipComposer.Compose(captureFrames, RecCamera, RecordFinger, RecordFingerPoke);
+        var composed = clipComposer.Compose(captureFrames, Objects.RecCamera, Objects.RecordFinger, Objects.RecordFingerPoke);
         shareImages ??= new Queue<Texture>(MAX_RENDER_FRAMES);
         shareImages.Clear();
         foreach (var frame in composed) shareImages.Enqueue(frame);
         lastShareImageSwapTime = float.NegativeInfinity;
-        SharePanel.SetActive(true);
+        Objects.SharePanel.SetActive(true);
         shareService?.OnPanelOpened(this);
         ResetTimers(true);
         timerShare = FrameTimer.Start();
@@ -88,7 +88,7 @@ public partial class Slimer
     /// <summary>The share panel's close button: play resumes and its timer starts again.</summary>
     public void OnShareClose()
     {
-        SharePanel?.SetActive(false);
+        Objects.SharePanel?.SetActive(false);
         ResetTimers(true);
         timerPlay = FrameTimer.Start();
     }

@@ -10,13 +10,13 @@ public class AddInTests
     {
         var d = PlayContent.Describe(1);
         d.childObject = model;
-        d.childMaterials = materials.Select(m => new MaterialData(ResourceStore.LoadMaterial("Materials/" + m))).ToArray();
+        d.childMaterials = materials.Select(m => new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/" + m))).ToArray();
         d.childCount = count;
         d.allowChild3dRotation = true;
         return d;
     }
 
-    static int Live(Slimer s) => s.children?.Count(c => c.go != null) ?? 0;
+    static int Live(Slimer s) => s.AddIns.children?.Count(c => c.go != null) ?? 0;
 
     [Fact]
     public void Applying_creates_every_copy_at_once_drawn_in_one_batch_per_material()
@@ -24,11 +24,11 @@ public class AddInTests
         using var h = new PlayHarness();
         WithAddIns("Star3D", 1000, "Star3D", "Star3DSilver").Apply(h.Slimer);
         Assert.Equal(1000, Live(h.Slimer));
-        Assert.False(h.Slimer.isChildCreationRunning);
+        Assert.False(h.Slimer.AddIns.isChildCreationRunning);
         var batches = h.Slimer.GameObject.GetComponentsInChildren<InstancedMeshRenderer>();
         Assert.Equal(2, batches.Count);
         Assert.Equal(1000, batches.Sum(b => b.Count));
-        Assert.All(h.Slimer.children!, c => Assert.Equal("Star3D (Clone)", c.go!.Name));
+        Assert.All(h.Slimer.AddIns.children!, c => Assert.Equal("Star3D (Clone)", c.go!.Name));
     }
 
     [Fact]
@@ -36,16 +36,16 @@ public class AddInTests
     {
         using var h = new PlayHarness();
         WithAddIns("Bead", 1000, "Bead").Apply(h.Slimer);
-        h.Slimer.StartCoroutine(h.Slimer.CreateChildObjects(100));
+        h.Slimer.StartCoroutine(h.Slimer.AddIns.CreateChildObjects(100));
         Assert.Equal(11, Live(h.Slimer));
-        Assert.True(h.Slimer.isChildCreationRunning);
+        Assert.True(h.Slimer.AddIns.isChildCreationRunning);
         for (int f = 1; f < 100; f++)
         {
             h.Step();
             Assert.Equal(Math.Min(1000, 11 + 10 * f), Live(h.Slimer));
         }
         h.Step();
-        Assert.False(h.Slimer.isChildCreationRunning);
+        Assert.False(h.Slimer.AddIns.isChildCreationRunning);
         Assert.Equal(1000, Live(h.Slimer));
     }
 
@@ -54,7 +54,7 @@ public class AddInTests
     {
         using var h = new PlayHarness();
         WithAddIns("Bead", 10, "Bead").Apply(h.Slimer);
-        h.Slimer.StartCoroutine(h.Slimer.CreateChildObjects(40));
+        h.Slimer.StartCoroutine(h.Slimer.AddIns.CreateChildObjects(40));
         Assert.Equal(2, Live(h.Slimer));
         var counts = new List<int>();
         for (int f = 1; f <= 12; f++)
@@ -70,9 +70,9 @@ public class AddInTests
     {
         using var h = new PlayHarness();
         WithAddIns("Bead", 100, "Bead").Apply(h.Slimer);
-        h.Slimer.StartCoroutine(h.Slimer.CreateChildObjects(10));
+        h.Slimer.StartCoroutine(h.Slimer.AddIns.CreateChildObjects(10));
         using var log = Log.Capture();
-        h.Slimer.StartCoroutine(h.Slimer.CreateChildObjects(0));
+        h.Slimer.StartCoroutine(h.Slimer.AddIns.CreateChildObjects(0));
         Assert.True(log.Has(LogLevel.Warning, "Can't run multiple child creations"));
         Assert.Equal(11, Live(h.Slimer));
         h.Step(10);
@@ -98,9 +98,9 @@ public class AddInTests
         using var h = new PlayHarness();
         WithAddIns("Bead", 200, "Bead").Apply(h.Slimer);
         h.Drag(new Vector2(-1, 0), new Vector2(1, 1), 10);
-        foreach (var c in h.Slimer.children!)
+        foreach (var c in h.Slimer.AddIns.children!)
         {
-            Vector3 A = h.Slimer.newPos[c.v], B = h.Slimer.newPos[c.v + c.p2IndexDelta], C = h.Slimer.newPos[c.v + c.p3IndexDelta];
+            Vector3 A = h.Slimer.sheet.newPos[c.v], B = h.Slimer.sheet.newPos[c.v + c.p2IndexDelta], C = h.Slimer.sheet.newPos[c.v + c.p3IndexDelta];
             var expected = c.rPart1 * A + c.rPart2 * B + c.rPart3 * C + new Vector3(0, 0, c.zdelta - 0.2f);
             Assert.True(Vector3.Distance(expected, c.go!.Transform.LocalPosition) < 1e-4f);
         }
@@ -180,10 +180,10 @@ public class LowQualityAddInTests
         {
             var d = PlayContent.Describe(1);
             d.childObject = "Bead";
-            d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Bead"))];
+            d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Bead"))];
             d.childCount = 1000;
             d.Apply(h.Slimer);
-            Assert.Equal(333, h.Slimer.children!.Count);
+            Assert.Equal(333, h.Slimer.AddIns.children!.Count);
         }
         finally { Slimer.renderQuality = RenderQuality.High; }
     }

@@ -9,8 +9,8 @@ public class BubbleTests
     static PlayHarness Bubbling(bool sticky, float frequency, IInterfaceLayer? ui = null)
     {
         var h = new PlayHarness(ui);
-        h.Slimer.isStickyBubble = sticky;
-        h.Slimer.bubbleFrequency = frequency;
+        h.Slimer.sheet.isStickyBubble = sticky;
+        h.Slimer.sheet.bubbleFrequency = frequency;
         return h;
     }
 
@@ -21,7 +21,7 @@ public class BubbleTests
     {
         using var h = Bubbling(true, 0);
         var before = h.Positions();
-        for (int k = 0; k < 2000; k++) h.Slimer.CreateBubbleEffect();
+        for (int k = 0; k < 2000; k++) h.Slimer.Play.CreateBubbleEffect();
         Assert.Empty(Centres(h.Slimer));
         Assert.Equal(before, h.Positions());
     }
@@ -31,18 +31,18 @@ public class BubbleTests
     {
         using var h = Bubbling(true, 1);
         var s = h.Slimer;
-        s.CreateBubbleEffect();
-        for (int k = 0; k < 20 && Centres(s).Length == 0; k++) s.CreateBubbleEffect();
+        s.Play.CreateBubbleEffect();
+        for (int k = 0; k < 20 && Centres(s).Length == 0; k++) s.Play.CreateBubbleEffect();
         Assert.NotEmpty(Centres(s));
-        for (int k = 0; k < 3000; k++) s.CreateBubbleEffect();
+        for (int k = 0; k < 3000; k++) s.Play.CreateBubbleEffect();
 
         var centres = Centres(s);
         Assert.True(centres.Length > 10);
         foreach (int a in centres)
         {
-            Assert.True(GameUtils.IsWorldVectorInScreen(s.Transform.TransformPoint(s.newPos[a])));
+            Assert.True(GameUtils.IsWorldVectorInScreen(s.Engine.MainCamera, s.Transform.TransformPoint(s.sheet.newPos[a])));
             foreach (int b in centres)
-                if (a != b) Assert.True(Math.Max(Math.Abs(a % s.xmax - b % s.xmax), Math.Abs(a / s.xmax - b / s.xmax)) > 3);
+                if (a != b) Assert.True(Math.Max(Math.Abs(a % s.sheet.xmax - b % s.sheet.xmax), Math.Abs(a / s.sheet.xmax - b / s.sheet.xmax)) > 3);
         }
     }
 
@@ -50,7 +50,7 @@ public class BubbleTests
     public void No_bubble_starts_under_the_interface()
     {
         using var h = Bubbling(true, 1, new EverywhereInterface());
-        for (int k = 0; k < 500; k++) h.Slimer.CreateBubbleEffect();
+        for (int k = 0; k < 500; k++) h.Slimer.Play.CreateBubbleEffect();
         Assert.Empty(Centres(h.Slimer));
     }
 
@@ -61,7 +61,7 @@ public class BubbleTests
         var s = h.Slimer;
         Array.Fill(s.sheet.isCurFixed, true);
         var before = h.Positions();
-        for (int k = 0; k < 500; k++) s.CreateBubbleEffect();
+        for (int k = 0; k < 500; k++) s.Play.CreateBubbleEffect();
         Assert.Equal(before, h.Positions());
     }
 
@@ -70,22 +70,22 @@ public class BubbleTests
     {
         using var h = Bubbling(true, 1);
         var s = h.Slimer;
-        while (Centres(s).Length == 0) s.CreateBubbleEffect();
-        s.bubbleFrequency = 0;
+        while (Centres(s).Length == 0) s.Play.CreateBubbleEffect();
+        s.sheet.bubbleFrequency = 0;
         int c = Centres(s)[0];
-        int x = s.xmax;
-        Assert.Equal(-3.0f, s.newPos[c].Z);
+        int x = s.sheet.xmax;
+        Assert.Equal(-3.0f, s.sheet.newPos[c].Z);
         int[] direct = [c + 1, c - 1, c + x, c - x], diagonal = [c + x + 1, c + x - 1, c - x + 1, c - x - 1];
         var moved = h.Positions();
 
         // Poke far away from the bubble so the rest of the sheet moves.
-        float far = s.newPos[c].Y > 0 ? -5f : 5f;
+        float far = s.sheet.newPos[c].Y > 0 ? -5f : 5f;
         h.Drag(new Vector2(-1, far), new Vector2(1, far + 1), 20);
         h.Backend.ReleasePointer(0);
         h.Step(20);
-        Assert.Equal(-3.0f, s.newPos[c].Z);
-        Assert.All(direct, i => Assert.Equal(0.5f, s.newPos[i].Z));
-        Assert.All(diagonal, i => Assert.Equal(0.3f, s.newPos[i].Z));
+        Assert.Equal(-3.0f, s.sheet.newPos[c].Z);
+        Assert.All(direct, i => Assert.Equal(0.5f, s.sheet.newPos[i].Z));
+        Assert.All(diagonal, i => Assert.Equal(0.3f, s.sheet.newPos[i].Z));
         Assert.True(h.Positions().Zip(moved).Max(p => MathF.Abs(p.First.Z - p.Second.Z)) > 0.05f);
         Assert.All(direct.Append(c).Concat(diagonal), i => Assert.True(s.sheet.isBubble[i] && s.sheet.IsCurrentlyFixed(i)));
     }
@@ -99,18 +99,18 @@ public class BubbleTests
         int c = -1;
         for (int k = 0; k < 50 && c < 0; k++)
         {
-            s.CreateBubbleEffect();
-            c = Array.FindIndex(s.newPos, p => p.Z == -2.5f);
+            s.Play.CreateBubbleEffect();
+            c = Array.FindIndex(s.sheet.newPos, p => p.Z == -2.5f);
         }
         Assert.True(c >= 0);
         Assert.Empty(Centres(s));
         Assert.False(s.sheet.isBubble[c]);
-        Assert.Equal(0.5f, s.newPos[c + 1].Z);
-        Assert.Equal(0.3f, s.newPos[c + s.xmax + 1].Z);
-        Assert.True(MathF.Abs(s.newPos[c + s.xmax + 1].X - rest[c + s.xmax + 1].X) > 0);
-        s.bubbleFrequency = 0;
+        Assert.Equal(0.5f, s.sheet.newPos[c + 1].Z);
+        Assert.Equal(0.3f, s.sheet.newPos[c + s.sheet.xmax + 1].Z);
+        Assert.True(MathF.Abs(s.sheet.newPos[c + s.sheet.xmax + 1].X - rest[c + s.sheet.xmax + 1].X) > 0);
+        s.sheet.bubbleFrequency = 0;
         h.Step(120);
-        Assert.True(MathF.Abs(s.newPos[c].Z - rest[c].Z) < 0.3f);
+        Assert.True(MathF.Abs(s.sheet.newPos[c].Z - rest[c].Z) < 0.3f);
     }
 
     [Fact]
@@ -118,12 +118,12 @@ public class BubbleTests
     {
         using var h = Bubbling(false, 1);
         var s = h.Slimer;
-        s.CreateBubbleEffect();
-        for (int k = 0; k < 50 && !s.audioBubble!.IsPlaying; k++) s.CreateBubbleEffect();
-        Assert.True(s.audioBubble!.IsPlaying);
-        float pitch = s.audioBubble.Pitch;
+        s.Play.CreateBubbleEffect();
+        for (int k = 0; k < 50 && !s.Sounds.audioBubble!.IsPlaying; k++) s.Play.CreateBubbleEffect();
+        Assert.True(s.Sounds.audioBubble!.IsPlaying);
+        float pitch = s.Sounds.audioBubble.Pitch;
         Assert.InRange(pitch, 0.5f, 0.7f);
-        for (int k = 0; k < 5; k++) s.CreateBubbleEffect();
-        Assert.Equal(pitch, s.audioBubble.Pitch);
+        for (int k = 0; k < 5; k++) s.Play.CreateBubbleEffect();
+        Assert.Equal(pitch, s.Sounds.audioBubble.Pitch);
     }
 }

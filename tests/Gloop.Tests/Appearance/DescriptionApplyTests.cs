@@ -17,7 +17,7 @@ public class DescriptionApplyTests
         var d = Plain();
         d.childScale = stored;
         d.Apply(h.Slimer);
-        Assert.Equal(applied, h.Slimer.childScale);
+        Assert.Equal(applied, h.Slimer.AddIns.childScale);
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public class DescriptionApplyTests
         var d = Plain();
         d.movementSoundDecayDuration = stored;
         d.Apply(h.Slimer, false);
-        Assert.Equal(applied, h.Slimer.movementSoundDecayDuration);
+        Assert.Equal(applied, h.Slimer.Sounds.movementSoundDecayDuration);
     }
 
     [Fact]
@@ -37,17 +37,17 @@ public class DescriptionApplyTests
     {
         using var h = new PlayHarness();
         var d = Plain();
-        d.stretchFactor = 0.33f;
-        d.fingerRadius = 1.7f;
-        d.flipProtectionLevel = FlipProtectionLevel.High;
+        d.Feel.stretchFactor = 0.33f;
+        d.Feel.fingerRadius = 1.7f;
+        d.Feel.flipProtectionLevel = FlipProtectionLevel.High;
         d.MyTexture = 7;
-        var oldMesh = h.Slimer.mesh;
+        var oldMesh = h.Slimer.Surface.mesh;
         d.Apply(h.Slimer);
-        Assert.Equal(0.33f, h.Slimer.stretchFactor);
-        Assert.Equal(1.7f, h.Slimer.fingerRadius);
-        Assert.Equal(FlipProtectionLevel.High, h.Slimer.flipProtectionLevel);
+        Assert.Equal(0.33f, h.Slimer.sheet.Feel.stretchFactor);
+        Assert.Equal(1.7f, h.Slimer.sheet.Feel.fingerRadius);
+        Assert.Equal(FlipProtectionLevel.High, h.Slimer.sheet.Feel.flipProtectionLevel);
         Assert.Equal(7, h.Slimer.defaultSlimeIndex);
-        Assert.NotSame(oldMesh, h.Slimer.mesh);
+        Assert.NotSame(oldMesh, h.Slimer.Surface.mesh);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class DescriptionApplyTests
     public void A_directional_description_on_a_point_light_10_away_is_brightened()
     {
         using var h = new PlayHarness();
-        h.Slimer.slimelight = h.Slimer.PointLight;
+        h.Slimer.slimelight = h.Slimer.Objects.PointLight;
         var d = Plain();
         d.lightType = LightKind.Directional;
         d.lightIntensity = 1.0f;
@@ -141,12 +141,12 @@ public class DescriptionApplyTests
         d.childMaterials = [new MaterialData { name = "Bead", txScale = new SerializableVector3(1, 1, 0) }];
         d.childCount = 20;
         d.Apply(h.Slimer);
-        Assert.Equal(20, h.Slimer.children!.Count);
+        Assert.Equal(20, h.Slimer.AddIns.children!.Count);
 
         var other = Plain();
         other.Apply(h.Slimer, false);
-        Assert.Equal("Bead", h.Slimer.childObject!.Name);
-        Assert.Equal(20, h.Slimer.children!.Count);
+        Assert.Equal("Bead", h.Slimer.AddIns.childObject!.Name);
+        Assert.Equal(20, h.Slimer.AddIns.children!.Count);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class DescriptionApplyTests
         using var h = new PlayHarness();
         var d = Plain();
         d.childObject = "Star3D";
-        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D"))];
+        d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3D"))];
         d.childCount = 30;
         d.allowChild3dRotation = true;
         d.SoundIndex = 4;
@@ -172,7 +172,7 @@ public class DescriptionApplyTests
         Assert.Equal(0, c.SoundIndex);
         Assert.Equal(0, c.movementSoundDecayDuration);
         Assert.False(c.isStartAudioPlaying);
-        Assert.Equal(d.velocityDecay, c.velocityDecay);
+        Assert.Equal(d.Feel.velocityDecay, c.Feel.velocityDecay);
         Assert.Equal(d.MyTexture, c.MyTexture);
     }
 
@@ -180,19 +180,19 @@ public class DescriptionApplyTests
     public void A_feel_reaches_the_sheet_and_comes_back_in_the_stored_fields_each_in_its_own_place()
     {
         using var h = new PlayHarness();
-        var feel = new FeelParameters(0.11f, 0.22f, 1.033f, 0.44f, 0.55f, 0.66f, 0.77f, 0.88f, 0.99f, false, FlipProtectionLevel.High);
+        var feel = new FeelParameters(0.11f, 0.22f, 1.033f, 0.44f, 0.55f, 0.66f, 0.77f, false, FlipProtectionLevel.High, 0.88f, 0.99f);
         var d = Plain();
         d.Feel = feel;
         d.Apply(h.Slimer);
-        Assert.Equal((0.11f, 0.22f, 1.033f, 0.44f), (h.Slimer.velocityDecay, h.Slimer.stretchFactor, h.Slimer.tightnessFactor, h.Slimer.physicsSpeed));
-        Assert.Equal((0.55f, 0.66f, 0.77f, 0.88f, 0.99f), (h.Slimer.materialStickiness, h.Slimer.relativeMovementConstraint,
-            h.Slimer.fingerPressStrength, h.Slimer.fingerRadius, h.Slimer.fingerStrength));
-        Assert.Equal((false, FlipProtectionLevel.High), (h.Slimer.isFixedDuringSwipe, h.Slimer.flipProtectionLevel));
+        Assert.Equal((0.11f, 0.22f, 1.033f, 0.44f), (h.Slimer.sheet.Feel.velocityDecay, h.Slimer.sheet.Feel.stretchFactor, h.Slimer.sheet.Feel.tightnessFactor, h.Slimer.sheet.Feel.physicsSpeed));
+        Assert.Equal((0.55f, 0.66f, 0.77f, 0.88f, 0.99f), (h.Slimer.sheet.Feel.materialStickiness, h.Slimer.sheet.Feel.relativeMovementConstraint,
+            h.Slimer.sheet.Feel.fingerPressStrength, h.Slimer.sheet.Feel.fingerRadius, h.Slimer.sheet.Feel.fingerStrength));
+        Assert.Equal((false, FlipProtectionLevel.High), (h.Slimer.sheet.Feel.isFixedDuringSwipe, h.Slimer.sheet.Feel.flipProtectionLevel));
 
         var c = new SlimeData(h.Slimer);
         Assert.Equal(feel, c.Feel);
-        Assert.Equal((0.11f, 0.22f, 1.033f, 0.44f, 0.55f, 0.66f), (c.velocityDecay, c.stretchFactor, c.tightnessFactor, c.physicsSpeed, c.materialStickiness, c.relativeMovementConstraint));
-        Assert.Equal((0.77f, 0.88f, 0.99f, false, FlipProtectionLevel.High), (c.fingerPressStrength, c.fingerRadius, c.fingerStrength, c.isFixedDuringSwipe, c.flipProtectionLevel));
+        Assert.Equal((0.11f, 0.22f, 1.033f, 0.44f, 0.55f, 0.66f), (c.Feel.velocityDecay, c.Feel.stretchFactor, c.Feel.tightnessFactor, c.Feel.physicsSpeed, c.Feel.materialStickiness, c.Feel.relativeMovementConstraint));
+        Assert.Equal((0.77f, 0.88f, 0.99f, false, FlipProtectionLevel.High), (c.Feel.fingerPressStrength, c.Feel.fingerRadius, c.Feel.fingerStrength, c.Feel.isFixedDuringSwipe, c.Feel.flipProtectionLevel));
     }
 }
 
@@ -203,20 +203,20 @@ public class DescriptionStorageTests
     {
         using var h = new PlayHarness();
         string dir = Directory.CreateTempSubdirectory("gloop-save").FullName;
-        string previous = AppPaths.PersistentDataPath;
-        AppPaths.PersistentDataPath = dir;
+        string previous = EngineServices.Current.Paths.PersistentDataPath;
+        EngineServices.Current.Paths.PersistentDataPath = dir;
         try
         {
             SlimeStorage.CreatePersistentFolders();
-            h.Slimer.stretchFactor = 0.31f;
+            h.Slimer.sheet.Feel.stretchFactor = 0.31f;
             SlimeStorage.Save(SlimeStorage.GetPersistentFname("mine"));
-            h.Slimer.stretchFactor = 0.2f;
+            h.Slimer.sheet.Feel.stretchFactor = 0.2f;
             SlimeStorage.Load("mine");
-            Assert.Equal(0.31f, h.Slimer.stretchFactor);
+            Assert.Equal(0.31f, h.Slimer.sheet.Feel.stretchFactor);
         }
         finally
         {
-            AppPaths.PersistentDataPath = previous;
+            EngineServices.Current.Paths.PersistentDataPath = previous;
             Directory.Delete(dir, true);
         }
     }

@@ -34,7 +34,7 @@ public class RecolourTests
     {
         var pixels = RandomPixels(257);
         var s = Wearing(pixels);
-        s.ChangeTextureHueSaturation(s.defaultTextureHue, -1);
+        s.Look.ChangeTextureHueSaturation(s.Look.defaultTextureHue, -1);
         var shown = Shown(s).Pixels.ToArray();
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -49,12 +49,12 @@ public class RecolourTests
     public void Repeated_recolouring_starts_from_the_pixels_as_loaded()
     {
         var s = Wearing(RandomPixels(64));
-        s.ChangeTextureHueSaturation(0.3f, 1.7f);
+        s.Look.ChangeTextureHueSaturation(0.3f, 1.7f);
         var once = Shown(s).Pixels.ToArray();
-        for (int k = 0; k < 20; k++) s.ChangeTextureHueSaturation(k * 0.05f, 0.6f);
-        s.ChangeTextureHueSaturation(0.3f, 1.7f);
+        for (int k = 0; k < 20; k++) s.Look.ChangeTextureHueSaturation(k * 0.05f, 0.6f);
+        s.Look.ChangeTextureHueSaturation(0.3f, 1.7f);
         Assert.Equal(once, Shown(s).Pixels.ToArray());
-        Assert.Equal(0.3f, s.currentTextureHue);
+        Assert.Equal(0.3f, s.Look.currentTextureHue);
     }
 
     [Theory]
@@ -66,9 +66,9 @@ public class RecolourTests
     public void Hue_turns_and_saturation_wraps(float defaultHue, float hue, float h, float sat, float saturation, float expectedHue, float expectedSat)
     {
         var s = Wearing(new Color32(10, 20, 30, 255));
-        s.defaultTextureHue = defaultHue;
-        s.defaultHSVs[0] = new Vector3(h, sat, 0.8f);
-        s.ChangeTextureHueSaturation(hue, saturation);
+        s.Look.defaultTextureHue = defaultHue;
+        s.Look.defaultHSVs[0] = new Vector3(h, sat, 0.8f);
+        s.Look.ChangeTextureHueSaturation(hue, saturation);
         var got = HsvOf(Shown(s).Pixels[0]);
         Assert.Equal(expectedHue, got.X, 0.01f);
         Assert.Equal(expectedSat, got.Y, 0.01f);
@@ -84,7 +84,7 @@ public class RecolourTests
     {
         // Enough pixels for four slices, and a length that leaves a remainder past the last whole vector.
         int n = 4 * SplitRecolour.MinPixelsPerSlice + 5;
-        var hsvs = Slimer.GetPixelHSVs(RandomPixels(n));
+        var hsvs = SlimeLook.GetPixelHSVs(RandomPixels(n));
         var onePass = new Color32[n];
         hsvs.Recolour(onePass, changeHue, shift, changeSaturation, saturation);
         var texture = new Texture2D(n, 1);
@@ -97,7 +97,7 @@ public class RecolourTests
     {
         var s = Wearing(RandomPixels(16));
         using var log = Log.Capture();
-        s.ChangeTextureHueSaturation(0.5f, -1);
+        s.Look.ChangeTextureHueSaturation(0.5f, -1);
         Assert.Empty(log.Messages(LogLevel.Info));
         var info = log.Messages(LogLevel.Debug).ToArray();
         Assert.Equal(3, info.Length);
@@ -111,7 +111,7 @@ public class RecolourTests
     {
         var s = SlimeHarness.BareGrid(x => x.GameObject.GetComponent<MeshRenderer>()!.Material = new Material("Gloop/Slime"));
         using var log = Log.Capture();
-        s.ChangeTextureHueSaturation(0.5f, 2);
+        s.Look.ChangeTextureHueSaturation(0.5f, 2);
         Assert.Empty(log.Lines);
     }
 
@@ -119,7 +119,7 @@ public class RecolourTests
     public void The_average_hue_is_the_hue_of_the_mean_colour()
     {
         // Red and blue average to purple (hue 5/6), not to the mean of their hues (1/3).
-        Assert.Equal(5f / 6f, Slimer.GetAverageHue([new Color32(255, 0, 0, 255), new Color32(0, 0, 255, 255)]), 3);
+        Assert.Equal(5f / 6f, SlimeLook.GetAverageHue([new Color32(255, 0, 0, 255), new Color32(0, 0, 255, 255)]), 3);
     }
 
     [Fact]
@@ -131,8 +131,8 @@ public class RecolourTests
         s.StepToNextBuiltInSlime();
         Assert.Equal(0, s.index);
         Assert.Equal(0, s.currentSlime);
-        Assert.Same(s.SlimeMaterials[0], s.GameObject.GetComponent<MeshRenderer>()!.Material);
-        Assert.Same(s.SlimeSound[0], s.audioSlimeMove!.Clip);
+        Assert.Same(s.Look.SlimeMaterials[0], s.GameObject.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(s.Sounds.SlimeSound[0], s.Sounds.audioSlimeMove!.Clip);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class RecolourTests
         s.index = i - 1;
         s.StepToNextBuiltInSlime();
         h.Step();
-        Assert.Equal(PlayContent.BuiltIns[i].Hue, s.currentTextureHue);
-        Assert.Equal(PlayContent.BuiltIns[i].Hue, Slimer.GetAverageHue(Shown(s).Pixels), 0.03f);
+        Assert.Equal(PlayContent.BuiltIns[i].Hue, s.Look.currentTextureHue);
+        Assert.Equal(PlayContent.BuiltIns[i].Hue, SlimeLook.GetAverageHue(Shown(s).Pixels), 0.03f);
     }
 }

@@ -16,7 +16,7 @@ public class SlimeFeelTests
         using var h = new PlayHarness();
         var d = PlayContent.Describe(1);
         SlimeFeel.All.Single(f => f.Name == feelName).ApplyTo(d);
-        h.Slimer.PutOnDescription(d);
+        h.Slimer.PutOnSlime(d);
         h.Step(200);
         var settled = h.Positions();
 

@@ -40,7 +40,7 @@ public class SoundTests
         var backend = new RecordingBackend(new HeadlessBackend(540, 960));
         var engine = new Engine(backend);
         engine.MakeCurrent();
-        var scene = new Scene("Sound");
+        var scene = new Scene("Sound", engine);
         var go = scene.Create("SoundManager");
         var manager = go.AddComponent<SlimeSoundManager>();
         manager.SoundEffects = go.AddComponent<AudioSource>();
@@ -94,19 +94,19 @@ public class SoundTests
         using var h = new PlayHarness();
         var s = h.Slimer;
         s.ChangeSlimeAudio(3);
-        Assert.Same(s.SlimeSound[3], s.audioSlimeMove!.Clip);
-        string name = s.slimeMoveClipName;
-        Assert.Equal(s.SlimeSound[3].Name, name);
-        s.ChangeSlimeAudio(s.SlimeSound.Length);
-        Assert.Same(s.SlimeSound[3], s.audioSlimeMove.Clip);
-        Assert.Equal(name, s.slimeMoveClipName);
+        Assert.Same(s.Sounds.SlimeSound[3], s.Sounds.audioSlimeMove!.Clip);
+        string name = s.Sounds.slimeMoveClipName;
+        Assert.Equal(s.Sounds.SlimeSound[3].Name, name);
+        s.ChangeSlimeAudio(s.Sounds.SlimeSound.Length);
+        Assert.Same(s.Sounds.SlimeSound[3], s.Sounds.audioSlimeMove.Clip);
+        Assert.Equal(name, s.Sounds.slimeMoveClipName);
     }
 
     [Fact]
     public void The_play_scene_has_an_effect_player_and_store_clips_on_the_seven_sources()
     {
         using var h = new PlayHarness();
-        Assert.NotNull(SlimeSoundManager.soundManager);
+        Assert.NotNull(RunServices.Of(EngineServices.Current).SoundManager);
         Assert.Equal(["SquishGlossy", "TouchDown", "LiftOff", "Bubble", "Pop", "Drip", "Pour"],
             h.Slimer.GameObject.GetComponents<AudioSource>().Select(a => a.Clip!.Name).ToArray());
     }

@@ -17,10 +17,10 @@ public class CreationCancelTests
             var material = s.SheetRenderer!.Material;
             var texture = material?.MainTexture as Texture2D;
             string pixels = texture == null ? "" : string.Join(",", new[] { 0.25f, 0.5f, 0.75f }.Select(f => texture.GetPixel((int)(texture.Width * f), (int)(texture.Height * f)).ToString()));
-            var children = s.children ?? [];
-            return new Look(s.slimeName, material, material?.Color ?? Color.Black, pixels, s.audioSlimeMove?.Clip?.Name, s.audioSlimeMove?.Pitch ?? 0,
-                s.audioSlimeStart?.Pitch ?? 0, children.Count, children.Count(c => c.go?.ActiveSelf ?? false), s.SheetRenderer.Materials.Count,
-                s.Transform.LocalPosition.Z, s.currentTextureHue);
+            var children = s.AddIns.children ?? [];
+            return new Look(s.slimeName, material, material?.Color ?? Color.Black, pixels, s.Sounds.audioSlimeMove?.Clip?.Name, s.Sounds.audioSlimeMove?.Pitch ?? 0,
+                s.Sounds.audioSlimeStart?.Pitch ?? 0, children.Count, children.Count(c => c.go?.ActiveSelf ?? false), s.SheetRenderer.Materials.Count,
+                s.Transform.LocalPosition.Z, s.Look.currentTextureHue);
         }
     }
 
@@ -75,8 +75,8 @@ public class CreationCancelTests
         if (byEscape) r.Key(Key.Escape);
         else r.Click("CreateCancelButton");
         r.Step(5);
-        Assert.False(s.CreatePanel!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
-        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
         // The list closed, the slime in play is the one from before.
         r.Click("SelectionCloseButton");
@@ -100,10 +100,10 @@ public class CreationCancelTests
         foreach (var source in scene.FindAll<PictureSource>(includeInactive: true)) source.useSystemChooser = false;
         var s = r.S;
         r.ThroughBase("Milky");
-        float speed = s.physicsSpeed, tightness = s.tightnessFactor;
+        float speed = s.sheet.Feel.physicsSpeed, tightness = s.sheet.Feel.tightnessFactor;
 
         r.Click("GreenscreenButton");
-        Assert.True(s.GreenScreenOnboardPanel!.ActiveSelf);
+        Assert.True(s.Objects.GreenScreenOnboardPanel!.ActiveSelf);
         if (way is WayBack.ChooserClosed or WayBack.EscapeInTheChooser)
         {
             r.Click("GreenScreenLoadButton");
@@ -118,15 +118,15 @@ public class CreationCancelTests
         }
         r.Step(3);
 
-        Assert.False(picker.IsOpen || s.GreenScreenOnboardPanel.ActiveSelf);
-        Assert.True(s.CreatePanel!.ActiveSelf && s.isCreateActive && s.InCreateSlime);
+        Assert.False(picker.IsOpen || s.Objects.GreenScreenOnboardPanel.ActiveSelf);
+        Assert.True(s.Objects.CreatePanel!.ActiveSelf && s.isCreateActive && s.InCreateSlime);
         Assert.True(r.P.ColorPanel!.ActiveSelf);
         Assert.False(r.P.ProtoPanel!.ActiveSelf);
         Assert.Equal("ProtoStir", s.createState);
         Assert.False(s.IsWaitingForGreenscreen);
         Assert.Equal(("Milky", 22), (s.createProto, s.defaultSlimeIndex));
         Assert.Equal(System.Numerics.Vector3.Zero, s.Transform.LocalPosition);
-        Assert.Equal((speed, tightness), (s.physicsSpeed, s.tightnessFactor));
+        Assert.Equal((speed, tightness), (s.sheet.Feel.physicsSpeed, s.sheet.Feel.tightnessFactor));
         Assert.Empty(r.Events("CreateCancel"));
 
         // The creation goes on from there: a colour stirs in and the add-ins open.

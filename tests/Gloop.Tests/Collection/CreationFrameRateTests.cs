@@ -22,14 +22,14 @@ public class CreationFrameRateTests
         Assert.True(r.P.StirSlimePanel!.ActiveSelf);
         // Ten seconds of stirring fill the bar; a little more for the frame the finger takes to count.
         r.StirFor(10.5);
-        Assert.True(r.P.ColorPanel!.ActiveSelf, $"base step still open at {framesPerSecond} fps, bar at {s.StirSlider!.value:R}");
-        Assert.Equal(1, s.StirSlider!.value);
+        Assert.True(r.P.ColorPanel!.ActiveSelf, $"base step still open at {framesPerSecond} fps, bar at {s.Objects.StirSlider!.value:R}");
+        Assert.Equal(1, s.Objects.StirSlider!.value);
 
         s.OnCreateColor(Color.HSVToRGB(0.9f, 0.8f, 1f));
         r.Step(r.Frames(1.2));
         r.StirFor(10.5);
-        Assert.True(r.P.ChildrenPanel!.ActiveSelf, $"colour step still open at {framesPerSecond} fps, bar at {s.StirSlider.value:R}");
-        Assert.Equal(1, s.StirSlider.value);
+        Assert.True(r.P.ChildrenPanel!.ActiveSelf, $"colour step still open at {framesPerSecond} fps, bar at {s.Objects.StirSlider.value:R}");
+        Assert.Equal(1, s.Objects.StirSlider.value);
 
         s.SetChildCount(30);
         s.OnCreateChildren("Star3D");
@@ -44,7 +44,7 @@ public class CreationFrameRateTests
         Assert.EndsWith("@" + GameUtils.Base64Encode("Goo"), s.slimeName);
         Assert.True(File.Exists(SlimeStorage.GetPersistentFname(s.slimeName)));
         Assert.True(File.Exists(SlimeStorage.GetPersistentIconFname(s.slimeName)));
-        Assert.False(s.CreatePanel!.ActiveSelf);
-        Assert.Equal(30, s.children!.Count);
+        Assert.False(s.Objects.CreatePanel!.ActiveSelf);
+        Assert.Equal(30, s.AddIns.children!.Count);
     }
 }

@@ -18,8 +18,9 @@ sealed class CreationRig : IDisposable
     public CreationRig(string list = "!Classics\nplain\n", float frameSeconds = 0.025f)
     {
         F = new CatalogueFixture(list, resources: true);
-        GameServices.Analytics = new AnalyticsService(_events);
-        GameServices.Analytics.Initialize();
+        var analytics = new AnalyticsService(_events);
+        analytics.Initialize();
+        RunServices.Of(EngineServices.Current).Analytics = analytics;
         F.Start(liveSlime: true);
         F.Engine.Clock.FixedStep = FrameSeconds = frameSeconds;
     }
@@ -65,7 +66,7 @@ sealed class CreationRig : IDisposable
     /// <summary>Clicks the named button, which must be shown.</summary>
     public void Click(string name)
     {
-        var button = GameUtils.FindDeepChild(S.canvas, name)?.GetComponent<Gloop.Platform.UI.Button>() ?? throw new InvalidOperationException("No button " + name);
+        var button = GameUtils.FindDeepChild(S.Objects.Canvas, name)?.GetComponent<Gloop.Platform.UI.Button>() ?? throw new InvalidOperationException("No button " + name);
         Assert.True(button.GameObject.ActiveInHierarchy, name + " is not shown");
         button.onClick.Invoke();
     }
@@ -100,8 +101,8 @@ sealed class CreationRig : IDisposable
 
     public void Dispose()
     {
-        GameServices.Analytics?.Dispose();
-        GameServices.Analytics = null;
+        RunServices.Of(EngineServices.Current).Analytics?.Dispose();
+        RunServices.Of(EngineServices.Current).Analytics = null;
         F.Dispose();
         File.Delete(_events);
     }

@@ -20,8 +20,8 @@ public class CreationSaveTests
         ToAddIns(r);
         r.S.OnCreateChildren("");
         Assert.True(r.P.LabelPanel!.ActiveSelf);
-        Assert.Equal(0, r.S.childCount);
-        Assert.Empty(r.S.children ?? []);
+        Assert.Equal(0, r.S.AddIns.childCount);
+        Assert.Empty(r.S.AddIns.children ?? []);
         Assert.Equal(0, r.S.HaveChildren);
         Assert.Equal("ChildrenStir", r.S.createState);
     }
@@ -36,7 +36,7 @@ public class CreationSaveTests
         r.Step(2);
         Assert.Equal(1, r.S.HaveChildren);
         Assert.True(r.P.LabelPanel!.ActiveSelf);
-        Assert.Empty(r.S.children ?? []);
+        Assert.Empty(r.S.AddIns.children ?? []);
     }
 
     [Fact]
@@ -50,16 +50,16 @@ public class CreationSaveTests
         s.OnCreateChildren("Star3D");
         r.Step(50);
         Assert.False(r.P.LabelPanel!.ActiveSelf);
-        int waited = s.children?.Count ?? 0;
+        int waited = s.AddIns.children?.Count ?? 0;
         // The first step is taken before the wait for a finger; it makes the first copies.
         Assert.InRange(waited, 1, 2);
         r.Step(50);
-        Assert.Equal(waited, s.children?.Count ?? 0);
+        Assert.Equal(waited, s.AddIns.children?.Count ?? 0);
 
         // 200 frames of 0.025 s: half of the ten seconds of stirring, so half of the add-ins.
         var sliderValues = new List<float>();
-        for (int i = 0; i < 200; i++) { r.StirFrame(); sliderValues.Add(s.StirSlider!.value); }
-        Assert.InRange(s.children!.Count, 70, 80);
+        for (int i = 0; i < 200; i++) { r.StirFrame(); sliderValues.Add(s.Objects.StirSlider!.value); }
+        Assert.InRange(s.AddIns.children!.Count, 70, 80);
         Assert.Equal(sliderValues.OrderBy(v => v), sliderValues);
         Assert.InRange(sliderValues[^1], 0.48f, 0.52f);
 
@@ -67,12 +67,12 @@ public class CreationSaveTests
         r.Step(2);
         // The pour ends where it is: the slime from before the bowl is back, and the next creation pours afresh.
         Assert.False(r.P.LabelPanel.ActiveSelf);
-        Assert.DoesNotContain(s.children ?? [], c => c.go?.Name.StartsWith("Star3D", StringComparison.Ordinal) ?? false);
+        Assert.DoesNotContain(s.AddIns.children ?? [], c => c.go?.Name.StartsWith("Star3D", StringComparison.Ordinal) ?? false);
         ToAddIns(r);
         s.SetChildCount(30);
         s.OnCreateChildren("Star3D");
         r.StirUntil(() => r.P.LabelPanel.ActiveSelf);
-        Assert.Equal(30, s.children!.Count);
+        Assert.Equal(30, s.AddIns.children!.Count);
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public class CreationSaveTests
         r.S.OnCreateChildren("Star3D");
         int frames = r.StirUntil(() => r.P.LabelPanel!.ActiveSelf);
         Assert.InRange(frames * dt, 9.8f, 10.1f);
-        Assert.Equal(60, r.S.children!.Count);
+        Assert.Equal(60, r.S.AddIns.children!.Count);
     }
 
     [Theory]
@@ -122,12 +122,12 @@ public class CreationSaveTests
         var s = r.S;
         ToAddIns(r);
         s.allowCreateChildOverride = overrideAllowed;
-        s.slimeData[19].physicsSpeed = baseSpeed;
-        s.physicsSpeed = current;
+        s.slimeData[19].Feel.physicsSpeed = baseSpeed;
+        s.sheet.Feel.physicsSpeed = current;
         s.SetChildCount(5);
         s.OnCreateChildren("Bead");
         r.Step(2);
-        Assert.Equal(expected, s.physicsSpeed, 3);
+        Assert.Equal(expected, s.sheet.Feel.physicsSpeed, 3);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class CreationSaveTests
             // Played once: a free slime's count starts uncounted, at −1.
             Assert.Equal(0, entry.UsageValue);
             Assert.Equal("Goo", entry.label);
-            Assert.False(s.CreatePanel!.ActiveSelf || s.Bowl!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+            Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Objects.Bowl!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
             Assert.Equal(name, r.F.Prefs.GetString("slimeName"));
 
             var saved = SlimeStorage.ReadSlimeFile(SlimeStorage.GetPersistentFname(name))!;
@@ -221,8 +221,8 @@ public class CreationSaveTests
             Assert.Equal("Goo", entry.label);
             again.Slimer.OnChangeSlime(entry);
             Assert.Equal(19, again.Slimer.defaultSlimeIndex);
-            Assert.Equal(0.9f, again.Slimer.textureHue, 3);
-            Assert.Equal(40, again.Slimer.children!.Count);
+            Assert.Equal(0.9f, again.Slimer.Look.textureHue, 3);
+            Assert.Equal(40, again.Slimer.AddIns.children!.Count);
         }
         finally
         {
@@ -279,7 +279,7 @@ public class CreationSaveTests
         File.WriteAllText(r.UserSlimes, "in the way");
         s.OnCreateDone();
         Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Unable to save the new slime", StringComparison.Ordinal));
-        Assert.True(s.CreatePanel!.ActiveSelf);
+        Assert.True(s.Objects.CreatePanel!.ActiveSelf);
         Assert.True(r.P.DonePanel!.ActiveSelf);
         Assert.True(s.InCreateSlime);
         Assert.Empty(Directory.GetFiles(Path.Combine(r.F.Persistent, "Icons")));

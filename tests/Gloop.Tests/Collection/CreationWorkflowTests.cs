@@ -13,9 +13,9 @@ public class CreationWorkflowTests
         s.OnShowSlimeSelection();
         int credits = s.credits;
         s.OnCreateStart();
-        Assert.True(s.CreatePanel!.ActiveSelf);
-        Assert.True(s.Bowl!.ActiveSelf);
-        Assert.False(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(s.Objects.CreatePanel!.ActiveSelf);
+        Assert.True(s.Objects.Bowl!.ActiveSelf);
+        Assert.False(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(r.P.ProtoPanel!.ActiveSelf);
         Assert.False(r.P.ColorPanel!.ActiveSelf || r.P.ChildrenPanel!.ActiveSelf || r.P.LabelPanel!.ActiveSelf || r.P.DonePanel!.ActiveSelf);
         Assert.False(r.P.StirSlimePanel!.ActiveSelf);
@@ -33,11 +33,11 @@ public class CreationWorkflowTests
         Assert.Equal(-1f, data.GetProperty("color").GetSingle());
         Assert.Equal("", data.GetProperty("child").GetString());
         Assert.Equal("", data.GetProperty("label").GetString());
-        Assert.True(s.SlimeSelectPanel.ActiveSelf);
-        Assert.True(s.Menu!.ActiveSelf);
-        Assert.False(s.CreatePanel.ActiveSelf || s.Bowl.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+        Assert.True(s.Objects.SlimeSelectPanel.ActiveSelf);
+        Assert.True(s.Objects.Menu!.ActiveSelf);
+        Assert.False(s.Objects.CreatePanel.ActiveSelf || s.Objects.Bowl.ActiveSelf || s.InCreateSlime || s.isCreateActive);
         Assert.Equal(credits, s.credits);
-        Assert.True(s.InfoPanel!.ActiveSelf);
+        Assert.True(s.Objects.InfoPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
     }
 
@@ -48,14 +48,14 @@ public class CreationWorkflowTests
         var s = r.S;
         s.OnShowSlimeSelection();
         s.OnChangeSlime("plain");
-        int play = Time.TargetFrameRate;
+        int play = r.F.Engine.TargetFrameRate;
         s.OnShowSlimeSelection();
         s.OnCreateStart();
-        Assert.Equal(play, Time.TargetFrameRate);
-        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        Assert.Equal(play, r.F.Engine.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, r.F.Engine.TargetFrameRate);
         s.OnCreateProto("Classic");
         r.Step(5);
-        Assert.Equal(play, Time.TargetFrameRate);
+        Assert.Equal(play, r.F.Engine.TargetFrameRate);
     }
 
     [Theory]
@@ -71,30 +71,30 @@ public class CreationWorkflowTests
         Assert.Equal(index, s.defaultSlimeIndex);
         Assert.Equal(index, s.SlimeID);
         Assert.Equal(display, s.StirIngredients!.CurrentType);
-        Assert.True(s.overrideTextureHue);
-        Assert.Equal(0.63f, s.textureHue);
-        float ps = s.slimeData[index].physicsSpeed, tf = s.slimeData[index].tightnessFactor, rl = s.slimeData[index].refractionLevel;
+        Assert.True(s.Look.overrideTextureHue);
+        Assert.Equal(0.63f, s.Look.textureHue);
+        float ps = s.slimeData[index].Feel.physicsSpeed, tf = s.slimeData[index].Feel.tightnessFactor, rl = s.slimeData[index].refractionLevel;
 
         r.Step(81);
         Assert.Equal(3.7f, s.Transform.LocalPosition.Z, 3);
         Assert.True(r.P.StirSlimePanel!.ActiveSelf);
-        Assert.True(s.CreateStirExamplePanel!.ActiveSelf);
+        Assert.True(s.Objects.CreateStirExamplePanel!.ActiveSelf);
         r.Step(200);
-        Assert.Equal(0, s.StirSlider!.value);
-        Assert.Equal(1.2f, s.refractionLevel);
+        Assert.Equal(0, s.Objects.StirSlider!.value);
+        Assert.Equal(1.2f, s.Surface.refractionLevel);
 
         int frames = r.StirUntil(() => r.P.ColorPanel!.ActiveSelf);
         Assert.InRange(frames, 395, 410);
-        Assert.Equal(1, s.StirSlider.value);
+        Assert.Equal(1, s.Objects.StirSlider.value);
         Assert.False(r.P.StirSlimePanel.ActiveSelf);
-        Assert.False(s.CreateStirExamplePanel.ActiveSelf);
+        Assert.False(s.Objects.CreateStirExamplePanel.ActiveSelf);
         Assert.Equal(Vector3.Zero, s.Transform.LocalPosition);
-        Assert.Equal(MathF.Max(ps, 0.38f), s.physicsSpeed, 4);
-        Assert.Equal(tf, s.tightnessFactor, 4);
-        Assert.Equal(rl, s.refractionLevel);
-        Assert.Equal(0.3f, s.fingerRadius);
-        Assert.Equal(0.06f, s.relativeMovementConstraint);
-        Assert.False(s.isFixedDuringSwipe);
+        Assert.Equal(MathF.Max(ps, 0.38f), s.sheet.Feel.physicsSpeed, 4);
+        Assert.Equal(tf, s.sheet.Feel.tightnessFactor, 4);
+        Assert.Equal(rl, s.Surface.refractionLevel);
+        Assert.Equal(0.3f, s.sheet.Feel.fingerRadius);
+        Assert.Equal(0.06f, s.sheet.Feel.relativeMovementConstraint);
+        Assert.False(s.sheet.Feel.isFixedDuringSwipe);
         Assert.Equal(baseName, s.createProto);
         Assert.True(s.StirIngredients.IsDone);
     }
@@ -112,9 +112,9 @@ public class CreationWorkflowTests
         var data = r.Events("CreateCancel").Single().GetProperty("data");
         Assert.Equal("ProtoStir", data.GetProperty("state").GetString());
         Assert.Equal("Fluffy", data.GetProperty("proto").GetString());
-        float at = s.StirSlider!.value;
+        float at = s.Objects.StirSlider!.value;
         r.StirUntil(() => false, 400);
-        Assert.Equal(at, s.StirSlider.value);
+        Assert.Equal(at, s.Objects.StirSlider.value);
         Assert.False(r.P.ColorPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
     }
@@ -127,11 +127,11 @@ public class CreationWorkflowTests
         s.OnCreateStart();
         s.defaultSlimeIndex = 63;
         s.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
-        s.overrideTextureHue = false;
+        s.Look.overrideTextureHue = false;
         s.OnCreateProto("__greenscreen");
         Assert.Equal(63, s.SlimeID);
         Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.StirIngredients.CurrentType);
-        Assert.False(s.overrideTextureHue);
+        Assert.False(s.Look.overrideTextureHue);
     }
 
     [Fact]
@@ -168,14 +168,14 @@ public class CreationWorkflowTests
         Assert.True(r.P.StirSlimePanel!.ActiveSelf);
         r.Step(400);
         // Unstirred, the colour spreads at a twentieth of the pace: 400 frames of 0.025 s add 0.5 s.
-        Assert.Equal(0.05f, s.StirSlider!.value, 2);
+        Assert.Equal(0.05f, s.Objects.StirSlider!.value, 2);
 
         r.StirUntil(() => r.P.ChildrenPanel!.ActiveSelf);
-        Assert.Equal(1, s.StirSlider.value);
+        Assert.Equal(1, s.Objects.StirSlider.value);
         Assert.Single(renderer.Materials);
         Assert.Equal(spot.Color, renderer.Material!.Color);
-        Assert.Equal(0.9f, s.textureHue, 3);
-        Assert.Equal(0.9f, s.currentTextureHue, 3);
+        Assert.Equal(0.9f, s.Look.textureHue, 3);
+        Assert.Equal(0.9f, s.Look.currentTextureHue, 3);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class CreationWorkflowTests
         Assert.Contains("Expected material count is 1", r.F.Warnings);
         r.StirUntil(() => false, 100);
         Assert.False(r.P.ChildrenPanel!.ActiveSelf);
-        Assert.Equal(0, s.StirSlider!.value);
+        Assert.Equal(0, s.Objects.StirSlider!.value);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class CreationWorkflowTests
     {
         using var r = new CreationRig();
         var d = r.S.StirIngredients!;
-        var slider = r.S.StirSlider!;
+        var slider = r.S.Objects.StirSlider!;
         d.ChangeBackground(ManageStirIngredients.SlimeType.FourIngredients, "Classic");
         var pictures = d.slime!.ingredients;
         Assert.True(pictures[0].ActiveSelf);

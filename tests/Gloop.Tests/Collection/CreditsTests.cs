@@ -14,7 +14,7 @@ public class CreditsTests
     {
         using var f = Started();
         var s = f.Slimer;
-        s.isFingerActive = true;
+        s.Play.isFingerActive = true;
         s.subCredit = 0.75f;
         s.CalculateCredits(0, 0.25f);
         Assert.Equal(0, s.credits);
@@ -29,7 +29,7 @@ public class CreditsTests
     {
         using var f = Started();
         var s = f.Slimer;
-        s.isFingerActive = true;
+        s.Play.isFingerActive = true;
         s.subCredit = 0.9f;
         s.CalculateCredits(0, 1.3f);
         Assert.Equal(440, s.credits);
@@ -47,9 +47,9 @@ public class CreditsTests
     {
         using var f = Started();
         var s = f.Slimer;
-        s.OnboardPanel!.SetActive(hint);
+        s.Objects.OnboardPanel!.SetActive(hint);
         s.sheetMovedByPlayer = touched;
-        s.isFingerActive = finger;
+        s.Play.isFingerActive = finger;
         s.CalculateCredits(speed, 1.5f);
         Assert.Equal(earned, s.credits);
     }
@@ -59,7 +59,7 @@ public class CreditsTests
     {
         using var f = Started();
         var s = f.Slimer;
-        var anim = s.InfoPanelAnim!;
+        var anim = s.Objects.InfoPanelAnim!;
         for (int i = 0; i < 5; i++) s.AddCredits(Slimer.MOVEMENT_CREDIT);
         Assert.False(anim.IsTriggerSet("Pop"));
         s.AddCredits(Slimer.MOVEMENT_CREDIT);
@@ -69,7 +69,7 @@ public class CreditsTests
         s.AddCredits(-20);
         Assert.True(anim.IsTriggerSet("Pop"));
         Assert.Equal(1300, s.lastPopCredits);
-        Assert.Equal(Slimer.FormatCredit(1300), s.CreditText!.text);
+        Assert.Equal(Slimer.FormatCredit(1300), s.Objects.CreditText!.text);
     }
 
     [Fact]
@@ -78,13 +78,13 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         s.isCurrencyActive = false;
-        s.isFingerActive = true;
+        s.Play.isFingerActive = true;
         s.CalculateCredits(0, 1.5f);
         s.AddCredits(2000);
         s.AddCredits(-5);
         Assert.Equal(2215, f.Prefs.GetInt("credits"));
-        Assert.False(s.InfoPanelAnim!.IsTriggerSet("Pop"));
-        Assert.False(s.InfoPanelAnim.GetBool("IsActive"));
+        Assert.False(s.Objects.InfoPanelAnim!.IsTriggerSet("Pop"));
+        Assert.False(s.Objects.InfoPanelAnim.GetBool("IsActive"));
     }
 
     [Theory]
@@ -93,9 +93,9 @@ public class CreditsTests
     public void Finger_lifts_half_a_second_apart_earn_once_each(int framesApart, int earned)
     {
         using var f = Started();
-        f.Slimer.Menu!.SetActive(false);
+        f.Slimer.Objects.Menu!.SetActive(false);
         // With the hint up, a moving sheet earns nothing, so only the lifts count.
-        f.Slimer.OnboardPanel!.SetActive(true);
+        f.Slimer.Objects.OnboardPanel!.SetActive(true);
         f.Step(30);
         int before = f.Slimer.credits;
         var backend = (Gloop.Platform.Backends.Headless.HeadlessBackend)f.Engine.Backend;
@@ -131,7 +131,7 @@ public class CreditsTests
     public void Half_a_progress_bar_rounds_to_even(int children, int enabled)
     {
         using var f = Started();
-        var bar = f.Slimer.ProgressBar!;
+        var bar = f.Slimer.Objects.ProgressBar!;
         for (int i = bar.Transform.ChildCount; i < children; i++) UiFactory.CreatePanel("Dot" + i, bar.Transform, Color.White);
         f.Slimer.SetProgressBar(0.5f);
         var flags = bar.Transform.Children.Select(c => c.GameObject.GetComponent<Graphic>()!.enabled).ToArray();

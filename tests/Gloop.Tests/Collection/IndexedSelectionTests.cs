@@ -8,13 +8,13 @@ public class IndexedSelectionTests
         using var f = new CatalogueFixture("!Classics\nplain\n");
         f.Start();
         var s = f.Slimer;
-        s.Menu!.SetActive(true);
+        s.Objects.Menu!.SetActive(true);
         s.PlaySlimeWithIndex(5);
         Assert.Equal(5, s.currentSlime);
-        Assert.False(s.Menu.ActiveSelf);
-        Assert.True(s.OnboardPanel!.ActiveSelf);
-        Assert.True(s.PlayPanel!.ActiveSelf);
-        Assert.Same(s.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!.Material);
+        Assert.False(s.Objects.Menu.ActiveSelf);
+        Assert.True(s.Objects.OnboardPanel!.ActiveSelf);
+        Assert.True(s.Objects.PlayPanel!.ActiveSelf);
+        Assert.Same(s.Look.SlimeMaterials[5], s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!.Material);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class InterfaceSoundTests : IDisposable
         // Play earns credits; a jump past the pop step pops the pill and plays the coins while it shows.
         Slime.OnChangeSlime(Slime.slimeListElems.First(e => e.name == "sticky-blue"));
         Step();
-        Assert.True(Slime.InfoPanel!.ActiveSelf);
+        Assert.True(Slime.Objects.InfoPanel!.ActiveSelf);
         int before = Recorded.OneShots.Count(c => c == "Coins");
         Slime.AddCredits(1200);
         Assert.Equal(before + 1, Recorded.OneShots.Count(c => c == "Coins"));

@@ -5,7 +5,7 @@ namespace Gloop.Tests.Collection;
 
 public class InterfaceTests
 {
-    static Button ButtonNamed(Slimer s, string name) => GameUtils.FindDeepChild(s.canvas, name)!.GetComponent<Button>()!;
+    static Button ButtonNamed(Slimer s, string name) => GameUtils.FindDeepChild(s.Objects.Canvas, name)!.GetComponent<Button>()!;
 
     [Fact]
     public void The_menu_button_opens_the_selection_and_the_close_button_returns_to_the_menu()
@@ -13,10 +13,10 @@ public class InterfaceTests
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
         ButtonNamed(s, "SlimesButton").onClick.Invoke();
-        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
         ButtonNamed(s, "SelectionCloseButton").onClick.Invoke();
-        Assert.False(s.SlimeSelectPanel.ActiveSelf);
-        Assert.True(s.Menu!.ActiveSelf);
+        Assert.False(s.Objects.SlimeSelectPanel.ActiveSelf);
+        Assert.True(s.Objects.Menu!.ActiveSelf);
     }
 
     [Fact]
@@ -29,14 +29,14 @@ public class InterfaceTests
         s.OnShowSlimeSelection();
         f.Entry("wave").ListButton!.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal("wave", s.slimeName);
-        Assert.True(s.PlayPanel!.ActiveSelf);
+        Assert.True(s.Objects.PlayPanel!.ActiveSelf);
         f.Step(2);
-        Assert.False(s.Menu!.ActiveSelf); // the menu gives way to play
+        Assert.False(s.Objects.Menu!.ActiveSelf); // the menu gives way to play
         ButtonNamed(s, "HomeButton").onClick.Invoke();
-        Assert.True(s.SlimeQuitPanel!.ActiveSelf);
+        Assert.True(s.Objects.SlimeQuitPanel!.ActiveSelf);
         ButtonNamed(s, "LeaveButton").onClick.Invoke();
-        Assert.False(s.SlimeQuitPanel.ActiveSelf);
-        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(s.Objects.SlimeQuitPanel.ActiveSelf);
+        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -52,15 +52,15 @@ public class InterfaceTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
-        var hint = GameUtils.FindDeepChild(s.canvas, "OnboardHint")!;
+        var hint = GameUtils.FindDeepChild(s.Objects.Canvas, "OnboardHint")!;
         Assert.False(hint.ActiveSelf);
-        s.OnboardPanel!.SetActive(true);
+        s.Objects.OnboardPanel!.SetActive(true);
         f.Step(3);
         Assert.True(hint.ActiveSelf);
-        var ui = UiSystem.Current!;
+        var ui = (UiSystem)f.Engine.Interface!;
         var tip = GameUtils.FindDeepChild(hint, "HintFingertip")!.GetComponent<RectTransform>()!;
         Assert.False(ui.IsOverInteractive(tip.ScreenCenter));
-        s.OnboardPanel.SetActive(false);
+        s.Objects.OnboardPanel.SetActive(false);
         f.Step();
         Assert.False(hint.ActiveSelf);
     }

@@ -29,7 +29,7 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture(PricedList).Start();
         var e = f.Entry(cost == 0 ? "plain" : "sticky-blue");
-        if (stored >= 0) Preferences.SetInt("SlimePurchase-" + e.name, stored);
+        if (stored >= 0) f.Prefs.SetInt("SlimePurchase-" + e.name, stored);
         e.Purchase();
         Assert.Equal(afterPurchase, e.UsageValue);
         e.Use();
@@ -52,12 +52,12 @@ public class ListEntryTests
         var s = f.Slimer;
         s.AddCredits(600);
         s.OnAvailableSlimeClick(f.Entry("sticky-blue"));
-        var buy = GameUtils.FindDeepChild(s.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
+        var buy = GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
         buy.onClick.Invoke();
         Assert.Equal(100, s.credits);
         Assert.Equal(0, f.Entry("sticky-blue").UsageValue);
-        Assert.False(s.SlimeAvailablePanel!.ActiveSelf);
-        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(s.Objects.SlimeAvailablePanel!.ActiveSelf);
+        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(f.Entry("sticky-blue").NewPanel!.ActiveSelf);
         Assert.False(f.Entry("sticky-blue").LockedPanel!.ActiveSelf);
 
@@ -78,7 +78,7 @@ public class ListEntryTests
         f.Slimer.OnAvailableSlimeClick(f.Entry("sticky-blue"));
         f.Slimer.OnBuySlime(f.Entry("sticky-blue"));
         Assert.Equal(499, f.Slimer.credits);
-        Assert.True(f.Slimer.SlimeAvailablePanel!.ActiveSelf);
+        Assert.True(f.Slimer.Objects.SlimeAvailablePanel!.ActiveSelf);
         Assert.Equal(-1, f.Entry("sticky-blue").UsageValue);
     }
 
@@ -90,7 +90,7 @@ public class ListEntryTests
         s.AddCredits(1000);
         s.OnAvailableSlimeClick(f.Entry("sticky-blue"));
         s.OnAvailableSlimeClick(f.Entry("glow"));
-        var buy = GameUtils.FindDeepChild(s.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
+        var buy = GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
         Assert.Equal(1, buy.onClick.ListenerCount);
         buy.onClick.Invoke();
         Assert.Equal(200, s.credits);
@@ -115,7 +115,7 @@ public class ListEntryTests
         using var f = new CatalogueFixture(PricedList).Start();
         f.Slimer.AddCredits(200);
         f.Slimer.OnLockedSlimeClick(f.Entry("glow"));
-        var panel = f.Slimer.SlimeLockedPanel!;
+        var panel = f.Slimer.Objects.SlimeLockedPanel!;
         Assert.True(panel.ActiveSelf);
         Assert.Equal("800", GameUtils.FindDeepChild(panel, "PriceText")!.GetComponent<Text>()!.text);
         Assert.Equal(0.25f, GameUtils.FindDeepChild(panel, "CreditSlider")!.GetComponent<Slider>()!.value, 4);
@@ -129,12 +129,12 @@ public class ListEntryTests
         f.AddUserSlime(user);
         f.Start();
         f.Slimer.OnDeleteSlimeClick(f.Entry(user));
-        Assert.True(f.Slimer.SlimeDeletePanel!.ActiveSelf);
-        Assert.Same(f.Entry(user).texture, GameUtils.FindDeepChild(f.Slimer.SlimeDeletePanel, "DeleteImage")!.GetComponent<RawImage>()!.texture);
-        GameUtils.FindDeepChild(f.Slimer.SlimeDeletePanel, "YesButton")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(f.Slimer.Objects.SlimeDeletePanel!.ActiveSelf);
+        Assert.Same(f.Entry(user).texture, GameUtils.FindDeepChild(f.Slimer.Objects.SlimeDeletePanel, "DeleteImage")!.GetComponent<RawImage>()!.texture);
+        GameUtils.FindDeepChild(f.Slimer.Objects.SlimeDeletePanel, "YesButton")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(File.Exists(SlimeStorage.GetPersistentFname(user)));
         Assert.False(File.Exists(SlimeStorage.GetPersistentIconFname(user)));
-        Assert.False(f.Slimer.SlimeDeletePanel.ActiveSelf);
+        Assert.False(f.Slimer.Objects.SlimeDeletePanel.ActiveSelf);
         Assert.Equal("_default", f.Prefs.GetString("slimeName"));
         Assert.Equal(["wave"], f.Slimer.slimeListElems.Select(e => e.name));
     }

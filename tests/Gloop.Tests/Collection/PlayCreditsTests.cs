@@ -21,7 +21,7 @@ public sealed class PlayCreditsTests : IDisposable
     /// <summary>From play back through the menu to the list, as a player goes.</summary>
     void OpenSelection()
     {
-        if (Slime.PlayPanel!.ActiveSelf)
+        if (Slime.Objects.PlayPanel!.ActiveSelf)
         {
             Press("HomeButton");
             Press("LeaveButton"); // back to the menu with the list open

@@ -22,6 +22,6 @@ public sealed class PressByNameTests : IDisposable
         var last = Slime.slimeListElems[^1].name;
         Press(last);
         Assert.Equal(last, Slime.slimeName);
-        Assert.False(Slime.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(Slime.Objects.SlimeSelectPanel!.ActiveSelf);
     }
 }

@@ -17,7 +17,7 @@ public class PutOnSlimeTests
     {
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material;
         string texture = material?.MainTexture is Texture2D t ? PixelHash(t) : "none";
-        return new Look(material, texture, material?.Color ?? default, s.audioSlimeMove?.Clip?.Name);
+        return new Look(material, texture, material?.Color ?? default, s.Sounds.audioSlimeMove?.Clip?.Name);
     }
 
     internal static string PixelHash(Texture2D t) =>
@@ -38,7 +38,7 @@ public class PutOnSlimeTests
     public void Every_catalogue_slime_looks_and_sounds_the_same_from_the_list_as_by_the_catalogue_key()
     {
         using var data = new TempDir();
-        AppPaths.PersistentDataPath = data.Path;
+        EngineServices.Current.Paths.PersistentDataPath = data.Path;
         try
         {
             using var h = new PlayHarness();
@@ -56,11 +56,11 @@ public class PutOnSlimeTests
                 Assert.Equal(name, s.slimeName);
                 var byKey = LookOf(s);
                 if (fromList != byKey) mismatches.Add($"{name}: list {fromList} / key {byKey}");
-                if (!ReferenceEquals(s.SlimeMaterials[ReadDescription(name).MyTexture], byKey.Material)) mismatches.Add($"{name}: key wears {byKey.Material?.Name}");
+                if (!ReferenceEquals(s.Look.SlimeMaterials[ReadDescription(name).MyTexture], byKey.Material)) mismatches.Add($"{name}: key wears {byKey.Material?.Name}");
             }
             Assert.Empty(mismatches);
         }
-        finally { AppPaths.Reset(); }
+        finally { EngineServices.Current.Paths.Reset(); }
     }
 
     static SlimeData ReadDescription(string name) => SlimeStorage.ReadSlimeFile(SlimeStorage.SolveSlimeFilename(name))!;

@@ -16,14 +16,14 @@ public sealed class SelectionLookTests : IDisposable
 
     public SelectionLookTests()
     {
-        AppPaths.PersistentDataPath = _data.Path;
+        EngineServices.Current.Paths.PersistentDataPath = _data.Path;
         _h = new PlayHarness();
     }
 
     public void Dispose()
     {
         _h.Dispose();
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         _data.Dispose();
     }
 
@@ -34,7 +34,7 @@ public sealed class SelectionLookTests : IDisposable
         return t;
     }
 
-    string PristineHash(int material) => PixelHash((Texture2D)S.SlimeMaterials[material]!.MainTexture!);
+    string PristineHash(int material) => PixelHash((Texture2D)S.Look.SlimeMaterials[material]!.MainTexture!);
 
     [Fact]
     public void Each_photo_is_worn_and_the_photo_base_gets_its_own_texture_back_afterwards()
@@ -54,15 +54,15 @@ public sealed class SelectionLookTests : IDisposable
         Assert.InRange(kept.GetPixel(10, 10).b, 0.78f, 0.94f);
 
         S.PlaySlimeWithIndex(PhotoBase);
-        Assert.Same(S.SlimeMaterials[PhotoBase], LookOf(S).Material);
+        Assert.Same(S.Look.SlimeMaterials[PhotoBase], LookOf(S).Material);
         Assert.Equal(own, LookOf(S).Texture);
     }
 
     static SlimeData Description(int material, int sound, string childObject, int childCount) => new()
     {
         MyTexture = material, SoundIndex = sound, ambientLightColor = new SerializableColor(0.9f, 0.8f, 0.7f, 1f),
-        childObject = childObject, childCount = childCount, velocityDecay = 0.9f, stretchFactor = 1f, tightnessFactor = 1f,
-        physicsSpeed = 1f, fingerRadius = 0.5f, fingerStrength = 1f, fingerPressStrength = 1f,
+        childObject = childObject, childCount = childCount,
+        Feel = { velocityDecay = 0.9f, stretchFactor = 1f, tightnessFactor = 1f, physicsSpeed = 1f, fingerRadius = 0.5f, fingerStrength = 1f, fingerPressStrength = 1f },
     };
 
     GameObject Button(string name) => _h.Engine.Scenes.ActiveScene!.Create(name);
@@ -75,19 +75,19 @@ public sealed class SelectionLookTests : IDisposable
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), Description(material, sound, "Bead", 40));
         string own = PristineHash(material);
         S.MyChildCount = 7;
-        S.Menu!.SetActive(true);
+        S.Objects.Menu!.SetActive(true);
 
         S.PlaySelectedSlime(Button(name));
 
         var look = LookOf(S);
-        Assert.Same(S.SlimeMaterials[material], look.Material);
+        Assert.Same(S.Look.SlimeMaterials[material], look.Material);
         Assert.Equal(own, look.Texture);
         Assert.Equal(new Color(0.9f, 0.8f, 0.7f, 1f), look.Tint);
-        Assert.Equal(S.SlimeSound[sound].Name, look.Clip);
-        Assert.Equal(7, S.childCount);
-        Assert.NotNull(S.childObject);
-        Assert.False(S.Menu.ActiveSelf);
-        Assert.False(S.Loading?.ActiveSelf ?? false);
+        Assert.Equal(S.Sounds.SlimeSound[sound].Name, look.Clip);
+        Assert.Equal(7, S.AddIns.childCount);
+        Assert.NotNull(S.AddIns.childObject);
+        Assert.False(S.Objects.Menu.ActiveSelf);
+        Assert.False(S.Objects.Loading?.ActiveSelf ?? false);
     }
 
     [Fact]
@@ -101,9 +101,9 @@ public sealed class SelectionLookTests : IDisposable
 
         S.PlaySelectedPhotoSlime(Button(name));
         var look = LookOf(S);
-        Assert.Same(S.SlimeMaterials[PhotoBase], look.Material);
+        Assert.Same(S.Look.SlimeMaterials[PhotoBase], look.Material);
         Assert.Equal(PixelHash(photo), look.Texture);
-        Assert.Equal(S.SlimeSound[2].Name, look.Clip);
+        Assert.Equal(S.Sounds.SlimeSound[2].Name, look.Clip);
 
         File.Delete(SlimeStorage.GetPersistentTextureFname(name));
         S.PlaySelectedPhotoSlime(Button(name));
@@ -115,7 +115,7 @@ public sealed class SelectionLookTests : IDisposable
     public void The_default_slime_is_the_base_without_add_ins_with_its_own_material_and_sound()
     {
         S.PlaySlimeWithIndex(5);
-        int addInsBefore = S.childCount;
+        int addInsBefore = S.AddIns.childCount;
         var baseData = S.slimeData[PlayContent.CLEAR_BASE_INDEX];
         S.defaultSlimeIndex = PlayContent.CLEAR_BASE_INDEX;
         string own = PristineHash(baseData.MyTexture);
@@ -123,9 +123,9 @@ public sealed class SelectionLookTests : IDisposable
         S.LoadDefaultSlime();
 
         var look = LookOf(S);
-        Assert.Same(S.SlimeMaterials[baseData.MyTexture], look.Material);
+        Assert.Same(S.Look.SlimeMaterials[baseData.MyTexture], look.Material);
         Assert.Equal(baseData.overrideTextureHue ? look.Texture : own, look.Texture);
-        Assert.Equal(S.SlimeSound[baseData.SoundIndex].Name, look.Clip);
-        Assert.Equal(addInsBefore, S.childCount);
+        Assert.Equal(S.Sounds.SlimeSound[baseData.SoundIndex].Name, look.Clip);
+        Assert.Equal(addInsBefore, S.AddIns.childCount);
     }
 }

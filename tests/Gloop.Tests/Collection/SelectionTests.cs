@@ -25,10 +25,10 @@ public class SelectionTests
         Assert.Single(f.Applied);
         Assert.Equal("sticky-blue", f.Prefs.GetString("slimeName"));
         Assert.Equal(1, f.Entry("sticky-blue").UsageValue);
-        Assert.False(s.SlimeSelectPanel!.ActiveSelf);
-        Assert.True(s.PlayPanel!.ActiveSelf);
-        Assert.True(s.InfoPanel!.ActiveSelf);
-        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        Assert.False(s.Objects.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(s.Objects.PlayPanel!.ActiveSelf);
+        Assert.True(s.Objects.InfoPanel!.ActiveSelf);
+        Assert.Equal(Engine.DisplayRate, f.Engine.TargetFrameRate);
         Assert.NotNull(s.timerPlay);
         Assert.Null(s.timerSelect);
 
@@ -61,13 +61,13 @@ public class SelectionTests
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
         s.AddCredits(5);
-        s.InfoPanelAnim!.SetBool("IsActive", true);
+        s.Objects.InfoPanelAnim!.SetBool("IsActive", true);
         s.OnShowSlimeSelection();
-        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.False(s.isPlayMode());
         Assert.False(f.Prefs.IsDirty);
-        Assert.False(s.InfoPanelAnim.GetBool("IsActive"));
-        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        Assert.False(s.Objects.InfoPanelAnim.GetBool("IsActive"));
+        Assert.Equal(Engine.DisplayRate, f.Engine.TargetFrameRate);
         Assert.NotNull(s.timerSelect);
         Assert.Null(s.timerPlay);
     }
@@ -86,7 +86,7 @@ public class SelectionTests
         for (int visit = 0; visit < 2; visit++)
         {
             f.Slimer.OnShowSlimeSelection();
-            if (f.Slimer.RatePanel!.ActiveSelf) opened++;
+            if (f.Slimer.Objects.RatePanel!.ActiveSelf) opened++;
             f.Slimer.OnRateLater();
         }
         Assert.Equal(prompts, opened);
@@ -98,15 +98,15 @@ public class SelectionTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
-        s.Menu!.SetActive(false);
+        s.Objects.Menu!.SetActive(false);
         s.SlimeQuit();
-        Assert.True(s.SlimeQuitPanel!.ActiveSelf);
-        s.OnboardPanel!.SetActive(true);
+        Assert.True(s.Objects.SlimeQuitPanel!.ActiveSelf);
+        s.Objects.OnboardPanel!.SetActive(true);
         s.Home();
-        Assert.False(s.SlimeQuitPanel.ActiveSelf);
-        Assert.False(s.OnboardPanel.ActiveSelf);
-        Assert.True(s.Menu.ActiveSelf);
-        Assert.True(s.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(s.Objects.SlimeQuitPanel.ActiveSelf);
+        Assert.False(s.Objects.OnboardPanel.ActiveSelf);
+        Assert.True(s.Objects.Menu.ActiveSelf);
+        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class SelectionTests
         backend.SetPointer(0, new System.Numerics.Vector2(270, 480));
         f.Step();
         f.Slimer.DisableFingers();
-        Assert.All(Input.Fingers, finger => Assert.True(finger.StartedOverGui));
+        Assert.All(f.Engine.Input.Touch.Fingers, finger => Assert.True(finger.StartedOverGui));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class SlimeListTests
 {
     static string[] Entries(Slimer s) => s.slimeListElems.Select(e => e.name + ":" + e.cost).ToArray();
 
-    static string[] GridNames(Slimer s) => s.SlimeGrid!.Transform.Children.Select(c => GameUtils.CleanObjName(c.GameObject.Name)).ToArray();
+    static string[] GridNames(Slimer s) => s.Objects.SlimeGrid!.Transform.Children.Select(c => GameUtils.CleanObjName(c.GameObject.Name)).ToArray();
 
     [Fact]
     public void Mixed_line_ends_and_blank_lines_give_the_same_entries()
@@ -27,8 +27,8 @@ public class SlimeListTests
         using var f = new CatalogueFixture("!Classics\nwave\nfoam\n").Start();
         var names = GridNames(f.Slimer);
         Assert.Equal(["SelectionHeader", "CreateButton", "SelectionHeader", "SelectionRow"], names);
-        Assert.Equal("My Slimes", f.Slimer.SlimeGrid!.Transform.GetChild(0).GameObject.GetComponentInChildren<Text>()!.text);
-        Assert.Equal(2, f.Slimer.SlimeGrid.Transform.GetChild(3).ChildCount);
+        Assert.Equal("My Slimes", f.Slimer.Objects.SlimeGrid!.Transform.GetChild(0).GameObject.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(2, f.Slimer.Objects.SlimeGrid.Transform.GetChild(3).ChildCount);
     }
 
     [Fact]
@@ -52,12 +52,12 @@ public class SlimeListTests
         using var f = new CatalogueFixture(list).Start();
         f.Slimer.OnShowSlimeSelection();
         f.Step(2);
-        var grid = f.Slimer.SlimeGrid!.GetComponent<RectTransform>()!;
+        var grid = f.Slimer.Objects.SlimeGrid!.GetComponent<RectTransform>()!;
         var header = f.Slimer.categories["middle"].GetComponent<RectTransform>()!;
         float headerTop = -header.anchoredPosition.Y;
         f.Slimer.OnChangeCategory("Middle");
         f.Step(80);
-        int bottomPadding = f.Slimer.SlimeGrid.GetComponent<VerticalLayoutGroup>()!.padding.bottom;
+        int bottomPadding = f.Slimer.Objects.SlimeGrid.GetComponent<VerticalLayoutGroup>()!.padding.bottom;
         Assert.Equal(headerTop - bottomPadding, grid.anchoredPosition.Y, 1);
     }
 

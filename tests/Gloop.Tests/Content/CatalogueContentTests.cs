@@ -53,7 +53,7 @@ public class CatalogueContentTests
         var looks = all.Select(d => (d.MyTexture, d.overrideTextureHue ? d.textureHue : -1, d.ambientLightColor, d.childObject)).ToArray();
         Assert.Equal(all.Length, looks.Distinct().Count());
         Assert.True(all.Select(d => d.MyTexture).Distinct().Count() >= 20);
-        Assert.True(all.Select(d => (d.velocityDecay, d.tightnessFactor, d.fingerRadius)).Distinct().Count() >= 6);
+        Assert.True(all.Select(d => (d.Feel.velocityDecay, d.Feel.tightnessFactor, d.Feel.fingerRadius)).Distinct().Count() >= 6);
         Assert.True(all.Select(d => d.SoundIndex).Distinct().Count() >= 6);
         Assert.True(all.Where(d => !string.IsNullOrEmpty(d.childObject)).Select(d => d.childObject).Distinct().Count() >= 10);
         Assert.Contains(all, d => d.isStickyBubble && d.bubbleFrequency > 0);

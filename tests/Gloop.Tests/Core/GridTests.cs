@@ -9,14 +9,14 @@ public class GridTests
     {
         var s = SlimeHarness.BareGrid();
 
-        Assert.Equal(3362, s.origPos.Length);
+        Assert.Equal(3362, s.sheet.origPos.Length);
         Assert.Equal(242, s.sheet.isFixed.Count(f => f));
         Assert.Equal(19439, s.sheet.springs.Count);
-        Assert.Equal(19440, s.tris.Length);
-        Assert.Equal(3362, s.mesh!.VertexCount);
-        Assert.Equal(0.2125f, s.origPos[s.vi(1, 0)].X - s.origPos[s.vi(0, 0)].X, 5);
-        Assert.Equal(17f / 81f, s.origPos[s.vi(0, 1)].Y - s.origPos[s.vi(0, 0)].Y, 5);
-        Assert.Equal((20, 41), (s.xmid, s.ymid));
+        Assert.Equal(19440, s.Surface.tris.Length);
+        Assert.Equal(3362, s.Surface.mesh!.VertexCount);
+        Assert.Equal(0.2125f, s.sheet.origPos[s.sheet.vi(1, 0)].X - s.sheet.origPos[s.sheet.vi(0, 0)].X, 5);
+        Assert.Equal(17f / 81f, s.sheet.origPos[s.sheet.vi(0, 1)].Y - s.sheet.origPos[s.sheet.vi(0, 0)].Y, 5);
+        Assert.Equal((20, 41), (s.sheet.xmid, s.sheet.ymid));
     }
 
     [Theory]
@@ -29,17 +29,17 @@ public class GridTests
     public void Rest_shape_is_a_shallow_dome_towards_the_viewer(int x, int y, float z)
     {
         var s = SlimeHarness.BareGrid();
-        Assert.Equal(z, s.origPos[s.vi(x, y)].Z, 4);
+        Assert.Equal(z, s.sheet.origPos[s.sheet.vi(x, y)].Z, 4);
     }
 
     [Fact]
     public void Both_buffers_start_at_rest_and_the_first_is_written()
     {
         var s = SlimeHarness.BareGrid();
-        Assert.Same(s.newPos1, s.newPos);
-        Assert.Equal(s.origPos, s.newPos1);
-        Assert.Equal(s.origPos, s.newPos2);
-        Assert.NotSame(s.newPos1, s.newPos2);
+        Assert.Same(s.sheet.newPos1, s.sheet.newPos);
+        Assert.Equal(s.sheet.origPos, s.sheet.newPos1);
+        Assert.Equal(s.sheet.origPos, s.sheet.newPos2);
+        Assert.NotSame(s.sheet.newPos1, s.sheet.newPos2);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class GridTests
     {
         var s = SlimeHarness.BareGrid();
         var sheet = s.sheet;
-        int border = s.vi(0, 10), inner = s.vi(5, 10);
+        int border = s.sheet.vi(0, 10), inner = s.sheet.vi(5, 10);
 
         sheet.isCurFixed[border] = false;
         sheet.isCurFixed[inner] = true;
@@ -65,18 +65,18 @@ public class GridTests
         int y = 10;
         var springs = s.sheet.springs;
         int[] Partners(int i) => springs.OfVertex(i).ToArray().Select(k => springs.To[k]).ToArray();
-        var right = Partners(s.vi(s.xmax - 1, y));
-        Assert.DoesNotContain(right, j => j % s.xmax == 0);
-        Assert.Equal([s.vi(s.xmax - 1, y + 1), s.vi(s.xmax - 1, y + 2)], right);
+        var right = Partners(s.sheet.vi(s.sheet.xmax - 1, y));
+        Assert.DoesNotContain(right, j => j % s.sheet.xmax == 0);
+        Assert.Equal([s.sheet.vi(s.sheet.xmax - 1, y + 1), s.sheet.vi(s.sheet.xmax - 1, y + 2)], right);
 
-        var nextToBorder = springs.OfVertex(s.vi(s.xmax - 2, y)).ToArray();
-        Assert.Equal([s.vi(s.xmax - 1, y), s.vi(s.xmax - 2, y + 1), s.vi(s.xmax - 1, y + 1), s.vi(s.xmax - 2, y + 2)],
-            Partners(s.vi(s.xmax - 2, y)));
+        var nextToBorder = springs.OfVertex(s.sheet.vi(s.sheet.xmax - 2, y)).ToArray();
+        Assert.Equal([s.sheet.vi(s.sheet.xmax - 1, y), s.sheet.vi(s.sheet.xmax - 2, y + 1), s.sheet.vi(s.sheet.xmax - 1, y + 1), s.sheet.vi(s.sheet.xmax - 2, y + 2)],
+            Partners(s.sheet.vi(s.sheet.xmax - 2, y)));
         Assert.Equal([1f, 1f, 1f, 0.7f], nextToBorder.Select(k => springs.Strength[k]));
 
-        Assert.DoesNotContain(Partners(s.vi(7, s.ymax - 1)), j => j >= s.vi(0, s.ymax - 1) + s.xmax);
-        int spring = springs.OfVertex(s.vi(3, 3))[0];
-        Assert.Equal(Vector3.Distance(s.origPos[s.vi(3, 3)], s.origPos[s.vi(4, 3)]), springs.RestDistance[spring]);
+        Assert.DoesNotContain(Partners(s.sheet.vi(7, s.sheet.ymax - 1)), j => j >= s.sheet.vi(0, s.sheet.ymax - 1) + s.sheet.xmax);
+        int spring = springs.OfVertex(s.sheet.vi(3, 3))[0];
+        Assert.Equal(Vector3.Distance(s.sheet.origPos[s.sheet.vi(3, 3)], s.sheet.origPos[s.sheet.vi(4, 3)]), springs.RestDistance[spring]);
         Assert.True(springs.Active[spring]);
     }
 
@@ -84,8 +84,8 @@ public class GridTests
     public void Triangles_face_the_viewer()
     {
         var s = SlimeHarness.BareGrid();
-        Assert.Equal([0, 41, 42, 42, 1, 0], s.tris[..6]);
-        Assert.All(s.mesh!.Normals.ToArray(), n => Assert.True(n.Z < -0.99f));
+        Assert.Equal([0, 41, 42, 42, 1, 0], s.Surface.tris[..6]);
+        Assert.All(s.Surface.mesh!.Normals.ToArray(), n => Assert.True(n.Z < -0.99f));
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class GridTests
         s.Transform.LocalRotation = Gloop.Platform.Core.Mathf.Euler(0, 0, 30);
         s.Init();
         Assert.Equal(Quaternion.Identity, s.Transform.LocalRotation);
-        Assert.Same(s.mesh, s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshFilter>()!.Mesh);
-        Assert.True(s.mesh!.IsDynamic);
+        Assert.Same(s.Surface.mesh, s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshFilter>()!.Mesh);
+        Assert.True(s.Surface.mesh!.IsDynamic);
     }
 
     [Fact]
@@ -128,6 +128,6 @@ public class GridTests
         Assert.True(first.IsReleased);
         Assert.False(second.IsReleased);
         Assert.Equal(first.GetPixels32(), second.GetPixels32());
-        Assert.Equal(second.GetPixels32(), s.reusablePixels);
+        Assert.Equal(second.GetPixels32(), s.Look.reusablePixels);
     }
 }

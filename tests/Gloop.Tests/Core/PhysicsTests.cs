@@ -9,7 +9,7 @@ public class PhysicsTests
     static SlimeSheet Pair(bool heldA, bool heldB, float tightness = 1f, float length = 2f, float dz = 0f)
     {
         var s = SlimeHarness.Vertices((Vector3.Zero, heldA), (new Vector3(length, 0, dz), heldB));
-        s.tightnessFactor = tightness;
+        s.Feel.tightnessFactor = tightness;
         s.physicsStrength = 1;
         s.springs.Add(0, 1, 1f, 1f);
         return s;
@@ -74,7 +74,7 @@ public class PhysicsTests
     {
         var s = SlimeHarness.Vertices((Vector3.Zero, false));
         s.currentPhysicsSpeed = current;
-        s.physicsSpeed = resting;
+        s.Feel.physicsSpeed = resting;
         s.velocity[0] = new Vector3(0, 0, 1);
 
         s.IntegrateAndRelax();
@@ -113,27 +113,27 @@ public class PhysicsTests
     public void Half_speed_gives_a_sixteenth_of_the_strength()
     {
         var s = SlimeHarness.BareGrid();
-        s.currentPhysicsSpeed = 0.5f;
-        s.IntegrateAndRelax();
-        Assert.Equal(0.0625f, s.physicsStrength);
+        s.sheet.currentPhysicsSpeed = 0.5f;
+        s.sheet.IntegrateAndRelax();
+        Assert.Equal(0.0625f, s.sheet.physicsStrength);
     }
 
     [Fact]
     public void A_sheet_at_rest_stays_at_rest()
     {
         var s = SlimeHarness.BareGrid();
-        for (int k = 0; k < 20; k++) s.IntegrateAndRelax();
-        for (int i = 0; i < s.origPos.Length; i++) Assert.True(Vector3.Distance(s.origPos[i], s.newPos[i]) < 1e-4f);
+        for (int k = 0; k < 20; k++) s.sheet.IntegrateAndRelax();
+        for (int i = 0; i < s.sheet.origPos.Length; i++) Assert.True(Vector3.Distance(s.sheet.origPos[i], s.sheet.newPos[i]) < 1e-4f);
     }
 
     [Fact]
     public void A_dent_springs_back()
     {
         var s = SlimeHarness.BareGrid();
-        int c = s.vi(20, 41);
-        s.newPos[c].Z += 1f;
-        for (int k = 0; k < 400; k++) s.IntegrateAndRelax();
-        Assert.True(MathF.Abs(s.newPos[c].Z - s.origPos[c].Z) < 0.05f, $"depth {s.newPos[c].Z}");
+        int c = s.sheet.vi(20, 41);
+        s.sheet.newPos[c].Z += 1f;
+        for (int k = 0; k < 400; k++) s.sheet.IntegrateAndRelax();
+        Assert.True(MathF.Abs(s.sheet.newPos[c].Z - s.sheet.origPos[c].Z) < 0.05f, $"depth {s.sheet.newPos[c].Z}");
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public class PhysicsTests
     [InlineData(1f, 0f, 1, 0.8f)]
     public void Squish_volume_rises_fast_and_falls_at_the_slime_rate(float volume, float target, int frames, float expected)
     {
-        var s = new Slimer { audioSlimeMove = new AudioSource { Volume = volume } };
+        var s = new SlimeSounds { audioSlimeMove = new AudioSource { Volume = volume } };
         for (int k = 0; k < frames; k++)
         {
             s.targetSlimeMoveAudioVol = target;
@@ -163,61 +163,62 @@ public class PhysicsTests
         Slimer Disturbed()
         {
             var s = SlimeHarness.BareGrid();
-            RandomSource.Seed(5);
-            for (int i = 0; i < s.newPos.Length; i++)
+            EngineServices.Current.Draws.Seed(5);
+            for (int i = 0; i < s.sheet.newPos.Length; i++)
             {
-                s.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
-                s.sheet.velocity[i] = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+                s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
+                s.sheet.velocity[i] = new Vector3(0, 0, EngineServices.Current.Draws.Range(-0.1f, 0.1f));
             }
-            s.sheet.isCurFixed[s.vi(10, 10)] = true;
-            s.sheet.isCurFixed[s.vi(11, 10)] = true;
-            s.sheet.isBubble[s.vi(11, 10)] = heldBubble;
+            s.sheet.isCurFixed[s.sheet.vi(10, 10)] = true;
+            s.sheet.isCurFixed[s.sheet.vi(11, 10)] = true;
+            s.sheet.isBubble[s.sheet.vi(11, 10)] = heldBubble;
             // A bubble that is not held does not change how the pass works.
-            s.sheet.isBubble[s.vi(30, 30)] = true;
-            SwitchOffSecondSpring(s.sheet, s.vi(12, 12));
+            s.sheet.isBubble[s.sheet.vi(30, 30)] = true;
+            SwitchOffSecondSpring(s.sheet, s.sheet.vi(12, 12));
             return s;
         }
         var fast = Disturbed();
-        fast.IntegrateAndRelax();
+        fast.sheet.IntegrateAndRelax();
 
         var reference = Disturbed();
-        reference.physicsStrength = 1;
+        reference.sheet.physicsStrength = 1;
         var r = reference.sheet;
         for (int i = 0; i < r.VertexCount; i++)
         {
             if (r.IsCurrentlyFixed(i)) r.velocity[i] = Vector3.Zero;
-            else { r.velocity[i] *= 1 - reference.velocityDecay; reference.newPos[i] += r.velocity[i]; }
+            else { r.velocity[i] *= 1 - reference.sheet.Feel.velocityDecay; reference.sheet.newPos[i] += r.velocity[i]; }
         }
-        foreach (int i in reference.CentreOutwardsOrder()) reference.ApplyMaterialStretch(i);
+        foreach (int i in reference.sheet.CentreOutwardsOrder()) reference.sheet.ApplyMaterialStretch(i);
 
-        Assert.Equal(reference.newPos, fast.newPos);
+        Assert.Equal(reference.sheet.newPos, fast.sheet.newPos);
         // The pass takes the velocity gain from how far a vertex moved: the same sum, rounded at the scale of the
         // positions.
         for (int i = 0; i < r.VertexCount; i++)
             Assert.True(Vector3.Distance(r.velocity[i], fast.sheet.velocity[i]) < 1e-5f, $"velocity of {i}");
-        Assert.NotEqual(Disturbed().newPos, fast.newPos);
+        Assert.NotEqual(Disturbed().sheet.newPos, fast.sheet.newPos);
     }
 
     [Fact]
-    public void Four_springs_at_once_give_the_same_positions_as_one_by_one()
+    public void The_relaxation_gives_the_same_positions_as_one_spring_at_a_time()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(9);
-        var pass = s.RelaxationPass;
-        for (int i = 0; i < s.newPos.Length; i++)
+        EngineServices.Current.Draws.Seed(9);
+        var pass = s.sheet.RelaxationPass;
+        for (int i = 0; i < s.sheet.newPos.Length; i++)
         {
-            var p = s.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+            var p = s.sheet.newPos[i] + new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
             pass.vertices[i].position = new Vector4(p, 0);
             pass.vertices[i].hold = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
         }
-        SwitchOffSecondSpring(s.sheet, s.vi(12, 12));
+        SwitchOffSecondSpring(s.sheet, s.sheet.vi(12, 12));
         var start = pass.vertices.ToArray();
         Vector4[] Positions() => pass.vertices.Select(v => v.position).ToArray();
 
         pass.RelaxOneByOne(0.8f, 0.49f, 1.3f);
         var oneByOne = Positions();
         start.CopyTo(pass.vertices, 0);
-        pass.RelaxFourAtOnce(0.8f, 0.49f, 1.3f);
+        // Four springs at once where the processor has the instructions for it, else one by one: the same bits.
+        pass.Relax(0.8f, 0.49f, 1.3f);
 
         Assert.Equal(oneByOne, Positions());
         Assert.NotEqual(start.Select(v => v.position), Positions());

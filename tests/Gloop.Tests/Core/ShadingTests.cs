@@ -21,7 +21,7 @@ public class ShadingTests
     [MemberData(nameof(FlipCases))]
     public void HandleTriangleFlip_stops_a_move_at_nine_tenths_of_the_way_to_the_edge(Vector2 a1, Vector2 a2, Vector2 b1, Vector2 b2, Vector2 expected)
     {
-        var r = Slimer.HandleTriangleFlip(new(a1, 0.3f), new(a2, 0.7f), new(b1, 5), new(b2, 6));
+        var r = SlimeSheet.HandleTriangleFlip(new(a1, 0.3f), new(a2, 0.7f), new(b1, 5), new(b2, 6));
         Assert.Equal(expected.X, r.X, 5);
         Assert.Equal(expected.Y, r.Y, 5);
         Assert.Equal(0.7f, r.Z);
@@ -32,7 +32,7 @@ public class ShadingTests
     {
         using var log = Log.Capture();
         var a2 = new Vector3(float.NaN, 0, 1);
-        Assert.Equal(a2, Slimer.HandleTriangleFlip(new Vector3(float.NaN, 0, 0), a2, new(1, -1, 0), new(1, 1, 0)));
+        Assert.Equal(a2, SlimeSheet.HandleTriangleFlip(new Vector3(float.NaN, 0, 0), a2, new(1, -1, 0), new(1, 1, 0)));
         Assert.True(log.Has(LogLevel.Error, "points are identical. This should never happen"));
     }
 
@@ -42,7 +42,7 @@ public class ShadingTests
     [InlineData(0.2125f, 0, 0, -0.2f, false)]
     public void IsFlip_detects_a_folded_ring_triangle(float x1, float y1, float x2, float y2, bool flipped)
     {
-        Assert.Equal(flipped, Slimer.IsFlip(new(x1, y1, 0), new(x2, y2, 0)));
+        Assert.Equal(flipped, SlimeSheet.IsFlip(new(x1, y1, 0), new(x2, y2, 0)));
     }
 
     [Theory]
@@ -51,36 +51,36 @@ public class ShadingTests
     [InlineData(0.6f, 0, -0.8f, 0.6f, 0, -0.8f)]
     public void Normals_are_turned_towards_the_viewer(float x, float y, float z, float ex, float ey, float ez)
     {
-        Assert.Equal(new Vector3(ex, ey, ez), Slimer.FaceViewer(new Vector3(x, y, z)));
+        Assert.Equal(new Vector3(ex, ey, ez), SheetSurface.FaceViewer(new Vector3(x, y, z)));
     }
 
     [Fact]
     public void A_folded_sheet_still_shows_only_front_normals()
     {
         var s = SlimeHarness.BareGrid();
-        int i = s.vi(20, 41);
-        s.newPos[i].X += 0.5f;
-        s.newPos[i].Z -= 0.4f;
-        s.RecalcNormals();
-        Assert.All(s.mesh!.Normals.ToArray(), n => Assert.True(n.Z <= 0 && MathF.Abs(n.Length() - 1) < 1e-4f));
-        Assert.Equal(s.newPos[i], s.mesh.Vertices[i]);
+        int i = s.sheet.vi(20, 41);
+        s.sheet.newPos[i].X += 0.5f;
+        s.sheet.newPos[i].Z -= 0.4f;
+        s.Surface.RecalcNormals();
+        Assert.All(s.Surface.mesh!.Normals.ToArray(), n => Assert.True(n.Z <= 0 && MathF.Abs(n.Length() - 1) < 1e-4f));
+        Assert.Equal(s.sheet.newPos[i], s.Surface.mesh.Vertices[i]);
     }
 
     [Fact]
     public void The_grid_normals_equal_the_mesh_normals_of_the_same_triangles_bit_for_bit()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(11);
-        for (int i = 0; i < s.newPos.Length; i++)
-            s.newPos[i] += new Vector3(RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.5f, 0.5f));
-        s.RecalcNormals();
+        EngineServices.Current.Draws.Seed(11);
+        for (int i = 0; i < s.sheet.newPos.Length; i++)
+            s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.15f, 0.15f), EngineServices.Current.Draws.Range(-0.15f, 0.15f), EngineServices.Current.Draws.Range(-0.5f, 0.5f));
+        s.Surface.RecalcNormals();
 
         var reference = new Mesh();
-        reference.SetVertices(s.newPos);
-        reference.SetTriangles(s.tris);
+        reference.SetVertices(s.sheet.newPos);
+        reference.SetTriangles(s.Surface.tris);
         reference.RecalculateNormals();
-        var expected = reference.Normals.ToArray().Select(Slimer.FaceViewer).ToArray();
-        Assert.Equal(expected, s.mesh!.Normals.ToArray());
+        var expected = reference.Normals.ToArray().Select(SheetSurface.FaceViewer).ToArray();
+        Assert.Equal(expected, s.Surface.mesh!.Normals.ToArray());
         Assert.Contains(expected, n => n.Z > -0.9f);
     }
 
@@ -88,23 +88,23 @@ public class ShadingTests
     public void Refraction_worked_eight_at_a_time_equals_one_by_one_bit_for_bit()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(12);
-        for (int i = 0; i < s.newPos.Length; i++)
-            s.newPos[i] += new Vector3(RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.4f, 0.4f));
-        s.refractionLevel = 0.7f;
-        s.CalculateRefractions();
-        var oneByOne = s.uvs.ToArray();
-        Array.Clear(s.uvs);
-        s.RecalcNormals();
-        Assert.Equal(oneByOne, s.uvs);
-        Assert.Equal(oneByOne, s.mesh!.Uv.ToArray());
+        EngineServices.Current.Draws.Seed(12);
+        for (int i = 0; i < s.sheet.newPos.Length; i++)
+            s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.1f, 0.1f), EngineServices.Current.Draws.Range(-0.1f, 0.1f), EngineServices.Current.Draws.Range(-0.4f, 0.4f));
+        s.Surface.refractionLevel = 0.7f;
+        s.Surface.CalculateRefractions();
+        var oneByOne = s.Surface.uvs.ToArray();
+        Array.Clear(s.Surface.uvs);
+        s.Surface.RecalcNormals();
+        Assert.Equal(oneByOne, s.Surface.uvs);
+        Assert.Equal(oneByOne, s.Surface.mesh!.Uv.ToArray());
     }
 
     static Slimer FlatSheet(float refraction)
     {
         var s = SlimeHarness.BareGrid();
-        for (int i = 0; i < s.newPos.Length; i++) s.newPos[i].Z = 0;
-        s.refractionLevel = refraction;
+        for (int i = 0; i < s.sheet.newPos.Length; i++) s.sheet.newPos[i].Z = 0;
+        s.Surface.refractionLevel = refraction;
         return s;
     }
 
@@ -112,45 +112,45 @@ public class ShadingTests
     public void Refraction_of_a_flat_sheet_gives_the_grid_coordinates()
     {
         var s = FlatSheet(0.5f);
-        s.CalculateRefractions();
-        for (int y = 0; y < s.ymax; y += 9)
-            for (int x = 0; x < s.xmax; x += 7)
+        s.Surface.CalculateRefractions();
+        for (int y = 0; y < s.sheet.ymax; y += 9)
+            for (int x = 0; x < s.sheet.xmax; x += 7)
             {
-                Assert.Equal((float)x / (s.xmax - 1), s.uvs[s.vi(x, y)].X, 5);
-                Assert.Equal((float)y / (s.ymax - 1), s.uvs[s.vi(x, y)].Y, 5);
+                Assert.Equal((float)x / (s.sheet.xmax - 1), s.Surface.uvs[s.sheet.vi(x, y)].X, 5);
+                Assert.Equal((float)y / (s.sheet.ymax - 1), s.Surface.uvs[s.sheet.vi(x, y)].Y, 5);
             }
-        Assert.True(s.isRefractionChanged);
-        Assert.Equal(s.uvs, s.mesh!.Uv.ToArray());
+        Assert.True(s.Surface.isRefractionChanged);
+        Assert.Equal(s.Surface.uvs, s.Surface.mesh!.Uv.ToArray());
     }
 
     [Fact]
     public void A_depth_step_shifts_the_texture_like_a_lens()
     {
         var s = FlatSheet(0.5f);
-        int i = s.vi(5, 5);
-        s.newPos[i].Z = 0.1f;
-        s.CalculateRefractions();
-        Assert.Equal(5f / 40f - 0.05f, s.uvs[i].X, 5);
-        Assert.Equal(5f / 81f - 0.05f, s.uvs[i].Y, 5);
+        int i = s.sheet.vi(5, 5);
+        s.sheet.newPos[i].Z = 0.1f;
+        s.Surface.CalculateRefractions();
+        Assert.Equal(5f / 40f - 0.05f, s.Surface.uvs[i].X, 5);
+        Assert.Equal(5f / 81f - 0.05f, s.Surface.uvs[i].Y, 5);
     }
 
     [Fact]
     public void Refraction_off_leaves_the_coordinates_after_one_last_pass()
     {
         var s = FlatSheet(0f);
-        s.CalculateRefractions();
-        Assert.All(s.uvs, uv => Assert.Equal(Vector2.Zero, uv));
+        s.Surface.CalculateRefractions();
+        Assert.All(s.Surface.uvs, uv => Assert.Equal(Vector2.Zero, uv));
 
-        s.refractionLevel = 0.5f;
-        s.newPos[s.vi(5, 5)].Z = 0.1f;
-        s.CalculateRefractions();
-        s.refractionLevel = 0f;
-        s.CalculateRefractions();
-        Assert.False(s.isRefractionChanged);
-        Assert.Equal(5f / 40f, s.uvs[s.vi(5, 5)].X, 5);
+        s.Surface.refractionLevel = 0.5f;
+        s.sheet.newPos[s.sheet.vi(5, 5)].Z = 0.1f;
+        s.Surface.CalculateRefractions();
+        s.Surface.refractionLevel = 0f;
+        s.Surface.CalculateRefractions();
+        Assert.False(s.Surface.isRefractionChanged);
+        Assert.Equal(5f / 40f, s.Surface.uvs[s.sheet.vi(5, 5)].X, 5);
 
-        s.newPos[s.vi(5, 5)].X += 1f;
-        s.CalculateRefractions();
-        Assert.Equal(5f / 40f, s.uvs[s.vi(5, 5)].X, 5);
+        s.sheet.newPos[s.sheet.vi(5, 5)].X += 1f;
+        s.Surface.CalculateRefractions();
+        Assert.Equal(5f / 40f, s.Surface.uvs[s.sheet.vi(5, 5)].X, 5);
     }
 }

@@ -12,11 +12,11 @@ public class SheetFitTests
     {
         var s = h.Slimer;
         float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
-        for (int y = 0; y < s.ymax; y++)
-            for (int x = 0; x < s.xmax; x++)
+        for (int y = 0; y < s.sheet.ymax; y++)
+            for (int x = 0; x < s.sheet.xmax; x++)
             {
-                if (x != 0 && y != 0 && x != s.xmax - 1 && y != s.ymax - 1) continue;
-                var p = h.Screen(s.newPos[s.vi(x, y)].X, s.newPos[s.vi(x, y)].Y);
+                if (x != 0 && y != 0 && x != s.sheet.xmax - 1 && y != s.sheet.ymax - 1) continue;
+                var p = h.Screen(s.sheet.newPos[s.sheet.vi(x, y)].X, s.sheet.newPos[s.sheet.vi(x, y)].Y);
                 left = MathF.Min(left, p.X); right = MathF.Max(right, p.X);
                 bottom = MathF.Min(bottom, p.Y); top = MathF.Max(top, p.Y);
             }
@@ -27,9 +27,9 @@ public class SheetFitTests
     static float TexturePerWindowHeight(PlayHarness h)
     {
         var s = h.Slimer;
-        int low = s.vi(s.xmid, 10), high = s.vi(s.xmid, s.ymax - 11);
-        float dv = s.uvs[high].Y - s.uvs[low].Y;
-        float dy = h.Screen(0, s.newPos[high].Y).Y - h.Screen(0, s.newPos[low].Y).Y;
+        int low = s.sheet.vi(s.sheet.xmid, 10), high = s.sheet.vi(s.sheet.xmid, s.sheet.ymax - 11);
+        float dv = s.Surface.uvs[high].Y - s.Surface.uvs[low].Y;
+        float dy = h.Screen(0, s.sheet.newPos[high].Y).Y - h.Screen(0, s.sheet.newPos[low].Y).Y;
         return dv / dy * h.Backend.ScreenHeight;
     }
 
@@ -65,7 +65,7 @@ public class SheetFitTests
     {
         using var h = new PlayHarness();
         h.Step(2);
-        int columns = h.Slimer.xmax;
+        int columns = h.Slimer.sheet.xmax;
         foreach (var (w, ht) in new[] { (1200, 800), (700, 1000), (540, 960) })
         {
             h.Backend.ScreenWidth = w;
@@ -74,7 +74,7 @@ public class SheetFitTests
             AssertCovers(h);
         }
         // Back at the first size, the sheet is the one it started with.
-        Assert.Equal(columns, h.Slimer.xmax);
+        Assert.Equal(columns, h.Slimer.sheet.xmax);
     }
 
     [Fact]
@@ -83,12 +83,12 @@ public class SheetFitTests
         using var h = new PlayHarness(width: 1280, height: 720);
         h.Step(2);
         var s = h.Slimer;
-        s.xSize = 10f;
-        s.ySize = 20f;
+        s.Fit.xSize = 10f;
+        s.Fit.ySize = 20f;
         s.Init();
-        Assert.Equal(10f, s.TextureXSize);
-        Assert.Equal(20f, s.TextureYSize);
-        Assert.True(s.xSize > 10f);
+        Assert.Equal(10f, s.Fit.TextureXSize);
+        Assert.Equal(20f, s.Fit.TextureYSize);
+        Assert.True(s.Fit.xSize > 10f);
         AssertCovers(h);
     }
 }

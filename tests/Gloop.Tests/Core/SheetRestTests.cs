@@ -11,7 +11,7 @@ public class SheetRestTests
 
     static SlimeSheet KickedSheet(bool mayRest)
     {
-        RandomSource.Seed(5);
+        EngineServices.Current.Draws.Seed(5);
         var s = SlimeSheet.Create(41, 82, TextureX, TextureY);
         s.ApplyInitialKicks();
         s.rest.enabled = mayRest;
@@ -110,7 +110,7 @@ public class SheetRestTests
     public void Anything_that_changes_what_a_step_reads_wakes_a_resting_sheet(string change)
     {
         var s = KickedSheet(mayRest: true);
-        s.physicsSpeed = s.currentPhysicsSpeed = 0.5f;
+        s.Feel.physicsSpeed = s.currentPhysicsSpeed = 0.5f;
         for (int k = 0; k < 3000 && !s.rest.IsResting; k++) Step(s);
         Assert.True(s.rest.IsResting);
         Step(s);
@@ -126,7 +126,7 @@ public class SheetRestTests
                 Assert.True(s.TryStartBubble());
                 break;
             case "shake": s.currentPhysicsSpeed = 1; break;
-            case "feel": s.stretchFactor *= 1.01f; break;
+            case "feel": s.Feel.stretchFactor *= 1.01f; break;
             case "spring": s.SetSpringActive(0, false); break;
             case "new grid": s.Build(); break;
         }
@@ -142,30 +142,30 @@ public class SheetRestTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        s.physicsSpeed = 0.5f;
+        s.sheet.Feel.physicsSpeed = 0.5f;
         var rest = s.sheet.rest;
         void ComeToRest()
         {
             for (int k = 0; k < 3000 && !rest.IsResting; k++) h.Step();
             long skipped = rest.SkippedSteps;
-            int shown = s.mesh!.Version;
+            int shown = s.Surface.mesh!.Version;
             h.Step(10);
             Assert.Equal(skipped + 10, rest.SkippedSteps);
             // The mesh already shows the resting positions: it is not worked out or handed over again.
-            Assert.Equal(shown, s.mesh.Version);
+            Assert.Equal(shown, s.Surface.mesh.Version);
         }
 
         ComeToRest();
-        var mesh = s.mesh!.Vertices.ToArray();
-        Assert.Equal(s.newPos, mesh);
+        var mesh = s.Surface.mesh!.Vertices.ToArray();
+        Assert.Equal(s.sheet.newPos, mesh);
 
         h.Backend.SetPointer(0, h.Screen(0.3f, 0.2f));
         h.Step();
         Assert.False(rest.IsResting);
         h.Backend.ReleasePointer(0);
         h.Step();
-        Assert.NotEqual(mesh, s.mesh!.Vertices.ToArray());
-        Assert.Equal(s.newPos, s.mesh.Vertices.ToArray());
+        Assert.NotEqual(mesh, s.Surface.mesh!.Vertices.ToArray());
+        Assert.Equal(s.sheet.newPos, s.Surface.mesh.Vertices.ToArray());
 
         ComeToRest();
         h.Backend.Keys.Add(Key.LeftShift);
@@ -177,6 +177,6 @@ public class SheetRestTests
         h.Backend.ScreenWidth = 900;
         h.Step(5);
         Assert.False(rest.IsResting);
-        Assert.NotEqual(41, s.xmax);
+        Assert.NotEqual(41, s.sheet.xmax);
     }
 }

@@ -18,7 +18,7 @@ public class SheetSteppingTests
     {
         using var h = new PlayHarness();
         h.Engine.Clock.FixedStep = 1f / frameRate;
-        var clock = h.Slimer.stepClock;
+        var clock = h.Slimer.sheet.stepClock;
         for (int second = 1; second <= 3; second++)
         {
             long before = clock.StepCount;
@@ -59,8 +59,8 @@ public class SheetSteppingTests
     [InlineData(3, 0.9f)]
     public void A_drawn_sheet_of_any_size_is_each_vertex_lerped_bit_for_bit(int vertices, float blend)
     {
-        RandomSource.Seed(21);
-        Vector3 Any() => new(RandomSource.Range(-5f, 5f), RandomSource.Range(-5f, 5f), RandomSource.Range(-1f, 1f));
+        EngineServices.Current.Draws.Seed(21);
+        Vector3 Any() => new(EngineServices.Current.Draws.Range(-5f, 5f), EngineServices.Current.Draws.Range(-5f, 5f), EngineServices.Current.Draws.Range(-1f, 1f));
         var first = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
         var second = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
         var steps = new SheetBlend();
@@ -91,16 +91,16 @@ public class SheetSteppingTests
         h.Drag(new Vector2(-1.5f, -1), new Vector2(1.5f, 1), 11);
 
         // The last drag frame ran no step; the next one steps and draws half-way there.
-        var before = s.sheetBlend.Last.ToArray();
+        var before = s.sheet.sheetBlend.Last.ToArray();
         h.Step();
-        var last = s.sheetBlend.Last.ToArray();
+        var last = s.sheet.sheetBlend.Last.ToArray();
         Assert.NotEqual(before, last);
-        var drawn = s.mesh!.Vertices.ToArray();
+        var drawn = s.Surface.mesh!.Vertices.ToArray();
         for (int i = 0; i < drawn.Length; i++)
             Assert.True(Vector3.Distance(Vector3.Lerp(before[i], last[i], 0.5f), drawn[i]) < 1e-5f, $"vertex {i} is not half-way");
         h.Step();
-        Assert.Equal(last, s.mesh.Vertices.ToArray());
-        Assert.Equal(last, s.newPos);
+        Assert.Equal(last, s.Surface.mesh.Vertices.ToArray());
+        Assert.Equal(last, s.sheet.newPos);
     }
 
     /// <summary>
@@ -145,20 +145,20 @@ public class SheetSteppingTests
     [Fact]
     public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit()
     {
-        RandomSource.Seed(7);
+        EngineServices.Current.Draws.Seed(7);
         using var h = new PlayHarness();
         // A sheet of its own feel, so a change of the start slime's content leaves the value alone.
         var s = h.Slimer;
-        (s.velocityDecay, s.stretchFactor, s.tightnessFactor, s.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
-        (s.fingerPressStrength, s.fingerRadius, s.fingerStrength, s.relativeMovementConstraint) = (0.5f, 1f, 1f, 0.2f);
-        (s.materialStickiness, s.isFixedDuringSwipe, s.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
-        (s.bubbleFrequency, s.refractionLevel, s.applyInitialForces, s.childObject) = (0, 0, false, null);
+        (s.sheet.Feel.velocityDecay, s.sheet.Feel.stretchFactor, s.sheet.Feel.tightnessFactor, s.sheet.Feel.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
+        (s.sheet.Feel.fingerPressStrength, s.sheet.Feel.fingerRadius, s.sheet.Feel.fingerStrength, s.sheet.Feel.relativeMovementConstraint) = (0.5f, 1f, 1f, 0.2f);
+        (s.sheet.Feel.materialStickiness, s.sheet.Feel.isFixedDuringSwipe, s.sheet.Feel.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
+        (s.sheet.bubbleFrequency, s.Surface.refractionLevel, s.applyInitialForces, s.AddIns.childObject) = (0, 0, false, null);
         s.Init();
         TimedDrag(h, 30, 1.5f);
         h.Step(30);
         // The harness's first frame, 46 frames of drag, 30 after the lift: one step each.
-        Assert.Equal(1 + 46 + 30, h.Slimer.stepClock.StepCount);
-        Assert.Equal(DragHash, Hash(h.Slimer.newPos));
+        Assert.Equal(1 + 46 + 30, h.Slimer.sheet.stepClock.StepCount);
+        Assert.Equal(DragHash, Hash(h.Slimer.sheet.newPos));
     }
 
     [Fact]
@@ -178,9 +178,9 @@ public class SheetSteppingTests
             foreach (var h in runs.Skip(1))
             {
                 Assert.Equal(runs[0].Engine.Clock.Time, h.Engine.Clock.Time, 4);
-                Assert.Equal(runs[0].Slimer.stepClock.StepCount, h.Slimer.stepClock.StepCount);
+                Assert.Equal(runs[0].Slimer.sheet.stepClock.StepCount, h.Slimer.sheet.stepClock.StepCount);
                 Assert.Equal(runs[0].Positions(), h.Positions());
-                Assert.Equal(runs[0].Slimer.mesh!.Vertices.ToArray(), h.Slimer.mesh!.Vertices.ToArray());
+                Assert.Equal(runs[0].Slimer.Surface.mesh!.Vertices.ToArray(), h.Slimer.Surface.mesh!.Vertices.ToArray());
             }
         }
         finally { foreach (var h in runs) h.Dispose(); }

@@ -24,8 +24,8 @@ static class SlimeHarness
     public static Slimer FingerReady(Action<Slimer>? configure = null)
     {
         var s = BareGrid(configure);
-        s.sheet.prevPos = s.newPos1;
-        s.sheet.newPos = s.newPos2;
+        s.sheet.prevPos = s.sheet.newPos1;
+        s.sheet.newPos = s.sheet.newPos2;
         return s;
     }
 
@@ -78,7 +78,7 @@ sealed class PlayHarness : IDisposable
     /// <summary>Screen pixels of a point in the slime's local plane.</summary>
     public Vector2 Screen(float x, float y)
     {
-        var p = Slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
+        var p = Slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
         return new Vector2(p.X, p.Y);
     }
 
@@ -92,7 +92,7 @@ sealed class PlayHarness : IDisposable
         }
     }
 
-    public Vector3[] Positions() => (Vector3[])Slimer.newPos.Clone();
+    public Vector3[] Positions() => (Vector3[])Slimer.sheet.newPos.Clone();
 
     public void Dispose()
     {

@@ -21,16 +21,16 @@ public class SlimePlayTests
         h.Drag(new Vector2(-2f, -1.5f), new Vector2(2f, 1.5f), 23);
         Assert.True(MaxSlide(h.Positions(), settled) > 2f);
         Assert.True(MeanDepthChange(h.Positions(), settled) > 0.1f);
-        Assert.True(s.targetSlimeMoveAudioVol > 0.5f);
-        Assert.True(s.isFingerActive);
+        Assert.True(s.Sounds.targetSlimeMoveAudioVol > 0.5f);
+        Assert.True(s.Play.isFingerActive);
 
         h.Backend.ReleasePointer(0);
         h.Step(120);
         float slide = MaxSlide(h.Positions(), settled), depth = MeanDepthChange(h.Positions(), settled);
         Assert.True(slide < 0.05f, $"still {slide} out of place 3 s after release");
         Assert.True(depth < 0.02f, $"mean depth change {depth} 3 s after release");
-        Assert.True(s.audioSlimeMove!.Volume < 0.05f);
-        Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
+        Assert.True(s.Sounds.audioSlimeMove!.Volume < 0.05f);
+        Assert.DoesNotContain(h.LogLines, l => l.Level > LogLevel.Info);
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class SlimePlayTests
         using var h = new PlayHarness();
         var s = h.Slimer;
         h.Step(300);
-        int Nearest(float x, float y) => Enumerable.Range(0, s.newPos.Length).MinBy(i => Vector2.Distance(new(s.newPos[i].X, s.newPos[i].Y), new(x, y)));
+        int Nearest(float x, float y) => Enumerable.Range(0, s.sheet.newPos.Length).MinBy(i => Vector2.Distance(new(s.sheet.newPos[i].X, s.sheet.newPos[i].Y), new(x, y)));
         int start = Nearest(-1.2f, 0), end = Nearest(0.8f, 0);
         h.Backend.SetPointer(0, h.Screen(-1.2f, 0));
         h.Step();
@@ -50,11 +50,11 @@ public class SlimePlayTests
         h.Backend.SetPointer(0, h.Screen(0.8f, 0));
         h.Step();
 
-        Assert.Equal(5, Slimer.SubStepCount(2f));
+        Assert.Equal(5, SlimeSheet.SubStepCount(2f));
         Assert.True(s.sheet.isCurFixed[start], "a vertex only the first sub-steps reach stays held");
         Assert.True(s.sheet.isCurFixed[end]);
         // Held, so what the finger wrote stands: the last sub-step presses the sheet ahead of the start.
-        Assert.True(MathF.Abs(s.newPos[end].Z - before[end].Z) > 0.01f, "the last sub-step presses the sheet");
+        Assert.True(MathF.Abs(s.sheet.newPos[end].Z - before[end].Z) > 0.01f, "the last sub-step presses the sheet");
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public class SlimePlayTests
         using var h = new PlayHarness();
         h.Backend.SetPointer(0, h.Screen(0, 0));
         h.Step();
-        Assert.Equal(1f, h.Slimer.targetSlimeMoveAudioVol);
-        Assert.True(h.Slimer.audioSlimeStart!.IsPlaying);
+        Assert.Equal(1f, h.Slimer.Sounds.targetSlimeMoveAudioVol);
+        Assert.True(h.Slimer.Sounds.audioSlimeStart!.IsPlaying);
     }
 
     [Fact]
@@ -90,10 +90,10 @@ public class SlimePlayTests
 
         var s = h.Slimer;
         Assert.Equal(untouched.Positions(), h.Positions());
-        Assert.Equal(0f, s.targetSlimeMoveAudioVol);
-        Assert.False(s.isFingerActive);
-        Assert.False(s.audioSlimeStart!.IsPlaying);
-        Assert.False(s.audioSlimeStop!.IsPlaying);
+        Assert.Equal(0f, s.Sounds.targetSlimeMoveAudioVol);
+        Assert.False(s.Play.isFingerActive);
+        Assert.False(s.Sounds.audioSlimeStart!.IsPlaying);
+        Assert.False(s.Sounds.audioSlimeStop!.IsPlaying);
     }
 
     [Fact]
@@ -106,9 +106,9 @@ public class SlimePlayTests
         h.Backend.SetPointer(1, h.Screen(0.8f, -4));
         h.Step();
 
-        int upper = s.vi(20, 60), lower = s.vi(20, 22);
-        Assert.True(s.newPos[upper].X - s.origPos[upper].X > 0.2f);
-        Assert.True(s.newPos[lower].X - s.origPos[lower].X > 0.05f);
+        int upper = s.sheet.vi(20, 60), lower = s.sheet.vi(20, 22);
+        Assert.True(s.sheet.newPos[upper].X - s.sheet.origPos[upper].X > 0.2f);
+        Assert.True(s.sheet.newPos[lower].X - s.sheet.origPos[lower].X > 0.05f);
     }
 
     [Theory]
@@ -121,14 +121,14 @@ public class SlimePlayTests
         var accel = h.Engine.Input.Accelerometer;
         accel.Override = new Vector3(0, 0, -1);
         h.Step(30);
-        s.physicsSpeed = 0.5f;
-        s.currentPhysicsSpeed = 0.5f;
+        s.sheet.Feel.physicsSpeed = 0.5f;
+        s.sheet.currentPhysicsSpeed = 0.5f;
 
         accel.Override = new Vector3(step, 0, -1);
         h.Step();
 
-        Assert.Equal(shake ? 0.4f : 0f, s.targetSlimeMoveAudioVol);
-        Assert.Equal(shake ? 0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)) : 0.5f, s.currentPhysicsSpeed, 5);
+        Assert.Equal(shake ? 0.4f : 0f, s.Sounds.targetSlimeMoveAudioVol);
+        Assert.Equal(shake ? 0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)) : 0.5f, s.sheet.currentPhysicsSpeed, 5);
     }
 
     [Fact]
@@ -136,10 +136,10 @@ public class SlimePlayTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        for (int k = 0; k < 30; k++) { h.Step(); Assert.Equal(0f, s.targetSlimeMoveAudioVol); }
+        for (int k = 0; k < 30; k++) { h.Step(); Assert.Equal(0f, s.Sounds.targetSlimeMoveAudioVol); }
 
         h.Backend.Keys.Add(Key.LeftShift);
-        for (int k = 0; k < 3; k++) { h.Step(); Assert.Equal(0.4f, s.targetSlimeMoveAudioVol); }
+        for (int k = 0; k < 3; k++) { h.Step(); Assert.Equal(0.4f, s.Sounds.targetSlimeMoveAudioVol); }
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class SlimePlayTests
         h.Step(5);
         h.Backend.WindowPosition = new Vector2(10, 0);
         h.Step();
-        Assert.Equal(0.4f, h.Slimer.targetSlimeMoveAudioVol);
+        Assert.Equal(0.4f, h.Slimer.Sounds.targetSlimeMoveAudioVol);
     }
 
     [Fact]

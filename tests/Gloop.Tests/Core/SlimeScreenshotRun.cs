@@ -46,7 +46,7 @@ static class SlimeScreenshotRun
         var released = Capture();
         engine.InputFilter = null;
 
-        float radius = Vector2.Distance(ScreenOf(slimer, 0, 0), ScreenOf(slimer, slimer.fingerRadius, 0));
+        float radius = Vector2.Distance(ScreenOf(slimer, 0, 0), ScreenOf(slimer, slimer.sheet.Feel.fingerRadius, 0));
         var region = new RectF(MathF.Min(from.X, to.X) - radius, MathF.Min(from.Y, to.Y) - radius,
             MathF.Abs(to.X - from.X) + 2 * radius, MathF.Abs(to.Y - from.Y) + 2 * radius);
 
@@ -62,7 +62,7 @@ static class SlimeScreenshotRun
 
     static Vector2 ScreenOf(Slimer slimer, float x, float y)
     {
-        var p = slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
+        var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
         return new Vector2(p.X, p.Y);
     }
 

@@ -10,7 +10,7 @@ public class SlimeSheetTests
     {
         var alone = SlimeSheet.Create(41, 82, 8.5f, 17f);
         var controller = SlimeHarness.BareGrid();
-        Assert.Equal(controller.origPos, alone.origPos);
+        Assert.Equal(controller.sheet.origPos, alone.origPos);
         Assert.Equal(controller.sheet.springs.From.ToArray(), alone.springs.From.ToArray());
         Assert.Equal(controller.sheet.springs.To.ToArray(), alone.springs.To.ToArray());
     }
@@ -19,7 +19,7 @@ public class SlimeSheetTests
     public void A_drag_dents_a_sheet_made_alone_and_the_springs_bring_it_back_without_allocating()
     {
         var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f);
-        s.velocityDecay = 0.05f;
+        s.Feel.velocityDecay = 0.05f;
         var rest = (Vector3[])s.origPos.Clone();
         int centre = s.vi(s.xmid, s.ymid);
 

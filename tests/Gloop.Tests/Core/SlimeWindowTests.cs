@@ -2,7 +2,6 @@
 // is no display); compiled in once that fixture is part of the tests.
 using Gloop.Platform;
 using Gloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Core;
 
@@ -42,7 +41,7 @@ public class SlimeWindowTests(WindowFixture window, ITestOutputHelper output) : 
             int frame = 0;
             engine.InputFilter = (raw, _) =>
             {
-                var p = slimer.MainCamera!.WorldToScreenPoint(new System.Numerics.Vector3(1.5f * MathF.Sin(frame * 0.3f), 0.8f * MathF.Cos(frame * 0.2f), 0));
+                var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new System.Numerics.Vector3(1.5f * MathF.Sin(frame * 0.3f), 0.8f * MathF.Cos(frame * 0.2f), 0));
                 raw.Pointers.Add(new PointerState { Id = 0, Position = new(p.X, p.Y), Down = true });
             };
             engine.Step();

@@ -12,24 +12,24 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.DoesNotContain(h.LogLines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(h.LogLines, l => l.Level > LogLevel.Info);
         Assert.All(typeof(PlaySceneObjects).GetProperties(), p => Assert.True(p.GetValue(s.Objects) != null, p.Name));
         Assert.All(typeof(CreationPanels).GetProperties(), p => Assert.True(p.GetValue(s.Objects.Creation) != null, p.Name));
         // The objects keep their names, so scripts can still press them.
-        Assert.Same(s.SharePanel, GameUtils.FindDeepChild(s.canvas, "SharePanel"));
-        Assert.Same(s.Objects.BuyButton!.GameObject, GameUtils.FindDeepChild(s.SlimeAvailablePanel, "BuyButton"));
+        Assert.Same(s.Objects.SharePanel, GameUtils.FindDeepChild(s.Objects.Canvas, "SharePanel"));
+        Assert.Same(s.Objects.BuyButton!.GameObject, GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton"));
 
-        Assert.Equal(PlayScene.CameraSize, s.initialCameraSize);
-        Assert.False(s.TxCamera!.GameObject.ActiveSelf);
-        Assert.False(s.RecCamera!.GameObject.ActiveSelf);
-        Assert.True(s.Menu!.ActiveSelf);
-        Assert.Same(s.InfoPanel, s.InfoPanelAnim!.GameObject);
-        Assert.True(s.InfoPanel!.ActiveSelf);
-        Assert.Equal("RecPanel", s.PlayPanel!.Name);
-        Assert.Equal("RecButton", s.RecButtonAnim!.GameObject.Name);
-        foreach (var hidden in new[] { s.SharePanel, s.CreatePanel, s.GreenScreenOnboardPanel, s.ShareOnboardPanel, s.Bowl, s.SlimeLockedPanel,
-                                       s.SlimeAvailablePanel, s.SlimeDeletePanel, s.TrainSelectSlimePanel, s.SlimeAvailBadge, s.RatePanel,
-                                       s.SlimeSelectPanel, s.WaitPanel, s.OnboardPanel, s.SavePanel, s.SlimeQuitPanel })
+        Assert.Equal(PlayScene.CameraSize, s.Fit.initialCameraSize);
+        Assert.False(s.Objects.TxCamera!.GameObject.ActiveSelf);
+        Assert.False(s.Objects.RecCamera!.GameObject.ActiveSelf);
+        Assert.True(s.Objects.Menu!.ActiveSelf);
+        Assert.Same(s.Objects.InfoPanel, s.Objects.InfoPanelAnim!.GameObject);
+        Assert.True(s.Objects.InfoPanel!.ActiveSelf);
+        Assert.Equal("RecPanel", s.Objects.PlayPanel!.Name);
+        Assert.Equal("RecButton", s.Objects.RecButtonAnim!.GameObject.Name);
+        foreach (var hidden in new[] { s.Objects.SharePanel, s.Objects.CreatePanel, s.Objects.GreenScreenOnboardPanel, s.Objects.ShareOnboardPanel, s.Objects.Bowl, s.Objects.SlimeLockedPanel,
+                                       s.Objects.SlimeAvailablePanel, s.Objects.SlimeDeletePanel, s.Objects.TrainSelectSlimePanel, s.Objects.SlimeAvailBadge, s.Objects.RatePanel,
+                                       s.Objects.SlimeSelectPanel, s.Objects.WaitPanel, s.Objects.OnboardPanel, s.Objects.SavePanel, s.Objects.SlimeQuitPanel })
             Assert.False(hidden!.ActiveSelf, hidden.Name);
         Assert.Equal(0, s.HaveChildren);
     }
@@ -39,9 +39,9 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        Assert.Same(s.DirectionalLight, s.slimelight);
-        Assert.True(s.DirectionalLight!.GameObject.ActiveSelf);
-        Assert.False(s.PointLight!.GameObject.ActiveSelf);
+        Assert.Same(s.Objects.DirectionalLight, s.slimelight);
+        Assert.True(s.Objects.DirectionalLight!.GameObject.ActiveSelf);
+        Assert.False(s.Objects.PointLight!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -50,27 +50,27 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.Equal(Time.DisplayRate, h.Engine.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, h.Engine.TargetFrameRate);
         Assert.True(h.Engine.VSync);
-        Assert.Equal(40f, GameUtils.referenceFPS);
+        Assert.Equal(40f, RunServices.Of(EngineServices.Current).ReferenceFps);
         Assert.Equal(1, s.index);
-        Assert.Equal(4f, s.shakeDetectionThreshold, 5);
-        Assert.Equal(1f / 60f, s.lowPassFilterFactor, 6);
+        Assert.Equal(4f, s.Play.shakeDetectionThreshold, 5);
+        Assert.Equal(1f / 60f, s.Play.lowPassFilterFactor, 6);
 
         var sources = s.GameObject.GetComponents<AudioSource>();
         Assert.Equal(7, sources.Count);
-        Assert.Equal(sources, new[] { s.audioSlimeMove, s.audioSlimeStart, s.audioSlimeStop, s.audioBubble, s.audioBubblePop, s.audioDrip, s.audioPour });
+        Assert.Equal(sources, new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop, s.Sounds.audioBubble, s.Sounds.audioBubblePop, s.Sounds.audioDrip, s.Sounds.audioPour });
         Assert.All(sources, a => Assert.NotNull(a.Clip));
-        Assert.Equal(sources[0].Clip!.Name, s.slimeMoveClipName);
+        Assert.Equal(sources[0].Clip!.Name, s.Sounds.slimeMoveClipName);
 
-        Assert.Equal(3362, s.mesh!.VertexCount);
+        Assert.Equal(3362, s.Surface.mesh!.VertexCount);
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal("Gloop/Slime", material.ShaderName);
         Assert.IsType<Texture2D>(material.MainTexture);
-        Assert.NotNull(s.reusablePixels);
-        Assert.False(s.OnboardPanel!.ActiveSelf);
+        Assert.NotNull(s.Look.reusablePixels);
+        Assert.False(s.Objects.OnboardPanel!.ActiveSelf);
         Assert.NotNull(s.timerPlay);
-        Assert.Equal(0.563f / (540f / 960f), s.BowlBlockers!.Transform.LocalScale.X, 5);
+        Assert.Equal(0.563f / (540f / 960f), s.Objects.BowlBlockers!.Transform.LocalScale.X, 5);
     }
 
     [Fact]
@@ -90,15 +90,15 @@ public class SlimerLifecycleTests
     public void Tab_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
     {
         using var h = new PlayHarness();
-        RunServices.Current.DeveloperFeatures = developer;
-        h.Slimer.SharePanel!.SetActive(sharing);
+        RunServices.Of(h.Engine.Services).DeveloperFeatures = developer;
+        h.Slimer.Objects.SharePanel!.SetActive(sharing);
         foreach (bool shown in shownAfterEachPress)
         {
             h.Backend.Keys.Add(Key.Tab);
             h.Step();
             h.Backend.Keys.Remove(Key.Tab);
             h.Step();
-            Assert.Equal(shown, h.Slimer.SavePanel!.ActiveSelf);
+            Assert.Equal(shown, h.Slimer.Objects.SavePanel!.ActiveSelf);
         }
     }
 
@@ -111,16 +111,16 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         h.Step(3);
         Assert.True(h.Slimer.isPlayMode());
-        Assert.True(h.Slimer.audioSlimeMove!.IsPlaying);
+        Assert.True(h.Slimer.Sounds.audioSlimeMove!.IsPlaying);
 
-        GameObject.Find(panel)!.SetActive(true);
+        h.Engine.Scenes.ActiveScene!.Find(panel)!.SetActive(true);
         var before = h.Positions();
         h.Drag(new Vector2(-1, 0), new Vector2(1, 0), 5);
 
         Assert.False(h.Slimer.isPlayMode());
         Assert.Equal(before, h.Positions());
-        Assert.False(h.Slimer.audioSlimeMove.IsPlaying);
-        Assert.Equal(0f, h.Slimer.audioSlimeMove.Volume);
+        Assert.False(h.Slimer.Sounds.audioSlimeMove.IsPlaying);
+        Assert.Equal(0f, h.Slimer.Sounds.audioSlimeMove.Volume);
     }
 
     [Fact]
@@ -129,13 +129,13 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var images = Enumerable.Range(0, 3).Select(k => (Texture)new Texture2D(2, 2) { Name = "share" + k }).ToArray();
         h.Slimer.shareImages = new Queue<Texture>(images);
-        h.Slimer.SharePanel!.SetActive(true);
+        h.Slimer.Objects.SharePanel!.SetActive(true);
 
         var shown = new List<Texture>();
         for (int frame = 0; frame < 40; frame++)
         {
             h.Step();
-            if (h.Slimer.ShareImage!.texture is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
+            if (h.Slimer.Objects.ShareImage!.texture is { } t && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
         }
         Assert.InRange(shown.Count, 4, 6);
         Assert.Equal(images.Concat(images).Take(shown.Count), shown);
@@ -146,20 +146,20 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         h.Slimer.shareImages = new Queue<Texture>();
-        h.Slimer.SharePanel!.SetActive(true);
+        h.Slimer.Objects.SharePanel!.SetActive(true);
         h.Step(20);
-        Assert.Null(h.Slimer.ShareImage!.texture);
+        Assert.Null(h.Slimer.Objects.ShareImage!.texture);
     }
 
     [Fact]
     public void The_idle_hint_shows_after_just_over_eight_seconds_without_the_menu()
     {
         using var h = new PlayHarness();
-        h.Slimer.Menu!.SetActive(false);
+        h.Slimer.Objects.Menu!.SetActive(false);
         h.Step(238);
-        Assert.False(h.Slimer.OnboardPanel!.ActiveSelf);
+        Assert.False(h.Slimer.Objects.OnboardPanel!.ActiveSelf);
         h.Step(6);
-        Assert.True(h.Slimer.OnboardPanel.ActiveSelf);
+        Assert.True(h.Slimer.Objects.OnboardPanel.ActiveSelf);
         Assert.True(h.Slimer.slimeWaitTime < 0.1f);
     }
 
@@ -169,11 +169,11 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         h.Slimer.OnShowSlimeSelection();
         h.Slimer.OnChangeSlime(h.Slimer.slimeListElems.First(e => e.cost == 0));
-        Assert.False(h.Slimer.Menu!.ActiveSelf);
+        Assert.False(h.Slimer.Objects.Menu!.ActiveSelf);
         h.Step(250);
-        Assert.True(h.Slimer.OnboardPanel!.ActiveSelf);
+        Assert.True(h.Slimer.Objects.OnboardPanel!.ActiveSelf);
         h.Slimer.Home();
-        Assert.True(h.Slimer.Menu.ActiveSelf);
+        Assert.True(h.Slimer.Objects.Menu.ActiveSelf);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         h.Step(400);
-        Assert.False(h.Slimer.OnboardPanel!.ActiveSelf);
+        Assert.False(h.Slimer.Objects.OnboardPanel!.ActiveSelf);
         Assert.Equal(0f, h.Slimer.slimeWaitTime);
     }
 
@@ -190,25 +190,25 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        s.Menu!.SetActive(false);
-        s.OnboardPanel!.SetActive(true);
+        s.Objects.Menu!.SetActive(false);
+        s.Objects.OnboardPanel!.SetActive(true);
 
         bool pressed = false;
         float deepest = 0;
         for (int frame = 0; frame < 120; frame++)
         {
             h.Step();
-            if (s.demoFinger != null) { pressed = true; Assert.Equal(Slimer.DEMO_FINGER_INDEX, s.demoFinger.Index); }
-            deepest = MathF.Max(deepest, s.newPos.Max(p => p.Z));
-            Assert.False(s.isFingerActive);
+            if (s.Play.demoFinger != null) { pressed = true; Assert.Equal(Slimer.DEMO_FINGER_INDEX, s.Play.demoFinger.Index); }
+            deepest = MathF.Max(deepest, s.sheet.newPos.Max(p => p.Z));
+            Assert.False(s.Play.isFingerActive);
         }
         Assert.True(pressed);
         Assert.True(deepest > 0.3f, $"deepest {deepest}");
-        Assert.True(s.OnboardPanel.ActiveSelf);
+        Assert.True(s.Objects.OnboardPanel.ActiveSelf);
 
         h.Drag(new Vector2(-1, -1), new Vector2(1, 1), 4);
-        Assert.False(s.OnboardPanel.ActiveSelf);
-        Assert.True(s.isFingerActive);
+        Assert.False(s.Objects.OnboardPanel.ActiveSelf);
+        Assert.True(s.Play.isFingerActive);
         Assert.Equal(0f, s.slimeWaitTime);
     }
 
@@ -217,11 +217,11 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         h.Slimer.OnSquishChange(0.5f);
-        Assert.Equal(0.5f, h.Slimer.physicsSpeed);
-        h.Slimer.currentPhysicsSpeed = 1f;
+        Assert.Equal(0.5f, h.Slimer.sheet.Feel.physicsSpeed);
+        h.Slimer.sheet.currentPhysicsSpeed = 1f;
         h.Step();
         // One step of 1/30 s keeps 1 - 0.2^(40/30) of the gap to rest: the rate is set at 40 per second.
-        Assert.Equal(0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)), h.Slimer.currentPhysicsSpeed, 5);
+        Assert.Equal(0.5f + 0.5f * (1 - MathF.Pow(0.2f, 40f / 30f)), h.Slimer.sheet.currentPhysicsSpeed, 5);
     }
 
     [Theory]
@@ -233,9 +233,9 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         var s = h.Slimer;
-        float depth = Vector3.Distance(s.Transform.Position, s.MainCamera!.Transform.Position);
-        var corner = s.Transform.InverseTransformPoint(s.MainCamera.ScreenToWorldPoint(new Vector3(x, y, depth)));
-        Assert.InRange(MathF.Abs(corner.X), 3.5f, s.xSize / 2);
-        Assert.InRange(MathF.Abs(corner.Y), 6.5f, s.ySize / 2);
+        float depth = Vector3.Distance(s.Transform.Position, s.Objects.MainCamera!.Transform.Position);
+        var corner = s.Transform.InverseTransformPoint(s.Objects.MainCamera.ScreenToWorldPoint(new Vector3(x, y, depth)));
+        Assert.InRange(MathF.Abs(corner.X), 3.5f, s.Fit.xSize / 2);
+        Assert.InRange(MathF.Abs(corner.Y), 6.5f, s.Fit.ySize / 2);
     }
 }

@@ -15,9 +15,9 @@ public class SlimeDataModelTests
         Assert.False(d.overrideTextureHue);
         Assert.True(d.applyInitialForces);
         Assert.Equal([0.5f, 0.5f, 0.7f, 0.4f, 0.1f, 0.5f, 0.6f, 0.5f, 0.5f, 0.2f, 0.5f, 0.5f],
-            [d.textureHue, d.refractionLevel, d.velocityDecay, d.stretchFactor, d.tightnessFactor, d.physicsSpeed,
-             d.materialStickiness, d.relativeMovementConstraint, d.fingerPressStrength, d.fingerRadius, d.fingerStrength, d.bubbleFrequency]);
-        Assert.Equal(FlipProtectionLevel.None, d.flipProtectionLevel);
+            [d.textureHue, d.refractionLevel, d.Feel.velocityDecay, d.Feel.stretchFactor, d.Feel.tightnessFactor, d.Feel.physicsSpeed,
+             d.Feel.materialStickiness, d.Feel.relativeMovementConstraint, d.Feel.fingerPressStrength, d.Feel.fingerRadius, d.Feel.fingerStrength, d.bubbleFrequency]);
+        Assert.Equal(FlipProtectionLevel.None, d.Feel.flipProtectionLevel);
         Assert.Equal(LightKind.Spot, d.lightType);
         Assert.Equal(0f, d.childScale);
         Assert.Equal(0f, d.movementSoundDecayDuration);
@@ -33,7 +33,7 @@ public class SlimeDataModelTests
     [Fact]
     public void Fields_are_declared_in_file_order()
     {
-        string[] declared = typeof(SlimeData).GetFields().OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
+        string[] declared = StoredMembers.Of(typeof(SlimeData)).Select(m => m.Name).ToArray();
         Assert.Equal(40, declared.Length);
         Assert.Equal(SlimeFileSchema.Slime.Members.Select(m => m.Name), declared);
         Assert.Equal(SlimeFileSchema.Material.Members.Select(m => m.Name), typeof(MaterialData).GetFields().OrderBy(f => f.MetadataToken).Select(f => f.Name));

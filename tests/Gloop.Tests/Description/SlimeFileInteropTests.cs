@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using System.Reflection;
 
 namespace Gloop.Tests.Description;
 
@@ -20,12 +19,12 @@ public class SlimeFileInteropTests
 
     static void AssertSame(ClassRecord record, object expected, string path)
     {
-        var fields = expected.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
-        Assert.Equal(fields.Select(f => f.Name), record.MemberNames);
-        foreach (var field in fields)
+        var members = StoredMembers.Of(expected.GetType());
+        Assert.Equal(members.Select(m => m.Name), record.MemberNames);
+        foreach (var stored in members)
         {
-            string member = field.Name, where = path + "." + member;
-            object? value = field.GetValue(expected);
+            string member = stored.Name, where = path + "." + member;
+            object? value = stored.Read(expected);
             switch (value)
             {
                 case bool b: Assert.True(b == record.GetBoolean(member), where); break;

@@ -83,7 +83,7 @@ public class SlimeFileReaderTests
         var shuffled = SlimeFileReader.Read(HandWritten(shuffledNames, values));
         Assert.Equal(SlimeDescriptionJson.Write(inOrder), SlimeDescriptionJson.Write(reversed));
         Assert.Equal(SlimeDescriptionJson.Write(inOrder), SlimeDescriptionJson.Write(shuffled));
-        Assert.Equal(FlipProtectionLevel.Med, reversed.flipProtectionLevel);
+        Assert.Equal(FlipProtectionLevel.Med, reversed.Feel.flipProtectionLevel);
         Assert.Equal("Star", reversed.childObject);
         Assert.Equal(new SerializableVector3(1f, 2f, 3f), reversed.lightLocalPos);
     }

@@ -14,8 +14,7 @@ internal static class SlimeFixtures
         textureHue = 0.83f,
         MyTexture = 3,
         SoundIndex = 2,
-        velocityDecay = 0.65f,
-        flipProtectionLevel = FlipProtectionLevel.Med,
+        Feel = { velocityDecay = 0.65f, flipProtectionLevel = FlipProtectionLevel.Med },
         hasLightData = true,
         lightType = LightKind.Directional,
         lightIntensity = 1.25f,
@@ -88,7 +87,7 @@ internal static class SlimeFixtures
         longNames.slimeType = SlimeData.SlimeType.Yukhy;
         longNames.MyTexture = -7;
         longNames.textureHue = float.Epsilon;
-        longNames.fingerRadius = float.MaxValue;
+        longNames.Feel.fingerRadius = float.MaxValue;
         longNames.version = [1, 4, 2];
         longNames.hasLightData = false; // so reading does not upgrade the light kind
         yield return ("long strings, extremes and an older version", longNames);
@@ -110,13 +109,13 @@ internal sealed class TempDataFolders : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Persistent, "Slimes"));
         Directory.CreateDirectory(Path.Combine(Assets, "Slimes"));
-        AppPaths.PersistentDataPath = Persistent;
-        AppPaths.DataPath = Assets;
+        EngineServices.Current.Paths.PersistentDataPath = Persistent;
+        EngineServices.Current.Paths.DataPath = Assets;
     }
 
     public void Dispose()
     {
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

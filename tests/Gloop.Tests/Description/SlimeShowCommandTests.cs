@@ -26,7 +26,7 @@ public class SlimeShowCommandTests
         Assert.Equal("", errors);
         using var json = JsonDocument.Parse(output);
         var root = json.RootElement;
-        Assert.Equal(typeof(SlimeData).GetFields().OrderBy(f => f.MetadataToken).Select(f => f.Name).Append("about"), root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(SlimeFileSchema.Slime.Members.Select(m => m.Name).Append("about"), root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Star", root.GetProperty("childObject").GetString());
         Assert.Equal("Directional", root.GetProperty("lightType").GetString());
         Assert.Equal(0.83f, root.GetProperty("textureHue").GetSingle());

@@ -30,9 +30,9 @@ public class DamagedUserSlimeTests
         f.Slimer.OnChangeSlime(f.Entry(name));
         f.Step();
 
-        var panel = GameUtils.FindDeepChild(f.Slimer.SlimeSelectPanel!.Transform.Parent!.GameObject, Slimer.LoadFailedPanelName);
+        var panel = GameUtils.FindDeepChild(f.Slimer.Objects.SlimeSelectPanel!.Transform.Parent!.GameObject, Slimer.LoadFailedPanelName);
         Assert.True(panel!.ActiveSelf, what + ": the user was not told");
-        Assert.True(f.Slimer.SlimeSelectPanel!.ActiveSelf);
+        Assert.True(f.Slimer.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.Equal(before, f.Slimer.slimeName);
         Assert.Empty(f.Applied);
         Assert.Single(f.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Slime '" + name + "' could not be loaded: Invalid slime file", StringComparison.Ordinal));

@@ -65,7 +65,7 @@ public class IconDecodeTests
         Assert.Equal(8, f.Entry("foam").texture!.Width);
         Assert.Single(f.Warnings, w => w.Contains("65500x65500"));
         Assert.Equal(16, f.Entry("wave").texture!.Width);
-        Assert.Equal(Slimer.ICON_SIZE, f.Entry("goo").texture!.Width);
+        Assert.Equal(SlimeLook.ICON_SIZE, f.Entry("goo").texture!.Width);
         // The credits were read, so the start went past the list.
         Assert.Equal(f.Prefs.GetInt("credits"), f.Slimer.credits);
     }

@@ -13,10 +13,10 @@ public sealed class GreenscreenTests
         var s = rig.Slimer;
         s.OnCreateStart();
         s.OnCreateGreenscreen();
-        Assert.True(s.GreenScreenOnboardPanel!.ActiveSelf);
+        Assert.True(s.Objects.GreenScreenOnboardPanel!.ActiveSelf);
         Assert.False(rig.Picker.IsOpen);
         rig.Click("GreenScreenLoadButton");
-        Assert.False(s.GreenScreenOnboardPanel.ActiveSelf);
+        Assert.False(s.Objects.GreenScreenOnboardPanel.ActiveSelf);
         Assert.Equal("GreenSelect", s.createState);
         Assert.Equal(1, rig.Engine.Preferences.GetInt("GreenScreen", 0));
         Assert.True(rig.Picker.IsOpen);
@@ -24,7 +24,7 @@ public sealed class GreenscreenTests
 
         s.OnCreateStart();
         s.OnCreateGreenscreen();
-        Assert.False(s.GreenScreenOnboardPanel.ActiveSelf);
+        Assert.False(s.Objects.GreenScreenOnboardPanel.ActiveSelf);
         Assert.Equal("GreenSelect", s.createState);
         Assert.True(rig.Picker.IsOpen);
     }
@@ -37,13 +37,13 @@ public sealed class GreenscreenTests
         s.OnCreateStart();
         s.OnCreateGreenscreen();
         rig.Click("GreenScreenCancelButton");
-        Assert.False(s.GreenScreenOnboardPanel!.ActiveSelf);
-        Assert.True(s.CreatePanel!.ActiveSelf);
+        Assert.False(s.Objects.GreenScreenOnboardPanel!.ActiveSelf);
+        Assert.True(s.Objects.CreatePanel!.ActiveSelf);
         Assert.NotEqual("GreenSelect", s.createState);
 
         s.OnGreenscreenLoad();
         rig.Click("PickerCancelButton");
-        Assert.True(s.CreatePanel.ActiveSelf);
+        Assert.True(s.Objects.CreatePanel.ActiveSelf);
         Assert.NotEqual("GreenSelect", s.createState);
         Assert.Empty(rig.Files("Slimes"));
     }
@@ -57,7 +57,7 @@ public sealed class GreenscreenTests
         rig.Step(2);
         var material = s.GameObject.GetComponent<MeshRenderer>()!.Material!;
         var before = (Texture2D)material.MainTexture!;
-        var slimePixels = s.reusablePixels!.ToArray();
+        var slimePixels = s.Look.reusablePixels!.ToArray();
         int w = before.Width, h = before.Height;
         s.OnGreenscreenLoad();
         using (var blue = new SKBitmap(300, 100)) { blue.Erase(new SKColor(0, 0, 255)); TestPictures.Write(rig.Pictures, "blue.png", TestPictures.Encode(blue, SKEncodedImageFormat.Png)); }
@@ -71,10 +71,10 @@ public sealed class GreenscreenTests
         int i = (h / 2) * w + w / 2;
         Assert.InRange(blended.Pixels[i].b, (slimePixels[i].b + 255) / 2 - 2, (slimePixels[i].b + 255) / 2 + 2);
         Assert.InRange(blended.Pixels[i].r, slimePixels[i].r / 2 - 2, slimePixels[i].r / 2 + 2);
-        Assert.True(GameUtils.FindDeepChild(s.CreatePanel, "CreateChildrenPanel")!.ActiveInHierarchy);
+        Assert.True(GameUtils.FindDeepChild(s.Objects.CreatePanel, "CreateChildrenPanel")!.ActiveInHierarchy);
         // No hue chosen before (the base stir picks one) turns the picture's colours afterwards.
         var kept = blended.GetPixels32();
-        s.textureHue = 0.63f;
+        s.Look.textureHue = 0.63f;
         rig.Step(3);
         Assert.Equal(kept, ((Texture2D)material.MainTexture!).GetPixels32());
     }

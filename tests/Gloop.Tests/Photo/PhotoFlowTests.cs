@@ -38,7 +38,7 @@ public sealed class PhotoFlowTests
         Assert.Contains(rig.Slimer.slimeListElems, e => e.name == name);
         // The texture is stored upright (portrait, red at its top right) and cut to the sheet's shape.
         using var stored = SKBitmap.Decode(Path.Combine(rig.Data, "Textures", name + ".jpg"));
-        Assert.Equal(((int)Math.Round(120 * rig.Slimer.TextureXSize / rig.Slimer.TextureYSize), 120), (stored.Width, stored.Height));
+        Assert.Equal(((int)Math.Round(120 * rig.Slimer.Fit.TextureXSize / rig.Slimer.Fit.TextureYSize), 120), (stored.Width, stored.Height));
         var topRight = stored.GetPixel(stored.Width - 8, 10);
         Assert.True(topRight.Red > 180 && topRight.Green < 90, topRight.ToString());
         using var icon = SKBitmap.Decode(Path.Combine(rig.Data, "Icons", name + ".jpg"));
@@ -90,7 +90,7 @@ public sealed class PhotoFlowTests
         rig.Step();
         string name = SingleTriple(rig);
         Assert.Equal(name, rig.Slimer.slimeName);
-        Assert.False(rig.Slimer.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(rig.Slimer.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(rig.Slimer.isPlayMode());
     }
 
@@ -163,8 +163,8 @@ public sealed class PhotoFlowTests
         using var rig = new PhotoRig();
         rig.Games.ShowGamesPanel();
         // 540 x 960: 5.2 wide and 9 tall in screen units, 17/9 world units each, for the next grid build.
-        Assert.Equal(9f * 17f / 9f, rig.Slimer.ySize, 3);
-        Assert.Equal(5.2f * 17f / 9f, rig.Slimer.xSize, 3);
+        Assert.Equal(9f * 17f / 9f, rig.Slimer.Fit.ySize, 3);
+        Assert.Equal(5.2f * 17f / 9f, rig.Slimer.Fit.xSize, 3);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ sealed class PhotoRig : IDisposable
     public PhotoRig()
     {
         Directory.CreateDirectory(Pictures);
-        AppPaths.PersistentDataPath = Data;
+        EngineServices.Current.Paths.PersistentDataPath = Data;
         Directory.CreateDirectory(Data);
         Engine = new Engine(Backend, new PreferenceStore(Path.Combine(Data, "prefs.json")));
         Engine.Clock.FixedStep = 0.025f;
@@ -46,7 +46,7 @@ sealed class PhotoRig : IDisposable
         for (int i = 0; i < frames; i++) Engine.Step();
     }
 
-    public GameObject? Find(string name) => GameUtils.FindDeepChild(Slimer.canvas, name);
+    public GameObject? Find(string name) => GameUtils.FindDeepChild(Slimer.Objects.Canvas, name);
 
     /// <summary>Clicks the named active button.</summary>
     public void Click(string name)
@@ -65,7 +65,7 @@ sealed class PhotoRig : IDisposable
     {
         Engine.Dispose();
         _log.Dispose();
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

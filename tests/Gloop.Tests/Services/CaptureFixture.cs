@@ -15,8 +15,8 @@ sealed class CaptureFixture : IDisposable
     {
         Scene = new CatalogueFixture("!Classics\nwave\n").Start();
         Pictures = Path.Combine(Scene.Root, "pictures");
-        AppPaths.PicturesPath = Pictures;
-        Slimer.PlayPanel!.SetActive(true);
+        EngineServices.Current.Paths.PicturesPath = Pictures;
+        Slimer.Objects.PlayPanel!.SetActive(true);
         Scene.Step();
     }
 
@@ -27,7 +27,7 @@ sealed class CaptureFixture : IDisposable
     /// <summary>Screen pixels of a point in the slime's plane.</summary>
     public Vector2 OnSlime(float x, float y)
     {
-        var p = Slimer.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
+        var p = Slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, y, 0));
         return new Vector2(p.X, p.Y);
     }
 
@@ -50,7 +50,7 @@ sealed class CaptureFixture : IDisposable
         }
     }
 
-    public bool RecordButtonOn => Slimer.RecButtonAnim!.GetBool(Slimer.REC_ENABLED_PARAMETER);
+    public bool RecordButtonOn => Slimer.Objects.RecButtonAnim!.GetBool(Slimer.REC_ENABLED_PARAMETER);
 
     public void Dispose() => Scene.Dispose();
 }

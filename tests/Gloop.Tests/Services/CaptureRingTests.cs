@@ -46,7 +46,7 @@ public class CaptureRingTests
         f.Step(20);
         var last = f.Slimer.captureFrames.Last();
         var recorded = Assert.Single(last.fingers);
-        var expected = f.Slimer.MainCamera!.ScreenToWorldPoint(new Vector3(slimePoint, 0));
+        var expected = f.Slimer.Objects.MainCamera!.ScreenToWorldPoint(new Vector3(slimePoint, 0));
         Assert.Equal(expected, recorded);
     }
 
@@ -116,7 +116,7 @@ public class CaptureRingTests
         using var f = new CaptureFixture();
         f.Play(6f);
         f.Slimer.OnRecordButton();
-        Assert.True(f.Slimer.SharePanel!.ActiveSelf);
+        Assert.True(f.Slimer.Objects.SharePanel!.ActiveSelf);
         var frames = f.Slimer.captureFrames.ToArray();
         float last = f.Slimer.lastframeCaptureTime;
         f.Play(2f);
@@ -124,7 +124,7 @@ public class CaptureRingTests
         Assert.Equal(frames, f.Slimer.captureFrames.ToArray());
 
         f.Slimer.OnShareClose();
-        Assert.False(f.Slimer.SharePanel.ActiveSelf);
+        Assert.False(f.Slimer.Objects.SharePanel.ActiveSelf);
         Assert.NotNull(f.Slimer.timerPlay);
         f.Up(0);
         f.Step();
@@ -157,7 +157,7 @@ public class CaptureRingTests
         for (int i = 0; i < 8 * 21; i++)
         {
             f.Step();
-            var preview = f.Slimer.ShareImage!.texture;
+            var preview = f.Slimer.Objects.ShareImage!.texture;
             if (shown.Count == 0 || shown[^1] != preview) shown.Add(preview!);
         }
         Assert.Equal(composed.Cast<Texture>().Concat([composed[0]]).Take(shown.Count), shown);

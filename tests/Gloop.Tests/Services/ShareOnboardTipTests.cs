@@ -7,7 +7,7 @@ public class ShareOnboardTipTests
     public void The_share_tip_shows_once_when_the_first_whole_clip_is_ready_and_pressing_it_opens_the_share_panel()
     {
         using var f = new CaptureFixture();
-        var tip = f.Slimer.ShareOnboardPanel!;
+        var tip = f.Slimer.Objects.ShareOnboardPanel!;
         f.Play(2f);
         Assert.False(tip.ActiveSelf); // no whole clip yet
         f.Play(8f);
@@ -21,7 +21,7 @@ public class ShareOnboardTipTests
         f.Step();
         f.Up(1);
         f.Step(2);
-        Assert.True(f.Slimer.SharePanel!.ActiveSelf);
+        Assert.True(f.Slimer.Objects.SharePanel!.ActiveSelf);
         Assert.False(tip.ActiveSelf);
 
         // Once seen, never again: not for the next clip either.
@@ -35,12 +35,12 @@ public class ShareOnboardTipTests
     public void The_share_tip_goes_by_itself_when_the_player_plays_on()
     {
         using var f = new CaptureFixture();
-        var tip = f.Slimer.ShareOnboardPanel!;
+        var tip = f.Slimer.Objects.ShareOnboardPanel!;
         f.Play(10f);
         Assert.True(tip.ActiveSelf);
         f.Play(ShareOnboardTip.SHOWN_SECONDS + 1);
         Assert.True(f.RecordButtonOn);
         Assert.False(tip.ActiveSelf);
-        Assert.False(f.Slimer.SharePanel!.ActiveSelf);
+        Assert.False(f.Slimer.Objects.SharePanel!.ActiveSelf);
     }
 }

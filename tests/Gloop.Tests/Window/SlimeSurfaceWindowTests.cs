@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Content.Look;
 using Gloop.Platform;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 

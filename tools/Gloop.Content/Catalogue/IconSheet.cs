@@ -10,7 +10,7 @@ public static class IconSheet
     public static Texture2D Build(string assetsDir)
     {
         var names = CatalogueSlimes.All.Select(s => s.Name).ToArray();
-        int size = Slimer.ICON_SIZE, rows = (names.Length + COLUMNS - 1) / COLUMNS;
+        int size = SlimeLook.ICON_SIZE, rows = (names.Length + COLUMNS - 1) / COLUMNS;
         var sheet = new Texture2D(COLUMNS * size, rows * size);
         sheet.Fill(Color.Gray);
         for (int k = 0; k < names.Length; k++)

@@ -117,7 +117,7 @@ public class GifPromotionTests
         rig.StepFor(0.2);
         Assert.False(rig.GifPanel!.PromoImage!.ActiveSelf);
         Assert.Null(rig.Run.ImagesList);
-        Assert.Single(cap.Lines, l => l.Level != LogLevel.Info);
+        Assert.Single(cap.Lines, l => l.Level > LogLevel.Info);
     }
 
     [Fact]

@@ -103,9 +103,9 @@ public class PromotionWindowTests
         using var second = PromoRig.WithWindows(settings, dir.Path);
         // From the cache, before any network answer or time-out.
         second.StepUntil(() => Shown(second.Windows[0]), seconds: 1.5);
-        Assert.Equal(0, cap.Lines.Count(l => l.Level != LogLevel.Info));
+        Assert.Equal(0, cap.Lines.Count(l => l.Level > LogLevel.Info));
         second.StepUntil(() => cap.HasContaining(LogLevel.Warning, "descriptor not fetched"));
-        Assert.Single(cap.Lines, l => l.Level != LogLevel.Info);
+        Assert.Single(cap.Lines, l => l.Level > LogLevel.Info);
     }
 
     [Fact]
@@ -179,9 +179,9 @@ public class PromotionWindowTests
         }
         using var cap = Log.Capture();
         using var rig = PromoRig.WithWindows(PromoRig.Settings(server), dir.Path, timeoutSeconds: 1);
-        rig.StepUntil(() => cap.Lines.Any(l => l.Level != LogLevel.Info));
+        rig.StepUntil(() => cap.Lines.Any(l => l.Level > LogLevel.Info));
         rig.StepFor(0.2);
-        var line = Assert.Single(cap.Lines, l => l.Level != LogLevel.Info);
+        var line = Assert.Single(cap.Lines, l => l.Level > LogLevel.Info);
         Assert.Contains(logged, line.Message);
         Assert.False(rig.Windows[0].PromoWindow!.ActiveSelf);
         Assert.False(File.Exists(dir.File(PromotionCache.WindowDescriptorFile)));
