@@ -15,7 +15,7 @@ public sealed class SurfaceTierSwitch : Behaviour
 
     public void Toggle()
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         bool high = engine.Backend.Graphics.Shading.Tier == SurfaceTier.High;
         SurfaceTierChoice.Pick(engine, high ? SurfaceTier.Standard : SurfaceTier.High);
         Show();
@@ -23,7 +23,7 @@ public sealed class SurfaceTierSwitch : Behaviour
 
     void Show()
     {
-        bool high = Engine.Current.Backend.Graphics.Shading.Tier == SurfaceTier.High;
+        bool high = Engine.Backend.Graphics.Shading.Tier == SurfaceTier.High;
         on?.SetActive(high);
         off?.SetActive(!high);
     }
