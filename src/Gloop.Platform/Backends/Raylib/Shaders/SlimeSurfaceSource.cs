@@ -72,10 +72,14 @@ static class SlimeSurfaceSource
         #endif
             float metallic = _Metallic;
             float rough = _Roughness;
+            float clearCoat = _ClearCoat;
         #if defined(METALLIC_GLOSS_MAP)
+            // The map's gloss roughens the highlight and thins the wet coat where it is low.
             vec4 mg = texture(_MetallicGlossMap, uv);
             metallic = mg.r;
-            rough = clamp(rough + (1.0 - mg.a * _GlossMapScale) * 0.25, 0.04, 1.0);
+            float mapGloss = mg.a * _GlossMapScale;
+            rough = max(rough, 0.06 + (1.0 - mapGloss) * 0.7);
+            clearCoat *= mapGloss;
         #endif
 
             vec3 n = facingNormal(viewDir);
@@ -106,7 +110,7 @@ static class SlimeSurfaceSource
             // the light fall off into a deeper shade of the body's colour rather than to grey.
             float diffuse = fragKey * att;
             float ambient = env.a * envScale.y;
-            float scatter = (0.5 + 0.5 * (1.0 - abs(ndl))) * _Subsurface * 0.3 * att;
+            float scatter = (0.3 + 0.7 * (1.0 - abs(ndl))) * _Subsurface * 0.2 * att;
             vec3 rich = mix(body, body * body, 0.5);
             vec3 shade = mix(rich, body, diffuse);
             vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.23 + 0.63 * diffuse))
@@ -124,13 +128,13 @@ static class SlimeSurfaceSource
             vec3 glossy = env.rgb * envScale.x * fresnelL * (0.4 - 0.4 * rough);
 
             // The wet coat: reflects little face on and much at grazing slopes, and dims what lies under it by as much.
-            float coat = _ClearCoat * (0.04 + 0.96 * pow5(1.0 - nv));
+            float coat = clearCoat * (0.04 + 0.96 * pow5(1.0 - nv));
         #if defined(HIGH_TIER)
             // The coat's mirror sharpens toward grazing slopes, where a wet film shows crisp windows; face on it stays
             // soft, so the flat sheet's corner never outshines a dent's rim.
             float sharp = clamp(0.15 + 6.0 * pow5(1.0 - nv), 0.0, 1.0);
             vec3 coatLight = mix(env.rgb, texture(_EnvSharp, studio).rgb, sharp) * envScale.x * coat
-                + lightColor * (_ClearCoat * 0.04 * lobe(nh, 0.012) * keyLight);
+                + lightColor * (clearCoat * 0.04 * lobe(nh, 0.012) * keyLight);
         #else
             vec3 coatLight = env.rgb * envScale.x * coat;
         #endif
