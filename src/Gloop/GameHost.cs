@@ -27,8 +27,11 @@ public static class GameHost
             Console.Error.WriteLine("gloop: " + folderProblem);
             return 2;
         }
+        // A second game on the folder would save over this one's credits and purchases: it shows the first one instead.
+        using var folderLock = DataFolderLock.TryTake(paths.PersistentDataPath);
+        if (folderLock == null) return HandOverToRunningGame(o, paths);
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
-        RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
+        var run = new RunServices { DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable) };
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles(paths);
         if (o.Seed is { } seed) services.Draws.Seed(seed);
@@ -48,7 +51,7 @@ public static class GameHost
         // The play scene's files are read while the window opens; the loading screen then follows that preload.
         var playPreload = chain ? PlayScene.Preload(services) : null;
         playPreload?.StartInBackground();
-        IBackend backend = BackendFactory.Create(o);
+        IBackend backend = BackendFactory.Create(o, paths);
         var prefs = new PreferenceStore(Path.Combine(paths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
@@ -63,7 +66,6 @@ public static class GameHost
         }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {paths.PersistentDataPath}");
 
-        var run = RunServices.Of(services);
         using var analytics = GameServices.StartAnalytics(run, paths);
         GameServices.SendSelfRetention(prefs, analytics, DateTime.Now);
         new PreferenceFlusher().Attach(engine);
@@ -80,7 +82,7 @@ public static class GameHost
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
         var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
         bool automated = script != null || o.Frames > 0;
-        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion, run);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
         if (Log.DebugEnabled) LongestFrameReport.Attach(engine, origin);
@@ -105,8 +107,13 @@ public static class GameHost
             };
         }
 
+        WatchShowRequests(engine, folderLock);
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+        using var sheetSound = new SheetSound(engine, o.AudioRate);
+        run.SheetSound = sheetSound;
+        using var audioOut = o.AudioOutPath != null ? OpenAudioOut(o.AudioOutPath, o.AudioRate) : null;
+        if (audioOut != null) sheetSound.Tap(audioOut, withClips: !o.AudioSheetOnly);
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -115,21 +122,71 @@ public static class GameHost
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
+        bool audioWritten = o.AudioOutPath == null || audioOut != null && FinishAudioOut(sheetSound, audioOut);
+        if (sheetSound.IsLive) Log.Info($"The sheet's sound played {sheetSound.DeviceBlocks} blocks on the audio device");
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
         int exitCode = 0;
         if (script?.Error != null) exitCode = 1;   // already logged when it happened
+        if (!audioWritten) exitCode = 1;           // the run's sound was asked for and is not there (logged)
         Log.CloseFile();
         return exitCode;
     }
 
-    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
-    static void RemoveLeftoverTemporaryFiles(DataFolders paths)
+    static int HandOverToRunningGame(GameOptions o, DataFolders paths)
     {
-        AtomicFile.RemoveLeftovers(paths.PersistentDataPath);
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+        DataFolderLock.AskHolderToShow(paths.PersistentDataPath);
+        Console.Error.WriteLine($"gloop: Gloop is already running on {paths.PersistentDataPath}; its window was asked to come forward");
+        // A plain start has done what the player wanted; an automated run did not run.
+        bool automated = o.Headless || o.Frames > 0 || o.ScriptPath != null;
+        return automated ? 3 : 0;
+    }
+
+    /// <summary>Looks about once a second for another start's request to bring the window forward.</summary>
+    static void WatchShowRequests(Engine engine, DataFolderLock folderLock)
+    {
+        double next = 0;
+        engine.FrameDrawn += e =>
+        {
+            if (e.RealTimeSinceStartup < next) return;
+            next = e.RealTimeSinceStartup + 1;
+            if (!folderLock.TakeShowRequest()) return;
+            Log.Info("Another start on this data folder asked for the window");
+            e.Backend.BringForward();
+        };
+    }
+
+    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
+    internal static void RemoveLeftoverTemporaryFiles(DataFolders paths)
+    {
+        AtomicFile.RemoveLeftoversUnder(paths.PersistentDataPath);
+    }
+
+    static WavStreamWriter? OpenAudioOut(string path, int rate)
+    {
+        try { return new WavStreamWriter(path, rate); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write sound to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    static bool FinishAudioOut(SheetSound sound, WavStreamWriter wav)
+    {
+        try
+        {
+            sound.Flush();
+            wav.Finish();
+            Console.WriteLine($"audio: {Path.GetFullPath(wav.Path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not finish the sound file {wav.Path}: {e.Message}");
+            return false;
+        }
     }
 
     static void SaveQuietly(PreferenceStore prefs)
@@ -138,7 +195,7 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion, RunServices run)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
@@ -147,7 +204,7 @@ public static class GameHost
         {
             // The promotions splash comes between the first scene and the loading screen only when promotions are on.
             bool splash = promotion.Settings.Enabled;
-            ShellScenes.Register(engine, links, loading,
+            ShellScenes.Register(engine, links, loading, run,
                 addToPlay: (s, objects) => PromotionInterface.AddToPlay(s, objects, promotion),
                 afterStart: splash ? PromotionInterface.SplashSceneName : null);
             if (splash)

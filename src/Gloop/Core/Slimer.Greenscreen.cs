@@ -16,7 +16,7 @@ public partial class Slimer
 
     public void OnCreateGreenscreen()
     {
-        if (Preferences.GetInt(GREENSCREEN_PREF, 0) != 0) OnGreenscreenLoad();
+        if (Engine.Preferences.GetInt(GREENSCREEN_PREF, 0) != 0) OnGreenscreenLoad();
         else Objects.GreenScreenOnboardPanel?.SetActive(true);
     }
 
@@ -25,7 +25,7 @@ public partial class Slimer
 
     public void OnGreenscreenLoad()
     {
-        Preferences.SetInt(GREENSCREEN_PREF, 1);
+        Engine.Preferences.SetInt(GREENSCREEN_PREF, 1);
         if (Creation.createState != CreationWorkflow.CREATE_STATE_GREEN_SELECT) createStateBeforePicture = Creation.createState;
         Creation.createState = CreationWorkflow.CREATE_STATE_GREEN_SELECT;
         Objects.GreenScreenOnboardPanel?.SetActive(false);
@@ -70,7 +70,18 @@ public partial class Slimer
     {
         var material = Look.WornMaterial;
         int side = material?.MainTexture is { } main ? Math.Max(main.Width, main.Height) * 2 : 2048;
-        var picture = PictureDecoder.LoadFile(path, Math.Min(side, 4096));
+        // Decoded on a worker: by the time it is ready the player may have left the step that asked for it.
+        if (greenscreenSource?.loader is { } loader)
+            loader.LoadPicture(path, Math.Min(side, 4096), picture =>
+            {
+                if (IsWaitingForGreenscreen) BlendLoaded(path, picture);
+                else Log.Info("The picture " + Path.GetFileName(path) + " arrived after its step was left; not blended in");
+            });
+        else BlendLoaded(path, PictureDecoder.LoadFile(path, Math.Min(side, 4096)));
+    }
+
+    void BlendLoaded(string path, PictureResult picture)
+    {
         if (picture.Texture == null)
         {
             Log.Warning("Couldn't load texture from " + path + ": " + picture.Error);

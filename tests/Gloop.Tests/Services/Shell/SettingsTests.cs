@@ -28,6 +28,34 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_volume_beside_the_switch_is_heard_at_once_kept_through_the_switch_and_remembered()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        rig.Click("SettingsButton");
+        var s = Settings(rig);
+        Assert.Equal(100f, s.volumeSlider!.value);
+        s.volumeSlider.value = 40;
+        Assert.Equal(40, rig.Prefs.GetInt("SoundVolume"));
+        Assert.Equal(0.4f, rig.Engine.MasterVolume, 4);
+        Assert.Equal("40 %", s.volumeText!.text);
+        rig.Click("SoundSwitch");
+        Assert.Equal(0f, rig.Engine.MasterVolume);
+        // Turned down while off: nothing plays until the switch is on again, then at the new volume.
+        s.volumeSlider.value = 70;
+        Assert.Equal(0f, rig.Engine.MasterVolume);
+        rig.Click("SoundSwitch");
+        Assert.Equal(0.7f, rig.Engine.MasterVolume, 4);
+        rig.Prefs.Save();
+
+        using var again = new ShellRig(persistent: rig.Persistent);
+        again.StartInPlay();
+        Assert.Equal(0.7f, again.Engine.MasterVolume, 4);
+        again.Click("SettingsButton");
+        Assert.Equal(70f, Settings(again).volumeSlider!.value);
+    }
+
+    [Fact]
     public void A_stored_sound_off_is_applied_at_start_and_shown_by_the_switch()
     {
         using var rig = new ShellRig();
@@ -64,11 +92,11 @@ public class SettingsTests
     public void The_sharing_switch_stops_posting_but_keeps_the_local_log()
     {
         using var rig = new ShellRig();
-        rig.StartInPlay();
+        var run = rig.StartInPlay().Objects.Run;
         using var service = new AnalyticsService(Path.Combine(rig.Persistent, "a.jsonl"), "http://127.0.0.1:9/x");
         service.Initialize();
-        var before = RunServices.Of(EngineServices.Current).Analytics;
-        RunServices.Of(EngineServices.Current).Analytics = service;
+        var before = run.Analytics;
+        run.Analytics = service;
         try
         {
             rig.Click("SettingsButton");
@@ -81,7 +109,7 @@ public class SettingsTests
             Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", new Dictionary<string, object?> { ["rate"] = 2 }));
             Assert.Single(File.ReadAllLines(Path.Combine(rig.Persistent, "a.jsonl")));
         }
-        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
+        finally { run.Analytics = before; }
     }
 
     [Fact]
