@@ -3,7 +3,7 @@
 # figure that other work on a shared machine disturbs least: each slime is played uncapped under Xvfb for a short
 # and a long run with finger 0 circling, and the difference of the two runs' user + system time is divided by the
 # difference in frames, so start-up cancels out. Usage: bench/frame-cpu.sh NAME...; SIZE=WxH (default 540x960),
-# GLOOP=path/to/gloop measures that build instead of building this checkout.
+# GLOOP=path/to/gloop measures that build instead of building this checkout; FLAGS="--tier high" passes more flags.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
@@ -17,7 +17,8 @@ cpu() { # slime index, frames of play after reaching it
     for (f = start + 1; f < start + n; f++) { a = f * 0.12; printf "%d move 0 %.3f %.3f\n", f, 0.5 + 0.12 * cos(a), 0.55 + 0.08 * sin(a) }
     printf "%d quit\n", start + n
   }' > "$work/cpu.script"
-  vblank_mode=0 /usr/bin/time -f "%U %S" -o "$work/time" bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" \
+  # shellcheck disable=SC2086
+  vblank_mode=0 /usr/bin/time -f "%U %S" -o "$work/time" bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} \
     --script "$work/cpu.script" --data-dir "$work/data" >/dev/null 2>&1
   awk '{ print $1 + $2 }' "$work/time"
 }

@@ -6,7 +6,7 @@
 # ROUNDS=N runs the catalogue N times and keeps each slime's best rate (the other builds on a shared machine only
 # ever slow a run down, so the best of a few is the steadiest figure). Before each round the fill floor
 # (bench/FillFloor: the same window library clearing the window and drawing one full-window textured quad) runs at
-# the same size; each slime's line ends with the floor's rate over the slime's, the times its frame costs the fill.
+# the same size; each slime's line ends with the floor's rate over the slime's, the times its frame costs the fill. FLAGS="--tier high" passes more flags to the game.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
@@ -28,7 +28,8 @@ echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE; best of $ROUND
 for round in $(seq 1 "$ROUNDS"); do
   vblank_mode=0 bash scripts/with-xvfb.sh dotnet "$work/fill/FillFloor.dll" "$SIZE" 300 2>/dev/null \
     | sed -n 's/^Fill floor [0-9x]* at \([0-9.]*\) frames per second.*/\1 __fill floor__/p'
-  vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" --script "$work/steps.script" \
+  # shellcheck disable=SC2086
+  vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} --script "$work/steps.script" \
     --data-dir "$work/data$round" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p'
 done | awk '{ name = substr($0, index($0, " ") + 1); if (!(name in best) || $1 > best[name]) best[name] = $1 }
   END {

@@ -77,6 +77,7 @@ public static class GameHost
         // first frame.
         if (o.Consent) prefs.SetInt(PrivacyPanel_KX.CONSENT_KEY, 1);
         ShellPreferences.ApplyAtStart(engine, analytics);
+        SurfaceTierChoice.Apply(engine, o.Tier, o.ShadingOnly);
 
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
         var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);

@@ -31,6 +31,9 @@ public sealed class GameOptions
     public bool Consent;
     public bool FromStart;
     public bool Uncapped;
+    /// <summary>The slime surface's tier when asked for; null lets the game choose.</summary>
+    public SurfaceTier? Tier;
+    public bool ShadingOnly;
     /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
     public bool Dev;
     public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
@@ -61,6 +64,8 @@ public sealed class GameOptions
           --consent            accept the privacy policy before the first frame (no consent card)
           --from-start         count --frames and script lines from the first scene, not from play
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
+          --tier high|standard the slime surface's tier for this run (default: the settings', else chosen at start)
+          --shading-only       draw the slime as a plain white body under the same lights, to judge the shading
           --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
@@ -115,6 +120,15 @@ public sealed class GameOptions
                 case "--consent": o.Consent = true; break;
                 case "--from-start": o.FromStart = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--shading-only": o.ShadingOnly = true; break;
+                case "--tier":
+                    o.Tier = Next().ToLowerInvariant() switch
+                    {
+                        "high" => SurfaceTier.High,
+                        "standard" => SurfaceTier.Standard,
+                        _ => throw new ArgumentException("--tier takes high or standard"),
+                    };
+                    break;
                 case "--dev": o.Dev = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":

@@ -14,7 +14,14 @@ public static class Materials
 
     /// <summary>How a slime material looks beyond its texture.</summary>
     sealed record SlimeLook(string Name, string Texture, float Gloss, string Tint = "ffffff", float Metallic = 0,
-        string? Detail = null, float DetailTiling = 4, bool MetallicMap = false, string? Emission = null, float Alpha = 1, float Tiling = 1);
+        string? Detail = null, float DetailTiling = 4, bool MetallicMap = false, string? Emission = null, float Alpha = 1, float Tiling = 1,
+        Body Body = Body.Opaque);
+
+    /// <summary>
+    /// What lies under the wet coat: an opaque body, a clear one (its refraction does the work), a milky one that
+    /// lets light soften through it, or one full of glitter flakes (holographic ones throw rainbow colours).
+    /// </summary>
+    enum Body { Opaque, Clear, Milky, Glitter, Holographic }
 
     static readonly SlimeLook[] SlimeLooks =
     [
@@ -22,28 +29,28 @@ public static class Materials
         new("SlimeSwirl", "Swirl", 0.95f),
         new("SlimeCandy", "CandyStripes", 0.9f, Tiling: 1.5f),
         new("SlimeTaffy", "Taffy", 0.85f),
-        new("SlimeRainbow", "Rainbow", 0.93f, Detail: "DetailGlitter", DetailTiling: 3),
+        new("SlimeRainbow", "Rainbow", 0.93f, Detail: "DetailGlitter", DetailTiling: 3, Body: Body.Glitter),
         new("SlimeOcean", "Ocean", 0.97f, Emission: "06222b"),
-        new("SlimeCloud", "Cloud", 0.45f, Detail: "DetailGrain", DetailTiling: 3),
-        new("SlimePearl", "Pearl", 0.9f, Metallic: 0.35f, MetallicMap: true),
+        new("SlimeCloud", "Cloud", 0.45f, Detail: "DetailGrain", DetailTiling: 3, Body: Body.Milky),
+        new("SlimePearl", "Pearl", 0.9f, Metallic: 0.35f, MetallicMap: true, Body: Body.Milky),
         new("SlimeButter", "Butter", 0.6f, "fffaf0", Detail: "DetailGrain"),
-        new("SlimeMilky", "Milky", 0.7f, Detail: "DetailGrain"),
-        new("SlimeJelly", "Jelly", 1f, Alpha: 0.8f),
-        new("SlimeFoam", "Foam", 0.3f, Detail: "DetailGrain", DetailTiling: 2),
-        new("SlimeGlitter", "Glitter", 0.95f, Detail: "DetailGlitter", DetailTiling: 3, Emission: "1a0522"),
-        new("SlimeGalaxy", "Galaxy", 0.97f, Detail: "DetailGlitter", DetailTiling: 2, Emission: "1c0f3a"),
-        new("SlimeHolo", "Holo", 0.95f, Metallic: 0.35f, MetallicMap: true),
+        new("SlimeMilky", "Milky", 0.7f, Detail: "DetailGrain", Body: Body.Milky),
+        new("SlimeJelly", "Jelly", 1f, Alpha: 0.8f, Body: Body.Clear),
+        new("SlimeFoam", "Foam", 0.3f, Detail: "DetailGrain", DetailTiling: 2, Body: Body.Milky),
+        new("SlimeGlitter", "Glitter", 0.95f, Detail: "DetailGlitter", DetailTiling: 3, Emission: "1a0522", Body: Body.Glitter),
+        new("SlimeGalaxy", "Galaxy", 0.97f, Detail: "DetailGlitter", DetailTiling: 2, Emission: "1c0f3a", Body: Body.Glitter),
+        new("SlimeHolo", "Holo", 0.95f, Metallic: 0.35f, MetallicMap: true, Body: Body.Holographic),
         new("SlimeFreckle", "Freckle", 0.75f),
         new("SlimeMintChip", "MintChip", 0.7f),
-        new("SlimeConfetti", "Confetti", 0.85f, Detail: "DetailGlitter", DetailTiling: 4),
-        new("SlimeUnicorn", "Unicorn", 0.9f, Metallic: 0.15f, MetallicMap: true),
+        new("SlimeConfetti", "Confetti", 0.85f, Detail: "DetailGlitter", DetailTiling: 4, Body: Body.Glitter),
+        new("SlimeUnicorn", "Unicorn", 0.9f, Metallic: 0.15f, MetallicMap: true, Body: Body.Holographic),
         new("SlimeLava", "Lava", 0.8f, Emission: "5a1606"),
         new("SlimeBerry", "Berry", 0.9f),
         // The creation workflow's bases: light, neutral textures that recolour well.
-        new("SlimeClassic", "Milky", 0.95f, "fdfbff"),
-        new("SlimeClear", "Jelly", 1f, "f4ffff", Alpha: 0.7f),
-        new("SlimeFluffy", "Foam", 0.25f, Detail: "DetailGrain", DetailTiling: 2),
-        new("SlimeMilkyBase", "Milky", 0.75f, "fffdf7", Detail: "DetailGrain", DetailTiling: 3),
+        new("SlimeClassic", "Milky", 0.95f, "fdfbff", Body: Body.Milky),
+        new("SlimeClear", "Jelly", 1f, "f4ffff", Alpha: 0.7f, Body: Body.Clear),
+        new("SlimeFluffy", "Foam", 0.25f, Detail: "DetailGrain", DetailTiling: 2, Body: Body.Milky),
+        new("SlimeMilkyBase", "Milky", 0.75f, "fffdf7", Detail: "DetailGrain", DetailTiling: 3, Body: Body.Milky),
     ];
 
     /// <summary>Add-in materials: name, colour, glossiness, metallic, and an optional texture. Metallic stays low: under one light
@@ -125,8 +132,36 @@ public static class Materials
         }
         m.SetColor("_EmissionColor", look.Emission != null ? Hex(look.Emission) : Color.Black);
         if (look.Emission != null) m.EnableKeyword("_EMISSION");
+        SetSurface(m, look);
         return m;
     }
+
+    /// <summary>
+    /// The wet surface over the body: the studio it reflects, the roughness of its key-light highlight (glossier
+    /// slimes sharper), the strength of the clear wet coat, and what the body adds.
+    /// </summary>
+    static void SetSurface(Material m, SlimeLook look)
+    {
+        m.SetTexture("_EnvMap", Studio("Studio"));
+        m.SetTexture("_EnvSharp", Studio("StudioSharp"));
+        // A tightly twisted sheet shades as a smooth surface, not as triangle facets.
+        m.SetFloat("_SmoothNormals", 1);
+        m.SetFloat("_Roughness", Round(Math.Clamp(0.06f + (1 - look.Gloss) * 0.7f, 0.06f, 0.6f)));
+        m.SetFloat("_ClearCoat", Round(Math.Clamp(look.Gloss * 1.2f - 0.2f, 0.25f, 1f)));
+        // Milky bodies scatter light: it wraps further round the slopes and comes back softly tinted.
+        m.SetFloat("_Subsurface", look.Body == Body.Milky ? 0.6f : look.Body == Body.Clear ? 0.2f : 0.1f);
+        // Clear bodies are the slime's colour all the way through: pressed thin they fade, pressed deep they darken less.
+        m.SetFloat("_Translucency", look.Body == Body.Clear ? 1f : 0f);
+        if (look.Body is Body.Glitter or Body.Holographic)
+        {
+            m.SetFloat("_Sparkle", look.Body == Body.Holographic ? 0.8f : 1f);
+            m.SetFloat("_SparkleRainbow", look.Body == Body.Holographic ? 1f : 0.15f);
+            m.EnableKeyword("_SPARKLE");
+        }
+    }
+
+    /// <summary>The studio maps are looked up by direction: clamped, never tiled.</summary>
+    static Texture2D Studio(string name) => new(1, 1) { Name = name, WrapMode = WrapMode.Clamp };
 
     static Material AddInMaterial(string name, string color, float gloss, float metallic, string? texture)
     {

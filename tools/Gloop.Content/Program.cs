@@ -9,7 +9,7 @@ namespace Gloop.Content;
 /// </summary>
 public static class Program
 {
-    const string Usage = "usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)] [--catalogue <assets folder>] [--icons <assets folder> [--shots <folder>] [--shot <slime>]... [--only-shots]] [--choice-pictures <assets folder>] [--icon-sheet <assets folder> <sheet.png>] [--fps <assets folder> <slime>]";
+    const string Usage = "usage: Gloop.Content --out <assets folder> [--contact <sheet.png>] [--sound-sheet <sheet.png>] [--mesh-sheet <sheet.png>] [--material-sheet <sheet.png> (after --out)] [--catalogue <assets folder>] [--icons <assets folder> [--shots <folder>] [--shot <slime>]... [--only-shots]] [--choice-pictures <assets folder>] [--icon-sheet <assets folder> <sheet.png>] [--fps <assets folder> <slime>] | --measure-look <rest.png> <pressed.png> <fx> <fy> [<real-rest.png> <real-pressed.png>]";
 
     public static int Main(string[] args)
     {
@@ -17,6 +17,7 @@ public static class Program
         var shotNames = new List<string>();
         bool onlyShots = false, picturesOnly = false;
         string? iconSheet = null, iconSheetAssets = null, fpsAssets = null, fpsSlime = null;
+        if (args.Length > 0 && args[0] == "--measure-look") return Look.LookReport.Run(args[1..]);
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];

@@ -45,4 +45,10 @@ public interface IGraphicsDevice
 
     /// <summary>The 2D painter the interface draws with, after the cameras.</summary>
     IPainter2D Painter { get; }
+
+    /// <summary>The slime surface's tier and views.</summary>
+    SurfaceShading Shading { get; }
+
+    /// <summary>What draws the pixels, as the driver names it (empty when it does not say).</summary>
+    string RendererName { get; }
 }

@@ -45,7 +45,10 @@ public class GeneratedContentTests
     static bool Near(byte x, byte y) => Math.Abs(x - y) <= 1;
 
     public static TheoryData<string> TileableTextures() => new(RepoAssets.Files("Textures", "*.png")
-        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("Spot" or "CitrusSlice") && !IsAddInFace(n!))!);
+        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("Spot" or "CitrusSlice") && !IsAddInFace(n!) && !IsStudio(n!))!);
+
+    /// <summary>The studio's sphere maps are looked up by direction, never tiled.</summary>
+    static bool IsStudio(string name) => Gloop.Content.Textures.StudioTextures.All().Any(r => r.Name == name);
 
     /// <summary>The add-in faces cover small models once; they are not tiled.</summary>
     static bool IsAddInFace(string name) => Gloop.Content.Textures.AddInTextures.All().Any(r => r.Name == name);

@@ -30,8 +30,8 @@ public sealed class ShaderVariantWindowTests(WindowFixture window, ITestOutputHe
                     else distinct.Add(program);
                 }
             Assert.Empty(failed);
-            // Lit: three lights, and instanced copies may also be drawn as spheres.
-            int expected = kind switch { ShaderKind.Slime => 24 * 2, ShaderKind.Lit => 3 * 3, _ => 2 };
+            // Slime: its lights and maps, by tier, view and glitter. Lit: three lights, and instanced copies may also be drawn as spheres.
+            int expected = kind switch { ShaderKind.Slime => 24 * 8 * 2, ShaderKind.Lit => 3 * 3, _ => 2 };
             Assert.Equal(expected, distinct.Count);
         });
     }

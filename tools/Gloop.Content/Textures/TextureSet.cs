@@ -13,5 +13,6 @@ public static class TextureSet
         .. CellTextures.All(Size),
         .. MapTextures.All(Size),
         .. AddInTextures.All(),
+        .. StudioTextures.All(),
     ];
 }

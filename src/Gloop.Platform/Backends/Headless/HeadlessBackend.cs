@@ -84,6 +84,8 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
     Color _screenColor = Color.Black;
 
     public IPainter2D Painter { get; } = new HeadlessPainter();
+    public SurfaceShading Shading { get; } = new();
+    public string RendererName => "headless";
 
     public void BeginFrame() { }
 

@@ -13,6 +13,7 @@ sealed unsafe class GlExports
         : ["libGL.so.1", "libOpenGL.so.0"];
 
     public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, Float = 0x1406;
+    public const int Renderer = 0x1F01;
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     public readonly delegate* unmanaged<void> Flush;
@@ -21,6 +22,8 @@ sealed unsafe class GlExports
     public readonly delegate* unmanaged<int, uint, void> BindTexture;
     /// <summary>glTexSubImage2D(target, level, x, y, width, height, format, type, pixels).</summary>
     public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexSubImage2D;
+    /// <summary>glGetString(name): a driver's static text, or null.</summary>
+    public readonly delegate* unmanaged<int, byte*> GetString;
 
     public GlExports()
     {
@@ -31,6 +34,7 @@ sealed unsafe class GlExports
             BindTexture = (delegate* unmanaged<int, uint, void>)Export(library, "glBindTexture");
             TexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export(library, "glTexSubImage2D");
             Clear = (delegate* unmanaged<uint, void>)Export(library, "glClear");
+            GetString = (delegate* unmanaged<int, byte*>)Export(library, "glGetString");
             if (Flush != null) return;
         }
     }

@@ -40,13 +40,25 @@ sealed unsafe class GpuMesh
         _mesh = mesh; _owner = owner; ClosedOrientation = closedOrientation; SphereRadius = sphereRadius;
     }
 
-    /// <summary>Brings the device copy up to date, building it on first use or when the layout changed.</summary>
-    public static GpuMesh? Sync(Mesh mesh)
+    // Whether the normals handed over are smoothed over each vertex's ring (see NormalSmoothing), and its neighbours.
+    bool _smoothNormals;
+    NormalSmoothing? _smoothing;
+
+    /// <summary>
+    /// Brings the device copy up to date, building it on first use or when the layout changed; with
+    /// <paramref name="smoothNormals"/> the normals handed over are smoothed over each vertex's ring.
+    /// </summary>
+    public static GpuMesh? Sync(Mesh mesh, bool smoothNormals = false)
     {
         var gpu = mesh.DeviceHandle as GpuMesh;
         if (gpu != null && mesh.UploadedLayoutVersion == mesh.LayoutVersion)
         {
-            if (mesh.UploadedVersion != mesh.Version) { gpu.Update(mesh); mesh.UploadedVersion = mesh.Version; }
+            if (mesh.UploadedVersion != mesh.Version || gpu._smoothNormals != smoothNormals)
+            {
+                gpu._smoothNormals = smoothNormals;
+                gpu.Update(mesh);
+                mesh.UploadedVersion = mesh.Version;
+            }
             return gpu;
         }
         gpu?.Unload();
@@ -59,12 +71,12 @@ sealed unsafe class GpuMesh
             Log.Error($"Mesh \"{mesh.Name}\" has {mesh.VertexCount} vertices; at most {MaxVertices} can be drawn, so it is skipped");
             return null;
         }
-        gpu = Build(mesh);
+        gpu = Build(mesh, smoothNormals);
         mesh.DeviceHandle = gpu;
         return gpu;
     }
 
-    static GpuMesh Build(Mesh mesh)
+    static GpuMesh Build(Mesh mesh, bool smoothNormals)
     {
         int n = mesh.VertexCount;
         var tris = mesh.Triangles;
@@ -82,7 +94,7 @@ sealed unsafe class GpuMesh
         for (int i = 0; i < triCount * 3; i++) m.Indices[i] = (ushort)tris[i];
         // A mesh rewritten every frame may open or fold, so only fixed meshes are trusted to stay closed.
         int closed = mesh.IsDynamic ? 0 : MeshClosure.Orientation(mesh);
-        var gpu = new GpuMesh(m, mesh, closed, closed != 0 ? MeshSphere.SurfaceRadius(mesh) : 0);
+        var gpu = new GpuMesh(m, mesh, closed, closed != 0 ? MeshSphere.SurfaceRadius(mesh) : 0) { _smoothNormals = smoothNormals };
         gpu.FillStaging(mesh);
         Rl.UploadMesh(ref gpu._mesh, mesh.IsDynamic);
         int parts = Math.Min(MaxParts, triCount / MinTrianglesPerPart);
@@ -127,7 +139,13 @@ sealed unsafe class GpuMesh
         int n = _mesh.VertexCount;
         mesh.Vertices.CopyTo(new Span<Vector3>(_mesh.Vertices, n));
         var normals = new Span<Vector3>(_mesh.Normals, n);
-        if (mesh.Normals.Length == n) mesh.Normals.CopyTo(normals); else normals.Fill(new Vector3(0, 0, -1));
+        if (mesh.Normals.Length != n) normals.Fill(new Vector3(0, 0, -1));
+        else if (_smoothNormals)
+        {
+            _smoothing ??= new NormalSmoothing(n, mesh.Triangles);
+            _smoothing.Smooth(mesh.Normals, normals);
+        }
+        else mesh.Normals.CopyTo(normals);
         var uv = new Span<Vector2>(_mesh.TexCoords, n);
         if (mesh.Uv.Length == n) mesh.Uv.CopyTo(uv); else uv.Clear();
         var colors = new Span<Color32>(_mesh.Colors, n);

@@ -17,12 +17,20 @@ readonly struct FrameLighting
     public readonly Vector3 HalfVector;
     /// <summary>The camera's axes across the screen, which spheres drawn whole face.</summary>
     public readonly Vector3 CameraRight, CameraUp;
+    /// <summary>Where the slime's shading sees it from: the camera's place.</summary>
+    public readonly Vector3 EyePosition;
+    /// <summary>The slime surface's tier and view, as shader features.</summary>
+    public readonly ShaderFeatures Surface;
 
-    public FrameLighting(Vector3 towardViewer, Vector3 cameraRight, Vector3 cameraUp, Light? light)
+    public FrameLighting(Vector3 towardViewer, Vector3 cameraRight, Vector3 cameraUp, Light? light,
+        Vector3 eyePosition = default, SurfaceShading? shading = null)
     {
         ViewDirection = Vector3.Normalize(towardViewer);
         CameraRight = cameraRight;
         CameraUp = cameraUp;
+        EyePosition = eyePosition;
+        Surface = (shading?.Tier == SurfaceTier.Standard ? ShaderFeatures.None : ShaderFeatures.HighTier)
+            | (shading?.ShadingOnly == true ? ShaderFeatures.ShadingOnly : ShaderFeatures.None);
         if (light == null)
         {
             Light = ShaderFeatures.None; LightVector = Vector3.UnitY; LightColor = Vector3.Zero; LightRange = 1;
@@ -51,6 +59,10 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
 {
     public const string DetailAlbedoMap = "_DetailAlbedoMap", MetallicGlossMap = "_MetallicGlossMap";
     public const string DetailKeyword = "_DETAIL_MULX2", MetallicGlossKeyword = "_METALLICGLOSSMAP", EmissionKeyword = "_EMISSION";
+    public const string EnvMap = "_EnvMap", EnvSharp = "_EnvSharp", SparkleKeyword = "_SPARKLE", SmoothNormals = "_SmoothNormals";
+
+    /// <summary>The studio maps store light divided by this (their lights are brighter than white).</summary>
+    public const float StudioRadianceScale = 8f;
 
     public void Bind(ref RlMaterial target, ShaderProgram program, Material material, in FrameLighting frame)
     {
@@ -60,6 +72,8 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         maps[ShaderProgram.MainUnit].Color = Raylib_cs.Color.White;
         maps[ShaderProgram.DetailUnit].Texture = textures.Resolve(material.GetTexture(DetailAlbedoMap));
         maps[ShaderProgram.MetallicGlossUnit].Texture = textures.Resolve(material.GetTexture(MetallicGlossMap));
+        maps[ShaderProgram.EnvUnit].Texture = textures.Resolve(material.GetTexture(EnvMap));
+        maps[ShaderProgram.EnvSharpUnit].Texture = textures.Resolve(material.GetTexture(EnvSharp) ?? material.GetTexture(EnvMap));
 
         program.SetVec4(program.Color, material.Color.ToVector4());
         program.SetVec4(program.MainTexST, ScaleOffset(material, Material.MainTextureProperty));
@@ -83,8 +97,29 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         program.SetFloat(program.AlphaFactor, AlphaFactor(material));
         var emission = material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Color.Black;
         program.SetVec4(program.EmissionColor, emission.ToVector4());
-        program.SetFloat(program.BroadPower, BroadPower(glossiness));
+        BindSurface(program, material, frame);
     }
+
+    /// <summary>
+    /// The wet surface's inputs. Without a studio map the white texture stands in, lit as a plain soft grey room.
+    /// A slime material from before the surface had its values gets ones worked out from its gloss.
+    /// </summary>
+    static void BindSurface(ShaderProgram program, Material material, in FrameLighting frame)
+    {
+        bool studio = material.GetTexture(EnvMap) != null;
+        program.SetVec2(program.EnvScale, studio ? new Vector2(StudioRadianceScale, 0.42f) : new Vector2(0.35f, 0.2f));
+        float gloss = Math.Clamp(material.HasFloat("_Glossiness") ? material.GetFloat("_Glossiness") : 0.5f, 0f, 1f);
+        program.SetFloat(program.Roughness, Float(material, "_Roughness", Math.Clamp(0.06f + (1 - gloss) * 0.7f, 0.06f, 0.6f)));
+        program.SetFloat(program.ClearCoat, Float(material, "_ClearCoat", Math.Clamp(gloss * 1.2f - 0.2f, 0.25f, 1f)));
+        program.SetFloat(program.Subsurface, Float(material, "_Subsurface", 0.1f));
+        program.SetFloat(program.Translucency, Float(material, "_Translucency", 0f));
+        program.SetFloat(program.Sparkle, Float(material, "_Sparkle", 0f));
+        program.SetFloat(program.SparkleRainbow, Float(material, "_SparkleRainbow", 0f));
+        program.SetFloat(program.HollowDepth, Float(material, "_HollowDepth", 0.6f));
+        program.SetVec3(program.EyePosition, frame.EyePosition);
+    }
+
+    static float Float(Material m, string name, float fallback) => m.HasFloat(name) ? m.GetFloat(name) : fallback;
 
     /// <summary>What the draw's program is compiled with: the frame's light and the material's enabled maps.</summary>
     public static ShaderFeatures FeaturesOf(Material material, in FrameLighting frame)
@@ -93,7 +128,8 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         if (material.IsKeywordEnabled(DetailKeyword)) features |= ShaderFeatures.Detail;
         if (material.IsKeywordEnabled(MetallicGlossKeyword)) features |= ShaderFeatures.MetallicGlossMap;
         if (material.IsKeywordEnabled(EmissionKeyword)) features |= ShaderFeatures.Emission;
-        return features;
+        if (material.IsKeywordEnabled(SparkleKeyword)) features |= ShaderFeatures.Sparkle;
+        return features | frame.Surface;
     }
 
     /// <summary>
@@ -108,8 +144,8 @@ sealed unsafe class MaterialBinder(GpuTextures textures)
         return program.Kind == ShaderKind.Lit || AlphaFactor(material) >= 1f;
     }
 
-    /// <summary>The slime shader's broad sheen exponent for a gloss, as the shader works it out from a gloss map.</summary>
-    internal static float BroadPower(float glossiness) => MathF.Pow(2f, Math.Clamp(glossiness, 0f, 1f) * 4f + 2f);
+    /// <summary>Whether the material asks for its mesh's normals smoothed over each vertex's ring before they are drawn.</summary>
+    public static bool SmoothsNormals(Material material) => material.HasFloat(SmoothNormals) && material.GetFloat(SmoothNormals) > 0;
 
     static float AlphaFactor(Material m) => m.HasFloat("_AlphaFactor") ? m.GetFloat("_AlphaFactor") : 1f;
 

@@ -23,6 +23,11 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     const int TransparentQueue = 3000;
     const int MaxInstances = 4096;
+    /// <summary>
+    /// How far behind its camera the slime's shading places the eye: far enough that a resting flat sheet shows the
+    /// key light's own glint just past its corner and only the studio's soft sheen inside, so a dent's glints stand out.
+    /// </summary>
+    const float EyeSetBack = 8f;
 
     readonly RaylibBackend _backend;
     readonly ShaderLibrary _shaders = new();
@@ -39,6 +44,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public GpuTextures Textures { get; }
     public IPainter2D Painter { get; }
+    public SurfaceShading Shading { get; } = new();
+    public string RendererName { get; }
 
     public RaylibGraphics(RaylibBackend backend)
     {
@@ -50,6 +57,14 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
         Painter = new RaylibPainter(Textures);
+        RendererName = Renderer(gl);
+    }
+
+    static string Renderer(GlExports gl)
+    {
+        if (gl.GetString == null) return "";
+        byte* text = gl.GetString(GlExports.Renderer);
+        return text == null ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)text) ?? "";
     }
 
     public void BeginFrame() => _backend.BeginDrawingIfNeeded();
@@ -90,7 +105,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        var frame = new FrameLighting(-camera.Transform.Forward, camera.Transform.Right, camera.Transform.Up, FirstLight(list.Lights));
+        var frame = new FrameLighting(-camera.Transform.Forward, camera.Transform.Right, camera.Transform.Up, FirstLight(list.Lights),
+            camera.Transform.Position - camera.Transform.Forward * EyeSetBack, Shading);
         DrawItems(list.Items, frame, transparent: false);
         Rlgl.DisableDepthMask();
         DrawItems(list.Items, frame, transparent: true);
@@ -124,7 +140,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             var item = items[i];
             if (item.Material == null || (item.Material.RenderQueue >= TransparentQueue) != transparent) continue;
-            var gpu = Sync(item.Mesh);
+            var gpu = Sync(item.Mesh, MaterialBinder.SmoothsNormals(item.Material));
             if (gpu == null) continue;
             var program = _shaders.Get(item.Material.ShaderName, instanced: false, MaterialBinder.FeaturesOf(item.Material, frame));
             if (program == null) continue;
@@ -235,10 +251,10 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return square;
     }
 
-    GpuMesh? Sync(Mesh mesh)
+    GpuMesh? Sync(Mesh mesh, bool smoothNormals = false)
     {
         var before = mesh.DeviceHandle as GpuMesh;
-        var gpu = GpuMesh.Sync(mesh);
+        var gpu = GpuMesh.Sync(mesh, smoothNormals);
         if (!ReferenceEquals(before, gpu))
         {
             if (before != null) _meshes.Remove(before);

@@ -19,9 +19,15 @@ public enum ShaderFeatures
     /// instead of dozens, which a software renderer sets up one by one.
     /// </summary>
     SphereImpostor = 32,
+    /// <summary>The slime's full surface: the clear coat mirrors a sharp studio and its own tight highlight.</summary>
+    HighTier = 64,
+    /// <summary>The lights, studio and geometry over a plain white body, to judge the shading apart from the textures.</summary>
+    ShadingOnly = 128,
+    /// <summary>Glitter flakes in the slime's body that flash as they turn toward the light.</summary>
+    Sparkle = 256,
 
     /// <summary>The light choices; without either the surface has only its ambient light.</summary>
     Lights = DirectionalLight | PointLight,
     /// <summary>Every feature at once.</summary>
-    All = Lights | Detail | MetallicGlossMap | Emission | SphereImpostor,
+    All = Lights | Detail | MetallicGlossMap | Emission | SphereImpostor | HighTier | ShadingOnly | Sparkle,
 }

@@ -24,6 +24,23 @@ static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out float fragDepth;   // how far the vertex lies behind its mesh's rest plane, in world units
+        #ifdef SLIME_SURFACE
+        // What the slime's surface works out once a vertex instead of once a pixel: a software renderer pays for every
+        // pixel's operations, and these change slowly over the sheet.
+        uniform vec3 viewDir;
+        uniform vec3 eyePosition;
+        uniform vec3 lightVector;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform float _Subsurface;
+        const float softboxDistance = 16.0;   // how far from the sheet's middle the key light's softbox stands
+        out vec3 fragView;     // toward the eye
+        out vec3 fragHalf;     // halfway between toward the key light and toward the eye
+        uniform sampler2D _EnvMap;
+        out vec4 fragEnv;      // the glossy studio there: its one read
+        out float fragKey;     // the key light on the body: wrapped past the terminator, falling off across the sheet
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -36,8 +53,36 @@ static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragDepth = vertexPosition.z * length(model[2].xyz);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #ifdef SLIME_SURFACE
+            vec3 n = normalize(fragNormal);
+            if (dot(n, viewDir) < 0.0) n = -n;
+            vec3 v = normalize(eyePosition - fragPosition);
+            fragView = v;
+            vec3 r = reflect(-v, n);
+            vec3 s = vec3(dot(r, cameraRight), dot(r, cameraUp), dot(r, viewDir) + 1.0);
+            // Where the vertex's reflection falls on the studio maps.
+            vec2 studio = s.xy * (0.5 * inversesqrt(max(dot(s, s), 0.0001))) + 0.5;
+            fragEnv = textureLod(_EnvMap, studio, 0.0);
+            // The key light is a large softbox near the sheet: its light comes from a place, so it falls off gently
+            // across the sheet, darker away from it (a point light already is such).
+        #if defined(POINT_LIGHT)
+            vec3 l = normalize(lightVector - fragPosition);
+            float ndk = dot(n, l);
+            float near = 1.0;
+        #else
+            vec3 l = lightVector;
+            vec3 toKey = lightVector * softboxDistance - fragPosition;
+            float keyDistance2 = dot(toKey, toKey);
+            float ndk = dot(n, toKey * inversesqrt(keyDistance2));
+            float near = min(mix(1.0, softboxDistance * inversesqrt(keyDistance2), 0.5), 1.0);
+        #endif
+            fragHalf = normalize(l + v);
+            float wrap = 0.5 + 0.4 * _Subsurface;
+            fragKey = max((ndk + wrap) / (1.0 + wrap), 0.0) * near;
+        #endif
         }
         """;
 
@@ -69,6 +114,9 @@ static class ShaderSources
     public static string Vertex(bool instanced, ShaderFeatures features) =>
         instanced && features.HasFlag(ShaderFeatures.SphereImpostor) ? Version + SphereImpostorVertex
         : Version + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+
+    /// <summary>The slime's vertex stage: the shared one with the surface's per-vertex work.</summary>
+    public static string SlimeVertex(ShaderFeatures features) => Version + Defines(features) + "#define SLIME_SURFACE\n" + VertexBody;
 
     /// <summary>
     /// Inputs and the light helpers shared by the lit fragment stages. The kind of light and the slime's optional
@@ -180,89 +228,11 @@ static class ShaderSources
         }
         """;
 
-    const string SlimeBody = """
-        uniform sampler2D _DetailAlbedoMap;
-        uniform vec4 _DetailAlbedoMap_ST;
-        uniform sampler2D _MetallicGlossMap;
-        uniform float _GlossMapScale;
-        uniform vec4 _EmissionColor;
-        uniform float _AlphaFactor;
-        uniform float broadPower;  // without a gloss map: exp2(clamp(_Glossiness, 0, 1) * 4 + 2), worked out once a draw
-
-        void main()
-        {
-            vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            vec4 albedo = texture(_MainTex, uv) * _Color; // lit surfaces ignore vertex colours, as mesh data may carry marker colours
-        #if defined(DETAIL)
-            albedo.rgb *= texture(_DetailAlbedoMap, fragTexCoord * _DetailAlbedoMap_ST.xy + _DetailAlbedoMap_ST.zw).rgb * 2.0;
-        #endif
-            float metallic = _Metallic;
-            float gloss = _Glossiness;
-        #if defined(METALLIC_GLOSS_MAP)
-            vec4 mg = texture(_MetallicGlossMap, uv);
-            metallic = mg.r;
-            gloss = mg.a * _GlossMapScale;
-        #endif
-            gloss = clamp(gloss, 0.0, 1.0);
-
-            vec3 v = viewDir;
-            vec3 n = facingNormal(v);
-            float att;
-            vec3 l = lightDirection(fragPosition, att);
-            float ndl = dot(n, l);
-            float nv = clamp(dot(n, v), 0.0, 1.0);
-
-            // Soft body: light wraps a little past the terminator and comes back deeper coloured there.
-            const float wrap = 0.3;
-            float diffuse = max((ndl + wrap) / (1.0 + wrap), 0.0);
-            float scatter = (1.0 - abs(ndl)) * (1.0 - abs(ndl)) * 0.3;
-            vec3 deep = albedo.rgb * albedo.rgb;
-            vec3 ambient = mix(vec3(0.10, 0.09, 0.11), vec3(0.30, 0.31, 0.34), n.y * 0.5 + 0.5);
-            vec3 body = albedo.rgb * (1.0 - 0.75 * metallic) * (ambient + lightColor * att * diffuse)
-                      + deep * lightColor * att * scatter;
-
-            // Wet surface: a broad sheen, a tight hot core, and the crisp-edged reflection of the light itself.
-            vec3 h = halfway(l, v);
-            float nh = max(dot(n, h), 0.0);
-            // The same for every pixel unless the gloss comes from a map: worked out once a draw then, as every
-            // operation here is paid per pixel by a software renderer.
-        #if defined(METALLIC_GLOSS_MAP)
-            float broad = exp2(gloss * 4.0 + 2.0);
-        #else
-            float broad = broadPower;
-        #endif
-            float lit = smoothstep(-0.05, 0.15, ndl) * att;
-            vec3 r = reflect(-v, n);
-            float window = smoothstep(0.93, 0.99, dot(r, l));
-            // One pow for three highlights (a software renderer pays for every pow in full): the tight core is the
-            // broad sheen to the tenth, the soft sheen the base to the sixteenth, both by squaring.
-            float broadPeak = pow(nh, broad);
-            float broad2 = broadPeak * broadPeak, broad8 = broad2 * broad2 * broad2 * broad2;
-            float nh2 = nh * nh, nh4 = nh2 * nh2, nh8 = nh4 * nh4;
-            float sheen = nh8 * nh8 * 0.1;
-            float specular = (sheen + broadPeak * 0.45 + broad8 * broad2 * 1.8 + window * 0.3) * gloss * (0.3 + 0.7 * gloss) * lit;
-            vec3 specTint = mix(vec3(1.0), albedo.rgb, metallic);
-
-            // Fresnel: grazing slopes reflect a soft bright sky, like a film of water.
-            float fresnel = (1.0 - nv) * (1.0 - nv);
-            vec3 sky = mix(vec3(0.08, 0.08, 0.10), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.9, r.y));
-            vec3 f0 = mix(vec3(0.06), albedo.rgb, metallic);
-            vec3 reflection = sky * (f0 + (1.0 - f0) * fresnel) * (0.2 + 0.8 * gloss);
-
-            vec3 c = body + lightColor * specTint * specular + reflection;
-        #if defined(EMISSION)
-            c += _EmissionColor.rgb;
-        #endif
-            float alpha = clamp(albedo.a * _AlphaFactor + specular * 0.5, 0.0, 1.0);
-            finalColor = vec4(c, alpha);
-        }
-        """;
-
     /// <summary>The lit fragment stage with the features' definitions (the library hands it only a light).</summary>
     public static string LitFragment(ShaderFeatures features) => Version + Defines(features) + LitCommon + LitBody;
 
     /// <summary>The slime's fragment stage with the features' definitions.</summary>
-    public static string SlimeFragment(ShaderFeatures features) => Version + Defines(features) + LitCommon + SlimeBody;
+    public static string SlimeFragment(ShaderFeatures features) => Version + Defines(features) + LitCommon + SlimeSurfaceSource.Body;
 
     static string Defines(ShaderFeatures features)
     {
@@ -273,6 +243,9 @@ static class ShaderSources
         if (features.HasFlag(ShaderFeatures.MetallicGlossMap)) text.Append("#define METALLIC_GLOSS_MAP\n");
         if (features.HasFlag(ShaderFeatures.Emission)) text.Append("#define EMISSION\n");
         if (features.HasFlag(ShaderFeatures.SphereImpostor)) text.Append("#define SPHERE_IMPOSTOR\n");
+        if (features.HasFlag(ShaderFeatures.HighTier)) text.Append("#define HIGH_TIER\n");
+        if (features.HasFlag(ShaderFeatures.ShadingOnly)) text.Append("#define SHADING_ONLY\n");
+        if (features.HasFlag(ShaderFeatures.Sparkle)) text.Append("#define SPARKLE\n");
         return text.ToString();
     }
 
