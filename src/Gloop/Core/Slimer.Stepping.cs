@@ -16,6 +16,7 @@ public partial class Slimer
         for (int k = 0; k < steps; k++) SimulationStep(sheet.stepClock.StepSeconds, 1f / (steps - k));
         Look.UpdateTextureHue();
         DrawSheet(sheet.stepClock.Blend);
+        SoundFeed.FollowFrame(frameSeconds, Objects.MainCamera, Objects.Run.SheetSound, Engine.Input.Touch.Fingers);
     }
 
     /// <summary>

@@ -53,6 +53,9 @@ public sealed class SheetSoundProbe
         return frame;
     }
 
+    /// <summary>The largest pull of a voice's last few steps: what a finger lifting now lets go of.</summary>
+    public float PeakStretch(int slot) => (uint)slot < (uint)_memory.Length ? _memory[slot].PeakStretch : 0;
+
     /// <summary>The voice a finger keeps while it is down; -1 when both are taken.</summary>
     int SlotFor(int finger)
     {

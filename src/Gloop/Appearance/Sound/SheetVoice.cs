@@ -1,8 +1,8 @@
 namespace Gloop.Appearance.Sound;
 
 /// <summary>
-/// The sound of one finger: squelch as it presses in, a rubbery pitched stretch as it pulls, a snap when it lets
-/// go and clicks from the add-ins it moves through, panned where the finger is. Its levels glide towards the targets
+/// The sound of one finger: squelch as it presses in, a rubbery pitched stretch as it pulls, a gloop when it pulls
+/// far, a snap when it lets go and clicks from the add-ins it moves through, panned where the finger is. Its levels glide towards the targets
 /// each block sets, so nothing starts or stops with a step.
 /// </summary>
 sealed class SheetVoice
@@ -26,10 +26,12 @@ sealed class SheetVoice
     float _gainLeft = 0.7071f, _gainRight = 0.7071f;
     AddInSound _clickKind;
     readonly Grain[] _grains = new Grain[MaxGrains];
+    readonly GloopLayer _gloop;
 
     public SheetVoice(float sampleRate, uint seed)
     {
         _rate = sampleRate;
+        _gloop = new GloopLayer(sampleRate);
         _noise = new NoiseSource(seed);
         _squelch.SetTimes(0.004f, 0.08f, sampleRate);
         _stretch.SetTimes(0.012f, 0.09f, sampleRate);
@@ -54,6 +56,7 @@ sealed class SheetVoice
             _squelch.Target = 0;
             _stretch.Target = 0;
             _clickRate = 0;
+            _gloop.Stop();
             return;
         }
         _pan.Target = f.Pan;
@@ -67,6 +70,7 @@ sealed class SheetVoice
         _pitchTarget = c.StretchPitch * (1f + 1.6f * pull) * (1f + 0.25f * speed);
         _cutoffTarget = (300f + 1800f * MathF.Min(speed, 2f) + 800f * pull) * c.Brightness;
         _frictionRate = 14f + 22f * speed;
+        _gloop.Aim(f.Stretch, c);
         _clickRate = c.AddIns == AddInSound.None ? 0 : f.AddInsUnder * speed * c.AddInDensity * SoundTuning.ClicksPerAddInWidth;
     }
 
@@ -89,7 +93,7 @@ sealed class SheetVoice
     {
         get
         {
-            if (!_squelch.Silent || !_stretch.Silent || _snapLevel > 0 || _clickRate > 0) return false;
+            if (!_squelch.Silent || !_stretch.Silent || _snapLevel > 0 || _clickRate > 0 || !_gloop.Silent) return false;
             for (int g = 0; g < MaxGrains; g++) if (_grains[g].On) return false;
             return true;
         }
@@ -143,6 +147,7 @@ sealed class SheetVoice
         _frictionBand.Tune(_cutoff * 1.4f, 1.2f, _rate);
         _snapBand.Tune(1800f, 0.8f, _rate);
         _crunchBand.Tune(2400f, 1.1f, _rate);
+        _gloop.Retune(ref _noise);
     }
 
     float NextSample()
@@ -188,6 +193,7 @@ sealed class SheetVoice
                 StartGrain();
             }
         }
+        sum += _gloop.Next(ref _noise);
         return sum + Grains();
     }
 

@@ -17,11 +17,11 @@ public enum AddInSound : byte
 /// <summary>
 /// How one slime sounds, worked out from its feel and its add-ins, so a catalogue slime and one the user made sound
 /// by the same rules: a sticky sheet squelches more and longer, a loose, springy one (jelly) wobbles and sloshes,
-/// a thick one is darker, a tight one stretches at a higher pitch, and the add-ins click, crunch or tick.
+/// a thick one is darker, a tight one stretches at a higher pitch, a sticky or loose one gloops deep under a large pull, and the add-ins click, crunch or tick.
 /// </summary>
 public readonly record struct SlimeSoundCharacter(
     float Squelch, float SquelchTail, float Wetness, float Stretch, float StretchPitch, float Wobble,
-    float Brightness, AddInSound AddIns, float AddInDensity)
+    float Brightness, AddInSound AddIns, float AddInDensity, float Gloop, float GloopPitch)
 {
     public static readonly SlimeSoundCharacter Default = From(default(FeelParameters) with { velocityDecay = 0.05f, tightnessFactor = 1.045f, materialStickiness = 0.1f, relativeMovementConstraint = 0.2f }, null, 0, 0.5f);
 
@@ -43,7 +43,11 @@ public readonly record struct SlimeSoundCharacter(
             Wobble: springy,
             Brightness: Math.Clamp(1.2f - 4f * damping, 0.5f, 1.2f),
             AddIns: kind,
-            AddInDensity: kind == AddInSound.None ? 0 : Math.Clamp(addInCount / 150f, 0.5f, 2f));
+            AddInDensity: kind == AddInSound.None ? 0 : Math.Clamp(addInCount / 150f, 0.5f, 2f),
+            // A sticky, wet sheet traps air as it is pulled far, and a loose one gulps it back: the gloop.
+            Gloop: 0.45f + 0.9f * sticky + 0.35f * springy,
+            // Thick, damped slimes gloop lower.
+            GloopPitch: 65f + 55f * (1f - Math.Clamp(damping / 0.15f, 0f, 1f)) + 30f * tight);
     }
 
     /// <summary>The character of a description, read or captured: the same rules as the live slime's.</summary>

@@ -20,12 +20,19 @@ static class SoundTuning
     public const float SloshGate = 0.05f;
     public const float SloshPerSpeed = 6f;
 
+    /// <summary>Pull (in fully stretched units, see <see cref="StretchScale"/>) below which nothing gloops: only large deformations do.</summary>
+    public const float GloopGate = 0.7f;
+    public const float GloopPerPull = 2.5f;
+    /// <summary>Bubbles a second rising through a sheet that gloops fully.</summary>
+    public const float GloopBubblesPerSecond = 14f;
+
     public const float SquelchGain = 2.2f;
     public const float StretchGain = 0.9f;
     public const float SnapGain = 1.2f;
     public const float ClickGain = 0.45f;
     public const float SloshGain = 1.4f;
     public const float PopGain = 0.5f;
+    public const float GloopGain = 0.8f;
 
     /// <summary>A soft knee from 0 to 1: small movements are heard, large ones do not run away.</summary>
     public static float Curve(float x) => x <= 0 ? 0 : x / (1f + x);
