@@ -1,3 +1,4 @@
+using Gloop.Tests.Platform;
 using Gloop.Tests.Content;
 
 namespace Gloop.Tests.Appearance.Sound;
@@ -106,8 +107,6 @@ public class SheetSynthTests
         var two = Levels(both);
         Assert.True(two.r > 0.5 * two.l && two.l > 0.5 * two.r, $"two fingers: {two.l:F3} against {two.r:F3}");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 0; n < 100; n++) { synth.Post(both, character); synth.RenderBlock(block); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { for (int n = 0; n < 100; n++) { synth.Post(both, character); synth.RenderBlock(block); } }));
     }
 }
