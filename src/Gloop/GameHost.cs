@@ -106,6 +106,8 @@ public static class GameHost
 
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+        using var mix = new ClipMixTap(engine);
+        run.Mix = mix;
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -114,11 +116,13 @@ public static class GameHost
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
+        bool videoWritten = o.VideoPath == null || VideoFile.Write(engine, o.VideoPath);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
         int exitCode = 0;
         if (script?.Error != null) exitCode = 1;   // already logged when it happened
+        if (!videoWritten) exitCode = 1;           // the video was asked for and is not there (logged)
         Log.CloseFile();
         return exitCode;
     }

@@ -11,6 +11,7 @@ public sealed class GameOptions
     public string? ScriptPath;
     public string? ScreenshotPath;
     public string? ClipPath;
+    public string? VideoPath;
     public string? DataDir;
     public string? AssetsDir;
     public string? PicturesDir;
@@ -41,6 +42,7 @@ public sealed class GameOptions
           --script FILE        scripted fingers and keys (see README)
           --screenshot PATH    write the last frame as PNG
           --clip PATH          write the last seconds of the run as an animated GIF
+          --video PATH         write the last seconds of play with their sound as an MP4 (needs ffmpeg)
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
           --pictures-dir DIR   where saved clips and screenshots are copied (default: the XDG pictures folder)
@@ -87,6 +89,7 @@ public sealed class GameOptions
                 case "--script": o.ScriptPath = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--clip": o.ClipPath = Next(); break;
+                case "--video": o.VideoPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
                 case "--pictures-dir": o.PicturesDir = Next(); break;

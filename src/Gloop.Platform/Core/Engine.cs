@@ -58,9 +58,12 @@ public sealed class Engine : IDisposable
     public float MasterVolume
     {
         get => _masterVolume;
-        set { _masterVolume = Math.Clamp(value, 0f, 1f); Backend.Audio.SetMasterVolume(_masterVolume); }
+        set { _masterVolume = Math.Clamp(value, 0f, 1f); Audio.SetMasterVolume(_masterVolume); }
     }
     float _masterVolume = 1f;
+    /// <summary>What the sources play through: the backend's device unless the run puts another in front of it (a recording).</summary>
+    public IAudioDevice Audio { get => _audio ?? Backend.Audio; set => _audio = value; }
+    IAudioDevice? _audio;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
     /// <summary>The text clipboard: the window's with one, a private one without.</summary>
@@ -69,6 +72,8 @@ public sealed class Engine : IDisposable
     public IFileChooser FileChooser { get; set; }
     /// <summary>Fetches web addresses: over the network with a window, a recording one (no network) without.</summary>
     public IWebDownloader Downloader { get; set; }
+    /// <summary>Writes videos: with the machine's video tool with a window, a recording one (nothing written) without.</summary>
+    public IVideoWriter VideoWriter { get; set; }
     public bool InFrame { get; private set; }
     // Set from a signal handler thread too, so every frame reads it afresh.
     volatile bool _quitRequested;
@@ -95,6 +100,7 @@ public sealed class Engine : IDisposable
         Clipboard = backend as IClipboard ?? new MemoryClipboard();
         FileChooser = backend.HasWindow ? new DesktopFileChooser() : new RecordingFileChooser();
         Downloader = backend.HasWindow ? new WebDownloader() : new RecordingDownloader();
+        VideoWriter = backend.HasWindow ? new FfmpegVideoWriter() : new RecordingVideoWriter();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();
@@ -159,7 +165,7 @@ public sealed class Engine : IDisposable
         }
         finally { InFrame = false; }
         Backend.Present(Unpaced ? -1 : TargetFrameRate, VSync && !Unpaced);
-        Backend.Audio.Update();
+        Audio.Update();
         Scenes.EndOfFrame();
     }
 

@@ -22,6 +22,9 @@ public sealed class RunServices
     /// <summary>The play scene's player of interface effects, while it is alive.</summary>
     public SlimeSoundManager? SoundManager { get; set; }
 
+    /// <summary>The run's mix, for recordings that carry its sound (the video); none when the host made no tap.</summary>
+    public IMixTap? Mix { get; set; }
+
     /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
     public float ReferenceFps { get; set; } = 60f;
 
