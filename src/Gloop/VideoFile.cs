@@ -26,7 +26,7 @@ public static class VideoFile
             if (!job.Wait(Limit)) { Log.Error($"The video {path} took too long to write"); return false; }
             if (job.Error != null) { Log.Error($"Could not write the video {path}: {job.Error}"); return false; }
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Video of {request.JpegFrames.Count} frames ({request.Seconds:0.000} s of {recorder!.RecordedSeconds:0.000} s played) written in {job.EncodeSeconds:0.00} s; the recording held {recorder.MemoryBytes / 1048576.0:0.0} MB"));
+                $"Video of {request.JpegFrames.Count} frames ({request.Seconds:0.000} s of {recorder!.RecordedSeconds:0.000} s played) written in {job.EncodeSeconds:0.00} s; sound recorded {recorder.Sound!.EndFrame / (double)recorder.Sound.SampleRate:0.000} s; the recording held {recorder.MemoryBytes / 1048576.0:0.0} MB"));
             Console.WriteLine($"video: {full}");
             return true;
         }

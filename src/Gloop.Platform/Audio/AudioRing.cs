@@ -39,6 +39,22 @@ public sealed class AudioRing : IAudioBlockSink
         }
     }
 
+    /// <summary>Silence up to <paramref name="frame"/>, so the next block starts there (nothing when the ring is already past it).</summary>
+    public void PadTo(long frame)
+    {
+        lock (_lock)
+        {
+            int capacity = CapacityFrames;
+            long from = Math.Max(_end, frame - capacity);
+            for (long f = from; f < frame; f++)
+            {
+                int k = (int)(f % capacity);
+                _samples[2 * k] = _samples[2 * k + 1] = 0;
+            }
+            if (frame > _end) _end = frame;
+        }
+    }
+
     /// <summary>Copies the frames from <paramref name="fromFrame"/> on into <paramref name="stereo"/>; those not held are silence.</summary>
     public void Read(long fromFrame, Span<float> stereo)
     {

@@ -31,7 +31,8 @@ public sealed class VideoRecorder : Behaviour
     float[]? _saveSound;
     GatedSink? _sink;
     int _recordingFrame = -1;
-    double _recorded, _nextFrame;
+    double _recorded, _nextFrame, _blockStart;
+    bool _aligned;
     VideoFrameRing? _heldBy;
 
     public VideoFrameRing? Ring => _ring;
@@ -66,6 +67,8 @@ public sealed class VideoRecorder : Behaviour
         // This frame's sound (from the last frame's end to now) goes into the recording too.
         _recordingFrame = clock.FrameCount;
         double stamp = _recorded;
+        _blockStart = stamp;
+        _aligned = false;
         _recorded += clock.UnscaledDeltaTime;
         if (stamp + 1e-6 < _nextFrame) return;
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
@@ -119,12 +122,22 @@ public sealed class VideoRecorder : Behaviour
         _worker?.Dispose();
     }
 
-    /// <summary>Lets the mix into the ring only in the frames that are recorded.</summary>
+    /// <summary>
+    /// Lets the mix into the ring only in the frames that are recorded, each frame's sound starting where its picture
+    /// does on the recording's clock (a frame whose sound did not come, such as the first, is silence).
+    /// </summary>
     sealed class GatedSink(VideoRecorder recorder) : IAudioBlockSink
     {
         public void WriteBlock(ReadOnlySpan<float> stereo)
         {
-            if (recorder._recordingFrame == recorder.Engine.Clock.FrameCount) recorder._sound?.WriteBlock(stereo);
+            var ring = recorder._sound;
+            if (ring == null || recorder._recordingFrame != recorder.Engine.Clock.FrameCount) return;
+            if (!recorder._aligned)
+            {
+                ring.PadTo((long)Math.Round(recorder._blockStart * ring.SampleRate));
+                recorder._aligned = true;
+            }
+            ring.WriteBlock(stereo);
         }
     }
 }
