@@ -79,8 +79,9 @@ public sealed class VideoFrameRing(int capacity, long budget)
             for (int j = 0; j < n; j++)
             {
                 double t = start + j * step;
-                // The recorded frames are in time order: walk on while the next one is nearer this moment.
-                while (k + 1 < _count && Math.Abs(At(oldest, k + 1).Time - t) <= Math.Abs(At(oldest, k).Time - t)) k++;
+                // The recorded frames are in time order: walk on while the next one is nearer this moment (on a tie
+                // the earlier one stays, as it is still the one shown).
+                while (k + 1 < _count && Math.Abs(At(oldest, k + 1).Time - t) < Math.Abs(At(oldest, k).Time - t) - 1e-9) k++;
                 var s = At(oldest, k);
                 frames.Add(s.Data.AsMemory(0, s.Length));
             }

@@ -38,6 +38,8 @@ public sealed class VideoRecorder : Behaviour
     public VideoFrameRing? Ring => _ring;
     public VideoFrameWorker? Worker => _worker;
     public AudioRing? Sound => _sound;
+    /// <summary>Frames not rendered because the encoder was still busy with the ones before.</summary>
+    public int Skipped { get; private set; }
     /// <summary>Seconds of play recorded so far.</summary>
     public double RecordedSeconds => _recorded;
     public int SampleRate => mix?.SampleRate ?? ClipMixTap.DefaultSampleRate;
@@ -73,7 +75,7 @@ public sealed class VideoRecorder : Behaviour
         if (stamp + 1e-6 < _nextFrame) return;
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
         var target = _worker.TakeFree();
-        if (target == null) return;   // the encoder is behind: the ring shows the last frame a moment longer
+        if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
         camera.GameObject.SetActive(true);
         GameUtils.RenderToTexture(camera, Size, Size, null, target);
         camera.GameObject.SetActive(false);
