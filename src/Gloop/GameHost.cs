@@ -108,6 +108,7 @@ public static class GameHost
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
         using var mix = new ClipMixTap(engine);
         run.Mix = mix;
+        run.VideoRecording = !o.NoVideo;
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -116,6 +117,7 @@ public static class GameHost
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
+        VideoFile.Report(engine);
         bool videoWritten = o.VideoPath == null || VideoFile.Write(engine, o.VideoPath);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");

@@ -12,6 +12,7 @@ public sealed class GameOptions
     public string? ScreenshotPath;
     public string? ClipPath;
     public string? VideoPath;
+    public bool NoVideo;
     public string? DataDir;
     public string? AssetsDir;
     public string? PicturesDir;
@@ -43,6 +44,7 @@ public sealed class GameOptions
           --screenshot PATH    write the last frame as PNG
           --clip PATH          write the last seconds of the run as an animated GIF
           --video PATH         write the last seconds of play with their sound as an MP4 (needs ffmpeg)
+          --no-video           record no video while playing (to measure what the recording costs)
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
           --pictures-dir DIR   where saved clips and screenshots are copied (default: the XDG pictures folder)
@@ -90,6 +92,7 @@ public sealed class GameOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--clip": o.ClipPath = Next(); break;
                 case "--video": o.VideoPath = Next(); break;
+                case "--no-video": o.NoVideo = true; break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
                 case "--pictures-dir": o.PicturesDir = Next(); break;

@@ -10,6 +10,13 @@ public static class VideoFile
 {
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
+    /// <summary>Logs what the play scene's recording measured (its frames and its own work), when there is one.</summary>
+    public static void Report(Engine engine)
+    {
+        engine.MakeCurrent();
+        if (engine.Scenes.ActiveScene?.FindAll<VideoRecorder>().FirstOrDefault() is { playFrames.Count: > 0 } recorder) Log.Info(recorder.Report());
+    }
+
     /// <summary>Writes the video to <paramref name="path"/>; false (logged) when it could not be.</summary>
     public static bool Write(Engine engine, string path, IVideoWriter? writer = null)
     {

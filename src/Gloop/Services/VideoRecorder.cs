@@ -24,6 +24,14 @@ public sealed class VideoRecorder : Behaviour
     // Set by the interface builder.
     public Slimer? slimer;
     public IMixTap? mix;
+    /// <summary>false: nothing is recorded (--no-video), the play frames are still measured, to set against a recording run.</summary>
+    public bool recording = true;
+
+    /// <summary>The game's frames while the slime is played, against the display's budget.</summary>
+    public readonly FrameTimeStats playFrames = new();
+    /// <summary>What the recording takes of the game's thread per recorded frame (the render and its read-back).</summary>
+    public readonly FrameTimeStats recordingWork = new();
+    readonly System.Diagnostics.Stopwatch _watch = new();
 
     VideoFrameRing? _ring;
     VideoFrameWorker? _worker;
@@ -63,8 +71,10 @@ public sealed class VideoRecorder : Behaviour
     protected override void LateUpdate()
     {
         if (slimer == null || _worker == null || !slimer.isPlayMode()) return;
+        if (playFrames.Budget == 0) { double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate); playFrames.Reset(budget); recordingWork.Reset(budget); }
+        else playFrames.Add(Engine.LastFrameRealSeconds);
         var camera = slimer.Objects.RecCamera;
-        if (camera == null) return;
+        if (camera == null || !recording) return;
         var clock = Engine.Clock;
         // This frame's sound (from the last frame's end to now) goes into the recording too.
         _recordingFrame = clock.FrameCount;
@@ -76,10 +86,12 @@ public sealed class VideoRecorder : Behaviour
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
         var target = _worker.TakeFree();
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
+        _watch.Restart();
         camera.GameObject.SetActive(true);
         GameUtils.RenderToTexture(camera, Size, Size, null, target);
         camera.GameObject.SetActive(false);
         _worker.Submit(target, stamp);
+        recordingWork.Add(_watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>
@@ -117,6 +129,12 @@ public sealed class VideoRecorder : Behaviour
         _sound?.Clear();
         _recorded = _nextFrame = 0;
     }
+
+    /// <summary>The play frames and the recording's own work so far, for the log at the end of a run.</summary>
+    public string Report() =>
+        $"Play frames with the video ring {(recording ? "on" : "off")}: {playFrames.Summary().Replace("game frames meanwhile", "frames")}; "
+        + $"the recording's own work: {recordingWork.Summary().Replace("game frames meanwhile", "frames rendered")}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped; "
+        + $"{MemoryBytes / 1048576.0:0.0} MB held";
 
     protected override void OnDestroy()
     {
