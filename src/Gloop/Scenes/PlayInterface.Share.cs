@@ -92,7 +92,7 @@ public static partial class PlayInterface
             progressBar = progress, statusText = status, saveClipButton = saveClip, copyButton = copy,
             saveVideoButton = saveVideo, saveVideoLabel = GameUtils.FindDeepChild(saveVideo.GameObject, "Text")?.GetComponent<Text>(), videoRecorder = recorder,
         });
-        if (slimer != null) slimer.shareService = share;
+        if (slimer != null) slimer.Share.shareService = share;
         panel.SetActive(false);
 
         var shooter = new GameObject("ScreenShot", c);

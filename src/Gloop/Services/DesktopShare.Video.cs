@@ -26,7 +26,7 @@ public sealed partial class DesktopShare
     public bool IsSavingVideo => _videoJob != null;
 
     /// <summary>The video next to the clip: the clip's path with the video's extension.</summary>
-    public static string VideoPath() => Path.ChangeExtension(Slimer.GetShareImagePath(), VIDEO_FILE_EXTENSION);
+    public static string VideoPath() => Path.ChangeExtension(ShareFlow.GetShareImagePath(), VIDEO_FILE_EXTENSION);
 
     void SaveVideo(Slimer slimer)
     {
@@ -46,7 +46,7 @@ public sealed partial class DesktopShare
             slimer.RecordShareHandler("Cancel:no video to save");
             return;
         }
-        _videoJob = VideoSaveJob.Start(writer, request, slimer.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
+        _videoJob = VideoSaveJob.Start(writer, request, slimer.Share.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
         _videoPercent = -1;
         double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate);
         videoFrameTimes.Reset(budget);

@@ -8,7 +8,7 @@ public class VideoShareTests
 {
     static void WaitForVideo(CaptureFixture f)
     {
-        var share = f.Slimer.shareService!;
+        var share = f.Slimer.Share.shareService!;
         var until = DateTime.UtcNow.AddSeconds(60);
         while (share.IsSavingVideo && DateTime.UtcNow < until) { f.Step(); Thread.Sleep(5); }
         Assert.False(share.IsSavingVideo);
@@ -17,7 +17,7 @@ public class VideoShareTests
     /// <summary>The fixture's drag, waiting for the frame encoder after each frame: headless frames come far faster than a display's.</summary>
     static void Play(CaptureFixture f, float seconds, float fromX = -3f, float toX = 3f)
     {
-        var worker = f.Slimer.shareService!.videoRecorder!.Worker!;
+        var worker = f.Slimer.Share.shareService!.videoRecorder!.Worker!;
         int frames = (int)MathF.Round(seconds / 0.025f);
         for (int k = 0; k < frames; k++)
         {
@@ -36,7 +36,7 @@ public class VideoShareTests
         Play(f, 10f);
         f.Up(0);
         f.Step();
-        var share = f.Slimer.shareService!;
+        var share = f.Slimer.Share.shareService!;
         var recorder = share.videoRecorder!;
         Assert.True(recorder.Worker!.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.True(recorder.MemoryBytes < VideoRecorder.MemoryLimit, $"{recorder.MemoryBytes} bytes held");
@@ -60,7 +60,7 @@ public class VideoShareTests
     {
         using var f = new CaptureFixture();
         Play(f, 2f);
-        var recorder = f.Slimer.shareService!.videoRecorder!;
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
         Assert.True(recorder.Worker!.WaitIdle(TimeSpan.FromSeconds(30)));
         var request = recorder.TakeForSave(Path.Combine(f.Scene.Root, "v.mp4"))!;
         Assert.InRange(request.JpegFrames.Count, 59, 61);
@@ -84,7 +84,7 @@ public class VideoShareTests
         ((RecordingVideoWriter)f.Engine.VideoWriter).Available = false;
         f.Play(1f);
         f.Slimer.OnRecordButton();
-        var share = f.Slimer.shareService!;
+        var share = f.Slimer.Share.shareService!;
         Assert.Equal("Video: needs ffmpeg", share.saveVideoLabel!.text);
         f.Slimer.OnShareRecording(DesktopShare.SAVE_VIDEO);
         Assert.False(share.IsSavingVideo);
@@ -99,7 +99,7 @@ public class VideoShareTests
     {
         using var f = new CaptureFixture();
         f.Play(1f);
-        var recorder = f.Slimer.shareService!.videoRecorder!;
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
         f.Slimer.OnRecordButton();
         double recorded = recorder.RecordedSeconds;
         f.Step(40);
