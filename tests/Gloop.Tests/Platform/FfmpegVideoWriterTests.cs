@@ -22,6 +22,34 @@ public class FfmpegVideoWriterTests
     }
 
     [Fact]
+    public void The_machines_ffmpeg_writes_frames_and_sound_as_an_mp4_reporting_its_progress_and_replaces_the_old_file()
+    {
+        var writer = new FfmpegVideoWriter();
+        Assert.SkipUnless(writer.Available, "ffmpeg is not installed (scripts/ensure-ffmpeg.sh installs it; .ci/run does)");
+        using var dir = new TempDir();
+        string path = dir.File("v.mp4");
+        File.WriteAllText(path, "an older video");
+        using var jpeg = new Gloop.Platform.Imaging.JpegFrameEncoder(64, 64);
+        var frames = new List<ReadOnlyMemory<byte>>();
+        var pixels = new Color32[64 * 64];
+        for (int f = 0; f < 45; f++)
+        {
+            for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32((byte)(f * 5), (byte)(i % 64 * 4), (byte)(i / 64 * 4), 255);
+            frames.Add(jpeg.Encode(pixels, 80).ToArray());
+        }
+        var sound = new float[2 * 48000 * 3 / 2];
+        for (int i = 0; i < sound.Length / 2; i++) sound[2 * i] = sound[2 * i + 1] = 0.3f * MathF.Sin(i * 2 * MathF.PI * 440 / 48000);
+        int lastProgress = 0;
+        var result = writer.Write(new VideoRequest(frames, 64, 64, 30, sound, 48000, path), n => lastProgress = Math.Max(lastProgress, n), CancellationToken.None);
+        Assert.True(result.Written, result.Error);
+        Assert.Equal(45, lastProgress);
+        Assert.Equal(1.5, result.Seconds, 3);
+        byte[] head = File.ReadAllBytes(path).Take(12).ToArray();
+        Assert.Equal("ftyp", System.Text.Encoding.ASCII.GetString(head, 4, 4));
+        Assert.Equal([path], Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
     public void A_video_tool_that_fails_leaves_no_file_and_says_so()
     {
         Assert.SkipWhen(!File.Exists("/bin/false"), "needs /bin/false");
