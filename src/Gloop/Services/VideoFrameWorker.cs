@@ -13,7 +13,8 @@ namespace Gloop.Services;
 public sealed class VideoFrameWorker : IDisposable
 {
     public const int MaxQuality = 88, MinQuality = 45;
-    const int Textures = 3;
+    /// <summary>One being encoded, one read back, and two on their way back from the device.</summary>
+    public const int Textures = 4;
 
     readonly VideoFrameRing _ring;
     readonly Stack<Texture2D> _free = new(Textures);

@@ -35,6 +35,8 @@ public sealed class VideoRecorder : Behaviour
 
     VideoFrameRing? _ring;
     VideoFrameWorker? _worker;
+    /// <summary>The stamps of frames whose pixels are still on their way back from the device, in order.</summary>
+    readonly Queue<double> _readStamps = new(VideoFrameWorker.Textures);
     AudioRing? _sound;
     float[]? _saveSound;
     GatedSink? _sink;
@@ -60,7 +62,7 @@ public sealed class VideoRecorder : Behaviour
         int rate = SampleRate;
         _sound = new AudioRing(rate, SoundSeconds);
         _saveSound = new float[2 * (int)Math.Ceiling(Seconds * rate)];
-        long fixedBytes = (long)3 * Size * Size * 4 + _sound.Bytes + _saveSound.Length * sizeof(float);
+        long fixedBytes = (long)VideoFrameWorker.Textures * Size * Size * 4 + _sound.Bytes + _saveSound.Length * sizeof(float);
         // What is left of the limit, with a megabyte to spare for the buffers' 16 KB steps.
         _ring = new VideoFrameRing(MaxFrames, MemoryLimit - fixedBytes - (1L << 20));
         _worker = new VideoFrameWorker(_ring, Size);
@@ -70,6 +72,7 @@ public sealed class VideoRecorder : Behaviour
 
     protected override void LateUpdate()
     {
+        if (_worker != null) HandOverReads(wait: false);
         if (slimer == null || _worker == null || !slimer.isPlayMode()) return;
         if (playFrames.Budget == 0) { double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate); playFrames.Reset(budget); recordingWork.Reset(budget); }
         else playFrames.Add(Engine.LastFrameRealSeconds);
@@ -88,10 +91,24 @@ public sealed class VideoRecorder : Behaviour
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
         _watch.Restart();
         camera.GameObject.SetActive(true);
-        GameUtils.RenderToTexture(camera, Size, Size, null, target);
+        bool done = GameUtils.RenderToTextureLater(camera, Size, Size, null, target);
         camera.GameObject.SetActive(false);
-        _worker.Submit(target, stamp);
+        if (done)
+        {
+            // Read at once (no free pixel buffer): the frames still on their way are older and go first.
+            HandOverReads(wait: true);
+            _worker.Submit(target, stamp);
+        }
+        else _readStamps.Enqueue(stamp);
         recordingWork.Add(_watch.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Frames whose pixels the device read back since, to the encoder with their stamps, oldest first.</summary>
+    void HandOverReads(bool wait)
+    {
+        if (_readStamps.Count == 0) return;
+        var gfx = Engine.Backend.Graphics;
+        while (_readStamps.Count > 0 && gfx.FinishReadPixels(wait) is { } frame) _worker!.Submit(frame, _readStamps.Dequeue());
     }
 
     /// <summary>
@@ -102,6 +119,7 @@ public sealed class VideoRecorder : Behaviour
     public VideoRequest? TakeForSave(string path)
     {
         if (_ring == null || _sound == null || _saveSound == null) return null;
+        HandOverReads(wait: true);
         _worker!.WaitIdle(TimeSpan.FromMilliseconds(200));
         mix?.Flush();
         var held = _ring.Hold(FramesPerSecond, MaxFrames);
@@ -125,6 +143,9 @@ public sealed class VideoRecorder : Behaviour
     public void Clear()
     {
         if (_heldBy != null) return;
+        // Frames still on their way belong to the old slime: let them in before the ring is emptied.
+        HandOverReads(wait: true);
+        _worker?.WaitIdle(TimeSpan.FromMilliseconds(200));
         _ring?.Clear();
         _sound?.Clear();
         _recorded = _nextFrame = 0;
@@ -139,6 +160,7 @@ public sealed class VideoRecorder : Behaviour
     protected override void OnDestroy()
     {
         if (_sink != null) mix?.Untap(_sink);
+        HandOverReads(wait: true);   // the device's buffers are free for the next recording
         _worker?.Dispose();
     }
 
