@@ -136,8 +136,12 @@ public sealed class FfmpegVideoWriter : IVideoWriter
         }
         catch (IOException) { fed = false; }   // ffmpeg stopped reading: its own messages say why
         finally { try { process.StandardInput.Close(); } catch (IOException) { } }
-        if (cancel.IsCancellationRequested) { TryKill(process); return new VideoResult("cancelled", 0); }
-        process.WaitForExit();
+        // A save given up on (the game closing) must not leave the tool running on its own.
+        while (!process.WaitForExit(100))
+            if (cancel.IsCancellationRequested) break;
+        if (cancel.IsCancellationRequested && !process.HasExited) { TryKill(process); return new VideoResult("cancelled", 0); }
+        if (cancel.IsCancellationRequested && !fed) return new VideoResult("cancelled", 0);
+        process.WaitForExit();   // the output's last lines
         string said;
         lock (errors) said = string.Join(" | ", errors);
         if (process.ExitCode != 0 || !fed || !File.Exists(partial))

@@ -90,7 +90,13 @@ public sealed partial class DesktopShare
     void FinishVideoBeforeExit()
     {
         if (_videoJob == null) return;
-        if (!_videoJob.IsDone && !_videoJob.Wait(ExitWait)) { Log.Warning("The video was still being saved when the game closed"); return; }
+        if (!_videoJob.IsDone && !_videoJob.Wait(ExitWait))
+        {
+            Log.Warning("The video was still being saved when the game closed: given up");
+            _videoJob.Cancel();
+            _videoJob.Wait(TimeSpan.FromSeconds(2));
+            return;
+        }
         FinishVideo(_videoJob);
     }
 

@@ -15,6 +15,7 @@ public sealed class VideoSaveJob
     readonly DateTime _now;
     readonly string? _picturesFolder;
     readonly ManualResetEventSlim _finished = new();
+    readonly CancellationTokenSource _cancel = new();
     readonly ExecutionContext? _context;
     int _framesDone;
 
@@ -48,12 +49,15 @@ public sealed class VideoSaveJob
 
     public bool Wait(TimeSpan timeout) => _finished.Wait(timeout);
 
+    /// <summary>Gives the save up: the writer stops (its program is ended) and nothing is copied.</summary>
+    public void Cancel() => _cancel.Cancel();
+
     void Save()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            var result = _writer.Write(_request, n => Volatile.Write(ref _framesDone, n), CancellationToken.None);
+            var result = _writer.Write(_request, n => Volatile.Write(ref _framesDone, n), _cancel.Token);
             EncodeSeconds = watch.Elapsed.TotalSeconds;
             if (!result.Written) { Error = result.Error; return; }
             if (_picturesFolder != null && File.Exists(_request.OutputPath)) CopyPath = SavedPictures.Copy(_picturesFolder, _request.OutputPath, _label, _now);

@@ -73,4 +73,24 @@ public class FfmpegVideoWriterTests
         Assert.False(missing.Write(Request(dir.File("v.mp4")), null, CancellationToken.None).Written);
         Assert.Contains("install", missing.HowToGet);
     }
+
+    [Fact]
+    public void A_save_given_up_on_ends_the_video_tool_and_leaves_no_file()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "needs a shell and /proc");
+        using var tools = new TempDir();
+        using var dir = new TempDir();
+        string pidFile = tools.File("pid"), tool = tools.File("stuck-tool");
+        // Takes every frame, then never finishes.
+        File.WriteAllText(tool, $"#!/bin/sh\necho $$ > '{pidFile}'\ncat > /dev/null\nexec sleep 60\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var giveUp = new CancellationTokenSource(TimeSpan.FromMilliseconds(600));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var result = new FfmpegVideoWriter(tool).Write(Request(dir.File("v.mp4")), null, giveUp.Token);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the writer took {watch.Elapsed} to give up");
+        Assert.False(result.Written);
+        Assert.Equal("cancelled", result.Error);
+        Assert.Empty(Directory.GetFiles(dir.Path));
+        Assert.False(Directory.Exists("/proc/" + File.ReadAllText(pidFile).Trim()), "the video tool is still running");
+    }
 }
