@@ -59,6 +59,7 @@ public sealed class VideoRecorder : Behaviour
 
     protected override void Start()
     {
+        if (!recording) return;   // nothing is held: the play frames alone are measured
         int rate = SampleRate;
         _sound = new AudioRing(rate, SoundSeconds);
         _saveSound = new float[2 * (int)Math.Ceiling(Seconds * rate)];
@@ -73,11 +74,11 @@ public sealed class VideoRecorder : Behaviour
     protected override void LateUpdate()
     {
         if (_worker != null) HandOverReads(wait: false);
-        if (slimer == null || _worker == null || !slimer.isPlayMode()) return;
+        if (slimer == null || !slimer.isPlayMode()) return;
         if (playFrames.Budget == 0) { double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate); playFrames.Reset(budget); recordingWork.Reset(budget); }
         else playFrames.Add(Engine.LastFrameRealSeconds);
         var camera = slimer.Objects.RecCamera;
-        if (camera == null || !recording) return;
+        if (camera == null || !recording || _worker == null) return;
         var clock = Engine.Clock;
         // This frame's sound (from the last frame's end to now) goes into the recording too.
         _recordingFrame = clock.FrameCount;
