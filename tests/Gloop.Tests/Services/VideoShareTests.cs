@@ -108,4 +108,18 @@ public class VideoShareTests
         f.Step(40);
         Assert.Equal(recorded + 1.0, recorder.RecordedSeconds, 3);
     }
+
+    [Fact]
+    public void Changing_the_slime_empties_the_video_ring()
+    {
+        using var f = new CaptureFixture();
+        f.Slimer.slimeName = "cloud-cream";
+        Play(f, 2f);
+        f.Up(0);
+        f.Step();
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
+        Assert.True(recorder.Ring!.Count > 0 && recorder.RecordedSeconds > 1.5, $"{recorder.Ring.Count} frames, {recorder.RecordedSeconds} s");
+        f.Slimer.Selection.ChangeSlime("foam-crunch");
+        Assert.Equal((0, 0.0), (recorder.Ring.Count, recorder.RecordedSeconds));
+    }
 }
