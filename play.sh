@@ -4,6 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/build-game.sh
+# "Save video" hands the clip to ffmpeg; without it the button says how to get it.
+bash scripts/ensure-ffmpeg.sh || echo "ffmpeg could not be installed: \"Save video\" will say how to get it" >&2
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec out/gloop/gloop "$@"
 fi

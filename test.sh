@@ -6,6 +6,8 @@ set -uo pipefail
 cd "$(dirname "$0")"
 mkdir -p out
 rm -rf out/test-results
+# The video test reads its file back with ffmpeg; without it that test says it did not run.
+bash scripts/ensure-ffmpeg.sh || echo "ffmpeg could not be installed: the video test will be skipped" >&2
 bash scripts/with-xvfb.sh dotnet test tests/Gloop.Tests/Gloop.Tests.csproj -c Release \
   --logger "trx;LogFileName=results.trx" --results-directory out/test-results 2>&1 | tee out/test.log
 

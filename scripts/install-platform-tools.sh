@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Installs, from Debian's packages, what the platform builds and checks need and this machine lacks, group by group:
-#   base     the archives' tools, the virtual screen, the desktop files' validators, the image comparison
+#   base     the archives' tools, the virtual screen, the desktop files' validators, the image comparison, ffmpeg
+#            (the game's videos and their test)
 #   wine     Wine, for the Windows build
 #   arm64    qemu-user, the aarch64 cross-compiler and X11 headers (the linux-arm64 window library), and the arm64
 #            libraries the linux-arm64 build runs on under emulation
@@ -23,7 +24,7 @@ icu=libicu72
 packages_of() {
   case $1 in
     base) echo python3 tar gzip zip unzip file imagemagick x11-utils xvfb xauth libgl1-mesa-dri libglx-mesa0 \
-               fontconfig fonts-dejavu-core desktop-file-utils appstream icoutils ;;
+               fontconfig fonts-dejavu-core desktop-file-utils appstream icoutils ffmpeg ;;
     wine) echo wine wine64 ;;
     arm64) echo qemu-user gcc-aarch64-linux-gnu libc6-dev-arm64-cross libx11-dev libxrandr-dev libxinerama-dev \
                 libxcursor-dev libxi-dev libxext-dev libc6:arm64 libstdc++6:arm64 "$icu:arm64" libfontconfig1:arm64 \

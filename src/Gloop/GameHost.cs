@@ -114,6 +114,9 @@ public static class GameHost
         run.SheetSound = sheetSound;
         using var audioOut = o.AudioOutPath != null ? OpenAudioOut(o.AudioOutPath, o.AudioRate) : null;
         if (audioOut != null) sheetSound.Tap(audioOut, withClips: !o.AudioSheetOnly);
+        // The video carries the run's whole mix: the sheet's sound over the clips.
+        run.Mix = sheetSound;
+        run.VideoRecording = !o.NoVideo;
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -124,12 +127,15 @@ public static class GameHost
         clip?.Write(engine);
         bool audioWritten = o.AudioOutPath == null || audioOut != null && FinishAudioOut(sheetSound, audioOut);
         if (sheetSound.IsLive) Log.Info($"The sheet's sound played {sheetSound.DeviceBlocks} blocks on the audio device");
+        VideoFile.Report(engine);
+        bool videoWritten = o.VideoPath == null || VideoFile.Write(engine, o.VideoPath);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
         int exitCode = 0;
         if (script?.Error != null) exitCode = 1;   // already logged when it happened
         if (!audioWritten) exitCode = 1;           // the run's sound was asked for and is not there (logged)
+        if (!videoWritten) exitCode = 1;           // the video was asked for and is not there (logged)
         Log.CloseFile();
         return exitCode;
     }

@@ -16,6 +16,8 @@ public sealed class GameOptions
     public bool AudioSheetOnly;
     /// <summary>Sample rate of the sheet's sound and of --audio-out: 44100 or 48000.</summary>
     public int AudioRate = 48000;
+    public string? VideoPath;
+    public bool NoVideo;
     public string? DataDir;
     public string? AssetsDir;
     public string? PicturesDir;
@@ -55,6 +57,8 @@ public sealed class GameOptions
                                file for the same run with --fixed-dt, with or without a window)
           --audio-sheet-only   --audio-out holds the sheet's own sound without the clips under it
           --audio-rate HZ      sample rate of the sheet's sound: 48000 (default) or 44100
+          --video PATH         write the last seconds of play with their sound as an MP4 (needs ffmpeg)
+          --no-video           record no video while playing (to measure what the recording costs)
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
           --pictures-dir DIR   where saved clips and screenshots are copied (default: the XDG pictures folder)
@@ -111,6 +115,8 @@ public sealed class GameOptions
                     o.AudioRate = PositiveInt(Next(), a);
                     if (o.AudioRate is not (44100 or 48000)) throw new ArgumentException("--audio-rate takes 44100 or 48000");
                     break;
+                case "--video": o.VideoPath = Next(); break;
+                case "--no-video": o.NoVideo = true; break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
                 case "--pictures-dir": o.PicturesDir = Next(); break;

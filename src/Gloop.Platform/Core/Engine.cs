@@ -72,6 +72,8 @@ public sealed class Engine : IDisposable
     public IFileChooser FileChooser { get; set; }
     /// <summary>Fetches web addresses: over the network with a window, a recording one (no network) without.</summary>
     public IWebDownloader Downloader { get; set; }
+    /// <summary>Writes videos: with the machine's video tool with a window, a recording one (nothing written) without.</summary>
+    public IVideoWriter VideoWriter { get; set; }
     public bool InFrame { get; private set; }
     // Set from a signal handler thread too, so every frame reads it afresh.
     volatile bool _quitRequested;
@@ -98,6 +100,7 @@ public sealed class Engine : IDisposable
         Clipboard = backend as IClipboard ?? new MemoryClipboard();
         FileChooser = backend.HasWindow ? new DesktopFileChooser() : new RecordingFileChooser();
         Downloader = backend.HasWindow ? new WebDownloader() : new RecordingDownloader();
+        VideoWriter = backend.HasWindow ? new FfmpegVideoWriter() : new RecordingVideoWriter();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();

@@ -37,6 +37,16 @@ public interface IGraphicsDevice
     /// <summary>Copies the whole render target into the texture at pixel (0, 0) (bottom row first); the sizes must match.</summary>
     void ReadPixels(RenderTexture source, Texture2D destination);
 
+    /// <summary>
+    /// Starts copying the whole render target into the texture without waiting for the GPU. True: the copy is done
+    /// already (a device without a later read copies at once). False: it is pending; <see cref="FinishReadPixels"/>
+    /// hands the texture back, reads in the order they were started. The target may be reused at once either way.
+    /// </summary>
+    bool StartReadPixels(RenderTexture source, Texture2D destination) { ReadPixels(source, destination); return true; }
+
+    /// <summary>The oldest pending read's texture with its pixels in; null when none is pending or (without <paramref name="wait"/>) none is ready.</summary>
+    Texture2D? FinishReadPixels(bool wait) => null;
+
     /// <summary>Copies a texture into a render target, stretched over it.</summary>
     void Blit(Texture source, RenderTexture destination);
 

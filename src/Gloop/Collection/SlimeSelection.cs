@@ -53,6 +53,8 @@ public sealed class SlimeSelection
             return false;
         }
         s.WearStoredPhoto(slimename);
+        // The video shows the slime being played: the old one's seconds go.
+        s.Share.shareService?.videoRecorder?.Clear();
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
         s.Sounds.audioSlimeStart?.Play();
         return true;

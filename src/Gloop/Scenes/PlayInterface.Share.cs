@@ -59,7 +59,7 @@ public static partial class PlayInterface
     /// </summary>
     static void BuildSharePanel(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
-        var panel = Dialog(c, "SharePanel", "Your clip", 1400, out var card);
+        var panel = Dialog(c, "SharePanel", "Your clip", 1550, out var card);
         ui.SharePanel = panel;
         var frame = UiFactory.CreatePanel("ShareImageFrame", card.Transform, UiTheme.Track, 18, blocksPresses: false);
         At(frame.Rect(), 52, 142, 776, 776);
@@ -75,9 +75,10 @@ public static partial class PlayInterface
         progress.GameObject.SetActive(false);
 
         var saveClip = SharePill(card, "ShareSaveClipButton", "Save clip", UiTheme.Primary, 60, 1050, slimer, DesktopShare.SAVE_CLIP);
-        SharePill(card, "ShareSaveScreenshotButton", "Save screenshot", UiTheme.Accent, 450, 1050, slimer, DesktopShare.SAVE_SCREENSHOT);
-        SharePill(card, "ShareOpenFolderButton", "Open folder", null, 60, 1200, slimer, DesktopShare.OPEN_FOLDER);
-        var copy = SharePill(card, "ShareCopyButton", "Copy path", null, 450, 1200, slimer, DesktopShare.COPY);
+        var saveVideo = SharePill(card, "ShareSaveVideoButton", "Save video", UiTheme.Primary, 450, 1050, slimer, DesktopShare.SAVE_VIDEO);
+        SharePill(card, "ShareSaveScreenshotButton", "Save screenshot", UiTheme.Accent, 60, 1200, slimer, DesktopShare.SAVE_SCREENSHOT);
+        SharePill(card, "ShareOpenFolderButton", "Open folder", null, 450, 1200, slimer, DesktopShare.OPEN_FOLDER);
+        var copy = SharePill(card, "ShareCopyButton", "Copy path", null, 60, 1350, slimer, DesktopShare.COPY);
         copy.interactable = false;
 
         var close = Pill(card.Transform, "ShareCloseButton", "×", UiTheme.Accent, 100, 100);
@@ -85,7 +86,12 @@ public static partial class PlayInterface
         SetLabelSize(close, 64);
         close.onClick.AddListener(() => slimer?.OnShareClose());
 
-        var share = c.GameObject.AddComponent(new DesktopShare { progressBar = progress, statusText = status, saveClipButton = saveClip, copyButton = copy });
+        var recorder = c.GameObject.AddComponent(new VideoRecorder { slimer = slimer, mix = ui.Run.Mix, recording = ui.Run.VideoRecording });
+        var share = c.GameObject.AddComponent(new DesktopShare
+        {
+            progressBar = progress, statusText = status, saveClipButton = saveClip, copyButton = copy,
+            saveVideoButton = saveVideo, saveVideoLabel = GameUtils.FindDeepChild(saveVideo.GameObject, "Text")?.GetComponent<Text>(), videoRecorder = recorder,
+        });
         if (slimer != null) slimer.Share.shareService = share;
         panel.SetActive(false);
 

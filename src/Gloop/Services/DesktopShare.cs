@@ -10,7 +10,7 @@ namespace Gloop.Services;
 /// folder names itself, and anything that did not happen begins with "Cancel:". Copying the path is no share (the
 /// file stays where it is) and reports nothing.
 /// </summary>
-public sealed class DesktopShare : Behaviour
+public sealed partial class DesktopShare : Behaviour
 {
     public const string SAVE_CLIP = "SaveClip";
     public const string SAVE_SCREENSHOT = "SaveScreenshot";
@@ -54,6 +54,7 @@ public sealed class DesktopShare : Behaviour
         switch (shareType)
         {
             case SAVE_CLIP: SaveClip(slimer); break;
+            case SAVE_VIDEO: SaveVideo(slimer); break;
             case SAVE_SCREENSHOT: SaveScreenshot(slimer); break;
             case OPEN_FOLDER: OpenFolder(slimer); break;
             case COPY: CopyPath(); break;
@@ -67,13 +68,14 @@ public sealed class DesktopShare : Behaviour
         _slimer = slimer;
         // Made (and warmed up) now, so the first save waits for nothing.
         _ = Worker;
-        if (_job == null) SetStatus(slimer.Capture.captureFrames.Count >= CaptureRing.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
+        if (_job == null && _videoJob == null) SetStatus(slimer.Capture.captureFrames.Count >= CaptureRing.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
         RefreshButtons();
     }
 
     void SaveClip(Slimer slimer)
     {
         if (_job != null) { Log.Info("The clip is still being saved"); return; }
+        if (_videoJob != null) { Log.Info("The video is still being saved"); return; }
         var composer = slimer.Share.clipComposer;
         if (composer.Frames.Count == 0)
         {
@@ -160,24 +162,25 @@ public sealed class DesktopShare : Behaviour
         double now = Engine.RealTimeSinceStartup;
         double frame = double.IsNaN(_lastFrameTime) ? double.NaN : now - _lastFrameTime;
         _lastFrameTime = now;
+        PollVideo(frame);
         if (_job == null)
         {
-            if (!double.IsNaN(frame)) _recentFrames.Add(frame);
+            if (!double.IsNaN(frame) && _videoJob == null) _recentFrames.Add(frame);
             return;
         }
         if (!double.IsNaN(frame)) encodingFrameTimes.Add(frame);
-        if (!_job.IsDone)
-        {
-            float part = _job.FrameCount == 0 ? 0 : (float)_job.FramesDone / _job.FrameCount;
-            int percent = (int)(part * 100);
-            if (percent != _shownPercent)
-            {
-                _shownPercent = percent;
-                SetStatus("Saving the clip… " + percent + "%", part);
-            }
-            return;
-        }
+        if (!_job.IsDone) { ShowProgress("Saving the clip… ", _job.FramesDone, _job.FrameCount, ref _shownPercent); return; }
         FinishClip(_job);
+    }
+
+    /// <summary>The progress bar and its line, changed only when the whole percentage moves.</summary>
+    void ShowProgress(string saying, int done, int count, ref int shownPercent)
+    {
+        float part = count == 0 ? 0 : (float)done / count;
+        int percent = (int)(part * 100);
+        if (percent == shownPercent) return;
+        shownPercent = percent;
+        SetStatus(saying + percent + "%", part);
     }
 
     void FinishClip(ClipSaveJob job)
@@ -213,12 +216,14 @@ public sealed class DesktopShare : Behaviour
             if (!_job.IsDone && !_job.Wait(ExitWait)) { Log.Warning("The clip was still being saved when the game closed"); return; }
             FinishClip(_job);
         }
+        FinishVideoBeforeExit();
         _worker?.Dispose();
     }
 
     void RefreshButtons()
     {
         if (saveClipButton != null) saveClipButton.interactable = _job == null;
+        RefreshVideoButton();
         if (copyButton != null) copyButton.interactable = lastSavedPath.Length > 0;
     }
 

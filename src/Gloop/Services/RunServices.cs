@@ -19,6 +19,12 @@ public sealed class RunServices
     /// <summary>The sheet's own sound for this run (live on the device, recorded when asked); none in bare tests.</summary>
     public SheetSound? SheetSound { get; set; }
 
+    /// <summary>The run's mix, for recordings that carry its sound (the video); none when the host made no tap.</summary>
+    public IMixTap? Mix { get; set; }
+
+    /// <summary>Whether play is recorded for the video (off with --no-video, to measure what it costs).</summary>
+    public bool VideoRecording { get; set; } = true;
+
     /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
     public float ReferenceFps { get; set; } = 60f;
 

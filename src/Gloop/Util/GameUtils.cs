@@ -76,8 +76,29 @@ public static partial class GameUtils
     /// </summary>
     public static Texture2D RenderToTexture(Camera camera, int width, int height, IEnumerable<string>? layers = null, Texture2D? resTx = null)
     {
-        if (resTx == null) resTx = new Texture2D(width, height);
-        else if (resTx.Width != width || resTx.Height != height)
+        resTx ??= new Texture2D(width, height);
+        var target = RenderOffScreen(camera, width, height, layers, resTx);
+        camera.Engine.Backend.Graphics.ReadPixels(target, resTx);
+        resTx.Apply();
+        camera.Engine.RenderTargets.Return(target);
+        return resTx;
+    }
+
+    /// <summary>
+    /// Renders the camera once off screen and starts reading its pixels back into <paramref name="resTx"/> without
+    /// waiting for the GPU: true when they are in already, false when the device's FinishReadPixels hands it back.
+    /// </summary>
+    public static bool RenderToTextureLater(Camera camera, int width, int height, IEnumerable<string>? layers, Texture2D resTx)
+    {
+        var target = RenderOffScreen(camera, width, height, layers, resTx);
+        bool done = camera.Engine.Backend.Graphics.StartReadPixels(target, resTx);
+        camera.Engine.RenderTargets.Return(target);
+        return done;
+    }
+
+    static RenderTexture RenderOffScreen(Camera camera, int width, int height, IEnumerable<string>? layers, Texture2D resTx)
+    {
+        if (resTx.Width != width || resTx.Height != height)
             throw new InvalidOperationException("resTx dimensions differ from specified width / height");
 
         int mask = camera.CullingMask;
@@ -95,10 +116,7 @@ public static partial class GameUtils
             camera.TargetTexture = previousTarget;
             camera.CullingMask = mask;
         }
-        engine.Backend.Graphics.ReadPixels(target, resTx);
-        resTx.Apply();
-        engine.RenderTargets.Return(target);
-        return resTx;
+        return target;
     }
 
     /// <summary>A new readable copy of any texture (a device-only one is blitted and read back on the engine's device).</summary>

@@ -14,6 +14,7 @@ sealed unsafe class GlExports
 
     public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, Float = 0x1406;
     public const int Renderer = 0x1F01;
+    public const uint PixelPackBuffer = 0x88EB, StreamRead = 0x88E1, MapReadBit = 0x0001;
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     public readonly delegate* unmanaged<void> Flush;
@@ -25,6 +26,21 @@ sealed unsafe class GlExports
     /// <summary>glGetString(name): a driver's static text, or null.</summary>
     public readonly delegate* unmanaged<int, byte*> GetString;
 
+    /// <summary>glGetTexImage(target, level, format, type, pixels): into the bound pack buffer when one is bound.</summary>
+    public readonly delegate* unmanaged<int, int, int, int, void*, void> GetTexImage;
+    public readonly delegate* unmanaged<int, uint*, void> GenBuffers;
+    public readonly delegate* unmanaged<int, uint*, void> DeleteBuffers;
+    public readonly delegate* unmanaged<uint, uint, void> BindBuffer;
+    /// <summary>glBufferData(target, size, data, usage).</summary>
+    public readonly delegate* unmanaged<uint, nint, void*, uint, void> BufferData;
+    /// <summary>glMapBufferRange(target, offset, length, access).</summary>
+    public readonly delegate* unmanaged<uint, nint, nint, uint, void*> MapBufferRange;
+    public readonly delegate* unmanaged<uint, byte> UnmapBuffer;
+
+    /// <summary>Every entry point a read-back into pixel buffers needs is there.</summary>
+    public bool HasPixelBuffers => GetTexImage != null && GenBuffers != null && DeleteBuffers != null && BindBuffer != null
+        && BufferData != null && MapBufferRange != null && UnmapBuffer != null && BindTexture != null;
+
     public GlExports()
     {
         foreach (var name in Libraries)
@@ -35,8 +51,27 @@ sealed unsafe class GlExports
             TexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export(library, "glTexSubImage2D");
             Clear = (delegate* unmanaged<uint, void>)Export(library, "glClear");
             GetString = (delegate* unmanaged<int, byte*>)Export(library, "glGetString");
+            GetTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Export(library, "glGetTexImage");
+            // Newer than GL 1.1: the library may hand them out only through its own lookup.
+            var lookup = (delegate* unmanaged<byte*, nint>)(OperatingSystem.IsWindows() ? Export(library, "wglGetProcAddress") : Export(library, "glXGetProcAddressARB"));
+            GenBuffers = (delegate* unmanaged<int, uint*, void>)Entry(library, lookup, "glGenBuffers");
+            DeleteBuffers = (delegate* unmanaged<int, uint*, void>)Entry(library, lookup, "glDeleteBuffers");
+            BindBuffer = (delegate* unmanaged<uint, uint, void>)Entry(library, lookup, "glBindBuffer");
+            BufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)Entry(library, lookup, "glBufferData");
+            MapBufferRange = (delegate* unmanaged<uint, nint, nint, uint, void*>)Entry(library, lookup, "glMapBufferRange");
+            UnmapBuffer = (delegate* unmanaged<uint, byte>)Entry(library, lookup, "glUnmapBuffer");
             if (Flush != null) return;
         }
+    }
+
+    static nint Entry(nint library, delegate* unmanaged<byte*, nint> lookup, string name)
+    {
+        nint address = Export(library, name);
+        if (address != 0 || lookup == null) return address;
+        var ascii = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = ascii) address = lookup(p);
+        // Some lookups answer small numbers instead of null for what they lack.
+        return address is > -2 and < 4 ? 0 : address;
     }
 
     static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;

@@ -35,6 +35,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly List<GpuMesh> _meshes = new();
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
     readonly RendererFlush _flush;
+    readonly PixelBufferReads _reads;
     readonly BufferClear _clear;
     // What each sphere drawn whole stands on: the square whose corners are at -1 and 1 across and up.
     readonly Mesh _sphereSquare = SphereSquare();
@@ -54,6 +55,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         _flush = new RendererFlush(gl);
         _clear = new BufferClear(gl);
         Textures = new GpuTextures(gl);
+        _reads = new PixelBufferReads(gl);
+        if (!_reads.Available) Log.Info("No pixel buffers in this GL: render targets are read back at once");
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
         Painter = new RaylibPainter(Textures);
@@ -67,7 +70,11 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return text == null ? "" : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)text) ?? "";
     }
 
-    public void BeginFrame() => _backend.BeginDrawingIfNeeded();
+    public void BeginFrame()
+    {
+        _backend.BeginDrawingIfNeeded();
+        _reads.NextFrame();
+    }
 
     public void BeginTarget(RenderTexture? target, CameraClear clear, Color background)
     {
@@ -282,6 +289,18 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rl.UnloadImage(image);
     }
 
+    public bool StartReadPixels(RenderTexture source, Texture2D destination)
+    {
+        if (source.Width != destination.Width || source.Height != destination.Height)
+            throw new InvalidOperationException($"Read size {destination.Width}x{destination.Height} differs from the target size {source.Width}x{source.Height}");
+        Rlgl.DrawRenderBatchActive();
+        if (_reads.Start(Textures.Target(source).Texture, destination)) return false;
+        ReadPixels(source, destination);
+        return true;
+    }
+
+    public Texture2D? FinishReadPixels(bool wait) => _reads.Finish(wait);
+
     public void Blit(Texture source, RenderTexture destination)
     {
         var resumed = _currentTarget;
@@ -321,6 +340,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void Dispose()
     {
         ((RaylibPainter)Painter).Dispose();
+        _reads.Dispose();
         foreach (var m in _meshes) m.Unload();
         _meshes.Clear();
         Textures.Dispose();

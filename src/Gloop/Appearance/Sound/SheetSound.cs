@@ -6,7 +6,7 @@ namespace Gloop.Appearance.Sound;
 /// seed renders the same measurements on the game's clock, frame by frame, so the recording is the same for the
 /// same run with a fixed frame time, with or without a window or a device.
 /// </summary>
-public sealed class SheetSound : IDisposable
+public sealed class SheetSound : IMixTap, IDisposable
 {
     public const int DefaultSampleRate = 48000;
     const uint SEED = 1;
@@ -62,6 +62,8 @@ public sealed class SheetSound : IDisposable
         }
         _timeline.AddSink(sink);
     }
+
+    void IMixTap.Tap(IAudioBlockSink sink) => Tap(sink);
 
     public void Untap(IAudioBlockSink sink) => _timeline?.RemoveSink(sink);
 

@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# The game's frame times with the video ring, in a real window (under Xvfb when there is no display) with the
+# software renderer at 540x960: plays a slime for ten seconds, opens the share panel and saves the video, then the
+# clip; once with the ring recording and once with --no-video (the same play, nothing recorded). Prints the game's
+# own measurements: play frames against the display's budget and what the ring took of the game's thread per
+# recorded frame, and the frames during each save against the frames just before it. GLOOP=path/to/gloop measures
+# that build. The machine's load is printed before and after: other work on it only ever slows frames down.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+source bench/game-build.sh
+bash scripts/ensure-ffmpeg.sh || echo "no ffmpeg: the video save is not measured"
+python3 - "$work/s.txt" <<'PY'
+import math, sys
+lines = ["@0.5 press SlimesButton", "@2 press pink-marble"]
+for k in range(201):
+    t, a = 3 + 10.0 * k / 200, k / 200 * math.tau * 2.5
+    lines.append(f"@{t:.3f} {'down' if k == 0 else 'move'} 0 {0.5 + 0.22 * math.cos(a):.3f} {0.5 + 0.18 * math.sin(a * 1.3):.3f}")
+lines += ["@13 up 0", "@13.5 press RecButton", "@15 press ShareSaveVideoButton", "@22 press ShareSaveClipButton", "@27 quit"]
+open(sys.argv[1], "w").write("\n".join(lines) + "\n")
+PY
+echo "uptime: $(uptime)"
+for mode in on off; do
+  extra=(); [ "$mode" = off ] && extra=(--no-video)
+  run=("$gloop" --script "$work/s.txt" --data-dir "$work/data-$mode" --pictures-dir "$work/pictures-$mode" "${extra[@]}")
+  if [ -n "${DISPLAY:-}" ]; then "${run[@]}" >/dev/null 2>&1; else bash scripts/with-xvfb.sh "${run[@]}" >/dev/null 2>&1; fi
+  echo "== video ring $mode"
+  grep -oE '(Play frames with|Video of|Clip of) .*' "$work/data-$mode/gloop.log" || echo "(no measurements logged)"
+done
+echo "uptime after: $(uptime)"

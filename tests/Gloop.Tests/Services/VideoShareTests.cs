@@ -1,0 +1,125 @@
+using Gloop.Platform;
+
+namespace Gloop.Tests.Services;
+
+/// <summary>"Save video" in the share panel, over the headless play scene and its recording video writer.</summary>
+[Collection("AppPaths")]
+public class VideoShareTests
+{
+    static void WaitForVideo(CaptureFixture f)
+    {
+        var share = f.Slimer.Share.shareService!;
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (share.IsSavingVideo && DateTime.UtcNow < until) { f.Step(); Thread.Sleep(5); }
+        Assert.False(share.IsSavingVideo);
+    }
+
+    /// <summary>The fixture's drag, waiting for the frame encoder after each frame: headless frames come far faster than a display's.</summary>
+    static void Play(CaptureFixture f, float seconds, float fromX = -3f, float toX = 3f)
+    {
+        var worker = f.Slimer.Share.shareService!.videoRecorder!.Worker!;
+        int frames = (int)MathF.Round(seconds / 0.025f);
+        for (int k = 0; k < frames; k++)
+        {
+            float t = (float)k / Math.Max(1, frames - 1);
+            f.Down(0, f.OnSlime(fromX + (toX - fromX) * t, 2f * MathF.Sin(t * 6f)));
+            f.Step();
+            Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(10)));
+        }
+    }
+
+    [Fact]
+    public void Ten_seconds_of_play_save_the_last_eight_at_thirty_frames_beside_the_clip_and_count_a_save()
+    {
+        using var f = new CaptureFixture();
+        f.Slimer.slimeName = "cloud-cream";
+        Play(f, 10f);
+        f.Up(0);
+        f.Step();
+        var share = f.Slimer.Share.shareService!;
+        var recorder = share.videoRecorder!;
+        Assert.True(recorder.Worker!.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.MemoryBytes < VideoRecorder.MemoryLimit, $"{recorder.MemoryBytes} bytes held");
+        f.Slimer.OnRecordButton();
+        f.Slimer.OnShareRecording(DesktopShare.SAVE_VIDEO);
+        WaitForVideo(f);
+
+        var written = Assert.Single(((RecordingVideoWriter)f.Engine.VideoWriter).Requests);
+        Assert.Equal((240, 720, 720, 30), (written.Frames, written.Width, written.Height, written.FramesPerSecond));
+        Assert.Equal(8.0, written.SoundSeconds, 3);
+        Assert.Equal(Path.Combine(f.Scene.Persistent, "share.mp4"), written.Path);
+        Assert.Equal(1, f.Engine.Preferences.GetInt("ShareCount", 0));
+        Assert.Equal(0, f.Engine.Preferences.GetInt("ShareExCount", 0));
+        Assert.Contains(f.Scene.LogLines, l => l.Message == "Record share finished: SaveVideo:savetodevice");
+        Assert.Contains(f.Scene.LogLines, l => l.Message.StartsWith("Video of 240 frames", StringComparison.Ordinal) && l.Message.Contains("game frames meanwhile"));
+        Assert.Equal((0, 0), (recorder.Worker.Dropped, recorder.Skipped));
+    }
+
+    [Fact]
+    public void The_frames_handed_to_the_writer_are_the_jpeg_pictures_of_the_ring_and_play_recorded_meanwhile_waits()
+    {
+        using var f = new CaptureFixture();
+        Play(f, 2f);
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
+        Assert.True(recorder.Worker!.WaitIdle(TimeSpan.FromSeconds(30)));
+        var request = recorder.TakeForSave(Path.Combine(f.Scene.Root, "v.mp4"))!;
+        Assert.InRange(request.JpegFrames.Count, 59, 61);
+        Assert.All(request.JpegFrames, j => Assert.True(j.Span[0] == 0xFF && j.Span[1] == 0xD8, "not a JPEG"));
+        byte[] first = request.JpegFrames[0].ToArray();
+        // Held for the save: play goes on, the ring takes nothing, and what was handed over stays as it was.
+        f.Play(1f, 3f, -3f);
+        Assert.True(recorder.Worker.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.Worker.Dropped > 0);
+        Assert.Equal(first, request.JpegFrames[0].ToArray());
+        Assert.Null(recorder.TakeForSave(Path.Combine(f.Scene.Root, "w.mp4")));
+        recorder.ReleaseSave();
+        Assert.NotNull(recorder.TakeForSave(Path.Combine(f.Scene.Root, "w.mp4")));
+        recorder.ReleaseSave();
+    }
+
+    [Fact]
+    public void Without_the_video_tool_the_button_says_so_and_a_press_tells_how_to_get_it_and_counts_nothing()
+    {
+        using var f = new CaptureFixture();
+        ((RecordingVideoWriter)f.Engine.VideoWriter).Available = false;
+        f.Play(1f);
+        f.Slimer.OnRecordButton();
+        var share = f.Slimer.Share.shareService!;
+        Assert.Equal("Video: needs ffmpeg", share.saveVideoLabel!.text);
+        f.Slimer.OnShareRecording(DesktopShare.SAVE_VIDEO);
+        Assert.False(share.IsSavingVideo);
+        Assert.Equal(FfmpegVideoWriter.InstallHint, share.statusText!.text);
+        Assert.Contains("install", share.statusText.text);
+        Assert.Equal(0, f.Engine.Preferences.GetInt("ShareCount", 0));
+        Assert.Empty(((RecordingVideoWriter)f.Engine.VideoWriter).Requests);
+    }
+
+    [Fact]
+    public void The_recording_pauses_while_the_share_panel_is_open()
+    {
+        using var f = new CaptureFixture();
+        f.Play(1f);
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
+        f.Slimer.OnRecordButton();
+        double recorded = recorder.RecordedSeconds;
+        f.Step(40);
+        Assert.Equal(recorded, recorder.RecordedSeconds);
+        f.Slimer.OnShareClose();
+        f.Step(40);
+        Assert.Equal(recorded + 1.0, recorder.RecordedSeconds, 3);
+    }
+
+    [Fact]
+    public void Changing_the_slime_empties_the_video_ring()
+    {
+        using var f = new CaptureFixture();
+        f.Slimer.slimeName = "cloud-cream";
+        Play(f, 2f);
+        f.Up(0);
+        f.Step();
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
+        Assert.True(recorder.Ring!.Count > 0 && recorder.RecordedSeconds > 1.5, $"{recorder.Ring.Count} frames, {recorder.RecordedSeconds} s");
+        f.Slimer.Selection.ChangeSlime("foam-crunch");
+        Assert.Equal((0, 0.0), (recorder.Ring.Count, recorder.RecordedSeconds));
+    }
+}
