@@ -101,6 +101,9 @@ public static class GameHost
 
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+        // Scripted, counted, recorded and measured runs draw every frame, so they stay frame-exact.
+        engine.DrawOnDemand.Enabled = backend.HasWindow && script == null && o.Frames <= 0 && clip == null && !o.Uncapped
+                                      && o.FixedDt == null && !o.EveryFrame;
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;

@@ -23,6 +23,8 @@ public sealed class GameOptions
     public bool Consent;
     public bool FromStart;
     public bool Uncapped;
+    /// <summary>Draws every frame, even when nothing on screen changes (otherwise a still window draws nothing).</summary>
+    public bool EveryFrame;
     /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
     public bool Dev;
     public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
@@ -48,6 +50,7 @@ public sealed class GameOptions
           --consent            accept the privacy policy before the first frame (no consent card)
           --from-start         count --frames and script lines from the first scene, not from play
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
+          --every-frame        draw every frame even when nothing on screen changes (a still window otherwise draws nothing)
           --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
@@ -81,6 +84,7 @@ public sealed class GameOptions
                 case "--consent": o.Consent = true; break;
                 case "--from-start": o.FromStart = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--every-frame": o.EveryFrame = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":

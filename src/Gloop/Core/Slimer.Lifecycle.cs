@@ -78,7 +78,8 @@ public partial class Slimer
         }
 
         float frameDuration = Time.deltaTime;
-        avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
+        // The frame rate reported is the drawing's: a loop at rest runs long frames that draw nothing.
+        if (!Engine.Current.DrawOnDemand.Resting) avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
         if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.Tab) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
         Sounds.KeepSquishPlaying();

@@ -6,8 +6,8 @@ using static Gloop.Scenes.InterfaceKit;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen and sharing usage
-/// events, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
+/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, saving power and
+/// sharing usage events, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
 /// </summary>
 public static class SettingsInterface
 {
@@ -15,7 +15,7 @@ public static class SettingsInterface
 
     public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage)
     {
-        var panel = Dialog(c, "SettingsPanel", "Settings", 1370, out var card);
+        var panel = Dialog(c, "SettingsPanel", "Settings", 1500, out var card);
         var close = Pill(card.Transform, "SettingsCloseButton", "×", UiTheme.Accent, 110, 110);
         At(close.Rect(), CardWidth - 40 - 110, 34, 110, 110);
         SetLabelSize(close, 70);
@@ -33,32 +33,34 @@ public static class SettingsInterface
         sound.onClick.AddListener(manager.AudioStatus);
         var fullscreen = SwitchRow(card, "FullscreenSwitch", "Full screen  (F11)", 310, out manager.fullscreenOn, out manager.fullscreenOff);
         fullscreen.onClick.AddListener(manager.FullscreenStatus);
-        var analytics = SwitchRow(card, "AnalyticsSwitch", "Share usage events", 440, out manager.analyticsOn, out manager.analyticsOff);
+        var savePower = SwitchRow(card, "SavePowerSwitch", "Save power", 440, out manager.savePowerOn, out manager.savePowerOff);
+        savePower.onClick.AddListener(manager.SavePowerStatus);
+        var analytics = SwitchRow(card, "AnalyticsSwitch", "Share usage events", 570, out manager.analyticsOn, out manager.analyticsOff);
         analytics.onClick.AddListener(manager.AnalyticsStatus);
         manager.analyticsNote = Label(card.Transform, "AnalyticsNote", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(manager.analyticsNote.Rect(), 70, 545, 760, 50);
+        At(manager.analyticsNote.Rect(), 70, 675, 760, 50);
 
         var rule = UiFactory.CreatePanel("SettingsRule", card.Transform, UiTheme.Track, 2, blocksPresses: false);
-        At(rule.Rect(), 70, 620, 740, 4);
+        At(rule.Rect(), 70, 750, 740, 4);
         var folderLabel = Label(card.Transform, "DataFolderLabel", "Your data folder", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(folderLabel.Rect(), 70, 650, 500, 70);
+        At(folderLabel.Rect(), 70, 780, 500, 70);
         manager.dataFolderText = Label(card.Transform, "DataFolderPath", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
-        At(manager.dataFolderText.Rect(), 70, 725, 740, 100);
+        At(manager.dataFolderText.Rect(), 70, 855, 740, 100);
         var open = QuietPill(card.Transform, "DataFolderButton", "Open folder", 330, 110);
-        At(open.Rect(), 70, 840, 330, 110);
+        At(open.Rect(), 70, 970, 330, 110);
         open.onClick.AddListener(manager.OpenDataFolder);
 
         var rate = Pill(card.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
-        At(rate.Rect(), 60, 1000, 360, 120);
+        At(rate.Rect(), 60, 1130, 360, 120);
         rate.onClick.AddListener(manager.RateGame);
         var privacy = Pill(card.Transform, "PrivacyButton", "Privacy", UiTheme.Secondary, 360, 120);
-        At(privacy.Rect(), 460, 1000, 360, 120);
+        At(privacy.Rect(), 460, 1130, 360, 120);
         privacy.onClick.AddListener(manager.Policy);
         var home = QuietPill(card.Transform, "HomeButton", "Restart", 360, 120);
-        At(home.Rect(), 60, 1160, 360, 120);
+        At(home.Rect(), 60, 1290, 360, 120);
         home.onClick.AddListener(manager.Home);
         var quit = QuietPill(card.Transform, "QuitButton", "Quit", 360, 120);
-        At(quit.Rect(), 460, 1160, 360, 120);
+        At(quit.Rect(), 460, 1290, 360, 120);
         quit.onClick.AddListener(manager.QuitGame);
 
         panel.SetActive(false);

@@ -14,11 +14,11 @@ public sealed class PreferenceFlusher
 
     public PreferenceFlusher(double intervalSeconds = DEFAULT_INTERVAL_SECONDS) => _interval = intervalSeconds;
 
-    /// <summary>Checks once after every drawn frame of the engine.</summary>
+    /// <summary>Checks once after every frame of the engine, drawn or not, so a loop at rest still saves.</summary>
     public void Attach(Engine engine)
     {
         _lastFlush = engine.RealTimeSinceStartup;
-        engine.FrameDrawn += e => Tick(e.Preferences, e.RealTimeSinceStartup);
+        engine.FrameEnded += e => Tick(e.Preferences, e.RealTimeSinceStartup);
     }
 
     /// <summary>Saves (on the store's worker) when the store changed and the interval has passed since the last save; true when it did.</summary>

@@ -4,7 +4,7 @@ using Gloop.Platform.UI;
 namespace Gloop.Services;
 
 /// <summary>
-/// The settings panel: the sound switch, full screen, sharing of usage events, the data folder, and the rate,
+/// The settings panel: the sound switch, full screen, saving power, sharing of usage events, the data folder, and the rate,
 /// privacy-policy, home and quit buttons. Each switch shows its state through an "on" and an "off" object.
 /// </summary>
 public sealed class SettingManager : Behaviour
@@ -13,6 +13,8 @@ public sealed class SettingManager : Behaviour
     public GameObject? off;
     public GameObject? fullscreenOn;
     public GameObject? fullscreenOff;
+    public GameObject? savePowerOn;
+    public GameObject? savePowerOff;
     public GameObject? analyticsOn;
     public GameObject? analyticsOff;
     public Text? analyticsNote;
@@ -32,6 +34,7 @@ public sealed class SettingManager : Behaviour
         bool soundOff = Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
         ShowSwitch(on, off, !soundOff);
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Current.Backend.Fullscreen);
+        ShowSwitch(savePowerOn, savePowerOff, Engine.Current.DrawOnDemand.SavePower);
         var analytics = GameServices.Analytics;
         ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
         if (analyticsNote != null)
@@ -66,6 +69,12 @@ public sealed class SettingManager : Behaviour
     public void FullscreenStatus()
     {
         ShellPreferences.ToggleFullscreen(Engine.Current);
+        ResetButtons();
+    }
+
+    public void SavePowerStatus()
+    {
+        ShellPreferences.ToggleSavePower(Engine.Current);
         ResetButtons();
     }
 
