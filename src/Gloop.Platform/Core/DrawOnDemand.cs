@@ -25,6 +25,8 @@ public sealed class DrawOnDemand
     int _shownWidth, _shownHeight;
     bool _wasVisible = true, _wasFocused = true;
     bool _redrawAsked;
+    long _drawnAtWake;
+    double _wokeAt;
 
     /// <summary>Off (as made), every frame is drawn, as scripted and measured runs and window tests want; the game turns it on.</summary>
     public bool Enabled { get; set; }
@@ -70,15 +72,19 @@ public sealed class DrawOnDemand
             if (Resting)
             {
                 Resting = false;
+                _drawnAtWake = DrawnFrames - (draw ? 1 : 0);
+                _wokeAt = now;
                 Log.Debug(InputActive ? "Drawing woke: input" : "Drawing woke: the picture changed");
             }
         }
         else if (!Resting && now - _lastChange >= LingerSeconds)
         {
             Resting = true;
+            long drawn = DrawnFrames - _drawnAtWake;
+            double awake = now - _wokeAt;
             Log.Debug(visible
-                ? $"Drawing at rest: nothing changed for {LingerSeconds:0.0} s; waking {1 / RestWakeSeconds:0} times a second"
-                : "Drawing at rest: the window is hidden");
+                ? FormattableString.Invariant($"Drawing at rest: nothing changed for {LingerSeconds:0.0} s ({drawn} frames drawn in {awake:0.0} s awake); waking {1 / RestWakeSeconds:0} times a second")
+                : FormattableString.Invariant($"Drawing at rest: the window is hidden ({drawn} frames drawn in {awake:0.0} s awake)"));
         }
         return draw;
     }
