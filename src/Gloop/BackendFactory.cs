@@ -10,15 +10,20 @@ public static class BackendFactory
     public static IBackend Create(GameOptions o)
     {
         if (o.Headless) return new HeadlessBackend(o.Width, o.Height);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!RaylibBackend.DisplayAvailable)
         {
             Log.Warning("No display found: running headless (use ./play.sh to run under a virtual screen)");
             return new HeadlessBackend(o.Width, o.Height);
         }
-        try { return new RaylibBackend(o.Width, o.Height); }
+        try { return new RaylibBackend(o.Width, o.Height, iconPath: Path.Combine(AppPaths.DataPath, "AppIcon.png")); }
         catch (InvalidOperationException e)
         {
             Log.Error($"The window could not be opened ({e.Message}); running headless");
+            return new HeadlessBackend(o.Width, o.Height);
+        }
+        catch (DllNotFoundException)
+        {
+            Log.Error("This build has no window library for this platform; running headless");
             return new HeadlessBackend(o.Width, o.Height);
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Gloop;
 
@@ -35,6 +36,7 @@ public sealed class GameOptions
     public const string Usage = """
         usage: gloop [options]
                gloop slime show <path-or-slime-name> [--data-dir DIR] [--assets-dir DIR]
+               gloop --version
         options:
           --frames N           quit after N frames of play
           --fixed-dt SECONDS   every frame advances the game clock by exactly this much
@@ -55,6 +57,19 @@ public sealed class GameOptions
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;
+
+    /// <summary>The release's version, as the build was stamped with it (without the source revision).</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(GameOptions).Assembly;
+            string? stamped = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (string.IsNullOrEmpty(stamped)) return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = stamped.IndexOf('+', StringComparison.Ordinal);
+            return plus >= 0 ? stamped[..plus] : stamped;
+        }
+    }
 
     /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--version"]) { Console.Out.WriteLine("gloop " + GameOptions.Version); return 0; }
         if (args.Length > 0 && args[0] == "slime") return SlimeShowCommand.Run(args, Console.Out, Console.Error);
         if (args.Length > 0 && args[0] is "import" or "export") return SlimeFileCommands.Run(args, Console.Out, Console.Error);
         GameOptions options;

@@ -2,14 +2,11 @@ namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,
-/// preferences, logs) and the read-only data folder (the shipped assets). The folders of the current run
-/// (see <see cref="EngineServices"/>).
+/// preferences, logs) and the read-only data folder (the shipped assets): the folders of the current run, for the
+/// controller's files and the slime storage until they are handed theirs (<see cref="EngineServices.Paths"/>).
 /// </summary>
 public static class AppPaths
 {
-    public const string DataDirVariable = "GLOOP_DATA_DIR";
-    public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
-
     static DataFolders Folders => EngineServices.Current.Paths;
 
     public static string PersistentDataPath { get => Folders.PersistentDataPath; set => Folders.PersistentDataPath = value; }
@@ -19,46 +16,51 @@ public static class AppPaths
     /// <summary>The user's pictures folder, where saved clips and screenshots are copied (see <see cref="DataFolders.PicturesPath"/>).</summary>
     public static string PicturesPath { get => Folders.PicturesPath; set => Folders.PicturesPath = value; }
 
-    public static string DefaultPersistentPath() => DataFolders.DefaultPersistentPath();
-
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
     public static void Reset() => Folders.Reset();
 }
 
-/// <summary>The two data folders of one run.</summary>
+/// <summary>The data folders of one run.</summary>
 public sealed class DataFolders
 {
+    public const string DataDirVariable = "GLOOP_DATA_DIR";
+    public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
+
     string? _persistent;
     string? _assets;
     string? _pictures;
 
-    /// <summary>The persistent folder: flag, then GLOOP_DATA_DIR, then $XDG_DATA_HOME/gloop, then ~/.local/share/gloop.</summary>
+    /// <summary>
+    /// The persistent folder: flag, then GLOOP_DATA_DIR, then the platform's own place (see <see cref="PlatformFolders"/>):
+    /// $XDG_DATA_HOME/gloop or ~/.local/share/gloop on Linux, the local application data folder on Windows,
+    /// ~/Library/Application Support/Gloop on macOS.
+    /// </summary>
     public string PersistentDataPath
     {
         get => _persistent ??= DefaultPersistentPath();
         set => _persistent = Path.GetFullPath(value);
     }
 
-    /// <summary>The read-only data folder: the flag, else "assets" beside the executable.</summary>
+    /// <summary>
+    /// The read-only data folder: the flag, else "assets" beside the executable, else (inside a macOS app bundle)
+    /// the bundle's Resources/assets.
+    /// </summary>
     public string DataPath
     {
-        get => _assets ??= Path.Combine(AppContext.BaseDirectory, "assets");
+        get => _assets ??= PlatformFolders.ShippedAssets(AppContext.BaseDirectory);
         set => _assets = Path.GetFullPath(value);
     }
 
     public static string DefaultPersistentPath()
     {
-        string? overridden = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
+        string? overridden = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gloop");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "gloop");
+        return PlatformFolders.ForThisSystem().Persistent();
     }
 
     /// <summary>
     /// The user's pictures folder, where saved clips and screenshots are copied: the flag, then GLOOP_PICTURES_DIR,
-    /// then XDG_PICTURES_DIR, then the one named in the user's XDG folder list, then ~/Pictures.
+    /// then the platform's own (see <see cref="PlatformFolders.Pictures"/>).
     /// </summary>
     public string PicturesPath
     {
@@ -68,13 +70,9 @@ public sealed class DataFolders
 
     public static string DefaultPicturesPath()
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        foreach (var variable in new[] { AppPaths.PicturesDirVariable, "XDG_PICTURES_DIR" })
-        {
-            string? v = Environment.GetEnvironmentVariable(variable);
-            if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
-        }
-        return XdgUserFolders.NamedPicturesFolder(home) ?? Path.Combine(home, "Pictures");
+        string? v = Environment.GetEnvironmentVariable(PicturesDirVariable);
+        if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
+        return PlatformFolders.ForThisSystem().Pictures();
     }
 
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>

@@ -14,7 +14,7 @@ static class CatalogueListFile
     {
         why = "";
         if (name == "." || name == ".." || name.Contains('/') || name.Contains('\\')) why = "must not name a folder";
-        else if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Any(char.IsControl)) why = "holds characters a file name cannot";
+        else if (!PortableFileNames.IsPortable(name)) why = "is not a file name every system can hold";
         else if (name.Contains(';')) why = "must not contain ';'";
         else if (name.StartsWith('!') || name.StartsWith('#')) why = "must not start with '!' or '#'";
         else if (Encoding.UTF8.GetByteCount(name) > SlimeStorage.MAX_USER_NAME_LENGTH) why = "is too long";

@@ -22,6 +22,8 @@ static class AddInPourSequence
 
     public static IEnumerator Run(Slimer s, string childname, int frames, bool autoColor)
     {
+        var clock = s.Engine.Clock;
+        var draws = s.Engine.Services.Draws;
         var panels = s.Creation.Panels;
         panels.ChildrenPanel?.SetActive(false);
         if (childname == "")
@@ -35,13 +37,13 @@ static class AddInPourSequence
             WriteIntoBase(s, childname, autoColor);
         }
 
-        float r = RandomSource.Range(0.8f, 1.2f);
+        float r = draws.Range(0.8f, 1.2f);
         foreach (var source in new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
-        s.createChild = childname;
+        s.Creation.createChild = childname;
         BaseStirSequence.SetSlider(s, 0);
-        s.InitCreateStirPanel(true, "TextChildren");
+        s.Creation.InitStirPanel(true, "TextChildren");
         s.Objects.CreateStirExamplePanel?.SetActive(true);
         s.sheet.Feel.relativeMovementConstraint = 0.01f;
         s.sheet.Feel.fingerPressStrength = 0;
@@ -58,24 +60,24 @@ static class AddInPourSequence
         {
             if (!routine.MoveNext())
             {
-                s.InitCreateStirPanel(false, "TextChildren");
+                s.Creation.InitStirPanel(false, "TextChildren");
                 panels.LabelPanel?.SetActive(true);
                 Log.Debug("DOne with children");
                 yield break;
             }
-            if (s.Sounds.audioDrip != null && !s.Sounds.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
+            if (s.Sounds.audioDrip != null && !s.Sounds.audioDrip.IsPlaying && (float)clock.Time - lastAudioTime > DRIP_INTERVAL)
             {
-                s.Sounds.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
+                s.Sounds.audioDrip.Pitch = draws.Range(0.8f, 1.2f);
                 s.Sounds.audioDrip.Play();
-                lastAudioTime = Time.time;
+                lastAudioTime = (float)clock.Time;
             }
             // The next step falls due after its share of the stirring time; time counts only while a finger moves.
             float due = (frame + 1) * DURATION / Math.Max(1, frames);
-            while (stirred < due - DUE_TOLERANCE && s.isCreateActive)
+            while (stirred < due - DUE_TOLERANCE && s.Creation.isCreateActive)
             {
                 yield return null;
                 if (!s.Play.isFingerActive) continue;
-                stirred += Time.deltaTime;
+                stirred += clock.DeltaTime;
                 s.Objects.CreateStirExamplePanel?.SetActive(false);
             }
 
@@ -106,15 +108,15 @@ static class AddInPourSequence
                 var m = b.childMaterials[i] ??= new MaterialData();
                 m.name = childname;
                 m.mainTx = childname;
-                m.color = autoColor && i < s.MyNewColors.Length ? SlimeData.ToSerializable(s.MyNewColors[i]) : SerializableColor.White;
+                m.color = autoColor && i < s.Creation.MyNewColors.Length ? SlimeData.ToSerializable(s.Creation.MyNewColors[i]) : SerializableColor.White;
             }
         }
-        b.childCount = s.MyChildCount;
-        if (s.MyChildScale > 0) b.childScale = s.MyChildScale;
+        b.childCount = s.IndexedSelection.MyChildCount;
+        if (s.Creation.MyChildScale > 0) b.childScale = s.Creation.MyChildScale;
         b.ApplyChildren(s);
         if (b.childCount > 0)
         {
-            float w = s.allowCreateChildOverride ? 0.7f : 0.3f;
+            float w = s.Creation.allowCreateChildOverride ? 0.7f : 0.3f;
             s.sheet.Feel.physicsSpeed = MathF.Min(s.sheet.Feel.physicsSpeed, Mathf.Lerp(s.sheet.Feel.physicsSpeed, b.Feel.physicsSpeed, w));
         }
     }

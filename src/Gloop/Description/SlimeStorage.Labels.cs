@@ -60,9 +60,10 @@ public static partial class SlimeStorage
         return fitted.ToString();
     }
 
+    // A name differing only in case is taken too: the data folder must stay whole on Windows and macOS.
     static bool IsUserNameTaken(string name) =>
-        File.Exists(GetPersistentFname(name)) || File.Exists(GetPersistentPhotoFname(name))
-        || File.Exists(GetPersistentIconFname(name)) || File.Exists(GetPersistentTextureFname(name));
+        PortableFileNames.ExistsIgnoringCase(GetPersistentFname(name)) || PortableFileNames.ExistsIgnoringCase(GetPersistentPhotoFname(name))
+        || PortableFileNames.ExistsIgnoringCase(GetPersistentIconFname(name)) || PortableFileNames.ExistsIgnoringCase(GetPersistentTextureFname(name));
 
     /// <summary>The whole label kept beside a user slime, or null when there is none or it cannot be read.</summary>
     static string? ReadFullLabel(string name)

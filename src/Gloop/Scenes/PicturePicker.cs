@@ -37,7 +37,7 @@ public sealed class PicturePicker : Behaviour
     {
         _answer = answer;
         Clear();
-        var searched = folders ?? XdgUserFolders.PictureSearchFolders();
+        var searched = folders ?? PlatformFolders.ForThisSystem().PictureSearchFolders();
         var pictures = ListPictures(searched);
         if (foldersText != null)
             foldersText.text = searched.Count == 0 ? "" : "From " + string.Join(", ", searched.Select(f => Path.GetFileName(f.TrimEnd('/'))));

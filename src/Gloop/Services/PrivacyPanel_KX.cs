@@ -17,27 +17,27 @@ public sealed class PrivacyPanel_KX : Behaviour
 
     protected override void Awake()
     {
-        if (Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
+        if (Engine.Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
         Log.Info("Privacy policy accepted before: no consent card");
         GameObject.SetActive(false);
     }
 
     public void AcceptOurPrivacyPolicy()
     {
-        Preferences.SetInt(CONSENT_KEY, 1);
+        Engine.Preferences.SetInt(CONSENT_KEY, 1);
         // Saved now: a consent must not be asked for again because the game was closed before the next flush.
-        Preferences.Save();
+        Engine.Preferences.Save();
     }
 
-    public void VisitWebsite() => PrivacyLinks.Show(privacyPage, privacyPolicyUrl);
+    public void VisitWebsite() => PrivacyLinks.Show(Engine.Opener, privacyPage, privacyPolicyUrl);
 }
 
 /// <summary>Showing the privacy policy, the same from the consent card and from the settings.</summary>
 public static class PrivacyLinks
 {
-    public static void Show(GameObject? page, string? url)
+    public static void Show(IExternalOpener opener, GameObject? page, string? url)
     {
         page?.SetActive(true);
-        if (url != null) Engine.Current.Opener.OpenUrl(url);
+        if (url != null) opener.OpenUrl(url);
     }
 }

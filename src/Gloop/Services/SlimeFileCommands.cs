@@ -23,8 +23,8 @@ public static class SlimeFileCommands
             if (arg is "--data-dir" or "--assets-dir")
             {
                 if (i + 1 >= args.Length) { stderr.WriteLine(usage); return 2; }
-                if (arg == "--data-dir") AppPaths.PersistentDataPath = args[++i];
-                else AppPaths.DataPath = args[++i];
+                if (arg == "--data-dir") EngineServices.Current.Paths.PersistentDataPath = args[++i];
+                else EngineServices.Current.Paths.DataPath = args[++i];
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal)) { stderr.WriteLine(usage); return 2; }
             else operands.Add(arg);
@@ -73,7 +73,7 @@ public static class SlimeFileCommands
     /// <summary>Draws the new slimes' icons in a hidden window; without a display the game draws them at its next start.</summary>
     static void DrawIcons(int count, TextWriter stdout)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!RaylibBackend.DisplayAvailable)
         {
             stdout.WriteLine("No display: the icon" + (count == 1 ? " is" : "s are") + " drawn when Gloop next starts");
             return;
@@ -94,6 +94,10 @@ public static class SlimeFileCommands
         catch (InvalidOperationException e)
         {
             stdout.WriteLine("The icons are drawn when Gloop next starts (" + e.Message + ")");
+        }
+        catch (DllNotFoundException)
+        {
+            stdout.WriteLine("This build has no window library for this platform: the icons are drawn by a build that has one");
         }
     }
 }

@@ -148,8 +148,8 @@ public static class SlimeTransfer
     {
         string label = SlimeStorage.GetSlimeLabel(name);
         string candidate = label.Length > 0 ? label : name;
-        foreach (char c in Path.GetInvalidFileNameChars()) candidate = candidate.Replace(c, '_');
-        return candidate.Trim() is { Length: > 0 } ok && ok != "." && ok != ".." ? ok : "slime";
+        // Valid on every desktop, not only this one: the file is meant to be handed on.
+        return PortableFileNames.Make(candidate, "slime");
     }
 
     static string ShownLabel(string label, string name) => label.Length > 0 ? label : name;

@@ -24,7 +24,7 @@ public sealed class DrawOnDemandPlayTests
         var flusher = new PreferenceFlusher();
         int saves = 0;
         scene.Engine.FrameEnded += e => { if (flusher.Tick(e.Preferences, e.RealTimeSinceStartup)) saves++; };
-        int startCredits = scene.Slimer.credits;
+        int startCredits = scene.Slimer.Credits.credits;
         RunUntil(scene, 2);
         // The play timer started with the scene, on the real clock: only what it counts from here is compared.
         float playBefore = PlayTime(scene.Slimer);
@@ -56,7 +56,7 @@ public sealed class DrawOnDemandPlayTests
         // The frame after a wait is the one that counts the time waited, as of the wall clock at its start.
         double wall = scene.Headless.RealTime;
         scene.Engine.Step();
-        return new RunResult(scene.Slimer.credits - startCredits, wall, (float)scene.Engine.Clock.UnscaledTime,
+        return new RunResult(scene.Slimer.Credits.credits - startCredits, wall, (float)scene.Engine.Clock.UnscaledTime,
             scene.Headless.RealTime - (PlayTime(scene.Slimer) - playBefore), hint, saves - savesBefore,
             scene.Headless.PresentedFrames - drawnBefore, drawnLate, scene.Headless.Waits - waitsBefore);
     }
@@ -125,7 +125,7 @@ public sealed class DrawOnDemandPlayTests
         Assert.InRange(scene.Engine.Clock.UnscaledDeltaTime, 0.5 * FrameSeconds, 2 * FrameSeconds);
     }
 
-    static float PlayTime(Slimer slimer) => slimer.totalPlay + (slimer.timerPlay?.Total() ?? 0);
+    static float PlayTime(Slimer slimer) => slimer.Timers.totalPlay + (slimer.Timers.timerPlay?.Total() ?? 0);
 
     static void StartSteppedClock(LivePlayScene scene, bool onDemand)
     {

@@ -38,7 +38,7 @@ public class PutOnSlimeTests
     public void Every_catalogue_slime_looks_and_sounds_the_same_from_the_list_as_by_the_catalogue_key()
     {
         using var data = new TempDir();
-        AppPaths.PersistentDataPath = data.Path;
+        EngineServices.Current.Paths.PersistentDataPath = data.Path;
         try
         {
             using var h = new PlayHarness();
@@ -49,7 +49,7 @@ public class PutOnSlimeTests
             foreach (var name in names)
             {
                 // Picked from the list while the previous slime (put on by the key) is still worn...
-                s.OnChangeSlime(s.slimeListElems.Single(e => e.name == name));
+                s.OnChangeSlime(s.Catalogue.slimeListElems.Single(e => e.name == name));
                 var fromList = LookOf(s);
                 // ...and then put on by the catalogue key, which steps to the same slime.
                 Tap(h, Key.F5);
@@ -60,7 +60,7 @@ public class PutOnSlimeTests
             }
             Assert.Empty(mismatches);
         }
-        finally { AppPaths.Reset(); }
+        finally { EngineServices.Current.Paths.Reset(); }
     }
 
     static SlimeData ReadDescription(string name) => SlimeStorage.ReadSlimeFile(SlimeStorage.SolveSlimeFilename(name))!;

@@ -163,11 +163,11 @@ public class PhysicsTests
         Slimer Disturbed()
         {
             var s = SlimeHarness.BareGrid();
-            RandomSource.Seed(5);
+            EngineServices.Current.Draws.Seed(5);
             for (int i = 0; i < s.sheet.newPos.Length; i++)
             {
-                s.sheet.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
-                s.sheet.velocity[i] = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+                s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
+                s.sheet.velocity[i] = new Vector3(0, 0, EngineServices.Current.Draws.Range(-0.1f, 0.1f));
             }
             s.sheet.isCurFixed[s.sheet.vi(10, 10)] = true;
             s.sheet.isCurFixed[s.sheet.vi(11, 10)] = true;
@@ -199,14 +199,14 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Four_springs_at_once_give_the_same_positions_as_one_by_one()
+    public void The_relaxation_gives_the_same_positions_as_one_spring_at_a_time()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(9);
+        EngineServices.Current.Draws.Seed(9);
         var pass = s.sheet.RelaxationPass;
         for (int i = 0; i < s.sheet.newPos.Length; i++)
         {
-            var p = s.sheet.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+            var p = s.sheet.newPos[i] + new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
             pass.vertices[i].position = new Vector4(p, 0);
             pass.vertices[i].hold = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
         }
@@ -217,7 +217,8 @@ public class PhysicsTests
         pass.RelaxOneByOne(0.8f, 0.49f, 1.3f);
         var oneByOne = Positions();
         start.CopyTo(pass.vertices, 0);
-        pass.RelaxFourAtOnce(0.8f, 0.49f, 1.3f);
+        // Four springs at once where the processor has the instructions for it, else one by one: the same bits.
+        pass.Relax(0.8f, 0.49f, 1.3f);
 
         Assert.Equal(oneByOne, Positions());
         Assert.NotEqual(start.Select(v => v.position), Positions());

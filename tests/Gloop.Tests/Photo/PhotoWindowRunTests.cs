@@ -2,7 +2,6 @@ using Gloop.Platform;
 using Gloop.Tests.App;
 using Gloop.Tests.Platform;
 using SkiaSharp;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Photo;
 

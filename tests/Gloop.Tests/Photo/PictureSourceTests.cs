@@ -35,6 +35,14 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Contains(passed, a => a.StartsWith("--file-filter=Pictures | *.jpg *.jpeg *.png", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task The_engines_desktop_chooser_asks_the_dialog_this_desktop_has()
+    {
+        Program("zenity", "echo /home/me/Pictures/owl.webp");
+        var r = await new DesktopFileChooser(() => SystemFileChooser.Detect(OnlyStandIns, sessionBus: "")).ChoosePictureAsync("t", PictureDecoder.Extensions, null);
+        Assert.Equal("/home/me/Pictures/owl.webp", r.Path);
+    }
+
     [Theory]
     [InlineData("exit 1", true, false)]
     [InlineData("echo broken >&2; exit 5", false, true)]
@@ -46,33 +54,44 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Equal(failed, r.Failure);
     }
 
-    [Fact]
-    public async Task The_portal_is_used_when_it_offers_a_file_chooser_and_its_response_carries_the_file()
+    [Theory]
+    [InlineData(0u, new[] { "file:///home/me/My%20Pictures/dog.png" }, "/home/me/My Pictures/dog.png", false)]
+    [InlineData(1u, new string[0], null, true)]
+    [InlineData(2u, new string[0], null, false)]
+    public async Task The_portal_is_used_when_it_offers_a_file_chooser_and_its_answer_arrives_as_a_signal(uint code, string[] uris, string? path, bool cancelled)
     {
-        // gdbus: "introspect" lists the interface, "monitor" prints the response for the token the call carried.
-        string token = Path.Combine(_dir, "token");
-        Program("gdbus", $$"""
-            case "$1" in
-              introspect) echo "interface org.freedesktop.portal.FileChooser {";;
-              call) echo "$@" | sed -n "s/.*handle_token': <'\([a-z0-9]*\)'.*/\1/p" > {{token}}; echo "(objectpath '/x',)";;
-              monitor) while [ ! -s {{token}} ]; do sleep 0.05; done
-                       echo "/org/freedesktop/portal/desktop/request/1_2/$(cat {{token}}): org.freedesktop.portal.Request.Response (uint32 0, {'uris': <['file:///home/me/My%20Pictures/dog.png']>})"
-                       sleep 30;;
-            esac
-            """);
-        var chooser = SystemFileChooser.Detect(OnlyStandIns, sessionBus: "unix:path=/nonexistent")!;
-        Assert.Equal(SystemFileChooser.Kind.Portal, chooser.Tool);
-        var r = await chooser.ChoosePictureAsync("t", PictureDecoder.Extensions, null).WaitAsync(TimeSpan.FromSeconds(20));
-        Assert.Equal("/home/me/My Pictures/dog.png", r.Path);
+        using var bus = new PrivateSessionBus(_dir);
+        using var portal = await FakePortal.StartAsync(bus.Address, code, uris);
+        // Detection waits for the bus's answer, as it does on the game's worker; the portal answers on its own thread.
+        var chooser = await Task.Run(() => SystemFileChooser.Detect(OnlyStandIns, bus.Address));
+        Assert.Equal(SystemFileChooser.Kind.Portal, chooser!.Tool);
+        var r = await chooser.ChoosePictureAsync("Pick one", PictureDecoder.Extensions, null).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(path, r.Path);
+        Assert.Equal(cancelled, r.Cancelled);
+        Assert.Equal(path == null && !cancelled, r.Failure);
+        Assert.Equal("Pick one", portal.Title);
+        Assert.StartsWith("Pictures: *.jpg *.jpeg *.png", portal.Filters, StringComparison.Ordinal);
+        Assert.StartsWith("gloop", portal.Token, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_bus_without_the_portal_falls_back_to_the_programs()
+    {
+        Program("zenity", "echo /tmp/x.png");
+        using var bus = new PrivateSessionBus(_dir);
+        var chooser = await Task.Run(() => SystemFileChooser.Detect(OnlyStandIns, bus.Address));
+        Assert.Equal(SystemFileChooser.Kind.Zenity, chooser!.Tool);
+        Assert.Null(await Task.Run(() => SystemFileChooser.Detect(Path.Combine(_dir, "none"), "unix:path=" + Path.Combine(_dir, "no-bus"))));
     }
 
     [Theory]
-    [InlineData("/r/1: org.freedesktop.portal.Request.Response (uint32 1, @a{sv} {})", true, null)]
-    [InlineData("/r/1: org.freedesktop.portal.Request.Response (uint32 2, @a{sv} {})", false, null)]
-    [InlineData("/r/1: org.freedesktop.portal.Request.Response (uint32 0, {'uris': <['file:///tmp/a.jpg']>, 'choices': <@a(ss) []>})", false, "/tmp/a.jpg")]
-    public void Portal_responses_are_read(string line, bool cancelled, string? path)
+    [InlineData(1u, new string[0], true, null)]
+    [InlineData(2u, new string[0], false, null)]
+    [InlineData(0u, new[] { "file:///tmp/a.jpg" }, false, "/tmp/a.jpg")]
+    [InlineData(0u, new[] { "https://example.com/a.jpg" }, false, null)]
+    public void Portal_responses_are_read(uint code, string[] uris, bool cancelled, string? path)
     {
-        var r = SystemFileChooser.ParsePortalResponse(line);
+        var r = PortalFileChooser.FromResponse(code, uris);
         Assert.Equal(cancelled, r.Cancelled);
         Assert.Equal(path, r.Path);
     }

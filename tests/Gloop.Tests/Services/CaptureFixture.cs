@@ -15,7 +15,7 @@ sealed class CaptureFixture : IDisposable
     {
         Scene = new CatalogueFixture("!Classics\nwave\n").Start();
         Pictures = Path.Combine(Scene.Root, "pictures");
-        AppPaths.PicturesPath = Pictures;
+        EngineServices.Current.Paths.PicturesPath = Pictures;
         Slimer.Objects.PlayPanel!.SetActive(true);
         Scene.Step();
     }
@@ -50,7 +50,7 @@ sealed class CaptureFixture : IDisposable
         }
     }
 
-    public bool RecordButtonOn => Slimer.Objects.RecButtonAnim!.GetBool(Slimer.REC_ENABLED_PARAMETER);
+    public bool RecordButtonOn => Slimer.Objects.RecButtonAnim!.GetBool(CaptureRing.REC_ENABLED_PARAMETER);
 
     public void Dispose() => Scene.Dispose();
 }

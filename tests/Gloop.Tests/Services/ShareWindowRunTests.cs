@@ -4,7 +4,6 @@ using System.Text.Json;
 using Gloop.Platform;
 using Gloop.Tests.App;
 using Gloop.Tests.Platform;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Services;
 

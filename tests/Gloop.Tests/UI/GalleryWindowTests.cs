@@ -4,7 +4,6 @@ using Gloop.Platform.Backends.Raylib;
 using Gloop.Platform.UI;
 using Gloop.Scenes;
 using Gloop.Tests.Window;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Platform;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 

@@ -1,6 +1,5 @@
 using Gloop.Platform.Backends.Raylib;
 using Gloop.Platform.Backends.Raylib.Shaders;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Platform;
 using Gloop.Tests.Platform;
-using Xunit.Abstractions;
 
 namespace Gloop.Tests.Window;
 

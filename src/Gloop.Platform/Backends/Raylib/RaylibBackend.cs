@@ -23,7 +23,11 @@ public sealed class RaylibBackend : IBackend, IClipboard
     bool _vsync;
     bool _disposed;
 
-    public RaylibBackend(int width = 540, int height = 960, bool hidden = false)
+    /// <summary>
+    /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
+    /// switcher), left at the system's default when it cannot be read.
+    /// </summary>
+    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
@@ -38,6 +42,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
             Rl.InitWindow(width, height, "Gloop");
         }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        if (iconPath != null) WindowIcon.Apply(iconPath);
         FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
@@ -55,6 +60,14 @@ public sealed class RaylibBackend : IBackend, IClipboard
         Log.Warning($"A {width}x{height} window does not fit the {mw}x{mh} display; using {w}x{h}");
         Rl.SetWindowSize(w, h);
     }
+
+    /// <summary>
+    /// False only where windows need a display server and none is named (X11's DISPLAY, Wayland's WAYLAND_DISPLAY);
+    /// Windows and macOS always have their own.
+    /// </summary>
+    public static bool DisplayAvailable => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>True when the GL drivers are told to render in software (a virtual screen without a GPU).</summary>
     static bool SoftwareRendering => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true";

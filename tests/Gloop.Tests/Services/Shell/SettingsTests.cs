@@ -17,11 +17,11 @@ public class SettingsTests
         rig.StartInPlay();
         // The stored value says the opposite of the live volume: the live volume decides.
         rig.Prefs.SetInt("Audio", volumeBefore == 0 ? 0 : 1);
-        AudioListener.Volume = volumeBefore;
+        rig.Engine.MasterVolume = volumeBefore;
         rig.Click("SettingsButton");
         rig.Click("SoundSwitch");
         var s = Settings(rig);
-        Assert.Equal(volumeAfter, AudioListener.Volume);
+        Assert.Equal(volumeAfter, rig.Engine.MasterVolume);
         Assert.Equal(storedAudio, rig.Prefs.GetInt("Audio"));
         Assert.Equal(onShown, s.on!.ActiveSelf);
         Assert.Equal(!onShown, s.off!.ActiveSelf);
@@ -33,7 +33,7 @@ public class SettingsTests
         using var rig = new ShellRig();
         rig.Prefs.SetInt("Audio", 1);
         rig.StartInPlay();
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, rig.Engine.MasterVolume);
         rig.Click("SettingsButton");
         Assert.False(Settings(rig).on!.ActiveSelf);
         Assert.True(Settings(rig).off!.ActiveSelf);
@@ -67,8 +67,8 @@ public class SettingsTests
         rig.StartInPlay();
         using var service = new AnalyticsService(Path.Combine(rig.Persistent, "a.jsonl"), "http://127.0.0.1:9/x");
         service.Initialize();
-        var before = GameServices.Analytics;
-        GameServices.Analytics = service;
+        var before = RunServices.Of(EngineServices.Current).Analytics;
+        RunServices.Of(EngineServices.Current).Analytics = service;
         try
         {
             rig.Click("SettingsButton");
@@ -81,7 +81,7 @@ public class SettingsTests
             Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", new Dictionary<string, object?> { ["rate"] = 2 }));
             Assert.Single(File.ReadAllLines(Path.Combine(rig.Persistent, "a.jsonl")));
         }
-        finally { GameServices.Analytics = before; }
+        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class SettingsTests
         using var rig = new ShellRig(links: links);
         rig.StartInPlay();
         rig.Click("SettingsButton");
-        Assert.Equal(AppPaths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
+        Assert.Equal(EngineServices.Current.Paths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
         rig.Click("DataFolderButton");
         rig.Click("RateButton");
         rig.Click("PrivacyButton");
