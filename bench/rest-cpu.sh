@@ -2,7 +2,7 @@
 # What a still slime costs: the game in a window under Xvfb (with a window manager, so the window can lose the focus
 # and be minimised), the software renderer, real mouse input from xdotool. After the start and 5 s of settling, the
 # process's CPU time (every thread) is read from /proc over 20 s at rest, 10 s of a circling drag, 20 s at rest
-# again, 10 s with the window in the background and 10 s minimised. The game's debug lines give the frames drawn
+# again once the slime has settled, 10 s with the window in the background and 10 s minimised. The game's debug lines give the frames drawn
 # while awake. A press at rest is grabbed from the screen 50 ms after the button goes down and compared with the
 # still frame before it: the dent must be there. Usage: bench/rest-cpu.sh; SIZE=WxH (default 540x960),
 # GLOOP=path/to/gloop measures that build, EVERY=1 passes --every-frame (today's loop, for comparison).
@@ -54,9 +54,23 @@ grab() { ffmpeg -loglevel error -y -f x11grab -video_size "${W}x${H}" -i "$displ
 # Fraction of pixels that differ by more than a few levels between two pictures.
 differs() { convert "$1" "$2" -compose difference -composite -colorspace gray -threshold 4% -format '%[fx:mean]' info:; }
 drawn_awake() { grep -o 'Drawing at rest: nothing changed[^;]*' "$work/out.log" | tail -1 | sed 's/.*(\(.*\))/\1/'; }
+rests() { grep -c 'Drawing at rest' "$work/out.log" || true; }
+# Waits (at most $1 s) for the loop to rest again after what came before; says how long the slime took to settle.
+wait_rest() {
+  local before=$2 t0 t1
+  # Drawing every frame, the loop never rests: the settling is given a fixed time.
+  if [ "${EVERY:-0}" = 1 ]; then sleep 12; return; fi
+  t0=$(date +%s.%N)
+  for _ in $(seq 1 $(($1 * 10))); do [ "$(rests)" -gt "$before" ] && break; sleep 0.1; done
+  t1=$(date +%s.%N)
+  if [ "$(rests)" -gt "$before" ]; then
+    awk -v a="$t0" -v b="$t1" -v d="$(drawn_awake)" 'BEGIN { printf "  came to rest %.1f s later; awake: %s\n", b - a, d }'
+  else echo "  not at rest after $1 s"; fi
+}
 
 # The start (loading, the menu coming in), then 5 s for the slime to settle.
-for _ in $(seq 1 300); do grep -q 'Drawing at rest' "$work/out.log" && break; sleep 0.1; done
+if [ "${EVERY:-0}" = 1 ]; then sleep 10
+else for _ in $(seq 1 300); do grep -q 'Drawing at rest' "$work/out.log" && break; sleep 0.1; done; fi
 sleep 5
 echo "size $SIZE; $(nproc) cores; uptime:$(uptime | sed 's/.*up[^,]*,//')"
 [ "${EVERY:-0}" = 1 ] && echo "every frame drawn (--every-frame)"
@@ -69,19 +83,20 @@ awk -v cx="$cx" -v cy="$cy" -v w="$W" 'BEGIN {
   for (i = 1; i <= 625; i++) { a = i * 0.1; printf " mousemove %d %d sleep 0.016", cx + w / 4 * cos(a), cy + w / 6 * sin(a) }
   printf " mouseup 1 mousemove 1200 1300\n"
 }' > "$work/drag.xdo"
+rests_before=$(rests)
 before=$(cpu_ticks); start=$(date +%s.%N)
 # shellcheck disable=SC2046
 xdotool $(cat "$work/drag.xdo")
 after=$(cpu_ticks); end=$(date +%s.%N)
 awk -v b="$before" -v a="$after" -v t="$ticks" -v s0="$start" -v s1="$end" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" \
   'BEGIN { printf "%-34s %6.1f %% of a core   (load %s)\n", sprintf("drag (%.1f s)", s1 - s0), (a - b) * 100 / t / (s1 - s0), load }'
-sleep 3
-echo "  awake through the drag and its settling: $(drawn_awake)"
-sleep 2
+wait_rest 60 "$rests_before"
+sleep 1
 measure "at rest again (20 s)" 20
 
 # A press at rest: the still frame, then the screen 50 ms after the button goes down.
 grab "$work/still.png"; sleep 0.5; grab "$work/still2.png"
+rests_before=$(rests)
 xdotool mousemove "$cx" "$cy" mousedown 1 sleep 0.05
 grab "$work/press.png"
 xdotool sleep 0.3 mouseup 1 mousemove 1200 1300
@@ -91,17 +106,19 @@ mkdir -p out/bench
 cp "$work/still.png" out/bench/rest-still.png; cp "$work/press.png" out/bench/rest-press.png
 convert "$work/still.png" "$work/press.png" -compose difference -composite -auto-level out/bench/rest-press-difference.png
 echo "  pictures in out/bench/rest-still.png, rest-press.png, rest-press-difference.png"
-sleep 6
+wait_rest 60 "$rests_before"
 
 # In the background: another window takes the focus.
 xmessage -geometry 300x100+700+100 "focus" >/dev/null 2>&1 & other=$!; pids+=($other)
 sleep 1
 xdotool search --pid "$other" 2>/dev/null | head -1 | xargs -r xdotool windowactivate 2>/dev/null || true
 sleep 2
+grep -q 'Frames paced to 30' "$work/out.log" && echo "  the game saw the focus go (frames paced to 30 per second)"
 measure "at rest, unfocused (10 s)" 10
 xdotool windowminimize "$win" 2>/dev/null || true
 sleep 2
 measure "minimised (10 s)" 10
-grep -c 'Drawing woke' "$work/out.log" | xargs echo "wake-ups logged:"
+kill -0 "$game" 2>/dev/null || echo "  the game is no longer running"
+echo "wake-ups logged: $(grep -c 'Drawing woke' "$work/out.log" || true)"
 cp "$work/out.log" out/bench/rest-cpu.log
 echo "  the game's log in out/bench/rest-cpu.log"

@@ -179,7 +179,7 @@ public sealed class Engine : IDisposable
         }
         finally { InFrame = false; }
         _waitedLastFrame = !draw;
-        if (draw) Backend.Present(Unpaced ? -1 : DrawOnDemand.FrameRateFor(TargetFrameRate, Backend.IsFocused), VSync && !Unpaced);
+        if (draw) Backend.Present(Unpaced ? -1 : DrawsOnDemand ? DrawOnDemand.FrameRateFor(TargetFrameRate, Backend.IsFocused) : TargetFrameRate, VSync && !Unpaced);
         else Backend.WaitForInput(DrawOnDemand.WaitAfterSkippedFrame(FrameBudgetFor(TargetFrameRate)));
         Backend.Audio.Update();
         FrameEnded?.Invoke(this);
