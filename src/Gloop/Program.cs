@@ -8,7 +8,12 @@ public static class Program
     {
         if (args is ["--version"]) { Console.Out.WriteLine("gloop " + GameOptions.Version); return 0; }
         if (args.Length > 0 && args[0] == "slime") return SlimeShowCommand.Run(args, Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] is "import" or "export") return SlimeFileCommands.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "import" or "export")
+        {
+            // A photo slime's picture is found beside its file by name, also when that name is not UTF-8.
+            using var paths = new RawPathAliases(args, [SlimeStorage.JPEG_EXTENSION]);
+            return SlimeFileCommands.Run([.. paths.Arguments], Console.Out, Console.Error);
+        }
         GameOptions options;
         try { options = GameOptions.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)

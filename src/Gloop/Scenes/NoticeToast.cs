@@ -10,6 +10,8 @@ public sealed class NoticeToast : Behaviour
 
     public Text? text;
     public GameObject? card;
+    /// <summary>The run's one notice that progress cannot be saved, shown here when it comes up.</summary>
+    public SaveTroubleNotice? saveTrouble;
     float _hideAt;
 
     public void Show(string message)
@@ -19,10 +21,17 @@ public sealed class NoticeToast : Behaviour
         _hideAt = (float)Engine.Clock.UnscaledTime + SHOW_SECONDS;
     }
 
+    public void Hide() => card?.SetActive(false);
+
     public bool IsShown => card != null && card.ActiveSelf;
 
     protected override void Update()
     {
+        if (saveTrouble?.Take(Engine.Preferences) is { } trouble)
+        {
+            Log.Info("Notice: " + trouble);
+            Show(trouble);
+        }
         if (card != null && card.ActiveSelf && (float)Engine.Clock.UnscaledTime >= _hideAt) card.SetActive(false);
     }
 }

@@ -23,7 +23,7 @@ public sealed class DrawOnDemandPlayTests
         // The periodic save as the game attaches it, counted.
         var flusher = new PreferenceFlusher();
         int saves = 0;
-        scene.Engine.FrameEnded += e => { if (flusher.Tick(e.Preferences, e.RealTimeSinceStartup)) saves++; };
+        scene.Engine.FrameEnded += e => { if (flusher.Tick(e.Preferences, e.Clock.UnscaledTime)) saves++; };
         int startCredits = scene.Slimer.Credits.credits;
         RunUntil(scene, 2);
         // The play timer started with the scene, on the real clock: only what it counts from here is compared.

@@ -24,7 +24,9 @@ public sealed class HeadlessBackend : IBackend
     public int ScreenHeight { get; set; }
     public bool CloseRequested { get; set; }
     public bool Fullscreen { get; set; }
-    public double RealTime => SteppedFrameSeconds > 0 ? _steppedTime : _watch.Elapsed.TotalSeconds;
+    public double RealTime => SteppedFrameSeconds > 0 ? _steppedTime : RealTimeSource?.Invoke() ?? _watch.Elapsed.TotalSeconds;
+    /// <summary>Replaces the wall clock (a fuzzer keeps every input's timings the same); null is the real one.</summary>
+    public Func<double>? RealTimeSource { get; set; }
 
     /// <summary>
     /// When above 0, the wall clock is stepped instead of read: each shown frame lasts this long (or its paced rate's interval, if longer) and a wait for
