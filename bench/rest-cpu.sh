@@ -37,7 +37,12 @@ GLOOP_DEBUG=1 "$gloop" "${flags[@]}" >"$work/out.log" 2>&1 & game=$!; pids+=($ga
 win=""
 for _ in $(seq 1 100); do win=$(xdotool search --name '^Gloop$' 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
 [ -n "$win" ] || { echo "no game window" >&2; cat "$work/out.log" >&2; exit 1; }
-xdotool windowmove "$win" 0 0 windowactivate --sync "$win" 2>/dev/null || true
+sleep 1
+xdotool windowmove --sync "$win" 0 0 2>/dev/null || true
+xdotool windowactivate --sync "$win" 2>/dev/null || true
+# Where the window's pixels are on the screen: every position below is offset by it.
+eval "$(xdotool getwindowgeometry --shell "$win")"
+WX=$X; WY=$Y
 # Off the window: a pointer over it would be input.
 xdotool mousemove 1200 1300
 
@@ -50,7 +55,7 @@ measure() {
   awk -v l="$label" -v b="$before" -v a="$after" -v t="$ticks" -v s="$seconds" -v load="$(cut -d' ' -f1-3 /proc/loadavg)" \
     'BEGIN { printf "%-34s %6.1f %% of a core   (load %s)\n", l, (a - b) * 100 / t / s, load }'
 }
-grab() { ffmpeg -loglevel error -y -f x11grab -video_size "${W}x${H}" -i "$display+0,0" -frames:v 1 "$1"; }
+grab() { ffmpeg -loglevel error -y -f x11grab -video_size "${W}x${H}" -i "$display+$WX,$WY" -frames:v 1 "$1"; }
 # Fraction of pixels that differ by more than a few levels between two pictures.
 differs() { convert "$1" "$2" -compose difference -composite -colorspace gray -threshold 4% -format '%[fx:mean]' info:; }
 drawn_awake() { grep -o 'Drawing at rest: nothing changed[^;]*' "$work/out.log" | tail -1 | sed 's/.*(\(.*\))/\1/'; }
@@ -72,11 +77,11 @@ wait_rest() {
 if [ "${EVERY:-0}" = 1 ]; then sleep 10
 else for _ in $(seq 1 300); do grep -q 'Drawing at rest' "$work/out.log" && break; sleep 0.1; done; fi
 sleep 5
-echo "size $SIZE; $(nproc) cores; uptime:$(uptime | sed 's/.*up[^,]*,//')"
+echo "size $SIZE at $WX,$WY; $(nproc) cores; uptime:$(uptime | sed 's/.*up[^,]*,//')"
 [ "${EVERY:-0}" = 1 ] && echo "every frame drawn (--every-frame)"
 measure "at rest (20 s)" 20
 
-cx=$((W / 2)); cy=$((H * 45 / 100))
+cx=$((WX + W / 2)); cy=$((WY + H * 45 / 100))
 # A circling drag: one xdotool process, a move every 16 ms for 10 s.
 awk -v cx="$cx" -v cy="$cy" -v w="$W" 'BEGIN {
   printf "mousemove %d %d mousedown 1", cx + w / 4, cy
