@@ -114,11 +114,11 @@ public class SettingsTests
     public void The_sharing_switch_stops_posting_but_keeps_the_local_log()
     {
         using var rig = new ShellRig();
-        rig.StartInPlay();
+        var run = rig.StartInPlay().Objects.Run;
         using var service = new AnalyticsService(Path.Combine(rig.Persistent, "a.jsonl"), "http://127.0.0.1:9/x");
         service.Initialize();
-        var before = RunServices.Of(EngineServices.Current).Analytics;
-        RunServices.Of(EngineServices.Current).Analytics = service;
+        var before = run.Analytics;
+        run.Analytics = service;
         try
         {
             rig.Click("SettingsButton");
@@ -131,7 +131,7 @@ public class SettingsTests
             Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", new Dictionary<string, object?> { ["rate"] = 2 }));
             Assert.Single(File.ReadAllLines(Path.Combine(rig.Persistent, "a.jsonl")));
         }
-        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
+        finally { run.Analytics = before; }
     }
 
     [Fact]
