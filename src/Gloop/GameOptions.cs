@@ -36,6 +36,8 @@ public sealed class GameOptions
     /// <summary>The slime surface's tier when asked for; null lets the game choose.</summary>
     public SurfaceTier? Tier;
     public bool ShadingOnly;
+    /// <summary>Draws every frame, even when nothing on screen changes (otherwise a still window draws nothing).</summary>
+    public bool EveryFrame;
     /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
     public bool Dev;
     public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
@@ -70,6 +72,7 @@ public sealed class GameOptions
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
           --tier high|standard the slime surface's tier for this run (default: the settings', else chosen at start)
           --shading-only       draw the slime as a plain white body under the same lights, to judge the shading
+          --every-frame        draw every frame even when nothing on screen changes (a still window otherwise draws nothing)
           --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
@@ -135,6 +138,7 @@ public sealed class GameOptions
                         _ => throw new ArgumentException("--tier takes high or standard"),
                     };
                     break;
+                case "--every-frame": o.EveryFrame = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":

@@ -27,6 +27,9 @@ public sealed class Engine : IDisposable
     double _lastRealTime;
     Camera? _mainCamera;
     bool _mainCameraValid;
+    bool _waitedLastFrame;
+    readonly FrameFingerprint _frameFingerprint = new();
+    readonly Func<ulong> _fingerprint;
 
     public IBackend Backend { get; }
     public Clock Clock { get; } = new();
@@ -52,6 +55,10 @@ public sealed class Engine : IDisposable
     /// <summary>Frames per second the loop is paced to; <see cref="DisplayRate"/> (the default) follows the display, -1 means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = DisplayRate;
     public bool VSync { get; set; } = true;
+    /// <summary>Which frames are drawn: only those that show a change, unless it is off or the clock is stepped.</summary>
+    public DrawOnDemand DrawOnDemand { get; } = new();
+    /// <summary>Frames are drawn on demand this frame; with a stepped clock every frame is drawn, so runs stay frame-exact.</summary>
+    public bool DrawsOnDemand => DrawOnDemand.Enabled && Clock.FixedStep == null && !Unpaced;
     /// <summary>Draws as fast as the device manages, whatever the frame rate and vsync say: for measuring the drawing.</summary>
     public bool Unpaced { get; set; }
     /// <summary>The listener volume (0..1) over every source; setting it reaches the audio device at once.</summary>
@@ -88,6 +95,9 @@ public sealed class Engine : IDisposable
     /// <summary>Called after everything is drawn and before the frame is shown (screenshots).</summary>
     public event Action<Engine>? FrameDrawn;
 
+    /// <summary>Called at the end of every frame, drawn or not (what runs on real time).</summary>
+    public event Action<Engine>? FrameEnded;
+
     /// <param name="services">The run's services; by default those of the calling flow, so the folders and log set up before the engine carry on.</param>
     public Engine(IBackend backend, PreferenceStore? preferences = null, EngineServices? services = null)
     {
@@ -103,6 +113,7 @@ public sealed class Engine : IDisposable
         VideoWriter = backend.HasWindow ? new FfmpegVideoWriter() : new RecordingVideoWriter();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
+        _fingerprint = () => _frameFingerprint.Of(_cameras, _lights, _renderers, _instanced, Interface, Backend);
         MakeCurrent();
     }
 
@@ -141,12 +152,16 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         InFrame = true;
+        bool draw;
         try
         {
             _raw.ClearFrame();
             _raw.Pointers.Clear();
             Backend.PollInput(_raw);
             double now = Backend.RealTime;
+            bool onDemand = DrawsOnDemand;
+            bool inputActive = DrawOnDemand.NoteInput(_raw);
+            if (onDemand && _waitedLastFrame) CatchUpWaitedTime(now, inputActive);
             LastFrameRealSeconds = now - _lastRealTime;
             Clock.Advance(now - _lastRealTime);
             _lastRealTime = now;
@@ -160,20 +175,27 @@ public sealed class Engine : IDisposable
             Scheduler.Tick();
             scene?.RunLateUpdate();
 
-            Draw(scene);
-            FrameDrawn?.Invoke(this);
+            Collect(scene);
+            draw = !onDemand || DrawOnDemand.ShouldDraw(now, Backend.ScreenWidth, Backend.ScreenHeight, Backend.IsVisible, Backend.IsFocused, _fingerprint);
+            if (draw)
+            {
+                DrawCollected();
+                FrameDrawn?.Invoke(this);
+            }
         }
         finally { InFrame = false; }
-        Backend.Present(Unpaced ? -1 : TargetFrameRate, VSync && !Unpaced);
+        _waitedLastFrame = !draw;
+        if (draw) Backend.Present(Unpaced ? -1 : DrawsOnDemand ? DrawOnDemand.FrameRateFor(TargetFrameRate, Backend.IsFocused) : TargetFrameRate, VSync && !Unpaced);
+        else Backend.WaitForInput(DrawOnDemand.WaitAfterSkippedFrame(FrameBudgetFor(TargetFrameRate)));
         Audio.Update();
+        FrameEnded?.Invoke(this);
         Scenes.EndOfFrame();
     }
 
-    void Draw(Scene? scene)
+    void DrawCollected()
     {
         var gfx = Backend.Graphics;
         gfx.BeginFrame();
-        Collect(scene);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         bool screenCleared = false;
         foreach (var cam in _cameras)
@@ -183,6 +205,29 @@ public sealed class Engine : IDisposable
         }
         if (!screenCleared) { gfx.BeginTarget(null, CameraClear.SolidColor, Color.Black); gfx.EndTarget(); }
         Interface?.Draw(gfx.Painter, Backend.ScreenWidth, Backend.ScreenHeight);
+    }
+
+    /// <summary>
+    /// After frames that were not drawn, the time waited runs as game frames of at most
+    /// <see cref="DrawOnDemand.RestFrameSeconds"/> without drawing, on the input as it was, so timers and stepped
+    /// parts of the game see ordinary frames. The frame that follows keeps one frame's worth, so a press that woke
+    /// the loop moves the sheet by an ordinary frame, as it would have while drawing.
+    /// </summary>
+    void CatchUpWaitedTime(double now, bool inputActive)
+    {
+        double keep = inputActive ? FrameBudgetFor(TargetFrameRate) : DrawOnDemand.RestFrameSeconds;
+        var scene = Scenes.ActiveScene;
+        // Less than a millisecond left over stays with the frame that follows (and the loop cannot stall on rounding).
+        while (now - _lastRealTime - keep > 1e-3)
+        {
+            double part = Math.Min(DrawOnDemand.RestFrameSeconds, now - _lastRealTime - keep);
+            Clock.Advance(part);
+            _lastRealTime += part;
+            _mainCameraValid = false;
+            scene?.RunUpdate();
+            Scheduler.Tick();
+            scene?.RunLateUpdate();
+        }
     }
 
     /// <summary>Draws one camera now into its target or the screen (also used for off-screen renders mid-frame).</summary>

@@ -55,6 +55,23 @@ public interface IBackend : IDisposable
     /// <summary>The pixels of the frame just drawn (before <see cref="Present"/>), bottom row first.</summary>
     Texture2D CaptureScreen();
 
+    /// <summary>The window can be seen: not hidden and not minimised.</summary>
+    bool IsVisible => true;
+
+    /// <summary>The window has the keyboard focus (is in the foreground).</summary>
+    bool IsFocused => true;
+
+    /// <summary>
+    /// Instead of <see cref="Present"/> for a frame that is not drawn: keeps the last frame on screen and waits up to
+    /// <paramref name="seconds"/>, returning early (true) as soon as input arrives, which the next
+    /// <see cref="PollInput"/> then reads.
+    /// </summary>
+    bool WaitForInput(double seconds)
+    {
+        if (seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        return false;
+    }
+
     /// <summary>The window covers the whole screen without borders; a backend without a window keeps only the flag.</summary>
     bool Fullscreen { get => false; set { } }
 

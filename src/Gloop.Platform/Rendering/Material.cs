@@ -78,5 +78,18 @@ public sealed class Material
     public IReadOnlyDictionary<string, Texture?> TextureProperties => _textures;
     public IReadOnlyDictionary<string, float> FloatProperties => _floats;
 
+    /// <summary>Adds everything a draw with this material reads: shader, queue, keywords, every property.</summary>
+    internal void HashInto(ref FrameHash hash)
+    {
+        hash.AddIdentity(this);
+        hash.Add(ShaderName);
+        hash.Add(RenderQueue);
+        foreach (var k in _keywords) hash.Add(k);
+        foreach (var kv in _colors) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in _floats) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in _textures) { hash.Add(kv.Key); hash.Add(kv.Value); }
+        foreach (var kv in _textureScaleOffset) { hash.Add(kv.Key); hash.Add(kv.Value); }
+    }
+
     public override string ToString() => Name;
 }

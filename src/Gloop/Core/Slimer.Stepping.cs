@@ -43,7 +43,9 @@ public partial class Slimer
     /// <summary>Add-ins and the mesh at the drawn moment between the last two steps.</summary>
     void DrawSheet(float blend)
     {
-        var drawn = sheet.sheetBlend.Draw(blend);
+        // At rest both steps hold the same positions, and a blend between equal values is not always bit for bit
+        // the values: the resting sheet is drawn as it is, so a still slime leaves its mesh alone.
+        var drawn = sheet.sheetBlend.Draw(sheet.rest.IsResting ? 1 : blend);
         AddIns.UpdateChildSlimes(drawn);
         if (Surface.MeshShowsAlready(drawn)) return;
         Surface.RecalcNormals(drawn);

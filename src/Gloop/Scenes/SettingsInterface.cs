@@ -6,7 +6,7 @@ using static Gloop.Scenes.InterfaceKit;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, sharing usage
+/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, saving power, sharing usage
 /// events and the detailed slime surface, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
 /// </summary>
 public static class SettingsInterface
@@ -42,24 +42,26 @@ public static class SettingsInterface
         manager.volumeSlider = volume;
         manager.volumeText = Label(card.Transform, "VolumeText", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleCenter);
         At(manager.volumeText.Rect(), 522, 180, 98, 100);
-        var fullscreen = SwitchRow(card, "FullscreenSwitch", "Full screen  (F11)", 310, out manager.fullscreenOn, out manager.fullscreenOff);
+        var fullscreen = SwitchRow(card, "FullscreenSwitch", "Full screen  (F11)", 300, out manager.fullscreenOn, out manager.fullscreenOff);
         fullscreen.onClick.AddListener(manager.FullscreenStatus);
-        var analytics = SwitchRow(card, "AnalyticsSwitch", "Share usage events", 440, out manager.analyticsOn, out manager.analyticsOff);
+        var savePower = SwitchRow(card, "SavePowerSwitch", "Save power", 420, out manager.savePowerOn, out manager.savePowerOff);
+        savePower.onClick.AddListener(manager.SavePowerStatus);
+        var analytics = SwitchRow(card, "AnalyticsSwitch", "Share usage events", 540, out manager.analyticsOn, out manager.analyticsOff);
         analytics.onClick.AddListener(manager.AnalyticsStatus);
         manager.analyticsNote = Label(card.Transform, "AnalyticsNote", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(manager.analyticsNote.Rect(), 70, 545, 760, 50);
+        At(manager.analyticsNote.Rect(), 70, 625, 760, 45);
         var surface = card.GameObject.AddComponent<SurfaceTierSwitch>();
-        var surfaceRow = SwitchRow(card, "SurfaceSwitch", "Detailed slime surface", 600, out surface.on, out surface.off);
+        var surfaceRow = SwitchRow(card, "SurfaceSwitch", "Detailed slime surface", 680, out surface.on, out surface.off);
         surfaceRow.onClick.AddListener(surface.Toggle);
 
         var rule = UiFactory.CreatePanel("SettingsRule", card.Transform, UiTheme.Track, 2, blocksPresses: false);
-        At(rule.Rect(), 70, 750, 740, 4);
+        At(rule.Rect(), 70, 790, 740, 4);
         var folderLabel = Label(card.Transform, "DataFolderLabel", "Your data folder", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(folderLabel.Rect(), 70, 780, 500, 70);
+        At(folderLabel.Rect(), 70, 805, 500, 70);
         manager.dataFolderText = Label(card.Transform, "DataFolderPath", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
-        At(manager.dataFolderText.Rect(), 70, 855, 740, 100);
+        At(manager.dataFolderText.Rect(), 70, 870, 740, 100);
         var open = QuietPill(card.Transform, "DataFolderButton", "Open folder", 330, 110);
-        At(open.Rect(), 70, 970, 330, 110);
+        At(open.Rect(), 70, 985, 330, 110);
         open.onClick.AddListener(manager.OpenDataFolder);
 
         var rate = Pill(card.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);

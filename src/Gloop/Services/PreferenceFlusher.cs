@@ -15,11 +15,11 @@ public sealed class PreferenceFlusher
 
     public PreferenceFlusher(double intervalSeconds = DEFAULT_INTERVAL_SECONDS) => _interval = intervalSeconds;
 
-    /// <summary>Checks once after every drawn frame of the engine.</summary>
+    /// <summary>Checks once after every frame of the engine, drawn or not, so a loop at rest still saves.</summary>
     public void Attach(Engine engine)
     {
         _lastFlush = engine.Clock.UnscaledTime;
-        engine.FrameDrawn += e => Tick(e.Preferences, e.Clock.UnscaledTime);
+        engine.FrameEnded += e => Tick(e.Preferences, e.Clock.UnscaledTime);
     }
 
     /// <summary>Saves (on the store's worker) when the store changed and the interval has passed since the last save; true when it did.</summary>

@@ -4,7 +4,7 @@ using Gloop.Platform.UI;
 namespace Gloop.Services;
 
 /// <summary>
-/// The settings panel: the sound switch, full screen, sharing of usage events, the data folder, and the rate,
+/// The settings panel: the sound switch, full screen, saving power, sharing of usage events, the data folder, and the rate,
 /// privacy-policy, home and quit buttons. Each switch shows its state through an "on" and an "off" object.
 /// </summary>
 public sealed class SettingManager : Behaviour
@@ -16,6 +16,8 @@ public sealed class SettingManager : Behaviour
     public Text? volumeText;
     public GameObject? fullscreenOn;
     public GameObject? fullscreenOff;
+    public GameObject? savePowerOn;
+    public GameObject? savePowerOff;
     public GameObject? analyticsOn;
     public GameObject? analyticsOff;
     public Text? analyticsNote;
@@ -40,6 +42,7 @@ public sealed class SettingManager : Behaviour
         volumeSlider?.SetValueWithoutNotify(percent);
         if (volumeText != null) volumeText.text = percent + " %";
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Backend.Fullscreen);
+        ShowSwitch(savePowerOn, savePowerOff, Engine.DrawOnDemand.SavePower);
         var analytics = run?.Analytics;
         ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Engine.Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
         if (analyticsNote != null)
@@ -83,6 +86,12 @@ public sealed class SettingManager : Behaviour
     public void FullscreenStatus()
     {
         ShellPreferences.ToggleFullscreen(Engine);
+        ResetButtons();
+    }
+
+    public void SavePowerStatus()
+    {
+        ShellPreferences.ToggleSavePower(Engine);
         ResetButtons();
     }
 

@@ -13,12 +13,14 @@ public static class ShellPreferences
     public const string POLICY_KEY = "Policy";
     /// <summary>1: the window covers the screen.</summary>
     public const string FULLSCREEN_KEY = "Fullscreen";
+    /// <summary>1 (default): a window in the background draws at a lower rate; 0: at the full rate.</summary>
+    public const string SAVE_POWER_KEY = "SavePower";
     /// <summary>1 (default): usage events go to the analytics address when one is set; 0: they stay local.</summary>
     public const string SHARE_USAGE_KEY = "ShareUsage";
 
     /// <summary>
     /// Puts the stored switches into effect: the sound switch is remembered (a desktop user expects it), as are full
-    /// screen and sharing.
+    /// screen, saving power and sharing.
     /// </summary>
     public static void ApplyAtStart(Engine engine, AnalyticsService? analytics)
     {
@@ -26,6 +28,7 @@ public static class ShellPreferences
         float volume = prefs.GetInt(AUDIO_KEY, 0) != 0 ? 0f : VolumeShare(prefs);
         engine.MasterVolume = volume;
         if (prefs.GetInt(FULLSCREEN_KEY, 0) == 1) engine.Backend.Fullscreen = true;
+        engine.DrawOnDemand.SavePower = prefs.GetInt(SAVE_POWER_KEY, 1) == 1;
         if (analytics != null) analytics.ShareWithEndpoint = prefs.GetInt(SHARE_USAGE_KEY, 1) == 1;
     }
 
@@ -34,13 +37,22 @@ public static class ShellPreferences
 
     public static int VolumePercent(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(VOLUME_KEY, 100), 0, 100);
 
+    /// <summary>Saving power in the background on or off, remembered.</summary>
+    public static bool ToggleSavePower(Engine engine) =>
+        Toggle(engine, SAVE_POWER_KEY, engine.DrawOnDemand.SavePower, on => engine.DrawOnDemand.SavePower = on,
+            "Saving power in the background", "Full frame rate in the background");
+
     /// <summary>Full screen on or off, remembered.</summary>
-    public static bool ToggleFullscreen(Engine engine)
+    public static bool ToggleFullscreen(Engine engine) =>
+        Toggle(engine, FULLSCREEN_KEY, engine.Backend.Fullscreen, on => engine.Backend.Fullscreen = on, "Full screen", "Windowed");
+
+    /// <summary>Turns a remembered switch over: applied, stored as 1 or 0, logged; returns the new state.</summary>
+    static bool Toggle(Engine engine, string key, bool current, Action<bool> apply, string onLine, string offLine)
     {
-        bool on = !engine.Backend.Fullscreen;
-        engine.Backend.Fullscreen = on;
-        engine.Preferences.SetInt(FULLSCREEN_KEY, on ? 1 : 0);
-        Log.Info(on ? "Full screen" : "Windowed");
+        bool on = !current;
+        apply(on);
+        engine.Preferences.SetInt(key, on ? 1 : 0);
+        Log.Info(on ? onLine : offLine);
         return on;
     }
 }

@@ -94,7 +94,12 @@ sealed class BorrowedBackend(IBackend inner) : IBackend
     public IGraphicsDevice Graphics => inner.Graphics;
     public IAudioDevice Audio => inner.Audio;
     public void PollInput(RawInput input) => inner.PollInput(input);
-    public void Present(int targetFrameRate, bool vsync) => inner.Present(-1, false);
+    public void Present(int targetFrameRate, bool vsync) { Presented++; inner.Present(-1, false); }
+    public bool IsVisible => inner.IsVisible;
+    public bool IsFocused => inner.IsFocused;
+    public bool WaitForInput(double seconds) => inner.WaitForInput(seconds);
+    /// <summary>Frames shown through this backend.</summary>
+    public int Presented { get; private set; }
     public Texture2D CaptureScreen() => inner.CaptureScreen();
     public bool Fullscreen { get => inner.Fullscreen; set => inner.Fullscreen = value; }
     public void Dispose() { }

@@ -24,9 +24,32 @@ public sealed class HeadlessBackend : IBackend
     public int ScreenHeight { get; set; }
     public bool CloseRequested { get; set; }
     public bool Fullscreen { get; set; }
-    public double RealTime => RealTimeSource?.Invoke() ?? _watch.Elapsed.TotalSeconds;
+    public double RealTime => SteppedFrameSeconds > 0 ? _steppedTime : RealTimeSource?.Invoke() ?? _watch.Elapsed.TotalSeconds;
     /// <summary>Replaces the wall clock (a fuzzer keeps every input's timings the same); null is the real one.</summary>
     public Func<double>? RealTimeSource { get; set; }
+
+    /// <summary>
+    /// When above 0, the wall clock is stepped instead of read: each shown frame lasts this long (or its paced rate's interval, if longer) and a wait for
+    /// input lasts what it was asked, so a loop that draws on demand runs the same way every time.
+    /// </summary>
+    public double SteppedFrameSeconds { get; set; }
+    double _steppedTime;
+
+    /// <summary>Frames shown and waits for input, as the engine asked for them.</summary>
+    public int PresentedFrames { get; private set; }
+    public int Waits { get; private set; }
+
+    /// <summary>Whether the (pretend) window can be seen and has the focus.</summary>
+    public bool IsVisible { get; set; } = true;
+    public bool IsFocused { get; set; } = true;
+
+    public bool WaitForInput(double seconds)
+    {
+        Waits++;
+        if (SteppedFrameSeconds > 0) _steppedTime += Math.Max(0, seconds);
+        else if (seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        return false;
+    }
     public IGraphicsDevice Graphics { get; }
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
 
@@ -67,7 +90,12 @@ public sealed class HeadlessBackend : IBackend
 
     public void ReleasePointer(int id) => Pointers.RemoveAll(p => p.Id == id);
 
-    public void Present(int targetFrameRate, bool vsync) { }
+    public void Present(int targetFrameRate, bool vsync)
+    {
+        PresentedFrames++;
+        // A frame paced to a rate below the stepped one lasts as long as the rate says.
+        if (SteppedFrameSeconds > 0) _steppedTime += targetFrameRate > 0 ? Math.Max(SteppedFrameSeconds, 1.0 / targetFrameRate) : SteppedFrameSeconds;
+    }
 
     public Texture2D CaptureScreen() => ((HeadlessGraphics)Graphics).CaptureScreen();
 

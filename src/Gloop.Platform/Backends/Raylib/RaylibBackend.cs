@@ -145,6 +145,40 @@ public sealed class RaylibBackend : IBackend, IClipboard
         _drawing = false;
     }
 
+    public bool IsVisible => !Rl.IsWindowHidden() && !Rl.IsWindowMinimized();
+    public bool IsFocused => Rl.IsWindowFocused();
+
+    /// <summary>How often a wait looks for new input: a press waits at most this long to wake the loop.</summary>
+    const double InputPollSeconds = 0.02;
+
+    /// <summary>
+    /// Keeps the last frame on screen (no swap) and sleeps in short slices, reading the window's events after each,
+    /// until input arrives or the time is up. Sleeping rather than the library's wait, which spins through the end
+    /// of every wait.
+    /// </summary>
+    public bool WaitForInput(double seconds)
+    {
+        if (_drawing)
+        {
+            // A frame begun but not shown is ended without showing it: the screen keeps the last shown frame.
+            Rlgl.DrawRenderBatchActive();
+            _drawing = false;
+        }
+        double end = Rl.GetTime() + seconds;
+        bool woke = false;
+        _input.BeginWatch();
+        while (true)
+        {
+            double left = end - Rl.GetTime();
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, InputPollSeconds)));
+            Rl.PollInputEvents();
+            if (_input.SawActivity()) { woke = true; break; }
+            if (left <= InputPollSeconds) break;
+        }
+        _frameStart = Rl.GetTime();
+        return woke;
+    }
+
     /// <summary>The refresh rate of the window's monitor; 60 where the system does not say.</summary>
     static int DisplayRefreshRate()
     {

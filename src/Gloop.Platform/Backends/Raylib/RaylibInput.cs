@@ -14,6 +14,31 @@ sealed unsafe class RaylibInput
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.Null).ToArray();
 
     readonly MouseFingers _mouseFingers = new();
+    Vector2 _watchedMouse;
+    bool _watchedFocus, _watchedVisible;
+
+    /// <summary>Starts watching for input between frames (a rest's wait): what is seen now is not activity.</summary>
+    public void BeginWatch()
+    {
+        _watchedMouse = Rl.GetMousePosition();
+        _watchedFocus = Rl.IsWindowFocused();
+        _watchedVisible = !Rl.IsWindowMinimized() && !Rl.IsWindowHidden();
+    }
+
+    /// <summary>
+    /// After the window's events were read: the mouse moved or a button, key or touch is down, the wheel turned,
+    /// files were dropped, or the window was resized, focused, unfocused, shown or minimised since the watch began.
+    /// Reads nothing that the next frame's <see cref="Poll"/> would then miss.
+    /// </summary>
+    public bool SawActivity()
+    {
+        if (Rl.GetMousePosition() != _watchedMouse || Rl.GetMouseWheelMove() != 0 || Rl.GetTouchPointCount() > 0) return true;
+        if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonDown(MouseButton.Right) || Rl.IsMouseButtonDown(MouseButton.Middle)) return true;
+        if (Rl.IsFileDropped() || Rl.IsWindowResized()) return true;
+        if (Rl.IsWindowFocused() != _watchedFocus || (!Rl.IsWindowMinimized() && !Rl.IsWindowHidden()) != _watchedVisible) return true;
+        foreach (var k in AllKeys) if (Rl.IsKeyDown((KeyboardKey)k)) return true;
+        return false;
+    }
 
     public void Poll(RawInput input, int screenHeight)
     {

@@ -89,6 +89,28 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Save_power_is_on_at_first_follows_its_switch_and_is_remembered()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        Assert.True(rig.Engine.DrawOnDemand.SavePower);
+        rig.Click("SettingsButton");
+        Assert.True(Settings(rig).savePowerOn!.ActiveSelf);
+        rig.Click("SavePowerSwitch");
+        Assert.False(rig.Engine.DrawOnDemand.SavePower);
+        Assert.Equal(0, rig.Prefs.GetInt("SavePower", 1));
+        Assert.True(Settings(rig).savePowerOff!.ActiveSelf);
+        // Off, the background draws at the full rate.
+        Assert.Equal(60, rig.Engine.DrawOnDemand.FrameRateFor(60, focused: false));
+
+        using var again = new ShellRig(persistent: rig.Persistent);
+        again.Prefs.SetInt("SavePower", 0);
+        again.Start();
+        Assert.False(again.Engine.DrawOnDemand.SavePower);
+        Assert.Equal(30, new DrawOnDemand().FrameRateFor(60, focused: false));
+    }
+
+    [Fact]
     public void The_sharing_switch_stops_posting_but_keeps_the_local_log()
     {
         using var rig = new ShellRig();
