@@ -33,8 +33,11 @@ public sealed class GameOptions
 
     public const string Usage = """
         usage: gloop [options]
-               gloop slime show <path-or-slime-name> [--data-dir DIR] [--assets-dir DIR]
+               gloop slime show <path-or-slime-name-or-label> [--data-dir DIR] [--assets-dir DIR]
+               gloop import FILE... [--data-dir DIR] [--assets-dir DIR]   (slime files .slm or pictures)
+               gloop export <slime-name-or-label> <file-or-folder> [--data-dir DIR] [--assets-dir DIR]
                gloop --version
+               gloop --help
         options:
           --frames N           quit after N frames of play
           --fixed-dt SECONDS   every frame advances the game clock by exactly this much

@@ -55,7 +55,7 @@ public static class SlimeFileCommands
             if (outcome.Ok && outcome.Name != null)
             {
                 imported.Add(outcome.Name);
-                stdout.WriteLine(outcome.Message + " as " + outcome.Name);
+                stdout.WriteLine(outcome.Message);
             }
             else
             {

@@ -58,7 +58,7 @@ public static class SlimeTransfer
             TryDelete(SlimeStorage.GetPersistentTextureFname(name));
             return Refuse(path, "could not be added: " + e.Message);
         }
-        return Done(name, "Imported \"" + ShownLabel(label, name) + "\"" + note);
+        return Done(name, "Imported \"" + ShownLabel(label, name) + "\" into " + SlimeStorage.GetPersistentFname(name) + note);
     }
 
     /// <summary>Makes a photo slime from a picture file: the photo base slime wearing the picture.</summary>
@@ -69,10 +69,13 @@ public static class SlimeTransfer
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
         var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
-        string name = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
+        // Named after the picture, as a photo slime made in the game is.
+        string label = LabelFor(path);
+        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         try
         {
             SlimeStorage.CreatePersistentFolders();
+            SlimeStorage.SaveFullLabel(name, label);
             WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
             WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
         }
@@ -81,7 +84,7 @@ public static class SlimeTransfer
             TryDelete(SlimeStorage.GetPersistentTextureFname(name));
             return Refuse(path, "could not be added: " + e.Message);
         }
-        return Done(name, "Made a photo slime from " + Path.GetFileName(path));
+        return Done(name, "Made the photo slime \"" + ShownLabel(label, name) + "\" from " + Path.GetFileName(path) + " into " + SlimeStorage.GetPersistentFname(name));
     }
 
     /// <summary>
@@ -125,23 +128,7 @@ public static class SlimeTransfer
         return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
     }
 
-    /// <summary>A slime name as given, or the user slime whose label it is (when exactly one has it).</summary>
-    static string? FindSlime(string given, out string why)
-    {
-        why = "";
-        if (File.Exists(SlimeStorage.GetPersistentFname(given)) || File.Exists(SlimeStorage.GetAssetFname(given))) return given;
-        var byLabel = new List<string>();
-        string folder = SlimeStorage.GetPersistentFilePath();
-        if (Directory.Exists(folder))
-            foreach (string f in Directory.EnumerateFiles(folder, "*" + SlimeStorage.SLIME_EXTENSION))
-            {
-                string n = Path.GetFileNameWithoutExtension(f);
-                if (n.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) && SlimeStorage.GetSlimeLabel(n) == given) byLabel.Add(n);
-            }
-        if (byLabel.Count == 1) return byLabel[0];
-        why = byLabel.Count == 0 ? "No slime is named \"" + given + "\"" : byLabel.Count + " of your slimes are labelled \"" + given + "\"; give the full name: " + string.Join(", ", byLabel);
-        return null;
-    }
+    static string? FindSlime(string given, out string why) => SlimeStorage.FindByNameOrLabel(given, out why);
 
     /// <summary>A file name for sharing: the label when it makes one, else the slime name.</summary>
     static string FileNameFor(string name)

@@ -63,7 +63,7 @@ public sealed class PhotoFlowTests
     [Theory]
     [InlineData("cut.jpg", "cut short")]
     [InlineData("bomb.png", "100000x100000")]
-    [InlineData("notes.png", "not a picture")]
+    [InlineData("notes.png", "not a kind of picture Gloop can read")]
     public void A_picture_that_cannot_be_used_is_refused_on_screen_and_nothing_is_written(string file, string reason)
     {
         using var rig = new PhotoRig();
