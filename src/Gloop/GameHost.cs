@@ -59,7 +59,7 @@ public static class GameHost
         }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
 
-        using var analytics = GameServices.StartAnalytics();
+        using var analytics = GameServices.StartAnalytics(prefs);
         GameServices.SendSelfRetention(DateTime.Now);
         new PreferenceFlusher().Attach(engine);
         var links = ShellSettings.Load(AppPaths.DataPath);

@@ -6,7 +6,7 @@ using static Gloop.Scenes.InterfaceKit;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen and sharing usage
+/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen and usage
 /// events, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
 /// </summary>
 public static class SettingsInterface
@@ -33,7 +33,7 @@ public static class SettingsInterface
         sound.onClick.AddListener(manager.AudioStatus);
         var fullscreen = SwitchRow(card, "FullscreenSwitch", "Full screen  (F11)", 310, out manager.fullscreenOn, out manager.fullscreenOff);
         fullscreen.onClick.AddListener(manager.FullscreenStatus);
-        var analytics = SwitchRow(card, "AnalyticsSwitch", "Share usage events", 440, out manager.analyticsOn, out manager.analyticsOff);
+        var analytics = SwitchRow(card, "AnalyticsSwitch", "Usage events", 440, out manager.analyticsOn, out manager.analyticsOff);
         analytics.onClick.AddListener(manager.AnalyticsStatus);
         manager.analyticsNote = Label(card.Transform, "AnalyticsNote", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
         At(manager.analyticsNote.Rect(), 70, 545, 760, 50);
@@ -75,7 +75,7 @@ public static class SettingsInterface
     }
 
     /// <summary>A labelled row with a switch; the switch shows "On" or "Off" through two children.</summary>
-    static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off)
+    public static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off)
     {
         var text = Label(card.Transform, name + "Label", label, UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
         At(text.Rect(), 70, y, 520, 100);

@@ -12,10 +12,12 @@ public static class GameServices
     public static AnalyticsService? Analytics { get => RunServices.Current.Analytics; set => RunServices.Current.Analytics = value; }
 
     /// <summary>Starts the local analytics service and notes the services this platform does not have.</summary>
-    public static AnalyticsService StartAnalytics()
+    public static AnalyticsService StartAnalytics(PreferenceStore prefs)
     {
         var service = AnalyticsService.ForPersistentFolder();
         service.Initialize();
+        // Before the first event: nothing is recorded unless the player turned usage events on.
+        UsageEvents.Apply(service, UsageEvents.IsOn(prefs));
         Analytics = service;
         Log.Debug("Second analytics service: not present on this platform");
         Log.Debug("Social-network service: not present on this platform");

@@ -14,12 +14,31 @@ public sealed class PrivacyPanel_KX : Behaviour
     public GameObject? privacyPage;
     /// <summary>The configured privacy page, or null.</summary>
     public string? privacyPolicyUrl;
+    /// <summary>The usage events switch's two faces.</summary>
+    public GameObject? usageOn, usageOff;
 
     protected override void Awake()
     {
         if (Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
         Log.Info("Privacy policy accepted before: no consent card");
         GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => ShowUsageSwitch();
+
+    /// <summary>The card's usage events switch: the same choice as the settings' switch.</summary>
+    public void ToggleUsageEvents()
+    {
+        var prefs = Engine.Current.Preferences;
+        UsageEvents.Set(prefs, GameServices.Analytics, !UsageEvents.IsOn(prefs));
+        ShowUsageSwitch();
+    }
+
+    public void ShowUsageSwitch()
+    {
+        bool on = UsageEvents.IsOn(Engine.Current.Preferences);
+        usageOn?.SetActive(on);
+        usageOff?.SetActive(!on);
     }
 
     public void AcceptOurPrivacyPolicy()

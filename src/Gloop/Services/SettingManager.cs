@@ -33,11 +33,11 @@ public sealed class SettingManager : Behaviour
         ShowSwitch(on, off, !soundOff);
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Current.Backend.Fullscreen);
         var analytics = GameServices.Analytics;
-        ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
+        ShowSwitch(analyticsOn, analyticsOff, UsageEvents.IsOn(Engine.Current.Preferences));
         if (analyticsNote != null)
             analyticsNote.text = analytics?.Endpoint is { } endpoint
-                ? "Sent to " + endpoint.Host + " while on"
-                : "No address set: events stay on this computer";
+                ? "Kept on this computer and sent to " + endpoint.Host + " while on"
+                : "Kept on this computer while on; no address is set";
         if (dataFolderText != null) dataFolderText.text = AppPaths.PersistentDataPath;
     }
 
@@ -71,9 +71,8 @@ public sealed class SettingManager : Behaviour
 
     public void AnalyticsStatus()
     {
-        bool share = !(GameServices.Analytics?.ShareWithEndpoint ?? Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
-        if (GameServices.Analytics is { } analytics) analytics.ShareWithEndpoint = share;
-        Preferences.SetInt(ShellPreferences.SHARE_USAGE_KEY, share ? 1 : 0);
+        var prefs = Engine.Current.Preferences;
+        UsageEvents.Set(prefs, GameServices.Analytics, !UsageEvents.IsOn(prefs));
         ResetButtons();
     }
 

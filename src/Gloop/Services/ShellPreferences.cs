@@ -11,12 +11,10 @@ public static class ShellPreferences
     public const string POLICY_KEY = "Policy";
     /// <summary>1: the window covers the screen.</summary>
     public const string FULLSCREEN_KEY = "Fullscreen";
-    /// <summary>1 (default): usage events go to the analytics address when one is set; 0: they stay local.</summary>
-    public const string SHARE_USAGE_KEY = "ShareUsage";
 
     /// <summary>
     /// Puts the stored switches into effect: the sound switch is remembered (a desktop user expects it), as are full
-    /// screen and sharing.
+    /// screen and usage events.
     /// </summary>
     public static void ApplyAtStart(Engine engine, AnalyticsService? analytics)
     {
@@ -25,7 +23,7 @@ public static class ShellPreferences
         engine.MasterVolume = volume;
         engine.Backend.Audio.SetMasterVolume(volume);
         if (prefs.GetInt(FULLSCREEN_KEY, 0) == 1) engine.Backend.Fullscreen = true;
-        if (analytics != null) analytics.ShareWithEndpoint = prefs.GetInt(SHARE_USAGE_KEY, 1) == 1;
+        UsageEvents.Apply(analytics, UsageEvents.IsOn(prefs));
     }
 
     /// <summary>Full screen on or off, remembered.</summary>

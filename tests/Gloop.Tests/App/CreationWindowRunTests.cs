@@ -16,6 +16,7 @@ public class CreationWindowRunTests
     static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames, string dt = "0.05")
     {
         File.WriteAllText(dir.File("make.txt"), script.ToString());
+        GloopProcess.TurnUsageEventsOn(dir.File("data"));
         return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", dt,
             "--script", dir.File("make.txt"), "--data-dir", dir.File("data")], timeoutSeconds: 240);
     }

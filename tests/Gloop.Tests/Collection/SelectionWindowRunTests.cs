@@ -51,6 +51,7 @@ public class SelectionWindowRunTests(ITestOutputHelper output)
         using var dir = new TempDir();
         TestCatalogue.Write(dir.File("assets"));
         File.WriteAllText(dir.File("s.txt"), string.Format(System.Globalization.CultureInfo.InvariantCulture, Script, dir.Path));
+        GloopProcess.TurnUsageEventsOn(dir.File("data"));
         var (code, stdout, stderr) = GloopProcess.Run(["--fixed-dt", "0.025", "--script", dir.File("s.txt"),
             "--assets-dir", dir.File("assets"), "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
