@@ -36,6 +36,7 @@ public static partial class PlayInterface
         RatingInterface.Build(c, slimer, ui);
         ui.SavePanel = SavePanelInterface.Build(c, slimer);
         BuildShell(c, slimer, links, ui);
+        WireClipButton(ui);
         return ui;
     }
 

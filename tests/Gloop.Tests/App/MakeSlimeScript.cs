@@ -102,7 +102,7 @@ sealed class MakeSlimeScript
         Then(0.2, "down 0 0.5 0.5");
         for (int k = 1; k <= 20; k++) Then(Dt, FormattableString.Invariant($"move 0 {0.5 + 0.01 * k:0.###} {0.5 - 0.005 * k:0.###}"));
         Then(0, "shot " + Name(5, "new-slime-pressed")).Then(Dt, "up 0");
-        Press("HomeButton").Press("LeaveButton").Then(1, "shot " + Name(6, "my-slimes"));
+        Press("HomeButton").Press("LeaveButton").Press("SlimesButton").Then(1, "shot " + Name(6, "my-slimes"));
         return Then(0.2, "quit");
     }
 

@@ -1,0 +1,107 @@
+using Gloop.Platform;
+
+namespace Gloop.Tests.Services.Shell;
+
+/// <summary>The ways between the home screen, play and the list run both ways, by button and by Escape.</summary>
+public class NavigationTests
+{
+    static bool Shown(ShellRig rig, string name) => rig.Find(name) is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void Home_play_list_home_and_a_picture_slime_from_the_list()
+    {
+        using var rig = new ShellRig();
+        var slimer = rig.StartInPlay();
+        rig.Step(2);
+        Assert.True(Shown(rig, "MenuContent"));
+        Assert.True(Shown(rig, "RecButton")); // the clip is there from the first screen
+
+        rig.Tap("SlimesButton");
+        Assert.True(Shown(rig, "SlimeSelectPanel"));
+        Assert.False(Shown(rig, "RecButton"));
+        rig.Tap("sticky-blue");
+        rig.Step(2);
+        Assert.Equal("sticky-blue", slimer.slimeName);
+        Assert.True(Shown(rig, "RecPanel"));
+        Assert.True(Shown(rig, "RecButton"));
+
+        rig.Tap("HomeButton");
+        Assert.True(Shown(rig, "SlimeQuitPanel"));
+        rig.Tap("LeaveButton");
+        rig.Step(2);
+        Assert.True(Shown(rig, "MenuContent"));
+        Assert.False(Shown(rig, "SlimeSelectPanel"));
+        Assert.False(Shown(rig, "RecPanel"));
+        Assert.True(Shown(rig, "RecButton"));
+        Assert.Equal("sticky-blue", slimer.slimeName); // the slime stays on the home screen
+
+        rig.Tap("SlimesButton");
+        // The list offers both ways to a slime of one's own, side by side.
+        Assert.True(Shown(rig, "CreateButton"));
+        rig.Tap("PhotoSlimeButton");
+        Assert.True(Shown(rig, "GamesPanel"));
+        rig.Key(Key.Escape);
+        Assert.False(Shown(rig, "GamesPanel"));
+        Assert.True(Shown(rig, "SlimeSelectPanel"));
+        rig.Key(Key.Escape);
+        rig.Step(2);
+        Assert.False(Shown(rig, "SlimeSelectPanel"));
+        Assert.True(Shown(rig, "MenuContent"));
+    }
+
+    [Fact]
+    public void Escape_steps_back_from_play_through_the_question_to_the_home_screen()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        rig.Tap("SlimesButton");
+        rig.Tap("sticky-blue");
+        rig.Step(2);
+        rig.Key(Key.Escape);
+        Assert.True(Shown(rig, "SlimeQuitPanel"));
+        rig.Key(Key.Escape); // the question closes: still playing
+        Assert.False(Shown(rig, "SlimeQuitPanel"));
+        Assert.True(Shown(rig, "RecPanel"));
+        rig.Key(Key.Escape);
+        rig.Tap("LeaveButton");
+        rig.Step(2);
+        Assert.True(Shown(rig, "MenuContent"));
+    }
+
+    [Fact]
+    public void Leaving_the_bowl_asks_only_once_a_step_has_begun()
+    {
+        using var rig = new ShellRig();
+        var slimer = rig.StartInPlay();
+        rig.Tap("SlimesButton");
+        rig.Tap("CreateButton");
+        rig.Step(2);
+        Assert.True(Shown(rig, "CreateProtoPanel"));
+        // Nothing in the bowl yet: Escape goes straight back to the list.
+        rig.Key(Key.Escape);
+        rig.Step(2);
+        Assert.False(Shown(rig, "CreatePanel"));
+        Assert.True(Shown(rig, "SlimeSelectPanel"));
+
+        rig.Tap("CreateButton");
+        rig.Step(2);
+        rig.Tap("ProtoButton_" + CreationContent.BaseNames[0]);
+        rig.Step(10);
+        Assert.Equal(Slimer.CREATE_STATE_PROTO_STIR, slimer.createState);
+        rig.Key(Key.Escape);
+        Assert.True(Shown(rig, "CreateLeavePanel"));
+        Assert.True(Shown(rig, "CreatePanel"));
+        rig.Key(Key.Escape); // keep making
+        Assert.False(Shown(rig, "CreateLeavePanel"));
+        Assert.True(Shown(rig, "CreatePanel"));
+
+        rig.Tap("CreateCancelButton");
+        Assert.True(Shown(rig, "CreateLeavePanel"));
+        rig.Tap("CreateThrowButton");
+        rig.Step(2);
+        Assert.False(Shown(rig, "CreateLeavePanel"));
+        Assert.False(Shown(rig, "CreatePanel"));
+        Assert.True(Shown(rig, "SlimeSelectPanel"));
+        Assert.Empty(Directory.Exists(Path.Combine(rig.Persistent, "Slimes")) ? Directory.GetFiles(Path.Combine(rig.Persistent, "Slimes")) : []);
+    }
+}
