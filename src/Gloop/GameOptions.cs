@@ -24,7 +24,7 @@ public sealed class GameOptions
     public bool Consent;
     public bool FromStart;
     public bool Uncapped;
-    /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
+    /// <summary>Developer features (the development save panel on F2); also <see cref="DevelopmentVariable"/>=1.</summary>
     public bool Dev;
     public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
 
@@ -53,7 +53,7 @@ public sealed class GameOptions
           --consent            accept the privacy policy before the first frame (no consent card)
           --from-start         count --frames and script lines from the first scene, not from play
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
-          --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
+          --dev                developer features: F2 shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;

@@ -41,6 +41,7 @@ public sealed partial class UiSystem
         }
         for (int i = 0; i < MaxPointers; i++)
             if (_pointers[i].Active && !_pointers[i].Seen) Cancel(ref _pointers[i]);
+        HideRingOnPointer(input);
 
         UpdateHover(input.MousePosition);
         if (input.WheelDelta != 0)
@@ -50,7 +51,9 @@ public sealed partial class UiSystem
         }
 
         if (_focused != null && (_focused.IsDestroyed || !_focused.GameObject.ActiveInHierarchy)) _focused.DeactivateInputField();
+        bool typing = _focused != null;
         _focused?.ProcessKeys(input, dt);
+        ProcessKeyboard(input, typing);
 
         double now = _engine.Clock.UnscaledTime;
         for (int i = 0; i < _interactives.Count; i++) _interactives[i].Tick(dt, now);

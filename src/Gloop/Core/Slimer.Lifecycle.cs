@@ -79,7 +79,7 @@ public partial class Slimer
 
         float frameDuration = Time.deltaTime;
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
-        if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.Tab) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
+        if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.F2) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
         Sounds.KeepSquishPlaying();
         StepAndDrawSheet(frameDuration);

@@ -15,7 +15,7 @@ public static partial class PlayInterface
         var face = UiFactory.CreatePanel("RecButton", rec, UiTheme.Surface, 75);
         face.shadowSize = 12;
         face.outlineColor = UiTheme.Primary;
-        TopRight(face.Rect(), 71, 170, 150, 150);
+        TopRight(face.Rect(), 36, 170, 150, 150);
         var button = face.GameObject.AddComponent(new Button { targetGraphic = face, colors = UiTheme.ButtonColors(UiTheme.Surface) });
         button.onClick.AddListener(() => slimer?.OnRecordButton());
         var animator = face.GameObject.AddComponent(new Animator());

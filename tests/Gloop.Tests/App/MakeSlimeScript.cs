@@ -106,10 +106,10 @@ sealed class MakeSlimeScript
         return Then(0.2, "quit");
     }
 
-    /// <summary>Cancels at the colour choice and looks at the list it returns to.</summary>
+    /// <summary>Cancels at the colour choice, agrees to throw the half-made slime away and looks at the list it returns to.</summary>
     public MakeSlimeScript CancelHere()
     {
-        Press("CreateCancelButton").Then(1, "shot " + Path.Combine(_shots, "07-cancelled.png"));
+        Press("CreateCancelButton").Then(0.5, "shot " + Path.Combine(_shots, "07-throw-away.png")).Press("CreateThrowButton").Then(1, "shot " + Path.Combine(_shots, "07-cancelled.png"));
         return Then(0.2, "quit");
     }
 }

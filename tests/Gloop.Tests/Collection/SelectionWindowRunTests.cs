@@ -38,6 +38,8 @@ public class SelectionWindowRunTests(ITestOutputHelper output)
         272 up 0
         290 down 0 0.685 0.576
         292 up 0
+        305 down 0 0.5 0.883
+        307 up 0
         330 down 0 0.18 0.751
         332 up 0
         360 shot {0}/locked.png

@@ -53,10 +53,7 @@ public class NavigationTests
     public void Escape_steps_back_from_play_through_the_question_to_the_home_screen()
     {
         using var rig = new ShellRig();
-        rig.StartInPlay();
-        rig.Tap("SlimesButton");
-        rig.Tap("sticky-blue");
-        rig.Step(2);
+        rig.StartPlaying("sticky-blue");
         rig.Key(Key.Escape);
         Assert.True(Shown(rig, "SlimeQuitPanel"));
         rig.Key(Key.Escape); // the question closes: still playing
