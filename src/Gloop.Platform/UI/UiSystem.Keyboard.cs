@@ -12,7 +12,9 @@ public sealed partial class UiSystem
 {
     /// <summary>Keyboard focus ring colour and width in window pixels.</summary>
     static readonly Color RingColor = UiTheme.Accent;
-    const float RingWidth = 4f;
+    /// <summary>Ring width in interface units, and never thinner than this many window pixels.</summary>
+    const float RingWidth = 9f;
+    const float MinRingPixels = 3f;
     /// <summary>Tops closer than this (pixels) count as one row of the reading order.</summary>
     const float RowTolerance = 8f;
 
@@ -177,10 +179,11 @@ public sealed partial class UiSystem
             if (_nodes[i].Interactive != _keyFocus) continue;
             var r = ToWindow(_nodes[i].Screen, screenHeight);
             float radius = _keyFocus.targetGraphic is Image { cornerRadius: var c } ? c * _nodes[i].Scale : 0;
-            float gap = RingWidth;
-            var outer = new RectF(r.X - gap - RingWidth, r.Y - gap - RingWidth, r.Width + 2 * (gap + RingWidth), r.Height + 2 * (gap + RingWidth));
+            float width = MathF.Max(MinRingPixels, MathF.Round(RingWidth * _nodes[i].Scale));
+            float gap = width;
+            var outer = new RectF(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
             var inner = new RectF(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
-            StrokeRect(painter, outer, inner, MathF.Min(radius + gap + RingWidth, MathF.Min(outer.Width, outer.Height) / 2));
+            StrokeRect(painter, outer, inner, MathF.Min(radius + gap + width, MathF.Min(outer.Width, outer.Height) / 2));
             return;
         }
     }
