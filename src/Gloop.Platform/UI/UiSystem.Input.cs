@@ -15,6 +15,12 @@ public sealed partial class UiSystem
     /// <summary>Raised for every button the user clicks, before its own listeners (interface sounds listen here).</summary>
     public event Action<Button>? ButtonClicked;
 
+    /// <summary>
+    /// Raised for a right click on the interface with the topmost element under the pointer (a tile's icon, say):
+    /// listeners walk up from it to what they offer a menu for.
+    /// </summary>
+    public event Action<GameObject>? SecondaryClicked;
+
     /// <summary>The text field that receives typing, if any.</summary>
     public InputField? FocusedField => _focused;
 
@@ -44,6 +50,11 @@ public sealed partial class UiSystem
         HideRingOnPointer(input);
 
         UpdateHover(input.MousePosition);
+        if (input.SecondaryClicked && SecondaryClicked != null)
+        {
+            int hit = HitTest(input.MousePosition);
+            if (hit >= 0) SecondaryClicked(_nodes[hit].Rect.GameObject);
+        }
         if (input.WheelDelta != 0)
         {
             int hit = HitTest(input.MousePosition);

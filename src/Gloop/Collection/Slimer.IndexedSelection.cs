@@ -19,7 +19,9 @@ public partial class Slimer
     {
         if (!OpenBuiltIn(MyIndex)) return;
         PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
-        slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
+        // Called after the picture it wears: its file name is the label, which the player may change later.
+        displayLabel = SlimeTransfer.LabelForName(texture2D.Name);
+        slimeName = SlimeStorage.CreateUniqueUserFname(displayLabel, DateTime.UtcNow);
         WritePhoto(SlimeStorage.GetPersistentTextureFname(slimeName), texture2D);
         currentSlime = MyIndex;
         defaultSlimeIndex = MyIndex;

@@ -19,6 +19,7 @@ public partial class Slimer
         try
         {
             SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
+            SlimeStorage.SaveFullLabel(name, displayLabel);
             Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -31,7 +31,7 @@ public static partial class PlayInterface
         // The picture chooser and the card that leads to it lie over the slime maker, which Escape cancels after them.
         if (slimer?.greenscreenSource?.picker is { panel: { } pickerPanel } picker) keys.closables.Add((pickerPanel, picker.Cancel));
         if (ui.GreenScreenOnboardPanel is { } blend) keys.closables.Add((blend, () => slimer?.OnGreenscreenCancel()));
-        foreach (var panel in new[] { ui.CreateLeavePanel, ui.SlimeQuitPanel, ui.SlimeDeletePanel, ui.SlimeAvailablePanel, ui.SlimeLockedPanel, ui.TrainSelectSlimePanel, ui.LoadFailedPanel, ui.GamesPanel })
+        foreach (var panel in new[] { ui.SlimeRenamePanel, ui.SlimeActionsPanel, ui.CreateLeavePanel, ui.SlimeQuitPanel, ui.SlimeDeletePanel, ui.SlimeAvailablePanel, ui.SlimeLockedPanel, ui.TrainSelectSlimePanel, ui.LoadFailedPanel, ui.GamesPanel })
             if (panel is { } dialog) keys.closables.Add((dialog, () => dialog.SetActive(false)));
         if (ui.CreatePanel is { } create) keys.closables.Add((create, () => LeaveBowl(slimer, ui)));
         if (ui.SlimeSelectPanel is { } list && ui.SelectionCloseButton is { } closeList)

@@ -29,6 +29,7 @@ public static partial class PlayInterface
         BuildWaitPanel(c, ui);
         BuildEntryDialogs(c, slimer, ui);
         BuildQuitDialog(c, slimer, ui);
+        BuildTileMenu(c, slimer, ui);
         BuildLoadFailedDialog(c, ui);
         BuildSharePanel(c, slimer, ui);
         BuildLoading(c, ui);

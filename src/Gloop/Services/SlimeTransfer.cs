@@ -18,9 +18,11 @@ public static class SlimeTransfer
     public readonly record struct Outcome(bool Ok, string? Name, string Message);
 
     /// <summary>The label an incoming file keeps: a user slime's own label, else the file's name.</summary>
-    public static string LabelFor(string path)
+    public static string LabelFor(string path) => LabelForName(Path.GetFileNameWithoutExtension(path));
+
+    /// <summary>The label a file's name (without its extension) gives: a user slime's own label, else the name, trimmed.</summary>
+    public static string LabelForName(string baseName)
     {
-        string baseName = Path.GetFileNameWithoutExtension(path);
         string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? SlimeStorage.GetSlimeLabel(baseName) : baseName;
         label = label.Trim();
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;

@@ -14,7 +14,6 @@ public sealed class PhotoFlowTests
         Assert.Equal([name + ".jpg"], rig.Files("Icons").Where(f => !f.StartsWith('.')));
         Assert.Equal([name + ".jpg"], rig.Files("Textures").Where(f => !f.StartsWith('.')));
         Assert.StartsWith("__user_", name);
-        Assert.EndsWith("@", name);
         return name;
     }
 
@@ -33,6 +32,8 @@ public sealed class PhotoFlowTests
 
         string name = SingleTriple(rig);
         Assert.Equal(name, rig.Slimer.slimeName);
+        // Named after the picture, not "My slime".
+        Assert.Equal("portrait", SlimeStorage.GetSlimeLabel(name));
         Assert.False(rig.Find("GamesPanel")!.ActiveSelf);
         Assert.False(rig.Picker.IsOpen);
         Assert.Contains(rig.Slimer.slimeListElems, e => e.name == name);
