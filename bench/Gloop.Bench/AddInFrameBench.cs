@@ -14,13 +14,13 @@ public class AddInFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        AppPaths.DataPath = RepoAssets();
+        EngineServices.Current.Paths.DataPath = RepoAssets();
         (_engine, _, _slimer) = PlaySceneRig.Start();
         // The start step puts on the first built-in slime; the add-in slime goes on after it.
         _engine.Step();
         var d = PlayContent.Describe(1);
         d.childObject = "Star3D";
-        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D")), new MaterialData(ResourceStore.LoadMaterial("Materials/Star3DSilver"))];
+        d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3D")), new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3DSilver"))];
         d.childCount = 1000;
         d.allowChild3dRotation = true;
         _slimer.PutOnSlime(d);
@@ -33,7 +33,7 @@ public class AddInFrameBench
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "assets");
-        return AppPaths.DataPath;
+        return EngineServices.Current.Paths.DataPath;
     }
 
     [GlobalCleanup]

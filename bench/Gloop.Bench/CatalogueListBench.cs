@@ -20,10 +20,10 @@ public class CatalogueListBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        if (!File.Exists(Path.Combine(AppPaths.DataPath, Slimer.SLIME_LIST_FILE))) GenerateCatalogue();
+        if (!File.Exists(Path.Combine(EngineServices.Current.Paths.DataPath, Slimer.SLIME_LIST_FILE))) GenerateCatalogue();
         (_engine, _, _slimer) = PlaySceneRig.Start(withInterface: true);
         _engine.Step();
-        Console.WriteLine($"// catalogue: {_slimer.slimeListElems.Count} entries from {AppPaths.DataPath}");
+        Console.WriteLine($"// catalogue: {_slimer.slimeListElems.Count} entries from {EngineServices.Current.Paths.DataPath}");
     }
 
     [Benchmark]
@@ -41,8 +41,8 @@ public class CatalogueListBench
         Directory.CreateDirectory(Path.Combine(assets, "Icons"));
         Directory.CreateDirectory(Path.Combine(data, "Slimes"));
         Directory.CreateDirectory(Path.Combine(data, "Icons"));
-        AppPaths.DataPath = assets;
-        AppPaths.PersistentDataPath = data;
+        EngineServices.Current.Paths.DataPath = assets;
+        EngineServices.Current.Paths.PersistentDataPath = data;
         var lines = new List<string>();
         for (int i = 0; i < GeneratedSlimes; i++)
         {
@@ -79,7 +79,7 @@ public class CatalogueListBench
     public void Cleanup()
     {
         _engine.Dispose();
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         if (_temp != null) try { Directory.Delete(_temp, true); } catch (IOException) { }
     }
 }

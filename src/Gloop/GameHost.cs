@@ -16,21 +16,22 @@ public static class GameHost
         // The run's folders, log and draws: everything below, and the engine, use these.
         var services = new EngineServices();
         services.MakeCurrent();
-        if (o.DataDir != null) AppPaths.PersistentDataPath = o.DataDir;
-        if (o.AssetsDir != null) AppPaths.DataPath = o.AssetsDir;
-        if (o.PicturesDir != null) AppPaths.PicturesPath = o.PicturesDir;
-        string? folderProblem = DataFolderCheck.PreparePersistent(AppPaths.PersistentDataPath)
-                                ?? (o.AssetsDir != null ? DataFolderCheck.CheckReadOnly(AppPaths.DataPath) : null);
+        var paths = services.Paths;
+        if (o.DataDir != null) paths.PersistentDataPath = o.DataDir;
+        if (o.AssetsDir != null) paths.DataPath = o.AssetsDir;
+        if (o.PicturesDir != null) paths.PicturesPath = o.PicturesDir;
+        string? folderProblem = DataFolderCheck.PreparePersistent(paths.PersistentDataPath)
+                                ?? (o.AssetsDir != null ? DataFolderCheck.CheckReadOnly(paths.DataPath) : null);
         if (folderProblem != null)
         {
             Console.Error.WriteLine("gloop: " + folderProblem);
             return 2;
         }
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
-        RunServices.Current.DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
-        Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "gloop.log"));
-        RemoveLeftoverTemporaryFiles();
-        if (o.Seed is { } seed) RandomSource.Seed(seed);
+        RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
+        Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
+        RemoveLeftoverTemporaryFiles(paths);
+        if (o.Seed is { } seed) services.Draws.Seed(seed);
 
         InputScript? script = null;
         if (o.ScriptPath != null)
@@ -45,25 +46,29 @@ public static class GameHost
 
         bool chain = !o.UiGallery && !o.Demo;
         // The play scene's files are read while the window opens; the loading screen then follows that preload.
-        var playPreload = chain ? PlayScene.Preload() : null;
+        var playPreload = chain ? PlayScene.Preload(services) : null;
         playPreload?.StartInBackground();
         IBackend backend = BackendFactory.Create(o);
-        var prefs = new PreferenceStore(Path.Combine(AppPaths.PersistentDataPath, PreferencesFile));
+        var prefs = new PreferenceStore(Path.Combine(paths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
         engine.Unpaced = o.Uncapped;
+        // A run of the game fetches its promotions with or without a window, as a player's would; the engine's
+        // recording downloader is for runs the tests build themselves.
+        if (engine.Downloader is not WebDownloader) engine.Downloader = new WebDownloader();
         if (o.FixedDt is { } dt)
         {
             engine.Clock.FixedStep = dt;
             engine.Scenes.WaitForBackgroundLoads = true;
         }
-        Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {AppPaths.PersistentDataPath}");
+        Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {paths.PersistentDataPath}");
 
-        using var analytics = GameServices.StartAnalytics(prefs);
-        GameServices.SendSelfRetention(DateTime.Now);
+        var run = RunServices.Of(services);
+        using var analytics = GameServices.StartAnalytics(run, paths, prefs);
+        GameServices.SendSelfRetention(prefs, analytics, DateTime.Now);
         new PreferenceFlusher().Attach(engine);
-        var links = ShellSettings.Load(AppPaths.DataPath);
-        using var promotion = new PromotionRun(PromotionSettings.Load(AppPaths.DataPath), links, AppPaths.PersistentDataPath);
+        var links = ShellSettings.Load(paths.DataPath);
+        var promotion = new PromotionRun(PromotionSettings.Load(paths.DataPath), links, paths.PersistentDataPath, engine.Downloader, engine.Opener);
         // A polite end (Ctrl+C, a terminate signal) still writes the last credits.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(prefs);
         // Written with the next save of the preferences, like any other change: nothing waits on the disk before the
@@ -119,9 +124,9 @@ public static class GameHost
     }
 
     /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
-    static void RemoveLeftoverTemporaryFiles()
+    static void RemoveLeftoverTemporaryFiles(DataFolders paths)
     {
-        AtomicFile.RemoveLeftovers(AppPaths.PersistentDataPath);
+        AtomicFile.RemoveLeftovers(paths.PersistentDataPath);
         AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
         AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
     }

@@ -24,7 +24,7 @@ public static class LongestFrameReport
             // This frame's start measured the one before it, which belongs to the second reached so far.
             double previous = e.LastFrameRealSeconds;
             if (previous > longest) { longest = previous; longestFrame = frame - 1; }
-            double budgetSeconds = Time.FrameBudgetFor(e.TargetFrameRate);
+            double budgetSeconds = Engine.FrameBudgetFor(e.TargetFrameRate);
             if (previous > 2 * budgetSeconds)
                 Log.Debug(string.Create(CultureInfo.InvariantCulture,
                     $"{StallPrefix}{frame - 1}: {previous * 1000:0.0} ms, over two budgets of {budgetSeconds * 1000:0.0} ms"));

@@ -37,12 +37,12 @@ public static class Program
         if (outDir == null && contact == null && sounds == null && meshes == null && materials == null && catalogue == null && icons == null && iconSheet == null && fpsSlime == null) { Console.Error.WriteLine(Usage); return 2; }
         if (outDir != null)
         {
-            var written = ContentGenerator.WriteAll(Path.Combine(outDir, ResourceStore.FolderName));
+            var written = ContentGenerator.WriteAll(Path.Combine(outDir, ResourceLibrary.FolderName));
             Log.Info($"Wrote {written} resource files under {Path.GetFullPath(outDir)}");
         }
         if (catalogue != null)
         {
-            int n = Catalogue.CatalogueWriter.Write(catalogue, Path.Combine(catalogue, ResourceStore.FolderName));
+            int n = Catalogue.CatalogueWriter.Write(catalogue, Path.Combine(catalogue, ResourceLibrary.FolderName));
             Log.Info($"Wrote the catalogue list and {n - 1} slime files under {Path.GetFullPath(catalogue)}");
         }
         if (icons != null)
@@ -78,7 +78,7 @@ public static class Program
         if (materials != null)
         {
             if (outDir == null) { Console.Error.WriteLine("--material-sheet previews the written materials: give --out too"); return 2; }
-            var library = new ResourceLibrary(Path.Combine(outDir, ResourceStore.FolderName));
+            var library = new ResourceLibrary(Path.Combine(outDir, ResourceLibrary.FolderName));
             File.WriteAllBytes(materials, MaterialSheet.Build(library).EncodeToPNG());
             Log.Info($"Wrote material sheet {Path.GetFullPath(materials)}");
         }

@@ -28,8 +28,8 @@ static class FuzzSeeds
 
     /// <summary>The shipped slime files under the read-only data folder.</summary>
     public static IEnumerable<string> Shipped() =>
-        Directory.Exists(Path.Combine(AppPaths.DataPath, SlimeStorage.SLIME_PATH))
-            ? Directory.EnumerateFiles(Path.Combine(AppPaths.DataPath, SlimeStorage.SLIME_PATH), "*" + SlimeStorage.SLIME_EXTENSION).Order(StringComparer.Ordinal)
+        Directory.Exists(Path.Combine(EngineServices.Current.Paths.DataPath, SlimeStorage.SLIME_PATH))
+            ? Directory.EnumerateFiles(Path.Combine(EngineServices.Current.Paths.DataPath, SlimeStorage.SLIME_PATH), "*" + SlimeStorage.SLIME_EXTENSION).Order(StringComparer.Ordinal)
             : [];
 
     public static int Write(string folder)

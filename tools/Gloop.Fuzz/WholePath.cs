@@ -20,9 +20,9 @@ public sealed class WholePath : IDisposable
 
     public WholePath(string? assetsDir = null)
     {
-        if (assetsDir != null) AppPaths.DataPath = assetsDir;
+        if (assetsDir != null) EngineServices.Current.Paths.DataPath = assetsDir;
         _persistent = Path.Combine(Path.GetTempPath(), "gloop-fuzz-" + Environment.ProcessId);
-        AppPaths.PersistentDataPath = _persistent;
+        EngineServices.Current.Paths.PersistentDataPath = _persistent;
         _engine = new Engine(new HeadlessBackend(270, 480));
         _engine.Clock.FixedStep = 0.025f;
         _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);

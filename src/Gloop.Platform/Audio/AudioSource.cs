@@ -30,8 +30,8 @@ public sealed class AudioSource : Component
 
     internal float EffectiveVolume => Mute ? 0 : _volume;
 
-    static IAudioDevice? Device => Engine.CurrentOrNull?.Backend.Audio;
-    static double Now => Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0;
+    IAudioDevice? Device => EngineOrNull?.Backend.Audio;
+    double Now => EngineOrNull?.Clock.UnscaledTime ?? 0;
 
     public bool IsPlaying => Clip != null && (Loop && _endTime == double.PositiveInfinity || Now < _endTime);
 
@@ -63,16 +63,6 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void OnComponentDestroyed() => Device?.Stop(this);
-}
-
-/// <summary>The global listener volume (0..1) applied on top of every source.</summary>
-public static class AudioListener
-{
-    public static float Volume
-    {
-        get => Engine.CurrentOrNull?.MasterVolume ?? 1f;
-        set { if (Engine.CurrentOrNull is { } e) { e.MasterVolume = Math.Clamp(value, 0f, 1f); e.Backend.Audio.SetMasterVolume(e.MasterVolume); } }
-    }
 }
 
 /// <summary>The audio device; without one every call does nothing and sources stay silent.</summary>

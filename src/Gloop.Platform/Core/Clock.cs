@@ -31,7 +31,7 @@ public sealed class Clock
     }
 }
 
-/// <summary>Static access to the current engine's clock and pacing, for game code.</summary>
+/// <summary>The current engine's clock and pacing, for the controller's files until they are handed their engine.</summary>
 public static class Time
 {
     static Clock C => Engine.Current.Clock;
@@ -39,29 +39,8 @@ public static class Time
     /// <summary>Game clock in seconds since start.</summary>
     public static float time => (float)C.Time;
     public static float deltaTime => C.DeltaTime;
-    public static float unscaledTime => (float)C.UnscaledTime;
-    public static float unscaledDeltaTime => C.UnscaledDeltaTime;
-    public static int frameCount => C.FrameCount;
-    public static float timeScale { get => C.TimeScale; set => C.TimeScale = value; }
-    public static float realtimeSinceStartup => (float)Engine.Current.RealTimeSinceStartup;
-
-    /// <summary>The target frame rate that follows the display's refresh rate.</summary>
-    public const int DisplayRate = 0;
-
-    /// <summary>The frame rate the loop paces itself to; <see cref="DisplayRate"/> follows the display, -1 means as fast as possible.</summary>
+    public const int DisplayRate = Engine.DisplayRate;
     public static int TargetFrameRate { get => Engine.Current.TargetFrameRate; set => Engine.Current.TargetFrameRate = value; }
-
-    /// <summary>The rate assumed for a display that does not report its own (a virtual screen reports none).</summary>
-    public const int AssumedDisplayRate = 60;
-
-    /// <summary>
-    /// How long one drawn frame may take at a target frame rate: the display's refresh interval when the loop
-    /// follows the display or runs unpaced, else the target's own interval.
-    /// </summary>
-    public static double FrameBudgetFor(int targetFrameRate) => 1.0 / (targetFrameRate > 0 ? targetFrameRate : AssumedDisplayRate);
-
     public static bool VSync { get => Engine.Current.VSync; set => Engine.Current.VSync = value; }
-
-    /// <summary>Reclaims unreferenced memory now.</summary>
     public static void ReclaimMemory() => Engine.Current.ReclaimMemory();
 }

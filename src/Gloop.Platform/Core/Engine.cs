@@ -15,13 +15,6 @@ public sealed class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread");
     public static Engine? CurrentOrNull => _current;
 
-    /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
-    public static bool RethrowBehaviourExceptions
-    {
-        get => EngineServices.Current.RethrowBehaviourExceptions;
-        set => EngineServices.Current.RethrowBehaviourExceptions = value;
-    }
-
     /// <summary>The folders, resource store, log and draws of this run.</summary>
     public EngineServices Services { get; }
 
@@ -40,18 +33,42 @@ public sealed class Engine : IDisposable
     public CoroutineScheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
+    /// <summary>Off-screen render targets kept for reuse.</summary>
+    public RenderTargetPool RenderTargets { get; } = new();
     public PreferenceStore Preferences { get; set; }
     public IInterfaceLayer? Interface { get; set; }
-    /// <summary>Frames per second the loop is paced to; <see cref="Time.DisplayRate"/> (the default) follows the display.</summary>
-    public int TargetFrameRate { get; set; } = Time.DisplayRate;
+    /// <summary>The target frame rate that follows the display's refresh rate.</summary>
+    public const int DisplayRate = 0;
+
+    /// <summary>The rate assumed for a display that does not report its own (a virtual screen reports none).</summary>
+    public const int AssumedDisplayRate = 60;
+
+    /// <summary>
+    /// How long one drawn frame may take at a target frame rate: the display's refresh interval when the loop
+    /// follows the display or runs unpaced, else the target's own interval.
+    /// </summary>
+    public static double FrameBudgetFor(int targetFrameRate) => 1.0 / (targetFrameRate > 0 ? targetFrameRate : AssumedDisplayRate);
+
+    /// <summary>Frames per second the loop is paced to; <see cref="DisplayRate"/> (the default) follows the display, -1 means as fast as possible.</summary>
+    public int TargetFrameRate { get; set; } = DisplayRate;
     public bool VSync { get; set; } = true;
     /// <summary>Draws as fast as the device manages, whatever the frame rate and vsync say: for measuring the drawing.</summary>
     public bool Unpaced { get; set; }
-    public float MasterVolume { get; set; } = 1f;
+    /// <summary>The listener volume (0..1) over every source; setting it reaches the audio device at once.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set { _masterVolume = Math.Clamp(value, 0f, 1f); Backend.Audio.SetMasterVolume(_masterVolume); }
+    }
+    float _masterVolume = 1f;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
     /// <summary>The text clipboard: the window's with one, a private one without.</summary>
     public IClipboard Clipboard { get; set; }
+    /// <summary>Asks the user for files: the desktop's dialog with a window, a recording one without.</summary>
+    public IFileChooser FileChooser { get; set; }
+    /// <summary>Fetches web addresses: over the network with a window, a recording one (no network) without.</summary>
+    public IWebDownloader Downloader { get; set; }
     public bool InFrame { get; private set; }
     // Set from a signal handler thread too, so every frame reads it afresh.
     volatile bool _quitRequested;
@@ -76,6 +93,8 @@ public sealed class Engine : IDisposable
         Preferences = preferences ?? new PreferenceStore(null);
         Opener = backend.HasWindow ? new DesktopOpener() : new RecordingOpener();
         Clipboard = backend as IClipboard ?? new MemoryClipboard();
+        FileChooser = backend.HasWindow ? new DesktopFileChooser() : new RecordingFileChooser();
+        Downloader = backend.HasWindow ? new WebDownloader() : new RecordingDownloader();
         Input.Touch.IsOverInterface = p => Interface?.IsOverInteractive(p) ?? false;
         _lastRealTime = backend.RealTime;
         MakeCurrent();
@@ -265,6 +284,7 @@ public sealed class Engine : IDisposable
         Scenes.ActiveScene?.Unload();
         Scheduler.Clear();
         Backend.Dispose();
+        (Downloader as IDisposable)?.Dispose();
         if (_current == this) _current = null;
     }
 

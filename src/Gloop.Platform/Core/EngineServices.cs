@@ -3,11 +3,11 @@ using System.Collections.Concurrent;
 namespace Gloop.Platform.Core;
 
 /// <summary>
-/// Everything one run keeps beside its engine: the data folders, the resource store, the log, the random
-/// draws, the render-target pool, the test switches and the game layer's own services (<see cref="Get{T}"/>).
-/// A running engine makes its services current for its call flow; code without an engine (file commands,
-/// content tools, tests) gets services of its own flow on first use. Two runs in one process therefore never
-/// see each other's folders, log or draws.
+/// Everything one run keeps beside its engine: the data folders, the resource store, the log and the random
+/// draws, reached as <see cref="Engine.Services"/> or handed to the code that uses them. A running engine makes its
+/// services current for its call flow, for the entry points (<see cref="Current"/>) and the log; code without an
+/// engine (file commands, content tools, tests) gets services of its own flow on first use. Two runs in one process
+/// therefore never see each other's folders, log or draws.
 /// </summary>
 public sealed class EngineServices
 {
@@ -36,7 +36,6 @@ public sealed class EngineServices
     readonly object _libraryLock = new();
     ResourceLibrary? _library;
     string? _libraryDataPath;
-    Random? _random;
     readonly ConcurrentDictionary<Type, object> _extensions = new();
 
     public DataFolders Paths { get; } = new();
@@ -52,7 +51,7 @@ public sealed class EngineServices
             {
                 if (_library == null || !string.Equals(_libraryDataPath, dataPath, StringComparison.Ordinal))
                 {
-                    _library = new ResourceLibrary(Path.Combine(dataPath, ResourceStore.FolderName));
+                    _library = new ResourceLibrary(Path.Combine(dataPath, ResourceLibrary.FolderName));
                     _libraryDataPath = dataPath;
                 }
                 return _library;
@@ -60,20 +59,9 @@ public sealed class EngineServices
         }
     }
 
-    /// <summary>The source of random draws; unseeded until <see cref="SeedRandom"/>.</summary>
-    public Random Random => _random ??= new Random();
+    /// <summary>The run's random draws; unseeded until seeded.</summary>
+    public RandomDraws Draws { get; } = new();
 
-    public void SeedRandom(int seed) => _random = new Random(seed);
-
-    /// <summary>When true, an exception in a behaviour step propagates instead of being logged (tests).</summary>
-    public bool RethrowBehaviourExceptions { get; set; }
-
-    /// <summary>How atomic writes put the bytes into the temporary file; tests swap it to fail part way.</summary>
-    internal Action<FileStream, ReadOnlySpan<byte>>? AtomicWriteHook { get; set; }
-
-    /// <summary>Off-screen render targets kept for reuse.</summary>
-    internal List<RenderTexture> FreeRenderTargets { get; } = new();
-
-    /// <summary>The one instance of a service kind in these services, made on first use.</summary>
+    /// <summary>The one instance of a service kind in these services, made on first use (the game's run services, until its entry points make their own).</summary>
     public T Get<T>() where T : class, new() => (T)_extensions.GetOrAdd(typeof(T), static _ => new T());
 }

@@ -38,26 +38,14 @@ public static class Mathf
     static float Wrap360(float d) { d %= 360f; return d < 0 ? d + 360f : d; }
 }
 
-/// <summary>
-/// Uniform random numbers: a float drawn from min..max includes both ends; an integer drawn from min to max
-/// excludes max and gives min when max ≤ min.
-/// </summary>
+/// <summary>The current run's random draws (<see cref="RandomDraws"/>), for the controller's files until they are handed theirs.</summary>
 public static class RandomSource
 {
-    static Random Rng => EngineServices.Current.Random;
+    static RandomDraws Draws => EngineServices.Current.Draws;
 
     /// <summary>Makes the draws of this run repeatable (tests and scripted runs).</summary>
-    public static void Seed(int seed) => EngineServices.Current.SeedRandom(seed);
-
-    public static float Range(float min, float max)
-    {
-        // NextDouble never reaches 1; scale by the next representable step so max itself can come out.
-        double t = Rng.NextDouble() * (1.0 + 1e-7);
-        if (t > 1) t = 1;
-        return (float)(min + (max - min) * t);
-    }
-
-    public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);
-
-    public static float Value => Range(0f, 1f);
+    public static void Seed(int seed) => Draws.Seed(seed);
+    public static float Range(float min, float max) => Draws.Range(min, max);
+    public static int Range(int min, int max) => Draws.Range(min, max);
+    public static float Value => Draws.Value;
 }

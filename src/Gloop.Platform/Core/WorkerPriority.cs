@@ -1,11 +1,8 @@
-using System.Runtime.InteropServices;
-
 namespace Gloop.Platform.Core;
 
 /// <summary>Lets long work on a worker thread yield the processor to the game's own thread when both want it.</summary>
-public static partial class WorkerPriority
+public static class WorkerPriority
 {
-    const int PrioProcess = 0;
     const int BackgroundNice = 10;
 
     /// <summary>
@@ -19,18 +16,12 @@ public static partial class WorkerPriority
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            if (setpriority(PrioProcess, (uint)gettid(), BackgroundNice) != 0)
-                Log.Info("Worker priority unchanged: " + Marshal.GetLastPInvokeErrorMessage());
+            if (SchedulerCalls.SetCurrentThreadNice(BackgroundNice) is { } refused)
+                Log.Info("Worker priority unchanged: " + refused);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Info("Worker priority unchanged: " + e.Message);
         }
     }
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int setpriority(int which, uint who, int prio);
-
-    [LibraryImport("libc")]
-    private static partial int gettid();
 }

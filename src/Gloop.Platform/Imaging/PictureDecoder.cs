@@ -59,7 +59,7 @@ public static class PictureDecoder
             if (codec == null) return PictureResult.Refused(created == SKCodecResult.IncompleteInput ? "the picture file is cut short" : "it is not a kind of picture Gloop can read (JPEG, PNG, WebP, BMP or GIF)");
             int w = codec.Info.Width, h = codec.Info.Height;
             if (w <= 0 || h <= 0) return PictureResult.Refused("the picture has no size");
-            if (new ImageHeader(codec.EncodedFormat, w, h, 1).SizeProblem() is { } tooLarge)
+            if (new ImageHeader(PictureFormats.From(codec.EncodedFormat), w, h, 1).SizeProblem() is { } tooLarge)
                 return PictureResult.Refused("the picture claims to be " + tooLarge);
             using var decoded = DecodeReduced(codec, maxSide, out string? error);
             if (decoded == null) return PictureResult.Refused(error ?? "the picture could not be decoded");

@@ -21,11 +21,8 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
 
-    /// <summary>The camera tagged "MainCamera" in the current scene, active and enabled, or null.</summary>
-    public static Camera? Main => Engine.CurrentOrNull?.MainCamera;
-
-    public int PixelWidth => TargetTexture?.Width ?? Engine.CurrentOrNull?.Backend.ScreenWidth ?? 1;
-    public int PixelHeight => TargetTexture?.Height ?? Engine.CurrentOrNull?.Backend.ScreenHeight ?? 1;
+    public int PixelWidth => TargetTexture?.Width ?? EngineOrNull?.Backend.ScreenWidth ?? 1;
+    public int PixelHeight => TargetTexture?.Height ?? EngineOrNull?.Backend.ScreenHeight ?? 1;
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     /// <summary>World to camera space (camera space: +X right, +Y up, +Z forward).</summary>
@@ -78,5 +75,5 @@ public sealed class Camera : Component
     }
 
     /// <summary>Draws this camera once into its target now (off-screen rendering).</summary>
-    public void Render() => Engine.Current.RenderCamera(this);
+    public void Render() => Engine.RenderCamera(this);
 }

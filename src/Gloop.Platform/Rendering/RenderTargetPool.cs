@@ -1,25 +1,24 @@
 namespace Gloop.Platform.Rendering;
 
-/// <summary>Temporary render targets by size, reused so repeated off-screen renders allocate nothing.</summary>
-public static class RenderTargetPool
+/// <summary>An engine's temporary render targets by size, reused so repeated off-screen renders allocate nothing.</summary>
+public sealed class RenderTargetPool
 {
-    static List<RenderTexture> Free => EngineServices.Current.FreeRenderTargets;
+    const int MaxKept = 8;
+    readonly List<RenderTexture> _free = new();
 
-    public static RenderTexture Get(int width, int height, int depthBits)
+    public RenderTexture Get(int width, int height, int depthBits)
     {
-        var free = Free;
-        for (int i = 0; i < free.Count; i++)
+        for (int i = 0; i < _free.Count; i++)
         {
-            var rt = free[i];
-            if (rt.Width == width && rt.Height == height && rt.DepthBits == depthBits && !rt.IsReleased) { free.RemoveAt(i); return rt; }
+            var rt = _free[i];
+            if (rt.Width == width && rt.Height == height && rt.DepthBits == depthBits && !rt.IsReleased) { _free.RemoveAt(i); return rt; }
         }
         return new RenderTexture(width, height, depthBits);
     }
 
-    public static void Return(RenderTexture rt)
+    public void Return(RenderTexture rt)
     {
-        var free = Free;
-        if (free.Count >= 8) { rt.Release(); return; }
-        free.Add(rt);
+        if (_free.Count >= MaxKept) { rt.Release(); return; }
+        _free.Add(rt);
     }
 }

@@ -13,6 +13,8 @@ public abstract class Texture
     public WrapMode WrapMode { get; set; } = WrapMode.Repeat;
 
     internal object? DeviceHandle;
+    /// <summary>Frees the device copy; set by the device that made it, so a texture needs no engine to be released.</summary>
+    internal Action<Texture>? DeviceRelease;
     internal int UploadedVersion = -1;
     public bool IsReleased { get; private set; }
 
@@ -21,7 +23,8 @@ public abstract class Texture
     {
         if (IsReleased) return;
         IsReleased = true;
-        Engine.CurrentOrNull?.Backend.Graphics.Release(this);
+        DeviceRelease?.Invoke(this);
+        DeviceRelease = null;
         DeviceHandle = null;
     }
 }

@@ -57,11 +57,11 @@ public abstract class Behaviour : Component
     internal void RunOnDestroy() => OnDestroy();
 
     /// <summary>Starts a timed sequence owned by this object; its first part runs inside this call.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Scheduler.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Scheduler.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine) { if (routine != null) Engine.Current.Scheduler.Stop(routine); }
+    public void StopCoroutine(Coroutine? routine) { if (routine != null) EngineOrNull?.Scheduler.Stop(routine); }
 
-    public void StopAllCoroutines() => Engine.CurrentOrNull?.Scheduler.StopAll(this);
+    public void StopAllCoroutines() => EngineOrNull?.Scheduler.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> every <paramref name="interval"/> seconds of game time, the first time after <paramref name="firstDelay"/>.</summary>
     public Coroutine InvokeRepeating(Action action, float firstDelay, float interval) => StartCoroutine(Repeat(action, firstDelay, interval));

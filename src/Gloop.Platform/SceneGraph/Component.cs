@@ -10,6 +10,11 @@ public abstract class Component
     public string Name => GameObject.Name;
     public bool IsDestroyed => _gameObject == null || _gameObject.IsDestroyed;
 
+    /// <summary>The engine running this component's scene.</summary>
+    public Engine Engine => EngineOrNull ?? throw new InvalidOperationException($"{GetType().Name} on \"{_gameObject?.Name}\" is not in a scene that an engine runs");
+    /// <summary>The engine running this component's scene, or null (a scene built on its own, a destroyed object).</summary>
+    public Engine? EngineOrNull => _gameObject?.Scene?.Engine;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -17,8 +17,8 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>Creates an object among the roots of the current engine's active scene (or of none).</summary>
-    public GameObject(string name, Transform? parent = null) : this(name, parent, parent?.GameObject.Scene ?? Engine.CurrentOrNull?.Scenes.SceneForNewObjects) { }
+    /// <summary>Creates an object under <paramref name="parent"/>, in its scene; without one the object is in no scene (<see cref="Scene.Create"/> makes a root of a scene).</summary>
+    public GameObject(string name, Transform? parent = null) : this(name, parent, parent?.GameObject.Scene) { }
 
     internal GameObject(string name, Transform? parent, Scene? scene)
     {
@@ -114,13 +114,11 @@ public sealed class GameObject
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
-    /// <summary>The object with this exact name in the current scene, depth first over the roots, or null.</summary>
-    public static GameObject? Find(string name) => Engine.CurrentOrNull?.Scenes.ActiveScene?.Find(name);
 
     /// <summary>A copy of the template (its whole subtree and components) under the parent, named "name (Clone)".</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var scene = parent?.GameObject.Scene ?? template.Scene ?? Engine.CurrentOrNull?.Scenes.SceneForNewObjects;
+        var scene = parent?.GameObject.Scene ?? template.Scene;
         var copy = CloneTree(template, parent, scene, template.Name + " (Clone)");
         scene?.ActivateNewTree(copy);
         return copy;

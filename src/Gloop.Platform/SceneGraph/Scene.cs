@@ -20,7 +20,13 @@ public sealed class Scene
     /// <summary>What the background loader read for this scene before it was built; null when it was not preloaded.</summary>
     public object? Preloaded { get; internal set; }
 
-    public Scene(string name, int buildIndex = -1) { Name = name; BuildIndex = buildIndex; }
+    /// <summary>The engine that runs this scene; null for a scene built on its own (tests of one part).</summary>
+    public Engine? Engine { get; }
+
+    public Scene(string name, int buildIndex = -1, Engine? engine = null) { Name = name; BuildIndex = buildIndex; Engine = engine; }
+
+    /// <summary>A scene of <paramref name="engine"/> that is not one of its registered scenes (tests, tools).</summary>
+    public Scene(string name, Engine engine) : this(name, -1, engine) { }
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
@@ -74,7 +80,7 @@ public sealed class Scene
         b.Registered = false;
         if (b.Awoken && wasActive && b.EnabledCalled) { b.EnabledCalled = false; Safe(b, static x => x.RunOnDisable(), "disable"); }
         if (b.Awoken) Safe(b, static x => x.RunOnDestroy(), "destroy");
-        Engine.CurrentOrNull?.Scheduler.StopAll(b);
+        Engine?.Scheduler.StopAll(b);
         _needsCompact = true;
     }
 
@@ -197,7 +203,7 @@ public sealed class Scene
     static void Safe(Behaviour b, Action<Behaviour> step, string what)
     {
         try { step(b); }
-        catch (Exception e) when (!Engine.RethrowBehaviourExceptions)
+        catch (Exception e)
         {
             Log.Error($"{b.GetType().Name} on {(b.IsDestroyed ? "?" : b.GameObject.Name)}: {what} step failed: {e}");
         }

@@ -32,9 +32,6 @@ public sealed class SceneManager
     string? _pending;
 
     public Scene? ActiveScene { get; private set; }
-    /// <summary>The scene that objects made with <c>new GameObject(...)</c> join: the one being built, else the active one.</summary>
-    internal Scene? SceneForNewObjects => _building ?? ActiveScene;
-    Scene? _building;
 
     internal SceneManager(Engine engine) { _engine = engine; }
 
@@ -101,11 +98,8 @@ public sealed class SceneManager
     Scene Build(string name, ScenePreload? preload = null)
     {
         var entry = Find(name);
-        var scene = new Scene(name, _registered.IndexOf(entry)) { Preloaded = preload?.Result };
-        var previous = _building;
-        _building = scene;
-        try { entry.build(scene); }
-        finally { _building = previous; }
+        var scene = new Scene(name, _registered.IndexOf(entry), _engine) { Preloaded = preload?.Result };
+        entry.build(scene);
         return scene;
     }
 

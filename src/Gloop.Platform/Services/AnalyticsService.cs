@@ -72,8 +72,8 @@ public sealed class AnalyticsService : IDisposable
     }
 
     /// <summary>The service for a run: its log in the persistent folder, the endpoint from the environment.</summary>
-    public static AnalyticsService ForPersistentFolder() =>
-        new(Path.Combine(AppPaths.PersistentDataPath, "analytics.jsonl"), Environment.GetEnvironmentVariable(EndpointVariable));
+    public static AnalyticsService InFolder(string persistentFolder) =>
+        new(Path.Combine(persistentFolder, "analytics.jsonl"), Environment.GetEnvironmentVariable(EndpointVariable));
 
     public void Initialize() => Initialized = true;
 

@@ -46,7 +46,7 @@ public static class GifDecoder
             using var codec = data.Length == 0 ? null : SKCodec.Create(stream);
             if (codec == null) { error = "not an image"; return null; }
             if (codec.EncodedFormat != SKEncodedImageFormat.Gif) { error = $"a {codec.EncodedFormat} image, not a GIF"; return null; }
-            var header = new ImageHeader(codec.EncodedFormat, codec.Info.Width, codec.Info.Height, Math.Max(1, codec.FrameCount));
+            var header = new ImageHeader(PictureFormats.From(codec.EncodedFormat), codec.Info.Width, codec.Info.Height, Math.Max(1, codec.FrameCount));
             if (header.SizeProblem() is { } size) { error = size; return null; }
             // A long animation of big frames is cut short rather than refused: its opening still plays.
             int count = (int)Math.Min(Math.Min(header.FrameCount, MaxFrames), Math.Max(1, MaxTotalPixels / header.Pixels));

@@ -6,28 +6,28 @@ namespace Gloop.Platform.Services;
 /// What an image file's header claims (format, size, frame count), read without decoding any pixels, so that
 /// outside images can be refused before they cost memory.
 /// </summary>
-public readonly record struct ImageHeader(SKEncodedImageFormat Format, int Width, int Height, int FrameCount)
+public readonly record struct ImageHeader(PictureFormat Format, int Width, int Height, int FrameCount)
 {
     public const long MaxPixels = Texture2D.MaxDecodedPixels;
     public const int MaxSide = 16384;
 
     public long Pixels => (long)Width * Height;
 
-    /// <summary>The header of <paramref name="data"/>, or null when it is not an image SkiaSharp can read.</summary>
+    /// <summary>The header of <paramref name="data"/>, or null when it is not an image the decoder can read.</summary>
     public static ImageHeader? Read(byte[] data)
     {
         if (data.Length == 0) return null;
         using var stream = new SKMemoryStream(data);
         using var codec = SKCodec.Create(stream);
         if (codec == null) return null;
-        return new ImageHeader(codec.EncodedFormat, codec.Info.Width, codec.Info.Height, Math.Max(1, codec.FrameCount));
+        return new ImageHeader(PictureFormats.From(codec.EncodedFormat), codec.Info.Width, codec.Info.Height, Math.Max(1, codec.FrameCount));
     }
 
     /// <summary>
     /// Null when <paramref name="data"/> is an image of one of <paramref name="formats"/> within the size limits,
     /// else a one-line reason.
     /// </summary>
-    public static string? Check(byte[] data, params SKEncodedImageFormat[] formats)
+    public static string? Check(byte[] data, params PictureFormat[] formats)
     {
         var header = Read(data);
         if (header is not { } h) return "not an image";

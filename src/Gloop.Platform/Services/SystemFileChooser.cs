@@ -2,15 +2,6 @@ using System.Diagnostics;
 
 namespace Gloop.Platform.Services;
 
-/// <summary>The outcome of asking the desktop for a file: a path, a cancel, or a failure (the chooser did not work).</summary>
-public readonly record struct ChooserResult(string? Path, bool Cancelled, string Error)
-{
-    public static ChooserResult Chosen(string path) => new(path, false, "");
-    public static ChooserResult Cancel => new(null, true, "");
-    public static ChooserResult Failed(string why) => new(null, false, why);
-    public bool Failure => Path == null && !Cancelled;
-}
-
 /// <summary>
 /// The desktop's own "open a file" dialog: Windows' Open dialog on Windows; elsewhere the XDG desktop portal (over
 /// the session bus), else zenity, else kdialog, whichever this machine has. zenity and kdialog are separate programs started without a shell, their arguments

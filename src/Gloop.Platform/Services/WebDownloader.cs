@@ -3,19 +3,13 @@ using System.Net.Http.Headers;
 
 namespace Gloop.Platform.Services;
 
-/// <summary>The outcome of one download: the body, or a one-line reason it was not fetched.</summary>
-public sealed record WebDownloadResult(byte[]? Bytes, string? Error)
-{
-    public bool Succeeded => Bytes != null;
-    public static WebDownloadResult Failed(string error) => new(null, error);
-}
-
 /// <summary>
 /// Downloads over http(s) on a background task with a connect time-out, a whole-request time-out and a size
 /// limit per download. Redirects are followed by hand so that each hop is checked: a redirect to anything but
 /// http(s) is refused. Nothing here throws to the caller; every failure becomes a <see cref="WebDownloadResult"/>.
+/// The downloader of runs with a window.
 /// </summary>
-public sealed class WebDownloader : IDisposable
+public sealed class WebDownloader : IWebDownloader, IDisposable
 {
     public const int MaxRedirects = 5;
 
@@ -50,7 +44,6 @@ public sealed class WebDownloader : IDisposable
         return true;
     }
 
-    /// <summary>Starts fetching <paramref name="url"/> in the background; the task never faults.</summary>
     public Task<WebDownloadResult> DownloadAsync(string? url, long maxBytes, CancellationToken cancel = default)
     {
         if (!IsWebAddress(url, out var uri)) return Task.FromResult(WebDownloadResult.Failed($"\"{url}\" is not an http(s) address"));

@@ -2,14 +2,11 @@ namespace Gloop.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,
-/// preferences, logs) and the read-only data folder (the shipped assets). The folders of the current run
-/// (see <see cref="EngineServices"/>).
+/// preferences, logs) and the read-only data folder (the shipped assets): the folders of the current run, for the
+/// controller's files and the slime storage until they are handed theirs (<see cref="EngineServices.Paths"/>).
 /// </summary>
 public static class AppPaths
 {
-    public const string DataDirVariable = "GLOOP_DATA_DIR";
-    public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
-
     static DataFolders Folders => EngineServices.Current.Paths;
 
     public static string PersistentDataPath { get => Folders.PersistentDataPath; set => Folders.PersistentDataPath = value; }
@@ -19,15 +16,16 @@ public static class AppPaths
     /// <summary>The user's pictures folder, where saved clips and screenshots are copied (see <see cref="DataFolders.PicturesPath"/>).</summary>
     public static string PicturesPath { get => Folders.PicturesPath; set => Folders.PicturesPath = value; }
 
-    public static string DefaultPersistentPath() => DataFolders.DefaultPersistentPath();
-
     /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
     public static void Reset() => Folders.Reset();
 }
 
-/// <summary>The two data folders of one run.</summary>
+/// <summary>The data folders of one run.</summary>
 public sealed class DataFolders
 {
+    public const string DataDirVariable = "GLOOP_DATA_DIR";
+    public const string PicturesDirVariable = "GLOOP_PICTURES_DIR";
+
     string? _persistent;
     string? _assets;
     string? _pictures;
@@ -55,7 +53,7 @@ public sealed class DataFolders
 
     public static string DefaultPersistentPath()
     {
-        string? overridden = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
+        string? overridden = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         return PlatformFolders.ForThisSystem().Persistent();
     }
@@ -72,7 +70,7 @@ public sealed class DataFolders
 
     public static string DefaultPicturesPath()
     {
-        string? v = Environment.GetEnvironmentVariable(AppPaths.PicturesDirVariable);
+        string? v = Environment.GetEnvironmentVariable(PicturesDirVariable);
         if (!string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v)) return Path.GetFullPath(v);
         return PlatformFolders.ForThisSystem().Pictures();
     }

@@ -5,14 +5,10 @@ namespace Gloop.Platform.Storage;
 /// <summary>Writes a file so that readers see either the old or the new content, never half of one.</summary>
 public static partial class AtomicFile
 {
-    /// <summary>How the bytes reach the temporary file; tests swap it to fail part way.</summary>
-    internal static Action<FileStream, ReadOnlySpan<byte>>? WriteHook
-    {
-        get => EngineServices.Current.AtomicWriteHook;
-        set => EngineServices.Current.AtomicWriteHook = value;
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    /// <summary>The write with the way the bytes reach the temporary file given (tests make it fail part way).</summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Action<FileStream, ReadOnlySpan<byte>>? writeBody)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
@@ -22,8 +18,7 @@ public static partial class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var hook = WriteHook;
-                if (hook != null) hook(fs, data);
+                if (writeBody != null) writeBody(fs, data);
                 else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }

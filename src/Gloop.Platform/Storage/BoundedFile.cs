@@ -54,7 +54,7 @@ public static class BoundedFile
             if (Directory.Exists(path)) throw new IOException("'" + path + "' is a folder, not a file");
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
-        int fd = PosixFiles.open(path, PosixFiles.O_RDONLY | PosixFiles.O_NONBLOCK | PosixFiles.O_CLOEXEC);
+        int fd = PosixFiles.Open(path, PosixFiles.O_RDONLY | PosixFiles.O_NONBLOCK | PosixFiles.O_CLOEXEC);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();

@@ -8,6 +8,9 @@ namespace Gloop.Platform.Storage;
 /// </summary>
 public sealed class ResourceLibrary
 {
+    /// <summary>The store's folder inside the read-only data folder.</summary>
+    public const string FolderName = "Resources";
+
     static readonly string[] TextureExtensions = [".png", ".jpg", ".jpeg"];
     static readonly string[] AudioExtensions = [".wav"];
     static readonly string[] MeshExtensions = [".obj"];

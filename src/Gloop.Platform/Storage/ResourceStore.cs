@@ -1,14 +1,11 @@
 namespace Gloop.Platform.Storage;
 
 /// <summary>
-/// The game's named resource store: the "Resources" folder of the read-only data folder, looked up by names
-/// such as "Textures/Marble", "Materials/Spot", "Meshes/Star3D" or "Audio/SquishWet". Follows the data folder
-/// when it is changed (a start-up flag, a test), dropping the cache of the old one. Each run has its own.
+/// The current run's named resource store (<see cref="EngineServices.Resources"/>), for the controller's files and
+/// the description appliers until they are handed theirs.
 /// </summary>
 public static class ResourceStore
 {
-    public const string FolderName = "Resources";
-
     /// <summary>The library of the current run's data folder.</summary>
     public static ResourceLibrary Library => EngineServices.Current.Resources;
 

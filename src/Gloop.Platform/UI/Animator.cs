@@ -68,7 +68,7 @@ public sealed class Animator : Behaviour
 
     protected override void Update()
     {
-        var clock = Engine.Current.Clock;
+        var clock = Engine.Clock;
         float dt = unscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
         Advance(dt);
     }

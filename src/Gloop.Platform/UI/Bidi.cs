@@ -1,11 +1,8 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
-
 namespace Gloop.Platform.UI;
 
 /// <summary>
 /// Reorders a label from logical order (as typed and stored) to display order (left to right on screen) by the
-/// Unicode Bidirectional Algorithm of the system ICU, the same library the runtime uses for globalisation.
+/// Unicode Bidirectional Algorithm of the system ICU (<see cref="IcuLibrary"/>), the same library the runtime uses for globalisation.
 /// Arabic letters are first given their joined forms, since the text is drawn glyph by glyph. Text without
 /// right-to-left characters comes back as the same string. Without ICU the text comes back unchanged and a
 /// warning is logged once.
@@ -17,21 +14,14 @@ public static unsafe class Bidi
     const uint ShapeLetters = 8;                 // logical order in, joined letter forms out, same length
 
     static readonly object Gate = new();
-    static bool _loaded, _warned;
-    static delegate* unmanaged<nint> _open;
-    static delegate* unmanaged<nint, char*, int, byte, byte*, int*, void> _setPara;
-    static delegate* unmanaged<nint, char*, int, ushort, int*, int> _writeReordered;
-    static delegate* unmanaged<nint, void> _close;
-    static delegate* unmanaged<char*, int, char*, int, uint, int*, int> _shapeArabic;
-    static delegate* unmanaged<nint, int*, int*, void> _getVisualMap;
-    static delegate* unmanaged<nint, int, byte> _getLevelAt;
+    static bool _warned;
 
     /// <summary>The ICU library file in use, or null when none could be loaded.</summary>
-    public static string? LibraryPath { get; private set; }
+    public static string? LibraryPath => IcuLibrary.Path;
     /// <summary>The ICU major version in use, or 0.</summary>
-    public static int IcuVersion { get; private set; }
+    public static int IcuVersion => IcuLibrary.Version;
 
-    public static bool IsAvailable { get { EnsureLoaded(); return _open != null; } }
+    public static bool IsAvailable => IcuLibrary.HasBidi;
 
     /// <summary>Whether the text holds a character of a right-to-left script.</summary>
     public static bool ContainsRightToLeft(string text)
@@ -63,12 +53,11 @@ public static unsafe class Bidi
     public static string LogicalToVisual(string text)
     {
         if (string.IsNullOrEmpty(text) || !ContainsRightToLeft(text)) return text;
-        EnsureLoaded();
-        if (_open == null) { WarnOnce("no ICU library found; right-to-left text is shown in logical order"); return text; }
+        if (!IcuLibrary.HasBidi) { WarnOnce("no ICU library found; right-to-left text is shown in logical order"); return text; }
 
-        string source = ContainsArabic(text) && _shapeArabic != null ? Shape(text) : text;
+        string source = ContainsArabic(text) && IcuLibrary.HasShaping ? Shape(text) : text;
         int err = 0;
-        nint bidi = _open();
+        nint bidi = IcuLibrary.Open();
         if (bidi == 0) { WarnOnce("ICU bidi could not start"); return text; }
         try
         {
@@ -77,14 +66,14 @@ public static unsafe class Bidi
             fixed (char* src = source)
             fixed (char* dst = output)
             {
-                _setPara(bidi, src, source.Length, DefaultLtrParagraph, null, &err);
+                IcuLibrary.SetPara(bidi, src, source.Length, DefaultLtrParagraph, null, &err);
                 if (err > 0) { WarnOnce($"ICU bidi failed to analyse text (error {err})"); return text; }
-                written = _writeReordered(bidi, dst, output.Length, (ushort)(DoMirroring | RemoveBidiControls), &err);
+                written = IcuLibrary.WriteReordered(bidi, dst, output.Length, (ushort)(DoMirroring | RemoveBidiControls), &err);
             }
             if (err > 0 || written < 0) { WarnOnce($"ICU bidi failed to reorder text (error {err})"); return text; }
             return new string(output, 0, written);
         }
-        finally { _close(bidi); }
+        finally { IcuLibrary.Close(bidi); }
     }
 
     /// <summary>
@@ -96,15 +85,14 @@ public static unsafe class Bidi
     {
         visualIndex = []; rightToLeft = [];
         if (string.IsNullOrEmpty(text) || !ContainsRightToLeft(text)) return null;
-        EnsureLoaded();
-        if (_open == null || _getVisualMap == null || _getLevelAt == null) return null;
+        if (!IcuLibrary.HasVisualMap) return null;
         string source = text;
-        if (ContainsArabic(text) && _shapeArabic != null)
+        if (ContainsArabic(text) && IcuLibrary.HasShaping)
         {
             string shaped = Shape(text);
             if (shaped.Length == text.Length) source = shaped;
         }
-        nint bidi = _open();
+        nint bidi = IcuLibrary.Open();
         if (bidi == 0) return null;
         try
         {
@@ -116,17 +104,17 @@ public static unsafe class Bidi
             fixed (char* dst = output)
             fixed (int* m = map)
             {
-                _setPara(bidi, src, source.Length, DefaultLtrParagraph, null, &err);
+                IcuLibrary.SetPara(bidi, src, source.Length, DefaultLtrParagraph, null, &err);
                 if (err > 0) return null;
-                _getVisualMap(bidi, m, &err);
-                for (int i = 0; i < source.Length; i++) rtl[i] = (_getLevelAt(bidi, i) & 1) != 0;
-                written = _writeReordered(bidi, dst, output.Length, DoMirroring, &err);
+                IcuLibrary.GetVisualMap(bidi, m, &err);
+                for (int i = 0; i < source.Length; i++) rtl[i] = (IcuLibrary.GetLevelAt(bidi, i) & 1) != 0;
+                written = IcuLibrary.WriteReordered(bidi, dst, output.Length, DoMirroring, &err);
             }
             if (err > 0 || written != source.Length) return null;
             visualIndex = map; rightToLeft = rtl;
             return new string(output, 0, written);
         }
-        finally { _close(bidi); }
+        finally { IcuLibrary.Close(bidi); }
     }
 
     static string Shape(string text)
@@ -135,7 +123,7 @@ public static unsafe class Bidi
         int err = 0, written;
         fixed (char* src = text)
         fixed (char* dst = output)
-            written = _shapeArabic(src, text.Length, dst, output.Length, ShapeLetters, &err);
+            written = IcuLibrary.ShapeArabic(src, text.Length, dst, output.Length, ShapeLetters, &err);
         if (err > 0 || written < 0) { WarnOnce($"ICU Arabic shaping failed (error {err}); letters stay unjoined"); return text; }
         return new string(output, 0, written);
     }
@@ -148,85 +136,5 @@ public static unsafe class Bidi
             _warned = true;
         }
         Log.Warning("Bidi: " + message);
-    }
-
-    static void EnsureLoaded()
-    {
-        lock (Gate)
-        {
-            if (_loaded) return;
-            _loaded = true;
-            foreach (var (path, version) in Candidates())
-            {
-                if (!NativeLibrary.TryLoad(path, out nint lib)) continue;
-                if (!Bind(lib, version)) continue;
-                LibraryPath = path;
-                IcuVersion = version;
-                return;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The ICU the runtime itself has loaded comes first (so one ICU serves the process); then the versions the
-    /// runtime would probe, newest first.
-    /// </summary>
-    static IEnumerable<(string path, int version)> Candidates()
-    {
-        string? loaded = LoadedByRuntime();
-        if (loaded != null) yield return (loaded, VersionOf(loaded));
-        string? overrideVersion = Environment.GetEnvironmentVariable("CLR_ICU_VERSION_OVERRIDE");
-        if (int.TryParse(overrideVersion?.Split('.')[0], out int ov)) yield return ($"libicuuc.so.{ov}", ov);
-        for (int v = 90; v >= 50; v--) yield return ($"libicuuc.so.{v}", v);
-    }
-
-    static string? LoadedByRuntime()
-    {
-        try
-        {
-            // Comparing two strings makes sure the runtime's globalisation (and so its ICU) is loaded.
-            _ = CultureInfo.InvariantCulture.CompareInfo.Compare("a", "b");
-            const string maps = "/proc/self/maps";
-            if (!File.Exists(maps)) return null;
-            foreach (var line in File.ReadLines(maps))
-            {
-                int at = line.IndexOf('/');
-                if (at < 0) continue;
-                string path = line[at..];
-                if (Path.GetFileName(path).StartsWith("libicuuc.so.", StringComparison.Ordinal)) return path;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return null;
-    }
-
-    static int VersionOf(string path)
-    {
-        string name = Path.GetFileName(path);
-        string rest = name["libicuuc.so.".Length..];
-        int dot = rest.IndexOf('.');
-        return int.TryParse(dot < 0 ? rest : rest[..dot], out int v) ? v : 0;
-    }
-
-    static bool Bind(nint lib, int version)
-    {
-        nint open = Symbol(lib, "ubidi_open", version), setPara = Symbol(lib, "ubidi_setPara", version);
-        nint write = Symbol(lib, "ubidi_writeReordered", version), close = Symbol(lib, "ubidi_close", version);
-        if (open == 0 || setPara == 0 || write == 0 || close == 0) return false;
-        _open = (delegate* unmanaged<nint>)open;
-        _setPara = (delegate* unmanaged<nint, char*, int, byte, byte*, int*, void>)setPara;
-        _writeReordered = (delegate* unmanaged<nint, char*, int, ushort, int*, int>)write;
-        _close = (delegate* unmanaged<nint, void>)close;
-        _shapeArabic = (delegate* unmanaged<char*, int, char*, int, uint, int*, int>)Symbol(lib, "u_shapeArabic", version);
-        _getVisualMap = (delegate* unmanaged<nint, int*, int*, void>)Symbol(lib, "ubidi_getVisualMap", version);
-        _getLevelAt = (delegate* unmanaged<nint, int, byte>)Symbol(lib, "ubidi_getLevelAt", version);
-        return true;
-    }
-
-    /// <summary>ICU exports its functions with the major version as a suffix ("ubidi_open_72"), or plain when built without.</summary>
-    static nint Symbol(nint lib, string name, int version)
-    {
-        if (version > 0 && NativeLibrary.TryGetExport(lib, $"{name}_{version}", out nint p)) return p;
-        return NativeLibrary.TryGetExport(lib, name, out nint q) ? q : 0;
     }
 }

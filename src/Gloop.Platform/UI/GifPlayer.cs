@@ -45,7 +45,7 @@ public sealed class GifPlayer : Behaviour
     protected override void Update()
     {
         if (!IsPlaying || _frames.Count == 0) return;
-        _shownFor += Engine.Current.Clock.DeltaTime;
+        _shownFor += Engine.Clock.DeltaTime;
         int before = FrameIndex;
         // A long frame (a hitch, a paused game) skips ahead at most one loop's worth instead of spinning.
         for (int guard = 0; _shownFor >= _delays[FrameIndex] && guard < _frames.Count; guard++)

@@ -61,11 +61,11 @@ public sealed class InputField : Selectable
     public void ActivateInputField()
     {
         if (!IsInteractable()) return;
-        if (!isFocused) _focusTime = Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0;
+        if (!isFocused) _focusTime = EngineOrNull?.Clock.UnscaledTime ?? 0;
         isFocused = true;
         caretPosition = _text.Length;
         _repeatKey = Key.Null;
-        if (UiSystem.Current is { } ui) ui.Focus(this);
+        if (EngineOrNull?.Interface is UiSystem ui) ui.Focus(this);
         SyncText();
     }
 
@@ -74,7 +74,7 @@ public sealed class InputField : Selectable
     {
         if (!isFocused) return;
         isFocused = false;
-        if (UiSystem.Current is { } ui) ui.Unfocus(this);
+        if (EngineOrNull?.Interface is UiSystem ui) ui.Unfocus(this);
         SyncText();
         onEndEdit.Invoke(_text);
     }
@@ -91,7 +91,7 @@ public sealed class InputField : Selectable
     /// <summary>The caret index nearest a screen point on the text, or -1 when the text cannot be measured.</summary>
     int CaretAt(Vector2 screen, float scale)
     {
-        var painter = UiSystem.Current?.LastPainter;
+        var painter = (EngineOrNull?.Interface as UiSystem)?.LastPainter;
         var t = textComponent;
         var rt = t?.GetComponent<RectTransform>();
         if (painter == null || t == null || rt == null || scale <= 0 || _text.Length == 0) return -1;

@@ -14,10 +14,11 @@ public static class RectTransformTweens
     public static IEnumerator MoveToAnchoredPos(RectTransform rt, Vector2 target, float duration)
     {
         Vector2 start = rt.anchoredPosition;
-        float t0 = Time.time;
+        var clock = rt.Engine.Clock;
+        float t0 = (float)clock.Time;
         while (true)
         {
-            float t = Time.time;
+            float t = (float)clock.Time;
             if (t < t0 + duration)
             {
                 rt.anchoredPosition = start + (target - start) * MathF.Min(1f, MathF.Max(0f, (t - t0) / duration));

@@ -26,7 +26,7 @@ public sealed class UiEvent
         for (int i = 0; i < calls.Length; i++)
         {
             try { calls[i](); }
-            catch (Exception e) when (!Engine.RethrowBehaviourExceptions) { Log.Error($"Interface listener failed: {e}"); }
+            catch (Exception e) { Log.Error($"Interface listener failed: {e}"); }
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class UiEvent<T>
         for (int i = 0; i < calls.Length; i++)
         {
             try { calls[i](value); }
-            catch (Exception e) when (!Engine.RethrowBehaviourExceptions) { Log.Error($"Interface listener failed: {e}"); }
+            catch (Exception e) { Log.Error($"Interface listener failed: {e}"); }
         }
     }
 

@@ -20,9 +20,6 @@ public sealed partial class UiSystem : IInterfaceLayer
 
     public UiSystem(Engine engine) { _engine = engine; }
 
-    /// <summary>The interface of the current engine, if it is one of these.</summary>
-    public static UiSystem? Current => Engine.CurrentOrNull?.Interface as UiSystem;
-
     /// <summary>Makes a new interface layer the engine's interface.</summary>
     public static UiSystem Install(Engine engine)
     {

@@ -26,8 +26,8 @@ public sealed class GamesManager : Behaviour
 
     protected override void OnEnable()
     {
-        Log.Debug("Width " + Screen.Width + " Hieght " + Screen.Height);
-        maxSize = Screen.Height;
+        Log.Debug("Width " + Engine.Backend.ScreenWidth + " Hieght " + Engine.Backend.ScreenHeight);
+        maxSize = Engine.Backend.ScreenHeight;
         SetSlimeScale();
     }
 
@@ -40,7 +40,7 @@ public sealed class GamesManager : Behaviour
     public void SetSlimeScale()
     {
         if (slime == null) return;
-        int w = Screen.Width, h = Screen.Height;
+        int w = Engine.Backend.ScreenWidth, h = Engine.Backend.ScreenHeight;
         slime.Fit.xSize = ScreenGridSize.XSize(w, h, NewX) * worldUnitsPerScreenUnit;
         slime.Fit.ySize = ScreenGridSize.YSize(h, NewY) * worldUnitsPerScreenUnit;
     }

@@ -1,5 +1,4 @@
 using Gloop.Platform;
-using SkiaSharp;
 
 namespace Gloop.Appearance;
 
@@ -43,26 +42,7 @@ public static class GreenscreenBlend
     {
         var (x, y, cw, ch) = Crop(picture.Width, picture.Height, shapeW, shapeH);
         // Rows are copied as stored, bottom row first, so the crop's offset counts from the bottom like texture pixels.
-        using var src = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        var bytes = src.GetPixelSpan();
-        var px = picture.Pixels;
-        for (int i = 0; i < px.Length; i++)
-        {
-            bytes[i * 4] = px[i].r; bytes[i * 4 + 1] = px[i].g; bytes[i * 4 + 2] = px[i].b; bytes[i * 4 + 3] = px[i].a;
-        }
-        using var dst = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        using (var canvas = new SKCanvas(dst))
-        using (var image = SKImage.FromBitmap(src))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.DrawImage(image, new SKRect(x, y, x + cw, y + ch), new SKRect(0, 0, w, h),
-                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), null);
-        }
-        var result = new Texture2D(w, h);
-        var outPx = result.Pixels;
-        var outBytes = dst.GetPixelSpan();
-        for (int i = 0; i < outPx.Length; i++) outPx[i] = new Color32(outBytes[i * 4], outBytes[i * 4 + 1], outBytes[i * 4 + 2], outBytes[i * 4 + 3]);
-        return result;
+        return PictureScaler.CropResized(picture, x, y, cw, ch, w, h);
     }
 
     /// <summary>Each pixel becomes the average of the slime's pixel and the picture's, every component.</summary>

@@ -15,8 +15,8 @@ public sealed class MultiRez : Behaviour
 
     protected override void Awake()
     {
-        Log.Debug("Screen ratio: " + ScreenRatio(Screen.Width, Screen.Height));
-        var camera = GameObject.GetComponent<Camera>() ?? Camera.Main;
+        Log.Debug("Screen ratio: " + ScreenRatio(Engine.Backend.ScreenWidth, Engine.Backend.ScreenHeight));
+        var camera = GameObject.GetComponent<Camera>() ?? Engine.MainCamera;
         if (camera != null) camera.OrthographicSize = designSize;
     }
 

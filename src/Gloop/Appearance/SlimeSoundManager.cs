@@ -6,8 +6,8 @@ namespace Gloop.Appearance;
 /// <summary>The scene's player of short interface effects (clicks, coins, rating stars), found by sound type.</summary>
 public sealed class SlimeSoundManager : Behaviour
 {
-    /// <summary>The run's live player of interface effects, if any.</summary>
-    public static SlimeSoundManager? soundManager { get => RunServices.Current.SoundManager; private set => RunServices.Current.SoundManager = value; }
+    /// <summary>The current run's live player of interface effects, if any (the controller's files, until they are handed their run).</summary>
+    public static SlimeSoundManager? soundManager => RunServices.Current.SoundManager;
 
     /// <summary>Plays every effect as a one-shot, so effects overlap.</summary>
     public AudioSource? SoundEffects;
@@ -17,18 +17,22 @@ public sealed class SlimeSoundManager : Behaviour
     public AudioClip[] starClips = [];
 
     UiSystem? _clicksFrom;
+    RunServices? _run;
+
+    /// <summary>Hands over the run whose live effect player this is, from the time the scene starts.</summary>
+    public void Attach(RunServices run) => _run = run;
 
     protected override void Awake()
     {
-        soundManager = this;
+        if (_run != null) _run.SoundManager = this;
         // Every button the user presses clicks, whichever screen it is on.
-        _clicksFrom = UiSystem.Current;
+        _clicksFrom = (Engine.Interface as UiSystem);
         if (_clicksFrom != null) _clicksFrom.ButtonClicked += OnButtonClicked;
     }
 
     protected override void OnDestroy()
     {
-        if (soundManager == this) soundManager = null;
+        if (_run != null && _run.SoundManager == this) _run.SoundManager = null;
         if (_clicksFrom != null) _clicksFrom.ButtonClicked -= OnButtonClicked;
     }
 
@@ -41,7 +45,7 @@ public sealed class SlimeSoundManager : Behaviour
         {
             var group = audioClips[g];
             if (group.soundType != soundType || group.audioClip.Length == 0) continue;
-            SoundEffects?.PlayOneShot(group.audioClip[RandomSource.Range(0, group.audioClip.Length)]);
+            SoundEffects?.PlayOneShot(group.audioClip[Engine.Services.Draws.Range(0, group.audioClip.Length)]);
         }
     }
 

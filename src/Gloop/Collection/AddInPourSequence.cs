@@ -22,6 +22,8 @@ static class AddInPourSequence
 
     public static IEnumerator Run(Slimer s, string childname, int frames, bool autoColor)
     {
+        var clock = s.Engine.Clock;
+        var draws = s.Engine.Services.Draws;
         var panels = s.Creation.Panels;
         panels.ChildrenPanel?.SetActive(false);
         if (childname == "")
@@ -35,7 +37,7 @@ static class AddInPourSequence
             WriteIntoBase(s, childname, autoColor);
         }
 
-        float r = RandomSource.Range(0.8f, 1.2f);
+        float r = draws.Range(0.8f, 1.2f);
         foreach (var source in new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
@@ -63,11 +65,11 @@ static class AddInPourSequence
                 Log.Debug("DOne with children");
                 yield break;
             }
-            if (s.Sounds.audioDrip != null && !s.Sounds.audioDrip.IsPlaying && Time.time - lastAudioTime > DRIP_INTERVAL)
+            if (s.Sounds.audioDrip != null && !s.Sounds.audioDrip.IsPlaying && (float)clock.Time - lastAudioTime > DRIP_INTERVAL)
             {
-                s.Sounds.audioDrip.Pitch = RandomSource.Range(0.8f, 1.2f);
+                s.Sounds.audioDrip.Pitch = draws.Range(0.8f, 1.2f);
                 s.Sounds.audioDrip.Play();
-                lastAudioTime = Time.time;
+                lastAudioTime = (float)clock.Time;
             }
             // The next step falls due after its share of the stirring time; time counts only while a finger moves.
             float due = (frame + 1) * DURATION / Math.Max(1, frames);
@@ -75,7 +77,7 @@ static class AddInPourSequence
             {
                 yield return null;
                 if (!s.Play.isFingerActive) continue;
-                stirred += Time.deltaTime;
+                stirred += clock.DeltaTime;
                 s.Objects.CreateStirExamplePanel?.SetActive(false);
             }
 

@@ -30,6 +30,7 @@ static class BaseStirSequence
 
     public static IEnumerator Run(Slimer s, string slimename, float duration)
     {
+        var clock = s.Engine.Clock;
         var panels = s.Creation.Panels;
         panels.ProtoPanel?.SetActive(false);
         foreach (var b in Bases)
@@ -68,7 +69,7 @@ static class BaseStirSequence
         // Pouring runs by itself.
         while (d < POUR_SECONDS && s.isCreateActive)
         {
-            d += Time.deltaTime;
+            d += clock.DeltaTime;
             s.Transform.LocalPosition = Mathf.Lerp(start, partFill, MathF.Sqrt(d / POUR_SECONDS));
             yield return null;
         }
@@ -80,8 +81,8 @@ static class BaseStirSequence
         {
             if (s.Play.isFingerActive)
             {
-                d += Time.deltaTime;
-                total += Time.deltaTime;
+                d += clock.DeltaTime;
+                total += clock.DeltaTime;
                 s.Objects.CreateStirExamplePanel?.SetActive(false);
             }
             SetSlider(s, total / duration);
@@ -93,8 +94,8 @@ static class BaseStirSequence
         {
             if (s.Play.isFingerActive)
             {
-                d += Time.deltaTime;
-                total += Time.deltaTime;
+                d += clock.DeltaTime;
+                total += clock.DeltaTime;
             }
             float k = d / part;
             s.Surface.refractionLevel = Mathf.Lerp(POURED_REFRACTION, rl, k);
@@ -110,8 +111,8 @@ static class BaseStirSequence
         {
             if (s.Play.isFingerActive)
             {
-                d += Time.deltaTime;
-                total += Time.deltaTime;
+                d += clock.DeltaTime;
+                total += clock.DeltaTime;
             }
             float k = d / part;
             s.sheet.Feel.physicsSpeed = Mathf.Lerp(1, MathF.Max(ps, MIN_PHYSICS_SPEED), k);

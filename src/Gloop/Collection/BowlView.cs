@@ -17,7 +17,7 @@ public sealed class BowlView : Behaviour
 
     protected override void OnEnable()
     {
-        var cam = Camera.Main;
+        var cam = Engine.MainCamera;
         if (cam == null) return;
         savedCamera ??= cam.Transform.LocalPosition;
         Place(cam);
@@ -25,12 +25,12 @@ public sealed class BowlView : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Camera.Main is { } cam) Place(cam);
+        if (Engine.MainCamera is { } cam) Place(cam);
     }
 
     protected override void OnDisable()
     {
-        if (Camera.Main is { } cam && savedCamera is { } p) cam.Transform.LocalPosition = p;
+        if (Engine.MainCamera is { } cam && savedCamera is { } p) cam.Transform.LocalPosition = p;
         savedCamera = null;
     }
 

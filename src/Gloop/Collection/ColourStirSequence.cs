@@ -24,6 +24,7 @@ static class ColourStirSequence
 
     public static IEnumerator Run(Slimer s, float hue, float duration, float S, float V)
     {
+        var clock = s.Engine.Clock;
         var panels = s.Creation.Panels;
         float recordedSpeed = s.sheet.Feel.physicsSpeed;
         BaseStirSequence.SetSlider(s, 0);
@@ -41,7 +42,7 @@ static class ColourStirSequence
         s.sheet.Feel.isFixedDuringSwipe = false;
         s.sheet.Feel.physicsSpeed = MathF.Max(recordedSpeed, MIN_PHYSICS_SPEED);
 
-        var spot = MakeSpot(Color.HSVToRGB(hue, S, V));
+        var spot = MakeSpot(s.Engine.Services.Resources, Color.HSVToRGB(hue, S, V));
         if (renderer.Material is { } own) renderer.Materials = [own, spot];
         else renderer.Materials = [spot];
         float d = 0;
@@ -54,7 +55,7 @@ static class ColourStirSequence
         {
             SetSpread(spot, Mathf.Lerp(20, 4, MathF.Pow(d, 0.3f)));
             yield return null;
-            d += Time.deltaTime;
+            d += clock.DeltaTime;
         }
 
         s.InitCreateStirPanel(true, "TextColor");
@@ -62,7 +63,7 @@ static class ColourStirSequence
         d = 0;
         while (d < part && s.isCreateActive)
         {
-            float step = s.Play.isFingerActive ? Time.deltaTime : UNSTIRRED_SHARE * Time.deltaTime;
+            float step = s.Play.isFingerActive ? clock.DeltaTime : UNSTIRRED_SHARE * clock.DeltaTime;
             total += step;
             d += step;
             if (s.Play.isFingerActive) s.Objects.CreateStirExamplePanel?.SetActive(false);
@@ -86,8 +87,8 @@ static class ColourStirSequence
         {
             if (s.Play.isFingerActive)
             {
-                total += Time.deltaTime;
-                d += Time.deltaTime;
+                total += clock.DeltaTime;
+                d += clock.DeltaTime;
             }
             float fade = GameUtils.EaseSigmoid(d / part, 8, 0.3f);
             spot.SetFloat(ALPHA_FACTOR, Mathf.Lerp(FULL_ALPHA, 0, fade));
@@ -109,9 +110,9 @@ static class ColourStirSequence
     }
 
     /// <summary>A copy of the spot material in the drop's colour at the drop's opacity.</summary>
-    static Material MakeSpot(Color colour)
+    static Material MakeSpot(ResourceLibrary resources, Color colour)
     {
-        var stored = ResourceStore.LoadMaterial(SlimeStorage.MATERIAL_PATH + SPOT_MATERIAL);
+        var stored = resources.LoadMaterial(SlimeStorage.MATERIAL_PATH + SPOT_MATERIAL);
         var spot = stored != null ? new Material(stored) : new Material(OVERLAY_SHADER) { Name = SPOT_MATERIAL, RenderQueue = 3000 };
         spot.Color = colour;
         spot.SetFloat(ALPHA_FACTOR, MAX_ALPHA);

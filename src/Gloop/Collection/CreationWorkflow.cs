@@ -12,7 +12,7 @@ namespace Gloop.Collection;
 sealed class CreationWorkflow
 {
     /// <summary>The bowl draws at the display's rate like play; its stirring is timed in seconds.</summary>
-    public const int CREATE_FRAME_RATE = Time.DisplayRate;
+    public const int CREATE_FRAME_RATE = Engine.DisplayRate;
     /// <summary>Depth the slime waits at, out of sight below the bowl, until the base is poured in.</summary>
     static readonly Vector3 WaitingPosition = new(0, 0, 40);
     static readonly Vector3 FinishedLightEuler = new(-25, 0, 0);
@@ -45,7 +45,7 @@ sealed class CreationWorkflow
         s.Objects.Bowl?.SetActive(true);
         s.Objects.SlimeSelectPanel?.SetActive(false);
         s.PlaySlimeWithIndex(PlayContent.CREATION_START_INDEX);
-        Time.TargetFrameRate = CREATE_FRAME_RATE;
+        s.Engine.TargetFrameRate = CREATE_FRAME_RATE;
 
         var p = Panels;
         p.ProtoPanel?.SetActive(true);

@@ -24,7 +24,7 @@ public sealed class TileActions : Behaviour
 
     protected override void OnEnable()
     {
-        _ui = UiSystem.Current;
+        _ui = EngineOrNull?.Interface as UiSystem;
         if (_ui != null) _ui.SecondaryClicked += OnSecondaryClick;
     }
 

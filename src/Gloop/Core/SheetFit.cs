@@ -18,21 +18,21 @@ public sealed class SheetFit : Behaviour
     protected override void Start()
     {
         _slimer = GameObject.GetComponent<Slimer>();
-        _width = Screen.Width;
-        _height = Screen.Height;
+        _width = Engine.Backend.ScreenWidth;
+        _height = Engine.Backend.ScreenHeight;
     }
 
     protected override void Update()
     {
         if (_slimer == null) return;
-        if (Screen.Width != _width || Screen.Height != _height)
+        if (Engine.Backend.ScreenWidth != _width || Engine.Backend.ScreenHeight != _height)
         {
-            _width = Screen.Width;
-            _height = Screen.Height;
+            _width = Engine.Backend.ScreenWidth;
+            _height = Engine.Backend.ScreenHeight;
             _pending = true;
         }
         if (!_pending) return;
-        double now = Time.unscaledTime;
+        double now = (float)Engine.Clock.UnscaledTime;
         if (now - _lastRebuild < MIN_SECONDS_BETWEEN_REBUILDS) return;
         _pending = false;
         if (!_slimer.Fit.SheetNeedsRefit()) return;

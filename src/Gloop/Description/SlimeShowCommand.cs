@@ -29,8 +29,8 @@ public static class SlimeShowCommand
                     return 2;
                 }
                 string folder = args[++i];
-                if (arg == "--data-dir") AppPaths.PersistentDataPath = folder;
-                else AppPaths.DataPath = folder;
+                if (arg == "--data-dir") EngineServices.Current.Paths.PersistentDataPath = folder;
+                else EngineServices.Current.Paths.DataPath = folder;
             }
             else if (target == null && !arg.StartsWith("--", StringComparison.Ordinal)) target = arg;
             else

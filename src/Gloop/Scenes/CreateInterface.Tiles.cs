@@ -68,19 +68,19 @@ public static partial class CreateInterface
     }
 
     /// <summary>The base's rendered picture, else its material's texture.</summary>
-    static Texture? BasePicture(Slimer? slimer, string baseName)
+    static Texture? BasePicture(ResourceLibrary store, Slimer? slimer, string baseName)
     {
-        if (ResourceStore.Exists<Texture2D>(BasePictureName(baseName))) return ResourceStore.LoadTexture(BasePictureName(baseName));
+        if (store.Exists<Texture2D>(BasePictureName(baseName))) return store.LoadTexture(BasePictureName(baseName));
         int index = Array.IndexOf(CreationContent.BaseNames, baseName) + PlayContent.CLASSIC_BASE_INDEX;
         if (slimer != null && index < slimer.Look.SlimeMaterials.Length) return slimer.Look.SlimeMaterials[index]?.MainTexture;
         return null;
     }
 
     /// <summary>The add-in's rendered picture, else its face texture.</summary>
-    static Texture? AddInPicture(CreationContent.AddInChoice choice)
+    static Texture? AddInPicture(ResourceLibrary store, CreationContent.AddInChoice choice)
     {
-        if (ResourceStore.Exists<Texture2D>(AddInPictureName(choice.Name))) return ResourceStore.LoadTexture(AddInPictureName(choice.Name));
+        if (store.Exists<Texture2D>(AddInPictureName(choice.Name))) return store.LoadTexture(AddInPictureName(choice.Name));
         string face = SlimeStorage.TEXTURE_PATH + choice.Name;
-        return ResourceStore.Exists<Texture2D>(face) ? ResourceStore.LoadTexture(face) : null;
+        return store.Exists<Texture2D>(face) ? store.LoadTexture(face) : null;
     }
 }

@@ -98,7 +98,7 @@ public static partial class CreateInterface
         foreach (var name in CreationContent.BaseNames)
         {
             string baseName = name;
-            var tile = Tile(card.Transform, "ProtoButton_" + name, name, notes[k], w, h, BasePicture(slimer, name));
+            var tile = Tile(card.Transform, "ProtoButton_" + name, name, notes[k], w, h, BasePicture(card.Engine.Services.Resources, slimer, name));
             At(tile.Rect(), gap + k * (w + gap), 130, w, h);
             tile.onClick.AddListener(() => slimer?.OnCreateProto(baseName));
             k++;
@@ -145,7 +145,7 @@ public static partial class CreateInterface
             bool none = i == choices.Length;
             string name = none ? "None" : choices[i].Name;
             string title = none ? "Nothing" : choices[i].Title;
-            var tile = AddInTile(card.Transform, "ChildButton_" + name, title, w, h, none ? null : AddInPicture(choices[i]));
+            var tile = AddInTile(card.Transform, "ChildButton_" + name, title, w, h, none ? null : AddInPicture(card.Engine.Services.Resources, choices[i]));
             int row = i / perRow, col = i % perRow;
             At(tile.Rect(), gapX + col * (w + gapX), 50 + row * (h + gapY), w, h);
             if (none) tile.onClick.AddListener(() => slimer?.OnCreateChildren(""));

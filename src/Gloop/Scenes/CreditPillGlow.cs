@@ -14,7 +14,7 @@ public sealed class CreditPillGlow : Behaviour
     {
         if (animator == null || face == null) return;
         float target = animator.GetBool(Animator.IsActiveParameter) ? 1f : 0f;
-        _glow += (target - _glow) * Math.Min(1f, Time.unscaledDeltaTime * 8f);
+        _glow += (target - _glow) * Math.Min(1f, Engine.Clock.UnscaledDeltaTime * 8f);
         face.outlineWidth = 6f * _glow;
     }
 }

@@ -30,7 +30,7 @@ public sealed class DemoFingerMotion : Behaviour
 
     protected override void Update()
     {
-        _time = (_time + Time.deltaTime) % CycleSeconds;
+        _time = (_time + Engine.Clock.DeltaTime) % CycleSeconds;
         Pose(_time);
     }
 

@@ -107,9 +107,9 @@ public sealed class DemoSheet : Behaviour
 
     protected override void Update()
     {
-        var cam = Camera.Main;
-        float dt = Math.Max(Time.deltaTime, 1e-4f);
-        var fingers = Input.Fingers;
+        var cam = Engine.MainCamera;
+        float dt = Math.Max(Engine.Clock.DeltaTime, 1e-4f);
+        var fingers = Engine.Input.Touch.Fingers;
         for (int f = 0; f < fingers.Count; f++)
         {
             var finger = fingers[f];

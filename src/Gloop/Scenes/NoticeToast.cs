@@ -16,13 +16,13 @@ public sealed class NoticeToast : Behaviour
     {
         if (text != null) text.text = message;
         card?.SetActive(true);
-        _hideAt = Time.unscaledTime + SHOW_SECONDS;
+        _hideAt = (float)Engine.Clock.UnscaledTime + SHOW_SECONDS;
     }
 
     public bool IsShown => card != null && card.ActiveSelf;
 
     protected override void Update()
     {
-        if (card != null && card.ActiveSelf && Time.unscaledTime >= _hideAt) card.SetActive(false);
+        if (card != null && card.ActiveSelf && (float)Engine.Clock.UnscaledTime >= _hideAt) card.SetActive(false);
     }
 }

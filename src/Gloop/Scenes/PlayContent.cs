@@ -103,11 +103,11 @@ public static class PlayContent
     }
 
     /// <summary>Gives the controller its built-in descriptions, materials and movement clips; adds the effect player and screen fit.</summary>
-    public static void Configure(Slimer slimer)
+    public static void Configure(Slimer slimer, RunServices run, ResourceLibrary resources)
     {
         if (slimer.GameObject.Scene is { } scene)
         {
-            BuildSoundManager(scene);
+            BuildSoundManager(scene, run, resources);
             foreach (var root in scene.Roots)
             {
                 if (root.Name == "MainCamera") root.AddComponent<MultiRez>().designSize = PlayScene.CameraSize;
@@ -121,47 +121,48 @@ public static class PlayContent
         for (int i = 0; i < BUILT_IN_COUNT; i++)
         {
             slimer.slimeData[i] = Describe(i);
-            var stored = ResourceStore.LoadMaterial(SlimeStorage.MATERIAL_PATH + BuiltIns[i].Material);
+            var stored = resources.LoadMaterial(SlimeStorage.MATERIAL_PATH + BuiltIns[i].Material);
             // Each index wears its own copy: recolouring and tinting one must not change another.
             slimer.Look.SlimeMaterials[i] = stored == null ? null : new Material(stored);
-            slimer.Sounds.SlimeSound[i] = LoadClip(BuiltIns[i].Feel.Clip);
+            slimer.Sounds.SlimeSound[i] = LoadClip(resources, BuiltIns[i].Feel.Clip);
         }
         CreationContent.Configure(slimer);
     }
 
     /// <summary>The clips of the seven slime sources, from the store, silent where a clip is missing.</summary>
-    public static AudioClip[] SlimeSourceClips()
+    public static AudioClip[] SlimeSourceClips(ResourceLibrary resources)
     {
         var clips = new AudioClip[SourceClips.Length];
-        for (int k = 0; k < clips.Length; k++) clips[k] = LoadClip(SourceClips[k]);
+        for (int k = 0; k < clips.Length; k++) clips[k] = LoadClip(resources, SourceClips[k]);
         return clips;
     }
 
     /// <summary>The interface sound-effect player with its groups and star clips.</summary>
-    public static void BuildSoundManager(Scene scene)
+    public static void BuildSoundManager(Scene scene, RunServices run, ResourceLibrary resources)
     {
         var go = scene.Create("SoundManager");
         var effects = go.AddComponent<AudioSource>();
         var music = go.AddComponent<AudioSource>();
         var manager = go.AddComponent<SlimeSoundManager>();
+        manager.Attach(run);
         manager.SoundEffects = effects;
         manager.LoopMusic = music;
         manager.audioClips =
         [
-            Group(SoundTypeClass.SoundType.Click, "Click", "ClickSoft"),
-            Group(SoundTypeClass.SoundType.Coins, "Coins"),
-            Group(SoundTypeClass.SoundType.bubbleSound, "Bubble", "PopSmall"),
-            Group(SoundTypeClass.SoundType.Dialogue, "Dialog"),
-            Group(SoundTypeClass.SoundType.particle, "Sparkle"),
+            Group(resources, SoundTypeClass.SoundType.Click, "Click", "ClickSoft"),
+            Group(resources, SoundTypeClass.SoundType.Coins, "Coins"),
+            Group(resources, SoundTypeClass.SoundType.bubbleSound, "Bubble", "PopSmall"),
+            Group(resources, SoundTypeClass.SoundType.Dialogue, "Dialog"),
+            Group(resources, SoundTypeClass.SoundType.particle, "Sparkle"),
         ];
-        manager.starClips = new[] { "Star1", "Star2", "Star3", "Star4", "Star5" }.Select(LoadClip).ToArray();
+        manager.starClips = new[] { "Star1", "Star2", "Star3", "Star4", "Star5" }.Select(n => LoadClip(resources, n)).ToArray();
     }
 
-    static AudioClips Group(SoundTypeClass.SoundType type, params string[] clips) =>
-        new() { soundType = type, audioClip = clips.Select(LoadClip).ToArray() };
+    static AudioClips Group(ResourceLibrary resources, SoundTypeClass.SoundType type, params string[] clips) =>
+        new() { soundType = type, audioClip = clips.Select(n => LoadClip(resources, n)).ToArray() };
 
-    static AudioClip LoadClip(string name) =>
-        ResourceStore.LoadAudioClip(SlimeStorage.AUDIO_PATH + name) ?? new AudioClip(name, new float[1], 1, 44100);
+    static AudioClip LoadClip(ResourceLibrary resources, string name) =>
+        resources.LoadAudioClip(SlimeStorage.AUDIO_PATH + name) ?? new AudioClip(name, new float[1], 1, 44100);
 
     /// <summary>A colour from six hex digits.</summary>
     public static SerializableColor ParseColor(string hex) => new(

@@ -13,7 +13,7 @@ public static partial class PlayInterface
     static void BuildShell(Transform c, Slimer? slimer, ShellSettings links, PlaySceneObjects ui)
     {
         var page = PrivacyInterface.BuildPrivacyPage(c, links);
-        var settings = SettingsInterface.BuildPanel(c, slimer, links, page);
+        var settings = SettingsInterface.BuildPanel(c, slimer, links, page, ui.Run);
         page.Transform.SetAsLastSibling();
 
         if (ui.MenuContent is { } home)

@@ -10,30 +10,31 @@ namespace Gloop.Scenes;
 /// </summary>
 public sealed class PlayPreload
 {
-    static readonly (string folder, Action<string> load)[] ResourceKinds =
+    static readonly (string folder, Action<ResourceLibrary, string> load)[] ResourceKinds =
     [
-        ("Textures", name => ResourceStore.LoadTexture(name)),
-        ("Materials", name => ResourceStore.LoadMaterial(name)),
-        ("Audio", name => ResourceStore.LoadAudioClip(name)),
-        ("Meshes", name => ResourceStore.LoadMesh(name)),
+        ("Textures", (store, name) => store.LoadTexture(name)),
+        ("Materials", (store, name) => store.LoadMaterial(name)),
+        ("Audio", (store, name) => store.LoadAudioClip(name)),
+        ("Meshes", (store, name) => store.LoadMesh(name)),
     ];
 
     readonly ConcurrentDictionary<string, Texture2D> _icons = new(StringComparer.Ordinal);
 
-    /// <summary>The steps for one load of the play scene; the result is this preload's icons.</summary>
-    public static ScenePreload Create()
+    /// <summary>The steps for one load of the play scene from the run's store and folders; the result is this preload's icons.</summary>
+    public static ScenePreload Create(EngineServices services)
     {
         var result = new PlayPreload();
         var preload = new ScenePreload { Result = result };
+        var store = services.Resources;
         foreach (var (folder, load) in ResourceKinds)
-            foreach (var name in ResourceStore.List(folder)) preload.Add(name, () => load(name));
-        foreach (var file in IconFiles()) preload.Add(file, () => result.DecodeIcon(file));
+            foreach (var name in store.List(folder)) preload.Add(name, () => load(store, name));
+        foreach (var file in IconFiles(services.Paths)) preload.Add(file, () => result.DecodeIcon(file));
         return preload;
     }
 
-    static IEnumerable<string> IconFiles()
+    static IEnumerable<string> IconFiles(DataFolders paths)
     {
-        var folders = new[] { Path.Combine(AppPaths.DataPath, SlimeStorage.ICON_PATH), SlimeStorage.GetPersistentIconPath() };
+        var folders = new[] { Path.Combine(paths.DataPath, SlimeStorage.ICON_PATH), SlimeStorage.GetPersistentIconPath() };
         foreach (var folder in folders.Distinct())
         {
             string[] files;

@@ -17,18 +17,17 @@ public static class PlayScene
     /// <summary>Half the clip's square view: just inside the sheet's width, so the slime fills the frame.</summary>
     public const float RecordCameraSize = 4.1f;
 
-    public static void Build(Scene scene) => Build(scene, new ShellSettings());
-
-    /// <summary>The play scene with the run's link settings; picks up what the background loader read, when it did.</summary>
-    public static void Build(Scene scene, ShellSettings links) => Create(scene, links);
+    /// <summary>The play scene with default links, for the run of the engine that builds it (tests, tools).</summary>
+    public static void Build(Scene scene) =>
+        Create(scene, new ShellSettings(), RunServices.Of((scene.Engine ?? throw new InvalidOperationException("The play scene is built by an engine")).Services));
 
     /// <summary>Builds the play scene and returns the objects its builders made, the ones its controller was handed.</summary>
-    public static PlaySceneObjects Create(Scene scene, ShellSettings links)
+    public static PlaySceneObjects Create(Scene scene, ShellSettings links, RunServices run)
     {
-        var objects = new PlaySceneObjects();
+        var objects = new PlaySceneObjects { Run = run };
         BuildCameras(scene, objects);
         BuildLights(scene, objects);
-        var slimer = BuildSlime(scene);
+        var slimer = BuildSlime(scene, run, (scene.Engine ?? throw new InvalidOperationException("The play scene is built by an engine")).Services.Resources);
         slimer.storePageUrl = links.StorePageUrl;
         slimer.preloadedIcons = scene.Preloaded as PlayPreload;
         objects.Bowl = BowlModel.Build(scene);
@@ -39,7 +38,7 @@ public static class PlayScene
     }
 
     /// <summary>The background loader's steps for the play scene.</summary>
-    public static ScenePreload Preload() => PlayPreload.Create();
+    public static ScenePreload Preload(EngineServices services) => PlayPreload.Create(services);
 
     static void BuildCameras(Scene scene, PlaySceneObjects objects)
     {
@@ -84,13 +83,13 @@ public static class PlayScene
         objects.DirectionalLight = dl;
     }
 
-    static Slimer BuildSlime(Scene scene)
+    static Slimer BuildSlime(Scene scene, RunServices run, ResourceLibrary resources)
     {
         var slime = scene.Create("Slime");
         slime.Layer = Layers.NameToLayer("Slime");
         slime.AddComponent<MeshFilter>();
         slime.AddComponent<MeshRenderer>();
-        var clips = PlayContent.SlimeSourceClips();
+        var clips = PlayContent.SlimeSourceClips(resources);
         for (int k = 0; k < clips.Length; k++)
         {
             var source = slime.AddComponent<AudioSource>();
@@ -104,7 +103,7 @@ public static class PlayScene
         slimer.sheet.Feel.velocityDecay = 0.05f;
         slimer.sheet.Feel.tightnessFactor = 1.02f;
         slimer.Sounds.isStartAudioPlaying = true;
-        PlayContent.Configure(slimer);
+        PlayContent.Configure(slimer, run, resources);
         return slimer;
     }
 

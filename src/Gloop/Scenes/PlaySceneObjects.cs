@@ -10,6 +10,9 @@ namespace Gloop.Scenes;
 /// </summary>
 public sealed class PlaySceneObjects
 {
+    /// <summary>The run's game services, handed on to the parts of the scene that use them.</summary>
+    public RunServices Run { get; init; } = new();
+
     // Cameras and lights.
     public Camera? MainCamera { get; set; }
     public Camera? TxCamera { get; set; }

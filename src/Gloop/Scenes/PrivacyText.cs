@@ -15,7 +15,7 @@ public sealed class PrivacyText : Behaviour
     {
         if (_filled || content == null) return;
         _filled = true;
-        string text = ShellSettings.ReadPrivacyText(AppPaths.DataPath);
+        string text = ShellSettings.ReadPrivacyText(Engine.Services.Paths.DataPath);
         if (onlineUrl != null) text += "\n\nThe current version is also online: " + onlineUrl;
         int n = 0;
         foreach (var paragraph in Paragraphs(text))

@@ -50,7 +50,7 @@ public static class RatingInterface
             }
             spark.GameObject.AddComponent(new Animator { tweens = UiTween.Pulse, pulseAmount = 0.25f, pulsePeriod = 0.6f });
         }
-        page.GameObject.AddComponent(new RateAnimationHandler { RealStars = real.GameObject, StarParticles = sparks.GameObject });
+        page.GameObject.AddComponent(new RateAnimationHandler { RealStars = real.GameObject, StarParticles = sparks.GameObject, run = ui.Run });
 
         var title = Label(page.Transform, "RateTitle", "Enjoying Gloop?", UiTheme.TitleSize, UiTheme.Ink);
         At(title.Rect(), 40, 210, 800, 90);

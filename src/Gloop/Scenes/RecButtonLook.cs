@@ -17,7 +17,7 @@ public sealed class RecButtonLook : Behaviour
     protected override void Update()
     {
         if (animator == null || face == null || dot == null) return;
-        float dt = Time.unscaledDeltaTime;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         _time += dt;
         float target = animator.GetBool(Slimer.REC_ENABLED_PARAMETER) ? 1f : 0f;
         _lit += (target - _lit) * Math.Min(1f, dt * 8f);

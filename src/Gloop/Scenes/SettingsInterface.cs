@@ -13,7 +13,7 @@ public static class SettingsInterface
 {
     const float CardWidth = 880;
 
-    public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage)
+    public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage, RunServices run)
     {
         var panel = Dialog(c, "SettingsPanel", "Settings", 1370, out var card);
         var close = Pill(card.Transform, "SettingsCloseButton", "×", UiTheme.Accent, 110, 110);
@@ -26,6 +26,7 @@ public static class SettingsInterface
             privacyPolicyUrl = links.PrivacyPageUrl,
             storePageUrl = links.StorePageUrl,
             slimer = slimer,
+            run = run,
         });
         close.onClick.AddListener(manager.Hide);
 

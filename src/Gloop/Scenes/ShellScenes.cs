@@ -34,7 +34,7 @@ public static class ShellScenes
     {
         engine.Scenes.Register(StartSceneName, s => BuildStart(s, afterStart));
         engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading));
-        engine.Scenes.Register(PlayScene.Name, s => { var objects = PlayScene.Create(s, links); addToPlay?.Invoke(s, objects); }, PlayScene.Preload);
+        engine.Scenes.Register(PlayScene.Name, s => { var objects = PlayScene.Create(s, links, RunServices.Of(engine.Services)); addToPlay?.Invoke(s, objects); }, () => PlayScene.Preload(engine.Services));
     }
 
     public static void BuildStart(Scene scene, string? next = null)

@@ -314,7 +314,7 @@ public static class UiGalleryScene
 
         protected override void Update()
         {
-            float t = (float)(Engine.Current.Clock.UnscaledTime % 4.0) / 4f;
+            float t = (float)(Engine.Clock.UnscaledTime % 4.0) / 4f;
             if (LoadingFill != null) LoadingFill.fillAmount = Math.Clamp(t * 1.15f, 0f, 1f);
             if (Radial != null)
             {

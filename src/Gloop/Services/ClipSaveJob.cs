@@ -18,8 +18,9 @@ public sealed class ClipSaveJob
     readonly DateTime _now;
     readonly ManualResetEventSlim _finished = new();
     readonly GCLatencyMode _previousLatency;
-    /// <summary>The game's context when the clip was asked for: its folders and services are the ones the worker writes with.</summary>
+    /// <summary>The game's context when the clip was asked for: its log is the one the worker writes to.</summary>
     readonly ExecutionContext? _context;
+    readonly string _picturesFolder;
     int _framesDone;
 
     public int FrameCount { get; }
@@ -34,17 +35,17 @@ public sealed class ClipSaveJob
 
     /// <summary>Hands the clip to the worker; the call returns at once.</summary>
     public static ClipSaveJob Start(ClipWorker worker, IReadOnlyList<ReadOnlyMemory<Color32>> frames, int width, int height, int delayMs,
-        string path, string label, DateTime now)
+        string path, string label, DateTime now, string picturesFolder)
     {
-        var job = new ClipSaveJob(frames, width, height, delayMs, path, label, now);
+        var job = new ClipSaveJob(frames, width, height, delayMs, path, label, now, picturesFolder);
         worker.Run(job);
         return job;
     }
 
-    ClipSaveJob(IReadOnlyList<ReadOnlyMemory<Color32>> frames, int width, int height, int delayMs, string path, string label, DateTime now)
+    ClipSaveJob(IReadOnlyList<ReadOnlyMemory<Color32>> frames, int width, int height, int delayMs, string path, string label, DateTime now, string picturesFolder)
     {
         _frames = frames; FrameCount = frames.Count; _width = width; _height = height; _delayMs = delayMs;
-        _path = path; _label = label; _now = now;
+        _path = path; _label = label; _now = now; _picturesFolder = picturesFolder;
         _context = ExecutionContext.Capture();
         _previousLatency = GCSettings.LatencyMode;
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -72,7 +73,7 @@ public sealed class ClipSaveJob
             EncodeSeconds = watch.Elapsed.TotalSeconds;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
             AtomicFile.WriteAllBytes(_path, gif.Span);
-            CopyPath = SavedPictures.Copy(_path, _label, _now);
+            CopyPath = SavedPictures.Copy(_picturesFolder, _path, _label, _now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

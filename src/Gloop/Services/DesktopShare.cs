@@ -85,9 +85,9 @@ public sealed class DesktopShare : Behaviour
         var first = composer.Frames[0];
         var frames = composer.HoldFrames();
         _heldFrames = composer;
-        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now);
+        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
         _shownPercent = -1;
-        double budget = Time.FrameBudgetFor(Time.TargetFrameRate);
+        double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate);
         encodingFrameTimes.Reset(budget);
         _framesBefore = _recentFrames.ToStats(budget);
         _collectionsBefore = GC.CollectionCount(0);
@@ -98,7 +98,7 @@ public sealed class DesktopShare : Behaviour
 
     void SaveScreenshot(Slimer slimer)
     {
-        var general = GeneralScript.instance;
+        var general = GeneralScript.In(GameObject.Scene);
         if (general == null)
         {
             slimer.RecordShareHandler("Cancel:no screenshot holder");
@@ -113,7 +113,7 @@ public sealed class DesktopShare : Behaviour
                 slimer.RecordShareHandler("Cancel:screenshot not written");
                 return;
             }
-            string? copy = SavedPictures.Copy(path, label, DateTime.Now);
+            string? copy = SavedPictures.Copy(SavedPictures.FolderIn(Engine.Services.Paths), path, label, DateTime.Now);
             lastSavedPath = copy ?? path;
             SetStatus("Screenshot saved as " + Path.GetFileName(lastSavedPath), -1);
             RefreshButtons();
@@ -123,10 +123,10 @@ public sealed class DesktopShare : Behaviour
 
     void OpenFolder(Slimer slimer)
     {
-        string folder = SavedPictures.Folder;
+        string folder = SavedPictures.FolderIn(Engine.Services.Paths);
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Pictures folder {folder}: {e.Message}"); }
-        if (Engine.Current.Opener.OpenFolder(folder))
+        if (Engine.Opener.OpenFolder(folder))
         {
             SetStatus("Opened " + Shown(folder), -1);
             slimer.RecordShareHandler(OPEN_FOLDER);
@@ -145,13 +145,13 @@ public sealed class DesktopShare : Behaviour
             SetStatus("Save the clip or a screenshot first", -1);
             return;
         }
-        Engine.Current.Clipboard.SetText(lastSavedPath);
+        Engine.Clipboard.SetText(lastSavedPath);
         SetStatus("Path copied: " + Shown(lastSavedPath), -1);
     }
 
     protected override void Update()
     {
-        double now = Engine.Current.RealTimeSinceStartup;
+        double now = Engine.RealTimeSinceStartup;
         double frame = double.IsNaN(_lastFrameTime) ? double.NaN : now - _lastFrameTime;
         _lastFrameTime = now;
         if (_job == null)

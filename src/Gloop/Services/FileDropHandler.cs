@@ -19,7 +19,7 @@ public sealed class FileDropHandler : Behaviour
 
     protected override void Update()
     {
-        var dropped = Engine.Current.Input.DroppedFiles;
+        var dropped = Engine.Input.DroppedFiles;
         if (dropped.Count == 0) return;
         _paths.Clear();
         _paths.AddRange(dropped);

@@ -8,48 +8,48 @@ public static class GameServices
 {
     public const string START_DATE_KEY = "StartDate";
 
-    /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
+    /// <summary>The current run's usage-event log (the controller's files, until they are handed their run).</summary>
     public static AnalyticsService? Analytics { get => RunServices.Current.Analytics; set => RunServices.Current.Analytics = value; }
 
-    /// <summary>Starts the local analytics service and notes the services this platform does not have.</summary>
-    public static AnalyticsService StartAnalytics(PreferenceStore prefs)
+    /// <summary>Starts the local analytics service in the persistent folder as the run's, and notes the services this platform does not have.</summary>
+    public static AnalyticsService StartAnalytics(RunServices run, DataFolders paths, PreferenceStore prefs)
     {
-        var service = AnalyticsService.ForPersistentFolder();
+        var service = AnalyticsService.InFolder(paths.PersistentDataPath);
         service.Initialize();
         // Before the first event: nothing is recorded unless the player turned usage events on.
         UsageEvents.Apply(service, UsageEvents.IsOn(prefs));
-        Analytics = service;
+        run.Analytics = service;
         Log.Debug("Second analytics service: not present on this platform");
         Log.Debug("Social-network service: not present on this platform");
         return service;
     }
 
     /// <summary>At start: records the first start once and reports the days since it ("Self Retention").</summary>
-    public static void SendSelfRetention(DateTime nowLocal)
+    public static void SendSelfRetention(PreferenceStore prefs, AnalyticsService? analytics, DateTime nowLocal)
     {
-        if (!Preferences.HasKey(START_DATE_KEY)) Preferences.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
-        DateTime first = ReadStartDate(nowLocal);
+        if (!prefs.HasKey(START_DATE_KEY)) prefs.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
+        DateTime first = ReadStartDate(prefs, nowLocal);
         Log.Debug("oldDate: " + first);
         Log.Debug("Date : " + nowLocal);
         TimeSpan difference = nowLocal - first;
         Log.Debug("Difference: " + difference + " : Days : " + difference.Days);
-        Analytics?.CustomEvent("Self Retention", new Dictionary<string, object?>
+        analytics?.CustomEvent("Self Retention", new Dictionary<string, object?>
         {
             ["AssignAdIds"] = difference.TotalDays.ToString(CultureInfo.CurrentCulture),
         });
     }
 
     /// <summary>The stored first-start date; an unreadable value is replaced by now so the count restarts rather than fails.</summary>
-    static DateTime ReadStartDate(DateTime nowLocal)
+    static DateTime ReadStartDate(PreferenceStore prefs, DateTime nowLocal)
     {
-        string text = Preferences.GetString(START_DATE_KEY, "");
+        string text = prefs.GetString(START_DATE_KEY, "");
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long binary))
         {
             try { return DateTime.FromBinary(binary); }
             catch (ArgumentException) { }
         }
         Log.Warning("Unreadable " + START_DATE_KEY + " \"" + text + "\"; counting from now");
-        Preferences.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
+        prefs.SetString(START_DATE_KEY, nowLocal.ToBinary().ToString(CultureInfo.InvariantCulture));
         return nowLocal;
     }
 }

@@ -17,22 +17,18 @@ public sealed class GeneralScript : Behaviour
     public string imageFinalPath = "";
     bool isInstance;
 
-    /// <summary>The scene's instance, or null when the running scene has none.</summary>
-    public static GeneralScript? instance
+    /// <summary>The scene's instance, or null when the scene has none.</summary>
+    public static GeneralScript? In(Scene? scene)
     {
-        get
-        {
-            var scene = Engine.CurrentOrNull?.Scenes.ActiveScene;
-            if (scene == null) return null;
-            foreach (var g in scene.FindAll<GeneralScript>(includeInactive: true))
-                if (g.isInstance && !g.IsDestroyed) return g;
-            return null;
-        }
+        if (scene == null) return null;
+        foreach (var g in scene.FindAll<GeneralScript>(includeInactive: true))
+            if (g.isInstance && !g.IsDestroyed) return g;
+        return null;
     }
 
     protected override void Awake()
     {
-        if (instance == null) isInstance = true;
+        if (In(GameObject.Scene) == null) isInstance = true;
     }
 
     /// <summary>Year, month, day, "_", hour, minute, second, each without leading zeros: 7 Dec 2026 09:05:03 gives 2026127_953.</summary>
@@ -53,7 +49,7 @@ public sealed class GeneralScript : Behaviour
     {
         hide?.SetActive(false);
         show?.SetActive(true);
-        var engine = Engine.Current;
+        var engine = Engine;
         Texture2D? shot = null;
         void Grab(Engine e)
         {
@@ -77,7 +73,7 @@ public sealed class GeneralScript : Behaviour
     /// <summary>Writes the texture as PNG to the persistent folder's <paramref name="directoryName"/>, replacing a file of that name.</summary>
     public string? SaveImageForSharing(Texture2D tx, string directoryName, string pictureName)
     {
-        string folder = AppPaths.PersistentDataPath + "/" + directoryName;
+        string folder = Engine.Services.Paths.PersistentDataPath + "/" + directoryName;
         try
         {
             Directory.CreateDirectory(folder);

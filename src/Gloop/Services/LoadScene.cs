@@ -16,7 +16,7 @@ public sealed class LoadScene : Behaviour
     IEnumerator LoadAfterDelay()
     {
         yield return new WaitForSeconds(delay);
-        if (nextSceneName != null) Engine.Current.Scenes.LoadSceneAsync(nextSceneName);
-        else Engine.Current.Scenes.LoadSceneAsync(nextSceneIndex);
+        if (nextSceneName != null) Engine.Scenes.LoadSceneAsync(nextSceneName);
+        else Engine.Scenes.LoadSceneAsync(nextSceneIndex);
     }
 }

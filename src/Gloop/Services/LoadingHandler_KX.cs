@@ -51,7 +51,7 @@ public sealed class LoadingHandler_KX : Behaviour
     IEnumerator Preload()
     {
         Log.Debug("method called");
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         sceneToLoad = sceneUnloking == SceneUnlocking.FromSceneIndex ? scenes.LoadSceneAsync(sceneIndex) : scenes.LoadSceneAsync(sceneName);
         sceneToLoad.AllowSceneActivation = false;
         while (progress < 1f)
@@ -102,7 +102,7 @@ public sealed class LoadingHandler_KX : Behaviour
     {
         GC.Collect();
         sceneToLoad!.AllowSceneActivation = true;
-        ResourceStore.ReleaseUnused();
+        Engine.Services.Resources.ReleaseUnused();
         yield break;
     }
 }

@@ -3,7 +3,7 @@ using Gloop.Platform;
 namespace Gloop.Services;
 
 /// <summary>
-/// Where a picture comes from when the game asks for one: the desktop's own file chooser when it has one, else the
+/// Where a picture comes from when the game asks for one: the engine's file chooser when it has one, else the
 /// in-game picker. The chooser runs beside the game; its answer is handed to the caller on the game's thread, in
 /// the frame after it arrives. GLOOP_FILE_CHOOSER=builtin always uses the in-game picker.
 /// </summary>
@@ -35,13 +35,7 @@ public sealed class PictureSource : Behaviour
             return;
         }
         var start = PlatformFolders.ForThisSystem().PictureSearchFolders().FirstOrDefault();
-        _pending = Task.Run(async () =>
-        {
-            var chooser = SystemFileChooser.Detect();
-            if (chooser == null) return ChooserResult.Failed("no file chooser on this desktop");
-            Log.Info("Choosing a picture with the " + chooser.Tool + " file chooser");
-            return await chooser.ChoosePictureAsync(title, PictureDecoder.Extensions, start);
-        });
+        _pending = Engine.FileChooser.ChoosePictureAsync(title, PictureDecoder.Extensions, start);
     }
 
     /// <summary>Gives up a request still waiting (the screen it was for has closed).</summary>

@@ -19,7 +19,7 @@ public sealed class PrivacyPanel_KX : Behaviour
 
     protected override void Awake()
     {
-        if (Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
+        if (Engine.Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
         Log.Info("Privacy policy accepted before: no consent card");
         GameObject.SetActive(false);
     }
@@ -29,34 +29,35 @@ public sealed class PrivacyPanel_KX : Behaviour
     /// <summary>The card's usage events switch: the same choice as the settings' switch.</summary>
     public void ToggleUsageEvents()
     {
-        var prefs = Engine.Current.Preferences;
-        UsageEvents.Set(prefs, GameServices.Analytics, !UsageEvents.IsOn(prefs));
+        var prefs = Engine.Preferences;
+        UsageEvents.Set(prefs, RunServices.Of(Engine.Services).Analytics, !UsageEvents.IsOn(prefs));
         ShowUsageSwitch();
     }
 
     public void ShowUsageSwitch()
     {
-        bool on = UsageEvents.IsOn(Engine.Current.Preferences);
+        if (EngineOrNull is not { } engine) return;
+        bool on = UsageEvents.IsOn(engine.Preferences);
         usageOn?.SetActive(on);
         usageOff?.SetActive(!on);
     }
 
     public void AcceptOurPrivacyPolicy()
     {
-        Preferences.SetInt(CONSENT_KEY, 1);
+        Engine.Preferences.SetInt(CONSENT_KEY, 1);
         // Saved now: a consent must not be asked for again because the game was closed before the next flush.
-        Preferences.Save();
+        Engine.Preferences.Save();
     }
 
-    public void VisitWebsite() => PrivacyLinks.Show(privacyPage, privacyPolicyUrl);
+    public void VisitWebsite() => PrivacyLinks.Show(Engine.Opener, privacyPage, privacyPolicyUrl);
 }
 
 /// <summary>Showing the privacy policy, the same from the consent card and from the settings.</summary>
 public static class PrivacyLinks
 {
-    public static void Show(GameObject? page, string? url)
+    public static void Show(IExternalOpener opener, GameObject? page, string? url)
     {
         page?.SetActive(true);
-        if (url != null) Engine.Current.Opener.OpenUrl(url);
+        if (url != null) opener.OpenUrl(url);
     }
 }

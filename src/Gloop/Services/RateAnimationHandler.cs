@@ -10,6 +10,8 @@ public sealed class RateAnimationHandler : Behaviour
 
     public GameObject? RealStars;
     public GameObject? StarParticles;
+    /// <summary>The run whose effect player chimes the stars.</summary>
+    public RunServices? run;
 
     protected override void OnEnable() => StartCoroutine(Reveal());
 
@@ -28,7 +30,7 @@ public sealed class RateAnimationHandler : Behaviour
         for (int i = 0; i < RealStars.Transform.ChildCount; i++)
         {
             RealStars.Transform.GetChild(i).GameObject.SetActive(true);
-            SlimeSoundManager.soundManager?.StarSoundEffect(i);
+            run?.SoundManager?.StarSoundEffect(i);
             if (StarParticles != null && i < StarParticles.Transform.ChildCount) StarParticles.Transform.GetChild(i).GameObject.SetActive(true);
             yield return new WaitForSecondsRealtime(STAR_INTERVAL_SECONDS);
             // A desktop has nothing to vibrate; the chime and the sparkle carry the beat.

@@ -14,7 +14,8 @@ public static class SavedPictures
     public const string FOLDER_NAME = "Gloop";
     const int MaxLabelLength = 40;
 
-    public static string Folder => Path.Combine(AppPaths.PicturesPath, FOLDER_NAME);
+    /// <summary>Where the copies go in the run's pictures folder.</summary>
+    public static string FolderIn(DataFolders paths) => Path.Combine(paths.PicturesPath, FOLDER_NAME);
 
     /// <summary>"label-2026-12-07-090503.ext", the label reduced to letters, digits, spaces, dashes and underscores.</summary>
     public static string FileName(string label, DateTime now, string extension)
@@ -32,12 +33,11 @@ public static class SavedPictures
         return name + "-" + now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + "." + extension;
     }
 
-    /// <summary>Copies the file into the pictures folder; a name already taken gets " 2", " 3"... The new path, or null (logged).</summary>
-    public static string? Copy(string source, string label, DateTime now)
+    /// <summary>Copies the file into <paramref name="folder"/> (<see cref="FolderIn"/>); a name already taken gets " 2", " 3"... The new path, or null (logged).</summary>
+    public static string? Copy(string folder, string source, string label, DateTime now)
     {
         try
         {
-            string folder = Folder;
             Directory.CreateDirectory(folder);
             string ext = Path.GetExtension(source).TrimStart('.');
             string name = FileName(label, now, ext.Length > 0 ? ext : "bin");

@@ -23,22 +23,24 @@ public sealed class SettingManager : Behaviour
     public string? storePageUrl;
     /// <summary>Asked to show the rating dialog when there is no store page to open.</summary>
     public Slimer? slimer;
+    /// <summary>The run whose usage events the sharing switch governs.</summary>
+    public RunServices? run;
 
     protected override void OnEnable() => ResetButtons();
 
     /// <summary>Shows every switch's stored state.</summary>
     public void ResetButtons()
     {
-        bool soundOff = Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
+        bool soundOff = Engine.Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
         ShowSwitch(on, off, !soundOff);
-        ShowSwitch(fullscreenOn, fullscreenOff, Engine.Current.Backend.Fullscreen);
-        var analytics = GameServices.Analytics;
-        ShowSwitch(analyticsOn, analyticsOff, UsageEvents.IsOn(Engine.Current.Preferences));
+        ShowSwitch(fullscreenOn, fullscreenOff, Engine.Backend.Fullscreen);
+        var analytics = run?.Analytics;
+        ShowSwitch(analyticsOn, analyticsOff, UsageEvents.IsOn(Engine.Preferences));
         if (analyticsNote != null)
             analyticsNote.text = analytics?.Endpoint is { } endpoint
                 ? "Kept on this computer and sent to " + endpoint.Host + " while on"
                 : "Kept on this computer while on; no address is set";
-        if (dataFolderText != null) dataFolderText.text = AppPaths.PersistentDataPath;
+        if (dataFolderText != null) dataFolderText.text = Engine.Services.Paths.PersistentDataPath;
     }
 
     static void ShowSwitch(GameObject? shownWhenOn, GameObject? shownWhenOff, bool isOn)
@@ -50,48 +52,47 @@ public sealed class SettingManager : Behaviour
     /// <summary>The sound switch: decided by the live volume, not by the stored value.</summary>
     public void AudioStatus()
     {
-        if (AudioListener.Volume != 0)
+        if (Engine.MasterVolume != 0)
         {
-            AudioListener.Volume = 0;
-            Preferences.SetInt(ShellPreferences.AUDIO_KEY, 1);
+            Engine.MasterVolume = 0;
+            Engine.Preferences.SetInt(ShellPreferences.AUDIO_KEY, 1);
         }
         else
         {
-            AudioListener.Volume = 1;
-            Preferences.SetInt(ShellPreferences.AUDIO_KEY, 0);
+            Engine.MasterVolume = 1;
+            Engine.Preferences.SetInt(ShellPreferences.AUDIO_KEY, 0);
         }
         ResetButtons();
     }
 
     public void FullscreenStatus()
     {
-        ShellPreferences.ToggleFullscreen(Engine.Current);
+        ShellPreferences.ToggleFullscreen(Engine);
         ResetButtons();
     }
 
     public void AnalyticsStatus()
     {
-        var prefs = Engine.Current.Preferences;
-        UsageEvents.Set(prefs, GameServices.Analytics, !UsageEvents.IsOn(prefs));
+        UsageEvents.Set(Engine.Preferences, run?.Analytics, !UsageEvents.IsOn(Engine.Preferences));
         ResetButtons();
     }
 
-    public void OpenDataFolder() => Engine.Current.Opener.OpenFolder(AppPaths.PersistentDataPath);
+    public void OpenDataFolder() => Engine.Opener.OpenFolder(Engine.Services.Paths.PersistentDataPath);
 
     /// <summary>Opens the store page; with none configured the game's own rating dialog stands in.</summary>
     public void RateGame()
     {
-        if (storePageUrl != null) { Engine.Current.Opener.OpenUrl(storePageUrl); return; }
+        if (storePageUrl != null) { Engine.Opener.OpenUrl(storePageUrl); return; }
         Hide();
         slimer?.OpenRatingDialog();
     }
 
-    public void QuitGame() => Engine.Current.Quit();
+    public void QuitGame() => Engine.Quit();
 
     public void Policy()
     {
-        Preferences.SetInt(ShellPreferences.POLICY_KEY, 1);
-        PrivacyLinks.Show(privacyPage, privacyPolicyUrl);
+        Engine.Preferences.SetInt(ShellPreferences.POLICY_KEY, 1);
+        PrivacyLinks.Show(Engine.Opener, privacyPage, privacyPolicyUrl);
     }
 
     public void Show() => GameObject.SetActive(true);
@@ -101,7 +102,7 @@ public sealed class SettingManager : Behaviour
     /// <summary>Back to the first scene: the start-up chain runs again.</summary>
     public void Home()
     {
-        Preferences.Save();
-        Engine.Current.Scenes.LoadSceneAsync(0);
+        Engine.Preferences.Save();
+        Engine.Scenes.LoadSceneAsync(0);
     }
 }

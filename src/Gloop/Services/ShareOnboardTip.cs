@@ -26,7 +26,7 @@ public sealed class ShareOnboardTip : Behaviour
     {
         recButton = objects?.RecButtonAnim;
         sharePanel = objects?.SharePanel;
-        _shownBefore = Preferences.GetInt(SHOWN_PREF, 0) != 0;
+        _shownBefore = Engine.Preferences.GetInt(SHOWN_PREF, 0) != 0;
     }
 
     protected override void Update()
@@ -36,13 +36,13 @@ public sealed class ShareOnboardTip : Behaviour
         bool sharing = sharePanel != null && sharePanel.ActiveSelf;
         if (tip.ActiveSelf)
         {
-            if (!lit || sharing || Time.unscaledTime - _shownAt > SHOWN_SECONDS) tip.SetActive(false);
+            if (!lit || sharing || (float)Engine.Clock.UnscaledTime - _shownAt > SHOWN_SECONDS) tip.SetActive(false);
             return;
         }
         if (!lit || sharing || _shownBefore) return;
         _shownBefore = true;
-        Preferences.SetInt(SHOWN_PREF, 1);
-        _shownAt = Time.unscaledTime;
+        Engine.Preferences.SetInt(SHOWN_PREF, 1);
+        _shownAt = (float)Engine.Clock.UnscaledTime;
         tip.SetActive(true);
     }
 }

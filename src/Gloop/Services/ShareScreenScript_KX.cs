@@ -13,12 +13,12 @@ public sealed class ShareScreenScript_KX : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F12)) ShareScreenShot();
+        if (Engine.Input.GetKeyDown(Key.F12)) ShareScreenShot();
     }
 
     public void ShareScreenShot()
     {
-        var general = GeneralScript.instance;
+        var general = GeneralScript.In(GameObject.Scene);
         if (general == null)
         {
             Log.Warning("No screenshot holder in this scene");
@@ -28,7 +28,7 @@ public sealed class ShareScreenScript_KX : Behaviour
         general.TakeScreenShot(null, null, path =>
         {
             if (path == null) return;
-            string? copy = SavedPictures.Copy(path, label, DateTime.Now);
+            string? copy = SavedPictures.Copy(SavedPictures.FolderIn(Engine.Services.Paths), path, label, DateTime.Now);
             if (copy == null) return;
             Log.Info("Screenshot copied to " + copy);
             Console.WriteLine("screenshot: " + copy);

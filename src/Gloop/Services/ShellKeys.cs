@@ -15,12 +15,12 @@ public sealed class ShellKeys : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F11))
+        if (Engine.Input.GetKeyDown(Key.F11))
         {
-            ShellPreferences.ToggleFullscreen(Engine.Current);
+            ShellPreferences.ToggleFullscreen(Engine);
             if (settings != null && settings.IsActiveAndEnabled) settings.ResetButtons();
         }
-        if (Input.GetKeyDown(Key.Escape)) CloseTopPanel();
+        if (Engine.Input.GetKeyDown(Key.Escape)) CloseTopPanel();
     }
 
     /// <summary>Closes the first open panel of the list; false when none is open.</summary>

@@ -21,7 +21,6 @@ public static class ShellPreferences
         var prefs = engine.Preferences;
         float volume = prefs.GetInt(AUDIO_KEY, 0) != 0 ? 0f : 1f;
         engine.MasterVolume = volume;
-        engine.Backend.Audio.SetMasterVolume(volume);
         if (prefs.GetInt(FULLSCREEN_KEY, 0) == 1) engine.Backend.Fullscreen = true;
         UsageEvents.Apply(analytics, UsageEvents.IsOn(prefs));
     }

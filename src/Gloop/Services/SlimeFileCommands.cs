@@ -23,8 +23,8 @@ public static class SlimeFileCommands
             if (arg is "--data-dir" or "--assets-dir")
             {
                 if (i + 1 >= args.Length) { stderr.WriteLine(usage); return 2; }
-                if (arg == "--data-dir") AppPaths.PersistentDataPath = args[++i];
-                else AppPaths.DataPath = args[++i];
+                if (arg == "--data-dir") EngineServices.Current.Paths.PersistentDataPath = args[++i];
+                else EngineServices.Current.Paths.DataPath = args[++i];
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal)) { stderr.WriteLine(usage); return 2; }
             else operands.Add(arg);

@@ -16,19 +16,19 @@ public sealed class DevFrameRate
     /// <summary>Called once a frame.</summary>
     public void Tick()
     {
-        if (countedFrom >= 0 || Time.frameCount < changedAt + SettleFrames) return;
-        countedFrom = Time.frameCount;
+        if (countedFrom >= 0 || Engine.Current.Clock.FrameCount < changedAt + SettleFrames) return;
+        countedFrom = Engine.Current.Clock.FrameCount;
         countedSince = Engine.Current.RealTimeSinceStartup;
     }
 
     /// <summary>Logs the rate of <paramref name="shown"/>, the slime on show until now, and starts counting for the next.</summary>
     public void Changed(string? shown)
     {
-        int frames = countedFrom < 0 ? 0 : Time.frameCount - countedFrom;
+        int frames = countedFrom < 0 ? 0 : Engine.Current.Clock.FrameCount - countedFrom;
         double seconds = Engine.Current.RealTimeSinceStartup - countedSince;
         if (frames > 0 && seconds > 0)
             Log.Info(FormattableString.Invariant($"Drew slime {(string.IsNullOrEmpty(shown) ? "(first)" : shown)} at {frames / seconds:0.0} frames per second ({frames} frames)"));
-        changedAt = Time.frameCount;
+        changedAt = Engine.Current.Clock.FrameCount;
         countedFrom = -1;
     }
 }

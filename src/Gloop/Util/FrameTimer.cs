@@ -2,30 +2,38 @@ using Gloop.Platform;
 
 namespace Gloop.Util;
 
-/// <summary>A lap stopwatch on the real-time clock (seconds since the application started).</summary>
+/// <summary>A lap stopwatch on a clock in seconds: the engine's real-time clock, or one handed over (tests drive it).</summary>
 public sealed class FrameTimer
 {
-    /// <summary>Replaces the clock of this run (tests drive it); null restores the real one.</summary>
-    public static Func<float>? ClockOverride { get => RunServices.Current.ClockOverride; set => RunServices.Current.ClockOverride = value; }
-
-    static float Clock() => ClockOverride?.Invoke() ?? (Engine.CurrentOrNull != null ? Time.realtimeSinceStartup : Environment.TickCount64 / 1000f);
+    readonly Func<float> _clock;
 
     public float startTime;
     public float now;
     public float lastDuration;
 
-    public FrameTimer()
+    /// <summary>A timer on the real-time clock of the current run (the controller's timers, until they are handed their engine).</summary>
+    public FrameTimer() : this(RealClock) { }
+
+    /// <summary>A timer on the clock given.</summary>
+    public FrameTimer(Func<float> clock)
     {
-        startTime = now = Clock();
+        _clock = clock;
+        startTime = now = _clock();
         lastDuration = 0;
     }
 
+    /// <summary>Seconds since the application started on the current engine, else since the machine started.</summary>
+    static float RealClock() => Engine.CurrentOrNull is { } engine ? (float)engine.RealTimeSinceStartup : Environment.TickCount64 / 1000f;
+
     public static FrameTimer Start() => new();
+
+    /// <summary>A timer on the engine's real-time clock.</summary>
+    public static FrameTimer Start(Engine engine) => new(() => (float)engine.RealTimeSinceStartup);
 
     /// <summary>Ends a lap and returns its length.</summary>
     public float Duration()
     {
-        float d = Clock() - now;
+        float d = _clock() - now;
         now += d;
         lastDuration = d;
         return d;
@@ -33,12 +41,12 @@ public sealed class FrameTimer
 
     public float Last() => lastDuration;
 
-    public float Total() => Clock() - startTime;
+    public float Total() => _clock() - startTime;
 
     /// <summary>Returns the time since start, then starts again from now.</summary>
     public float Reset()
     {
-        float t = Clock();
+        float t = _clock();
         float elapsed = t - startTime;
         startTime = now = t;
         lastDuration = 0;
@@ -46,5 +54,5 @@ public sealed class FrameTimer
     }
 
     /// <summary>Starts a new lap without touching the start.</summary>
-    public void InitDuration() => now = Clock();
+    public void InitDuration() => now = _clock();
 }

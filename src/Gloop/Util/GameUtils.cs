@@ -47,20 +47,24 @@ public static partial class GameUtils
         return 1f - MathF.Pow(1f - changeRate, refFPS * deltaTime);
     }
 
-    /// <summary>Whether the point projects into the main camera's view, borders included (depth not tested).</summary>
-    public static bool IsWorldVectorInScreen(Vector3 world)
+    /// <summary>Whether the point projects into the current engine's main camera's view (the controller's files, until they are handed their engine).</summary>
+    public static bool IsWorldVectorInScreen(Vector3 world) => IsWorldVectorInScreen(Engine.CurrentOrNull?.MainCamera, world);
+
+    /// <summary>Whether the point projects into the camera's view, borders included (depth not tested); false without a camera.</summary>
+    public static bool IsWorldVectorInScreen(Camera? cam, Vector3 world)
     {
-        var cam = Camera.Main;
         if (cam == null) return false;
         Vector3 vp = cam.WorldToViewportPoint(world);
         return vp.X >= 0 && vp.X <= 1 && vp.Y >= 0 && vp.Y <= 1;
     }
 
+    /// <summary>Whether an interactive interface element of the current engine lies under the point (the controller's files, until they are handed their engine).</summary>
+    public static bool IsWorldVectorOverGUI(Vector3 world) => IsWorldVectorOverGUI(Engine.CurrentOrNull, world);
+
     /// <summary>Whether an interactive interface element lies under the point's screen position; false without an interface.</summary>
-    public static bool IsWorldVectorOverGUI(Vector3 world)
+    public static bool IsWorldVectorOverGUI(Engine? engine, Vector3 world)
     {
-        var engine = Engine.CurrentOrNull;
-        var cam = Camera.Main;
+        var cam = engine?.MainCamera;
         if (engine?.Interface == null || cam == null) return false;
         Vector3 sp = cam.WorldToScreenPoint(world);
         return engine.Interface.IsOverInteractive(new Vector2(sp.X, sp.Y));
@@ -89,7 +93,8 @@ public static partial class GameUtils
 
         int mask = camera.CullingMask;
         if (layers != null) camera.CullingMask = GetCullingMask(layers);
-        var target = RenderTargetPool.Get(width, height, 24);
+        var engine = camera.Engine;
+        var target = engine.RenderTargets.Get(width, height, 24);
         var previousTarget = camera.TargetTexture;
         try
         {
@@ -101,29 +106,34 @@ public static partial class GameUtils
             camera.TargetTexture = previousTarget;
             camera.CullingMask = mask;
         }
-        Engine.Current.Backend.Graphics.ReadPixels(target, resTx);
+        engine.Backend.Graphics.ReadPixels(target, resTx);
         resTx.Apply();
-        RenderTargetPool.Return(target);
+        engine.RenderTargets.Return(target);
         return resTx;
     }
 
-    /// <summary>A new readable copy of any texture (a device-only one is blitted and read back).</summary>
-    public static Texture2D TextureToReadable(Texture source)
+    /// <summary>A new readable copy of any texture on the current engine (the controller's files, until they are handed their engine).</summary>
+    public static Texture2D TextureToReadable(Texture source) => source is Texture2D cpu ? ReadableCopy(cpu) : TextureToReadable(Engine.Current, source);
+
+    /// <summary>A new readable copy of any texture (a device-only one is blitted and read back on the engine's device).</summary>
+    public static Texture2D TextureToReadable(Engine engine, Texture source)
     {
-        if (source is Texture2D cpu)
-        {
-            var copy = cpu.Clone();
-            copy.MipChain = true;
-            copy.Apply();
-            return copy;
-        }
-        var gfx = Engine.Current.Backend.Graphics;
-        var target = RenderTargetPool.Get(source.Width, source.Height, 0);
+        if (source is Texture2D cpu) return ReadableCopy(cpu);
+        var gfx = engine.Backend.Graphics;
+        var target = engine.RenderTargets.Get(source.Width, source.Height, 0);
         gfx.Blit(source, target);
         var result = new Texture2D(source.Width, source.Height, mipChain: true) { Name = source.Name };
         gfx.ReadPixels(target, result);
         result.Apply();
-        RenderTargetPool.Return(target);
+        engine.RenderTargets.Return(target);
         return result;
+    }
+
+    static Texture2D ReadableCopy(Texture2D cpu)
+    {
+        var copy = cpu.Clone();
+        copy.MipChain = true;
+        copy.Apply();
+        return copy;
     }
 }

@@ -14,15 +14,15 @@ public class NoMutableStaticsTests
     static readonly Dictionary<string, string> Allowed = new()
     {
         ["Gloop.Platform.Core.Engine._current"] = "the engine running on this thread (thread-static)",
-        ["Gloop.Platform.UI.Bidi._loaded"] = "the system's bidirectional text library, bound once per process",
+        ["Gloop.Platform.UI.IcuLibrary._loaded"] = "the system's bidirectional text library, bound once per process",
         ["Gloop.Platform.UI.Bidi._warned"] = "said once per process that the library is missing",
-        ["Gloop.Platform.UI.Bidi._open"] = "entry point of the process-wide library",
-        ["Gloop.Platform.UI.Bidi._setPara"] = "entry point of the process-wide library",
-        ["Gloop.Platform.UI.Bidi._writeReordered"] = "entry point of the process-wide library",
-        ["Gloop.Platform.UI.Bidi._close"] = "entry point of the process-wide library",
-        ["Gloop.Platform.UI.Bidi._shapeArabic"] = "entry point of the process-wide library",
-        ["Gloop.Platform.UI.Bidi._getVisualMap"] = "entry point of the process-wide library",
-        ["Gloop.Platform.UI.Bidi._getLevelAt"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._open"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._setPara"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._writeReordered"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._close"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._shapeArabic"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._getVisualMap"] = "entry point of the process-wide library",
+        ["Gloop.Platform.UI.IcuLibrary._getLevelAt"] = "entry point of the process-wide library",
         ["Gloop.Description.StoredMembers.Cache"] = "reflection cache of immutable member lists, locked",
     };
 

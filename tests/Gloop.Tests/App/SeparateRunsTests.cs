@@ -19,8 +19,8 @@ public class SeparateRunsTests
     public void Two_engines_keep_their_own_credits_folders_logs_and_draws()
     {
         new EngineServices().MakeCurrent();
-        RandomSource.Seed(4);
-        float[] seeded = [RandomSource.Value, RandomSource.Value];
+        EngineServices.Current.Draws.Seed(4);
+        float[] seeded = [EngineServices.Current.Draws.Value, EngineServices.Current.Draws.Value];
         var (servicesA, a) = StartGame();
         var (servicesB, b) = StartGame();
         try
@@ -31,26 +31,26 @@ public class SeparateRunsTests
             a.Engine.MakeCurrent();
             a.Slimer.AddCredits(220);
             Log.Info("only in the first game");
-            RandomSource.Seed(4);
-            Assert.Equal(seeded[0], RandomSource.Value);
+            EngineServices.Current.Draws.Seed(4);
+            Assert.Equal(seeded[0], EngineServices.Current.Draws.Value);
 
             b.Engine.MakeCurrent();
             b.Slimer.AddCredits(5);
             Log.Info("only in the second game");
-            RandomSource.Seed(99);
-            for (int i = 0; i < 5; i++) _ = RandomSource.Value;
+            EngineServices.Current.Draws.Seed(99);
+            for (int i = 0; i < 5; i++) _ = EngineServices.Current.Draws.Value;
 
             a.Engine.MakeCurrent();
-            Assert.Equal(a.Persistent, AppPaths.PersistentDataPath);
+            Assert.Equal(a.Persistent, EngineServices.Current.Paths.PersistentDataPath);
             Assert.Equal(220, a.Prefs.GetInt("credits"));
-            Assert.Equal(220, Preferences.GetInt("credits"));
+            Assert.Equal(220, Engine.Current.Preferences.GetInt("credits"));
             // The second game's draws did not move the first game's sequence on.
-            Assert.Equal(seeded[1], RandomSource.Value);
+            Assert.Equal(seeded[1], EngineServices.Current.Draws.Value);
 
             b.Engine.MakeCurrent();
-            Assert.Equal(b.Persistent, AppPaths.PersistentDataPath);
+            Assert.Equal(b.Persistent, EngineServices.Current.Paths.PersistentDataPath);
             Assert.Equal(5, b.Prefs.GetInt("credits"));
-            Assert.Equal(5, Preferences.GetInt("credits"));
+            Assert.Equal(5, Engine.Current.Preferences.GetInt("credits"));
 
             servicesA.Log.CloseFile();
             servicesB.Log.CloseFile();
@@ -73,7 +73,7 @@ public class SeparateRunsTests
     [Fact]
     public async Task Runs_on_parallel_flows_draw_the_same_seeded_numbers()
     {
-        static float[] Draws() { RandomSource.Seed(12); return [.. Enumerable.Range(0, 64).Select(_ => RandomSource.Value)]; }
+        static float[] Draws() { EngineServices.Current.Draws.Seed(12); return [.. Enumerable.Range(0, 64).Select(_ => EngineServices.Current.Draws.Value)]; }
         float[] expected = await Task.Run(Draws);
         var runs = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => { new EngineServices().MakeCurrent(); return Draws(); })));
         foreach (var run in runs) Assert.Equal(expected, run);

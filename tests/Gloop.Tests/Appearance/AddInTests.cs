@@ -10,7 +10,7 @@ public class AddInTests
     {
         var d = PlayContent.Describe(1);
         d.childObject = model;
-        d.childMaterials = materials.Select(m => new MaterialData(ResourceStore.LoadMaterial("Materials/" + m))).ToArray();
+        d.childMaterials = materials.Select(m => new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/" + m))).ToArray();
         d.childCount = count;
         d.allowChild3dRotation = true;
         return d;
@@ -180,7 +180,7 @@ public class LowQualityAddInTests
         {
             var d = PlayContent.Describe(1);
             d.childObject = "Bead";
-            d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Bead"))];
+            d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Bead"))];
             d.childCount = 1000;
             d.Apply(h.Slimer);
             Assert.Equal(333, h.Slimer.AddIns.children!.Count);

@@ -40,7 +40,7 @@ public class BubbleTests
         Assert.True(centres.Length > 10);
         foreach (int a in centres)
         {
-            Assert.True(GameUtils.IsWorldVectorInScreen(s.Transform.TransformPoint(s.sheet.newPos[a])));
+            Assert.True(GameUtils.IsWorldVectorInScreen(s.Engine.MainCamera, s.Transform.TransformPoint(s.sheet.newPos[a])));
             foreach (int b in centres)
                 if (a != b) Assert.True(Math.Max(Math.Abs(a % s.sheet.xmax - b % s.sheet.xmax), Math.Abs(a / s.sheet.xmax - b / s.sheet.xmax)) > 3);
         }

@@ -155,7 +155,7 @@ public class DescriptionApplyTests
         using var h = new PlayHarness();
         var d = Plain();
         d.childObject = "Star3D";
-        d.childMaterials = [new MaterialData(ResourceStore.LoadMaterial("Materials/Star3D"))];
+        d.childMaterials = [new MaterialData(EngineServices.Current.Resources.LoadMaterial("Materials/Star3D"))];
         d.childCount = 30;
         d.allowChild3dRotation = true;
         d.SoundIndex = 4;
@@ -203,8 +203,8 @@ public class DescriptionStorageTests
     {
         using var h = new PlayHarness();
         string dir = Directory.CreateTempSubdirectory("gloop-save").FullName;
-        string previous = AppPaths.PersistentDataPath;
-        AppPaths.PersistentDataPath = dir;
+        string previous = EngineServices.Current.Paths.PersistentDataPath;
+        EngineServices.Current.Paths.PersistentDataPath = dir;
         try
         {
             SlimeStorage.CreatePersistentFolders();
@@ -216,7 +216,7 @@ public class DescriptionStorageTests
         }
         finally
         {
-            AppPaths.PersistentDataPath = previous;
+            EngineServices.Current.Paths.PersistentDataPath = previous;
             Directory.Delete(dir, true);
         }
     }

@@ -84,7 +84,7 @@ public class MaterialDataTests
     [Fact]
     public void Getting_a_material_copies_the_stored_one_and_never_changes_it()
     {
-        var stored = ResourceStore.LoadMaterial("Materials/Bead")!;
+        var stored = EngineServices.Current.Resources.LoadMaterial("Materials/Bead")!;
         var storedColor = stored.Color;
         var copy = new MaterialData { name = "Bead", color = new SerializableColor(0, 1, 0, 1), txScale = new SerializableVector3(1, 1, 0) }.GetMaterial();
         Assert.NotNull(copy);

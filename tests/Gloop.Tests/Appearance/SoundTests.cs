@@ -40,7 +40,7 @@ public class SoundTests
         var backend = new RecordingBackend(new HeadlessBackend(540, 960));
         var engine = new Engine(backend);
         engine.MakeCurrent();
-        var scene = new Scene("Sound");
+        var scene = new Scene("Sound", engine);
         var go = scene.Create("SoundManager");
         var manager = go.AddComponent<SlimeSoundManager>();
         manager.SoundEffects = go.AddComponent<AudioSource>();
@@ -106,7 +106,7 @@ public class SoundTests
     public void The_play_scene_has_an_effect_player_and_store_clips_on_the_seven_sources()
     {
         using var h = new PlayHarness();
-        Assert.NotNull(SlimeSoundManager.soundManager);
+        Assert.NotNull(RunServices.Of(EngineServices.Current).SoundManager);
         Assert.Equal(["SquishGlossy", "TouchDown", "LiftOff", "Bubble", "Pop", "Drip", "Pour"],
             h.Slimer.GameObject.GetComponents<AudioSource>().Select(a => a.Clip!.Name).ToArray());
     }

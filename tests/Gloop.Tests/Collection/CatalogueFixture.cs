@@ -31,13 +31,13 @@ sealed class CatalogueFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Persistent, "Icons"));
         Directory.CreateDirectory(Path.Combine(Assets, "Slimes"));
         Directory.CreateDirectory(Path.Combine(Assets, "Icons"));
-        AppPaths.PersistentDataPath = Persistent;
-        AppPaths.DataPath = Assets;
+        EngineServices.Current.Paths.PersistentDataPath = Persistent;
+        EngineServices.Current.Paths.DataPath = Assets;
         File.WriteAllText(Path.Combine(Assets, "SlimeList.txt"), list);
         if (resources) Directory.CreateSymbolicLink(Path.Combine(Assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
-        _oldApply = SlimeStorage.ApplySlimeData;
-        _oldCapture = SlimeStorage.CaptureSlimeData;
+        _oldApply = RunServices.Of(EngineServices.Current).ApplySlimeData;
+        _oldCapture = RunServices.Of(EngineServices.Current).CaptureSlimeData;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("Start the scene first");
@@ -85,7 +85,7 @@ sealed class CatalogueFixture : IDisposable
         Slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
         _engine.Step();
         // Set after the start step, which may attach the live slime itself: the tests see every apply.
-        if (!liveSlime) SlimeStorage.ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
+        if (!liveSlime) RunServices.Of(EngineServices.Current).ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
         return this;
     }
 
@@ -101,9 +101,9 @@ sealed class CatalogueFixture : IDisposable
         _engine?.Dispose();
         _log?.Dispose();
         // The scene may attach its live slime to the storage; leave the storage as it was found.
-        SlimeStorage.ApplySlimeData = _oldApply;
-        SlimeStorage.CaptureSlimeData = _oldCapture;
-        AppPaths.Reset();
+        RunServices.Of(EngineServices.Current).ApplySlimeData = _oldApply;
+        RunServices.Of(EngineServices.Current).CaptureSlimeData = _oldCapture;
+        EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

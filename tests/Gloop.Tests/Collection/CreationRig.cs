@@ -18,8 +18,9 @@ sealed class CreationRig : IDisposable
     public CreationRig(string list = "!Classics\nplain\n", float frameSeconds = 0.025f)
     {
         F = new CatalogueFixture(list, resources: true);
-        GameServices.Analytics = new AnalyticsService(_events);
-        GameServices.Analytics.Initialize();
+        var analytics = new AnalyticsService(_events);
+        analytics.Initialize();
+        RunServices.Of(EngineServices.Current).Analytics = analytics;
         F.Start(liveSlime: true);
         F.Engine.Clock.FixedStep = FrameSeconds = frameSeconds;
     }
@@ -100,8 +101,8 @@ sealed class CreationRig : IDisposable
 
     public void Dispose()
     {
-        GameServices.Analytics?.Dispose();
-        GameServices.Analytics = null;
+        RunServices.Of(EngineServices.Current).Analytics?.Dispose();
+        RunServices.Of(EngineServices.Current).Analytics = null;
         F.Dispose();
         File.Delete(_events);
     }

@@ -48,14 +48,14 @@ public class CreationWorkflowTests
         var s = r.S;
         s.OnShowSlimeSelection();
         s.OnChangeSlime("plain");
-        int play = Time.TargetFrameRate;
+        int play = r.F.Engine.TargetFrameRate;
         s.OnShowSlimeSelection();
         s.OnCreateStart();
-        Assert.Equal(play, Time.TargetFrameRate);
-        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        Assert.Equal(play, r.F.Engine.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, r.F.Engine.TargetFrameRate);
         s.OnCreateProto("Classic");
         r.Step(5);
-        Assert.Equal(play, Time.TargetFrameRate);
+        Assert.Equal(play, r.F.Engine.TargetFrameRate);
     }
 
     [Theory]

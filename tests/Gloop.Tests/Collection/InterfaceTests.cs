@@ -61,7 +61,7 @@ public class InterfaceTests
         s.Objects.OnboardPanel!.SetActive(true);
         f.Step(3);
         Assert.True(hint.ActiveSelf);
-        var ui = UiSystem.Current!;
+        var ui = (UiSystem)f.Engine.Interface!;
         var tip = GameUtils.FindDeepChild(hint, "HintFingertip")!.GetComponent<RectTransform>()!;
         Assert.False(ui.IsOverInteractive(tip.ScreenCenter));
         s.Objects.OnboardPanel.SetActive(false);

@@ -29,7 +29,7 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture(PricedList).Start();
         var e = f.Entry(cost == 0 ? "plain" : "sticky-blue");
-        if (stored >= 0) Preferences.SetInt("SlimePurchase-" + e.name, stored);
+        if (stored >= 0) f.Prefs.SetInt("SlimePurchase-" + e.name, stored);
         e.Purchase();
         Assert.Equal(afterPurchase, e.UsageValue);
         e.Use();

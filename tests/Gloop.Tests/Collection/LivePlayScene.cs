@@ -19,7 +19,7 @@ sealed class LivePlayScene : IDisposable
 
     public LivePlayScene(Func<HeadlessBackend, IBackend>? wrap = null)
     {
-        AppPaths.PersistentDataPath = _data.Path;
+        EngineServices.Current.Paths.PersistentDataPath = _data.Path;
         Engine = new Engine(wrap?.Invoke(Headless) ?? Headless);
         Engine.Clock.FixedStep = 0.025f;
         Ui = UiSystem.Install(Engine);
@@ -44,7 +44,7 @@ sealed class LivePlayScene : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         _data.Dispose();
     }
 }

@@ -38,7 +38,7 @@ public class PutOnSlimeTests
     public void Every_catalogue_slime_looks_and_sounds_the_same_from_the_list_as_by_the_catalogue_key()
     {
         using var data = new TempDir();
-        AppPaths.PersistentDataPath = data.Path;
+        EngineServices.Current.Paths.PersistentDataPath = data.Path;
         try
         {
             using var h = new PlayHarness();
@@ -60,7 +60,7 @@ public class PutOnSlimeTests
             }
             Assert.Empty(mismatches);
         }
-        finally { AppPaths.Reset(); }
+        finally { EngineServices.Current.Paths.Reset(); }
     }
 
     static SlimeData ReadDescription(string name) => SlimeStorage.ReadSlimeFile(SlimeStorage.SolveSlimeFilename(name))!;

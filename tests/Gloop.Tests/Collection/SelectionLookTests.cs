@@ -16,14 +16,14 @@ public sealed class SelectionLookTests : IDisposable
 
     public SelectionLookTests()
     {
-        AppPaths.PersistentDataPath = _data.Path;
+        EngineServices.Current.Paths.PersistentDataPath = _data.Path;
         _h = new PlayHarness();
     }
 
     public void Dispose()
     {
         _h.Dispose();
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         _data.Dispose();
     }
 

@@ -28,7 +28,7 @@ public class SelectionTests
         Assert.False(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(s.Objects.PlayPanel!.ActiveSelf);
         Assert.True(s.Objects.InfoPanel!.ActiveSelf);
-        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, f.Engine.TargetFrameRate);
         Assert.NotNull(s.timerPlay);
         Assert.Null(s.timerSelect);
 
@@ -67,7 +67,7 @@ public class SelectionTests
         Assert.False(s.isPlayMode());
         Assert.False(f.Prefs.IsDirty);
         Assert.False(s.Objects.InfoPanelAnim.GetBool("IsActive"));
-        Assert.Equal(Time.DisplayRate, Time.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, f.Engine.TargetFrameRate);
         Assert.NotNull(s.timerSelect);
         Assert.Null(s.timerPlay);
     }
@@ -133,7 +133,7 @@ public class SelectionTests
         backend.SetPointer(0, new System.Numerics.Vector2(270, 480));
         f.Step();
         f.Slimer.DisableFingers();
-        Assert.All(Input.Fingers, finger => Assert.True(finger.StartedOverGui));
+        Assert.All(f.Engine.Input.Touch.Fingers, finger => Assert.True(finger.StartedOverGui));
     }
 
     [Fact]

@@ -163,11 +163,11 @@ public class PhysicsTests
         Slimer Disturbed()
         {
             var s = SlimeHarness.BareGrid();
-            RandomSource.Seed(5);
+            EngineServices.Current.Draws.Seed(5);
             for (int i = 0; i < s.sheet.newPos.Length; i++)
             {
-                s.sheet.newPos[i] += new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
-                s.sheet.velocity[i] = new Vector3(0, 0, RandomSource.Range(-0.1f, 0.1f));
+                s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
+                s.sheet.velocity[i] = new Vector3(0, 0, EngineServices.Current.Draws.Range(-0.1f, 0.1f));
             }
             s.sheet.isCurFixed[s.sheet.vi(10, 10)] = true;
             s.sheet.isCurFixed[s.sheet.vi(11, 10)] = true;
@@ -202,11 +202,11 @@ public class PhysicsTests
     public void The_relaxation_gives_the_same_positions_as_one_spring_at_a_time()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(9);
+        EngineServices.Current.Draws.Seed(9);
         var pass = s.sheet.RelaxationPass;
         for (int i = 0; i < s.sheet.newPos.Length; i++)
         {
-            var p = s.sheet.newPos[i] + new Vector3(RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.05f, 0.05f), RandomSource.Range(-0.3f, 0.3f));
+            var p = s.sheet.newPos[i] + new Vector3(EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.05f, 0.05f), EngineServices.Current.Draws.Range(-0.3f, 0.3f));
             pass.vertices[i].position = new Vector4(p, 0);
             pass.vertices[i].hold = (i % 7) switch { 0 => SpringPass.Held, 1 => SpringPass.HeldBubble, _ => SpringPass.Free };
         }

@@ -70,9 +70,9 @@ public class ShadingTests
     public void The_grid_normals_equal_the_mesh_normals_of_the_same_triangles_bit_for_bit()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(11);
+        EngineServices.Current.Draws.Seed(11);
         for (int i = 0; i < s.sheet.newPos.Length; i++)
-            s.sheet.newPos[i] += new Vector3(RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.15f, 0.15f), RandomSource.Range(-0.5f, 0.5f));
+            s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.15f, 0.15f), EngineServices.Current.Draws.Range(-0.15f, 0.15f), EngineServices.Current.Draws.Range(-0.5f, 0.5f));
         s.Surface.RecalcNormals();
 
         var reference = new Mesh();
@@ -88,9 +88,9 @@ public class ShadingTests
     public void Refraction_worked_eight_at_a_time_equals_one_by_one_bit_for_bit()
     {
         var s = SlimeHarness.BareGrid();
-        RandomSource.Seed(12);
+        EngineServices.Current.Draws.Seed(12);
         for (int i = 0; i < s.sheet.newPos.Length; i++)
-            s.sheet.newPos[i] += new Vector3(RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.1f, 0.1f), RandomSource.Range(-0.4f, 0.4f));
+            s.sheet.newPos[i] += new Vector3(EngineServices.Current.Draws.Range(-0.1f, 0.1f), EngineServices.Current.Draws.Range(-0.1f, 0.1f), EngineServices.Current.Draws.Range(-0.4f, 0.4f));
         s.Surface.refractionLevel = 0.7f;
         s.Surface.CalculateRefractions();
         var oneByOne = s.Surface.uvs.ToArray();

@@ -9,8 +9,8 @@ public class SheetAnchorsTests
     public void Placing_all_anchors_at_once_matches_placing_each_on_its_own()
     {
         var sheet = SlimeSheet.Create(41, 82, 8.5f, 17f);
-        RandomSource.Seed(4);
-        for (int i = 0; i < sheet.newPos.Length; i++) sheet.newPos[i].Z += RandomSource.Range(-0.3f, 0.3f);
+        EngineServices.Current.Draws.Seed(4);
+        for (int i = 0; i < sheet.newPos.Length; i++) sheet.newPos[i].Z += EngineServices.Current.Draws.Range(-0.3f, 0.3f);
         var table = sheet.anchors;
         var kinds = new[] { SheetAnchors.TiltKind.None, SheetAnchors.TiltKind.Flat, SheetAnchors.TiltKind.AllAxes };
         for (int k = 0; k < 61; k++)

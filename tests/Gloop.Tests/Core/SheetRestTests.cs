@@ -11,7 +11,7 @@ public class SheetRestTests
 
     static SlimeSheet KickedSheet(bool mayRest)
     {
-        RandomSource.Seed(5);
+        EngineServices.Current.Draws.Seed(5);
         var s = SlimeSheet.Create(41, 82, TextureX, TextureY);
         s.ApplyInitialKicks();
         s.rest.enabled = mayRest;

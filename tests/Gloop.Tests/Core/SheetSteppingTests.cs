@@ -59,8 +59,8 @@ public class SheetSteppingTests
     [InlineData(3, 0.9f)]
     public void A_drawn_sheet_of_any_size_is_each_vertex_lerped_bit_for_bit(int vertices, float blend)
     {
-        RandomSource.Seed(21);
-        Vector3 Any() => new(RandomSource.Range(-5f, 5f), RandomSource.Range(-5f, 5f), RandomSource.Range(-1f, 1f));
+        EngineServices.Current.Draws.Seed(21);
+        Vector3 Any() => new(EngineServices.Current.Draws.Range(-5f, 5f), EngineServices.Current.Draws.Range(-5f, 5f), EngineServices.Current.Draws.Range(-1f, 1f));
         var first = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
         var second = Enumerable.Range(0, vertices).Select(_ => Any()).ToArray();
         var steps = new SheetBlend();
@@ -145,7 +145,7 @@ public class SheetSteppingTests
     [Fact]
     public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit()
     {
-        RandomSource.Seed(7);
+        EngineServices.Current.Draws.Seed(7);
         using var h = new PlayHarness();
         // A sheet of its own feel, so a change of the start slime's content leaves the value alone.
         var s = h.Slimer;

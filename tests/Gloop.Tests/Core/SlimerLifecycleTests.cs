@@ -50,9 +50,9 @@ public class SlimerLifecycleTests
         using var h = new PlayHarness();
         var s = h.Slimer;
 
-        Assert.Equal(Time.DisplayRate, h.Engine.TargetFrameRate);
+        Assert.Equal(Engine.DisplayRate, h.Engine.TargetFrameRate);
         Assert.True(h.Engine.VSync);
-        Assert.Equal(40f, GameUtils.referenceFPS);
+        Assert.Equal(40f, RunServices.Of(EngineServices.Current).ReferenceFps);
         Assert.Equal(1, s.index);
         Assert.Equal(4f, s.Play.shakeDetectionThreshold, 5);
         Assert.Equal(1f / 60f, s.Play.lowPassFilterFactor, 6);
@@ -90,7 +90,7 @@ public class SlimerLifecycleTests
     public void Tab_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
     {
         using var h = new PlayHarness();
-        RunServices.Current.DeveloperFeatures = developer;
+        RunServices.Of(h.Engine.Services).DeveloperFeatures = developer;
         h.Slimer.Objects.SharePanel!.SetActive(sharing);
         foreach (bool shown in shownAfterEachPress)
         {
@@ -113,7 +113,7 @@ public class SlimerLifecycleTests
         Assert.True(h.Slimer.isPlayMode());
         Assert.True(h.Slimer.Sounds.audioSlimeMove!.IsPlaying);
 
-        GameObject.Find(panel)!.SetActive(true);
+        h.Engine.Scenes.ActiveScene!.Find(panel)!.SetActive(true);
         var before = h.Positions();
         h.Drag(new Vector2(-1, 0), new Vector2(1, 0), 5);
 

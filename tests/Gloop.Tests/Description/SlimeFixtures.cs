@@ -109,13 +109,13 @@ internal sealed class TempDataFolders : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Persistent, "Slimes"));
         Directory.CreateDirectory(Path.Combine(Assets, "Slimes"));
-        AppPaths.PersistentDataPath = Persistent;
-        AppPaths.DataPath = Assets;
+        EngineServices.Current.Paths.PersistentDataPath = Persistent;
+        EngineServices.Current.Paths.DataPath = Assets;
     }
 
     public void Dispose()
     {
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -36,16 +36,16 @@ public class SlimeStorageTests
         SlimeStorage.Save(path, SlimeFixtures.CaptureLike());
         byte[] before = File.ReadAllBytes(path);
 
-        AtomicFile.WriteHook = (stream, bytes) =>
+        string other = SlimeStorage.GetPersistentFname("other");
+        SlimeStorage.Save(other, SlimeFixtures.WithThreeMaterials());
+        byte[] replacement = File.ReadAllBytes(other);
+        File.Delete(other);
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, replacement, (stream, bytes) =>
         {
             stream.Write(bytes[..(bytes.Length / 2)]);
             throw new IOException("disk full");
-        };
-        try
-        {
-            Assert.Throws<IOException>(() => SlimeStorage.Save(path, SlimeFixtures.WithThreeMaterials()));
-        }
-        finally { AtomicFile.WriteHook = null; }
+        }));
 
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal([path], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!)); // the partial file is gone
@@ -140,8 +140,8 @@ public class SlimeStorageTests
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to capture"));
 
         SlimeData? applied = null;
-        SlimeStorage.CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
-        SlimeStorage.ApplySlimeData = d => applied = d;
+        RunServices.Of(EngineServices.Current).CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
+        RunServices.Of(EngineServices.Current).ApplySlimeData = d => applied = d;
         try
         {
             SlimeStorage.Save(path);
@@ -153,8 +153,8 @@ public class SlimeStorageTests
         }
         finally
         {
-            SlimeStorage.CaptureSlimeData = null;
-            SlimeStorage.ApplySlimeData = null;
+            RunServices.Of(EngineServices.Current).CaptureSlimeData = null;
+            RunServices.Of(EngineServices.Current).ApplySlimeData = null;
         }
         SlimeStorage.Load("live");
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to apply it to"));

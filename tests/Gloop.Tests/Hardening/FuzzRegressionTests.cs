@@ -76,6 +76,6 @@ public class FuzzRegressionTests
         }
         Assert.True(read >= corpus.Count, "every corpus file and some mutations should read");
         Assert.True(GC.GetTotalMemory(forceFullCollection: true) < HeapLimitBytes);
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
     }
 }

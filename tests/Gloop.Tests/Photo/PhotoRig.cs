@@ -25,7 +25,7 @@ sealed class PhotoRig : IDisposable
     public PhotoRig()
     {
         Directory.CreateDirectory(Pictures);
-        AppPaths.PersistentDataPath = Data;
+        EngineServices.Current.Paths.PersistentDataPath = Data;
         Directory.CreateDirectory(Data);
         Engine = new Engine(Backend, new PreferenceStore(Path.Combine(Data, "prefs.json")));
         Engine.Clock.FixedStep = 0.025f;
@@ -65,7 +65,7 @@ sealed class PhotoRig : IDisposable
     {
         Engine.Dispose();
         _log.Dispose();
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

@@ -35,6 +35,14 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Contains(passed, a => a.StartsWith("--file-filter=Pictures | *.jpg *.jpeg *.png", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task The_engines_desktop_chooser_asks_the_dialog_this_desktop_has()
+    {
+        Program("zenity", "echo /home/me/Pictures/owl.webp");
+        var r = await new DesktopFileChooser(() => SystemFileChooser.Detect(OnlyStandIns, sessionBus: "")).ChoosePictureAsync("t", PictureDecoder.Extensions, null);
+        Assert.Equal("/home/me/Pictures/owl.webp", r.Path);
+    }
+
     [Theory]
     [InlineData("exit 1", true, false)]
     [InlineData("echo broken >&2; exit 5", false, true)]

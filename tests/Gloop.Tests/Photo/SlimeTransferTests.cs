@@ -13,7 +13,7 @@ public sealed class SlimeTransferTests : IDisposable
 
     public void Dispose()
     {
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         Directory.Delete(_root, true);
     }
 
@@ -28,7 +28,7 @@ public sealed class SlimeTransferTests : IDisposable
     /// <summary>A user slime labelled <paramref name="label"/> in data folder <paramref name="data"/>, optionally with a photo.</summary>
     static string MakeUserSlime(string data, string label, bool photo)
     {
-        AppPaths.PersistentDataPath = data;
+        EngineServices.Current.Paths.PersistentDataPath = data;
         SlimeStorage.CreatePersistentFolders();
         string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         var d = PlayContent.Describe(photo ? PlayContent.PHOTO_BASE_INDEX : 3);
@@ -56,7 +56,7 @@ public sealed class SlimeTransferTests : IDisposable
         string imported = Path.GetFileNameWithoutExtension(Assert.Single(slimes));
         Assert.Equal("Goo", SlimeStorage.GetSlimeLabel(imported));
         Assert.Equal([imported + ".jpg"], Names(DataB, "Textures"));
-        AppPaths.PersistentDataPath = DataB;
+        EngineServices.Current.Paths.PersistentDataPath = DataB;
         Assert.Equal(0.123f, SlimeStorage.ReadSlimeByName(imported)!.Feel.velocityDecay);
         Assert.StartsWith("__user_", name);
     }
@@ -104,7 +104,7 @@ public sealed class SlimeTransferTests : IDisposable
         Assert.Contains("100000x100000", r.stderr);
         string made = Path.GetFileNameWithoutExtension(Assert.Single(Names(DataB, "Slimes")));
         Assert.Equal([made + ".jpg"], Names(DataB, "Textures"));
-        AppPaths.PersistentDataPath = DataB;
+        EngineServices.Current.Paths.PersistentDataPath = DataB;
         Assert.Equal(PlayContent.PHOTO_BASE_INDEX, SlimeStorage.ReadSlimeByName(made)!.MyTexture);
         var stored = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(DataB, "Textures", made + ".jpg")))!;
         Assert.Equal((45, 90), (stored.Width, stored.Height));

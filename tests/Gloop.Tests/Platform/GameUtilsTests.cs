@@ -40,13 +40,13 @@ public class GameUtilsTests
     {
         using var w = new HeadlessWorld(step: 0.05f);
         w.Step();
-        float saved = GameUtils.referenceFPS;
+        float saved = RunServices.Of(EngineServices.Current).ReferenceFps;
         try
         {
-            GameUtils.referenceFPS = 40;
+            RunServices.Of(EngineServices.Current).ReferenceFps = 40;
             Assert.Equal(0.96f, GameUtils.LerpTimeFactor(0.8f), 4);
         }
-        finally { GameUtils.referenceFPS = saved; }
+        finally { RunServices.Of(EngineServices.Current).ReferenceFps = saved; }
     }
 
     [Theory]
@@ -99,10 +99,11 @@ public class GameUtilsTests
         using var w = new HeadlessWorld();
         var cam = AddMainCamera(w);
         float halfWidth = 8.5f * cam.Aspect;
-        Assert.True(GameUtils.IsWorldVectorInScreen(new Vector3(halfWidth, 0, 0)));
-        Assert.True(GameUtils.IsWorldVectorInScreen(new Vector3(0, -8.5f, 50)));
-        Assert.False(GameUtils.IsWorldVectorInScreen(new Vector3(halfWidth + 0.01f, 0, 0)));
-        Assert.False(GameUtils.IsWorldVectorOverGUI(Vector3.Zero));
+        Assert.Same(cam, w.Engine.MainCamera);
+        Assert.True(GameUtils.IsWorldVectorInScreen(cam, new Vector3(halfWidth, 0, 0)));
+        Assert.True(GameUtils.IsWorldVectorInScreen(cam, new Vector3(0, -8.5f, 50)));
+        Assert.False(GameUtils.IsWorldVectorInScreen(cam, new Vector3(halfWidth + 0.01f, 0, 0)));
+        Assert.False(GameUtils.IsWorldVectorOverGUI(w.Engine, Vector3.Zero));
     }
 
     [Fact]
@@ -126,20 +127,15 @@ public class GameUtilsTests
     public void Frame_timer_laps_and_resets()
     {
         float clock = 10f;
-        FrameTimer.ClockOverride = () => clock;
-        try
-        {
-            var t = FrameTimer.Start();
-            clock = 11.5f;
-            Assert.Equal(1.5f, t.Duration());
-            Assert.Equal(1.5f, t.Last());
-            clock = 12f;
-            Assert.Equal(2f, t.Total());
-            Assert.Equal(2f, t.Reset());
-            Assert.Equal(0f, t.Last());
-            clock = 13f;
-            Assert.Equal(1f, t.Total());
-        }
-        finally { FrameTimer.ClockOverride = null; }
+        var t = new FrameTimer(() => clock);
+        clock = 11.5f;
+        Assert.Equal(1.5f, t.Duration());
+        Assert.Equal(1.5f, t.Last());
+        clock = 12f;
+        Assert.Equal(2f, t.Total());
+        Assert.Equal(2f, t.Reset());
+        Assert.Equal(0f, t.Last());
+        clock = 13f;
+        Assert.Equal(1f, t.Total());
     }
 }

@@ -15,7 +15,7 @@ sealed class CaptureFixture : IDisposable
     {
         Scene = new CatalogueFixture("!Classics\nwave\n").Start();
         Pictures = Path.Combine(Scene.Root, "pictures");
-        AppPaths.PicturesPath = Pictures;
+        EngineServices.Current.Paths.PicturesPath = Pictures;
         Slimer.Objects.PlayPanel!.SetActive(true);
         Scene.Step();
     }

@@ -9,16 +9,17 @@ sealed class EventLog : IDisposable
     readonly string _path = Path.Combine(Path.GetTempPath(), "gloop-events-" + Guid.NewGuid().ToString("N") + ".jsonl");
     public EventLog()
     {
-        GameServices.Analytics = new AnalyticsService(_path);
-        GameServices.Analytics.Initialize();
+        var analytics = new AnalyticsService(_path);
+        analytics.Initialize();
+        RunServices.Of(EngineServices.Current).Analytics = analytics;
     }
     public JsonElement[] Events(string name) => File.Exists(_path)
         ? File.ReadAllLines(_path).Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("name").GetString() == name).ToArray()
         : [];
     public void Dispose()
     {
-        GameServices.Analytics?.Dispose();
-        GameServices.Analytics = null;
+        RunServices.Of(EngineServices.Current).Analytics?.Dispose();
+        RunServices.Of(EngineServices.Current).Analytics = null;
         File.Delete(_path);
     }
 }

@@ -18,7 +18,7 @@ public class ShareTests
             _path = Path.Combine(F.Scene.Root, "events.jsonl");
             _service = new AnalyticsService(_path);
             _service.Initialize();
-            GameServices.Analytics = _service;
+            RunServices.Of(EngineServices.Current).Analytics = _service;
         }
 
         public (string name, JsonElement data)[] Read() => File.Exists(_path)
@@ -29,7 +29,7 @@ public class ShareTests
 
         public void Dispose()
         {
-            GameServices.Analytics = null;
+            RunServices.Of(EngineServices.Current).Analytics = null;
             _service.Dispose();
             F.Dispose();
         }
@@ -224,7 +224,7 @@ public class ShareTests
         Assert.True(f.Slimer.Objects.SharePanel.ActiveSelf);
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(f.Scene.Persistent, "Norvalith")));
         Assert.Matches(@"TempImages\d{5,8}_\d{1,6}\.png$", shot);
-        Assert.Equal(shot, GeneralScript.instance!.imageFinalPath);
+        Assert.Equal(shot, GeneralScript.In(f.Engine.Scenes.ActiveScene)!.imageFinalPath);
         var copy = Assert.Single(Directory.GetFiles(Path.Combine(f.Pictures, "Gloop")));
         Assert.EndsWith(".png", copy);
         var png = Texture2D.FromImageBytes(File.ReadAllBytes(copy))!;
@@ -258,12 +258,12 @@ public class ShareTests
     public void Only_the_first_screenshot_holder_of_a_scene_serves_it()
     {
         using var f = new CaptureFixture();
-        var first = GeneralScript.instance;
+        var first = GeneralScript.In(f.Engine.Scenes.ActiveScene);
         Assert.NotNull(first);
         var later = new GameObject("Later", f.Engine.Scenes.ActiveScene!.Roots[0].Transform).AddComponent<GeneralScript>();
         f.Step();
-        Assert.Same(first, GeneralScript.instance);
-        Assert.NotSame(later, GeneralScript.instance);
+        Assert.Same(first, GeneralScript.In(f.Engine.Scenes.ActiveScene));
+        Assert.NotSame(later, GeneralScript.In(f.Engine.Scenes.ActiveScene));
     }
 
     [Theory]
@@ -284,8 +284,9 @@ public class ShareTests
         string src = Path.Combine(f.Scene.Root, "x.png");
         File.WriteAllBytes(src, [1, 2, 3]);
         var now = new DateTime(2026, 12, 7, 9, 5, 3);
-        var a = SavedPictures.Copy(src, "wave", now);
-        var b = SavedPictures.Copy(src, "wave", now);
+        string folder = SavedPictures.FolderIn(f.Scene.Engine.Services.Paths);
+        var a = SavedPictures.Copy(folder, src, "wave", now);
+        var b = SavedPictures.Copy(folder, src, "wave", now);
         Assert.EndsWith("wave-2026-12-07-090503.png", a);
         Assert.EndsWith("wave-2026-12-07-090503 2.png", b);
     }

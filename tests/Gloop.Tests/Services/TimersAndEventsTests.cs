@@ -54,7 +54,7 @@ public class TimersAndEventsTests
     [Fact]
     public void An_event_without_a_running_service_logs_one_warning_and_play_goes_on()
     {
-        GameServices.Analytics = null;
+        RunServices.Of(EngineServices.Current).Analytics = null;
         using var log = Log.Capture();
         var result = Slimer.AnalyticsEvent("ChangeSlime", new Dictionary<string, object?> { ["slime"] = "x" });
         Assert.Equal(AnalyticsResult.NotInitialized, result);
@@ -67,7 +67,7 @@ public class TimersAndEventsTests
         string path = Path.Combine(Path.GetTempPath(), "gloop-ev-" + Guid.NewGuid().ToString("N") + ".jsonl");
         using var service = new AnalyticsService(path);
         service.Initialize();
-        GameServices.Analytics = service;
+        RunServices.Of(EngineServices.Current).Analytics = service;
         try
         {
             using var log = Log.Capture();
@@ -79,7 +79,7 @@ public class TimersAndEventsTests
         }
         finally
         {
-            GameServices.Analytics = null;
+            RunServices.Of(EngineServices.Current).Analytics = null;
             File.Delete(path);
         }
     }
@@ -91,17 +91,12 @@ public class TimersAndEventsTests
         string path = Path.Combine(f.Persistent, "events.jsonl");
         using var service = new AnalyticsService(path);
         service.Initialize();
-        GameServices.Analytics = service;
-        try
-        {
-            var first = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
-            GameServices.SendSelfRetention(first);
-            Assert.Equal(first.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), f.Prefs.GetString("StartDate"));
-            GameServices.SendSelfRetention(first.AddDays(2.5));
-            var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
-            Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
-        }
-        finally { GameServices.Analytics = null; }
+        var first = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
+        GameServices.SendSelfRetention(f.Prefs, service, first);
+        Assert.Equal(first.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), f.Prefs.GetString("StartDate"));
+        GameServices.SendSelfRetention(f.Prefs, service, first.AddDays(2.5));
+        var days = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("data").GetProperty("AssignAdIds").GetString()!).ToArray();
+        Assert.Equal(["0", 2.5.ToString(System.Globalization.CultureInfo.CurrentCulture)], days);
     }
 
     [Fact]

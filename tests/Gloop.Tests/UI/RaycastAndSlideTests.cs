@@ -29,10 +29,10 @@ public class RaycastAndSlideTests
     public void World_point_is_over_the_interface_on_a_button_only()
     {
         using var rig = MakeWithCamera(out _);
-        Assert.True(GameUtils.IsWorldVectorOverGUI(new Vector3(0, 0, 0)));
-        Assert.False(GameUtils.IsWorldVectorOverGUI(new Vector3(-2f, 3f, 0)));
+        Assert.True(GameUtils.IsWorldVectorOverGUI(rig.Engine, new Vector3(0, 0, 0)));
+        Assert.False(GameUtils.IsWorldVectorOverGUI(rig.Engine, new Vector3(-2f, 3f, 0)));
         rig.Engine.Interface = null;
-        Assert.False(GameUtils.IsWorldVectorOverGUI(new Vector3(0, 0, 0)));
+        Assert.False(GameUtils.IsWorldVectorOverGUI(rig.Engine, new Vector3(0, 0, 0)));
     }
 
     [Fact]

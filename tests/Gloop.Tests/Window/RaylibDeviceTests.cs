@@ -31,7 +31,7 @@ public sealed class RaylibDeviceTests(WindowFixture window, ITestOutputHelper ou
             for (int i = 0; i < 3; i++) source.PlayOneShot(clip, 0.5f);
             source.Volume = 0.3f;
             source.Pitch = 1.5f;
-            AudioListener.Volume = 0.5f;
+            engine.MasterVolume = 0.5f;
             for (int i = 0; i < 5; i++) engine.Step();
             Assert.True(source.IsPlaying);
             source.Stop();

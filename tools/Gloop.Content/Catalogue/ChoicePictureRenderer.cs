@@ -18,13 +18,13 @@ public static class ChoicePictureRenderer
 
     public static int Render(Engine engine, Slimer slimer, string assetsDir)
     {
-        string folder = Path.Combine(assetsDir, ResourceStore.FolderName, CreateInterface.PICTURE_PATH);
+        string folder = Path.Combine(assetsDir, ResourceLibrary.FolderName, CreateInterface.PICTURE_PATH);
         Directory.CreateDirectory(folder);
         int written = 0;
         int index = PlayContent.CLASSIC_BASE_INDEX;
         foreach (var name in CreationContent.BaseNames)
         {
-            RandomSource.Seed(SEED);
+            EngineServices.Current.Draws.Seed(SEED);
             slimer.PutOnSlime(slimer.slimeData[index], SlimeApplyManner.Full, index);
             Settle(engine);
             // A pale base at rest is a plain white square; a fingertip's dent shows its gloss and body.
@@ -41,7 +41,7 @@ public static class ChoicePictureRenderer
         {
             foreach (var choice in CreationContent.AddIns)
             {
-                RandomSource.Seed(SEED);
+                EngineServices.Current.Draws.Seed(SEED);
                 var d = PlayContent.Describe(PlayContent.CLASSIC_BASE_INDEX);
                 d.childObject = choice.Name;
                 d.childMaterials = new MaterialData[CreationContent.NewColors.Length];

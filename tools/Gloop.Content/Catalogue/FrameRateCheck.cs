@@ -12,8 +12,8 @@ public static class FrameRateCheck
 {
     public static (double fps, int addIns, int target) Run(string assetsDir, string slime, int frames)
     {
-        AppPaths.DataPath = Path.GetFullPath(assetsDir);
-        AppPaths.PersistentDataPath = Directory.CreateTempSubdirectory("gloop-fps").FullName;
+        EngineServices.Current.Paths.DataPath = Path.GetFullPath(assetsDir);
+        EngineServices.Current.Paths.PersistentDataPath = Directory.CreateTempSubdirectory("gloop-fps").FullName;
         using var backend = new RaylibBackend(540, 960);
         using var engine = new Engine(backend);
         engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
@@ -34,7 +34,7 @@ public static class FrameRateCheck
         var clock = Stopwatch.StartNew();
         engine.Run(frames);
         double fps = frames / clock.Elapsed.TotalSeconds;
-        Directory.Delete(AppPaths.PersistentDataPath, true);
+        Directory.Delete(EngineServices.Current.Paths.PersistentDataPath, true);
         return (fps, slimer.AddIns.children?.Count ?? 0, engine.TargetFrameRate);
     }
 }

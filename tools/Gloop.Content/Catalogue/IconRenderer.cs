@@ -15,9 +15,9 @@ public static class IconRenderer
 
     public static int Render(string assetsDir, string? shotsDir, IReadOnlyCollection<string> shotNames, bool onlyShots, bool picturesOnly = false)
     {
-        AppPaths.DataPath = Path.GetFullPath(assetsDir);
+        EngineServices.Current.Paths.DataPath = Path.GetFullPath(assetsDir);
         // No user slime may stand in for a catalogue one.
-        AppPaths.PersistentDataPath = Directory.CreateTempSubdirectory("gloop-icons").FullName;
+        EngineServices.Current.Paths.PersistentDataPath = Directory.CreateTempSubdirectory("gloop-icons").FullName;
         Directory.CreateDirectory(Path.Combine(assetsDir, SlimeStorage.ICON_PATH));
         using var backend = new RaylibBackend(540, 960);
         using var engine = new Engine(backend);
@@ -31,7 +31,7 @@ public static class IconRenderer
         foreach (var slime in picturesOnly ? [] : CatalogueSlimes.All)
         {
             if (onlyShots && !shotNames.Contains(slime.Name)) continue;
-            RandomSource.Seed(ICON_SEED);
+            EngineServices.Current.Draws.Seed(ICON_SEED);
             if (!slimer.PutOnCatalogueSlime(slime.Name)) throw new InvalidOperationException("Cannot put on " + slime.Name);
             for (int f = 0; f < SETTLE_FRAMES; f++) engine.Step();
             slimer.Look.SaveIcon(SlimeStorage.GetAssetIconFname(slime.Name));
@@ -54,7 +54,7 @@ public static class IconRenderer
             }
         }
         if (!onlyShots) written += ChoicePictureRenderer.Render(engine, slimer, assetsDir);
-        Directory.Delete(AppPaths.PersistentDataPath, true);
+        Directory.Delete(EngineServices.Current.Paths.PersistentDataPath, true);
         return written;
     }
 }

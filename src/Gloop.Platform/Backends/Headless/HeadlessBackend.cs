@@ -100,7 +100,7 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
     {
         if (clear != CameraClear.SolidColor) return;
         if (target == null) _screenColor = background;
-        else _targetColors[target] = background;
+        else Keep(target, background);
     }
 
     public void DrawScene(Camera camera, SceneDrawList list) { }
@@ -116,8 +116,16 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
 
     public void Blit(Texture source, RenderTexture destination)
     {
-        if (source is Texture2D t) _targetColors[destination] = t.GetPixelBilinear(0.5f, 0.5f);
+        if (source is Texture2D t) Keep(destination, t.GetPixelBilinear(0.5f, 0.5f));
     }
+
+    void Keep(RenderTexture target, Color color)
+    {
+        _targetColors[target] = color;
+        target.DeviceRelease = _releaseCall ??= Release;
+    }
+
+    Action<Texture>? _releaseCall;
 
     public void Release(Texture texture) { if (texture is RenderTexture rt) _targetColors.Remove(rt); }
     public void Release(Mesh mesh) { }

@@ -64,6 +64,7 @@ sealed unsafe class GpuTextures(GlExports gl) : IDisposable
         Rl.SetTextureFilter(target.Texture, rt.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Rl.SetTextureWrap(target.Texture, rt.WrapMode == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         rt.DeviceHandle = new GpuRenderTarget { Target = target };
+        rt.DeviceRelease = ReleaseCall;
         _live.Add(rt);
         return target;
     }
@@ -89,6 +90,7 @@ sealed unsafe class GpuTextures(GlExports gl) : IDisposable
                 g ??= new GpuTexture();
                 g.Texture = Rl.LoadTextureFromImage(image);
                 t.DeviceHandle = g;
+                t.DeviceRelease = ReleaseCall;
                 _live.Add(t);
             }
         }
@@ -131,6 +133,8 @@ sealed unsafe class GpuTextures(GlExports gl) : IDisposable
     }
 
     Color32[] _levels = [];
+    Action<Texture>? _releaseCall;
+    Action<Texture> ReleaseCall => _releaseCall ??= Release;
 
     public void Release(Texture texture)
     {

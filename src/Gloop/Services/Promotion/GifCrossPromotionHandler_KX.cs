@@ -1,7 +1,6 @@
 using System.Collections;
 using Gloop.Platform;
 using Gloop.Platform.UI;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -45,7 +44,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         if (SplashLoadCrossPromotion)
         {
-            _startedAt = Engine.Current.RealTimeSinceStartup;
+            _startedAt = Engine.RealTimeSinceStartup;
             if (splashSlider != null) splashSlider.fillAmount = 0;
             if (promotion == null || !promotion.Settings.Enabled) { FinishSplashNow(); return; }
             logOn = promotion.Settings.LogOn;
@@ -67,9 +66,9 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         if (!SplashLoadCrossPromotion || _finished) return;
         _finished = true;
-        double seconds = Engine.Current.RealTimeSinceStartup - _startedAt;
+        double seconds = Engine.RealTimeSinceStartup - _startedAt;
         Log.Info($"Cross promotion splash done after {seconds:0.00} s with {promotion?.ImagesList?.Count ?? 0} GIFs ready");
-        if (SceneName.Length > 0) Engine.Current.Scenes.LoadScene(SceneName);
+        if (SceneName.Length > 0) Engine.Scenes.LoadScene(SceneName);
     }
 
     IEnumerator CheckForUpdates()
@@ -119,7 +118,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
             string path = Cache.ImagePath(i);
             if (forced || !Cache.ImageExists(i))
             {
-                var download = promotion!.DownloadImage(desc.Items[i].IconUrl, path, SKEncodedImageFormat.Gif);
+                var download = promotion!.DownloadImage(desc.Items[i].IconUrl, path, PictureFormat.Gif);
                 yield return new WaitForTask(download);
                 if (download.Result is { } error) { Log.Error($"Cross promotion GIF {i} not fetched: {error}"); continue; }
             }
@@ -169,7 +168,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     {
         var list = promotion!.ImagesList;
         if (list == null || list.Count == 0) yield break;
-        int pick = RandomSource.Range(0, list.Count);
+        int pick = Engine.Services.Draws.Range(0, list.Count);
         var entry = list[pick];
         randomNumberofApps = pick;
         id = entry.bundleId;

@@ -1,5 +1,4 @@
 using Gloop.Platform;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -16,9 +15,10 @@ public sealed class GifImagesList
 /// handler types share for the whole run (the once-per-run update flags, the decoded GIFs). The host makes one
 /// and hands it to the scenes that show promotions.
 /// </summary>
-public sealed class PromotionRun : IDisposable
+public sealed class PromotionRun
 {
-    readonly WebDownloader _downloader;
+    readonly IWebDownloader _downloader;
+    readonly IExternalOpener _opener;
 
     public PromotionSettings Settings { get; }
     /// <summary>This game's identifier (never promoted to itself) and the store page template.</summary>
@@ -35,13 +35,14 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A GIF is being decoded.</summary>
     public bool IsLooding { get; set; }
 
-    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, WebDownloader? downloader = null)
+    public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, IWebDownloader downloader, IExternalOpener opener)
     {
         Settings = settings;
         Links = links;
         WindowCache = PromotionCache.ForWindow(persistentFolder);
         GifCache = PromotionCache.ForGifs(persistentFolder);
-        _downloader = downloader ?? new WebDownloader();
+        _downloader = downloader;
+        _opener = opener;
     }
 
     /// <summary>The descriptor text at <paramref name="url"/>, fetched in the background.</summary>
@@ -58,7 +59,7 @@ public sealed class PromotionRun : IDisposable
     /// Fetches a picture in the background, checks its header (the expected format, a sane size) and writes it to
     /// <paramref name="path"/> whole; the task's result is null on success, else a one-line reason.
     /// </summary>
-    public Task<string?> DownloadImage(string url, string path, SKEncodedImageFormat format) =>
+    public Task<string?> DownloadImage(string url, string path, PictureFormat format) =>
         _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ContinueWith(t =>
         {
             var r = t.Result;
@@ -77,7 +78,7 @@ public sealed class PromotionRun : IDisposable
         byte[] data;
         try { data = BoundedFile.ReadAllBytes(path, UrlReader.MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((Texture2D?)null, (string?)$"{path}: {e.Message}"); }
-        if (ImageHeader.Check(data, SKEncodedImageFormat.Png) is { } problem) return (null, $"{path}: {problem}");
+        if (ImageHeader.Check(data, PictureFormat.Png) is { } problem) return (null, $"{path}: {problem}");
         var image = new Texture2D(1, 1) { Name = Path.GetFileName(path), WrapMode = WrapMode.Clamp };
         return image.LoadImage(data, MaxStillSide, MaxStillSide) ? (image, null) : (null, $"{path}: the picture cannot be decoded");
     });
@@ -88,13 +89,12 @@ public sealed class PromotionRun : IDisposable
     /// <summary>A store page is configured for <paramref name="id"/>: without one its buttons show as unavailable.</summary>
     public bool HasStorePage(string id) => Links.StorePageFor(id) != null;
 
-    /// <summary>Opens the store page of an application through the engine's opener (http(s) pages only).</summary>
+    /// <summary>Opens the store page of an application through the opener handed over (http(s) pages only).</summary>
     public void OpenStorePage(string id)
     {
         string? url = Links.StorePageFor(id);
         if (url == null) { Log.Warning($"No store page address is configured; cannot show \"{id}\""); return; }
-        Engine.Current.Opener.OpenUrl(url);
+        _opener.OpenUrl(url);
     }
 
-    public void Dispose() => _downloader.Dispose();
 }

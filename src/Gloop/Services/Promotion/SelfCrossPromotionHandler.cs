@@ -1,7 +1,6 @@
 using System.Collections;
 using Gloop.Platform;
 using Gloop.Platform.UI;
-using SkiaSharp;
 
 namespace Gloop.Services.Promotion;
 
@@ -82,7 +81,7 @@ public sealed class SelfCrossPromotionHandler : Behaviour
         for (int i = 0; i < desc.AppsCount; i++)
         {
             if (!forced && Cache.ImageExists(i)) continue;
-            var download = promotion!.DownloadImage(desc.Items[i].IconUrl, Cache.ImagePath(i), SKEncodedImageFormat.Png);
+            var download = promotion!.DownloadImage(desc.Items[i].IconUrl, Cache.ImagePath(i), PictureFormat.Png);
             yield return new WaitForTask(download);
             if (download.Result is { } error) Log.Error($"Cross promotion picture {i} not fetched: {error}");
         }
@@ -96,7 +95,7 @@ public sealed class SelfCrossPromotionHandler : Behaviour
         var candidates = Enumerable.Range(0, desc.AppsCount).Where(Cache.ImageExists).ToList();
         while (candidates.Count > 0)
         {
-            int pick = candidates[RandomSource.Range(0, candidates.Count)];
+            int pick = candidates[Engine.Services.Draws.Range(0, candidates.Count)];
             var load = PromotionRun.LoadStillImage(Cache.ImagePath(pick));
             yield return new WaitForTask(load);
             var (image, error) = load.Result;

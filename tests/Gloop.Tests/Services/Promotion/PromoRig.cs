@@ -27,7 +27,8 @@ public sealed class PromoRig : IDisposable
         Engine = new Engine(new HeadlessBackend(540, 960));
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
-        Run = new PromotionRun(settings, links ?? Links, folder, new WebDownloader(timeout, timeout));
+        Engine.Downloader = new WebDownloader(timeout, timeout);
+        Run = new PromotionRun(settings, links ?? Links, folder, Engine.Downloader, Engine.Opener);
     }
 
     public static PromotionSettings Settings(LoopbackServer? server, string descriptor = "window.json", string gifDescriptor = "gifs.json") => new()
@@ -96,6 +97,5 @@ public sealed class PromoRig : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Run.Dispose();
     }
 }

@@ -51,7 +51,7 @@ public class KeyboardTests
         using var rig = new ShellRig();
         var slimer = rig.StartInPlay();
         rig.Step(2);
-        AudioListener.Volume = 1;
+        rig.Engine.MasterVolume = 1;
         // Shift+Tab from nothing lands on the last element: the big Slimes button.
         rig.Backend.Keys.Add(Key.LeftShift);
         rig.Key(Key.Tab);
@@ -82,7 +82,7 @@ public class KeyboardTests
         Assert.True(rig.Find("SettingsPanel")!.ActiveInHierarchy);
         while (Ui(rig).KeyboardFocusName != "SoundSwitch") rig.Key(Key.Tab);
         rig.Key(Key.Enter);
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, rig.Engine.MasterVolume);
         Assert.Equal(1, rig.Prefs.GetInt("Audio"));
         rig.Key(Key.Escape);
         Assert.False(rig.Find("SettingsPanel")!.ActiveInHierarchy);

@@ -105,8 +105,8 @@ public class RatingTests
         var s = rig.StartInPlay();
         using var service = new AnalyticsService(Path.Combine(rig.Persistent, "events.jsonl"));
         service.Initialize();
-        var before = GameServices.Analytics;
-        GameServices.Analytics = service;
+        var before = RunServices.Of(EngineServices.Current).Analytics;
+        RunServices.Of(EngineServices.Current).Analytics = service;
         try
         {
             s.OpenRatingDialog();
@@ -128,7 +128,7 @@ public class RatingTests
             Assert.Equal(text, data.GetProperty("feedback").GetString());
             Assert.Contains(data.GetProperty("FPS").GetInt32(), new[] { 5, 15, 20, 30 });
         }
-        finally { GameServices.Analytics = before; }
+        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
     }
 
     [Fact]

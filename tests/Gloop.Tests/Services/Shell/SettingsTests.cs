@@ -17,11 +17,11 @@ public class SettingsTests
         rig.StartInPlay();
         // The stored value says the opposite of the live volume: the live volume decides.
         rig.Prefs.SetInt("Audio", volumeBefore == 0 ? 0 : 1);
-        AudioListener.Volume = volumeBefore;
+        rig.Engine.MasterVolume = volumeBefore;
         rig.Click("SettingsButton");
         rig.Click("SoundSwitch");
         var s = Settings(rig);
-        Assert.Equal(volumeAfter, AudioListener.Volume);
+        Assert.Equal(volumeAfter, rig.Engine.MasterVolume);
         Assert.Equal(storedAudio, rig.Prefs.GetInt("Audio"));
         Assert.Equal(onShown, s.on!.ActiveSelf);
         Assert.Equal(!onShown, s.off!.ActiveSelf);
@@ -33,7 +33,7 @@ public class SettingsTests
         using var rig = new ShellRig();
         rig.Prefs.SetInt("Audio", 1);
         rig.StartInPlay();
-        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0f, rig.Engine.MasterVolume);
         rig.Click("SettingsButton");
         Assert.False(Settings(rig).on!.ActiveSelf);
         Assert.True(Settings(rig).off!.ActiveSelf);
@@ -69,8 +69,8 @@ public class SettingsTests
         using var service = new AnalyticsService(logPath, "http://127.0.0.1:9/x");
         service.Initialize();
         UsageEvents.Apply(service, UsageEvents.IsOn(rig.Prefs));
-        var before = GameServices.Analytics;
-        GameServices.Analytics = service;
+        var before = RunServices.Of(EngineServices.Current).Analytics;
+        RunServices.Of(EngineServices.Current).Analytics = service;
         var feedback = new Dictionary<string, object?> { ["rate"] = 2 };
         try
         {
@@ -94,7 +94,7 @@ public class SettingsTests
             Assert.Equal(AnalyticsResult.AnalyticsDisabled, service.CustomEvent("Feedback", feedback));
             Assert.Single(File.ReadAllLines(logPath));
         }
-        finally { GameServices.Analytics = before; }
+        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class SettingsTests
         using var rig = new ShellRig(links: links);
         rig.StartInPlay();
         rig.Click("SettingsButton");
-        Assert.Equal(AppPaths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
+        Assert.Equal(EngineServices.Current.Paths.PersistentDataPath, rig.Widget<Text>("DataFolderPath").text);
         rig.Click("DataFolderButton");
         rig.Click("RateButton");
         rig.Click("PrivacyButton");

@@ -30,8 +30,8 @@ sealed class ShellRig : IDisposable
         _ownsFolder = persistent == null;
         Persistent = persistent ?? Path.Combine(Path.GetTempPath(), "gloop-shell-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Persistent);
-        AppPaths.PersistentDataPath = Persistent;
-        AppPaths.DataPath = Path.GetDirectoryName(RepoAssets.ResourcesDir)!;
+        EngineServices.Current.Paths.PersistentDataPath = Persistent;
+        EngineServices.Current.Paths.DataPath = Path.GetDirectoryName(RepoAssets.ResourcesDir)!;
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
         Sounds = recordSounds ? new Gloop.Tests.Appearance.RecordingBackend(Backend) : null;
         Engine = new Engine((IBackend?)Sounds ?? Backend, Prefs) { Opener = Opener };

@@ -1,0 +1,23 @@
+namespace Gloop.Platform.Services;
+
+/// <summary>
+/// The file chooser of runs with a window: the best dialog this desktop offers (<see cref="SystemFileChooser.Detect"/>),
+/// looked for on a worker at the first request, since looking may wait on the desktop's message bus.
+/// </summary>
+public sealed class DesktopFileChooser : IFileChooser
+{
+    readonly Func<SystemFileChooser?> _detect;
+
+    public DesktopFileChooser() : this(() => SystemFileChooser.Detect()) { }
+
+    /// <param name="detect">How the desktop's dialog is found (tests point it at stand-in programs).</param>
+    public DesktopFileChooser(Func<SystemFileChooser?> detect) => _detect = detect;
+
+    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder) => Task.Run(async () =>
+    {
+        var chooser = _detect();
+        if (chooser == null) return ChooserResult.Failed("no file chooser on this desktop");
+        Log.Info("Choosing a picture with the " + chooser.Tool + " file chooser");
+        return await chooser.ChoosePictureAsync(title, extensions, startFolder).ConfigureAwait(false);
+    });
+}
