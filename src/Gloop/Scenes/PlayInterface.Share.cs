@@ -68,8 +68,9 @@ public static partial class PlayInterface
         image.raycastTarget = false;
         ui.ShareImage = image;
 
-        var status = Label(card.Transform, "ShareStatusText", "", UiTheme.SmallSize, UiTheme.InkSoft);
-        At(status.Rect(), 40, 930, 800, 60);
+        // Below the preview, growing downwards: a long path wraps towards the buttons, never over the clip.
+        var status = Label(card.Transform, "ShareStatusText", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperCenter);
+        At(status.Rect(), 40, 924, 800, 120);
         var progress = UiFactory.CreateSlider("ShareProgress", card.Transform, interactive: false, fillColor: UiTheme.Secondary);
         At(progress.Rect(), 110, 1000, 660, 28);
         progress.GameObject.SetActive(false);

@@ -38,6 +38,8 @@ public static partial class PlayInterface
         ui.SavePanel = SavePanelInterface.Build(c, slimer);
         BuildShell(c, slimer, links, ui);
         WireClipButton(ui);
+        if (ui.Notice != null)
+            ui.Notice.screens = [ui.Menu, ui.PlayPanel, ui.SlimeSelectPanel, ui.CreatePanel, ui.SharePanel, ui.RatePanel, ui.GamesPanel, ui.SlimeRenamePanel];
         return ui;
     }
 

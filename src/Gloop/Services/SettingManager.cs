@@ -77,7 +77,12 @@ public sealed class SettingManager : Behaviour
         ResetButtons();
     }
 
-    public void OpenDataFolder() => Engine.Opener.OpenFolder(Engine.Services.Paths.PersistentDataPath);
+    /// <summary>Opens the data folder; when the desktop cannot, the player is told as every failed action tells.</summary>
+    public void OpenDataFolder()
+    {
+        string folder = Engine.Services.Paths.PersistentDataPath;
+        if (!Engine.Opener.OpenFolder(folder)) slimer?.ShowNotice(FailureMessages.FolderNotOpened(folder));
+    }
 
     /// <summary>Opens the store page; with none configured the game's own rating dialog stands in.</summary>
     public void RateGame()
