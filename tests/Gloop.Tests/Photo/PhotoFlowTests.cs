@@ -50,6 +50,24 @@ public sealed class PhotoFlowTests
     }
 
     [Fact]
+    public void A_file_that_cannot_be_opened_shows_in_the_picker_as_a_marked_tile_that_cannot_be_chosen()
+    {
+        using var rig = new PhotoRig();
+        TestPictures.Write(rig.Pictures, "good.jpg", TestPictures.Jpeg(60, 40));
+        string bad = TestPictures.Write(rig.Pictures, "broken.png", "not a picture at all"u8.ToArray());
+        File.SetLastWriteTimeUtc(bad, DateTime.UtcNow.AddMinutes(1)); // newest first: the broken one is tile 0
+        rig.Click("PhotoSlimeButton");
+        rig.Click("TakePictureButton");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (GameUtils.FindDeepChild(rig.Find("PictureTile_0"), "UnreadableMark") == null && watch.Elapsed.TotalSeconds < 10) { rig.Step(); Thread.Sleep(5); }
+        var broken = rig.Find("PictureTile_0")!;
+        Assert.NotNull(GameUtils.FindDeepChild(broken, "UnreadableMark"));
+        Assert.StartsWith("Can't be opened: it is not a kind of picture", GameUtils.FindDeepChild(broken, "UnreadableText")!.GetComponent<Gloop.Platform.UI.Text>()!.text);
+        Assert.False(broken.GetComponent<Gloop.Platform.UI.Button>()!.interactable);
+        Assert.Null(GameUtils.FindDeepChild(rig.Find("PictureTile_1"), "UnreadableMark"));
+    }
+
+    [Fact]
     public void Cancelling_the_choice_leaves_the_panel_open_and_writes_nothing()
     {
         using var rig = new PhotoRig();
