@@ -31,16 +31,16 @@ public class CaptureBench
             backend.SetPointer(0, new Vector2(centre.X + 60 * MathF.Sin(k * 0.1f), centre.Y + 40 * MathF.Cos(k * 0.13f)));
             _engine.Step();
         }
-        if (_slimer.captureFrames.Count < Slimer.MAX_RENDER_FRAMES) throw new InvalidOperationException("the ring did not fill");
-        _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.Objects.RecCamera, _slimer.Objects.RecordFinger, _slimer.Objects.RecordFingerPoke);
+        if (_slimer.Capture.captureFrames.Count < CaptureRing.MAX_RENDER_FRAMES) throw new InvalidOperationException("the ring did not fill");
+        _slimer.Share.clipComposer.Compose(_slimer.Capture.captureFrames, _slimer.Objects.RecCamera, _slimer.Objects.RecordFinger, _slimer.Objects.RecordFingerPoke);
         // Headless frames are flat; encode lit, varied pictures like the game's instead.
-        _frames = Enumerable.Range(0, Slimer.MAX_RENDER_FRAMES).Select(i => SlimeLikeFrame(i)).ToArray();
+        _frames = Enumerable.Range(0, CaptureRing.MAX_RENDER_FRAMES).Select(i => SlimeLikeFrame(i)).ToArray();
         _frameMemory = _frames.Select(f => (ReadOnlyMemory<Color32>)f).ToArray();
     }
 
     static Color32[] SlimeLikeFrame(int i)
     {
-        const int n = Slimer.CAPTURE_SIZE;
+        const int n = CaptureRing.CAPTURE_SIZE;
         var px = new Color32[n * n];
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
@@ -66,22 +66,22 @@ public class CaptureBench
     public void CapturePass()
     {
         _engine.MakeCurrent();
-        _slimer.lastframeCaptureTime = -1;
-        _slimer.CaptureFrame();
+        _slimer.Capture.lastframeCaptureTime = -1;
+        _slimer.Capture.CaptureFrame();
     }
 
     [Benchmark]
     public int ComposeRing()
     {
         _engine.MakeCurrent();
-        return _slimer.clipComposer.Compose(_slimer.captureFrames, _slimer.Objects.RecCamera, _slimer.Objects.RecordFinger, _slimer.Objects.RecordFingerPoke).Count;
+        return _slimer.Share.clipComposer.Compose(_slimer.Capture.captureFrames, _slimer.Objects.RecCamera, _slimer.Objects.RecordFinger, _slimer.Objects.RecordFingerPoke).Count;
     }
 
     /// <summary>A clip with an encoder of its own (a one-off run's).</summary>
     [Benchmark]
-    public int EncodeClip() => GifClipWriter.Encode(_frames, Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE, Slimer.GIF_FRAME_DELAY_MS).Length;
+    public int EncodeClip() => GifClipWriter.Encode(_frames, CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE, CaptureRing.GIF_FRAME_DELAY_MS).Length;
 
     /// <summary>A clip with the encoder kept from the last one, as the game's saves run (must allocate next to nothing).</summary>
     [Benchmark]
-    public int EncodeClipAgain() => _keptEncoder.Encode(_frameMemory, Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE, Slimer.GIF_FRAME_DELAY_MS).Length;
+    public int EncodeClipAgain() => _keptEncoder.Encode(_frameMemory, CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE, CaptureRing.GIF_FRAME_DELAY_MS).Length;
 }

@@ -20,10 +20,10 @@ public class CatalogueListBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        if (!File.Exists(Path.Combine(EngineServices.Current.Paths.DataPath, Slimer.SLIME_LIST_FILE))) GenerateCatalogue();
+        if (!File.Exists(Path.Combine(EngineServices.Current.Paths.DataPath, CatalogueList.SLIME_LIST_FILE))) GenerateCatalogue();
         (_engine, _, _slimer) = PlaySceneRig.Start(withInterface: true);
         _engine.Step();
-        Console.WriteLine($"// catalogue: {_slimer.slimeListElems.Count} entries from {EngineServices.Current.Paths.DataPath}");
+        Console.WriteLine($"// catalogue: {_slimer.Catalogue.slimeListElems.Count} entries from {EngineServices.Current.Paths.DataPath}");
     }
 
     [Benchmark]
@@ -31,7 +31,7 @@ public class CatalogueListBench
     {
         _engine.MakeCurrent();
         _slimer.CreateSlimeList();
-        return _slimer.slimeListElems.Count;
+        return _slimer.Catalogue.slimeListElems.Count;
     }
 
     void GenerateCatalogue()
@@ -51,7 +51,7 @@ public class CatalogueListBench
             lines.Add(i % 3 == 0 ? name + ";" + (i * 150) : name);
             File.WriteAllBytes(Path.Combine(assets, "Icons", name + ".jpg"), Icon(i));
         }
-        File.WriteAllText(Path.Combine(assets, Slimer.SLIME_LIST_FILE), string.Join("\n", lines));
+        File.WriteAllText(Path.Combine(assets, CatalogueList.SLIME_LIST_FILE), string.Join("\n", lines));
         for (int i = 0; i < 3; i++)
         {
             string user = SlimeStorage.CreateUserFname("Mine " + i, DateTime.UtcNow.AddSeconds(-i));

@@ -50,9 +50,9 @@ public sealed class ClipRecorder(string path)
     {
         engine.MakeCurrent();
         var slimer = engine.Scenes.ActiveScene?.FindAll<Slimer>().FirstOrDefault();
-        if (slimer == null || slimer.captureFrames.Count == 0) return null;
-        var composed = slimer.clipComposer.Compose(slimer.captureFrames, slimer.Objects.RecCamera, slimer.Objects.RecordFinger, slimer.Objects.RecordFingerPoke);
+        if (slimer == null || slimer.Capture.captureFrames.Count == 0) return null;
+        var composed = slimer.Share.clipComposer.Compose(slimer.Capture.captureFrames, slimer.Objects.RecCamera, slimer.Objects.RecordFinger, slimer.Objects.RecordFingerPoke);
         if (composed.Count == 0) return null;
-        return GifClipWriter.Encode(composed, Slimer.GIF_FRAME_DELAY_MS);
+        return GifClipWriter.Encode(composed, CaptureRing.GIF_FRAME_DELAY_MS);
     }
 }

@@ -41,9 +41,9 @@ static class AddInPourSequence
         foreach (var source in new[] { s.Sounds.audioSlimeMove, s.Sounds.audioSlimeStart, s.Sounds.audioSlimeStop })
             if (source != null) source.Pitch *= r;
 
-        s.createChild = childname;
+        s.Creation.createChild = childname;
         BaseStirSequence.SetSlider(s, 0);
-        s.InitCreateStirPanel(true, "TextChildren");
+        s.Creation.InitStirPanel(true, "TextChildren");
         s.Objects.CreateStirExamplePanel?.SetActive(true);
         s.sheet.Feel.relativeMovementConstraint = 0.01f;
         s.sheet.Feel.fingerPressStrength = 0;
@@ -60,7 +60,7 @@ static class AddInPourSequence
         {
             if (!routine.MoveNext())
             {
-                s.InitCreateStirPanel(false, "TextChildren");
+                s.Creation.InitStirPanel(false, "TextChildren");
                 panels.LabelPanel?.SetActive(true);
                 Log.Debug("DOne with children");
                 yield break;
@@ -73,7 +73,7 @@ static class AddInPourSequence
             }
             // The next step falls due after its share of the stirring time; time counts only while a finger moves.
             float due = (frame + 1) * DURATION / Math.Max(1, frames);
-            while (stirred < due - DUE_TOLERANCE && s.isCreateActive)
+            while (stirred < due - DUE_TOLERANCE && s.Creation.isCreateActive)
             {
                 yield return null;
                 if (!s.Play.isFingerActive) continue;
@@ -108,15 +108,15 @@ static class AddInPourSequence
                 var m = b.childMaterials[i] ??= new MaterialData();
                 m.name = childname;
                 m.mainTx = childname;
-                m.color = autoColor && i < s.MyNewColors.Length ? SlimeData.ToSerializable(s.MyNewColors[i]) : SerializableColor.White;
+                m.color = autoColor && i < s.Creation.MyNewColors.Length ? SlimeData.ToSerializable(s.Creation.MyNewColors[i]) : SerializableColor.White;
             }
         }
-        b.childCount = s.MyChildCount;
-        if (s.MyChildScale > 0) b.childScale = s.MyChildScale;
+        b.childCount = s.IndexedSelection.MyChildCount;
+        if (s.Creation.MyChildScale > 0) b.childScale = s.Creation.MyChildScale;
         b.ApplyChildren(s);
         if (b.childCount > 0)
         {
-            float w = s.allowCreateChildOverride ? 0.7f : 0.3f;
+            float w = s.Creation.allowCreateChildOverride ? 0.7f : 0.3f;
             s.sheet.Feel.physicsSpeed = MathF.Min(s.sheet.Feel.physicsSpeed, Mathf.Lerp(s.sheet.Feel.physicsSpeed, b.Feel.physicsSpeed, w));
         }
     }

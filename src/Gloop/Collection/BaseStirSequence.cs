@@ -38,12 +38,12 @@ static class BaseStirSequence
             if (b.Name != slimename) continue;
             Log.Debug(b.Log);
             s.defaultSlimeIndex = b.Index;
-            s.StirIngredients?.ChangeBackground(b.Display, b.Name);
+            s.Creation.StirIngredients?.ChangeBackground(b.Display, b.Name);
         }
-        s.SlimeID = s.defaultSlimeIndex;
-        s.LoadDefaultSlime();
-        if (slimename != GREENSCREEN_BASE) s.OnCreateColor(START_HUE, START_SATURATION);
-        s.createProto = slimename;
+        s.Creation.SlimeID = s.defaultSlimeIndex;
+        s.IndexedSelection.LoadDefaultSlime();
+        if (slimename != GREENSCREEN_BASE) s.Creation.ColorWith(START_HUE, START_SATURATION);
+        s.Creation.createProto = slimename;
 
         float ps = s.sheet.Feel.physicsSpeed, rl = s.Surface.refractionLevel, tf = s.sheet.Feel.tightnessFactor;
         float aup = s.Sounds.audioSlimeMove?.Pitch ?? 1f;
@@ -67,17 +67,17 @@ static class BaseStirSequence
         s.Sounds.audioPour?.Play();
 
         // Pouring runs by itself.
-        while (d < POUR_SECONDS && s.isCreateActive)
+        while (d < POUR_SECONDS && s.Creation.isCreateActive)
         {
             d += clock.DeltaTime;
             s.Transform.LocalPosition = Mathf.Lerp(start, partFill, MathF.Sqrt(d / POUR_SECONDS));
             yield return null;
         }
 
-        s.InitCreateStirPanel(true, "TextProto");
+        s.Creation.InitStirPanel(true, "TextProto");
         d = 0;
         float total = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.Play.isFingerActive)
             {
@@ -90,7 +90,7 @@ static class BaseStirSequence
         }
 
         d = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.Play.isFingerActive)
             {
@@ -107,7 +107,7 @@ static class BaseStirSequence
 
         s.Surface.refractionLevel = rl;
         d = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.Play.isFingerActive)
             {
@@ -123,11 +123,11 @@ static class BaseStirSequence
             yield return null;
         }
 
-        if (!s.isCreateActive) yield break;
+        if (!s.Creation.isCreateActive) yield break;
         // Every phase ran its stirred seconds, so the bar is full; the frame times summed in floats can fall a hair
         // short of the duration at some frame rates, so it is filled here rather than compared with 1.
         SetSlider(s, 1);
-        s.InitCreateStirPanel(false, "TextProto");
+        s.Creation.InitStirPanel(false, "TextProto");
         panels.ColorPanel?.SetActive(true);
         Log.Debug("Swap Now");
     }

@@ -51,17 +51,17 @@ static class ColourStirSequence
         s.Sounds.audioDrip?.Play();
 
         // The drop falls in real time, whatever the fingers do.
-        while (d < DROP_SECONDS && s.isCreateActive)
+        while (d < DROP_SECONDS && s.Creation.isCreateActive)
         {
             SetSpread(spot, Mathf.Lerp(20, 4, MathF.Pow(d, 0.3f)));
             yield return null;
             d += clock.DeltaTime;
         }
 
-        s.InitCreateStirPanel(true, "TextColor");
+        s.Creation.InitStirPanel(true, "TextColor");
         float total = 0;
         d = 0;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             float step = s.Play.isFingerActive ? clock.DeltaTime : UNSTIRRED_SHARE * clock.DeltaTime;
             total += step;
@@ -74,7 +74,7 @@ static class ColourStirSequence
             yield return null;
         }
 
-        s.OnCreateColor(hue, -1);
+        s.Creation.ColorWith(hue, -1);
         yield return null;
         yield return null;
 
@@ -83,7 +83,7 @@ static class ColourStirSequence
         // vanishing and coming back when the spot is taken away.
         var body = renderer.Material;
         var startTint = body?.Color ?? Color.White;
-        while (d < part && s.isCreateActive)
+        while (d < part && s.Creation.isCreateActive)
         {
             if (s.Play.isFingerActive)
             {
@@ -101,10 +101,10 @@ static class ColourStirSequence
         var materials = renderer.Materials;
         if (materials.Remove(spot) && materials.Count > 0) materials[0].Color = spot.Color;
 
-        if (!s.isCreateActive) yield break;
+        if (!s.Creation.isCreateActive) yield break;
         // Both phases ran their seconds: the bar is full even where the summed frame times fall a hair short.
         BaseStirSequence.SetSlider(s, 1);
-        s.InitCreateStirPanel(false, "TextColor");
+        s.Creation.InitStirPanel(false, "TextColor");
         panels.ChildrenPanel?.SetActive(true);
         Log.Debug("colors done ");
     }

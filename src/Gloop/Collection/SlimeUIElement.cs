@@ -50,7 +50,7 @@ public struct SlimeUIElement
         }
 
         CreditSlider = Find<Slider>(LockedPanel, "CreditSlider");
-        string price = Slimer.FormatCredit(cost);
+        string price = Credits.FormatCredit(cost);
         var lockedPrice = Find<Text>(LockedPanel, "PriceText");
         if (lockedPrice != null) lockedPrice.text = price;
         var availablePrice = Find<Text>(AvailablePanel, "PriceText");

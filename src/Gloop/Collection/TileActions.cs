@@ -81,7 +81,7 @@ public sealed class TileActions : Behaviour
         Log.Info("Renamed " + Target + " to \"" + label + "\"");
         if (slimer != null)
         {
-            if (slimer.slimeName == Target) slimer.displayLabel = label;
+            if (slimer.slimeName == Target) slimer.Selection.displayLabel = label;
             slimer.CreateSlimeList();
         }
         renamePanel?.SetActive(false);

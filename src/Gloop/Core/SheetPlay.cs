@@ -165,7 +165,7 @@ public sealed class SheetPlay
             if (moved > FINGER_MOVE_THRESHOLD) isFingerActive = true;
             if (liftOff && Time.time - lastFingerUpCreditTime > FINGER_UP_CREDIT_INTERVAL)
             {
-                addCredits(Slimer.FINGER_UP_CREDIT);
+                addCredits(Credits.FINGER_UP_CREDIT);
                 lastFingerUpCreditTime = Time.time;
             }
         }
@@ -182,7 +182,7 @@ public sealed class SheetPlay
         for (int k = 0; k < outcome.pops; k++)
         {
             sounds.audioBubblePop?.Play();
-            if (objects.OnboardPanel == null || !objects.OnboardPanel.ActiveSelf) addCredits(Slimer.FINGER_UP_CREDIT);
+            if (objects.OnboardPanel == null || !objects.OnboardPanel.ActiveSelf) addCredits(Credits.FINGER_UP_CREDIT);
         }
     }
 

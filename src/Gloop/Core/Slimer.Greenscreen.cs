@@ -12,7 +12,7 @@ public partial class Slimer
     public PictureSource? greenscreenSource;
 
     /// <summary>True while the creation waits for the greenscreen picture.</summary>
-    public bool IsWaitingForGreenscreen => createState == CREATE_STATE_GREEN_SELECT && (Objects.CreatePanel?.ActiveInHierarchy ?? false);
+    public bool IsWaitingForGreenscreen => Creation.createState == CreationWorkflow.CREATE_STATE_GREEN_SELECT && (Objects.CreatePanel?.ActiveInHierarchy ?? false);
 
     public void OnCreateGreenscreen()
     {
@@ -26,8 +26,8 @@ public partial class Slimer
     public void OnGreenscreenLoad()
     {
         Preferences.SetInt(GREENSCREEN_PREF, 1);
-        if (createState != CREATE_STATE_GREEN_SELECT) createStateBeforePicture = createState;
-        createState = CREATE_STATE_GREEN_SELECT;
+        if (Creation.createState != CreationWorkflow.CREATE_STATE_GREEN_SELECT) createStateBeforePicture = Creation.createState;
+        Creation.createState = CreationWorkflow.CREATE_STATE_GREEN_SELECT;
         Objects.GreenScreenOnboardPanel?.SetActive(false);
         LoadDebugImage(false);
     }
@@ -42,7 +42,7 @@ public partial class Slimer
     /// <summary>No picture after all: the creation goes on from the colour choice, nothing made is lost.</summary>
     void BackToColourChoice()
     {
-        if (createState == CREATE_STATE_GREEN_SELECT) createState = createStateBeforePicture;
+        if (Creation.createState == CreationWorkflow.CREATE_STATE_GREEN_SELECT) Creation.createState = createStateBeforePicture;
         if (Objects.CreatePanel?.ActiveSelf ?? false) Objects.Creation.ColorPanel?.SetActive(true);
     }
 

@@ -21,8 +21,8 @@ public partial class Slimer
         Transform.LocalRotation = Quaternion.Identity;
         Look.TakeReadableTexture();
         AddIns.CreateAllChildObjects();
-        ResetCaptureQueue();
+        Capture.ResetCaptureQueue();
         ResetSheetSteps();
-        ForgetPlayersMotion();
+        Credits.ForgetPlayersMotion();
     }
 }

@@ -6,7 +6,6 @@ public partial class Slimer
 {
     /// <summary>Seconds without finger movement before the hint is shown.</summary>
     const float IDLE_HINT_SECONDS = 8f;
-    const float SHARE_IMAGE_SWAP_SECONDS = 0.2f;
 
     protected override void Awake()
     {
@@ -29,7 +28,7 @@ public partial class Slimer
     protected override void Start()
     {
         index = 1;
-        PrepareCaptureRing();
+        Capture.PrepareCaptureRing();
 
         // Drawn at the display's own rate; the sheet keeps its feel through its fixed-rate steps.
         Time.VSync = true;
@@ -41,14 +40,14 @@ public partial class Slimer
         RenderMissingIcons();
         CreateSlimeList();
         PutOnFirstSlime();
-        DoCreditsAndVersionBookkeeping();
+        Credits.DoCreditsAndVersionBookkeeping();
 
         if (Objects.BowlBlockers != null)
         {
             float b = 0.563f / ((float)Screen.Width / Screen.Height);
             Objects.BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
         }
-        timerPlay = FrameTimer.Start();
+        Timers.timerPlay = FrameTimer.Start();
         Objects.OnboardPanel?.SetActive(false);
         InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
@@ -69,7 +68,7 @@ public partial class Slimer
     /// <summary>One frame of play: the frame's own phases, then the sheet's due steps and its drawing.</summary>
     internal void FrameStep()
     {
-        CycleShareImages();
+        Share.CycleShareImages();
         if (!isPlayMode())
         {
             Sounds.StopSquish();
@@ -87,7 +86,7 @@ public partial class Slimer
 
     protected override void LateUpdate()
     {
-        if (isPlayMode()) CaptureFrame();
+        if (isPlayMode()) Capture.CaptureFrame();
     }
 
     /// <summary>Play mode: none of the wait, selection and share panels is shown.</summary>
@@ -109,21 +108,10 @@ public partial class Slimer
         Time.ReclaimMemory();
     }
 
-    void CycleShareImages()
-    {
-        if (Objects.SharePanel == null || !Objects.SharePanel.ActiveInHierarchy) return;
-        if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
-        if (shareImages == null || shareImages.Count == 0) return;
-        lastShareImageSwapTime = Time.time;
-        var image = shareImages.Dequeue();
-        ShowShareImage(image);
-        shareImages.Enqueue(image);
-    }
-
     void UpdateIdleHint(float frameDuration)
     {
         // The slime maker has its own stirring hint.
-        if (Play.isFingerActive || InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        if (Play.isFingerActive || Creation.InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
             Objects.OnboardPanel?.SetActive(true);

@@ -19,7 +19,7 @@ public partial class Slimer
         try
         {
             SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
-            SlimeStorage.SaveFullLabel(name, displayLabel);
+            SlimeStorage.SaveFullLabel(name, Selection.displayLabel);
             Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

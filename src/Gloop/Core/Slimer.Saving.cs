@@ -44,7 +44,7 @@ public partial class Slimer
         {
             SlimeStorage.Save(SlimeStorage.GetAssetFname(name));
             Look.SaveIcon(SlimeStorage.GetAssetIconFname(name));
-            CatalogueListFile.AddEntry(Path.Combine(AppPaths.DataPath, SLIME_LIST_FILE), name);
+            CatalogueListFile.AddEntry(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

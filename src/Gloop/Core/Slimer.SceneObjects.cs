@@ -35,10 +35,4 @@ public partial class Slimer
             hidden?.SetActive(false);
         Objects.InfoPanel?.SetActive(isCurrencyActive);
     }
-
-    /// <summary>Shows a share image on the raw image of "ShareImage".</summary>
-    void ShowShareImage(Texture image)
-    {
-        if (Objects.ShareImage != null) Objects.ShareImage.texture = image;
-    }
 }

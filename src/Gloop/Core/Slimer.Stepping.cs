@@ -30,7 +30,7 @@ public partial class Slimer
         Play.HandleFingers(Play.stepFingers.NextStep(fingerShare, stepSeconds), stepSeconds);
         Play.CreateBubbleEffect();
         float sumOfSpeeds = sheet.IntegrateAndRelax();
-        CalculateCredits(sumOfSpeeds, stepSeconds);
+        Credits.CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
         Sounds.UpdateSquishVolume();
         sheet.RecoverPhysicsSpeed(stepSeconds);

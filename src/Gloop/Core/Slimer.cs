@@ -17,17 +17,23 @@ public partial class Slimer : Behaviour
     {
         Fit = new SheetFitting(sheet);
         Surface = new SheetSurface(sheet, Fit);
-        Play = new SheetPlay(sheet, Fit, Sounds, this, AddCredits, () => sheetMovedByPlayer = true);
+        Play = new SheetPlay(sheet, Fit, Sounds, this, n => Credits!.AddCredits(n), () => Credits!.sheetMovedByPlayer = true);
         AddIns = new AddIns(sheet, this);
         Look = new SlimeLook(this);
-    }
 
-    public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
-    public const int MOVEMENT_CREDIT = 220;
-    public const int FINGER_UP_CREDIT = 120;
-    public const float CURRENT_VERSION = 2.0f;
-    public const int GIF_FRAME_DELAY_MS = 200;
-    public const int MAX_RENDER_FRAMES = 20;
+        // The play flow's parts (see Slimer.PlayFlow.cs).
+        Timers = new UsageTimers(() => avgFrameDuration);
+        Rating = new Rating(this, Timers);
+        Capture = new CaptureRing(this);
+        Share = new ShareFlow(this, Capture, Timers);
+        // The count refreshes the list's entries, which are shown against the count: the list is made second.
+        Credits = new Credits(this, () => Catalogue!.RefreshListDisplay());
+        Catalogue = new CatalogueList(this, Credits);
+        Selection = new SlimeSelection(this, Catalogue, Credits, Rating, Timers);
+        IndexedSelection = new IndexedSelection(this, Selection);
+        Entries = new ListEntries(this, Credits, Catalogue, Selection);
+        Creation = new CreationWorkflow(this, Selection, IndexedSelection, Credits);
+    }
 
     /// <summary>Index of the demonstration finger, which real fingers never have.</summary>
     public const int DEMO_FINGER_INDEX = 99;
@@ -56,21 +62,16 @@ public partial class Slimer : Behaviour
 
     // Frame loop.
     public float avgFrameDuration;
-    public float lastShareImageSwapTime;
-    public Queue<Texture>? shareImages;
     public float slimeWaitTime;
     public int index;
     public int HaveChildren;
-    public FrameTimer? timerPlay;
-    public int framesCaptured;
 
     /// <summary>The slime object's sound sources and the squish.</summary>
     public readonly SlimeSounds Sounds = new();
 
-    // Selection and sharing state read by later features.
+    // The slime being played and the selection state the look and the play flow share.
     public bool isCurrencyActive = true;
     public string slimeName = "";
-    public string lastShareButtonClicked = "";
     public int defaultSlimeIndex = 19;
     public int currentSlime;
 

@@ -156,7 +156,7 @@ public static partial class CreateInterface
                 {
                     if (slimer == null) return;
                     slimer.SetChildCount(choice.Count);
-                    slimer.MyChildScale = choice.Scale;
+                    slimer.Creation.MyChildScale = choice.Scale;
                     if (choice.AutoColor) slimer.OnCreateChildrenAutoColor(choice.Name);
                     else slimer.OnCreateChildren(choice.Name);
                 });

@@ -38,7 +38,7 @@ public static class CreationContent
 
     public static void Configure(Slimer slimer)
     {
-        slimer.MyNewColors = (Color[])NewColors.Clone();
+        slimer.Creation.MyNewColors = (Color[])NewColors.Clone();
         foreach (int i in PourTargets)
         {
             if (i >= slimer.slimeData.Length) continue;

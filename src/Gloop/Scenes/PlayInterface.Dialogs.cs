@@ -93,7 +93,7 @@ public static partial class PlayInterface
     }
 
     /// <summary>Whether a step of the slime maker has begun: a base was poured in.</summary>
-    public static bool CreationBegun(Slimer slimer) => slimer.createState is not ("" or Slimer.CREATE_STATE_PROTO_SELECT);
+    public static bool CreationBegun(Slimer slimer) => slimer.Creation.createState is not ("" or CreationWorkflow.CREATE_STATE_PROTO_SELECT);
 
     /// <summary>
     /// A dialog's pair of buttons at <paramref name="y"/> on its card: the quiet one closes the dialog, the coloured

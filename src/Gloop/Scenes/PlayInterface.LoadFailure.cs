@@ -9,7 +9,7 @@ public static partial class PlayInterface
     /// <summary>Tells the user a slime could not be opened (its file is damaged), instead of nothing happening.</summary>
     static void BuildLoadFailedDialog(Transform c, PlaySceneObjects ui)
     {
-        var dialog = Dialog(c, Slimer.LoadFailedPanelName, "Can't open this slime", 640, out var card);
+        var dialog = Dialog(c, SlimeSelection.LoadFailedPanelName, "Can't open this slime", 640, out var card);
         var hint = Label(card.Transform, "Hint", "Its file is damaged or unreadable. Your other slimes are fine.", UiTheme.BodySize, UiTheme.InkSoft);
         At(hint.Rect(), 60, 150, 760, 150);
         var name = Label(card.Transform, "SlimeNameText", "", UiTheme.SmallSize, UiTheme.InkSoft);

@@ -107,7 +107,7 @@ public static partial class PlayInterface
     /// <summary>The category titles of the shipped list, the user's own first; read when the scene is built.</summary>
     static List<string> CategoryTitles(DataFolders paths)
     {
-        string path = Path.Combine(paths.DataPath, Slimer.SLIME_LIST_FILE);
+        string path = Path.Combine(paths.DataPath, CatalogueList.SLIME_LIST_FILE);
         string? text = null;
         try { if (File.Exists(path)) text = BoundedFile.ReadAllText(path, CatalogueReader.MaxListBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Catalogue list unreadable for the category chips: " + e.Message); }

@@ -87,7 +87,7 @@ public static partial class PlayInterface
         close.onClick.AddListener(() => slimer?.OnShareClose());
 
         var share = c.GameObject.AddComponent(new DesktopShare { progressBar = progress, statusText = status, saveClipButton = saveClip, copyButton = copy });
-        if (slimer != null) slimer.shareService = share;
+        if (slimer != null) slimer.Share.shareService = share;
         panel.SetActive(false);
 
         var shooter = new GameObject("ScreenShot", c);

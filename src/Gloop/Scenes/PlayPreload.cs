@@ -49,7 +49,7 @@ public sealed class PlayPreload
     {
         // One that cannot be read is left to the list, which reports it and shows the placeholder.
         var read = GameUtils.ReadFromFile(file);
-        if (read.Succeeded) _icons[file] = Slimer.DecodeIcon(Path.GetFileNameWithoutExtension(file), read.Bytes);
+        if (read.Succeeded) _icons[file] = CatalogueList.DecodeIcon(Path.GetFileNameWithoutExtension(file), read.Bytes);
     }
 
     /// <summary>The decoded icon of the file, handed over once (the list then owns it), or null.</summary>

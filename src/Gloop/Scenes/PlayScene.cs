@@ -28,8 +28,8 @@ public static class PlayScene
         BuildCameras(scene, objects);
         BuildLights(scene, objects);
         var slimer = BuildSlime(scene, run, (scene.Engine ?? throw new InvalidOperationException("The play scene is built by an engine")).Services.Resources);
-        slimer.storePageUrl = links.StorePageUrl;
-        slimer.preloadedIcons = scene.Preloaded as PlayPreload;
+        slimer.Rating.storePageUrl = links.StorePageUrl;
+        slimer.Catalogue.preloadedIcons = scene.Preloaded as PlayPreload;
         objects.Bowl = BowlModel.Build(scene);
         PlayInterface.BuildCanvas(scene, slimer, links, objects);
         PlayInterface.BuildRecordExcerptCanvas(scene, objects);

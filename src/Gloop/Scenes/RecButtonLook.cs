@@ -19,7 +19,7 @@ public sealed class RecButtonLook : Behaviour
         if (animator == null || face == null || dot == null) return;
         float dt = Engine.Clock.UnscaledDeltaTime;
         _time += dt;
-        float target = animator.GetBool(Slimer.REC_ENABLED_PARAMETER) ? 1f : 0f;
+        float target = animator.GetBool(CaptureRing.REC_ENABLED_PARAMETER) ? 1f : 0f;
         _lit += (target - _lit) * Math.Min(1f, dt * 8f);
         dot.color = Color.Lerp(UiTheme.Disabled, Lit, _lit);
         face.outlineWidth = 6f * _lit;

@@ -46,7 +46,7 @@ public sealed class DesktopShare : Behaviour
     public bool IsSavingClip => _job != null;
 
     /// <summary>The clip encoder's thread, made the first time the panel opens.</summary>
-    internal ClipWorker Worker => _worker ??= ClipWorker.Start(Slimer.CAPTURE_SIZE, Slimer.CAPTURE_SIZE);
+    internal ClipWorker Worker => _worker ??= ClipWorker.Start(CaptureRing.CAPTURE_SIZE, CaptureRing.CAPTURE_SIZE);
 
     public void Share(string shareType, Slimer slimer)
     {
@@ -67,14 +67,14 @@ public sealed class DesktopShare : Behaviour
         _slimer = slimer;
         // Made (and warmed up) now, so the first save waits for nothing.
         _ = Worker;
-        if (_job == null) SetStatus(slimer.captureFrames.Count >= Slimer.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
+        if (_job == null) SetStatus(slimer.Capture.captureFrames.Count >= CaptureRing.MAX_RENDER_FRAMES ? "The last four seconds of play" : "The last moments of play", -1);
         RefreshButtons();
     }
 
     void SaveClip(Slimer slimer)
     {
         if (_job != null) { Log.Info("The clip is still being saved"); return; }
-        var composer = slimer.clipComposer;
+        var composer = slimer.Share.clipComposer;
         if (composer.Frames.Count == 0)
         {
             SetStatus("Play with the slime first", -1);
@@ -85,7 +85,7 @@ public sealed class DesktopShare : Behaviour
         var first = composer.Frames[0];
         var frames = composer.HoldFrames();
         _heldFrames = composer;
-        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, Slimer.GIF_FRAME_DELAY_MS, Slimer.GetShareImagePath(), slimer.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
+        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, CaptureRing.GIF_FRAME_DELAY_MS, ShareFlow.GetShareImagePath(), slimer.Share.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
         _shownPercent = -1;
         double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate);
         encodingFrameTimes.Reset(budget);
@@ -104,7 +104,7 @@ public sealed class DesktopShare : Behaviour
             slimer.RecordShareHandler("Cancel:no screenshot holder");
             return;
         }
-        string label = slimer.ShareFileLabel();
+        string label = slimer.Share.ShareFileLabel();
         general.TakeScreenShot(slimer.Objects.SharePanel, null, path =>
         {
             if (path == null)

@@ -32,7 +32,7 @@ public sealed class ShareOnboardTip : Behaviour
     protected override void Update()
     {
         if (tip == null || recButton == null) return;
-        bool lit = recButton.GameObject.ActiveInHierarchy && recButton.GetBool(Slimer.REC_ENABLED_PARAMETER);
+        bool lit = recButton.GameObject.ActiveInHierarchy && recButton.GetBool(CaptureRing.REC_ENABLED_PARAMETER);
         bool sharing = sharePanel != null && sharePanel.ActiveSelf;
         if (tip.ActiveSelf)
         {

@@ -24,7 +24,7 @@ public sealed class ShareScreenScript_KX : Behaviour
             Log.Warning("No screenshot holder in this scene");
             return;
         }
-        string label = slime?.ShareFileLabel() ?? "slime";
+        string label = slime?.Share.ShareFileLabel() ?? "slime";
         general.TakeScreenShot(null, null, path =>
         {
             if (path == null) return;

@@ -29,13 +29,13 @@ public class SeparateRunsTests
             Assert.Same(servicesB, b.Engine.Services);
 
             a.Engine.MakeCurrent();
-            a.Slimer.AddCredits(220);
+            a.Slimer.Credits.AddCredits(220);
             Log.Info("only in the first game");
             EngineServices.Current.Draws.Seed(4);
             Assert.Equal(seeded[0], EngineServices.Current.Draws.Value);
 
             b.Engine.MakeCurrent();
-            b.Slimer.AddCredits(5);
+            b.Slimer.Credits.AddCredits(5);
             Log.Info("only in the second game");
             EngineServices.Current.Draws.Seed(99);
             for (int i = 0; i < 5; i++) _ = EngineServices.Current.Draws.Value;

@@ -94,7 +94,7 @@ sealed class CatalogueFixture : IDisposable
         for (int i = 0; i < frames; i++) Engine.Step();
     }
 
-    public SlimeUIElement Entry(string name) => Slimer.slimeListElems.Single(e => e.name == name);
+    public SlimeUIElement Entry(string name) => Slimer.Catalogue.slimeListElems.Single(e => e.name == name);
 
     public void Dispose()
     {

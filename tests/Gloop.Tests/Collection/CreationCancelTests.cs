@@ -74,8 +74,11 @@ public class CreationCancelTests
 
         if (byEscape) r.Key(Key.Escape);
         else r.Click("CreateCancelButton");
+        // Nothing is in the bowl at the base choice; past it, the half-made slime is thrown away only when agreed.
+        Assert.Equal(at != Step.BaseChoice, s.Objects.CreateLeavePanel!.ActiveSelf);
+        if (at != Step.BaseChoice) r.Click("CreateThrowButton");
         r.Step(5);
-        Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+        Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
         Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
         // The list closed, the slime in play is the one from before.
@@ -108,7 +111,7 @@ public class CreationCancelTests
         {
             r.Click("GreenScreenLoadButton");
             Assert.True(picker.IsOpen);
-            Assert.Equal("GreenSelect", s.createState);
+            Assert.Equal("GreenSelect", s.Creation.createState);
         }
         switch (way)
         {
@@ -119,12 +122,12 @@ public class CreationCancelTests
         r.Step(3);
 
         Assert.False(picker.IsOpen || s.Objects.GreenScreenOnboardPanel.ActiveSelf);
-        Assert.True(s.Objects.CreatePanel!.ActiveSelf && s.isCreateActive && s.InCreateSlime);
+        Assert.True(s.Objects.CreatePanel!.ActiveSelf && s.Creation.isCreateActive && s.Creation.InCreateSlime);
         Assert.True(r.P.ColorPanel!.ActiveSelf);
         Assert.False(r.P.ProtoPanel!.ActiveSelf);
-        Assert.Equal("ProtoStir", s.createState);
+        Assert.Equal("ProtoStir", s.Creation.createState);
         Assert.False(s.IsWaitingForGreenscreen);
-        Assert.Equal(("Milky", 22), (s.createProto, s.defaultSlimeIndex));
+        Assert.Equal(("Milky", 22), (s.Creation.createProto, s.defaultSlimeIndex));
         Assert.Equal(System.Numerics.Vector3.Zero, s.Transform.LocalPosition);
         Assert.Equal((speed, tightness), (s.sheet.Feel.physicsSpeed, s.sheet.Feel.tightnessFactor));
         Assert.Empty(r.Events("CreateCancel"));

@@ -23,7 +23,7 @@ public class CreationSaveTests
         Assert.Equal(0, r.S.AddIns.childCount);
         Assert.Empty(r.S.AddIns.children ?? []);
         Assert.Equal(0, r.S.HaveChildren);
-        Assert.Equal("ChildrenStir", r.S.createState);
+        Assert.Equal("ChildrenStir", r.S.Creation.createState);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class CreationSaveTests
         var s = r.S;
         ToAddIns(r);
         s.SetChildCount(150);
-        s.MyChildScale = 3;
+        s.Creation.MyChildScale = 3;
         s.OnCreateChildren("Star3D");
         r.Step(50);
         Assert.False(r.P.LabelPanel!.ActiveSelf);
@@ -109,7 +109,7 @@ public class CreationSaveTests
         Assert.Equal(10, b.childCount);
         Assert.All(b.childMaterials!, m => Assert.Equal(("Sprinkle", "Sprinkle"), (m.name, m.mainTx)));
         var second = SlimeData.ToColor(b.childMaterials![1].color);
-        Assert.Equal(auto ? s.MyNewColors[1] : Color.White, second);
+        Assert.Equal(auto ? s.Creation.MyNewColors[1] : Color.White, second);
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public class CreationSaveTests
         using var r = new CreationRig();
         var s = r.S;
         ToAddIns(r);
-        s.allowCreateChildOverride = overrideAllowed;
+        s.Creation.allowCreateChildOverride = overrideAllowed;
         s.slimeData[19].Feel.physicsSpeed = baseSpeed;
         s.sheet.Feel.physicsSpeed = current;
         s.SetChildCount(5);
@@ -142,7 +142,7 @@ public class CreationSaveTests
         Assert.False(r.P.LabelOkButton!.ActiveSelf);
         s.OnChangeCreateLabel("   ");
         s.OnCreateLabelComplete();
-        Assert.Equal("", s.displayLabel);
+        Assert.Equal("", s.Selection.displayLabel);
         Assert.False(r.P.LabelBackground!.ActiveSelf);
         Assert.True(r.P.DonePanel!.ActiveSelf);
         s.OnChangeLabelText(" Goo ");
@@ -160,7 +160,7 @@ public class CreationSaveTests
         const string hebrew = "רפש ורוד";
         s.OnChangeCreateLabel(hebrew);
         s.OnCreateLabelComplete();
-        Assert.Equal(hebrew, s.displayLabel);
+        Assert.Equal(hebrew, s.Selection.displayLabel);
         string shown = Bidi.LogicalToVisual(hebrew);
         Assert.Equal(shown, r.P.DisplayText!.text);
         Assert.Equal(shown, r.P.LabelText!.text);
@@ -178,7 +178,7 @@ public class CreationSaveTests
             var s = r.S;
             ToAddIns(r, hue: 0.9f);
             s.SetChildCount(40);
-            s.MyChildScale = 3;
+            s.Creation.MyChildScale = 3;
             s.OnCreateChildren("Star3D");
             r.StirUntil(() => r.P.LabelPanel!.ActiveSelf);
             s.OnChangeLabelText("Goo");
@@ -198,7 +198,7 @@ public class CreationSaveTests
             // Played once: a free slime's count starts uncounted, at −1.
             Assert.Equal(0, entry.UsageValue);
             Assert.Equal("Goo", entry.label);
-            Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Objects.Bowl!.ActiveSelf || s.InCreateSlime || s.isCreateActive);
+            Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Objects.Bowl!.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
             Assert.Equal(name, r.F.Prefs.GetString("slimeName"));
 
             var saved = SlimeStorage.ReadSlimeFile(SlimeStorage.GetPersistentFname(name))!;
@@ -253,7 +253,7 @@ public class CreationSaveTests
         var names = new List<string>();
         for (int k = 0; k < 2; k++)
         {
-            s.displayLabel = label;
+            s.Selection.displayLabel = label;
             names.Add(s.SaveUserSlime(label));
         }
         Assert.NotEqual(names[0], names[1]);
@@ -281,7 +281,7 @@ public class CreationSaveTests
         Assert.Contains(r.F.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Unable to save the new slime", StringComparison.Ordinal));
         Assert.True(s.Objects.CreatePanel!.ActiveSelf);
         Assert.True(r.P.DonePanel!.ActiveSelf);
-        Assert.True(s.InCreateSlime);
+        Assert.True(s.Creation.InCreateSlime);
         Assert.Empty(Directory.GetFiles(Path.Combine(r.F.Persistent, "Icons")));
     }
 }

@@ -11,7 +11,7 @@ public class CreationWorkflowTests
         using var r = new CreationRig();
         var s = r.S;
         s.OnShowSlimeSelection();
-        int credits = s.credits;
+        int credits = s.Credits.credits;
         s.OnCreateStart();
         Assert.True(s.Objects.CreatePanel!.ActiveSelf);
         Assert.True(s.Objects.Bowl!.ActiveSelf);
@@ -22,8 +22,8 @@ public class CreationWorkflowTests
         Assert.True(r.P.LabelSkipButton!.ActiveSelf);
         Assert.False(r.P.LabelOkButton!.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 40), s.Transform.LocalPosition);
-        Assert.Equal("ProtoSelect", s.createState);
-        Assert.True(s.InCreateSlime && s.isCreateActive);
+        Assert.Equal("ProtoSelect", s.Creation.createState);
+        Assert.True(s.Creation.InCreateSlime && s.Creation.isCreateActive);
         Assert.Equal(credits, r.Events("CreateStart").Single().GetProperty("data").GetProperty("credits").GetInt32());
 
         s.OnCreateCancel();
@@ -35,8 +35,8 @@ public class CreationWorkflowTests
         Assert.Equal("", data.GetProperty("label").GetString());
         Assert.True(s.Objects.SlimeSelectPanel.ActiveSelf);
         Assert.True(s.Objects.Menu!.ActiveSelf);
-        Assert.False(s.Objects.CreatePanel.ActiveSelf || s.Objects.Bowl.ActiveSelf || s.InCreateSlime || s.isCreateActive);
-        Assert.Equal(credits, s.credits);
+        Assert.False(s.Objects.CreatePanel.ActiveSelf || s.Objects.Bowl.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
+        Assert.Equal(credits, s.Credits.credits);
         Assert.True(s.Objects.InfoPanel!.ActiveSelf);
         Assert.Empty(r.UserFiles());
     }
@@ -67,10 +67,10 @@ public class CreationWorkflowTests
         var s = r.S;
         s.OnCreateStart();
         s.OnCreateProto(baseName);
-        Assert.Equal("ProtoStir", s.createState);
+        Assert.Equal("ProtoStir", s.Creation.createState);
         Assert.Equal(index, s.defaultSlimeIndex);
-        Assert.Equal(index, s.SlimeID);
-        Assert.Equal(display, s.StirIngredients!.CurrentType);
+        Assert.Equal(index, s.Creation.SlimeID);
+        Assert.Equal(display, s.Creation.StirIngredients!.CurrentType);
         Assert.True(s.Look.overrideTextureHue);
         Assert.Equal(0.63f, s.Look.textureHue);
         float ps = s.slimeData[index].Feel.physicsSpeed, tf = s.slimeData[index].Feel.tightnessFactor, rl = s.slimeData[index].refractionLevel;
@@ -95,8 +95,8 @@ public class CreationWorkflowTests
         Assert.Equal(0.3f, s.sheet.Feel.fingerRadius);
         Assert.Equal(0.06f, s.sheet.Feel.relativeMovementConstraint);
         Assert.False(s.sheet.Feel.isFixedDuringSwipe);
-        Assert.Equal(baseName, s.createProto);
-        Assert.True(s.StirIngredients.IsDone);
+        Assert.Equal(baseName, s.Creation.createProto);
+        Assert.True(s.Creation.StirIngredients.IsDone);
     }
 
     [Fact]
@@ -126,11 +126,11 @@ public class CreationWorkflowTests
         var s = r.S;
         s.OnCreateStart();
         s.defaultSlimeIndex = 63;
-        s.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
+        s.Creation.StirIngredients!.ChangeBackground(ManageStirIngredients.SlimeType.FiveIngredients, "Milky");
         s.Look.overrideTextureHue = false;
         s.OnCreateProto("__greenscreen");
-        Assert.Equal(63, s.SlimeID);
-        Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.StirIngredients.CurrentType);
+        Assert.Equal(63, s.Creation.SlimeID);
+        Assert.Equal(ManageStirIngredients.SlimeType.FiveIngredients, s.Creation.StirIngredients.CurrentType);
         Assert.False(s.Look.overrideTextureHue);
     }
 
@@ -142,8 +142,8 @@ public class CreationWorkflowTests
         r.S.OnCreateColor(Color.White);
         Assert.False(r.P.ColorPanel!.ActiveSelf);
         Assert.True(r.P.ChildrenPanel!.ActiveSelf);
-        Assert.Equal(-1, r.S.createColor);
-        Assert.Equal("ProtoStir", r.S.createState);
+        Assert.Equal(-1, r.S.Creation.createColor);
+        Assert.Equal("ProtoStir", r.S.Creation.createState);
     }
 
     [Fact]
@@ -155,8 +155,8 @@ public class CreationWorkflowTests
         var renderer = s.SheetRenderer!;
         var swatch = Color.HSVToRGB(0.9f, 0.8f, 1f);
         s.OnCreateColor(swatch);
-        Assert.Equal("ColorStir", s.createState);
-        Assert.Equal(0.9f, s.createColor, 3);
+        Assert.Equal("ColorStir", s.Creation.createState);
+        Assert.Equal(0.9f, s.Creation.createColor, 3);
         Assert.Equal(2, renderer.Materials.Count);
         var spot = renderer.Materials[1];
         Assert.Equal("Spot", spot.Name);
@@ -197,7 +197,7 @@ public class CreationWorkflowTests
     public void The_ingredient_display_advances_at_each_mark_and_stops_when_a_mark_is_jumped()
     {
         using var r = new CreationRig();
-        var d = r.S.StirIngredients!;
+        var d = r.S.Creation.StirIngredients!;
         var slider = r.S.Objects.StirSlider!;
         d.ChangeBackground(ManageStirIngredients.SlimeType.FourIngredients, "Classic");
         var pictures = d.slime!.ingredients;

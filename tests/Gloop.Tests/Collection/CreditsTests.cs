@@ -15,13 +15,13 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         s.Play.isFingerActive = true;
-        s.subCredit = 0.75f;
-        s.CalculateCredits(0, 0.25f);
-        Assert.Equal(0, s.credits);
-        s.CalculateCredits(0, 0.25f);
-        Assert.Equal(Slimer.MOVEMENT_CREDIT, s.credits);
-        Assert.Equal(0.25f, s.subCredit, 5);
-        Assert.Equal(0.5f, s.slimeMoveTime, 5);
+        s.Credits.subCredit = 0.75f;
+        s.Credits.CalculateCredits(0, 0.25f);
+        Assert.Equal(0, s.Credits.credits);
+        s.Credits.CalculateCredits(0, 0.25f);
+        Assert.Equal(Credits.MOVEMENT_CREDIT, s.Credits.credits);
+        Assert.Equal(0.25f, s.Credits.subCredit, 5);
+        Assert.Equal(0.5f, s.Credits.slimeMoveTime, 5);
     }
 
     [Fact]
@@ -30,10 +30,10 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         s.Play.isFingerActive = true;
-        s.subCredit = 0.9f;
-        s.CalculateCredits(0, 1.3f);
-        Assert.Equal(440, s.credits);
-        Assert.Equal(0.2f, s.subCredit, 4);
+        s.Credits.subCredit = 0.9f;
+        s.Credits.CalculateCredits(0, 1.3f);
+        Assert.Equal(440, s.Credits.credits);
+        Assert.Equal(0.2f, s.Credits.subCredit, 4);
         Assert.Equal(440, f.Prefs.GetInt("credits"));
     }
 
@@ -48,10 +48,10 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         s.Objects.OnboardPanel!.SetActive(hint);
-        s.sheetMovedByPlayer = touched;
+        s.Credits.sheetMovedByPlayer = touched;
         s.Play.isFingerActive = finger;
-        s.CalculateCredits(speed, 1.5f);
-        Assert.Equal(earned, s.credits);
+        s.Credits.CalculateCredits(speed, 1.5f);
+        Assert.Equal(earned, s.Credits.credits);
     }
 
     [Fact]
@@ -60,16 +60,16 @@ public class CreditsTests
         using var f = Started();
         var s = f.Slimer;
         var anim = s.Objects.InfoPanelAnim!;
-        for (int i = 0; i < 5; i++) s.AddCredits(Slimer.MOVEMENT_CREDIT);
+        for (int i = 0; i < 5; i++) s.Credits.AddCredits(Credits.MOVEMENT_CREDIT);
         Assert.False(anim.IsTriggerSet("Pop"));
-        s.AddCredits(Slimer.MOVEMENT_CREDIT);
+        s.Credits.AddCredits(Credits.MOVEMENT_CREDIT);
         Assert.True(anim.IsTriggerSet("Pop"));
-        Assert.Equal(1320, s.lastPopCredits);
+        Assert.Equal(1320, s.Credits.lastPopCredits);
         anim.ResetTrigger("Pop");
-        s.AddCredits(-20);
+        s.Credits.AddCredits(-20);
         Assert.True(anim.IsTriggerSet("Pop"));
-        Assert.Equal(1300, s.lastPopCredits);
-        Assert.Equal(Slimer.FormatCredit(1300), s.Objects.CreditText!.text);
+        Assert.Equal(1300, s.Credits.lastPopCredits);
+        Assert.Equal(Credits.FormatCredit(1300), s.Objects.CreditText!.text);
     }
 
     [Fact]
@@ -79,9 +79,9 @@ public class CreditsTests
         var s = f.Slimer;
         s.isCurrencyActive = false;
         s.Play.isFingerActive = true;
-        s.CalculateCredits(0, 1.5f);
-        s.AddCredits(2000);
-        s.AddCredits(-5);
+        s.Credits.CalculateCredits(0, 1.5f);
+        s.Credits.AddCredits(2000);
+        s.Credits.AddCredits(-5);
         Assert.Equal(2215, f.Prefs.GetInt("credits"));
         Assert.False(s.Objects.InfoPanelAnim!.IsTriggerSet("Pop"));
         Assert.False(s.Objects.InfoPanelAnim.GetBool("IsActive"));
@@ -97,7 +97,7 @@ public class CreditsTests
         // With the hint up, a moving sheet earns nothing, so only the lifts count.
         f.Slimer.Objects.OnboardPanel!.SetActive(true);
         f.Step(30);
-        int before = f.Slimer.credits;
+        int before = f.Slimer.Credits.credits;
         var backend = (Gloop.Platform.Backends.Headless.HeadlessBackend)f.Engine.Backend;
         var centre = new Vector2(270, 480);
         backend.SetPointer(0, centre); f.Step();
@@ -107,7 +107,7 @@ public class CreditsTests
         backend.ReleasePointer(0); f.Step();
         // The sheet's next step, at most two frames of 0.025 s on, sees the lift.
         f.Step(2);
-        Assert.Equal(earned, f.Slimer.credits - before);
+        Assert.Equal(earned, f.Slimer.Credits.credits - before);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public class CreditsTests
         if (hasSlimeName) f.Prefs.SetString("slimeName", "wave");
         if (hasAppVersion) f.Prefs.SetFloat("appVersion", 2.0f);
         f.Start();
-        Assert.Equal(credits, f.Slimer.credits);
+        Assert.Equal(credits, f.Slimer.Credits.credits);
         Assert.Equal(2.0f, f.Prefs.GetFloat("appVersion"));
         Assert.False(f.Prefs.IsDirty); // written to disk at once
     }
@@ -133,7 +133,7 @@ public class CreditsTests
         using var f = Started();
         var bar = f.Slimer.Objects.ProgressBar!;
         for (int i = bar.Transform.ChildCount; i < children; i++) UiFactory.CreatePanel("Dot" + i, bar.Transform, Color.White);
-        f.Slimer.SetProgressBar(0.5f);
+        f.Slimer.Credits.SetProgressBar(0.5f);
         var flags = bar.Transform.Children.Select(c => c.GameObject.GetComponent<Graphic>()!.enabled).ToArray();
         Assert.Equal(children, flags.Length);
         Assert.Equal(Enumerable.Range(0, children).Select(i => i < enabled), flags);
@@ -149,7 +149,7 @@ public class CreditsTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("en-US");
-            Assert.Equal(shown, Slimer.FormatCredit(n));
+            Assert.Equal(shown, Credits.FormatCredit(n));
         }
         finally { CultureInfo.CurrentCulture = old; }
     }

@@ -16,7 +16,7 @@ public class DevelopmentSaveTests
         Assert.Equal(expected, File.ReadAllText(Path.Combine(f.Assets, "SlimeList.txt")));
         Assert.True(File.Exists(Path.Combine(f.Assets, "Slimes", "mint.slm")));
         Assert.True(File.Exists(Path.Combine(f.Assets, "Icons", "mint.jpg")));
-        Assert.Contains(f.Slimer.slimeListElems, e => e.name == "mint");
+        Assert.Contains(f.Slimer.Catalogue.slimeListElems, e => e.name == "mint");
     }
 
     [Theory]

@@ -53,22 +53,22 @@ public sealed class InterfaceSoundTests : IDisposable
     [Fact]
     public void A_purchase_and_a_credit_pop_play_the_coins()
     {
-        Slime.AddCredits(5000);
+        Slime.Credits.AddCredits(5000);
         int coins = Recorded.OneShots.Count(c => c == "Coins");
         Assert.True(coins <= 1);
         Slime.OnShowSlimeSelection();
-        var priced = Slime.slimeListElems.First(e => e.cost > 0 && e.cost <= 5000 && e.UsageValue < 0);
+        var priced = Slime.Catalogue.slimeListElems.First(e => e.cost > 0 && e.cost <= 5000 && e.UsageValue < 0);
         Slime.OnBuySlime(priced);
         Assert.Equal(coins + 1, Recorded.OneShots.Count(c => c == "Coins"));
 
         // Play earns credits; a jump past the pop step pops the pill and plays the coins while it shows.
-        Slime.OnChangeSlime(Slime.slimeListElems.First(e => e.name == "sticky-blue"));
+        Slime.OnChangeSlime(Slime.Catalogue.slimeListElems.First(e => e.name == "sticky-blue"));
         Step();
         Assert.True(Slime.Objects.InfoPanel!.ActiveSelf);
         int before = Recorded.OneShots.Count(c => c == "Coins");
-        Slime.AddCredits(1200);
+        Slime.Credits.AddCredits(1200);
         Assert.Equal(before + 1, Recorded.OneShots.Count(c => c == "Coins"));
-        Slime.AddCredits(10);
+        Slime.Credits.AddCredits(10);
         Assert.Equal(before + 1, Recorded.OneShots.Count(c => c == "Coins"));
     }
 }

@@ -50,11 +50,11 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture(PricedList).Start();
         var s = f.Slimer;
-        s.AddCredits(600);
+        s.Credits.AddCredits(600);
         s.OnAvailableSlimeClick(f.Entry("sticky-blue"));
         var buy = GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
         buy.onClick.Invoke();
-        Assert.Equal(100, s.credits);
+        Assert.Equal(100, s.Credits.credits);
         Assert.Equal(0, f.Entry("sticky-blue").UsageValue);
         Assert.False(s.Objects.SlimeAvailablePanel!.ActiveSelf);
         Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
@@ -62,7 +62,7 @@ public class ListEntryTests
         Assert.False(f.Entry("sticky-blue").LockedPanel!.ActiveSelf);
 
         buy.onClick.Invoke(); // owned now: a second click changes nothing
-        Assert.Equal(100, s.credits);
+        Assert.Equal(100, s.Credits.credits);
 
         s.OnChangeSlime(f.Entry("sticky-blue"));
         s.CreateSlimeList();
@@ -74,10 +74,10 @@ public class ListEntryTests
     public void Buying_without_enough_credits_leaves_the_dialog_open()
     {
         using var f = new CatalogueFixture(PricedList).Start();
-        f.Slimer.AddCredits(499);
+        f.Slimer.Credits.AddCredits(499);
         f.Slimer.OnAvailableSlimeClick(f.Entry("sticky-blue"));
         f.Slimer.OnBuySlime(f.Entry("sticky-blue"));
-        Assert.Equal(499, f.Slimer.credits);
+        Assert.Equal(499, f.Slimer.Credits.credits);
         Assert.True(f.Slimer.Objects.SlimeAvailablePanel!.ActiveSelf);
         Assert.Equal(-1, f.Entry("sticky-blue").UsageValue);
     }
@@ -87,13 +87,13 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture(PricedList).Start();
         var s = f.Slimer;
-        s.AddCredits(1000);
+        s.Credits.AddCredits(1000);
         s.OnAvailableSlimeClick(f.Entry("sticky-blue"));
         s.OnAvailableSlimeClick(f.Entry("glow"));
         var buy = GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
         Assert.Equal(1, buy.onClick.ListenerCount);
         buy.onClick.Invoke();
-        Assert.Equal(200, s.credits);
+        Assert.Equal(200, s.Credits.credits);
         Assert.Equal(0, f.Entry("glow").UsageValue);
         Assert.Equal(-1, f.Entry("sticky-blue").UsageValue);
     }
@@ -104,7 +104,7 @@ public class ListEntryTests
         using var f = new CatalogueFixture(PricedList).Start();
         f.Slimer.OnShowSlimeSelection();
         Assert.True(f.Entry("sticky-blue").LockedPanel!.ActiveSelf);
-        f.Slimer.AddCredits(500);
+        f.Slimer.Credits.AddCredits(500);
         Assert.True(f.Entry("sticky-blue").AvailablePanel!.ActiveSelf);
         Assert.False(f.Entry("sticky-blue").LockedPanel!.ActiveSelf);
     }
@@ -113,7 +113,7 @@ public class ListEntryTests
     public void The_locked_dialog_shows_the_price_and_progress()
     {
         using var f = new CatalogueFixture(PricedList).Start();
-        f.Slimer.AddCredits(200);
+        f.Slimer.Credits.AddCredits(200);
         f.Slimer.OnLockedSlimeClick(f.Entry("glow"));
         var panel = f.Slimer.Objects.SlimeLockedPanel!;
         Assert.True(panel.ActiveSelf);
@@ -136,7 +136,7 @@ public class ListEntryTests
         Assert.False(File.Exists(SlimeStorage.GetPersistentIconFname(user)));
         Assert.False(f.Slimer.Objects.SlimeDeletePanel.ActiveSelf);
         Assert.Equal("_default", f.Prefs.GetString("slimeName"));
-        Assert.Equal(["wave"], f.Slimer.slimeListElems.Select(e => e.name));
+        Assert.Equal(["wave"], f.Slimer.Catalogue.slimeListElems.Select(e => e.name));
     }
 
     [Fact]
@@ -154,5 +154,29 @@ public class ListEntryTests
         Assert.Equal(Bidi.LogicalToVisual(label), shown);
         Assert.Equal("דורו שפר", shown);
         Assert.False(GameUtils.FindDeepChild(f.Entry("wave").ListButton, "LabelBackground")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("!Classics\nsticky-blue;500\nglow;800\n", true)]
+    [InlineData("!Classics\nglow;800\n", false)]
+    public void The_first_slime_worth_unlocking_opens_its_buy_dialog_only_when_the_list_has_it(string list, bool listed)
+    {
+        using var f = new CatalogueFixture(list).Start();
+        f.Slimer.OnTrainSlimeAvailableClick();
+        Assert.Equal(listed, f.Slimer.Objects.SlimeAvailablePanel!.ActiveSelf);
+        Assert.Equal(!listed, f.Warnings.Any(w => w.Contains("no buy dialog", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_rebuilt_list_without_the_first_slime_worth_unlocking_forgets_it()
+    {
+        using var f = new CatalogueFixture("!Classics\nglow;800\n").Start();
+        Assert.Null(f.Slimer.Catalogue.trainSlime);
+        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nsticky-blue;500\n");
+        f.Slimer.CreateSlimeList();
+        Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime?.name);
+        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nglow;800\n");
+        f.Slimer.CreateSlimeList();
+        Assert.Null(f.Slimer.Catalogue.trainSlime);
     }
 }

@@ -37,7 +37,7 @@ public sealed class PlayCreditsTests : IDisposable
     public void Switching_slimes_twenty_times_without_a_finger_earns_nothing()
     {
         Wait();
-        int before = Slime.credits;
+        int before = Slime.Credits.credits;
         foreach (var name in FreeSlimes)
         {
             OpenSelection();
@@ -51,29 +51,29 @@ public sealed class PlayCreditsTests : IDisposable
             Assert.True(Slime.PutOnCatalogueSlime(name));
             Wait();
         }
-        Assert.Equal(0, Slime.credits - before);
+        Assert.Equal(0, Slime.Credits.credits - before);
     }
 
     [Fact]
     public void Resizing_the_window_without_a_finger_earns_nothing()
     {
         Wait();
-        int before = Slime.credits;
+        int before = Slime.Credits.credits;
         foreach (var (w, h) in new[] { (1600, 900), (900, 1600), (1920, 1080), (540, 960) })
         {
             (_scene.Headless.ScreenWidth, _scene.Headless.ScreenHeight) = (w, h);
             Wait();
         }
-        Assert.Equal(0, Slime.credits - before);
+        Assert.Equal(0, Slime.Credits.credits - before);
     }
 
     [Fact]
     public void Ten_seconds_of_dragging_earn_as_before()
     {
         Wait();
-        int before = Slime.credits;
+        int before = Slime.Credits.credits;
         // Counted from a whole second, so what came before the drag cannot round the figure.
-        Slime.subCredit = 0;
+        Slime.Credits.subCredit = 0;
         var centre = new Vector2(270, 480);
         const int frames = 400; // ten seconds at the scene's 0.025 s frames
         for (int k = 0; k <= frames; k++)
@@ -84,6 +84,6 @@ public sealed class PlayCreditsTests : IDisposable
         }
         _scene.Headless.ReleasePointer(0);
         Wait();
-        Assert.Equal(2760, Slime.credits - before);
+        Assert.Equal(2760, Slime.Credits.credits - before);
     }
 }

@@ -19,7 +19,7 @@ public sealed class PressByNameTests : IDisposable
     {
         Press("SlimesButton");
         Game.Step(); // the list settles after opening
-        var last = Slime.slimeListElems[^1].name;
+        var last = Slime.Catalogue.slimeListElems[^1].name;
         Press(last);
         Assert.Equal(last, Slime.slimeName);
         Assert.False(Slime.Objects.SlimeSelectPanel!.ActiveSelf);

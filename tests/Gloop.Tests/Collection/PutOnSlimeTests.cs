@@ -49,7 +49,7 @@ public class PutOnSlimeTests
             foreach (var name in names)
             {
                 // Picked from the list while the previous slime (put on by the key) is still worn...
-                s.OnChangeSlime(s.slimeListElems.Single(e => e.name == name));
+                s.OnChangeSlime(s.Catalogue.slimeListElems.Single(e => e.name == name));
                 var fromList = LookOf(s);
                 // ...and then put on by the catalogue key, which steps to the same slime.
                 Tap(h, Key.F5);

@@ -74,7 +74,7 @@ public sealed class SelectionLookTests : IDisposable
         string name = SlimeStorage.USER_SLIME_PREFIX + "9@TWluZQ==";
         SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), Description(material, sound, "Bead", 40));
         string own = PristineHash(material);
-        S.MyChildCount = 7;
+        S.IndexedSelection.MyChildCount = 7;
         S.Objects.Menu!.SetActive(true);
 
         S.PlaySelectedSlime(Button(name));
@@ -120,7 +120,7 @@ public sealed class SelectionLookTests : IDisposable
         S.defaultSlimeIndex = PlayContent.CLEAR_BASE_INDEX;
         string own = PristineHash(baseData.MyTexture);
 
-        S.LoadDefaultSlime();
+        S.IndexedSelection.LoadDefaultSlime();
 
         var look = LookOf(S);
         Assert.Same(S.Look.SlimeMaterials[baseData.MyTexture], look.Material);

@@ -29,8 +29,8 @@ public class SelectionTests
         Assert.True(s.Objects.PlayPanel!.ActiveSelf);
         Assert.True(s.Objects.InfoPanel!.ActiveSelf);
         Assert.Equal(Engine.DisplayRate, f.Engine.TargetFrameRate);
-        Assert.NotNull(s.timerPlay);
-        Assert.Null(s.timerSelect);
+        Assert.NotNull(s.Timers.timerPlay);
+        Assert.Null(s.Timers.timerSelect);
 
         s.OnChangeSlime(users[1]);
         var sent = events.Events("ChangeSlime");
@@ -42,7 +42,7 @@ public class SelectionTests
         Assert.Equal(2, data.GetProperty("purchased").GetInt32());
         Assert.Equal(3, data.GetProperty("user").GetInt32());
         Assert.Equal(30, data.GetProperty("FPS").GetInt32());
-        Assert.Equal("Mine", s.displayLabel);
+        Assert.Equal("Mine", s.Selection.displayLabel);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class SelectionTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
-        s.AddCredits(5);
+        s.Credits.AddCredits(5);
         s.Objects.InfoPanelAnim!.SetBool("IsActive", true);
         s.OnShowSlimeSelection();
         Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
@@ -68,8 +68,8 @@ public class SelectionTests
         Assert.False(f.Prefs.IsDirty);
         Assert.False(s.Objects.InfoPanelAnim.GetBool("IsActive"));
         Assert.Equal(Engine.DisplayRate, f.Engine.TargetFrameRate);
-        Assert.NotNull(s.timerSelect);
-        Assert.Null(s.timerPlay);
+        Assert.NotNull(s.Timers.timerSelect);
+        Assert.Null(s.Timers.timerPlay);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class SelectionTests
         using var f = new CatalogueFixture("!Classics\nwave\n");
         if (rating != 0) f.Prefs.SetInt("Rating", rating);
         f.Start();
-        f.Slimer.slimeMoveTime = played;
+        f.Slimer.Credits.slimeMoveTime = played;
         int opened = 0;
         for (int visit = 0; visit < 2; visit++)
         {
@@ -90,7 +90,7 @@ public class SelectionTests
             f.Slimer.OnRateLater();
         }
         Assert.Equal(prompts, opened);
-        Assert.Equal(prompts == 1 ? 0f : played, f.Slimer.slimeMoveTime);
+        Assert.Equal(prompts == 1 ? 0f : played, f.Slimer.Credits.slimeMoveTime);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class SelectionTests
         f.Slimer.OnLoad();
         Assert.Empty(f.Applied);
         f.Slimer.OnFilenameInputEndEdit("wave");
-        Assert.Equal("wave", f.Slimer.displayLabel);
+        Assert.Equal("wave", f.Slimer.Selection.displayLabel);
         f.Slimer.OnLoad();
         Assert.Single(f.Applied);
     }
@@ -132,7 +132,7 @@ public class SelectionTests
         var backend = (Gloop.Platform.Backends.Headless.HeadlessBackend)f.Engine.Backend;
         backend.SetPointer(0, new System.Numerics.Vector2(270, 480));
         f.Step();
-        f.Slimer.DisableFingers();
+        f.Slimer.Selection.DisableFingers();
         Assert.All(f.Engine.Input.Touch.Fingers, finger => Assert.True(finger.StartedOverGui));
     }
 

@@ -5,7 +5,7 @@ namespace Gloop.Tests.Collection;
 
 public class SlimeListTests
 {
-    static string[] Entries(Slimer s) => s.slimeListElems.Select(e => e.name + ":" + e.cost).ToArray();
+    static string[] Entries(Slimer s) => s.Catalogue.slimeListElems.Select(e => e.name + ":" + e.cost).ToArray();
 
     static string[] GridNames(Slimer s) => s.Objects.SlimeGrid!.Transform.Children.Select(c => GameUtils.CleanObjName(c.GameObject.Name)).ToArray();
 
@@ -18,7 +18,7 @@ public class SlimeListTests
         f.Slimer.CreateSlimeList();
         Assert.Equal(["sticky-blue:500", "glow:1200", "wave:0"], uniform);
         Assert.Equal(uniform, Entries(f.Slimer));
-        Assert.Equal(["my slimes", "classics", "ocean"], f.Slimer.categories.Keys);
+        Assert.Equal(["my slimes", "classics", "ocean"], f.Slimer.Catalogue.categories.Keys);
     }
 
     [Fact]
@@ -35,9 +35,9 @@ public class SlimeListTests
     public void Headers_are_trimmed_lose_every_bang_and_are_found_in_any_case()
     {
         using var f = new CatalogueFixture("  !  Glow Stars ; starIcon  \nwave\n!Fun!ny\nfoam\n").Start();
-        Assert.Equal(["my slimes", "glow stars", "funny"], f.Slimer.categories.Keys);
-        Assert.Equal("Glow Stars", f.Slimer.categories["glow stars"].GetComponentInChildren<Text>()!.text);
-        Assert.Equal("Funny", f.Slimer.categories["funny"].GetComponentInChildren<Text>()!.text);
+        Assert.Equal(["my slimes", "glow stars", "funny"], f.Slimer.Catalogue.categories.Keys);
+        Assert.Equal("Glow Stars", f.Slimer.Catalogue.categories["glow stars"].GetComponentInChildren<Text>()!.text);
+        Assert.Equal("Funny", f.Slimer.Catalogue.categories["funny"].GetComponentInChildren<Text>()!.text);
 
         f.Slimer.OnChangeCategory("GLOW stars");
         f.Slimer.OnChangeCategory("Missing");
@@ -53,7 +53,7 @@ public class SlimeListTests
         f.Slimer.OnShowSlimeSelection();
         f.Step(2);
         var grid = f.Slimer.Objects.SlimeGrid!.GetComponent<RectTransform>()!;
-        var header = f.Slimer.categories["middle"].GetComponent<RectTransform>()!;
+        var header = f.Slimer.Catalogue.categories["middle"].GetComponent<RectTransform>()!;
         float headerTop = -header.anchoredPosition.Y;
         f.Slimer.OnChangeCategory("Middle");
         f.Step(80);
@@ -70,8 +70,8 @@ public class SlimeListTests
         f.Start();
         f.Slimer.isCurrencyActive = economy;
         f.Slimer.CreateSlimeList();
-        Assert.Equal("sticky-blue", f.Slimer.trainSlime.name);
-        Assert.Equal(cost, f.Slimer.trainSlime.cost);
+        Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime?.name);
+        Assert.Equal(cost, f.Slimer.Catalogue.trainSlime?.cost);
         var plain = f.Entry("plain");
         Assert.Equal(0, plain.cost);
         Assert.False(plain.LockedPanel!.ActiveSelf);
@@ -84,7 +84,7 @@ public class SlimeListTests
     {
         using var f = new CatalogueFixture("!Classics\n__debug-slime\nwave\n").Start();
         Assert.Equal(["wave:0"], Entries(f.Slimer));
-        Assert.DoesNotContain("hidden - development", f.Slimer.categories.Keys);
+        Assert.DoesNotContain("hidden - development", f.Slimer.Catalogue.categories.Keys);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class SlimeListTests
         if (icon) File.WriteAllBytes(SlimeStorage.GetPersistentIconFname("wave"), CatalogueFixture.Jpeg(3));
         f.Start();
         var listed = Entries(f.Slimer);
-        Assert.Equal(deletable, f.Slimer.slimeListElems.Last().DeleteButton!.ActiveSelf);
+        Assert.Equal(deletable, f.Slimer.Catalogue.slimeListElems.Last().DeleteButton!.ActiveSelf);
         Assert.Equal("wave:0", listed.Last());
     }
 
@@ -138,7 +138,7 @@ public class SlimeListTests
         f.AddUserSlime(both);
         f.AddUserSlime(both, icon: false, extension: ".Photo");
         f.Start();
-        var names = f.Slimer.slimeListElems.Select(e => e.name).ToArray();
+        var names = f.Slimer.Catalogue.slimeListElems.Select(e => e.name).ToArray();
         Assert.Equal(3, names.Length);
         Assert.Equal([both, photo], names[..2].Order(StringComparer.Ordinal));
         Assert.Equal("wave", names[2]);
@@ -150,8 +150,8 @@ public class SlimeListTests
         Assert.Single(f.Applied);
         Assert.Equal(photo, f.Slimer.slimeName);
 
-        f.Slimer.OnDeleteOk(f.Entry(photo));
+        f.Slimer.Entries.OnDeleteOk(f.Entry(photo));
         Assert.False(File.Exists(SlimeStorage.GetPersistentPhotoFname(photo)));
-        Assert.Equal([both, "wave"], f.Slimer.slimeListElems.Select(e => e.name));
+        Assert.Equal([both, "wave"], f.Slimer.Catalogue.slimeListElems.Select(e => e.name));
     }
 }

@@ -46,7 +46,7 @@ public class SlimeWindowTests(WindowFixture window, ITestOutputHelper output) : 
             };
             engine.Step();
             // Past the one-time entries of the first awards and the pill's first pop.
-            slimer.AddCredits(1500);
+            slimer.Credits.AddCredits(1500);
             for (; frame < 90; frame++) engine.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (; frame < 180; frame++) engine.Step();

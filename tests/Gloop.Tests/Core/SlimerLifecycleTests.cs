@@ -69,7 +69,7 @@ public class SlimerLifecycleTests
         Assert.IsType<Texture2D>(material.MainTexture);
         Assert.NotNull(s.Look.reusablePixels);
         Assert.False(s.Objects.OnboardPanel!.ActiveSelf);
-        Assert.NotNull(s.timerPlay);
+        Assert.NotNull(s.Timers.timerPlay);
         Assert.Equal(0.563f / (540f / 960f), s.Objects.BowlBlockers!.Transform.LocalScale.X, 5);
     }
 
@@ -87,16 +87,16 @@ public class SlimerLifecycleTests
     [InlineData(true, false, new[] { true, false })]
     [InlineData(true, true, new[] { false, false })]
     [InlineData(false, false, new[] { false, false })]
-    public void Tab_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
+    public void F2_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
     {
         using var h = new PlayHarness();
         RunServices.Of(h.Engine.Services).DeveloperFeatures = developer;
         h.Slimer.Objects.SharePanel!.SetActive(sharing);
         foreach (bool shown in shownAfterEachPress)
         {
-            h.Backend.Keys.Add(Key.Tab);
+            h.Backend.Keys.Add(Key.F2);
             h.Step();
-            h.Backend.Keys.Remove(Key.Tab);
+            h.Backend.Keys.Remove(Key.F2);
             h.Step();
             Assert.Equal(shown, h.Slimer.Objects.SavePanel!.ActiveSelf);
         }
@@ -128,7 +128,7 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         var images = Enumerable.Range(0, 3).Select(k => (Texture)new Texture2D(2, 2) { Name = "share" + k }).ToArray();
-        h.Slimer.shareImages = new Queue<Texture>(images);
+        h.Slimer.Share.shareImages = new Queue<Texture>(images);
         h.Slimer.Objects.SharePanel!.SetActive(true);
 
         var shown = new List<Texture>();
@@ -145,7 +145,7 @@ public class SlimerLifecycleTests
     public void An_empty_share_queue_changes_nothing()
     {
         using var h = new PlayHarness();
-        h.Slimer.shareImages = new Queue<Texture>();
+        h.Slimer.Share.shareImages = new Queue<Texture>();
         h.Slimer.Objects.SharePanel!.SetActive(true);
         h.Step(20);
         Assert.Null(h.Slimer.Objects.ShareImage!.texture);
@@ -168,7 +168,7 @@ public class SlimerLifecycleTests
     {
         using var h = new PlayHarness();
         h.Slimer.OnShowSlimeSelection();
-        h.Slimer.OnChangeSlime(h.Slimer.slimeListElems.First(e => e.cost == 0));
+        h.Slimer.OnChangeSlime(h.Slimer.Catalogue.slimeListElems.First(e => e.cost == 0));
         Assert.False(h.Slimer.Objects.Menu!.ActiveSelf);
         h.Step(250);
         Assert.True(h.Slimer.Objects.OnboardPanel!.ActiveSelf);

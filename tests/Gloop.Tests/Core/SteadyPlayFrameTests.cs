@@ -19,13 +19,13 @@ public class SteadyPlayFrameTests
         int frame = 0;
         // Eight seconds first: the first credit awards and the first pop of the pill make their one-time entries.
         for (; frame < 8 * frameRate; frame++) { h.Backend.SetPointer(0, Swipe(h, frame)); h.Step(); }
-        int credits = h.Slimer.credits;
+        int credits = h.Slimer.Credits.credits;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (; frame < 11 * frameRate; frame++) { h.Backend.SetPointer(0, Swipe(h, frame)); h.Step(); }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(h.Slimer.credits > credits, "the measured frames include credit awards");
+        Assert.True(h.Slimer.Credits.credits > credits, "the measured frames include credit awards");
         Assert.Equal(0, allocated);
     }
 

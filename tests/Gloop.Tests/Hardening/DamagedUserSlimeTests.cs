@@ -30,7 +30,7 @@ public class DamagedUserSlimeTests
         f.Slimer.OnChangeSlime(f.Entry(name));
         f.Step();
 
-        var panel = GameUtils.FindDeepChild(f.Slimer.Objects.SlimeSelectPanel!.Transform.Parent!.GameObject, Slimer.LoadFailedPanelName);
+        var panel = GameUtils.FindDeepChild(f.Slimer.Objects.SlimeSelectPanel!.Transform.Parent!.GameObject, SlimeSelection.LoadFailedPanelName);
         Assert.True(panel!.ActiveSelf, what + ": the user was not told");
         Assert.True(f.Slimer.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.Equal(before, f.Slimer.slimeName);

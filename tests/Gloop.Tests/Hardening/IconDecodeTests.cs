@@ -61,12 +61,12 @@ public class IconDecodeTests
         File.WriteAllBytes(SlimeStorage.GetAssetIconFname("goo"), Image(2000, 2000, png: false));
         f.Start();
 
-        Assert.Equal(3, f.Slimer.slimeListElems.Count);
+        Assert.Equal(3, f.Slimer.Catalogue.slimeListElems.Count);
         Assert.Equal(8, f.Entry("foam").texture!.Width);
         Assert.Single(f.Warnings, w => w.Contains("65500x65500"));
         Assert.Equal(16, f.Entry("wave").texture!.Width);
         Assert.Equal(SlimeLook.ICON_SIZE, f.Entry("goo").texture!.Width);
         // The credits were read, so the start went past the list.
-        Assert.Equal(f.Prefs.GetInt("credits"), f.Slimer.credits);
+        Assert.Equal(f.Prefs.GetInt("credits"), f.Slimer.Credits.credits);
     }
 }

@@ -82,11 +82,11 @@ public class CreditSaturationTests
     {
         using var f = new Gloop.Tests.Collection.CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
-        s.credits = int.MaxValue - 10;
-        s.AddCredits(220);
-        Assert.Equal(int.MaxValue, s.credits);
+        s.Credits.credits = int.MaxValue - 10;
+        s.Credits.AddCredits(220);
+        Assert.Equal(int.MaxValue, s.Credits.credits);
         Assert.Equal(int.MaxValue, f.Prefs.GetInt("credits"));
-        s.AddCredits(-100);
-        Assert.Equal(int.MaxValue - 100, s.credits);
+        s.Credits.AddCredits(-100);
+        Assert.Equal(int.MaxValue - 100, s.Credits.credits);
     }
 }

@@ -44,7 +44,7 @@ public class TileLabelSetupTests
     public void Tile_labels_are_one_line()
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
-        var entry = f.Slimer.slimeListElems[0].ListButton!;
+        var entry = f.Slimer.Catalogue.slimeListElems[0].ListButton!;
         Assert.True(GameUtils.FindDeepChild(entry, "NameText")!.GetComponent<Text>()!.oneLine);
         Assert.True(GameUtils.FindDeepChild(entry, "SlimeLabel")!.GetComponent<Text>()!.oneLine);
     }

@@ -17,7 +17,7 @@ public sealed class GreenscreenTests
         Assert.False(rig.Picker.IsOpen);
         rig.Click("GreenScreenLoadButton");
         Assert.False(s.Objects.GreenScreenOnboardPanel.ActiveSelf);
-        Assert.Equal("GreenSelect", s.createState);
+        Assert.Equal("GreenSelect", s.Creation.createState);
         Assert.Equal(1, rig.Engine.Preferences.GetInt("GreenScreen", 0));
         Assert.True(rig.Picker.IsOpen);
         rig.Picker.Cancel();
@@ -25,7 +25,7 @@ public sealed class GreenscreenTests
         s.OnCreateStart();
         s.OnCreateGreenscreen();
         Assert.False(s.Objects.GreenScreenOnboardPanel.ActiveSelf);
-        Assert.Equal("GreenSelect", s.createState);
+        Assert.Equal("GreenSelect", s.Creation.createState);
         Assert.True(rig.Picker.IsOpen);
     }
 
@@ -39,12 +39,12 @@ public sealed class GreenscreenTests
         rig.Click("GreenScreenCancelButton");
         Assert.False(s.Objects.GreenScreenOnboardPanel!.ActiveSelf);
         Assert.True(s.Objects.CreatePanel!.ActiveSelf);
-        Assert.NotEqual("GreenSelect", s.createState);
+        Assert.NotEqual("GreenSelect", s.Creation.createState);
 
         s.OnGreenscreenLoad();
         rig.Click("PickerCancelButton");
         Assert.True(s.Objects.CreatePanel.ActiveSelf);
-        Assert.NotEqual("GreenSelect", s.createState);
+        Assert.NotEqual("GreenSelect", s.Creation.createState);
         Assert.Empty(rig.Files("Slimes"));
     }
 

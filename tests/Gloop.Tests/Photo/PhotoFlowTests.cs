@@ -36,7 +36,7 @@ public sealed class PhotoFlowTests
         Assert.Equal("portrait", SlimeStorage.GetSlimeLabel(name));
         Assert.False(rig.Find("GamesPanel")!.ActiveSelf);
         Assert.False(rig.Picker.IsOpen);
-        Assert.Contains(rig.Slimer.slimeListElems, e => e.name == name);
+        Assert.Contains(rig.Slimer.Catalogue.slimeListElems, e => e.name == name);
         // The texture is stored upright (portrait, red at its top right) and cut to the sheet's shape.
         using var stored = SKBitmap.Decode(Path.Combine(rig.Data, "Textures", name + ".jpg"));
         Assert.Equal(((int)Math.Round(120 * rig.Slimer.Fit.TextureXSize / rig.Slimer.Fit.TextureYSize), 120), (stored.Width, stored.Height));

@@ -33,7 +33,7 @@ public sealed class SlimeDeletionTests
         var before = AllFiles(rig).Except(expected).Where(f => Path.Combine(rig.Data, f) != leftover).ToArray();
 
         s.OnShowSlimeSelection();
-        var entry = s.slimeListElems.Single(e => e.name == name);
+        var entry = s.Catalogue.slimeListElems.Single(e => e.name == name);
         Assert.True(entry.DeleteButton!.ActiveSelf);
         entry.DeleteButton.GetComponent<Button>()!.onClick.Invoke();
         rig.Click("YesButton");
@@ -41,9 +41,9 @@ public sealed class SlimeDeletionTests
         Assert.Empty(FilesOf(rig, name));
         Assert.False(File.Exists(leftover));
         Assert.Equal(before, AllFiles(rig));
-        Assert.DoesNotContain(s.slimeListElems, e => e.name == name);
-        Assert.Contains(s.slimeListElems, e => e.name == other);
-        Assert.Contains(s.slimeListElems, e => e.name == lookalike);
+        Assert.DoesNotContain(s.Catalogue.slimeListElems, e => e.name == name);
+        Assert.Contains(s.Catalogue.slimeListElems, e => e.name == other);
+        Assert.Contains(s.Catalogue.slimeListElems, e => e.name == lookalike);
     }
 
     [Theory]

@@ -50,7 +50,7 @@ sealed class CaptureFixture : IDisposable
         }
     }
 
-    public bool RecordButtonOn => Slimer.Objects.RecButtonAnim!.GetBool(Slimer.REC_ENABLED_PARAMETER);
+    public bool RecordButtonOn => Slimer.Objects.RecButtonAnim!.GetBool(CaptureRing.REC_ENABLED_PARAMETER);
 
     public void Dispose() => Scene.Dispose();
 }

@@ -11,8 +11,8 @@ public class CaptureRingTests
     {
         using var f = new CaptureFixture();
         f.Play(10f);
-        var ring = f.Slimer.captureFrames.ToArray();
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, ring.Length);
+        var ring = f.Slimer.Capture.captureFrames.ToArray();
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, ring.Length);
         Assert.True(f.RecordButtonOn);
         Assert.All(ring, r => Assert.Equal((400, 400), (r.tx!.Width, r.tx.Height)));
         // The finger moved left to right, so capture order shows in the recorded positions.
@@ -26,10 +26,10 @@ public class CaptureRingTests
     {
         using var f = new CaptureFixture();
         f.Play(5f);
-        var before = f.Slimer.captureFrames.Select(r => r.tx).ToHashSet();
+        var before = f.Slimer.Capture.captureFrames.Select(r => r.tx).ToHashSet();
         f.Play(3f, 3f, -3f);
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, f.Slimer.captureFrames.Count);
-        Assert.True(before.SetEquals(f.Slimer.captureFrames.Select(r => r.tx)));
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
+        Assert.True(before.SetEquals(f.Slimer.Capture.captureFrames.Select(r => r.tx)));
     }
 
     [Fact]
@@ -38,13 +38,13 @@ public class CaptureRingTests
         using var f = new CaptureFixture();
         f.Down(1, f.OnButton("HomeButton"));
         f.Step(40);
-        Assert.Empty(f.Slimer.captureFrames);
-        Assert.Equal(0, f.Slimer.framesCaptured);
+        Assert.Empty(f.Slimer.Capture.captureFrames);
+        Assert.Equal(0, f.Slimer.Capture.framesCaptured);
 
         var slimePoint = f.OnSlime(1f, -1f);
         f.Down(0, slimePoint);
         f.Step(20);
-        var last = f.Slimer.captureFrames.Last();
+        var last = f.Slimer.Capture.captureFrames.Last();
         var recorded = Assert.Single(last.fingers);
         var expected = f.Slimer.Objects.MainCamera!.ScreenToWorldPoint(new Vector3(slimePoint, 0));
         Assert.Equal(expected, recorded);
@@ -59,25 +59,25 @@ public class CaptureRingTests
         f.Step(2);
         f.Up(0);
         f.Step(1);
-        Assert.Single(f.Slimer.captureFrames);
+        Assert.Single(f.Slimer.Capture.captureFrames);
         // The run keeps itself alive for its first twenty passes, then takes three more after the last
         // pass with a finger: pass 23 takes none.
         f.Step(10 * 23);
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, f.Slimer.captureFrames.Count);
-        Assert.True(f.Slimer.framesCaptured >= 23);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
+        Assert.True(f.Slimer.Capture.framesCaptured >= 23);
         Assert.True(f.RecordButtonOn);
-        float lastShot = f.Slimer.lastframeCaptureTime;
+        float lastShot = f.Slimer.Capture.lastframeCaptureTime;
         f.Step(40);
-        Assert.Equal(lastShot, f.Slimer.lastframeCaptureTime);
+        Assert.Equal(lastShot, f.Slimer.Capture.lastframeCaptureTime);
         Assert.True(f.RecordButtonOn);
 
         // Five seconds after the run was last kept alive it ends and the button goes off; the frames stay.
-        float keptAlive = f.Slimer.lastRecordActiveTime;
+        float keptAlive = f.Slimer.Capture.lastRecordActiveTime;
         while (f.Now - keptAlive <= 5f + 0.05f) f.Step();
         f.Step();
-        Assert.Equal(0, f.Slimer.framesCaptured);
+        Assert.Equal(0, f.Slimer.Capture.framesCaptured);
         Assert.False(f.RecordButtonOn);
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, f.Slimer.captureFrames.Count);
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, f.Slimer.Capture.captureFrames.Count);
     }
 
     [Fact]
@@ -87,17 +87,17 @@ public class CaptureRingTests
         f.Play(5f);
         f.Up(0);
         f.Step(60);
-        float before = f.Slimer.lastframeCaptureTime;
+        float before = f.Slimer.Capture.lastframeCaptureTime;
         f.Down(0, f.OnSlime(-1f, 0));
         f.Step(2);
         f.Up(0);
-        int tapPass = f.Slimer.lastRecordFigerActiveFrame;
+        int tapPass = f.Slimer.Capture.lastRecordFigerActiveFrame;
         var times = new HashSet<float>();
-        for (int i = 0; i < 120; i++) { f.Step(); times.Add(f.Slimer.lastframeCaptureTime); }
+        for (int i = 0; i < 120; i++) { f.Step(); times.Add(f.Slimer.Capture.lastframeCaptureTime); }
         times.Remove(before);
         // The tap's own frame, then frames at the next two passes; the third pass after it takes none.
         Assert.Equal(3, times.Count);
-        Assert.True(f.Slimer.framesCaptured >= tapPass + 3);
+        Assert.True(f.Slimer.Capture.framesCaptured >= tapPass + 3);
         Assert.True(f.RecordButtonOn);
     }
 
@@ -106,7 +106,7 @@ public class CaptureRingTests
     {
         using var f = new CaptureFixture();
         f.Play(2f);
-        Assert.InRange(f.Slimer.captureFrames.Count, 5, 19);
+        Assert.InRange(f.Slimer.Capture.captureFrames.Count, 5, 19);
         Assert.False(f.RecordButtonOn);
     }
 
@@ -117,19 +117,19 @@ public class CaptureRingTests
         f.Play(6f);
         f.Slimer.OnRecordButton();
         Assert.True(f.Slimer.Objects.SharePanel!.ActiveSelf);
-        var frames = f.Slimer.captureFrames.ToArray();
-        float last = f.Slimer.lastframeCaptureTime;
+        var frames = f.Slimer.Capture.captureFrames.ToArray();
+        float last = f.Slimer.Capture.lastframeCaptureTime;
         f.Play(2f);
-        Assert.Equal(last, f.Slimer.lastframeCaptureTime);
-        Assert.Equal(frames, f.Slimer.captureFrames.ToArray());
+        Assert.Equal(last, f.Slimer.Capture.lastframeCaptureTime);
+        Assert.Equal(frames, f.Slimer.Capture.captureFrames.ToArray());
 
         f.Slimer.OnShareClose();
         Assert.False(f.Slimer.Objects.SharePanel.ActiveSelf);
-        Assert.NotNull(f.Slimer.timerPlay);
+        Assert.NotNull(f.Slimer.Timers.timerPlay);
         f.Up(0);
         f.Step();
         f.Play(1f);
-        Assert.True(f.Slimer.lastframeCaptureTime > last);
+        Assert.True(f.Slimer.Capture.lastframeCaptureTime > last);
     }
 
     [Fact]
@@ -137,10 +137,10 @@ public class CaptureRingTests
     {
         using var f = new CaptureFixture();
         f.Play(3f);
-        Assert.NotEmpty(f.Slimer.captureFrames);
+        Assert.NotEmpty(f.Slimer.Capture.captureFrames);
         f.Slimer.Init();
-        Assert.Empty(f.Slimer.captureFrames);
-        Assert.Equal(0, f.Slimer.framesCaptured);
+        Assert.Empty(f.Slimer.Capture.captureFrames);
+        Assert.Equal(0, f.Slimer.Capture.framesCaptured);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public class CaptureRingTests
         f.Up(0);
         f.Step();
         f.Slimer.OnRecordButton();
-        var composed = f.Slimer.clipComposer.Frames.ToArray();
-        Assert.Equal(Slimer.MAX_RENDER_FRAMES, composed.Length);
+        var composed = f.Slimer.Share.clipComposer.Frames.ToArray();
+        Assert.Equal(CaptureRing.MAX_RENDER_FRAMES, composed.Length);
         var shown = new List<Texture>();
         for (int i = 0; i < 8 * 21; i++)
         {

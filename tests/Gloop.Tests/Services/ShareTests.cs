@@ -66,7 +66,7 @@ public class ShareTests
     {
         using var e = new Events();
         e.F.Slimer.slimeName = "cloud-cream";
-        e.F.Slimer.lastShareButtonClicked = "WhatsApp";
+        e.F.Slimer.Share.lastShareButtonClicked = "WhatsApp";
         e.F.Slimer.RecordShareHandler("com.whatsapp");
         e.F.Slimer.RecordShareHandler("org.example.mail");
         Assert.Equal(2, e.Count("ShareCount"));
@@ -90,20 +90,20 @@ public class ShareTests
     public void In_development_any_share_button_answers_itself_with_one_share_and_one_external_share(string button)
     {
         using var e = new Events();
-        e.F.Slimer.isDevelopmentEnvironment = true;
+        e.F.Slimer.Share.isDevelopmentEnvironment = true;
         e.F.Slimer.OnShareRecording(button);
         var shares = e.Read().Where(x => x.name is "Share" or "shareEx").ToArray();
         Assert.Equal(["Share", "shareEx"], shares.Select(x => x.name));
         Assert.All(shares, s => Assert.Equal("EditorDebug", s.data.GetProperty("shareTarget").GetString()));
         Assert.All(shares, s => Assert.Equal(button, s.data.GetProperty("ShareButtonType").GetString()));
-        Assert.False(File.Exists(Slimer.GetShareImagePath()));
+        Assert.False(File.Exists(ShareFlow.GetShareImagePath()));
     }
 
     [Fact]
     public void The_clip_path_is_share_gif_in_the_persistent_folder()
     {
         using var f = new CaptureFixture();
-        Assert.Equal(Path.Combine(f.Scene.Persistent, "share.gif"), Slimer.GetShareImagePath());
+        Assert.Equal(Path.Combine(f.Scene.Persistent, "share.gif"), ShareFlow.GetShareImagePath());
     }
 
     [Fact]
@@ -117,18 +117,18 @@ public class ShareTests
         f.Step();
         f.Slimer.OnRecordButton();
         f.Slimer.OnShareRecording(DesktopShare.SAVE_CLIP);
-        var share = f.Slimer.shareService!;
+        var share = f.Slimer.Share.shareService!;
         Assert.True(share.IsSavingClip);
         var until = DateTime.UtcNow.AddSeconds(60);
         while (share.IsSavingClip && DateTime.UtcNow < until) { f.Step(); Thread.Sleep(5); }
         Assert.False(share.IsSavingClip);
 
-        var clip = GifFacts.Read(File.ReadAllBytes(Slimer.GetShareImagePath()));
+        var clip = GifFacts.Read(File.ReadAllBytes(ShareFlow.GetShareImagePath()));
         Assert.Equal((20, 400, 400), (clip.Frames, clip.Width, clip.Height));
         Assert.All(clip.Durations, d => Assert.Equal(200, d));
         var copy = Assert.Single(Directory.GetFiles(Path.Combine(f.Pictures, "Gloop")));
         Assert.Matches(@"cloud-cream-\d{4}-\d\d-\d\d-\d{6}\.gif$", copy);
-        Assert.Equal(File.ReadAllBytes(Slimer.GetShareImagePath()), File.ReadAllBytes(copy));
+        Assert.Equal(File.ReadAllBytes(ShareFlow.GetShareImagePath()), File.ReadAllBytes(copy));
         Assert.Equal(1, e.Count("ShareCount"));
         Assert.Equal(0, e.Count("ShareExCount"));
         Assert.Contains(f.Scene.LogLines, l => l.Message == "Record share finished: SaveClip:savetodevice");
@@ -147,9 +147,9 @@ public class ShareTests
         f.Up(0);
         f.Step();
         f.Slimer.OnRecordButton();
-        var composer = f.Slimer.clipComposer;
-        byte[] expected = GifClipWriter.Encode(composer.Frames.Select(t => t.GetPixels32()).ToArray(), 400, 400, Slimer.GIF_FRAME_DELAY_MS);
-        var share = f.Slimer.shareService!;
+        var composer = f.Slimer.Share.clipComposer;
+        byte[] expected = GifClipWriter.Encode(composer.Frames.Select(t => t.GetPixels32()).ToArray(), 400, 400, CaptureRing.GIF_FRAME_DELAY_MS);
+        var share = f.Slimer.Share.shareService!;
         IReadOnlyList<Texture2D> recomposed;
         // The worker waits for the encoder while play goes on: the ring's records are taken again and the panel
         // is opened over them, before a single frame of the clip is encoded.
@@ -169,8 +169,8 @@ public class ShareTests
         Assert.False(share.IsSavingClip);
 
         // The new frames differ (so a clip made of them would show), yet the clip is the one asked for.
-        Assert.NotEqual(expected, GifClipWriter.Encode(recomposed.Select(t => t.GetPixels32()).ToArray(), 400, 400, Slimer.GIF_FRAME_DELAY_MS));
-        Assert.Equal(expected, File.ReadAllBytes(Slimer.GetShareImagePath()));
+        Assert.NotEqual(expected, GifClipWriter.Encode(recomposed.Select(t => t.GetPixels32()).ToArray(), 400, 400, CaptureRing.GIF_FRAME_DELAY_MS));
+        Assert.Equal(expected, File.ReadAllBytes(ShareFlow.GetShareImagePath()));
         Assert.Equal(1, e.Count("ShareCount"));
     }
 
@@ -193,7 +193,7 @@ public class ShareTests
         e.F.Play(1f);
         e.F.Slimer.OnRecordButton();
         string saved = Path.Combine(e.F.Pictures, "Gloop", "wave-2027-01-04-103000.gif");
-        e.F.Slimer.shareService!.lastSavedPath = saved;
+        e.F.Slimer.Share.shareService!.lastSavedPath = saved;
         e.F.Slimer.OnShareRecording(DesktopShare.COPY);
         Assert.Equal(saved, e.F.Engine.Clipboard.GetText());
         // Nothing left the computer.

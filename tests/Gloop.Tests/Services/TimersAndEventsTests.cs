@@ -16,11 +16,11 @@ public class TimersAndEventsTests
     public void The_frame_rate_is_reported_in_coarse_steps(float fps, int rounded)
     {
         var s = new Slimer { avgFrameDuration = 1f / fps };
-        Assert.Equal(rounded, s.GetRoundedFPS());
+        Assert.Equal(rounded, s.Timers.GetRoundedFPS());
     }
 
     [Fact]
-    public void Before_the_first_play_frame_the_rate_reads_30() => Assert.Equal(30, new Slimer().GetRoundedFPS());
+    public void Before_the_first_play_frame_the_rate_reads_30() => Assert.Equal(30, new Slimer().Timers.GetRoundedFPS());
 
     /// <summary>A running timer that started the given seconds ago on the real clock.</summary>
     static FrameTimer StartedAgo(float seconds)
@@ -34,21 +34,21 @@ public class TimersAndEventsTests
     [Fact]
     public void Resetting_adds_the_running_times_and_keeps_or_stops_the_timers()
     {
-        var s = new Slimer { timerPlay = StartedAgo(3), timerSelect = StartedAgo(2) };
-        s.ResetTimers(false);
-        Assert.Equal(3f, s.totalPlay, 1);
-        Assert.Equal(2f, s.totalSelect, 1);
-        Assert.NotNull(s.timerPlay);
-        Assert.True(s.timerPlay!.Total() < 0.5f);
-        s.timerPlay.startTime -= 1;
-        s.ResetTimers(true);
-        Assert.Equal(4f, s.totalPlay, 1);
-        Assert.Null(s.timerPlay);
-        Assert.Null(s.timerSelect);
-        float before = s.totalPlay + s.totalSelect;
-        s.ResetTimers(true);
-        Assert.Equal(before, s.totalPlay + s.totalSelect);
-        Assert.Equal(0f, s.totalCreate + s.totalShare);
+        var t = new UsageTimers(() => 1f / 30) { timerPlay = StartedAgo(3), timerSelect = StartedAgo(2) };
+        t.ResetTimers(false);
+        Assert.Equal(3f, t.totalPlay, 1);
+        Assert.Equal(2f, t.totalSelect, 1);
+        Assert.NotNull(t.timerPlay);
+        Assert.True(t.timerPlay!.Total() < 0.5f);
+        t.timerPlay.startTime -= 1;
+        t.ResetTimers(true);
+        Assert.Equal(4f, t.totalPlay, 1);
+        Assert.Null(t.timerPlay);
+        Assert.Null(t.timerSelect);
+        float before = t.totalPlay + t.totalSelect;
+        t.ResetTimers(true);
+        Assert.Equal(before, t.totalPlay + t.totalSelect);
+        Assert.Equal(0f, t.totalCreate + t.totalShare);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class TimersAndEventsTests
     {
         RunServices.Of(EngineServices.Current).Analytics = null;
         using var log = Log.Capture();
-        var result = Slimer.AnalyticsEvent("ChangeSlime", new Dictionary<string, object?> { ["slime"] = "x" });
+        var result = UsageTimers.AnalyticsEvent("ChangeSlime", new Dictionary<string, object?> { ["slime"] = "x" });
         Assert.Equal(AnalyticsResult.NotInitialized, result);
         Assert.Equal(["Analytics event failed for 'ChangeSlime'. Result: NotInitialized"], log.Messages(LogLevel.Warning));
     }
@@ -72,8 +72,8 @@ public class TimersAndEventsTests
         {
             using var log = Log.Capture();
             var big = Enumerable.Range(0, 11).ToDictionary(i => "k" + i, i => (object?)i);
-            Assert.Equal(AnalyticsResult.TooManyItems, Slimer.AnalyticsEvent("Big", big));
-            Assert.Equal(AnalyticsResult.InvalidData, Slimer.AnalyticsEvent("Odd", new Dictionary<string, object?> { ["v"] = new object() }));
+            Assert.Equal(AnalyticsResult.TooManyItems, UsageTimers.AnalyticsEvent("Big", big));
+            Assert.Equal(AnalyticsResult.InvalidData, UsageTimers.AnalyticsEvent("Odd", new Dictionary<string, object?> { ["v"] = new object() }));
             Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
             Assert.False(File.Exists(path));
         }

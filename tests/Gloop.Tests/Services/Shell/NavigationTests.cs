@@ -84,7 +84,7 @@ public class NavigationTests
         rig.Step(2);
         rig.Tap("ProtoButton_" + CreationContent.BaseNames[0]);
         rig.Step(10);
-        Assert.Equal(Slimer.CREATE_STATE_PROTO_STIR, slimer.createState);
+        Assert.Equal(CreationWorkflow.CREATE_STATE_PROTO_STIR, slimer.Creation.createState);
         rig.Key(Key.Escape);
         Assert.True(Shown(rig, "CreateLeavePanel"));
         Assert.True(Shown(rig, "CreatePanel"));

@@ -22,7 +22,7 @@ public class RatingTests
         Assert.False(Shown(rig, "RateFeedbackPanel") || Shown(rig, "RateThanksPanel"));
         Assert.All(StarColours(rig), c => Assert.Equal(UiTheme.Disabled, c));
         Assert.False(rig.Widget<Button>("RateDoneButton").interactable);
-        Assert.Equal(0, s.rateResult);
+        Assert.Equal(0, s.Rating.rateResult);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class RatingTests
         Assert.True(rig.Widget<Button>("RateDoneButton").interactable);
         rig.Tap("RateStar_1");
         Assert.Equal([UiTheme.Sun, UiTheme.Disabled, UiTheme.Disabled, UiTheme.Disabled, UiTheme.Disabled], StarColours(rig));
-        Assert.Equal(1, s.rateResult);
+        Assert.Equal(1, s.Rating.rateResult);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class RatingTests
     {
         using var rig = new ShellRig();
         var s = rig.StartInPlay();
-        s.slimeMoveTime = 181;
+        s.Credits.slimeMoveTime = 181;
         s.OnShowSlimeSelection();
         Assert.True(Shown(rig, "RatePanel"));
         rig.Click("RateLaterButton");
@@ -159,7 +159,7 @@ public class RatingTests
         Assert.Equal(0, rig.Prefs.GetInt("Rating"));
         s.OnShowSlimeSelection();
         Assert.False(Shown(rig, "RatePanel"));
-        s.slimeMoveTime = 181;
+        s.Credits.slimeMoveTime = 181;
         s.OnShowSlimeSelection();
         Assert.True(Shown(rig, "RatePanel"));
         rig.Key(Key.Escape);

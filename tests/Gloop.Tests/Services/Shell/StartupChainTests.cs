@@ -150,8 +150,8 @@ public class StartupChainTests
     {
         using var rig = new ShellRig();
         var slimer = rig.StartInPlay();
-        Assert.Null(slimer.preloadedIcons);   // taken by the first list, the rest released
-        Assert.NotEmpty(slimer.slimeListElems);
+        Assert.Null(slimer.Catalogue.preloadedIcons);   // taken by the first list, the rest released
+        Assert.NotEmpty(slimer.Catalogue.slimeListElems);
         Assert.DoesNotContain(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon", StringComparison.Ordinal));
     }
 }

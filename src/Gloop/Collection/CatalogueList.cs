@@ -2,10 +2,27 @@ using System.Numerics;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-public partial class Slimer
+/// <summary>
+/// The selection screen's list: the slime grid built from the user's slimes (photo slimes among them) and the catalogue
+/// list, its category headers, the icons it shows, and scrolling to a category.
+/// </summary>
+public sealed class CatalogueList
 {
+    readonly Slimer s;
+    readonly Credits credits;
+
+    /// <param name="slimer">The controller whose scene holds the grids and templates; an entry's actions call its operations.</param>
+    /// <param name="credits">The count each entry's overlays are shown against.</param>
+    public CatalogueList(Slimer slimer, Credits credits)
+    {
+        s = slimer;
+        this.credits = credits;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
+
     public const string SLIME_LIST_FILE = "SlimeList.txt";
     public const string TRAIN_SLIME_NAME = "sticky-blue";
 
@@ -13,8 +30,8 @@ public partial class Slimer
     public List<SlimeUIElement> slimeListElems = new();
     /// <summary>Lower-cased category title to its header object.</summary>
     public Dictionary<string, GameObject> categories = new();
-    /// <summary>The catalogue entry named "sticky-blue": the first slime worth unlocking.</summary>
-    public SlimeUIElement trainSlime;
+    /// <summary>The catalogue entry named "sticky-blue": the first slime worth unlocking; none when the list lacks it.</summary>
+    public SlimeUIElement? trainSlime;
 
     /// <summary>
     /// Rebuilds the slime grid from the user's slimes and the catalogue list. Photo slimes are user slimes like the
@@ -42,6 +59,7 @@ public partial class Slimer
     {
         slimeListElems = new List<SlimeUIElement>();
         categories = new Dictionary<string, GameObject>();
+        trainSlime = null;
         if (grid != null)
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 
@@ -50,7 +68,7 @@ public partial class Slimer
         var pending = new List<PendingEntry>();
         foreach (string line in lines)
         {
-            var p = CatalogueReader.Parse(line, isCurrencyActive);
+            var p = CatalogueReader.Parse(line, s.isCurrencyActive);
             if (p.Kind == CatalogueLineKind.Comment) continue;
             parsed.Add(p);
             if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, preloadedIcons));
@@ -135,13 +153,13 @@ public partial class Slimer
 
     void AddHeader(GameObject? grid, string title)
     {
-        if (Objects.SelectionHeader == null || grid == null) return;
-        var header = Copy(Objects.SelectionHeader, grid);
+        if (Objects.SelectionHeader is not { } template || grid == null) return;
+        var header = Copy(template, grid);
         var text = header.GetComponentInChildren<Text>();
         if (text != null) text.text = title;
         categories[title.ToLowerInvariant()] = header;
         // The copy keeps the template's name, so scripts press it by that name.
-        if (title == CatalogueReader.UserCategoryTitle && Objects.CreateButton != null) Copy(Objects.CreateButton, grid).Name = Objects.CreateButton.Name;
+        if (title == CatalogueReader.UserCategoryTitle && Objects.CreateButton is { } create) Copy(create, grid).Name = create.Name;
     }
 
     void AddEntry(GameObject? parent, GameObject template, PendingEntry pending)
@@ -150,17 +168,17 @@ public partial class Slimer
         var entry = new SlimeUIElement(pending.name, button, pending.icon, pending.cost);
         slimeListElems.Add(entry);
         var copy = entry;
-        entry.AddSelectAction(() => OnChangeSlime(copy));
-        entry.AddLockedAction(() => OnLockedSlimeClick(copy));
-        entry.AddAvailableAction(() => OnAvailableSlimeClick(copy));
-        entry.AddDeleteAction(() => OnDeleteSlimeClick(copy));
+        entry.AddSelectAction(() => s.OnChangeSlime(copy));
+        entry.AddLockedAction(() => s.OnLockedSlimeClick(copy));
+        entry.AddAvailableAction(() => s.OnAvailableSlimeClick(copy));
+        entry.AddDeleteAction(() => s.OnDeleteSlimeClick(copy));
         entry.SetDeletionAllowed(pending.deletable);
-        entry.SetDisplay(credits);
+        entry.SetDisplay(credits.credits);
         if (pending.name == TRAIN_SLIME_NAME) trainSlime = entry;
     }
 
     /// <summary>A soft two-tone swatch, so an entry without an icon still reads as a tile.</summary>
-    static void PaintPlaceholder(Texture2D texture)
+    internal static void PaintPlaceholder(Texture2D texture)
     {
         texture.Resize(8, 8);
         var light = UiTheme.Track;
@@ -205,6 +223,13 @@ public partial class Slimer
         return null;
     }
 
+    /// <summary>Brings every entry's overlays up to the current credits, so a slime that became affordable shows it.</summary>
+    public void RefreshListDisplay()
+    {
+        var list = slimeListElems;
+        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits.credits);
+    }
+
     static GameObject Copy(GameObject template, GameObject? parent)
     {
         var copy = GameObject.Instantiate(template, parent?.Transform);
@@ -235,7 +260,7 @@ public partial class Slimer
 
     /// <summary>Slides a rectangle's anchored position linearly to a target over the given seconds.</summary>
     public Coroutine MoveRectTransformToAnchoredPos(RectTransform rt, Vector2 target, float duration) =>
-        StartCoroutine(RectTransformTweens.MoveToAnchoredPos(rt, target, duration));
+        s.StartCoroutine(RectTransformTweens.MoveToAnchoredPos(rt, target, duration));
 
     /// <summary>The child's pivot measured from the parent's pivot, upwards positive.</summary>
     static float LocalVerticalPosition(RectTransform child, RectTransform parent)

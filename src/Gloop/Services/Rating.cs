@@ -2,16 +2,29 @@ using System.Collections;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Services;
 
-public partial class Slimer
+/// <summary>The rating dialog: its star page, the confirmation that stores the rating for good, feedback and thanks.</summary>
+public sealed class Rating
 {
     public const string RATING_KEY = "Rating";
+
+    readonly Slimer s;
+    readonly UsageTimers timers;
 
     /// <summary>The number of stars last picked; 0 when the dialog opens.</summary>
     public int rateResult;
     /// <summary>The store's page of the game, set by the scene from the link settings; null when none is configured.</summary>
     public string? storePageUrl;
+
+    /// <param name="slimer">The controller whose scene holds the dialog, whose slime the feedback names, and which runs the delayed page.</param>
+    public Rating(Slimer slimer, UsageTimers timers)
+    {
+        s = slimer;
+        this.timers = timers;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
 
     /// <summary>Opens the rating dialog on its star page with no star picked and the confirm button off.</summary>
     public void OpenRatingDialog()
@@ -65,11 +78,11 @@ public partial class Slimer
         Preferences.SetInt(RATING_KEY, 1);
         Preferences.Save();
         // Sent in every case: without a store page these stars would otherwise reach nobody.
-        AnalyticsEvent("Rate", new Dictionary<string, object?>
+        UsageTimers.AnalyticsEvent("Rate", new Dictionary<string, object?>
         {
-            ["slime"] = slimeName,
+            ["slime"] = s.slimeName,
             ["rate"] = rateResult,
-            ["FPS"] = GetRoundedFPS(),
+            ["FPS"] = timers.GetRoundedFPS(),
         });
         if (storePageUrl != null)
         {
@@ -78,7 +91,7 @@ public partial class Slimer
             return;
         }
         Objects.RateStarPanel?.SetActive(false);
-        StartCoroutine(DelayFinishRating(rateResult));
+        s.StartCoroutine(DelayFinishRating(rateResult));
     }
 
     /// <summary>Sends non-blank feedback as the "Feedback" event, then thanks the user either way.</summary>
@@ -87,12 +100,12 @@ public partial class Slimer
         string text = Objects.FeedbackInput?.text ?? "";
         if (text.Trim().Length > 0)
         {
-            AnalyticsEvent("Feedback", new Dictionary<string, object?>
+            UsageTimers.AnalyticsEvent("Feedback", new Dictionary<string, object?>
             {
-                ["slime"] = slimeName,
+                ["slime"] = s.slimeName,
                 ["rate"] = rateResult,
                 ["feedback"] = text,
-                ["FPS"] = GetRoundedFPS(),
+                ["FPS"] = timers.GetRoundedFPS(),
             });
         }
         Objects.RateFeedbackPanel?.SetActive(false);

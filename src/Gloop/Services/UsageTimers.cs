@@ -1,13 +1,23 @@
 using Gloop.Platform;
 
-namespace Gloop.Core;
+namespace Gloop.Services;
 
-public partial class Slimer
+/// <summary>
+/// How long the user has spent playing, choosing, creating and sharing (one stopwatch each, added into its total
+/// whenever the screens change), the coarse frame rate usage events carry, and the raising of those events.
+/// </summary>
+public sealed class UsageTimers
 {
+    readonly Func<float> averageFrameSeconds;
+
+    public FrameTimer? timerPlay;
     public FrameTimer? timerSelect;
     public FrameTimer? timerCreate;
     public FrameTimer? timerShare;
     public float totalPlay, totalSelect, totalCreate, totalShare;
+
+    /// <param name="averageFrameSeconds">The controller's smoothed frame duration, read when an event needs the rate.</param>
+    public UsageTimers(Func<float> averageFrameSeconds) { this.averageFrameSeconds = averageFrameSeconds; }
 
     /// <summary>Adds each running timer's time to its total and restarts it; with stopping, all four end.</summary>
     public void ResetTimers(bool stopTimers)
@@ -21,7 +31,7 @@ public partial class Slimer
     }
 
     /// <summary>The frame rate in the coarse steps events carry: 30, 20, 15 or 5.</summary>
-    public int GetRoundedFPS() => RoundFPS(1f / avgFrameDuration);
+    public int GetRoundedFPS() => RoundFPS(1f / averageFrameSeconds());
 
     public static int RoundFPS(float fps)
     {

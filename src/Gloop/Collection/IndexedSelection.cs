@@ -1,30 +1,43 @@
 using Gloop.Platform;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-// Playing a built-in slime by index, a saved slime by a button's object name, and the default base.
-public partial class Slimer
+/// <summary>Playing a built-in slime by index, a saved slime by a button's object name, and the default base.</summary>
+public sealed class IndexedSelection
 {
+    readonly Slimer s;
+    readonly SlimeSelection selection;
+
+    /// <param name="slimer">The controller that wears the slime and holds the built-in descriptions.</param>
+    /// <param name="selection">Where a photo slime's picture is read from.</param>
+    public IndexedSelection(Slimer slimer, SlimeSelection selection)
+    {
+        s = slimer;
+        this.selection = selection;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
+
     /// <summary>Add-in count chosen in the interface; also overrides the add-in count of <see cref="PlaySelectedSlime"/>.</summary>
     public int MyChildCount;
 
     public void PlaySlimeWithIndex(int MyIndex)
     {
         if (!OpenBuiltIn(MyIndex)) return;
-        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex);
-        currentSlime = MyIndex;
+        s.PutOnSlime(s.slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex);
+        s.currentSlime = MyIndex;
     }
 
     public void PlaySlimeWithIndexPhoto(int MyIndex, Texture2D texture2D)
     {
         if (!OpenBuiltIn(MyIndex)) return;
-        PutOnSlime(slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
+        s.PutOnSlime(s.slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
         // Called after the picture it wears: its file name is the label, which the player may change later.
-        displayLabel = SlimeTransfer.LabelForName(texture2D.Name);
-        slimeName = SlimeStorage.CreateUniqueUserFname(displayLabel, DateTime.UtcNow);
-        WritePhoto(SlimeStorage.GetPersistentTextureFname(slimeName), texture2D);
-        currentSlime = MyIndex;
-        defaultSlimeIndex = MyIndex;
+        selection.displayLabel = SlimeTransfer.LabelForName(texture2D.Name);
+        s.slimeName = SlimeStorage.CreateUniqueUserFname(selection.displayLabel, DateTime.UtcNow);
+        WritePhoto(SlimeStorage.GetPersistentTextureFname(s.slimeName), texture2D);
+        s.currentSlime = MyIndex;
+        s.defaultSlimeIndex = MyIndex;
     }
 
     public void PlaySelectedSlime(GameObject target)
@@ -41,7 +54,7 @@ public partial class Slimer
         Log.Info("child name is " + data.childObject);
         data.childCount = MyChildCount;
         // The material is the one of defaultSlimeIndex as the apply leaves it: the description's texture index.
-        PutOnSlime(data, SlimeApplyManner.WithAddIns);
+        s.PutOnSlime(data, SlimeApplyManner.WithAddIns);
         Objects.Menu?.SetActive(false);
         Objects.Loading?.SetActive(false);
     }
@@ -52,14 +65,14 @@ public partial class Slimer
         Log.Info("Name of current slime is " + name);
         var data = SlimeStorage.ReadSlimeByName(name);
         if (data == null) { Log.Warning("No slime named " + name); return; }
-        PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: GetCurrentTexture(name));
+        s.PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: selection.GetCurrentTexture(name));
         Objects.Menu?.SetActive(false);
     }
 
     public void LoadDefaultSlime()
     {
-        if (!IsBuiltIn(defaultSlimeIndex)) return;
-        PutOnSlime(slimeData[defaultSlimeIndex], SlimeApplyManner.WithoutAddIns);
+        if (!IsBuiltIn(s.defaultSlimeIndex)) return;
+        s.PutOnSlime(s.slimeData[s.defaultSlimeIndex], SlimeApplyManner.WithoutAddIns);
     }
 
     /// <summary>Shows the hint and the play controls over a hidden menu for built-in slime i; false when there is none.</summary>
@@ -74,7 +87,7 @@ public partial class Slimer
 
     bool IsBuiltIn(int i)
     {
-        if (i >= 0 && i < slimeData.Length && i < Look.SlimeMaterials.Length) return true;
+        if (i >= 0 && i < s.slimeData.Length && i < s.Look.SlimeMaterials.Length) return true;
         Log.Warning("No built-in slime " + i);
         return false;
     }

@@ -1,27 +1,41 @@
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Services;
 
-// The rolling clip: while a finger is on the slime, and for a short tail after, the recording camera takes a
-// 400 x 400 picture every 0.2 s into a ring of the last 20 frames, together with where the fingers were.
-public partial class Slimer
+/// <summary>
+/// The rolling clip: while a finger is on the slime, and for a short tail after, the recording camera takes a
+/// 400 x 400 picture every 0.2 s into a ring of the last 20 frames, together with where the fingers were.
+/// </summary>
+public sealed class CaptureRing
 {
     public const int CAPTURE_SIZE = 400;
     const float CAPTURE_INTERVAL_SECONDS = 0.2f;
     const float CAPTURE_RUN_TIMEOUT_SECONDS = 5f;
     const int CAPTURE_TAIL_FRAMES = 3;
     public const string REC_ENABLED_PARAMETER = "Enabled";
+    public const int MAX_RENDER_FRAMES = 20;
+    /// <summary>The clip plays its frames at the pace they were taken.</summary>
+    public const int GIF_FRAME_DELAY_MS = 200;
+
+    readonly Slimer s;
 
     /// <summary>The ring, oldest first; never more than <see cref="MAX_RENDER_FRAMES"/> records.</summary>
     public Queue<SlimeCaptureFrame> captureFrames = new();
+    public int framesCaptured;
     public int lastRecordFigerActiveFrame;
     public float lastRecordActiveTime;
     public float lastframeCaptureTime;
 
     /// <summary>Records (with their textures) taken out by a rebuild, reused before any new one is made.</summary>
     readonly Stack<SlimeCaptureFrame> spareCaptureFrames = new();
-    void PrepareCaptureRing()
+
+    /// <param name="slimer">The controller whose scene holds the cameras and the record button, and whose layer the slime is drawn in.</param>
+    public CaptureRing(Slimer slimer) { s = slimer; }
+
+    PlaySceneObjects Objects => s.Objects;
+
+    internal void PrepareCaptureRing()
     {
         captureFrames = new Queue<SlimeCaptureFrame>(MAX_RENDER_FRAMES);
         // Every record the ring will hold, with its picture, made now: play then never allocates for the clip.
@@ -29,12 +43,12 @@ public partial class Slimer
             spareCaptureFrames.Push(new SlimeCaptureFrame { tx = new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE) { Name = "CaptureFrame" } });
         // The recording camera draws the default layer and the slime's own, where the sheet and its add-ins live;
         // set once here, so each capture renders with the camera's mask and allocates nothing.
-        string own = Layers.LayerToName(GameObject.Layer);
-        if (Objects.RecCamera != null) Objects.RecCamera.CullingMask = GameUtils.GetCullingMask(own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"]);
+        string own = Layers.LayerToName(s.GameObject.Layer);
+        if (Objects.RecCamera is { } rec) rec.CullingMask = GameUtils.GetCullingMask(own.Length > 0 && own != "Default" ? ["Default", own] : ["Default"]);
     }
 
     /// <summary>Every grid rebuild empties the ring and ends the run.</summary>
-    void ResetCaptureQueue()
+    internal void ResetCaptureQueue()
     {
         while (captureFrames.Count > 0) spareCaptureFrames.Push(captureFrames.Dequeue());
         framesCaptured = 0;
@@ -70,22 +84,23 @@ public partial class Slimer
             ? (spareCaptureFrames.Count > 0 ? spareCaptureFrames.Pop() : new SlimeCaptureFrame())
             : captureFrames.Dequeue();
 
-        if (Objects.RecCamera != null)
+        var rec = Objects.RecCamera;
+        if (rec != null)
         {
-            Objects.RecCamera.GameObject.SetActive(true);
-            record.tx = GameUtils.RenderToTexture(Objects.RecCamera, CAPTURE_SIZE, CAPTURE_SIZE, null, record.tx);
+            rec.GameObject.SetActive(true);
+            record.tx = GameUtils.RenderToTexture(rec, CAPTURE_SIZE, CAPTURE_SIZE, null, record.tx);
         }
         else record.tx ??= new Texture2D(CAPTURE_SIZE, CAPTURE_SIZE);
 
         record.fingers.Clear();
-        if (Objects.MainCamera != null)
+        if (Objects.MainCamera is { } main)
         {
             var fingers = Input.Fingers;
             for (int i = 0; i < fingers.Count; i++)
-                if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, Objects.MainCamera));
+                if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, main));
         }
 
-        Objects.RecCamera?.GameObject.SetActive(false);
+        rec?.GameObject.SetActive(false);
         captureFrames.Enqueue(record);
         lastframeCaptureTime = now;
     }
@@ -101,6 +116,6 @@ public partial class Slimer
 
     void SetRecordButtonEnabled(bool enabled)
     {
-        if (Objects.RecButtonAnim != null && Objects.RecButtonAnim.GameObject.ActiveInHierarchy) Objects.RecButtonAnim.SetBool(REC_ENABLED_PARAMETER, enabled);
+        if (Objects.RecButtonAnim is { } anim && anim.GameObject.ActiveInHierarchy) anim.SetBool(REC_ENABLED_PARAMETER, enabled);
     }
 }

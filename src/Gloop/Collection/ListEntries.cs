@@ -1,16 +1,35 @@
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-public partial class Slimer
+/// <summary>An entry's dialogs: the locked price, buying an affordable slime, and deleting one of the user's own.</summary>
+public sealed class ListEntries
 {
+    readonly Slimer s;
+    readonly Credits credits;
+    readonly CatalogueList catalogue;
+    readonly SlimeSelection selection;
+
+    /// <param name="slimer">The controller whose scene holds the dialogs.</param>
+    /// <param name="catalogue">The list, rebuilt after a delete and shown afresh after a purchase.</param>
+    /// <param name="selection">The selection screen a purchase returns to.</param>
+    public ListEntries(Slimer slimer, Credits credits, CatalogueList catalogue, SlimeSelection selection)
+    {
+        s = slimer;
+        this.credits = credits;
+        this.catalogue = catalogue;
+        this.selection = selection;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
+
     /// <summary>The locked dialog: the price and how far the credits have come towards it.</summary>
     public void OnLockedSlimeClick(SlimeUIElement slime)
     {
-        SetText(Objects.LockedPriceText, FormatCredit(slime.cost));
+        SetText(Objects.LockedPriceText, Credits.FormatCredit(slime.cost));
         var slider = Objects.LockedCreditSlider;
-        if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits / slime.cost, 0f, 1f);
+        if (slider != null) slider.value = slime.cost == 0 ? 1f : Math.Clamp((float)credits.credits / slime.cost, 0f, 1f);
         Objects.SlimeLockedPanel?.SetActive(true);
     }
 
@@ -18,7 +37,7 @@ public partial class Slimer
     public void OnAvailableSlimeClick(SlimeUIElement slime)
     {
         if (Objects.AvailableImage is { } image) image.texture = slime.texture;
-        SetText(Objects.AvailablePriceText, FormatCredit(slime.cost));
+        SetText(Objects.AvailablePriceText, Credits.FormatCredit(slime.cost));
         Objects.SlimeAvailablePanel?.SetActive(true);
         var buy = Objects.BuyButton;
         if (buy == null) return;
@@ -30,15 +49,24 @@ public partial class Slimer
     public void OnBuySlime(SlimeUIElement slime)
     {
         if (slime.cost == 0) return;
-        if (slime.UsageValue >= 0 || credits < slime.cost) return;
+        if (slime.UsageValue >= 0 || credits.credits < slime.cost) return;
         slime.Purchase();
-        AddCredits(-slime.cost);
-        OnShowSlimeSelection();
+        credits.AddCredits(-slime.cost);
+        selection.OnShowSlimeSelection();
         Objects.SlimeAvailablePanel?.SetActive(false);
-        RefreshListDisplay();
+        catalogue.RefreshListDisplay();
     }
 
-    public void OnTrainSlimeAvailableClick() => OnAvailableSlimeClick(trainSlime);
+    /// <summary>The buy dialog of the first slime worth unlocking; a list without it opens nothing.</summary>
+    public void OnTrainSlimeAvailableClick()
+    {
+        if (catalogue.trainSlime is not { } train)
+        {
+            Log.Warning("No " + CatalogueList.TRAIN_SLIME_NAME + " in the slime list; no buy dialog to open");
+            return;
+        }
+        OnAvailableSlimeClick(train);
+    }
 
     public void OnDeleteSlimeClick(SlimeUIElement slime) => AskToDelete(slime, () => OnDeleteOk(slime));
 
@@ -52,7 +80,7 @@ public partial class Slimer
         Log.Info("Deleted the slime " + slime.name + " (" + deleted + " files)");
         Objects.SlimeDeletePanel?.SetActive(false);
         Preferences.SetString("slimeName", "_default");
-        CreateSlimeList();
+        catalogue.CreateSlimeList();
     }
 
     void AskToDelete(SlimeUIElement slime, Action confirm)
@@ -63,13 +91,6 @@ public partial class Slimer
         if (yes == null) return;
         yes.onClick.RemoveAllListeners();
         yes.onClick.AddListener(confirm);
-    }
-
-    /// <summary>Brings every entry's overlays up to the current credits, so a slime that became affordable shows it.</summary>
-    void RefreshListDisplay()
-    {
-        var list = slimeListElems;
-        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits);
     }
 
     static void SetText(Text? label, string text)

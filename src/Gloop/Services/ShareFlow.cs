@@ -1,15 +1,23 @@
 using Gloop.Platform;
+using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Services;
 
-// The share side: the request a share button makes, the result the share service reports, the panel's opening
-// and closing, and where the clip file goes.
-public partial class Slimer
+/// <summary>
+/// The share side of the clip: the share panel's opening over the ring's frames and its cycling preview, the
+/// request a share button makes, the result the share service reports and its counting, and where the clip goes.
+/// </summary>
+public sealed class ShareFlow
 {
     public const string SHARE_FILE_NAME = "share.gif";
     public const string SHARE_COUNT_KEY = "ShareCount";
     public const string SHARE_EX_COUNT_KEY = "ShareExCount";
     const string CANCEL_PREFIX = "Cancel:";
+    const float SHARE_IMAGE_SWAP_SECONDS = 0.2f;
+
+    readonly Slimer s;
+    readonly CaptureRing ring;
+    readonly UsageTimers timers;
 
     /// <summary>In the development environment a share button answers itself instead of sharing.</summary>
     public bool isDevelopmentEnvironment = CatalogueReader.IsDevelopmentBuild;
@@ -19,6 +27,21 @@ public partial class Slimer
 
     /// <summary>The frames the share panel shows and the clip is made of: the ring's pictures with the fingers drawn in.</summary>
     public readonly ClipComposer clipComposer = new();
+
+    public string lastShareButtonClicked = "";
+    /// <summary>The preview's frames, shown in turn while the share panel is open.</summary>
+    public Queue<Texture>? shareImages;
+    public float lastShareImageSwapTime;
+
+    /// <param name="slimer">The controller whose scene holds the share panel and whose slime a share names; handed to the share service.</param>
+    public ShareFlow(Slimer slimer, CaptureRing ring, UsageTimers timers)
+    {
+        s = slimer;
+        this.ring = ring;
+        this.timers = timers;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
 
     /// <summary>The persistent data folder joined with the clip's file name.</summary>
     public static string GetShareImagePath() => Path.Combine(AppPaths.PersistentDataPath, SHARE_FILE_NAME);
@@ -38,7 +61,7 @@ public partial class Slimer
             Log.Warning("No share service; nothing shared");
             return;
         }
-        shareService.Share(shareType, this);
+        shareService.Share(shareType, s);
     }
 
     /// <summary>The end of a share: counts it (unless cancelled) and reports it; saves on the device are not external.</summary>
@@ -52,14 +75,14 @@ public partial class Slimer
         if (external) Preferences.SetInt(SHARE_EX_COUNT_KEY, Preferences.GetInt(SHARE_EX_COUNT_KEY, 0) + 1);
         var data = new Dictionary<string, object?>
         {
-            ["slime"] = slimeName,
+            ["slime"] = s.slimeName,
             ["ShareButtonType"] = lastShareButtonClicked,
             ["shareTarget"] = message,
             ["shareCount"] = Preferences.GetInt(SHARE_COUNT_KEY, 0),
             ["shareExCount"] = Preferences.GetInt(SHARE_EX_COUNT_KEY, 0),
         };
-        AnalyticsEvent("Share", data);
-        if (external) AnalyticsEvent("shareEx", data);
+        UsageTimers.AnalyticsEvent("Share", data);
+        if (external) UsageTimers.AnalyticsEvent("shareEx", data);
     }
 
     /// <summary>
@@ -68,39 +91,52 @@ public partial class Slimer
     /// </summary>
     public void OnRecordButton()
     {
-        if (Objects.SharePanel == null) return;
-        if (captureFrames.Count == 0)
+        if (Objects.SharePanel is not { } panel) return;
+        if (ring.captureFrames.Count == 0)
         {
             Log.Info("No clip yet: play with the slime first");
             return;
         }
-        var composed = clipComposer.Compose(captureFrames, Objects.RecCamera, Objects.RecordFinger, Objects.RecordFingerPoke);
-        shareImages ??= new Queue<Texture>(MAX_RENDER_FRAMES);
+        var composed = clipComposer.Compose(ring.captureFrames, Objects.RecCamera, Objects.RecordFinger, Objects.RecordFingerPoke);
+        shareImages ??= new Queue<Texture>(CaptureRing.MAX_RENDER_FRAMES);
         shareImages.Clear();
         foreach (var frame in composed) shareImages.Enqueue(frame);
         lastShareImageSwapTime = float.NegativeInfinity;
-        Objects.SharePanel.SetActive(true);
-        shareService?.OnPanelOpened(this);
-        ResetTimers(true);
-        timerShare = FrameTimer.Start();
+        panel.SetActive(true);
+        shareService?.OnPanelOpened(s);
+        timers.ResetTimers(true);
+        timers.timerShare = FrameTimer.Start();
     }
 
     /// <summary>The share panel's close button: play resumes and its timer starts again.</summary>
     public void OnShareClose()
     {
         Objects.SharePanel?.SetActive(false);
-        ResetTimers(true);
-        timerPlay = FrameTimer.Start();
+        timers.ResetTimers(true);
+        timers.timerPlay = FrameTimer.Start();
+    }
+
+    /// <summary>While the share panel is open, its preview moves on to the next frame every 0.2 s.</summary>
+    internal void CycleShareImages()
+    {
+        if (Objects.SharePanel == null || !Objects.SharePanel.ActiveInHierarchy) return;
+        if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
+        if (shareImages == null || shareImages.Count == 0) return;
+        lastShareImageSwapTime = Time.time;
+        var image = shareImages.Dequeue();
+        if (Objects.ShareImage is { } shown) shown.texture = image;
+        shareImages.Enqueue(image);
     }
 
     /// <summary>A name for saved files: the catalogue name, or the label of one of the user's own slimes.</summary>
     public string ShareFileLabel()
     {
-        if (slimeName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal))
+        string name = s.slimeName;
+        if (name.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal))
         {
-            string label = SlimeStorage.GetSlimeLabel(slimeName);
+            string label = SlimeStorage.GetSlimeLabel(name);
             return label.Length > 0 ? label : "my slime";
         }
-        return slimeName.Length > 0 ? slimeName : "slime";
+        return name.Length > 0 ? name : "slime";
     }
 }

@@ -1,34 +1,60 @@
 using System.Numerics;
 using Gloop.Platform;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-public partial class Slimer
+/// <summary>
+/// Choosing the slime being played: switching to a slime file (a damaged one is reported and changes nothing),
+/// choosing from the list, the selection screen and the way home, and the label of the slime being played.
+/// </summary>
+public sealed class SlimeSelection
 {
     // Both screens draw at the display's rate; the sheet's fixed-rate steps keep the feel of play.
     const int SELECTION_FRAME_RATE = Time.DisplayRate;
     const int PLAY_FRAME_RATE = Time.DisplayRate;
     /// <summary>Activity seconds after which the selection screen asks once for a rating.</summary>
     const float RATING_PROMPT_SECONDS = 180f;
+    public const string LoadFailedPanelName = "SlimeLoadFailedPanel";
+
+    readonly Slimer s;
+    readonly CatalogueList catalogue;
+    readonly Credits credits;
+    readonly Rating rating;
+    readonly UsageTimers timers;
 
     /// <summary>Label of the slime being played (or being made).</summary>
     public string displayLabel = "";
+
+    /// <param name="slimer">The controller that wears the chosen slime and whose scene holds the screens.</param>
+    /// <param name="catalogue">The list slimes are chosen from and counted in.</param>
+    /// <param name="credits">The activity time that decides when the rating is asked for.</param>
+    /// <param name="rating">The dialog that asks for it.</param>
+    public SlimeSelection(Slimer slimer, CatalogueList catalogue, Credits credits, Rating rating, UsageTimers timers)
+    {
+        s = slimer;
+        this.catalogue = catalogue;
+        this.credits = credits;
+        this.rating = rating;
+        this.timers = timers;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
 
     /// <summary>Loads and applies the named slime file and plays its start sound; a file that cannot be read is reported to the user.</summary>
     public void ChangeSlime(string slimename) => TryChangeSlime(slimename);
 
     internal bool TryChangeSlime(string slimename)
     {
-        string previous = slimeName;
-        slimeName = slimename;
+        string previous = s.slimeName;
+        s.slimeName = slimename;
         if (!TryLoadSlime(slimename))
         {
-            slimeName = previous;
+            s.slimeName = previous;
             return false;
         }
-        WearStoredPhoto(slimename);
+        s.WearStoredPhoto(slimename);
         displayLabel = SlimeStorage.GetSlimeLabel(slimename);
-        Sounds.audioSlimeStart?.Play();
+        s.Sounds.audioSlimeStart?.Play();
         return true;
     }
 
@@ -39,23 +65,23 @@ public partial class Slimer
         Objects.PlayPanel?.SetActive(true);
         Preferences.SetString("slimeName", slime.name);
         slime.Use();
-        AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
+        UsageTimers.AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
         Objects.SlimeSelectPanel?.SetActive(false);
         // Like every other way into play, the menu gives way: while it is active the idle hint never comes.
         Objects.Menu?.SetActive(false);
-        Objects.InfoPanel?.SetActive(isCurrencyActive);
-        Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalScale = Vector3.One;
-        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
+        Objects.InfoPanel?.SetActive(s.isCurrencyActive);
+        s.Transform.LocalPosition = Vector3.Zero;
+        s.Transform.LocalScale = Vector3.One;
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
         Time.TargetFrameRate = PLAY_FRAME_RATE;
-        ResetTimers(true);
-        timerPlay = FrameTimer.Start();
+        timers.ResetTimers(true);
+        timers.timerPlay = FrameTimer.Start();
     }
 
     /// <summary>Plays the first list entry of that exact name.</summary>
     public void OnChangeSlime(string slimeName)
     {
-        foreach (var entry in slimeListElems)
+        foreach (var entry in catalogue.slimeListElems)
         {
             if (entry.name != slimeName) continue;
             OnChangeSlime(entry);
@@ -68,15 +94,15 @@ public partial class Slimer
     Dictionary<string, object?> ChangeSlimeEventData()
     {
         int purchased = 0, user = 0;
-        foreach (var e in slimeListElems)
+        foreach (var e in catalogue.slimeListElems)
         {
             if (IsUserSlime(e.name)) user++;
             else if (e.cost > 0 && e.UsageValue >= 0) purchased++;
         }
         return new Dictionary<string, object?>
         {
-            ["slime"] = IsUserSlime(slimeName) ? "user" : slimeName,
-            ["FPS"] = GetRoundedFPS(),
+            ["slime"] = IsUserSlime(s.slimeName) ? "user" : s.slimeName,
+            ["FPS"] = timers.GetRoundedFPS(),
             ["purchased"] = purchased,
             ["user"] = user,
         };
@@ -88,20 +114,20 @@ public partial class Slimer
     public void OnShowSlimeSelection()
     {
         Preferences.Save();
-        if (isCurrencyActive) Objects.InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
+        if (s.isCurrencyActive) Objects.InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
         Time.TargetFrameRate = SELECTION_FRAME_RATE;
         bool developmentTrigger = CatalogueReader.IsDevelopmentBuild && Input.GetKey(Key.LeftShift);
-        if ((slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt(RATING_KEY, 0) == 0) || developmentTrigger)
+        if ((credits.slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt(Rating.RATING_KEY, 0) == 0) || developmentTrigger)
         {
-            slimeMoveTime = 0;
-            OpenRatingDialog();
+            credits.slimeMoveTime = 0;
+            rating.OpenRatingDialog();
         }
         // Every caller wants the selection screen in front of the user, so it is shown here.
         Objects.SlimeSelectPanel?.SetActive(true);
-        RefreshListDisplay();
-        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
-        ResetTimers(true);
-        timerSelect = FrameTimer.Start();
+        catalogue.RefreshListDisplay();
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
+        timers.ResetTimers(true);
+        timers.timerSelect = FrameTimer.Start();
     }
 
     /// <summary>
@@ -120,7 +146,7 @@ public partial class Slimer
         Time.TargetFrameRate = PLAY_FRAME_RATE;
         Objects.OnboardPanel?.SetActive(false);
         Objects.Menu?.SetActive(true);
-        if (Objects.MainCamera != null) Objects.MainCamera.OrthographicSize = Fit.initialCameraSize;
+        if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
     }
 
     public void ShowMenu() => Objects.Menu?.SetActive(true);
@@ -130,14 +156,14 @@ public partial class Slimer
     /// <summary>Loads the current slime file again.</summary>
     public void OnLoad()
     {
-        if (slimeName.Trim() != "") SlimeStorage.Load(slimeName);
+        if (s.slimeName.Trim() != "") SlimeStorage.Load(s.slimeName);
     }
 
     public void OnFilenameInputEndEdit(string text)
     {
         Log.Info("fname = " + text);
         displayLabel = text;
-        slimeName = text;
+        s.slimeName = text;
     }
 
     /// <summary>Every finger down now counts as started over the interface, so it no longer moves the slime.</summary>
@@ -154,7 +180,33 @@ public partial class Slimer
         var read = GameUtils.ReadFromFile(path);
         if (!read.Succeeded) Log.Warning("Error loading icon file - " + path + ": " + read.Error);
         var texture = new Texture2D(2, 2) { Name = fname };
-        if (!read.Succeeded || !texture.LoadImage(read.Bytes)) PaintPlaceholder(texture);
+        if (!read.Succeeded || !texture.LoadImage(read.Bytes)) CatalogueList.PaintPlaceholder(texture);
         return texture;
+    }
+
+    /// <summary>
+    /// Reads and applies a slime file, or, when it cannot be read, logs one line, tells the user and leaves the
+    /// slime being played as it was. True when the slime was applied (or there was no file to apply).
+    /// </summary>
+    bool TryLoadSlime(string slimename)
+    {
+        try
+        {
+            SlimeStorage.Load(slimename);
+            return true;
+        }
+        catch (Exception e) when (e is SlimeFileFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Slime '" + slimename + "' could not be loaded: " + e.Message);
+            ShowLoadFailed(SlimeStorage.GetSlimeLabel(slimename) is { Length: > 0 } label ? label : slimename);
+            return false;
+        }
+    }
+
+    void ShowLoadFailed(string shownName)
+    {
+        if (Objects.LoadFailedPanel is not { } panel) return;
+        if (Objects.LoadFailedNameText is { } name) name.text = shownName;
+        panel.SetActive(true);
     }
 }

@@ -2,17 +2,29 @@ using System.Globalization;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
-namespace Gloop.Core;
+namespace Gloop.Collection;
 
-public partial class Slimer
+/// <summary>
+/// The credits economy: the count kept between runs, what activity earns, spending, the credit pill's count and pop,
+/// and the start-up bookkeeping of stored credits and version marks.
+/// </summary>
+public sealed class Credits
 {
+    public const float MOVEMENT_CREDIT_SECONDS = 1.0f;
+    public const int MOVEMENT_CREDIT = 220;
+    public const int FINGER_UP_CREDIT = 120;
+    public const float CURRENT_VERSION = 2.0f;
     /// <summary>Credits gained since the last pop beyond which the credit pill pops again.</summary>
     const int POP_CREDIT_STEP = 1100;
     const float ACTIVE_SLIME_SPEED = 2.5f;
     const float UPGRADE_GRANT_BEFORE = 2.0f;
     const int UPGRADE_GRANT = 1000000;
+    const string CreditFormat = "n0";
     /// <summary>The first-run date every installation records.</summary>
     static string FirstRunDate => GameUtils.DateToStr(new DateTime(2018, 5, 1));
+
+    readonly Slimer s;
+    readonly Action refreshEntries;
 
     public int credits;
     /// <summary>Activity seconds not yet turned into credits; not kept between runs.</summary>
@@ -20,6 +32,19 @@ public partial class Slimer
     public int lastPopCredits;
     /// <summary>Activity seconds of this run; the rating prompt reads and resets it.</summary>
     public float slimeMoveTime;
+
+    /// <summary>Room for any count with its group separators in any culture.</summary>
+    readonly char[] _creditChars = new char[64];
+
+    /// <param name="slimer">The controller whose scene shows the pill and whose fingers and hint decide what is activity.</param>
+    /// <param name="refreshEntries">Brings the list's entries up to the new count while the selection screen is open.</param>
+    public Credits(Slimer slimer, Action refreshEntries)
+    {
+        s = slimer;
+        this.refreshEntries = refreshEntries;
+    }
+
+    PlaySceneObjects Objects => s.Objects;
 
     /// <summary>Adds (or, negative, spends) credits, saturating at the largest count, stores them, shows them, and pops the pill on a jump or a spend.</summary>
     public void AddCredits(int count)
@@ -31,13 +56,13 @@ public partial class Slimer
         ShowCredits();
         if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
         {
-            bool pops = isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf;
+            bool pops = s.isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf;
             if (pops) Objects.InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
             // A spend is a purchase: it is heard even when the pill is not showing.
             if (pops || count < 0) SlimeSoundManager.soundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
             lastPopCredits = credits;
         }
-        if (Objects.SlimeSelectPanel != null && Objects.SlimeSelectPanel.ActiveInHierarchy) RefreshListDisplay();
+        if (Objects.SlimeSelectPanel != null && Objects.SlimeSelectPanel.ActiveInHierarchy) refreshEntries();
     }
 
     /// <summary>
@@ -47,7 +72,7 @@ public partial class Slimer
     internal bool sheetMovedByPlayer;
 
     /// <summary>A new sheet: whatever it does next is the game's doing until a finger moves it.</summary>
-    void ForgetPlayersMotion() => sheetMovedByPlayer = false;
+    internal void ForgetPlayersMotion() => sheetMovedByPlayer = false;
 
     /// <summary>
     /// Turns each full second of activity into credits; activity is a moving finger, or the slime still moving from
@@ -55,7 +80,7 @@ public partial class Slimer
     /// </summary>
     internal void CalculateCredits(float totalSlimeVelocity, float frameTime)
     {
-        bool active = Play.isFingerActive
+        bool active = s.Play.isFingerActive
             || (sheetMovedByPlayer && totalSlimeVelocity > ACTIVE_SLIME_SPEED && !(Objects.OnboardPanel != null && Objects.OnboardPanel.ActiveSelf));
         if (active)
         {
@@ -67,23 +92,18 @@ public partial class Slimer
                 subCredit -= 1.0f;
             }
         }
-        if (isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf) Objects.InfoPanelAnim?.SetBool(Animator.IsActiveParameter, active);
+        if (s.isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf) Objects.InfoPanelAnim?.SetBool(Animator.IsActiveParameter, active);
     }
 
     /// <summary>A credit count grouped by thousands in the current culture.</summary>
     public static string FormatCredit(int n) => n.ToString(CreditFormat, CultureInfo.CurrentCulture);
 
-    const string CreditFormat = "n0";
-
-    /// <summary>Room for any count with its group separators in any culture.</summary>
-    readonly char[] _creditChars = new char[64];
-
     /// <summary>The pill's count, formatted as <see cref="FormatCredit"/> does but into a reused buffer: credits arrive every second of play.</summary>
     void ShowCredits()
     {
-        if (Objects.CreditText == null) return;
+        if (Objects.CreditText is not { } text) return;
         credits.TryFormat(_creditChars, out int written, CreditFormat, CultureInfo.CurrentCulture);
-        Objects.CreditText.SetText(_creditChars.AsSpan(0, written));
+        text.SetText(_creditChars.AsSpan(0, written));
     }
 
     /// <summary>Lights the first share of the bar's images, rounding halves to even.</summary>
@@ -100,7 +120,7 @@ public partial class Slimer
     }
 
     /// <summary>Start-up: the stored credits, the one-time grant for installations of an earlier release, the version mark.</summary>
-    void DoCreditsAndVersionBookkeeping()
+    internal void DoCreditsAndVersionBookkeeping()
     {
         credits = Preferences.GetInt("credits", 0);
         lastPopCredits = credits;
