@@ -52,8 +52,14 @@ public static partial class PlayInterface
         ui.SlimeAvailableCountText = count;
 
         BuildCategoryChips(p, slimer);
-        ui.SlimeGrid = BuildListView(p, "SlimeScroll", "SlimeGrid").GameObject;
+        var list = BuildListView(p, "SlimeScroll", "SlimeGrid");
+        ui.SlimeGrid = list.GameObject;
         BuildTemplates(p, slimer, ui);
+        panel.GameObject.AddComponent(new ListColumns
+        {
+            slimer = slimer, canvas = ui.Canvas?.GetComponent<Canvas>(), column = GameUtils.FindDeepChild(panel.GameObject, "SlimeScroll")?.GetComponent<ScrollRect>()?.Rect(),
+            row = ui.SelectionRow?.GetComponent<GridLayoutGroup>(),
+        });
     }
 
     /// <summary>A vertical scroll view under the chips; its content has a vertical layout with padding.</summary>

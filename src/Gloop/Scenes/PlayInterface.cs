@@ -23,6 +23,7 @@ public static partial class PlayInterface
         BuildMenu(c, slimer, ui);
         BuildPlayControls(c, slimer, ui);
         BuildOnboardHint(c, ui);
+        var desktopHint = BuildDesktopHint(c);
         BuildPlaceholders(c, slimer, ui);
         BuildSelectionScreen(c, slimer, ui);
         BuildInfoPanel(c, ui);
@@ -38,6 +39,8 @@ public static partial class PlayInterface
         ui.SavePanel = SavePanelInterface.Build(c, slimer);
         BuildShell(c, slimer, links, ui);
         WireClipButton(ui);
+        desktopHint.playing = [ui.Menu, ui.PlayPanel];
+        desktopHint.covering = [ui.SlimeSelectPanel, ui.CreatePanel];
         if (ui.Notice != null)
             ui.Notice.screens = [ui.Menu, ui.PlayPanel, ui.SlimeSelectPanel, ui.CreatePanel, ui.SharePanel, ui.RatePanel, ui.GamesPanel, ui.SlimeRenamePanel];
         return ui;

@@ -13,6 +13,9 @@ public static class SettingsInterface
 {
     const float CardWidth = 880;
 
+    /// <summary>The mouse and keyboard controls, listed beside the data folder.</summary>
+    public const string ControlsText = "Ctrl + click: second finger · Shift: shake · Tab, arrows, Enter, Esc: keys";
+
     public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage, RunServices run)
     {
         var panel = Dialog(c, "SettingsPanel", "Settings", 1370, out var card);
@@ -48,6 +51,8 @@ public static class SettingsInterface
         var open = QuietPill(card.Transform, "DataFolderButton", "Open folder", 330, 110);
         At(open.Rect(), 70, 840, 330, 110);
         open.onClick.AddListener(manager.OpenDataFolder);
+        var controls = Label(card.Transform, "SettingsControls", ControlsText, UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
+        At(controls.Rect(), 430, 832, 400, 126);
 
         var rate = Pill(card.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
         At(rate.Rect(), 60, 1000, 360, 120);

@@ -8,6 +8,14 @@ public class KeyboardTests
 {
     static UiSystem Ui(ShellRig rig) => (UiSystem)rig.Engine.Interface!;
 
+    /// <summary>A rig whose player has already dismissed the desktop hint, so the screens hold only their own buttons.</summary>
+    static ShellRig Rig()
+    {
+        var rig = new ShellRig();
+        rig.Prefs.SetInt(DesktopHint.SEEN_KEY, 1);
+        return rig;
+    }
+
     static List<string> TabRound(ShellRig rig, int max = 60)
     {
         var names = new List<string>();
@@ -24,7 +32,7 @@ public class KeyboardTests
     [Fact]
     public void Tab_visits_the_home_screen_in_reading_order_and_shift_tab_goes_back()
     {
-        using var rig = new ShellRig();
+        using var rig = Rig();
         rig.StartInPlay();
         rig.Step(2);
         Assert.Equal(["SettingsButton", "RecButton", "PhotoSlimeButton", "SlimesButton"], TabRound(rig));
@@ -38,7 +46,7 @@ public class KeyboardTests
     [Fact]
     public void An_open_dialog_keeps_the_focus_to_itself()
     {
-        using var rig = new ShellRig();
+        using var rig = Rig();
         rig.StartPlaying("sticky-blue");
         rig.Key(Key.Escape);
         Assert.True(rig.Find("SlimeQuitPanel")!.ActiveInHierarchy);
@@ -48,7 +56,7 @@ public class KeyboardTests
     [Fact]
     public void Keyboard_alone_picks_a_slime_opens_the_settings_and_switches_the_sound_off()
     {
-        using var rig = new ShellRig();
+        using var rig = Rig();
         var slimer = rig.StartInPlay();
         rig.Step(2);
         rig.Engine.MasterVolume = 1;

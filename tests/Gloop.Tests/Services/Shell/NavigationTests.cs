@@ -102,3 +102,65 @@ public class NavigationTests
         Assert.Empty(Directory.Exists(Path.Combine(rig.Persistent, "Slimes")) ? Directory.GetFiles(Path.Combine(rig.Persistent, "Slimes")) : []);
     }
 }
+
+/// <summary>The desktop controls are told once, and listed in the settings.</summary>
+public class DesktopHintTests
+{
+    [Fact]
+    public void The_hint_comes_after_a_moment_on_the_home_screen_and_once_dismissed_never_again()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        Assert.False(rig.Find("DesktopHintPanel")!.ActiveSelf);
+        rig.Step((int)(DesktopHint.DELAY_SECONDS / 0.025f) + 2);
+        Assert.True(rig.Find("DesktopHintPanel")!.ActiveInHierarchy);
+        Assert.Contains("Ctrl + click", rig.Widget<Gloop.Platform.UI.Text>("DesktopHintText").text);
+        // The list covers it; back home it is there again until dismissed.
+        rig.Tap("SlimesButton");
+        rig.Step();
+        Assert.False(rig.Find("DesktopHintPanel")!.ActiveSelf);
+        rig.Key(Key.Escape);
+        rig.Step((int)(DesktopHint.DELAY_SECONDS / 0.025f) + 2);
+        rig.Tap("DesktopHintOkButton");
+        Assert.False(rig.Find("DesktopHintPanel")!.ActiveSelf);
+        Assert.Equal(1, rig.Prefs.GetInt(DesktopHint.SEEN_KEY));
+        rig.Step(200);
+        Assert.False(rig.Find("DesktopHintPanel")!.ActiveSelf);
+        Assert.Contains("Shift: shake", rig.Widget<Gloop.Platform.UI.Text>("SettingsControls").text);
+    }
+}
+
+/// <summary>The list uses a wide window's width: more tiles to a row, laid out again when the window changes.</summary>
+public class ListColumnsTests
+{
+    [Theory]
+    [InlineData(1080f, 3)]
+    [InlineData(1500f, 4)]
+    [InlineData(3413f, 6)]
+    [InlineData(700f, 3)]
+    public void Columns_follow_the_width(float canvasWidth, int columns) => Assert.Equal(columns, ListColumns.For(canvasWidth));
+
+    [Fact]
+    public void A_landscape_window_fills_its_rows_with_more_tiles()
+    {
+        using var rig = new ShellRig();
+        var slimer = rig.StartInPlay();
+        // The first row of shipped tiles ("My Slimes" holds none yet), among the rows still standing.
+        static int FirstRowTiles(Slimer s) =>
+            s.Objects.SlimeGrid!.Transform.Children.Select(c => c.GameObject)
+                .First(g => !g.IsDestroyed && GameUtils.CleanObjName(g.Name) == "SelectionRow").Transform.ChildCount;
+        rig.Tap("SlimesButton");
+        rig.Step(2);
+        Assert.Equal(3, FirstRowTiles(slimer));
+
+        rig.Backend.ScreenWidth = 1920;
+        rig.Backend.ScreenHeight = 1080;
+        rig.Step(3);
+        // Six columns now: the first category's five slimes share one row.
+        Assert.Equal(ListColumns.MaxColumns, slimer.Objects.SelectionRow!.GetComponent<Gloop.Platform.UI.GridLayoutGroup>()!.constraintCount);
+        Assert.Equal(5, FirstRowTiles(slimer));
+        rig.Tap("sticky-blue"); // still pressable where the wider list put it
+        rig.Step(2);
+        Assert.Equal("sticky-blue", slimer.slimeName);
+    }
+}
