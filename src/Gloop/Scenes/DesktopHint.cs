@@ -21,9 +21,7 @@ public sealed class DesktopHint : Behaviour
     {
         if (card == null) return;
         if (Engine.Preferences.GetInt(SEEN_KEY, 0) == 1) { if (card.ActiveSelf) card.SetActive(false); return; }
-        bool play = false;
-        foreach (var screen in playing) play |= screen is { ActiveSelf: true };
-        foreach (var screen in covering) play &= screen is not { ActiveSelf: true };
+        bool play = PlayingScreens.IsPlaying(playing, covering);
         _onScreen = play ? _onScreen + Engine.Clock.UnscaledDeltaTime : 0;
         bool show = play && _onScreen >= DELAY_SECONDS;
         if (card.ActiveSelf != show) card.SetActive(show);

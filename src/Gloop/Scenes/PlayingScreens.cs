@@ -15,9 +15,16 @@ public sealed class PlayingScreens : Behaviour
     protected override void Update()
     {
         if (shown == null) return;
-        bool show = false;
-        foreach (var screen in playing) show |= screen is { ActiveSelf: true };
-        foreach (var screen in covering) show &= screen is not { ActiveSelf: true };
+        bool show = IsPlaying(playing, covering);
         if (shown.ActiveSelf != show) shown.SetActive(show);
+    }
+
+    /// <summary>Whether one of the playing screens is open and none of the covering ones.</summary>
+    public static bool IsPlaying(GameObject?[] playing, GameObject?[] covering)
+    {
+        bool play = false;
+        foreach (var screen in playing) play |= screen is { ActiveSelf: true };
+        foreach (var screen in covering) play &= screen is not { ActiveSelf: true };
+        return play;
     }
 }
