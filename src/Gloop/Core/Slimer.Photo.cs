@@ -25,7 +25,7 @@ public partial class Slimer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Unable to save the photo slime " + name + ": " + e.Message);
-            ShowNotice("Your photo slime could not be saved: " + e.Message);
+            ShowNotice("Your photo slime could not be saved: the data folder cannot be written");
             return;
         }
         CreateSlimeList();

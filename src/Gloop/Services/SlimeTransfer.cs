@@ -15,7 +15,12 @@ public static class SlimeTransfer
     /// <summary>Largest side of a photo texture brought in.</summary>
     public const int MAX_PHOTO_SIDE = 2048;
 
-    public readonly record struct Outcome(bool Ok, string? Name, string Message);
+    /// <summary>What happened: <see cref="Message"/> in words for the player; <see cref="Detail"/> the system's own reason, for the log and the command line.</summary>
+    public readonly record struct Outcome(bool Ok, string? Name, string Message, string? Detail = null)
+    {
+        /// <summary>The message with the system's reason after it, where there is one (the command line's line).</summary>
+        public string Full => Detail is { Length: > 0 } d ? Message + " (" + d + ")" : Message;
+    }
 
     /// <summary>The label an incoming file keeps: a user slime's own label, else the file's name.</summary>
     public static string LabelFor(string path) => LabelForName(Path.GetFileNameWithoutExtension(path));
@@ -33,8 +38,8 @@ public static class SlimeTransfer
     {
         SlimeData data;
         try { data = SlimeStorage.DecodeSlimeFile(BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes)); }
-        catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read: " + e.Message); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
+        catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read", e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read", e.Message); }
 
         string label = LabelFor(path);
         string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
@@ -58,7 +63,7 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(SlimeStorage.GetPersistentTextureFname(name));
-            return Refuse(path, "could not be added: " + e.Message);
+            return Refuse(path, CannotWrite, e.Message);
         }
         return Done(name, "Imported \"" + ShownLabel(label, name) + "\" into " + SlimeStorage.GetPersistentFname(name) + note);
     }
@@ -84,7 +89,7 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(SlimeStorage.GetPersistentTextureFname(name));
-            return Refuse(path, "could not be added: " + e.Message);
+            return Refuse(path, CannotWrite, e.Message);
         }
         return Done(name, "Made the photo slime \"" + ShownLabel(label, name) + "\" from " + Path.GetFileName(path) + " into " + SlimeStorage.GetPersistentFname(name));
     }
@@ -166,11 +171,13 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    static Outcome Refuse(string path, string why)
+    const string CannotWrite = "could not be added: the data folder cannot be written";
+
+    static Outcome Refuse(string path, string why, string? detail = null)
     {
-        string message = Path.GetFileName(path) + " " + why;
-        Log.Warning(message);
-        return new Outcome(false, null, message);
+        var outcome = new Outcome(false, null, Path.GetFileName(path) + " " + why, detail);
+        Log.Warning(outcome.Full);
+        return outcome;
     }
 
     static Outcome Done(string name, string message)

@@ -114,6 +114,18 @@ public sealed class PhotoFlowTests
     }
 
     [Fact]
+    public void A_damaged_slime_file_dropped_is_refused_in_words_and_the_reason_goes_to_the_log()
+    {
+        using var rig = new PhotoRig();
+        string path = TestPictures.Write(rig.Pictures, "junk.slm", "not a slime at all"u8.ToArray());
+        rig.Backend.DropFiles(path);
+        rig.Step();
+        Assert.Equal("junk.slm is not a slime file Gloop can read", rig.NoticeText);
+        Assert.Contains(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("junk.slm is not a slime file Gloop can read (", StringComparison.Ordinal));
+        Assert.Empty(rig.Files("Slimes"));
+    }
+
+    [Fact]
     public void Two_pictures_dropped_at_once_make_two_photo_slimes_each_with_its_own_picture()
     {
         using var rig = new PhotoRig();
