@@ -27,6 +27,9 @@ public static class GameHost
             Console.Error.WriteLine("gloop: " + folderProblem);
             return 2;
         }
+        // A second game on the folder would save over this one's credits and purchases: it shows the first one instead.
+        using var folderLock = DataFolderLock.TryTake(paths.PersistentDataPath);
+        if (folderLock == null) return HandOverToRunningGame(o, paths);
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
         RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
@@ -104,8 +107,13 @@ public static class GameHost
             };
         }
 
+        WatchShowRequests(engine, folderLock);
         var clip = o.ClipPath != null ? new ClipRecorder(o.ClipPath) : null;
         if (clip != null) engine.FrameDrawn += clip.OnFrameDrawn;
+        using var sheetSound = new SheetSound(engine, o.AudioRate);
+        run.SheetSound = sheetSound;
+        using var audioOut = o.AudioOutPath != null ? OpenAudioOut(o.AudioOutPath, o.AudioRate) : null;
+        if (audioOut != null) sheetSound.Tap(audioOut, withClips: !o.AudioSheetOnly);
 
         engine.Scenes.LoadScene(0);
         double runStart = engine.RealTimeSinceStartup;
@@ -114,21 +122,71 @@ public static class GameHost
         Log.Info($"Ran {engine.Clock.FrameCount} frames in {ran:F2} s of real time ({engine.Clock.FrameCount / Math.Max(ran, 1e-6):F1} per second)");
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
+        bool audioWritten = o.AudioOutPath == null || audioOut != null && FinishAudioOut(sheetSound, audioOut);
+        if (sheetSound.IsLive) Log.Info($"The sheet's sound played {sheetSound.DeviceBlocks} blocks on the audio device");
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)
             Log.Warning("--screenshot needs --frames (or a shot command in the script)");
         engine.Preferences.Save();
         int exitCode = 0;
         if (script?.Error != null) exitCode = 1;   // already logged when it happened
+        if (!audioWritten) exitCode = 1;           // the run's sound was asked for and is not there (logged)
         Log.CloseFile();
         return exitCode;
     }
 
-    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
-    static void RemoveLeftoverTemporaryFiles(DataFolders paths)
+    static int HandOverToRunningGame(GameOptions o, DataFolders paths)
     {
-        AtomicFile.RemoveLeftovers(paths.PersistentDataPath);
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentFilePath());
-        AtomicFile.RemoveLeftovers(SlimeStorage.GetPersistentIconPath());
+        DataFolderLock.AskHolderToShow(paths.PersistentDataPath);
+        Console.Error.WriteLine($"gloop: Gloop is already running on {paths.PersistentDataPath}; its window was asked to come forward");
+        // A plain start has done what the player wanted; an automated run did not run.
+        bool automated = o.Headless || o.Frames > 0 || o.ScriptPath != null;
+        return automated ? 3 : 0;
+    }
+
+    /// <summary>Looks about once a second for another start's request to bring the window forward.</summary>
+    static void WatchShowRequests(Engine engine, DataFolderLock folderLock)
+    {
+        double next = 0;
+        engine.FrameDrawn += e =>
+        {
+            if (e.RealTimeSinceStartup < next) return;
+            next = e.RealTimeSinceStartup + 1;
+            if (!folderLock.TakeShowRequest()) return;
+            Log.Info("Another start on this data folder asked for the window");
+            e.Backend.BringForward();
+        };
+    }
+
+    /// <summary>Writes that a killed process never finished leave temporary files; they go at the next start.</summary>
+    internal static void RemoveLeftoverTemporaryFiles(DataFolders paths)
+    {
+        AtomicFile.RemoveLeftoversUnder(paths.PersistentDataPath);
+    }
+
+    static WavStreamWriter? OpenAudioOut(string path, int rate)
+    {
+        try { return new WavStreamWriter(path, rate); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write sound to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    static bool FinishAudioOut(SheetSound sound, WavStreamWriter wav)
+    {
+        try
+        {
+            sound.Flush();
+            wav.Finish();
+            Console.WriteLine($"audio: {Path.GetFullPath(wav.Path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not finish the sound file {wav.Path}: {e.Message}");
+            return false;
+        }
     }
 
     static void SaveQuietly(PreferenceStore prefs)

@@ -11,6 +11,11 @@ public sealed class GameOptions
     public string? ScriptPath;
     public string? ScreenshotPath;
     public string? ClipPath;
+    public string? AudioOutPath;
+    /// <summary>--audio-out holds the sheet's sound alone, without the clips (for measuring it).</summary>
+    public bool AudioSheetOnly;
+    /// <summary>Sample rate of the sheet's sound and of --audio-out: 44100 or 48000.</summary>
+    public int AudioRate = 48000;
     public string? DataDir;
     public string? AssetsDir;
     public string? PicturesDir;
@@ -20,6 +25,8 @@ public sealed class GameOptions
     public int Width = 540, Height = 960;
     /// <summary>The largest window side asked for: every GPU draws to targets this large, and the window is fitted to the display after.</summary>
     public const int MaxWindowSide = 8192;
+    /// <summary>The smallest frame step the game can usefully advance by.</summary>
+    public const float MinFixedStep = 0.001f;
     public int? Seed;
     public bool Consent;
     public bool FromStart;
@@ -40,10 +47,14 @@ public sealed class GameOptions
                gloop --help
         options:
           --frames N           quit after N frames of play
-          --fixed-dt SECONDS   every frame advances the game clock by exactly this much
+          --fixed-dt SECONDS   every frame advances the game clock by exactly this much (0.001 to 10)
           --script FILE        scripted fingers and keys (see README)
           --screenshot PATH    write the last frame as PNG
           --clip PATH          write the last seconds of the run as an animated GIF
+          --audio-out FILE.wav write the sheet's sound of the whole run (stereo, 16-bit; the same
+                               file for the same run with --fixed-dt, with or without a window)
+          --audio-sheet-only   --audio-out holds the sheet's own sound without the clips under it
+          --audio-rate HZ      sample rate of the sheet's sound: 48000 (default) or 44100
           --data-dir DIR       persistent data folder (default $XDG_DATA_HOME/gloop)
           --assets-dir DIR     read-only data folder (default: assets beside the executable)
           --pictures-dir DIR   where saved clips and screenshots are copied (default: the XDG pictures folder)
@@ -84,12 +95,20 @@ public sealed class GameOptions
                 case "--frames": o.Frames = PositiveInt(Next(), a); break;
                 case "--fixed-dt":
                     float dt = float.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                    if (!(dt > 0 && dt < 10)) throw new ArgumentException("--fixed-dt must be between 0 and 10 seconds");
+                    // Below a millisecond a run's timed steps (the splash, the loading screen) take millions of frames.
+                    if (!(dt >= MinFixedStep && dt < 10))
+                        throw new ArgumentException($"--fixed-dt must be between {MinFixedStep.ToString(CultureInfo.InvariantCulture)} and 10 seconds");
                     o.FixedDt = dt;
                     break;
                 case "--script": o.ScriptPath = Next(); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--clip": o.ClipPath = Next(); break;
+                case "--audio-out": o.AudioOutPath = Next(); break;
+                case "--audio-sheet-only": o.AudioSheetOnly = true; break;
+                case "--audio-rate":
+                    o.AudioRate = PositiveInt(Next(), a);
+                    if (o.AudioRate is not (44100 or 48000)) throw new ArgumentException("--audio-rate takes 44100 or 48000");
+                    break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--assets-dir": o.AssetsDir = Next(); break;
                 case "--pictures-dir": o.PicturesDir = Next(); break;

@@ -11,7 +11,12 @@ public static class Program
         if (args is ["--help"] or ["-h"]) { stdout.WriteLine(GameOptions.Usage); return 0; }
         if (args is ["--version"]) { stdout.WriteLine("gloop " + GameOptions.Version); return 0; }
         if (args.Length > 0 && args[0] == "slime") return SlimeShowCommand.Run(args, stdout, stderr);
-        if (args.Length > 0 && args[0] is "import" or "export") return SlimeFileCommands.Run(args, stdout, stderr);
+        if (args.Length > 0 && args[0] is "import" or "export")
+        {
+            // A photo slime's picture is found beside its file by name, also when that name is not UTF-8.
+            using var paths = new RawPathAliases(args, [SlimeStorage.JPEG_EXTENSION]);
+            return SlimeFileCommands.Run([.. paths.Arguments], stdout, stderr);
+        }
         GameOptions options;
         try { options = GameOptions.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)

@@ -23,7 +23,7 @@ if (args.Length == 2 && args[0] == "dict")
 if (args.Length >= 2 && args[0] == "replay")
 {
     Log.ConsoleEnabled = false;
-    using var replay = new WholePath();
+    using var replay = WholePath.OverShrunkPictures();
     foreach (string file in args.Skip(1))
     {
         var (read, time) = replay.Timed(File.ReadAllBytes(file));
@@ -32,10 +32,26 @@ if (args.Length >= 2 && args[0] == "replay")
     return 0;
 }
 
+if (args.Length >= 3 && args[0] == "stages")
+{
+    Log.ConsoleEnabled = false;
+    using var staged = WholePath.OverShrunkPictures();
+    var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
+    int passes = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+    foreach (var input in inputs) staged.Run(input);   // the first pass loads what later ones find ready
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    for (int pass = 0; pass < passes; pass++) foreach (var input in inputs) staged.Staged(input);
+    int runs = passes * inputs.Length;
+    Console.WriteLine($"{runs} inputs in {watch.Elapsed.TotalSeconds:0.00} s: {runs / watch.Elapsed.TotalSeconds:0} per second");
+    string[] names = ["read", "JSON", "apply", "frames"];
+    for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i]}: {staged.StageSeconds[i] * 1000 / runs:0.000} ms an input");
+    return 0;
+}
+
 if (args.Length >= 3 && args[0] == "soak")
 {
     Log.ConsoleEnabled = false;
-    using var soak = new WholePath();
+    using var soak = WholePath.OverShrunkPictures();
     var inputs = args.Skip(2).Select(File.ReadAllBytes).ToArray();
     for (int pass = 1; pass <= int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture); pass++)
     {
@@ -54,7 +70,7 @@ Fuzzer.OutOfProcess.Run(stream =>
     if (path == null)
     {
         Log.ConsoleEnabled = false;
-        path = new WholePath();
+        path = WholePath.OverShrunkPictures();
     }
     path.Run(copy.ToArray());
 });

@@ -12,28 +12,81 @@ using Gloop.Platform.Backends.Headless;
 public sealed class WholePath : IDisposable
 {
     readonly Engine _engine;
+    readonly HeadlessBackend _backend;
+    const float FixedStep = 0.025f;
     readonly Slimer _slimer;
     readonly string _persistent;
 
+    /// <summary>
+    /// The headless screen: the sheet's grid follows its size, and a small one runs every line of the build and the
+    /// steps with fewer vertices to go through.
+    /// </summary>
+    public const int ScreenWidth = 90, ScreenHeight = 160;
+
     /// <summary>Frames stepped after applying: the add-ins are built over the first of them.</summary>
     public const int FramesPerInput = 2;
+
+    /// <summary>The path over the shipped assets with their pictures shrunk (see <see cref="FuzzAssets"/>), removed at the end.</summary>
+    public static WholePath OverShrunkPictures()
+    {
+        string reduced = FuzzAssets.Reduced(Path.Combine(AppContext.BaseDirectory, "assets"));
+        // afl ends its children without a dispose; the process exit still removes the copy.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(reduced);
+        return new WholePath(reduced) { _reducedAssets = reduced };
+    }
+
+    string? _reducedAssets;
+
+    static void Remove(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     public WholePath(string? assetsDir = null)
     {
         if (assetsDir != null) EngineServices.Current.Paths.DataPath = assetsDir;
         _persistent = Path.Combine(Path.GetTempPath(), "gloop-fuzz-" + Environment.ProcessId);
         EngineServices.Current.Paths.PersistentDataPath = _persistent;
-        _engine = new Engine(new HeadlessBackend(270, 480));
-        _engine.Clock.FixedStep = 0.025f;
+        _backend = new HeadlessBackend(ScreenWidth, ScreenHeight);
+        _engine = new Engine(_backend);
+        _engine.Clock.FixedStep = FixedStep;
         _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
         _engine.Scenes.LoadScene(PlayScene.Name);
         _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
+        // The wall clock the game's timers read moves with the frames, so no input takes a branch because of how long another took.
+        _backend.RealTimeSource = () => _engine.Clock.FrameCount * (double)FixedStep;
         _engine.Step();
+        WarmUp();
     }
+
+    /// <summary>
+    /// Puts on every shipped slime once, so the resources any input may name are loaded and the look's caches made
+    /// before the first input: an input then takes the same path whether it runs first or thousandth.
+    /// </summary>
+    void WarmUp()
+    {
+        foreach (string name in ResourceStore.List("Textures")) ResourceStore.LoadTexture("Textures/" + name);
+        foreach (string name in ResourceStore.List("Materials")) ResourceStore.LoadMaterial("Materials/" + name);
+        foreach (string name in ResourceStore.List("Meshes")) ResourceStore.LoadMesh("Meshes/" + name);
+        string slimes = Path.Combine(AppPaths.DataPath, "Slimes");
+        if (!Directory.Exists(slimes)) return;
+        foreach (string file in Directory.EnumerateFiles(slimes, "*" + SlimeStorage.SLIME_EXTENSION).Order(StringComparer.Ordinal)) Run(File.ReadAllBytes(file));
+    }
+
+    /// <summary>
+    /// Most add-ins an input builds. The building is one loop whatever the count, but the description's limit
+    /// (20,000) built over two frames took up to half a second an input, past the hang limit under load.
+    /// </summary>
+    public const int MaxAddInsBuilt = 64;
+
+    /// <summary>The random draws of every input start from this seed, so an input takes the same path each time it runs.</summary>
+    public const int InputSeed = 1;
 
     /// <summary>Runs one file through; true when it held a description, false when it was refused as malformed.</summary>
     public bool Run(byte[] file)
     {
+        RandomSource.Seed(InputSeed);
         SlimeData data;
         try
         {
@@ -44,8 +97,35 @@ public sealed class WholePath : IDisposable
             return false;
         }
         SlimeDescriptionJson.Write(data);
+        data.childCount = Math.Min(data.childCount, MaxAddInsBuilt);
         data.Apply(_slimer);
         for (int i = 0; i < FramesPerInput; i++) _engine.Step();
+        return true;
+    }
+
+    /// <summary>Seconds spent in each step of the path over every file run through <see cref="Staged"/>: read, JSON, apply, frames.</summary>
+    public readonly double[] StageSeconds = new double[4];
+
+    /// <summary>Runs one file like <see cref="Run"/>, adding each step's time to <see cref="StageSeconds"/>.</summary>
+    public bool Staged(byte[] file)
+    {
+        RandomSource.Seed(InputSeed);
+        long t0 = Stopwatch.GetTimestamp();
+        SlimeData data;
+        try { data = SlimeStorage.DecodeSlimeFile(file); }
+        catch (SlimeFileFormatException e) when (e.InnerException == null) { StageSeconds[0] += Stopwatch.GetElapsedTime(t0).TotalSeconds; return false; }
+        long t1 = Stopwatch.GetTimestamp();
+        SlimeDescriptionJson.Write(data);
+        data.childCount = Math.Min(data.childCount, MaxAddInsBuilt);
+        long t2 = Stopwatch.GetTimestamp();
+        data.Apply(_slimer);
+        long t3 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FramesPerInput; i++) _engine.Step();
+        long t4 = Stopwatch.GetTimestamp();
+        StageSeconds[0] += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+        StageSeconds[1] += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
+        StageSeconds[2] += Stopwatch.GetElapsedTime(t2, t3).TotalSeconds;
+        StageSeconds[3] += Stopwatch.GetElapsedTime(t3, t4).TotalSeconds;
         return true;
     }
 
@@ -60,6 +140,7 @@ public sealed class WholePath : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
+        if (_reducedAssets != null) Remove(_reducedAssets);
         try { Directory.Delete(_persistent, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
 
     internal float EffectiveVolume => Mute ? 0 : _volume;
 
-    IAudioDevice? Device => EngineOrNull?.Backend.Audio;
+    IAudioDevice? Device => EngineOrNull?.Audio;
     double Now => EngineOrNull?.Clock.UnscaledTime ?? 0;
 
     public bool IsPlaying => Clip != null && (Loop && _endTime == double.PositiveInfinity || Now < _endTime);
@@ -77,6 +77,8 @@ public interface IAudioDevice
     void SetMasterVolume(float volume);
     /// <summary>Called once a frame so the device can refill streams and recycle finished voices.</summary>
     void Update();
+    /// <summary>Starts playing a block source of our own beside the clips; null when there is no device to play it.</summary>
+    IAudioStream? OpenStream(int sampleRate, IAudioBlockSource source) => null;
 }
 
 /// <summary>The silent device: used headless and when no audio device can be opened.</summary>

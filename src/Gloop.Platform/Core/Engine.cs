@@ -58,9 +58,12 @@ public sealed class Engine : IDisposable
     public float MasterVolume
     {
         get => _masterVolume;
-        set { _masterVolume = Math.Clamp(value, 0f, 1f); Backend.Audio.SetMasterVolume(_masterVolume); }
+        set { _masterVolume = Math.Clamp(value, 0f, 1f); Audio.SetMasterVolume(_masterVolume); }
     }
     float _masterVolume = 1f;
+    /// <summary>What the sources play through: the backend's device unless the run puts another in front of it (a recording).</summary>
+    public IAudioDevice Audio { get => _audio ?? Backend.Audio; set => _audio = value; }
+    IAudioDevice? _audio;
     /// <summary>Opens web pages and folders for the user: the desktop's opener with a window, a recording one without.</summary>
     public IExternalOpener Opener { get; set; }
     /// <summary>The text clipboard: the window's with one, a private one without.</summary>
@@ -159,7 +162,7 @@ public sealed class Engine : IDisposable
         }
         finally { InFrame = false; }
         Backend.Present(Unpaced ? -1 : TargetFrameRate, VSync && !Unpaced);
-        Backend.Audio.Update();
+        Audio.Update();
         Scenes.EndOfFrame();
     }
 

@@ -59,4 +59,7 @@ public interface IBackend : IDisposable
 
     /// <summary>The window covers the whole screen without borders; a backend without a window keeps only the flag.</summary>
     bool Fullscreen { get => false; set { } }
+
+    /// <summary>Brings the window forward (restored and focused); nothing without a window.</summary>
+    void BringForward() { }
 }

@@ -12,7 +12,8 @@ public readonly record struct PictureResult(Texture2D? Texture, string Error)
 /// <summary>
 /// Turns a picture the user brings (JPEG, PNG, WebP, BMP, the first frame of a GIF) into an upright, opaque texture no
 /// larger than asked. The header is read first, so a file that claims an absurd size is refused before any pixel is
-/// decoded; large pictures are decoded already reduced (JPEG and WebP at a smaller scale, the others a row at a time),
+/// decoded; large pictures are decoded already reduced (JPEG and WebP at a smaller scale, PNG, plain or interlaced,
+/// a row at a time by <see cref="PngReducer"/>, the others a row at a time where their decoder can),
 /// so no more pixels than needed are ever held. Transparent parts are laid over white: the slime's texture is opaque.
 /// </summary>
 public static class PictureDecoder
@@ -28,8 +29,8 @@ public static class PictureDecoder
     public static bool HasPictureExtension(string path) =>
         Extensions.Contains(Path.GetExtension(path).ToLowerInvariant());
 
-    /// <summary>Reads and decodes a picture file; never throws for bad input.</summary>
-    public static PictureResult LoadFile(string path, int maxSide)
+    /// <summary>Reads and decodes a picture file; never throws for bad input. <paramref name="progress"/> hears the share done (0 to 1), where the format allows.</summary>
+    public static PictureResult LoadFile(string path, int maxSide, Action<float>? progress = null)
     {
         byte[] bytes;
         try { bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes); }
@@ -43,13 +44,13 @@ public static class PictureDecoder
                 _ => "the file could not be opened",
             });
         }
-        var result = Decode(bytes, maxSide);
+        var result = Decode(bytes, maxSide, progress);
         if (result.Texture != null) result.Texture.Name = Path.GetFileNameWithoutExtension(path);
         return result;
     }
 
     /// <summary>Decodes picture bytes to at most <paramref name="maxSide"/> pixels on the longer side.</summary>
-    public static PictureResult Decode(byte[] data, int maxSide)
+    public static PictureResult Decode(byte[] data, int maxSide, Action<float>? progress = null)
     {
         if (data.Length == 0) return PictureResult.Refused("the file is empty");
         if (maxSide <= 0) maxSide = 1;
@@ -61,7 +62,9 @@ public static class PictureDecoder
             if (w <= 0 || h <= 0) return PictureResult.Refused("the picture has no size");
             if (new ImageHeader(PictureFormats.From(codec.EncodedFormat), w, h, 1).SizeProblem() is { } tooLarge)
                 return PictureResult.Refused("the picture claims to be " + tooLarge);
-            using var decoded = DecodeReduced(codec, maxSide, out string? error);
+            using var decoded = codec.EncodedFormat == SKEncodedImageFormat.Png && Math.Max(w, h) > maxSide
+                ? PngReducer.Decode(data, maxSide, out string? error, progress)
+                : DecodeReduced(codec, maxSide, out error);
             if (decoded == null) return PictureResult.Refused(error ?? "the picture could not be decoded");
             using var upright = Orient(decoded, codec.EncodedOrigin);
             return new PictureResult(ToTexture(upright, maxSide), "");

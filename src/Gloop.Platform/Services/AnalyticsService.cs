@@ -29,6 +29,10 @@ public sealed class AnalyticsService : IDisposable
     public const int MaxEventBytes = 4096;
     public const int MaxEventsPerMinute = 120;
     public const int BatchSize = 20;
+    /// <summary>Longest the last batch is waited for when the run ends.</summary>
+    public const double ExitFlushSeconds = 3;
+    /// <summary>Most bytes of an answer ever held: the status is all that matters.</summary>
+    public const int MaxAnswerBytes = 4096;
     /// <summary>Environment variable naming the HTTP(S) endpoint that receives batches.</summary>
     public const string EndpointVariable = "GLOOP_ANALYTICS_URL";
 
@@ -40,6 +44,7 @@ public sealed class AnalyticsService : IDisposable
     readonly string? _logPath;
     readonly Func<DateTime> _now;
     Task _sending = Task.CompletedTask;
+    readonly CancellationTokenSource _stop = new();
 
     public bool Initialized { get; private set; }
     public bool Enabled { get; set; } = true;
@@ -64,8 +69,12 @@ public sealed class AnalyticsService : IDisposable
             if (Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             {
                 _endpoint = uri;
-                _http = handler != null ? new HttpClient(handler) : new HttpClient();
-                _http.Timeout = TimeSpan.FromSeconds(10);
+                // A post is never sent on elsewhere: the endpoint's redirects are answers like any other.
+                _http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false })
+                {
+                    Timeout = TimeSpan.FromSeconds(10),
+                    MaxResponseContentBufferSize = MaxAnswerBytes,
+                };
             }
             else Log.Warning($"Analytics endpoint \"{endpoint}\" is not an http(s) address; events stay local");
         }
@@ -171,10 +180,14 @@ public sealed class AnalyticsService : IDisposable
             {
                 using var content = new StringContent(body, Encoding.UTF8);
                 content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-                using var response = await _http.PostAsync(_endpoint, content).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode) Log.Warning($"Analytics endpoint answered {(int)response.StatusCode}; batch dropped");
+                using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
+                // Only the status line and headers are read: the body of the answer is left unread, however long.
+                using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
+                int code = (int)response.StatusCode;
+                if (code is >= 300 and < 400) Log.Warning($"Analytics endpoint answered {code}, a redirect, which is not followed; batch dropped");
+                else if (!response.IsSuccessStatusCode) Log.Warning($"Analytics endpoint answered {code}; batch dropped");
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
             {
                 Log.Warning($"Analytics batch not sent: {e.Message}");
             }
@@ -183,7 +196,10 @@ public sealed class AnalyticsService : IDisposable
 
     public void Dispose()
     {
-        try { Flush().Wait(TimeSpan.FromSeconds(3)); } catch (AggregateException) { }
+        try { Flush().Wait(TimeSpan.FromSeconds(ExitFlushSeconds)); } catch (AggregateException) { }
+        // A post still going when the time is up is given up, so the exit takes no longer than that.
+        _stop.Cancel();
         _http?.Dispose();
+        _stop.Dispose();
     }
 }

@@ -13,11 +13,11 @@ public sealed class DesktopFileChooser : IFileChooser
     /// <param name="detect">How the desktop's dialog is found (tests point it at stand-in programs).</param>
     public DesktopFileChooser(Func<SystemFileChooser?> detect) => _detect = detect;
 
-    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder) => Task.Run(async () =>
+    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default) => Task.Run(async () =>
     {
         var chooser = _detect();
         if (chooser == null) return ChooserResult.Failed("no file chooser on this desktop");
         Log.Info("Choosing a picture with the " + chooser.Tool + " file chooser");
-        return await chooser.ChoosePictureAsync(title, extensions, startFolder).ConfigureAwait(false);
+        return await chooser.ChoosePictureAsync(title, extensions, startFolder, cancel).ConfigureAwait(false);
     });
 }

@@ -16,6 +16,9 @@ public readonly record struct ChooserResult(string? Path, bool Cancelled, string
 /// </summary>
 public interface IFileChooser
 {
-    /// <summary>Asks for one picture; the task ends when the user has chosen or cancelled, or the chooser failed.</summary>
-    Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder);
+    /// <summary>
+    /// Asks for one picture; the task ends when the user has chosen or cancelled, or the chooser failed, however long
+    /// the dialog stays open; setting <paramref name="cancel"/> closes it, and the answer is a cancel.
+    /// </summary>
+    Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default);
 }

@@ -47,8 +47,11 @@ public sealed class PortalFileChooser
         return connection.CallMethodAsync(writer.CreateMessage(), (Message m, object? _) => m.GetBodyReader().ReadVariantValue().GetUInt32());
     }
 
-    /// <summary>Opens the dialog; the task ends when the user has chosen or cancelled, or the portal has failed.</summary>
-    public async Task<ChooserResult> ChooseAsync(string title, IReadOnlyList<string> extensions)
+    /// <summary>
+    /// Opens the dialog; the task ends when the user has chosen or cancelled, or the portal has failed, or when
+    /// <paramref name="cancel"/> is set: the request is then closed, which closes its dialog, and the answer is a cancel.
+    /// </summary>
+    public async Task<ChooserResult> ChooseAsync(string title, IReadOnlyList<string> extensions, CancellationToken cancel = default)
     {
         try
         {
@@ -63,13 +66,35 @@ public sealed class PortalFileChooser
             // A portal older than the token scheme answers on the path it returns instead.
             using var late = handle != expected ? await WatchResponseAsync(connection, handle, answer) : null;
             // A closed bus or an unreadable answer ends the wait too (the watch's completion).
-            return await answer.Task;
+            try { return await answer.Task.WaitAsync(cancel); }
+            catch (OperationCanceledException)
+            {
+                await CloseRequestAsync(connection, handle);
+                return ChooserResult.Cancel;
+            }
         }
         catch (Exception e) when (e is DBusExceptionBase or IOException or ArgumentException
                                       or System.Net.Sockets.SocketException or InvalidOperationException or NotSupportedException)
         {
             return ChooserResult.Failed("the desktop portal could not be asked: " + e.Message);
         }
+    }
+
+    /// <summary>Closes an open request (and its dialog); best effort, for a request given up from the game.</summary>
+    static async Task CloseRequestAsync(DBusConnection connection, string handle)
+    {
+        try { await CloseCall(connection, handle).WaitAsync(TimeSpan.FromSeconds(3)); }
+        catch (Exception e) when (e is DBusExceptionBase or IOException or TimeoutException or InvalidOperationException)
+        {
+            Log.Warning("The file chooser's dialog could not be closed: " + e.Message);
+        }
+    }
+
+    static Task CloseCall(DBusConnection connection, string handle)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: PortalName, path: handle, @interface: RequestInterface, member: "Close");
+        return connection.CallMethodAsync(writer.CreateMessage());
     }
 
     static async Task<IDisposable> WatchResponseAsync(DBusConnection connection, string path, TaskCompletionSource<ChooserResult> answer)

@@ -19,7 +19,7 @@ public sealed class RecordingFileChooser : IFileChooser
     /// <summary>Queues the answer to a later request.</summary>
     public void Answer(ChooserResult result) { lock (_lock) _answers.Enqueue(result); }
 
-    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder)
+    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default)
     {
         ChooserResult result;
         lock (_lock)

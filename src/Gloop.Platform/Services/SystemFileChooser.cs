@@ -49,21 +49,28 @@ public sealed class SystemFileChooser
         return null;
     }
 
-    /// <summary>Opens the dialog for pictures with the given title; the task ends when the user has chosen or cancelled.</summary>
-    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder)
+    /// <summary>
+    /// Opens the dialog for pictures with the given title; the task ends when the user has chosen or cancelled in it,
+    /// however long that takes, or when <paramref name="cancel"/> is set: the dialog is then closed (Windows' own
+    /// dialog stays until its user closes it) and the answer is a cancel.
+    /// </summary>
+    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default)
     {
-        if (Tool == Kind.Portal) return new PortalFileChooser(_target).ChooseAsync(title, extensions);
-        if (Tool == Kind.WindowsDialog && OperatingSystem.IsWindows()) return WindowsOpenDialog.ChooseAsync(title, extensions, startFolder);
+        if (Tool == Kind.Portal) return new PortalFileChooser(_target).ChooseAsync(title, extensions, cancel);
+        if (Tool == Kind.WindowsDialog && OperatingSystem.IsWindows())
+            return WindowsOpenDialog.ChooseAsync(title, extensions, startFolder).WaitAsync(cancel).ContinueWith(
+                t => t.IsCompletedSuccessfully ? t.Result : ChooserResult.Cancel, TaskScheduler.Default);
         return Task.Run(() =>
         {
             try
             {
                 return Tool == Kind.Zenity
                     ? FromExit(Run(_target, ["--file-selection", "--title=" + title,
-                        "--file-filter=Pictures | " + string.Join(' ', extensions.Select(e => "*" + e)), .. StartIn(startFolder)]))
+                        "--file-filter=Pictures | " + string.Join(' ', extensions.Select(e => "*" + e)), .. StartIn(startFolder)], cancel))
                     : FromExit(Run(_target, ["--title", title, "--getopenfilename", startFolder ?? ".",
-                        string.Join(' ', extensions.Select(e => "*" + e)) + "|Pictures"]));
+                        string.Join(' ', extensions.Select(e => "*" + e)) + "|Pictures"], cancel));
             }
+            catch (OperationCanceledException) { return ChooserResult.Cancel; }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
             {
                 return ChooserResult.Failed(e.Message);
@@ -82,8 +89,8 @@ public sealed class SystemFileChooser
         return ChooserResult.Failed($"the file chooser ended with code {run.code}: {run.error.Trim()}");
     }
 
-    /// <summary>Runs a program to its end and returns its exit code and output.</summary>
-    static (int code, string output, string error) Run(string program, IEnumerable<string> args)
+    /// <summary>Runs a program to its end and returns its exit code and output; a cancel ends the program and throws <see cref="OperationCanceledException"/>.</summary>
+    static (int code, string output, string error) Run(string program, IEnumerable<string> args, CancellationToken cancel)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         foreach (string a in args) psi.ArgumentList.Add(a);
@@ -91,6 +98,12 @@ public sealed class SystemFileChooser
         p.StandardInput.Close();
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
+        while (!p.WaitForExit(100))
+        {
+            if (!cancel.IsCancellationRequested) continue;
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            cancel.ThrowIfCancellationRequested();
+        }
         p.WaitForExit();
         return (p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }

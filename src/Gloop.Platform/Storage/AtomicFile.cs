@@ -5,15 +5,32 @@ namespace Gloop.Platform.Storage;
 /// <summary>Writes a file so that readers see either the old or the new content, never half of one.</summary>
 public static partial class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: true, null);
 
     /// <summary>The write with the way the bytes reach the temporary file given (tests make it fail part way).</summary>
-    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Action<FileStream, ReadOnlySpan<byte>>? writeBody)
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Action<FileStream, ReadOnlySpan<byte>>? writeBody) =>
+        Write(path, data, replace: true, writeBody);
+
+    /// <summary>
+    /// Writes a file that must not exist yet, completely or not at all: false (and nothing written) when the name is
+    /// taken, also by another process at the same moment, so the name itself is the reservation.
+    /// </summary>
+    public static bool WriteNew(string path, ReadOnlySpan<byte> data) => Write(path, data, replace: false, null);
+
+    /// <summary>
+    /// The one naming rule of our temporary files: ".name.pid.hex8.tmp" beside the file, so the start-up clean-up
+    /// knows them and another running process's write in progress is told apart.
+    /// </summary>
+    public static string TemporaryFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+
+    static bool Write(string path, ReadOnlySpan<byte> data, bool replace, Action<FileStream, ReadOnlySpan<byte>>? writeBody)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        string temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        if (!replace && File.Exists(full)) return false;
+        string temp = TemporaryFor(full);
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -22,7 +39,12 @@ public static partial class AtomicFile
                 else fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, full, overwrite: true);
+            if (replace) File.Move(temp, full, overwrite: true);
+            else if (!NoReplaceMove.TryMove(temp, full))
+            {
+                File.Delete(temp);
+                return false;
+            }
         }
         catch
         {
@@ -31,6 +53,7 @@ public static partial class AtomicFile
         }
         // The rename itself is only durable once the folder's entries are.
         PosixFiles.SyncFolder(dir);
+        return true;
     }
 
     /// <summary>Temporary files of writes that never finished (the process was killed) older than this are removed at start.</summary>
@@ -58,6 +81,22 @@ public static partial class AtomicFile
             Log.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
         }
         if (removed > 0) Log.Info($"Removed {removed} leftover temporary file(s) of unfinished writes in {folder}");
+        return removed;
+    }
+
+    /// <summary>What killed writes left in a data folder and in each folder directly inside it.</summary>
+    public static int RemoveLeftoversUnder(string root)
+    {
+        int removed = RemoveLeftovers(root);
+        if (!Directory.Exists(root)) return removed;
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(root)) removed += RemoveLeftovers(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for leftover temporary files under {root}: {e.Message}");
+        }
         return removed;
     }
 

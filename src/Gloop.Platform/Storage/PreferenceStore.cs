@@ -134,6 +134,13 @@ public sealed class PreferenceStore
     LatestWrite? _background;
     /// <summary>The last write failed (set by whichever thread wrote).</summary>
     volatile bool _lastWriteFailed;
+    volatile string? _saveTrouble;
+    volatile bool _saveTroubleIsDiskFull;
+
+    /// <summary>Why the last write failed, in words for the player; null once a write works (the values stay in memory meanwhile).</summary>
+    public string? SaveTrouble => _saveTrouble;
+    /// <summary>The last write failed because the disk has no room.</summary>
+    public bool SaveTroubleIsDiskFull => _saveTroubleIsDiskFull;
 
     bool TryWrite(byte[] text)
     {
@@ -142,12 +149,19 @@ public sealed class PreferenceStore
             KeepDamagedFile(FilePath!);
             AtomicFile.WriteAllBytes(FilePath!, text);
             _lastWriteFailed = false;
+            if (_saveTrouble != null) Log.Info($"Preferences saved again to {FilePath}");
+            _saveTrouble = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _lastWriteFailed = true;
-            Log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            string reason = DiskErrors.Reason(ex);
+            // Said once per kind of trouble; the periodic saves go on trying without filling the log.
+            if (reason != _saveTrouble) Log.Error($"Could not save preferences to {FilePath}: {reason}; kept in memory, trying again");
+            else Log.Debug($"Still cannot save preferences: {reason}");
+            _saveTroubleIsDiskFull = DiskErrors.IsDiskFull(ex);
+            _saveTrouble = reason;
             return false;
         }
     }

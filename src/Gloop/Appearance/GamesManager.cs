@@ -72,27 +72,37 @@ public sealed class GamesManager : Behaviour
     {
         Log.Info("Image path: " + (path ?? "null"));
         if (path == null) return;
-        var picture = LoadPicture(path);
-        if (picture != null) MakePhotoSlime(picture);
-        GamesPanel?.SetActive(false);
+        LoadPicture(path, picture =>
+        {
+            if (picture != null) MakePhotoSlime(picture);
+            GamesPanel?.SetActive(false);
+        });
     }
 
     /// <summary>A picture dropped on the window: from whatever screen is open, it becomes a photo slime and plays.</summary>
     public void OnDroppedPicture(string path)
     {
         Log.Info("Image path: " + path);
-        var picture = LoadPicture(path);
-        if (picture == null) return;
-        pictureSource?.Forget();
-        slime?.CloseScreensForPlay();
-        GamesPanel?.SetActive(false);
-        MakePhotoSlime(picture);
+        LoadPicture(path, picture =>
+        {
+            if (picture == null) return;
+            pictureSource?.Forget();
+            slime?.CloseScreensForPlay();
+            GamesPanel?.SetActive(false);
+            MakePhotoSlime(picture);
+        });
     }
 
-    /// <summary>The picture decoded for the slime, or null after telling the user why not.</summary>
-    Texture2D? LoadPicture(string path)
+    /// <summary>Decodes the picture for the slime (on a worker when the scene has one); <paramref name="done"/> gets it, or null after the user was told why not.</summary>
+    void LoadPicture(string path, Action<Texture2D?> done)
     {
-        var loaded = PictureDecoder.LoadFile(path, Math.Max(1, maxSize));
+        int side = Math.Max(1, maxSize);
+        if (pictureSource?.loader is { } loader) loader.LoadPicture(path, side, loaded => done(Loaded(path, loaded)));
+        else done(Loaded(path, PictureDecoder.LoadFile(path, side)));
+    }
+
+    Texture2D? Loaded(string path, PictureResult loaded)
+    {
         if (loaded.Texture == null)
         {
             Log.Warning("Couldn't load texture from " + path + ": " + loaded.Error);

@@ -36,6 +36,8 @@ public sealed class SheetPlay
     public bool isFingerActive;
     /// <summary>This step's fingers; reused so the finger stage allocates nothing.</summary>
     readonly List<Finger> fingerList = new();
+    /// <summary>The fingers of the last step, the demonstration finger among them.</summary>
+    public IReadOnlyList<Finger> FingersThisStep => fingerList;
     /// <summary>The one record the demonstration finger uses each time it presses.</summary>
     readonly Finger demoFingerRecord = new();
 

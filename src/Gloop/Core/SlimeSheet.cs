@@ -176,10 +176,12 @@ public sealed partial class SlimeSheet
         }
     }
 
+    readonly SpringWaveMemo _waveMemo = new();
+
     /// <summary>Lays the springs out for the relaxation pass in the given vertex order.</summary>
     internal void BuildSpringPass(int[] order)
     {
-        springPass = new SpringPass(springs, VertexCount, order);
+        springPass = new SpringPass(springs, VertexCount, order, _waveMemo);
         rest.Wake();
     }
 

@@ -70,7 +70,18 @@ public partial class Slimer
     {
         var material = Look.WornMaterial;
         int side = material?.MainTexture is { } main ? Math.Max(main.Width, main.Height) * 2 : 2048;
-        var picture = PictureDecoder.LoadFile(path, Math.Min(side, 4096));
+        // Decoded on a worker: by the time it is ready the player may have left the step that asked for it.
+        if (greenscreenSource?.loader is { } loader)
+            loader.LoadPicture(path, Math.Min(side, 4096), picture =>
+            {
+                if (IsWaitingForGreenscreen) BlendLoaded(path, picture);
+                else Log.Info("The picture " + Path.GetFileName(path) + " arrived after its step was left; not blended in");
+            });
+        else BlendLoaded(path, PictureDecoder.LoadFile(path, Math.Min(side, 4096)));
+    }
+
+    void BlendLoaded(string path, PictureResult picture)
+    {
         if (picture.Texture == null)
         {
             Log.Warning("Couldn't load texture from " + path + ": " + picture.Error);

@@ -33,6 +33,7 @@ public partial class Slimer
         Credits.CalculateCredits(sumOfSpeeds, stepSeconds);
         UpdateIdleHint(stepSeconds);
         Sounds.UpdateSquishVolume();
+        SoundFeed.Follow(stepSeconds, Objects.MainCamera, Objects.Run.SheetSound);
         sheet.RecoverPhysicsSpeed(stepSeconds);
         Play.stepFingers.EndStep();
         sheet.EndStep();

@@ -20,6 +20,7 @@ public partial class Slimer : Behaviour
         Play = new SheetPlay(sheet, Fit, Sounds, this, n => Credits!.AddCredits(n), () => Credits!.sheetMovedByPlayer = true);
         AddIns = new AddIns(sheet, this);
         Look = new SlimeLook(this);
+        SoundFeed = new SheetSoundFeed(sheet, Play, Fit, Surface, AddIns, this);
 
         // The play flow's parts (see Slimer.PlayFlow.cs).
         Timers = new UsageTimers(() => avgFrameDuration);
@@ -50,6 +51,8 @@ public partial class Slimer : Behaviour
     public readonly AddIns AddIns;
     /// <summary>The material the slime wears, its recolouring and its icon.</summary>
     public readonly SlimeLook Look;
+    /// <summary>Lets the sheet be heard: each step's measurements for the run's sheet sound.</summary>
+    public readonly SheetSoundFeed SoundFeed;
 
     /// <summary>The built-in descriptions; the scene configures them.</summary>
     public SlimeData[] slimeData = [];

@@ -75,7 +75,7 @@ sealed class SpringPass
     readonly int[] _heldForPass;
     int _heldForPassCount;
 
-    public SpringPass(SheetSprings springs, int vertexCount, int[] order)
+    public SpringPass(SheetSprings springs, int vertexCount, int[] order, SpringWaveMemo? memo = null)
     {
         int n = vertexCount;
         var inOrder = new List<(int a, int b, int k)>(springs.Count);
@@ -93,7 +93,7 @@ sealed class SpringPass
         var firstEnds = new int[springEnds.Length];
         var secondEnds = new int[springEnds.Length];
         for (int k = 0; k < springEnds.Length; k++) (firstEnds[k], secondEnds[k]) = (springEnds[k].a, springEnds[k].b);
-        var wave = SpringWaves.Assign(firstEnds, secondEnds, n, Lanes);
+        var wave = memo != null ? memo.Assign(firstEnds, secondEnds, n, Lanes) : SpringWaves.Assign(firstEnds, secondEnds, n, Lanes);
         int waves = wave.Length == 0 ? 0 : wave.Max();
         var perWave = new int[waves + 1];
         foreach (int w in wave) perWave[w]++;

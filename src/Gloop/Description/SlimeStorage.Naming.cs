@@ -35,16 +35,32 @@ public static partial class SlimeStorage
     public static string GetSlimeLabel(string name)
     {
         if (!name.Contains('@')) return "";
-        if (ReadFullLabel(name) is { } full) return full;
+        if (ReadFullLabel(name) is { } full) return WithoutControlCharacters(full);
         string piece = name.Split('@')[1];
         try
         {
-            return GameUtils.Base64Decode(piece.Replace(FILENAME_SAFE_SLASH, '/'));
+            return WithoutControlCharacters(GameUtils.Base64Decode(piece.Replace(FILENAME_SAFE_SLASH, '/')));
         }
         catch (FormatException)
         {
             Log.Warning("Invalid label format: " + piece);
             return "";
         }
+    }
+
+    /// <summary>
+    /// A label as it can be shown and logged: line breaks and tabs become spaces, other control characters (a NUL,
+    /// terminal escapes) are left out. Labels come from other people's files.
+    /// </summary>
+    public static string WithoutControlCharacters(string label)
+    {
+        if (!label.Any(char.IsControl)) return label;
+        var kept = new System.Text.StringBuilder(label.Length);
+        foreach (char c in label)
+        {
+            if (!char.IsControl(c)) kept.Append(c);
+            else if (char.IsWhiteSpace(c)) kept.Append(' ');
+        }
+        return kept.ToString().Trim();
     }
 }

@@ -15,6 +15,8 @@ public sealed class NoticeToast : Behaviour
     public GameObject? card;
     /// <summary>The screens and panels whose opening or closing ends the message.</summary>
     public GameObject?[] screens = [];
+    /// <summary>The run's one notice that progress cannot be saved, shown here when it comes up.</summary>
+    public SaveTroubleNotice? saveTrouble;
     float _hideAt;
     bool[] _shownWith = [];
     bool _takeScreens;
@@ -28,10 +30,17 @@ public sealed class NoticeToast : Behaviour
         _takeScreens = true;
     }
 
+    public void Hide() => card?.SetActive(false);
+
     public bool IsShown => card != null && card.ActiveSelf;
 
     protected override void LateUpdate()
     {
+        if (saveTrouble?.Take(Engine.Preferences) is { } trouble)
+        {
+            Log.Info("Notice: " + trouble);
+            Show(trouble);
+        }
         if (card == null || !card.ActiveSelf) return;
         if (_takeScreens)
         {

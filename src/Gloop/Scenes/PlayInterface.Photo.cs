@@ -20,10 +20,13 @@ public static partial class PlayInterface
         ui.GreenScreenOnboardPanel = BuildGreenscreenOnboarding(c, slimer);
         // Built after the panels that ask for a picture, so it is drawn over them.
         source.picker = BuildPicturePicker(c);
+        source.waitingCard = BuildChooserWait(c, source);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
         ui.Notice = BuildNotice(c);
         ui.GamesPanel = games.GamesPanel;
         ui.ListPhotoButton?.onClick.AddListener(games.ShowGamesPanel);
+        ui.Notice.saveTrouble = ui.Run.SaveTroubleNotice;
+        source.loader = c.GameObject.AddComponent(new PictureLoader { notice = ui.Notice });
 
         var home = ui.MenuContent;
         if (home == null) return;
@@ -133,6 +136,21 @@ public static partial class PlayInterface
         At(entry.Rect(), (card.sizeDelta.X - 520) / 2, 600, 520, 96);
         SetLabelSize(entry, 38);
         entry.onClick.AddListener(() => slimer?.OnCreateGreenscreen());
+    }
+
+    /// <summary>The strip shown while the desktop's file chooser is open, with a way to give up on it from the game.</summary>
+    static GameObject BuildChooserWait(Transform c, PictureSource source)
+    {
+        var card = UiFactory.CreatePanel("ChooserWaitCard", c, UiTheme.Surface, 44);
+        card.shadowSize = 18;
+        BottomCentre(card.Rect(), 60, 960, 150);
+        var text = Label(card.Transform, "ChooserWaitText", "Choosing a picture in the file chooser…", UiTheme.SmallSize, UiTheme.Ink);
+        text.Rect().Stretch(40, 10, 260, 10);
+        var cancel = QuietPill(card.Transform, "ChooserCancelButton", "Cancel", 200, 96);
+        At(cancel.Rect(), 960 - 200 - 27, 27, 200, 96);
+        cancel.onClick.AddListener(source.Cancel);
+        card.GameObject.SetActive(false);
+        return card.GameObject;
     }
 
     static NoticeToast BuildNotice(Transform c)

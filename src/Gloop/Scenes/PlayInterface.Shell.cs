@@ -29,6 +29,7 @@ public static partial class PlayInterface
         if (ui.RatePanel is { } rate) keys.closables.Add((rate, () => slimer?.OnRateLater()));
         if (ui.SharePanel is { } share) keys.closables.Add((share, () => slimer?.OnShareClose()));
         // The picture chooser and the card that leads to it lie over the slime maker, which Escape cancels after them.
+        if (slimer?.greenscreenSource is { waitingCard: { } waiting } chooser) keys.closables.Add((waiting, chooser.Cancel));
         if (slimer?.greenscreenSource?.picker is { panel: { } pickerPanel } picker) keys.closables.Add((pickerPanel, picker.Cancel));
         if (ui.GreenScreenOnboardPanel is { } blend) keys.closables.Add((blend, () => slimer?.OnGreenscreenCancel()));
         foreach (var panel in new[] { ui.SlimeRenamePanel, ui.SlimeActionsPanel, ui.CreateLeavePanel, ui.SlimeQuitPanel, ui.SlimeDeletePanel, ui.SlimeAvailablePanel, ui.SlimeLockedPanel, ui.TrainSelectSlimePanel, ui.LoadFailedPanel, ui.GamesPanel })

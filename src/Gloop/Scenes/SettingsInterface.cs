@@ -33,8 +33,18 @@ public static class SettingsInterface
         });
         close.onClick.AddListener(manager.Hide);
 
-        var sound = SwitchRow(card, "SoundSwitch", "Sound", 180, out manager.on, out manager.off);
+        var sound = SwitchRow(card, "SoundSwitch", "Sound", 180, out manager.on, out manager.off, labelWidth: 170);
         sound.onClick.AddListener(manager.AudioStatus);
+        // The master volume sits between the label and the switch it works with.
+        var volume = UiFactory.CreateSlider("VolumeSlider", card.Transform);
+        volume.minValue = 0;
+        volume.maxValue = 100;
+        volume.wholeNumbers = true;
+        At(volume.Rect(), 235, 194, 245, 72);
+        volume.onValueChanged.AddListener(manager.VolumeChanged);
+        manager.volumeSlider = volume;
+        manager.volumeText = Label(card.Transform, "VolumeText", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleCenter);
+        At(manager.volumeText.Rect(), 522, 180, 98, 100);
         var fullscreen = SwitchRow(card, "FullscreenSwitch", "Full screen  (F11)", 310, out manager.fullscreenOn, out manager.fullscreenOff);
         fullscreen.onClick.AddListener(manager.FullscreenStatus);
         var analytics = SwitchRow(card, "AnalyticsSwitch", "Usage events", 440, out manager.analyticsOn, out manager.analyticsOff);
@@ -81,10 +91,10 @@ public static class SettingsInterface
     }
 
     /// <summary>A labelled row with a switch; the switch shows "On" or "Off" through two children.</summary>
-    public static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off)
+    public static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off, float labelWidth = 520)
     {
         var text = Label(card.Transform, name + "Label", label, UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(text.Rect(), 70, y, 520, 100);
+        At(text.Rect(), 70, y, labelWidth, 100);
         var face = UiFactory.CreatePanel(name, card.Transform, Color.Clear, 50);
         At(face.Rect(), CardWidth - 70 - 190, y + 5, 190, 90);
         var button = face.GameObject.AddComponent(new Button { targetGraphic = face, colors = UiTheme.ButtonColors(Color.White) });

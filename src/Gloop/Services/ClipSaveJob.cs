@@ -28,8 +28,8 @@ public sealed class ClipSaveJob
     public bool IsDone => _finished.IsSet;
     /// <summary>Set when the clip could not be written.</summary>
     public string? Error { get; private set; }
-    /// <summary>The copy in the pictures folder, or null when only the clip path was written.</summary>
-    public string? CopyPath { get; private set; }
+    /// <summary>The copy in the pictures folder, or why only the clip path was written.</summary>
+    public SavedPictures.CopyResult Copy { get; private set; }
     public string ClipPath => _path;
     public double EncodeSeconds { get; private set; }
 
@@ -73,7 +73,7 @@ public sealed class ClipSaveJob
             EncodeSeconds = watch.Elapsed.TotalSeconds;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
             AtomicFile.WriteAllBytes(_path, gif.Span);
-            CopyPath = SavedPictures.Copy(_picturesFolder, _path, _label, _now);
+            Copy = SavedPictures.Copy(_picturesFolder, _path, _label, _now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

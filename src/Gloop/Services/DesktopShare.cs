@@ -113,13 +113,19 @@ public sealed class DesktopShare : Behaviour
                 slimer.RecordShareHandler("Cancel:screenshot not written");
                 return;
             }
-            string? copy = SavedPictures.Copy(SavedPictures.FolderIn(Engine.Services.Paths), path, label, DateTime.Now);
-            lastSavedPath = copy ?? path;
-            SetStatus("Screenshot saved as " + Path.GetFileName(lastSavedPath), -1);
+            var copy = SavedPictures.Copy(SavedPictures.FolderIn(Engine.Services.Paths), path, label, DateTime.Now);
+            lastSavedPath = copy.Path ?? path;
+            SetStatus(SavedStatus("Screenshot", path, copy), -1);
             RefreshButtons();
             slimer.RecordShareHandler(SAVE_SCREENSHOT + ":" + SAVED_ON_DEVICE);
         });
     }
+
+    /// <summary>What the panel says of a saved picture: its copy's name, or where it stayed and why it was not copied.</summary>
+    internal static string SavedStatus(string kind, string saved, SavedPictures.CopyResult copy) =>
+        copy.Path != null
+            ? kind + " saved as " + Path.GetFileName(copy.Path)
+            : kind + " saved as " + Path.GetFileName(saved) + "; not copied to the pictures folder: " + copy.Error;
 
     void OpenFolder(Slimer slimer)
     {
@@ -192,10 +198,10 @@ public sealed class DesktopShare : Behaviour
             _slimer?.RecordShareHandler("Cancel:clip not written");
             return;
         }
-        lastSavedPath = job.CopyPath ?? job.ClipPath;
-        SetStatus("Clip saved as " + Path.GetFileName(lastSavedPath), -1);
+        lastSavedPath = job.Copy.Path ?? job.ClipPath;
+        SetStatus(SavedStatus("Clip", job.ClipPath, job.Copy), -1);
         RefreshButtons();
-        Log.Info("Clip saved: " + job.ClipPath + (job.CopyPath != null ? " and " + job.CopyPath : ""));
+        Log.Info("Clip saved: " + job.ClipPath + (job.Copy.Path != null ? " and " + job.Copy.Path : ""));
         _slimer?.RecordShareHandler(SAVE_CLIP + ":" + SAVED_ON_DEVICE);
     }
 

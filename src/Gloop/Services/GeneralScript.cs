@@ -12,6 +12,8 @@ public sealed class GeneralScript : Behaviour
 {
     public const string SHARE_FOLDER = "Norvalith";
     public const string SHARE_PICTURE_PREFIX = "TempImages";
+    /// <summary>How many shared screenshots stay in the data folder: each is copied to the pictures folder, these are only the latest at hand.</summary>
+    public const int KEPT_SHARE_PICTURES = 5;
 
     /// <summary>Full path of the last picture written by <see cref="SaveImageForSharing"/>.</summary>
     public string imageFinalPath = "";
@@ -81,12 +83,30 @@ public sealed class GeneralScript : Behaviour
             AtomicFile.WriteAllBytes(path, tx.EncodeToPNG());
             imageFinalPath = path;
             Log.Info("Screenshot saved: " + path);
+            if (pictureName.StartsWith(SHARE_PICTURE_PREFIX, StringComparison.Ordinal)) KeepLatestSharePictures(folder, path);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot in {folder}: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Removes all but the newest <see cref="KEPT_SHARE_PICTURES"/> shared screenshots; never <paramref name="keep"/>.</summary>
+    static void KeepLatestSharePictures(string folder, string keep)
+    {
+        try
+        {
+            var older = new DirectoryInfo(folder).GetFiles(SHARE_PICTURE_PREFIX + "*.png")
+                .Where(f => f.FullName != Path.GetFullPath(keep))
+                .OrderByDescending(f => f.LastWriteTimeUtc)
+                .Skip(KEPT_SHARE_PICTURES - 1);
+            foreach (var file in older) file.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove older screenshots in {folder}: {e.Message}");
         }
     }
 }

@@ -3,8 +3,9 @@ using Gloop.Platform;
 namespace Gloop.Services;
 
 /// <summary>
-/// Writes changed preferences to disk every couple of seconds of real time, so a killed process loses at most
-/// that much of the credits earned; the store's own atomic write keeps the file whole.
+/// Writes changed preferences to disk every couple of seconds of the unscaled game clock (real time in play, the
+/// stepped time of a fixed-step run, so such runs save on the same frames however loaded the machine is), so a killed
+/// process loses at most that much of the credits earned; the store's own atomic write keeps the file whole.
 /// </summary>
 public sealed class PreferenceFlusher
 {
@@ -17,15 +18,15 @@ public sealed class PreferenceFlusher
     /// <summary>Checks once after every drawn frame of the engine.</summary>
     public void Attach(Engine engine)
     {
-        _lastFlush = engine.RealTimeSinceStartup;
-        engine.FrameDrawn += e => Tick(e.Preferences, e.RealTimeSinceStartup);
+        _lastFlush = engine.Clock.UnscaledTime;
+        engine.FrameDrawn += e => Tick(e.Preferences, e.Clock.UnscaledTime);
     }
 
     /// <summary>Saves (on the store's worker) when the store changed and the interval has passed since the last save; true when it did.</summary>
-    public bool Tick(PreferenceStore store, double realTime)
+    public bool Tick(PreferenceStore store, double now)
     {
-        if (!store.IsDirty || realTime - _lastFlush < _interval) return false;
-        _lastFlush = realTime;
+        if (!store.IsDirty || now - _lastFlush < _interval) return false;
+        _lastFlush = now;
         store.SaveInBackground();
         return true;
     }

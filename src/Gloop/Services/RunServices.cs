@@ -22,6 +22,9 @@ public sealed class RunServices
     /// <summary>The play scene's player of interface effects, while it is alive.</summary>
     public SlimeSoundManager? SoundManager { get; set; }
 
+    /// <summary>The sheet's own sound for this run (live on the device, recorded when asked); none in bare tests.</summary>
+    public SheetSound? SheetSound { get; set; }
+
     /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
     public float ReferenceFps { get; set; } = 60f;
 
@@ -39,4 +42,7 @@ public sealed class RunServices
     /// <c>GLOOP_DEVELOPMENT=1</c>, off for players.
     /// </summary>
     public bool DeveloperFeatures { get; set; }
+
+    /// <summary>Tells the player, once a run, that progress cannot be saved.</summary>
+    public SaveTroubleNotice SaveTroubleNotice { get; } = new();
 }

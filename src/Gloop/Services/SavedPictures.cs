@@ -33,24 +33,30 @@ public static class SavedPictures
         return name + "-" + now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + "." + extension;
     }
 
-    /// <summary>Copies the file into <paramref name="folder"/> (<see cref="FolderIn"/>); a name already taken gets " 2", " 3"... The new path, or null (logged).</summary>
-    public static string? Copy(string folder, string source, string label, DateTime now)
+    /// <summary>Where a copy went, or why there is none.</summary>
+    public readonly record struct CopyResult(string? Path, string? Error);
+
+    /// <summary>
+    /// Copies the file into <paramref name="folder"/> (<see cref="FolderIn"/>), whole or not at all (a full disk leaves
+    /// no empty or cut file); a name already taken gets " 2", " 3"...
+    /// </summary>
+    public static CopyResult Copy(string folder, string source, string label, DateTime now)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            byte[] bytes = File.ReadAllBytes(source);
             string ext = Path.GetExtension(source).TrimStart('.');
             string name = FileName(label, now, ext.Length > 0 ? ext : "bin");
             string target = Path.Combine(folder, name);
-            for (int n = 2; File.Exists(target); n++)
+            for (int n = 2; !AtomicFile.WriteNew(target, bytes); n++)
                 target = Path.Combine(folder, Path.GetFileNameWithoutExtension(name) + " " + n + Path.GetExtension(name));
-            File.Copy(source, target);
-            return target;
+            return new CopyResult(target, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not copy {source} to the pictures folder: {e.Message}");
-            return null;
+            return new CopyResult(null, DiskErrors.Reason(e));
         }
     }
 }

@@ -11,6 +11,9 @@ public sealed class SettingManager : Behaviour
 {
     public GameObject? on;
     public GameObject? off;
+    /// <summary>The master volume, 0 to 100 %, beside the sound switch.</summary>
+    public Slider? volumeSlider;
+    public Text? volumeText;
     public GameObject? fullscreenOn;
     public GameObject? fullscreenOff;
     public GameObject? analyticsOn;
@@ -33,6 +36,9 @@ public sealed class SettingManager : Behaviour
     {
         bool soundOff = Engine.Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) != 0;
         ShowSwitch(on, off, !soundOff);
+        int percent = ShellPreferences.VolumePercent(Engine.Preferences);
+        volumeSlider?.SetValueWithoutNotify(percent);
+        if (volumeText != null) volumeText.text = percent + " %";
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Backend.Fullscreen);
         var analytics = run?.Analytics;
         ShowSwitch(analyticsOn, analyticsOff, UsageEvents.IsOn(Engine.Preferences));
@@ -59,10 +65,19 @@ public sealed class SettingManager : Behaviour
         }
         else
         {
-            Engine.MasterVolume = 1;
+            Engine.MasterVolume = ShellPreferences.VolumeShare(Engine.Preferences);
             Engine.Preferences.SetInt(ShellPreferences.AUDIO_KEY, 0);
         }
         ResetButtons();
+    }
+
+    /// <summary>The volume slider: remembered, and heard at once while the sound is on.</summary>
+    public void VolumeChanged(float percent)
+    {
+        int p = Math.Clamp((int)MathF.Round(percent), 0, 100);
+        Engine.Preferences.SetInt(ShellPreferences.VOLUME_KEY, p);
+        if (Engine.Preferences.GetInt(ShellPreferences.AUDIO_KEY, 0) == 0) Engine.MasterVolume = p / 100f;
+        if (volumeText != null) volumeText.text = p + " %";
     }
 
     public void FullscreenStatus()

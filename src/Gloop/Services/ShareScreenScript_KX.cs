@@ -28,7 +28,7 @@ public sealed class ShareScreenScript_KX : Behaviour
         general.TakeScreenShot(null, null, path =>
         {
             if (path == null) return;
-            string? copy = SavedPictures.Copy(SavedPictures.FolderIn(Engine.Services.Paths), path, label, DateTime.Now);
+            string? copy = SavedPictures.Copy(SavedPictures.FolderIn(Engine.Services.Paths), path, label, DateTime.Now).Path;
             if (copy == null) return;
             Log.Info("Screenshot copied to " + copy);
             Console.WriteLine("screenshot: " + copy);

@@ -7,6 +7,8 @@ public static class ShellPreferences
 {
     /// <summary>0: sound on (default); 1: sound off.</summary>
     public const string AUDIO_KEY = "Audio";
+    /// <summary>The master volume in percent, 0 to 100 (default 100): how loud everything plays while the sound is on.</summary>
+    public const string VOLUME_KEY = "SoundVolume";
     /// <summary>1 once the privacy policy was opened from the settings.</summary>
     public const string POLICY_KEY = "Policy";
     /// <summary>1: the window covers the screen.</summary>
@@ -19,11 +21,16 @@ public static class ShellPreferences
     public static void ApplyAtStart(Engine engine, AnalyticsService? analytics)
     {
         var prefs = engine.Preferences;
-        float volume = prefs.GetInt(AUDIO_KEY, 0) != 0 ? 0f : 1f;
+        float volume = prefs.GetInt(AUDIO_KEY, 0) != 0 ? 0f : VolumeShare(prefs);
         engine.MasterVolume = volume;
         if (prefs.GetInt(FULLSCREEN_KEY, 0) == 1) engine.Backend.Fullscreen = true;
         UsageEvents.Apply(analytics, UsageEvents.IsOn(prefs));
     }
+
+    /// <summary>The stored master volume as a share, 0 to 1; a value outside 0..100 is held to it.</summary>
+    public static float VolumeShare(PreferenceStore prefs) => VolumePercent(prefs) / 100f;
+
+    public static int VolumePercent(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(VOLUME_KEY, 100), 0, 100);
 
     /// <summary>Full screen on or off, remembered.</summary>
     public static bool ToggleFullscreen(Engine engine)

@@ -30,11 +30,21 @@ public static class SlimeFileCommands
             else operands.Add(arg);
         }
         if (import ? operands.Count == 0 : operands.Count != 2) { stderr.WriteLine(usage); return 2; }
+        // A running game saves its own view of the folder: the commands wait for a moment, then leave it alone.
+        using var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath, LockWait);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"gloop: Gloop is running on {AppPaths.PersistentDataPath}; close it and try again (nothing was {(import ? "imported" : "exported")})");
+            return 1;
+        }
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         try { return import ? Import(operands, stdout, stderr, drawIcons) : Export(operands[0], operands[1], stdout, stderr); }
         finally { Log.ConsoleEnabled = console; }
     }
+
+    /// <summary>How long a command waits for another command on the same folder to finish.</summary>
+    static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
 
     static int Export(string slime, string destination, TextWriter stdout, TextWriter stderr)
     {

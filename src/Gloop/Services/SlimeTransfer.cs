@@ -14,6 +14,8 @@ public static class SlimeTransfer
     public const int MAX_LABEL_CHARS = 60;
     /// <summary>Largest side of a photo texture brought in.</summary>
     public const int MAX_PHOTO_SIDE = 2048;
+    /// <summary>Largest photo file sent out beside a slime: a 2048-pixel JPEG is far smaller.</summary>
+    const long MaxPhotoFileBytes = 64L * 1024 * 1024;
 
     /// <summary>What happened: <see cref="Message"/> in words for the player; <see cref="Detail"/> the system's own reason, for the log and the command line.</summary>
     public readonly record struct Outcome(bool Ok, string? Name, string Message, string? Detail = null)
@@ -29,7 +31,7 @@ public static class SlimeTransfer
     public static string LabelForName(string baseName)
     {
         string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? SlimeStorage.GetSlimeLabel(baseName) : baseName;
-        label = label.Trim();
+        label = SlimeStorage.WithoutControlCharacters(label).Trim();
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
     }
 
@@ -42,7 +44,6 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read", e.Message); }
 
         string label = LabelFor(path);
-        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         string note = "";
         Texture2D? photo = null;
         string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
@@ -54,17 +55,9 @@ public static class SlimeTransfer
         }
         if (photo == null && data.MyTexture == PlayContent.PHOTO_BASE_INDEX)
             note += " without its picture: it has the plain photo base look";
-        try
-        {
-            SlimeStorage.CreatePersistentFolders();
-            if (photo != null) WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
-            WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(data));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
-            return Refuse(path, CannotWrite, e.Message);
-        }
+        string name;
+        try { name = AddUserSlime(label, photo?.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(data)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, CannotWrite, e.Message); }
         return Done(name, "Imported \"" + ShownLabel(label, name) + "\" into " + SlimeStorage.GetPersistentFname(name) + note);
     }
 
@@ -78,19 +71,13 @@ public static class SlimeTransfer
         var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
         // Named after the picture, as a photo slime made in the game is.
         string label = LabelFor(path);
-        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
+        string name;
         try
         {
-            SlimeStorage.CreatePersistentFolders();
+            name = AddUserSlime(label, photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
             SlimeStorage.SaveFullLabel(name, label);
-            WriteNew(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToJPG(75));
-            WriteNew(SlimeStorage.GetPersistentFname(name), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(SlimeStorage.GetPersistentTextureFname(name));
-            return Refuse(path, CannotWrite, e.Message);
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, CannotWrite, e.Message); }
         return Done(name, "Made the photo slime \"" + ShownLabel(label, name) + "\" from " + Path.GetFileName(path) + " into " + SlimeStorage.GetPersistentFname(name));
     }
 
@@ -123,14 +110,24 @@ public static class SlimeTransfer
         string? photoTarget = File.Exists(photoSource) ? Path.ChangeExtension(target, SlimeStorage.JPEG_EXTENSION) : null;
         foreach (string t in photoTarget == null ? [target] : new[] { target, photoTarget })
             if (File.Exists(t) || Directory.Exists(t)) return new Outcome(false, null, t + " is already there; nothing was written");
+        // Both files or neither: the picture goes first, each whole, and is taken back when the slime file cannot follow.
+        string? failed = null;
         try
         {
-            WriteNew(target, bytes);
-            if (photoTarget != null) File.Copy(photoSource, photoTarget, overwrite: false);
+            failed = photoTarget;
+            if (photoTarget != null && !AtomicFile.WriteNew(photoTarget, BoundedFile.ReadAllBytes(photoSource, MaxPhotoFileBytes)))
+                return new Outcome(false, null, photoTarget + " is already there; nothing was written");
+            failed = target;
+            if (!AtomicFile.WriteNew(target, bytes))
+            {
+                if (photoTarget != null) TryDelete(photoTarget);
+                return new Outcome(false, null, target + " is already there; nothing was written");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Outcome(false, null, "Could not write " + target + ": " + e.Message);
+            if (failed == target && photoTarget != null) TryDelete(photoTarget);
+            return new Outcome(false, null, "Could not write " + (failed ?? target) + " (" + DiskErrors.Reason(e) + "); nothing was written");
         }
         return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
     }
@@ -148,21 +145,35 @@ public static class SlimeTransfer
 
     static string ShownLabel(string label, string name) => label.Length > 0 ? label : name;
 
-    /// <summary>Writes a file that must not exist yet, completely or not at all.</summary>
-    static void WriteNew(string path, byte[] bytes)
+    /// <summary>How many names a new slime tries before giving up: others take names only as fast as they write.</summary>
+    const int MaxNameAttempts = 64;
+
+    /// <summary>
+    /// Adds a user slime under a new name and returns it. The first file written reserves the name (it is created only
+    /// where nothing is), so writers at the same moment, in this process or another, each end with a name of their own;
+    /// a name taken meanwhile is given up, removing only what this call wrote, and the next one tried.
+    /// </summary>
+    static string AddUserSlime(string label, byte[]? photo, byte[] slime)
     {
-        string full = Path.GetFullPath(path);
-        string temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
+        SlimeStorage.CreatePersistentFolders();
+        var now = DateTime.UtcNow;
+        for (int attempt = 0; attempt < MaxNameAttempts; attempt++)
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Each attempt starts a second further back, so a name still being written elsewhere is not tried again.
+            string name = SlimeStorage.CreateUniqueUserFname(label, now.AddSeconds(-attempt));
+            string texture = SlimeStorage.GetPersistentTextureFname(name);
+            if (photo != null && !AtomicFile.WriteNew(texture, photo)) continue;
+            bool written;
+            try { written = AtomicFile.WriteNew(SlimeStorage.GetPersistentFname(name), slime); }
+            catch
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (photo != null) TryDelete(texture);
+                throw;
             }
-            File.Move(temp, full, overwrite: false);
+            if (written) return name;
+            if (photo != null) TryDelete(texture);
         }
-        finally { TryDelete(temp); }
+        throw new IOException("no free name was found after " + MaxNameAttempts + " tries");
     }
 
     static void TryDelete(string path)

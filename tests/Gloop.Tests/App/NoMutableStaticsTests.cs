@@ -23,6 +23,7 @@ public class NoMutableStaticsTests
         ["Gloop.Platform.UI.IcuLibrary._shapeArabic"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.IcuLibrary._getVisualMap"] = "entry point of the process-wide library",
         ["Gloop.Platform.UI.IcuLibrary._getLevelAt"] = "entry point of the process-wide library",
+        ["Gloop.Platform.Backends.Raylib.RaylibAudioStream._playing"] = "the one stream of the process's audio device: its native callback carries no context",
         ["Gloop.Description.StoredMembers.Cache"] = "reflection cache of immutable member lists, locked",
     };
 

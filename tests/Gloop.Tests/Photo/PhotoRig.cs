@@ -29,6 +29,8 @@ sealed class PhotoRig : IDisposable
         Directory.CreateDirectory(Data);
         Engine = new Engine(Backend, new PreferenceStore(Path.Combine(Data, "prefs.json")));
         Engine.Clock.FixedStep = 0.025f;
+        // Pictures decode at once, as in a scripted run, unless a test asks for the worker.
+        Engine.Scenes.WaitForBackgroundLoads = true;
         UiSystem.Install(Engine);
         Engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
         Engine.Scenes.LoadScene(PlayScene.Name);

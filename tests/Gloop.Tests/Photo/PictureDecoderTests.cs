@@ -53,13 +53,15 @@ public sealed class PictureDecoderTests : IDisposable
         AssertNear(TestPictures.Blue, At(r.Texture, 0.1f, 0.9f));
     }
 
-    [Fact]
-    public void Transparent_png_pixels_are_laid_over_white_and_the_result_is_opaque()
+    [Theory]
+    [InlineData(1024)]   // decoded whole
+    [InlineData(10)]     // read reduced, a row at a time
+    public void Transparent_png_pixels_are_laid_over_white_and_the_result_is_opaque(int maxSide)
     {
         using var bmp = TestPictures.Quadrants(40, 40);
         for (int y = 0; y < 20; y++) for (int x = 0; x < 20; x++) bmp.SetPixel(x, y, SKColors.Transparent);
         for (int y = 20; y < 40; y++) for (int x = 0; x < 20; x++) bmp.SetPixel(x, y, TestPictures.Blue.WithAlpha(128));
-        var r = PictureDecoder.Decode(TestPictures.Encode(bmp, SKEncodedImageFormat.Png), 1024);
+        var r = PictureDecoder.Decode(TestPictures.Encode(bmp, SKEncodedImageFormat.Png), maxSide);
         Assert.True(r.Succeeded, r.Error);
         Assert.All(r.Texture!.GetPixels32(), p => Assert.Equal(255, p.a));
         AssertNear(SKColors.White, At(r.Texture, 0.2f, 0.2f), 2);

@@ -140,6 +140,58 @@ static class TestPictures
         return png;
     }
 
+    /// <summary>
+    /// A large RGB PNG made directly, rows of a left-to-right red ramp over a top-to-bottom blue ramp (a few hundred
+    /// KB however many pixels), plain or interlaced (the seven passes of the format).
+    /// </summary>
+    public static byte[] LargePng(int w, int h, bool interlaced)
+    {
+        var raw = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            (int x0, int y0, int dx, int dy)[] passes = interlaced
+                ? [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)]
+                : [(0, 0, 1, 1)];
+            foreach (var (x0, y0, dx, dy) in passes)
+            {
+                int pw = (w - x0 + dx - 1) / dx;
+                if (pw <= 0) continue;
+                var row = new byte[1 + pw * 3];
+                for (int y = y0; y < h; y += dy)
+                {
+                    for (int i = 0, x = x0; i < pw; i++, x += dx)
+                    {
+                        row[1 + i * 3] = (byte)(x * 255L / Math.Max(1, w - 1));
+                        row[1 + i * 3 + 2] = (byte)(y * 255L / Math.Max(1, h - 1));
+                    }
+                    z.Write(row);
+                }
+            }
+        }
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, w);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = 8; header[9] = 2; header[12] = (byte)(interlaced ? 1 : 0);
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream png, string type, byte[] data)
+    {
+        var head = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        png.Write(head);
+        png.Write(data);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32([.. head.AsSpan(4), .. data]));
+        png.Write(crc);
+    }
+
     static uint Crc32(ReadOnlySpan<byte> data)
     {
         uint crc = 0xFFFFFFFF;

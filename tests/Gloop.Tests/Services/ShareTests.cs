@@ -234,6 +234,33 @@ public class ShareTests
     }
 
     [Fact]
+    public void Screenshots_for_sharing_keep_only_the_last_few_in_the_data_folder()
+    {
+        using var e = new Events();
+        var f = e.F;
+        string folder = Path.Combine(f.Scene.Persistent, GeneralScript.SHARE_FOLDER);
+        Directory.CreateDirectory(folder);
+        var old = Enumerable.Range(0, 9).Select(i => Path.Combine(folder, "TempImages202611" + i + "_1200.png")).ToArray();
+        for (int i = 0; i < old.Length; i++)
+        {
+            File.WriteAllBytes(old[i], [1]);
+            File.SetLastWriteTimeUtc(old[i], DateTime.UtcNow.AddHours(-20 + i));
+        }
+        string other = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(other, "mine");
+        f.Play(1f);
+        f.Slimer.OnRecordButton();
+        f.Slimer.OnShareRecording(DesktopShare.SAVE_SCREENSHOT);
+        f.Step(2);
+        string shot = GeneralScript.In(f.Engine.Scenes.ActiveScene)!.imageFinalPath;
+        var kept = Directory.GetFiles(folder, "TempImages*.png").Order().ToArray();
+        Assert.Equal(GeneralScript.KEPT_SHARE_PICTURES, kept.Length);
+        Assert.Contains(shot, kept);
+        Assert.Equal(old[^(GeneralScript.KEPT_SHARE_PICTURES - 1)..].Append(shot).Order(), kept);
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
     public void F12_saves_a_screenshot_at_any_time_without_counting_a_share()
     {
         using var e = new Events();
@@ -285,8 +312,8 @@ public class ShareTests
         File.WriteAllBytes(src, [1, 2, 3]);
         var now = new DateTime(2026, 12, 7, 9, 5, 3);
         string folder = SavedPictures.FolderIn(f.Scene.Engine.Services.Paths);
-        var a = SavedPictures.Copy(folder, src, "wave", now);
-        var b = SavedPictures.Copy(folder, src, "wave", now);
+        var a = SavedPictures.Copy(folder, src, "wave", now).Path;
+        var b = SavedPictures.Copy(folder, src, "wave", now).Path;
         Assert.EndsWith("wave-2026-12-07-090503.png", a);
         Assert.EndsWith("wave-2026-12-07-090503 2.png", b);
     }

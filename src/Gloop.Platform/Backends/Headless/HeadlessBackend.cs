@@ -24,7 +24,9 @@ public sealed class HeadlessBackend : IBackend
     public int ScreenHeight { get; set; }
     public bool CloseRequested { get; set; }
     public bool Fullscreen { get; set; }
-    public double RealTime => _watch.Elapsed.TotalSeconds;
+    public double RealTime => RealTimeSource?.Invoke() ?? _watch.Elapsed.TotalSeconds;
+    /// <summary>Replaces the wall clock (a fuzzer keeps every input's timings the same); null is the real one.</summary>
+    public Func<double>? RealTimeSource { get; set; }
     public IGraphicsDevice Graphics { get; }
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
 

@@ -31,6 +31,7 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     readonly List<ClipSounds> _clips = new();
     readonly List<Voice> _voices = new();
     readonly List<Voice> _looping = new();
+    readonly List<RaylibAudioStream> _streams = new();
 
     public bool Available { get; }
 
@@ -145,10 +146,20 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         if (Available) Rl.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
     }
 
-    /// <summary>Restarts looping voices that reached their end.</summary>
+    public IAudioStream? OpenStream(int sampleRate, IAudioBlockSource source)
+    {
+        if (!Available) return null;
+        var stream = RaylibAudioStream.Open(sampleRate, source);
+        if (stream != null) _streams.Add(stream);
+        return stream;
+    }
+
+    /// <summary>Restarts looping voices that reached their end; says why a stream stopped.</summary>
     public void Update()
     {
         if (!Available) return;
+        for (int i = 0; i < _streams.Count; i++)
+            if (_streams[i].TakeFailure() is { } failure) Log.Error("The sheet's sound stopped: " + failure);
         for (int i = 0; i < _looping.Count; i++)
             if (!Rl.IsSoundPlaying(_looping[i].Sound)) Rl.PlaySound(_looping[i].Sound);
     }
@@ -167,7 +178,8 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             foreach (var s in c.OneShots) { Rl.StopSound(s); Rl.UnloadSoundAlias(s); }
             Rl.UnloadSound(c.Sound);
         }
-        _voices.Clear(); _looping.Clear(); _clips.Clear();
+        foreach (var s in _streams) s.Dispose();
+        _voices.Clear(); _looping.Clear(); _clips.Clear(); _streams.Clear();
         Rl.CloseAudioDevice();
     }
 }

@@ -91,6 +91,12 @@ public sealed class RaylibBackend : IBackend, IClipboard
         set { if (value != Fullscreen) Rl.ToggleBorderlessWindowed(); }
     }
 
+    public void BringForward()
+    {
+        if (Rl.IsWindowMinimized()) Rl.RestoreWindow();
+        Rl.SetWindowFocused();
+    }
+
     /// <summary>Resizes the window (tests switch between portrait sizes).</summary>
     public void SetWindowSize(int width, int height) => Rl.SetWindowSize(width, height);
 

@@ -18,7 +18,7 @@ public sealed class CrossPromoDescriptor
 
     /// <summary>
     /// Reads a descriptor text; null with an error line when it is not valid JSON or lacks the version or the list.
-    /// This game's own element is left out.
+    /// This game's own element is left out, and items past the first <see cref="PromotionLimits.MaxItems"/>.
     /// </summary>
     public static CrossPromoDescriptor? Parse(string? text, string listKey, string ownId)
     {
@@ -36,6 +36,8 @@ public sealed class CrossPromoDescriptor
                 var item = new AppItem(Text(e, "AppTitle"), Text(e, "IconUrl"), Text(e, "Id"));
                 if (item.Id == ownId) continue;
                 items.Add(item);
+                // The promotion shows a few: the rest of a long list would only be fetched and held.
+                if (items.Count == PromotionLimits.MaxItems) break;
             }
             return new CrossPromoDescriptor { Version = v, Items = items };
         }

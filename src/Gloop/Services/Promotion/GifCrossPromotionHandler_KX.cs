@@ -16,6 +16,8 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     public const float BarStep = 0.01f, BarStepSeconds = 0.1f;
     /// <summary>Once a GIF is decoded, the rest of its share of the bar is added this much per frame.</summary>
     public const float BarCatchUpStep = 0.04f;
+    /// <summary>The whole splash ends after this many seconds of real time, whatever is still coming.</summary>
+    public const double SplashDeadlineSeconds = 4;
 
     public bool SplashLoadCrossPromotion;
     public bool logOn;
@@ -60,6 +62,22 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
     }
 
     public CrossPromoDescriptor? parseResponse(string? text) => promotion!.Parse(text);
+
+    /// <summary>The splash's deadline and the player's way past it: a tap or Escape goes on at once.</summary>
+    protected override void Update()
+    {
+        if (!SplashLoadCrossPromotion || _finished) return;
+        if (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.Touch.Fingers.Any(f => f.Set && !f.LastSet))
+        {
+            Log.Info("Cross promotion splash skipped by the player");
+            FinishSplashNow();
+        }
+        else if (Engine.RealTimeSinceStartup - _startedAt >= SplashDeadlineSeconds)
+        {
+            Log.Info($"Cross promotion splash ends at its {SplashDeadlineSeconds:0} s; what is still coming is kept for later");
+            FinishSplashNow();
+        }
+    }
 
     /// <summary>Splash mode only: on to the next scene now.</summary>
     void FinishSplashNow()
@@ -113,12 +131,15 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         var desc = _currentDesc;
         if (desc == null) { Log.Error("Cross promotion: no GIF descriptor to load"); FinishSplashNow(); yield break; }
         int count = desc.Items.Count;
+        // All asked for at once (a few at a time run side by side), then taken in order as they arrive.
+        var downloads = new Task<string?>?[count];
+        for (int i = 0; i < count; i++)
+            if (forced || !Cache.ImageExists(i)) downloads[i] = promotion!.DownloadImage(desc.Items[i].IconUrl, Cache.ImagePath(i), PictureFormat.Gif);
         for (int i = 0; i < count; i++)
         {
             string path = Cache.ImagePath(i);
-            if (forced || !Cache.ImageExists(i))
+            if (downloads[i] is { } download)
             {
-                var download = promotion!.DownloadImage(desc.Items[i].IconUrl, path, PictureFormat.Gif);
                 yield return new WaitForTask(download);
                 if (download.Result is { } error) { Log.Error($"Cross promotion GIF {i} not fetched: {error}"); continue; }
             }
@@ -126,10 +147,10 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
             var bar = new BarShare(1f / count);
             StartCoroutine(AnimateBar(bar));
             m_mutex = true;
-            var decode = GifDecoder.DecodeFileAsync(path);
-            yield return new WaitForTask(decode);
+            var open = OpenAnimationAsync(path);
+            yield return new WaitForTask(open);
             m_mutex = false;
-            OnDecoded(decode.Result.gif, decode.Result.error, desc.Items[i].Id);
+            OnDecoded(open.Result.animation, open.Result.error, desc.Items[i].Id);
             // The bar shows true progress: once this GIF is in, the rest of its share is added before the next.
             bar.Hurry = true;
             while (!bar.Done) yield return null;
@@ -137,10 +158,20 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         FinishSplashNow();
     }
 
-    void OnDecoded(DecodedGif? gif, string? error, string bundleId)
+    /// <summary>The cached GIF read and checked on a worker (its header, frame list and first frame), not decoded whole.</summary>
+    static Task<(GifAnimation? animation, string? error)> OpenAnimationAsync(string path) => Task.Run(() =>
     {
-        if (gif == null || gif.Frames.Length == 0) Log.Error("Cross promotion GIF not decoded: " + error);
-        else (promotion!.ImagesList ??= new List<GifImagesList>()).Add(new GifImagesList { bundleId = bundleId, frames = gif.Frames, delays = gif.Delays });
+        byte[] data;
+        try { data = BoundedFile.ReadAllBytes(path, PromotionLimits.MaxImageBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ((GifAnimation?)null, (string?)$"{path}: {e.Message}"); }
+        var animation = GifAnimation.Open(data, PromotionLimits.MaxFrames, PromotionLimits.MaxCanvasPixels, out string? error);
+        return (animation, error == null ? null : $"{path}: {error}");
+    });
+
+    void OnDecoded(GifAnimation? animation, string? error, string bundleId)
+    {
+        if (animation == null) Log.Error("Cross promotion GIF not decoded: " + error);
+        else promotion!.TryKeep(bundleId, animation);
         isLooding = false;
     }
 
@@ -175,7 +206,7 @@ public sealed class GifCrossPromotionHandler_KX : Behaviour
         PromoImage?.SetActive(true);
         if (player != null)
         {
-            player.SetFrames(entry.frames.ToArray(), entry.delays.ToArray());
+            player.SetAnimation(entry.animation);
             player.SetReady();
             player.Play();
         }

@@ -107,4 +107,12 @@ public static class PromotionLimits
 {
     public const long MaxDescriptorBytes = 2L * 1024 * 1024;
     public const long MaxImageBytes = 10L * 1024 * 1024;
+    /// <summary>Most items taken from a descriptor; the rest of its list is left out.</summary>
+    public const int MaxItems = 8;
+    /// <summary>Most frames kept of one animation (its opening plays when it has more).</summary>
+    public const int MaxFrames = GifLimits.MaxFrames;
+    /// <summary>Largest canvas of an animation: one is held, full size, while it plays.</summary>
+    public const long MaxCanvasPixels = 1024 * 1024;
+    /// <summary>Everything the promotion holds at once: the kept files and the one animation playing.</summary>
+    public const long MaxHeldBytes = 32L * 1024 * 1024;
 }

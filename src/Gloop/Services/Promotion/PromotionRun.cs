@@ -2,12 +2,13 @@ using Gloop.Platform;
 
 namespace Gloop.Services.Promotion;
 
-/// <summary>The decoded frames of one promoted application's GIF, tagged with its store identifier.</summary>
+/// <summary>One promoted application's animation, decoded a frame at a time as it is shown, tagged with its store identifier.</summary>
 public sealed class GifImagesList
 {
     public required string bundleId { get; init; }
-    public required IReadOnlyList<Texture2D> frames { get; init; }
-    public required IReadOnlyList<float> delays { get; init; }
+    public required GifAnimation animation { get; init; }
+    public IReadOnlyList<float> delays => animation.Delays;
+    public int FrameCount => animation.FrameCount;
 }
 
 /// <summary>
@@ -35,6 +36,25 @@ public sealed class PromotionRun
     /// <summary>A GIF is being decoded.</summary>
     public bool IsLooding { get; set; }
 
+    /// <summary>
+    /// Takes an animation for the rest of the run when the promotion's memory budget has room for it (every kept
+    /// file, and the largest one playing); false, with the animation given back, when it has not.
+    /// </summary>
+    public bool TryKeep(string bundleId, GifAnimation animation)
+    {
+        var list = ImagesList ??= new List<GifImagesList>();
+        long files = list.Sum(e => e.animation.HeldBytes) + animation.HeldBytes;
+        long playing = list.Select(e => e.animation.PlayingBytes - e.animation.HeldBytes).Append(animation.PlayingBytes - animation.HeldBytes).Max();
+        if (list.Count >= PromotionLimits.MaxItems || files + playing > PromotionLimits.MaxHeldBytes)
+        {
+            Log.Warning($"Cross promotion: the animation of {bundleId} is left out, past the promotion's {PromotionLimits.MaxHeldBytes / (1024 * 1024)} MB or {PromotionLimits.MaxItems} items");
+            animation.Dispose();
+            return false;
+        }
+        list.Add(new GifImagesList { bundleId = bundleId, animation = animation });
+        return true;
+    }
+
     public PromotionRun(PromotionSettings settings, ShellSettings links, string persistentFolder, IWebDownloader downloader, IExternalOpener opener)
     {
         Settings = settings;
@@ -59,15 +79,22 @@ public sealed class PromotionRun
     /// Fetches a picture in the background, checks its header (the expected format, a sane size) and writes it to
     /// <paramref name="path"/> whole; the task's result is null on success, else a one-line reason.
     /// </summary>
-    public Task<string?> DownloadImage(string url, string path, PictureFormat format) =>
-        _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ContinueWith(t =>
-        {
-            var r = t.Result;
-            if (!r.Succeeded) return r.Error;
-            if (ImageHeader.Check(r.Bytes!, format) is { } problem) return $"{url}: {problem}";
-            try { AtomicFile.WriteAllBytes(path, r.Bytes); return null; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
-        }, TaskScheduler.Default);
+    public async Task<string?> DownloadImage(string url, string path, PictureFormat format)
+    {
+        // A few at a time: side by side so a slow one does not hold the others, never so many that they crowd the line.
+        await _downloads.WaitAsync().ConfigureAwait(false);
+        WebDownloadResult r;
+        try { r = await _downloader.DownloadAsync(url, PromotionLimits.MaxImageBytes).ConfigureAwait(false); }
+        finally { _downloads.Release(); }
+        if (!r.Succeeded) return r.Error;
+        if (ImageHeader.Check(r.Bytes!, format) is { } problem) return $"{url}: {problem}";
+        try { AtomicFile.WriteAllBytes(path, r.Bytes); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{path}: {e.Message}"; }
+    }
+
+    /// <summary>Pictures fetched at once at most.</summary>
+    public const int MaxConcurrentDownloads = 3;
+    readonly SemaphoreSlim _downloads = new(MaxConcurrentDownloads);
 
     /// <summary>Still pictures are decoded no larger than this on either side: the window shows them at about 700 pixels.</summary>
     public const int MaxStillSide = 1024;

@@ -22,13 +22,26 @@ public class GifPromotionTests
     }
 
     [Fact]
-    public void The_decoder_gives_every_frame_with_its_delay()
+    public void An_animation_decodes_each_frame_when_asked_in_order_or_not_and_gives_back_its_canvas()
     {
-        var gif = GifDecoder.Decode(Gif(16, 12, (0xFF0000, 100), (0x00FF00, 250), (0x0000FF, 0)), out var error);
+        byte[] file = Gif(16, 12, (0xFF0000, 100), (0x00FF00, 250), (0x0000FF, 0));
+        var animation = GifAnimation.Open(file, 400, 1 << 20, out var error)!;
         Assert.Null(error);
-        Assert.Equal(new[] { 0.1f, 0.25f, GifDecoder.ShortDelayReplacement }, gif!.Delays);
-        Assert.Equal(new[] { (255, 0, 0), (0, 255, 0), (0, 0, 255) }, gif.Frames.Select(f => { Color32 c = f.GetPixel(8, 6); return ((int)c.r, (int)c.g, (int)c.b); }));
-        Assert.All(gif.Frames, f => Assert.Equal((16, 12), (f.Width, f.Height)));
+        Assert.Equal(new[] { 0.1f, 0.25f, GifLimits.ShortDelayReplacement }, animation.Delays);
+        (int, int, int) At(int frame) { Color32 c = animation.Frame(frame)!.GetPixel(8, 6); return (c.r, c.g, c.b); }
+        Assert.Equal([(255, 0, 0), (0, 255, 0), (0, 0, 255), (255, 0, 0), (0, 0, 255)], new[] { At(0), At(1), At(2), At(0), At(2) });
+        animation.Release();
+        Assert.Equal(file.Length, animation.HeldBytes);   // its file only
+        Assert.Equal((0, 255, 0), At(1));
+
+        // Frames drawn over the ones before: the pixel frame k changes keeps its colour in every later frame.
+        var built = GifAnimation.Open(ManyFrameGif(64, 64, 30), 400, 1 << 20, out _)!;
+        var frame = built.Frame(29)!;
+        // Rows are stored bottom first.
+        static (int, int, int) Rgb(Texture2D t, int x, int y) { Color32 c = t.GetPixel(x, 63 - y); return (c.r, c.g, c.b); }
+        Assert.Equal((0, 0, 255), Rgb(frame, 10 * 7 % 64, 10 * 13 % 64));   // frame 10: colour 2
+        Assert.Equal((255, 0, 0), Rgb(frame, 63, 63));                       // never changed: the first frame's red
+        Assert.Equal((0, 255, 0), Rgb(built.Frame(5)!, 5 * 7 % 64, 5 * 13 % 64));   // back to frame 5: colour 1
     }
 
     [Theory]
@@ -43,15 +56,15 @@ public class GifPromotionTests
             "png" => Png(4, 4, new Gloop.Platform.Core.Color(1, 0, 0, 1)),
             _ => [],
         };
-        Assert.Null(GifDecoder.Decode(data, out var error));
+        Assert.Null(GifAnimation.Open(data, 400, 1 << 20, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 
     [Fact]
     public void Big_frames_are_scaled_down_to_the_limit()
     {
-        var gif = GifDecoder.Decode(Gif(1024, 256, (0x336699, 100)), out _);
-        Assert.Equal((GifDecoder.MaxFrameSide, 128), (gif!.Frames[0].Width, gif.Frames[0].Height));
+        var gif = GifAnimation.Open(Gif(1024, 256, (0x336699, 100)), 400, 1 << 20, out _);
+        Assert.Equal((GifLimits.MaxFrameSide, 128), (gif!.Frame(0)!.Width, gif.Frame(0)!.Height));
     }
 
     [Fact]
@@ -75,10 +88,33 @@ public class GifPromotionTests
         Assert.InRange(highest[3], 0.995f, 1f);
         Assert.Equal(new[] { "com.pub.bubble", "com.pub.sand", "com.pub.paint" }, rig.Run.ImagesList!.Select(e => e.bundleId));
         Assert.Equal(new[] { 0.1f, 0.2f }, rig.Run.ImagesList![0].delays);
-        Assert.Equal(3, rig.Run.ImagesList![1].frames.Count);
+        Assert.Equal(3, rig.Run.ImagesList![1].FrameCount);
         Assert.Equal(0, server.Hits("self.gif"));
         Assert.True(File.Exists(dir.File("NativeGifAds_2.gif")));
         Assert.False(File.Exists(dir.File("NativeGifAds_3.gif")));
+    }
+
+    [Fact]
+    public void Twelve_items_of_one_small_long_animation_keep_the_promotion_within_its_memory()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopbackServer();
+        server.ServeText("gifs.json", Descriptor(1, Enumerable.Range(0, 12).Select(i => ("Game " + i, server.Url("anim.gif"), "com.pub.g" + i)).ToArray()));
+        byte[] gif = ManyFrameGif(256, 256, 100);
+        Assert.True(gif.Length < 16 * 1024, gif.Length + " bytes");
+        server.Serve("anim.gif", gif, "image/gif");
+        GC.Collect();
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        using var rig = PromoRig.WithSplash(PromoRig.Settings(server), dir.Path);
+        rig.StepUntil(() => rig.ActiveScene == PromoRig.NextScene && rig.GifPanel != null, seconds: 60);
+        rig.Engine.Step();
+        Assert.True(rig.GifPanel!.player!.IsPlaying);
+        for (int i = 0; i < 40; i++) rig.Engine.Step();   // a second of play: frames decoded as they come up
+        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        // Decoded whole, each item's frames alone were 100 x 256 KB.
+        Assert.True(held < 24L * 1024 * 1024, held / (1024 * 1024) + " MB held by the promotion");
+        Assert.InRange(rig.Run.ImagesList!.Count, 1, 8);
+        Assert.Equal(100, rig.Run.ImagesList![0].delays.Count);
     }
 
     [Fact]
@@ -95,7 +131,7 @@ public class GifPromotionTests
         var entry = rig.Run.ImagesList![panel.randomNumberofApps];
         Assert.Equal(entry.bundleId, panel.id);
         Assert.True(panel.player!.IsPlaying);
-        Assert.Equal(entry.frames.Count, panel.player.FrameCount);
+        Assert.Equal(entry.FrameCount, panel.player.FrameCount);
         panel.PlayBtn!.onClick.Invoke();
         Assert.Equal("https://store.test/app?id=" + entry.bundleId, Assert.Single(rig.Opened));
 

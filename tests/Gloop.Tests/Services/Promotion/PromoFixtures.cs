@@ -45,6 +45,74 @@ public static class PromoFixtures
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// A GIF of <paramref name="frames"/> frames of <paramref name="w"/> x <paramref name="h"/> in a few kilobytes: a
+    /// red first frame, then one changed pixel a frame over what was there, as an animation built to cost memory is.
+    /// </summary>
+    public static byte[] ManyFrameGif(int w, int h, int frames)
+    {
+        var gif = new MemoryStream();
+        gif.Write("GIF89a"u8);
+        var u16 = new byte[2];
+        void U16(int v) { BinaryPrimitives.WriteUInt16LittleEndian(u16, (ushort)v); gif.Write(u16); }
+        U16(w); U16(h);
+        gif.Write([0xF1, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255]);   // a global table of four colours
+        gif.Write([0x21, 0xFF, 0x0B, .. "NETSCAPE2.0"u8, 0x03, 0x01, 0x00, 0x00, 0x00]);
+        for (int f = 0; f < frames; f++)
+        {
+            gif.Write([0x21, 0xF9, 0x04, 0x04, 5, 0, 0, 0]);   // drawn over the last frame, 50 ms
+            bool first = f == 0;
+            gif.WriteByte(0x2C);
+            U16(first ? 0 : f * 7 % w); U16(first ? 0 : f * 13 % h); U16(first ? w : 1); U16(first ? h : 1);
+            gif.WriteByte(0);
+            gif.WriteByte(2);
+            byte[] data = Lzw(first ? new byte[w * h] : [(byte)(f % 4)]);
+            for (int i = 0; i < data.Length; i += 255)
+            {
+                int n = Math.Min(255, data.Length - i);
+                gif.WriteByte((byte)n);
+                gif.Write(data, i, n);
+            }
+            gif.WriteByte(0);
+        }
+        gif.WriteByte(0x3B);
+        return gif.ToArray();
+    }
+
+    /// <summary>GIF's variable-length LZW for colour indices of 2 bits.</summary>
+    static byte[] Lzw(byte[] indices)
+    {
+        const int minSize = 2, clear = 4, end = 5;
+        var output = new List<byte>();
+        int bits = 0, count = 0, size = minSize + 1, next = end + 1;
+        void Emit(int code)
+        {
+            bits |= code << count;
+            count += size;
+            while (count >= 8) { output.Add((byte)bits); bits >>= 8; count -= 8; }
+        }
+        var table = new Dictionary<(int prefix, byte k), int>();
+        Emit(clear);
+        int w = indices[0];
+        for (int i = 1; i < indices.Length; i++)
+        {
+            byte k = indices[i];
+            if (table.TryGetValue((w, k), out int code)) { w = code; continue; }
+            Emit(w);
+            if (next < 4096)
+            {
+                table[(w, k)] = next++;
+                if (next > 1 << size && size < 12) size++;
+            }
+            else { Emit(clear); table.Clear(); next = end + 1; size = minSize + 1; }
+            w = k;
+        }
+        Emit(w);
+        Emit(end);
+        if (count > 0) output.Add((byte)bits);
+        return output.ToArray();
+    }
+
     /// <summary>A PNG whose header claims <paramref name="w"/> x <paramref name="h"/> pixels, with no pixel data behind it.</summary>
     public static byte[] PngClaiming(int w, int h)
     {

@@ -28,6 +28,34 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_volume_beside_the_switch_is_heard_at_once_kept_through_the_switch_and_remembered()
+    {
+        using var rig = new ShellRig();
+        rig.StartInPlay();
+        rig.Click("SettingsButton");
+        var s = Settings(rig);
+        Assert.Equal(100f, s.volumeSlider!.value);
+        s.volumeSlider.value = 40;
+        Assert.Equal(40, rig.Prefs.GetInt("SoundVolume"));
+        Assert.Equal(0.4f, rig.Engine.MasterVolume, 4);
+        Assert.Equal("40 %", s.volumeText!.text);
+        rig.Click("SoundSwitch");
+        Assert.Equal(0f, rig.Engine.MasterVolume);
+        // Turned down while off: nothing plays until the switch is on again, then at the new volume.
+        s.volumeSlider.value = 70;
+        Assert.Equal(0f, rig.Engine.MasterVolume);
+        rig.Click("SoundSwitch");
+        Assert.Equal(0.7f, rig.Engine.MasterVolume, 4);
+        rig.Prefs.Save();
+
+        using var again = new ShellRig(persistent: rig.Persistent);
+        again.StartInPlay();
+        Assert.Equal(0.7f, again.Engine.MasterVolume, 4);
+        again.Click("SettingsButton");
+        Assert.Equal(70f, Settings(again).volumeSlider!.value);
+    }
+
+    [Fact]
     public void A_stored_sound_off_is_applied_at_start_and_shown_by_the_switch()
     {
         using var rig = new ShellRig();
