@@ -145,7 +145,7 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Whether a press could reach the element: it is active and interactable and a press at its centre lands on it,
-    /// or, for one scrolled out of its list, on the list that holds it.
+    /// or, for one scrolled out of its list's view, on the list that holds it.
     /// </summary>
     bool ReachableNode(int i, Selectable s)
     {
@@ -157,6 +157,8 @@ public sealed partial class UiSystem
         var scroll = n.Parent >= 0 ? ScrollAbove(n.Parent) : null;
         if (scroll == null || n.ClipNode < 0) return false;
         var clip = n.Clip;
+        // In view but not hit: something lies over it (its own locked veil, say), which is what a press would reach.
+        if (clip.Contains(n.Screen.center)) return false;
         if (!OverlapsAlong(n.Screen, clip, scroll.horizontal, scroll.vertical)) return false;
         int viewHit = HitTest(clip.center);
         return viewHit >= 0 && ScrollAbove(viewHit) == scroll;

@@ -96,4 +96,26 @@ public class KeyboardTests
         Assert.False(rig.Find("SettingsPanel")!.ActiveInHierarchy);
         Assert.True(rig.Find("RecPanel")!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Enter_on_a_locked_tile_asks_as_a_click_does_and_never_plays_it()
+    {
+        using var rig = Rig();
+        var slimer = rig.StartInPlay();
+        string before = slimer.slimeName;
+        rig.Tap("SlimesButton");
+        // Tab on until the focus is on the locked veil of the first locked tile.
+        for (int i = 0; i < 40 && Ui(rig).KeyboardFocusName != "LockedPanel"; i++) rig.Key(Key.Tab);
+        Assert.Equal("LockedPanel", Ui(rig).KeyboardFocusName);
+        rig.Key(Key.Enter);
+        Assert.True(rig.Find("SlimeLockedPanel")!.ActiveInHierarchy);
+        Assert.Equal(before, slimer.slimeName);
+        rig.Key(Key.Escape);
+        Assert.False(rig.Find("SlimeLockedPanel")!.ActiveInHierarchy);
+        // No tile under a veil is in the order: the veil is what a press reaches; open tiles are in it.
+        var order = new List<string>();
+        for (int i = 0; i < 40; i++) { rig.Key(Key.Tab); order.Add(Ui(rig).KeyboardFocusName ?? ""); }
+        Assert.Contains("sticky-blue", order);
+        Assert.DoesNotContain("ocean-swirl", order);
+    }
 }
