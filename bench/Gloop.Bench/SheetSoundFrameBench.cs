@@ -33,7 +33,7 @@ public class SheetSoundFrameBench
     {
         (_engine, _backend, var slimer) = PlaySceneRig.Start();
         _sound = new SheetSound(_engine);
-        RunServices.Of(_engine.Services).SheetSound = _sound;
+        slimer.Objects.Run.SheetSound = _sound;
         if (Recorded) _sound.Tap(new Discard());
         for (int k = 0; k < 10; k++) _engine.Step();
         Vector2 At(float x) { var p = slimer.Objects.MainCamera!.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(p.X, p.Y); }

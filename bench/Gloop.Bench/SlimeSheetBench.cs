@@ -17,7 +17,7 @@ public class SlimeSheetBench
     [GlobalSetup]
     public void Setup()
     {
-        _sheet = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        _sheet = SlimeSheet.Create(41, 82, 8.5f, 17f, new Gloop.Platform.Core.RandomDraws());
         _sheet.Feel.velocityDecay = 0.05f;
         for (int k = 0; k < 10; k++) _sheet.Step(1f / SheetStepClock.DefaultRate);
     }

@@ -7,7 +7,7 @@ namespace Gloop;
 /// <summary>Chooses the window backend, or the headless one when asked or when there is no display.</summary>
 public static class BackendFactory
 {
-    public static IBackend Create(GameOptions o)
+    public static IBackend Create(GameOptions o, DataFolders paths)
     {
         if (o.Headless) return new HeadlessBackend(o.Width, o.Height);
         if (!RaylibBackend.DisplayAvailable)
@@ -15,7 +15,7 @@ public static class BackendFactory
             Log.Warning("No display found: running headless (use ./play.sh to run under a virtual screen)");
             return new HeadlessBackend(o.Width, o.Height);
         }
-        try { return new RaylibBackend(o.Width, o.Height, iconPath: Path.Combine(AppPaths.DataPath, "AppIcon.png")); }
+        try { return new RaylibBackend(o.Width, o.Height, iconPath: Path.Combine(paths.DataPath, "AppIcon.png")); }
         catch (InvalidOperationException e)
         {
             Log.Error($"The window could not be opened ({e.Message}); running headless");

@@ -31,7 +31,7 @@ public static class GameHost
         using var folderLock = DataFolderLock.TryTake(paths.PersistentDataPath);
         if (folderLock == null) return HandOverToRunningGame(o, paths);
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
-        RunServices.Of(services).DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable);
+        var run = new RunServices { DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable) };
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles(paths);
         if (o.Seed is { } seed) services.Draws.Seed(seed);
@@ -51,7 +51,7 @@ public static class GameHost
         // The play scene's files are read while the window opens; the loading screen then follows that preload.
         var playPreload = chain ? PlayScene.Preload(services) : null;
         playPreload?.StartInBackground();
-        IBackend backend = BackendFactory.Create(o);
+        IBackend backend = BackendFactory.Create(o, paths);
         var prefs = new PreferenceStore(Path.Combine(paths.PersistentDataPath, PreferencesFile));
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
@@ -66,7 +66,6 @@ public static class GameHost
         }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {paths.PersistentDataPath}");
 
-        var run = RunServices.Of(services);
         using var analytics = GameServices.StartAnalytics(run, paths, prefs);
         GameServices.SendSelfRetention(prefs, analytics, DateTime.Now);
         new PreferenceFlusher().Attach(engine);
@@ -82,7 +81,7 @@ public static class GameHost
         // Scripts and frame counts start with the play scene unless asked to start with the first scene.
         var origin = new RunOrigin(chain && !o.FromStart ? PlayScene.Name : null);
         bool automated = script != null || o.Frames > 0;
-        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion);
+        RegisterScenes(engine, o, new LoadingOptions { HoldForConsent = !automated || o.FromStart }, links, promotion, run);
         if (playPreload != null) engine.Scenes.UseEarlyPreload(PlayScene.Name, playPreload);
         if (chain) StartupReport.Attach(engine);
         if (Log.DebugEnabled) LongestFrameReport.Attach(engine, origin);
@@ -195,7 +194,7 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine("gloop: preferences not saved: " + e.Message); }
     }
 
-    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion)
+    static void RegisterScenes(Engine engine, GameOptions o, LoadingOptions loading, ShellSettings links, PromotionRun promotion, RunServices run)
     {
         UiSystem.Install(engine);
         if (o.UiGallery) engine.Scenes.Register("UiGallery", UiGalleryScene.Build);
@@ -204,7 +203,7 @@ public static class GameHost
         {
             // The promotions splash comes between the first scene and the loading screen only when promotions are on.
             bool splash = promotion.Settings.Enabled;
-            ShellScenes.Register(engine, links, loading,
+            ShellScenes.Register(engine, links, loading, run,
                 addToPlay: (s, objects) => PromotionInterface.AddToPlay(s, objects, promotion),
                 afterStart: splash ? PromotionInterface.SplashSceneName : null);
             if (splash)

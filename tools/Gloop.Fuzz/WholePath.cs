@@ -66,9 +66,9 @@ public sealed class WholePath : IDisposable
     /// </summary>
     void WarmUp()
     {
-        foreach (string name in ResourceStore.List("Textures")) ResourceStore.LoadTexture("Textures/" + name);
-        foreach (string name in ResourceStore.List("Materials")) ResourceStore.LoadMaterial("Materials/" + name);
-        foreach (string name in ResourceStore.List("Meshes")) ResourceStore.LoadMesh("Meshes/" + name);
+        foreach (string name in _engine.Services.Resources.List("Textures")) _engine.Services.Resources.LoadTexture("Textures/" + name);
+        foreach (string name in _engine.Services.Resources.List("Materials")) _engine.Services.Resources.LoadMaterial("Materials/" + name);
+        foreach (string name in _engine.Services.Resources.List("Meshes")) _engine.Services.Resources.LoadMesh("Meshes/" + name);
         string slimes = Path.Combine(AppPaths.DataPath, "Slimes");
         if (!Directory.Exists(slimes)) return;
         foreach (string file in Directory.EnumerateFiles(slimes, "*" + SlimeStorage.SLIME_EXTENSION).Order(StringComparer.Ordinal)) Run(File.ReadAllBytes(file));
@@ -86,7 +86,7 @@ public sealed class WholePath : IDisposable
     /// <summary>Runs one file through; true when it held a description, false when it was refused as malformed.</summary>
     public bool Run(byte[] file)
     {
-        RandomSource.Seed(InputSeed);
+        _engine.Services.Draws.Seed(InputSeed);
         SlimeData data;
         try
         {
@@ -109,7 +109,7 @@ public sealed class WholePath : IDisposable
     /// <summary>Runs one file like <see cref="Run"/>, adding each step's time to <see cref="StageSeconds"/>.</summary>
     public bool Staged(byte[] file)
     {
-        RandomSource.Seed(InputSeed);
+        _engine.Services.Draws.Seed(InputSeed);
         long t0 = Stopwatch.GetTimestamp();
         SlimeData data;
         try { data = SlimeStorage.DecodeSlimeFile(file); }

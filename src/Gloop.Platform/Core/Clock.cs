@@ -30,17 +30,3 @@ public sealed class Clock
         FrameCount++;
     }
 }
-
-/// <summary>The current engine's clock and pacing, for the controller's files until they are handed their engine.</summary>
-public static class Time
-{
-    static Clock C => Engine.Current.Clock;
-
-    /// <summary>Game clock in seconds since start.</summary>
-    public static float time => (float)C.Time;
-    public static float deltaTime => C.DeltaTime;
-    public const int DisplayRate = Engine.DisplayRate;
-    public static int TargetFrameRate { get => Engine.Current.TargetFrameRate; set => Engine.Current.TargetFrameRate = value; }
-    public static bool VSync { get => Engine.Current.VSync; set => Engine.Current.VSync = value; }
-    public static void ReclaimMemory() => Engine.Current.ReclaimMemory();
-}

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Gloop.Platform.Core;
 
 /// <summary>
@@ -36,7 +34,6 @@ public sealed class EngineServices
     readonly object _libraryLock = new();
     ResourceLibrary? _library;
     string? _libraryDataPath;
-    readonly ConcurrentDictionary<Type, object> _extensions = new();
 
     public DataFolders Paths { get; } = new();
     public LogWriter Log { get; } = new();
@@ -61,7 +58,4 @@ public sealed class EngineServices
 
     /// <summary>The run's random draws; unseeded until seeded.</summary>
     public RandomDraws Draws { get; } = new();
-
-    /// <summary>The one instance of a service kind in these services, made on first use (the game's run services, until its entry points make their own).</summary>
-    public T Get<T>() where T : class, new() => (T)_extensions.GetOrAdd(typeof(T), static _ => new T());
 }

@@ -37,15 +37,3 @@ public static class Mathf
 
     static float Wrap360(float d) { d %= 360f; return d < 0 ? d + 360f : d; }
 }
-
-/// <summary>The current run's random draws (<see cref="RandomDraws"/>), for the controller's files until they are handed theirs.</summary>
-public static class RandomSource
-{
-    static RandomDraws Draws => EngineServices.Current.Draws;
-
-    /// <summary>Makes the draws of this run repeatable (tests and scripted runs).</summary>
-    public static void Seed(int seed) => Draws.Seed(seed);
-    public static float Range(float min, float max) => Draws.Range(min, max);
-    public static int Range(int min, int max) => Draws.Range(min, max);
-    public static float Value => Draws.Value;
-}

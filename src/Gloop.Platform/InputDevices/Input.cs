@@ -39,23 +39,3 @@ public sealed class InputState
         Accelerometer.Update(raw.WindowPosition, unscaledDt);
     }
 }
-
-/// <summary>Static access to the current engine's input.</summary>
-public static class Input
-{
-    static InputState S => Engine.Current.Input;
-    public static bool GetKey(Key k) => S.GetKey(k);
-    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
-    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
-    public static IReadOnlyList<Finger> Fingers => S.Touch.Fingers;
-    public static Vector3 Acceleration => S.Accelerometer.Acceleration;
-    public static Vector2 MousePosition => S.MousePosition;
-    public static float WheelDelta => S.WheelDelta;
-}
-
-/// <summary>Window size in pixels.</summary>
-public static class Screen
-{
-    public static int Width => Engine.CurrentOrNull?.Backend.ScreenWidth ?? 1080;
-    public static int Height => Engine.CurrentOrNull?.Backend.ScreenHeight ?? 1920;
-}

@@ -5,8 +5,11 @@ namespace Gloop.Description;
 
 public sealed partial class MaterialData
 {
-    /// <summary>Captures one material by its resource names and values; with no material only the version is set.</summary>
-    public MaterialData(Material? material)
+    /// <summary>
+    /// Captures one material by its resource names and values; with no material only the version is set. A photo
+    /// texture kept only on the device is read back through <paramref name="engine"/>.
+    /// </summary>
+    public MaterialData(Material? material, Engine? engine = null)
     {
         version = SlimeStorage.NewVersionStamp();
         if (material == null) return;
@@ -18,7 +21,7 @@ public sealed partial class MaterialData
 
         var main = material.MainTexture;
         mainTx = main?.Name ?? "";
-        if (mainTx == SlimeStorage.USER_TEXTURE && main != null) userTexturePng = GameUtils.TextureToReadable(main).EncodeToPNG();
+        if (mainTx == SlimeStorage.USER_TEXTURE && main != null) userTexturePng = GameUtils.TextureToReadable(engine, main).EncodeToPNG();
         normalTx = TextureName(material, "_BumpMap");
         detailAlbedoTx = TextureName(material, "_DetailAlbedoMap");
         metallicTx = TextureName(material, "_MetallicGlossMap");

@@ -52,12 +52,12 @@ public sealed partial class SlimeData
     /// <summary>The add-in model, materials, count, tilt and scale.</summary>
     public void ApplyChildren(Slimer slime)
     {
-        slime.AddIns.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(childObject);
+        slime.AddIns.childObject = string.IsNullOrEmpty(childObject) ? null : LoadModel(slime.Engine.Services.Resources, childObject);
         if (childMaterials == null) slime.AddIns.childMaterials = null;
         else
         {
             var list = new Material?[childMaterials.Length];
-            for (int k = 0; k < list.Length; k++) list[k] = childMaterials[k]?.GetMaterial();
+            for (int k = 0; k < list.Length; k++) list[k] = childMaterials[k]?.GetMaterial(slime.Engine.Services.Resources);
             slime.AddIns.childMaterials = list;
         }
         slime.AddIns.childCount = childCount;
@@ -113,9 +113,9 @@ public sealed partial class SlimeData
         Log.Error("Unsupported light types: (lightType=" + lightType + ", l.type=" + (LightKind)(int)light.Type);
 
     /// <summary>The add-in model by name; quietly absent when the store has none.</summary>
-    static Mesh? LoadModel(string name)
+    static Mesh? LoadModel(ResourceLibrary resources, string name)
     {
         string path = SlimeStorage.MESH_PATH + name;
-        return ResourceStore.Exists<Mesh>(path) ? ResourceStore.LoadMesh(path) : null;
+        return resources.Exists<Mesh>(path) ? resources.LoadMesh(path) : null;
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class SlimeData
         else
         {
             childMaterials = new MaterialData[slime.AddIns.childMaterials.Length];
-            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.AddIns.childMaterials[k]);
+            for (int k = 0; k < childMaterials.Length; k++) childMaterials[k] = new MaterialData(slime.AddIns.childMaterials[k], slime.EngineOrNull);
         }
         childCount = slime.AddIns.childCount;
         allowChild3dRotation = slime.AddIns.allowChild3dRotation;

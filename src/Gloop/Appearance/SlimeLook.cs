@@ -48,11 +48,16 @@ public sealed class SlimeLook
     PixelHsvs? hsvsOfPixels;
 
     /// <summary>One stopwatch for every recolouring, restarted each time.</summary>
-    readonly FrameTimer recolourTimer = new();
+    readonly FrameTimer recolourTimer;
     /// <summary>Writes the recoloured pixels straight into the texture, a large one in slices on several cores.</summary>
     readonly SplitRecolour recolourer = new(SplitRecolour.DefaultSlices);
 
-    public SlimeLook(Component slime) => this.slime = slime;
+    public SlimeLook(Component slime)
+    {
+        this.slime = slime;
+        // Made before the slime is in a scene: the clock is read through it when a lap is timed.
+        recolourTimer = new FrameTimer(() => slime.EngineOrNull is { } engine ? (float)engine.RealTimeSinceStartup : Environment.TickCount64 / 1000f);
+    }
 
     /// <summary>The scene's objects: the texture camera the icon is drawn through.</summary>
     public void Attach(PlaySceneObjects sceneObjects) => objects = sceneObjects;
@@ -81,10 +86,10 @@ public sealed class SlimeLook
     {
         var material = WornMaterial;
         if (material?.MainTexture is not { } main) return;
-        var readable = GameUtils.TextureToReadable(main);
+        var readable = GameUtils.TextureToReadable(slime.EngineOrNull, main);
         reusablePixels = readable.GetPixels32();
         var previous = ownedMainTexture;
-        ownedMainTexture = GameUtils.TextureToReadable(main);
+        ownedMainTexture = GameUtils.TextureToReadable(slime.EngineOrNull, main);
         material.MainTexture = ownedMainTexture;
         // The copy made by the last build belongs to the look and is not drawn any more.
         previous?.Release();

@@ -6,9 +6,6 @@ namespace Gloop.Appearance;
 /// <summary>The scene's player of short interface effects (clicks, coins, rating stars), found by sound type.</summary>
 public sealed class SlimeSoundManager : Behaviour
 {
-    /// <summary>The current run's live player of interface effects, if any (the controller's files, until they are handed their run).</summary>
-    public static SlimeSoundManager? soundManager => RunServices.Current.SoundManager;
-
     /// <summary>Plays every effect as a one-shot, so effects overlap.</summary>
     public AudioSource? SoundEffects;
     /// <summary>Background music; it plays as configured.</summary>

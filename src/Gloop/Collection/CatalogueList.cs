@@ -63,7 +63,7 @@ public sealed class CatalogueList
         if (grid != null)
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 
-        var lines = CatalogueReader.ReadLines(UserSlimeNames(), ReadCatalogueText(), CatalogueReader.IsDevelopmentBuild);
+        var lines = CatalogueReader.ReadLines(UserSlimeNames(), ReadCatalogueText(s.Engine.Services.Paths), CatalogueReader.IsDevelopmentBuild);
         var parsed = new List<CatalogueLine>(lines.Count);
         var pending = new List<PendingEntry>();
         foreach (string line in lines)
@@ -91,7 +91,7 @@ public sealed class CatalogueList
             if (template != null) AddEntry(rows.Next(), template, e);
         }
         KeepIcons(grid, pending);
-        ResourceStore.ReleaseUnused();
+        s.Engine.Services.Resources.ReleaseUnused();
     }
 
     /// <summary>Which icon an entry gets (its own one only when it may be deleted) and that icon's bytes, read in list order.</summary>
@@ -173,7 +173,7 @@ public sealed class CatalogueList
         entry.AddAvailableAction(() => s.OnAvailableSlimeClick(copy));
         entry.AddDeleteAction(() => s.OnDeleteSlimeClick(copy));
         entry.SetDeletionAllowed(pending.deletable);
-        entry.SetDisplay(credits.credits);
+        entry.SetDisplay(s.Engine.Preferences, credits.credits);
         if (pending.name == TRAIN_SLIME_NAME) trainSlime = entry;
     }
 
@@ -209,9 +209,9 @@ public sealed class CatalogueList
         return names;
     }
 
-    static string? ReadCatalogueText()
+    static string? ReadCatalogueText(DataFolders paths)
     {
-        string path = Path.Combine(AppPaths.DataPath, SLIME_LIST_FILE);
+        string path = Path.Combine(paths.DataPath, SLIME_LIST_FILE);
         if (!File.Exists(path))
         {
             Log.Info("No slime list at " + path + "; only the user's own slimes are listed");
@@ -227,7 +227,7 @@ public sealed class CatalogueList
     public void RefreshListDisplay()
     {
         var list = slimeListElems;
-        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(credits.credits);
+        for (int i = 0; i < list.Count; i++) list[i].SetDisplay(s.Engine.Preferences, credits.credits);
     }
 
     static GameObject Copy(GameObject template, GameObject? parent)

@@ -103,7 +103,7 @@ public sealed class CreationWorkflow
         Objects.PlayPanel?.SetActive(false);
         Objects.InfoPanel?.SetActive(false);
 
-        UsageTimers.AnalyticsEvent("CreateStart", new Dictionary<string, object?> { ["credits"] = credits.credits });
+        s.Timers.AnalyticsEvent("CreateStart", new Dictionary<string, object?> { ["credits"] = credits.credits });
         createState = CREATE_STATE_PROTO_SELECT;
     }
 
@@ -289,7 +289,7 @@ public sealed class CreationWorkflow
         if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
         // Nothing made is kept, so the slime played before the bowl opened comes back, with its own add-ins.
         before.PutBack(s);
-        UsageTimers.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>
+        s.Timers.AnalyticsEvent("CreateCancel", new Dictionary<string, object?>
         {
             ["state"] = createState,
             ["proto"] = createProto,

@@ -52,14 +52,14 @@ public sealed class Credits
         // A count at the limit stays there instead of wrapping to a debt.
         credits = (int)Math.Clamp((long)credits + count, int.MinValue, int.MaxValue);
         // A controller without a running engine (a bare grid) has no store to keep them in.
-        Engine.CurrentOrNull?.Preferences.SetInt("credits", credits);
+        s.EngineOrNull?.Preferences.SetInt("credits", credits);
         ShowCredits();
         if (count < 0 || credits - lastPopCredits > POP_CREDIT_STEP)
         {
             bool pops = s.isCurrencyActive && Objects.InfoPanel != null && Objects.InfoPanel.ActiveSelf;
             if (pops) Objects.InfoPanelAnim?.SetTrigger(Animator.PopTrigger);
             // A spend is a purchase: it is heard even when the pill is not showing.
-            if (pops || count < 0) SlimeSoundManager.soundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
+            if (pops || count < 0) s.Objects.Run.SoundManager?.PlaySound(SoundTypeClass.SoundType.Coins);
             lastPopCredits = credits;
         }
         if (Objects.SlimeSelectPanel != null && Objects.SlimeSelectPanel.ActiveInHierarchy) refreshEntries();
@@ -122,19 +122,19 @@ public sealed class Credits
     /// <summary>Start-up: the stored credits, the one-time grant for installations of an earlier release, the version mark.</summary>
     internal void DoCreditsAndVersionBookkeeping()
     {
-        credits = Preferences.GetInt("credits", 0);
+        credits = s.Engine.Preferences.GetInt("credits", 0);
         lastPopCredits = credits;
         // The pill shows the stored count from the first frame, not a placeholder until the next award.
         ShowCredits();
-        if (!Preferences.HasKey("appVersion") && Preferences.HasKey("slimeName"))
+        if (!s.Engine.Preferences.HasKey("appVersion") && s.Engine.Preferences.HasKey("slimeName"))
         {
-            Preferences.SetFloat("appVersion", 1.4f);
-            Preferences.SetString("FirstRunTime", FirstRunDate);
+            s.Engine.Preferences.SetFloat("appVersion", 1.4f);
+            s.Engine.Preferences.SetString("FirstRunTime", FirstRunDate);
         }
-        if (Preferences.GetString("FirstRunTime", "") == "") Preferences.SetString("FirstRunTime", FirstRunDate);
-        if (Preferences.GetFloat("appVersion", UPGRADE_GRANT_BEFORE) < UPGRADE_GRANT_BEFORE) AddCredits(UPGRADE_GRANT);
-        Preferences.SetFloat("appVersion", CURRENT_VERSION);
+        if (s.Engine.Preferences.GetString("FirstRunTime", "") == "") s.Engine.Preferences.SetString("FirstRunTime", FirstRunDate);
+        if (s.Engine.Preferences.GetFloat("appVersion", UPGRADE_GRANT_BEFORE) < UPGRADE_GRANT_BEFORE) AddCredits(UPGRADE_GRANT);
+        s.Engine.Preferences.SetFloat("appVersion", CURRENT_VERSION);
         // Written on a worker: the first frame of play does not wait on the disk.
-        Preferences.SaveInBackground();
+        s.Engine.Preferences.SaveInBackground();
     }
 }

@@ -49,8 +49,8 @@ public sealed class ListEntries
     public void OnBuySlime(SlimeUIElement slime)
     {
         if (slime.cost == 0) return;
-        if (slime.UsageValue >= 0 || credits.credits < slime.cost) return;
-        slime.Purchase();
+        if (slime.UsageValue(s.Engine.Preferences) >= 0 || credits.credits < slime.cost) return;
+        slime.Purchase(s.Engine.Preferences);
         credits.AddCredits(-slime.cost);
         selection.OnShowSlimeSelection();
         Objects.SlimeAvailablePanel?.SetActive(false);
@@ -79,7 +79,7 @@ public sealed class ListEntries
         int deleted = SlimeStorage.DeleteUserSlimeFiles(slime.name);
         Log.Info("Deleted the slime " + slime.name + " (" + deleted + " files)");
         Objects.SlimeDeletePanel?.SetActive(false);
-        Preferences.SetString("slimeName", "_default");
+        s.Engine.Preferences.SetString("slimeName", "_default");
         catalogue.CreateSlimeList();
     }
 

@@ -10,8 +10,8 @@ namespace Gloop.Collection;
 public sealed class SlimeSelection
 {
     // Both screens draw at the display's rate; the sheet's fixed-rate steps keep the feel of play.
-    const int SELECTION_FRAME_RATE = Time.DisplayRate;
-    const int PLAY_FRAME_RATE = Time.DisplayRate;
+    const int SELECTION_FRAME_RATE = Engine.DisplayRate;
+    const int PLAY_FRAME_RATE = Engine.DisplayRate;
     /// <summary>Activity seconds after which the selection screen asks once for a rating.</summary>
     const float RATING_PROMPT_SECONDS = 180f;
     public const string LoadFailedPanelName = "SlimeLoadFailedPanel";
@@ -63,9 +63,9 @@ public sealed class SlimeSelection
     {
         if (!TryChangeSlime(slime.name)) return;
         Objects.PlayPanel?.SetActive(true);
-        Preferences.SetString("slimeName", slime.name);
-        slime.Use();
-        UsageTimers.AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
+        s.Engine.Preferences.SetString("slimeName", slime.name);
+        slime.Use(s.Engine.Preferences);
+        timers.AnalyticsEvent("ChangeSlime", ChangeSlimeEventData());
         Objects.SlimeSelectPanel?.SetActive(false);
         // Like every other way into play, the menu gives way: while it is active the idle hint never comes.
         Objects.Menu?.SetActive(false);
@@ -73,9 +73,9 @@ public sealed class SlimeSelection
         s.Transform.LocalPosition = Vector3.Zero;
         s.Transform.LocalScale = Vector3.One;
         if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
-        Time.TargetFrameRate = PLAY_FRAME_RATE;
+        s.Engine.TargetFrameRate = PLAY_FRAME_RATE;
         timers.ResetTimers(true);
-        timers.timerPlay = FrameTimer.Start();
+        timers.timerPlay = FrameTimer.Start(s.Engine);
     }
 
     /// <summary>Plays the first list entry of that exact name.</summary>
@@ -97,7 +97,7 @@ public sealed class SlimeSelection
         foreach (var e in catalogue.slimeListElems)
         {
             if (IsUserSlime(e.name)) user++;
-            else if (e.cost > 0 && e.UsageValue >= 0) purchased++;
+            else if (e.cost > 0 && e.UsageValue(s.Engine.Preferences) >= 0) purchased++;
         }
         return new Dictionary<string, object?>
         {
@@ -113,11 +113,11 @@ public sealed class SlimeSelection
     /// <summary>Opens the selection screen; after long enough play it asks once for a rating.</summary>
     public void OnShowSlimeSelection()
     {
-        Preferences.Save();
+        s.Engine.Preferences.Save();
         if (s.isCurrencyActive) Objects.InfoPanelAnim?.SetBool(Platform.UI.Animator.IsActiveParameter, false);
-        Time.TargetFrameRate = SELECTION_FRAME_RATE;
-        bool developmentTrigger = CatalogueReader.IsDevelopmentBuild && Input.GetKey(Key.LeftShift);
-        if ((credits.slimeMoveTime > RATING_PROMPT_SECONDS && Preferences.GetInt(Rating.RATING_KEY, 0) == 0) || developmentTrigger)
+        s.Engine.TargetFrameRate = SELECTION_FRAME_RATE;
+        bool developmentTrigger = CatalogueReader.IsDevelopmentBuild && s.Engine.Input.GetKey(Key.LeftShift);
+        if ((credits.slimeMoveTime > RATING_PROMPT_SECONDS && s.Engine.Preferences.GetInt(Rating.RATING_KEY, 0) == 0) || developmentTrigger)
         {
             credits.slimeMoveTime = 0;
             rating.OpenRatingDialog();
@@ -127,7 +127,7 @@ public sealed class SlimeSelection
         catalogue.RefreshListDisplay();
         if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
         timers.ResetTimers(true);
-        timers.timerSelect = FrameTimer.Start();
+        timers.timerSelect = FrameTimer.Start(s.Engine);
     }
 
     /// <summary>
@@ -142,8 +142,8 @@ public sealed class SlimeSelection
         Objects.Bowl?.SetActive(false);
         Objects.SlimeSelectPanel?.SetActive(false);
         Objects.PlayPanel?.SetActive(false);
-        Preferences.Save();
-        Time.TargetFrameRate = PLAY_FRAME_RATE;
+        s.Engine.Preferences.Save();
+        s.Engine.TargetFrameRate = PLAY_FRAME_RATE;
         Objects.OnboardPanel?.SetActive(false);
         Objects.Menu?.SetActive(true);
         if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;
@@ -156,7 +156,7 @@ public sealed class SlimeSelection
     /// <summary>Loads the current slime file again.</summary>
     public void OnLoad()
     {
-        if (s.slimeName.Trim() != "") SlimeStorage.Load(s.slimeName);
+        if (s.slimeName.Trim() != "") SlimeStorage.Load(s.Objects.Run, s.slimeName);
     }
 
     public void OnFilenameInputEndEdit(string text)
@@ -169,7 +169,7 @@ public sealed class SlimeSelection
     /// <summary>Every finger down now counts as started over the interface, so it no longer moves the slime.</summary>
     public void DisableFingers()
     {
-        var fingers = Input.Fingers;
+        var fingers = s.Engine.Input.Touch.Fingers;
         for (int i = 0; i < fingers.Count; i++) fingers[i].StartedOverGui = true;
     }
 
@@ -192,7 +192,7 @@ public sealed class SlimeSelection
     {
         try
         {
-            SlimeStorage.Load(slimename);
+            SlimeStorage.Load(s.Objects.Run, slimename);
             return true;
         }
         catch (Exception e) when (e is SlimeFileFormatException or IOException or UnauthorizedAccessException)

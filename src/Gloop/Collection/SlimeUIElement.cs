@@ -58,26 +58,26 @@ public struct SlimeUIElement
     }
 
     /// <summary>The stored usage value: below 0 not owned, 0 owned and new, n played n times.</summary>
-    public readonly int UsageValue => Preferences.GetInt(PURCHASE_KEY_PREFIX + name, -1);
+    public readonly int UsageValue(PreferenceStore prefs) => prefs.GetInt(PURCHASE_KEY_PREFIX + name, -1);
 
-    public readonly bool IsPurchased => cost == 0 || UsageValue >= 0;
+    public readonly bool IsPurchased(PreferenceStore prefs) => cost == 0 || UsageValue(prefs) >= 0;
 
-    public readonly bool IsNew => cost > 0 && UsageValue == 0;
+    public readonly bool IsNew(PreferenceStore prefs) => cost > 0 && UsageValue(prefs) == 0;
 
-    public readonly bool IsAvailable(int credits) => cost != 0 && UsageValue < 0 && credits >= cost;
+    public readonly bool IsAvailable(PreferenceStore prefs, int credits) => cost != 0 && UsageValue(prefs) < 0 && credits >= cost;
 
     /// <summary>Marks a priced slime owned (and new); an owned or free slime keeps its count.</summary>
-    public readonly void Purchase()
+    public readonly void Purchase(PreferenceStore prefs)
     {
-        if (cost != 0 && UsageValue < 0) Preferences.SetInt(PURCHASE_KEY_PREFIX + name, 0);
+        if (cost != 0 && UsageValue(prefs) < 0) prefs.SetInt(PURCHASE_KEY_PREFIX + name, 0);
     }
 
     /// <summary>Counts one play; a priced slime that is not owned is not counted.</summary>
-    public readonly void Use()
+    public readonly void Use(PreferenceStore prefs)
     {
-        int usage = UsageValue;
+        int usage = UsageValue(prefs);
         if (cost != 0 && usage < 0) return;
-        Preferences.SetInt(PURCHASE_KEY_PREFIX + name, usage + 1);
+        prefs.SetInt(PURCHASE_KEY_PREFIX + name, usage + 1);
     }
 
     public readonly void AddSelectAction(Action action) => ButtonOf(ListButton)?.onClick.AddListener(action);
@@ -88,10 +88,10 @@ public struct SlimeUIElement
     public readonly void SetDeletionAllowed(bool isAllowed) => DeleteButton?.SetActive(isAllowed);
 
     /// <summary>Sets the new badge and the locked or available overlay for the given credit count.</summary>
-    public readonly void SetDisplay(int credits)
+    public readonly void SetDisplay(PreferenceStore prefs, int credits)
     {
-        NewPanel?.SetActive(IsNew);
-        if (cost != 0 && UsageValue < 0)
+        NewPanel?.SetActive(IsNew(prefs));
+        if (cost != 0 && UsageValue(prefs) < 0)
         {
             bool locked = credits < cost;
             LockedPanel?.SetActive(locked);

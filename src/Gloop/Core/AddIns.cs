@@ -15,6 +15,7 @@ public sealed class AddIns
     readonly SlimeSheet sheet;
     /// <summary>The slime object the copies are children of.</summary>
     readonly Component slime;
+    readonly Func<RenderQuality> quality;
 
     // What a slime description sets.
     public Mesh? childObject;
@@ -29,10 +30,12 @@ public sealed class AddIns
     /// <summary>One instanced renderer per add-in material, children of the slime; rebuilt by each creation.</summary>
     readonly List<InstancedMeshRenderer> childBatches = new();
 
-    public AddIns(SlimeSheet sheet, Component slime)
+    /// <param name="quality">The run's render quality, read at each creation: below high makes a third of the copies.</param>
+    public AddIns(SlimeSheet sheet, Component slime, Func<RenderQuality> quality)
     {
         this.sheet = sheet;
         this.slime = slime;
+        this.quality = quality;
     }
 
     /// <summary>Replaces all copies, creating about childCount / frameCount of them per frame (all at once for 0).</summary>
@@ -61,7 +64,7 @@ public sealed class AddIns
             }
 
             int count = childCount;
-            if (Slimer.renderQuality != RenderQuality.High) count /= 3;
+            if (quality() != RenderQuality.High) count /= 3;
             float perFrame = frameCount <= 0 ? count : MathF.Max(0.01f, (float)count / frameCount);
             float next = perFrame;
             children = new List<ChildSlime>(count);
@@ -72,10 +75,10 @@ public sealed class AddIns
 
             for (int i = 0; i < count; i++)
             {
-                int m = RandomSource.Range(0, childMaterials.Length);
+                int m = sheet.draws.Range(0, childMaterials.Length);
                 var copy = new GameObject(copyName, parent) { Layer = slime.GameObject.Layer };
                 int anchor = DrawVisibleAnchor();
-                var child = new ChildSlime(copy, anchor, sheet.xmax, childScale, allowChild3dRotation, sheet.anchors);
+                var child = new ChildSlime(copy, sheet.draws, anchor, sheet.xmax, childScale, allowChild3dRotation, sheet.anchors);
                 if (batches[m] is { } batch) child.DrawWith(batch, batch.Count++);
                 child.Update(sheet.newPos);
                 children.Add(child);
@@ -91,7 +94,7 @@ public sealed class AddIns
             // Also when the sequence is dropped part-way, so later creations are not refused for ever.
             isChildCreationRunning = false;
         }
-        ResourceStore.ReleaseUnused();
+        slime.Engine.Services.Resources.ReleaseUnused();
     }
 
     /// <summary>Runs a whole creation at once.</summary>
@@ -118,8 +121,8 @@ public sealed class AddIns
         int anchor = 0;
         for (int attempt = 0; attempt < MAX_ANCHOR_ATTEMPTS; attempt++)
         {
-            anchor = sheet.vi(RandomSource.Range(1, sheet.xmax - 3), RandomSource.Range(1, sheet.ymax - 2));
-            if (GameUtils.IsWorldVectorInScreen(slime.Transform.TransformPoint(sheet.origPos[anchor]))) break;
+            anchor = sheet.vi(sheet.draws.Range(1, sheet.xmax - 3), sheet.draws.Range(1, sheet.ymax - 2));
+            if (GameUtils.IsWorldVectorInScreen(slime.Engine.MainCamera, slime.Transform.TransformPoint(sheet.origPos[anchor]))) break;
         }
         return anchor;
     }

@@ -31,21 +31,21 @@ public sealed class ChildSlime
     /// <summary>Copies whose name says "3D" tilt on all axes; read once, not every frame.</summary>
     readonly bool is3D;
 
-    /// <summary>A copy anchored at a random point of the quad at vertex of a grid xmax wide, in a table of its own unless one is given.</summary>
-    public ChildSlime(GameObject go, int vertex, int xmax, float scale, bool allow3dRotation, SheetAnchors? anchors = null)
+    /// <summary>A copy anchored at a point drawn from <paramref name="draws"/> in the quad at vertex of a grid xmax wide, in a table of its own unless one is given.</summary>
+    public ChildSlime(GameObject go, RandomDraws draws, int vertex, int xmax, float scale, bool allow3dRotation, SheetAnchors? anchors = null)
     {
         this.go = go;
         is3D = go.Name.Contains("3D", StringComparison.Ordinal);
-        float s = RandomSource.Range(0.8f, 1f);
+        float s = draws.Range(0.8f, 1f);
         go.Transform.LocalScale *= s * scale;
-        float r1 = RandomSource.Range(0f, 1f), r2 = RandomSource.Range(0f, 1f);
+        float r1 = draws.Range(0f, 1f), r2 = draws.Range(0f, 1f);
         float a = MathF.Sqrt(r1);
-        int second = RandomSource.Range(0, 2) == 0 ? xmax : 1;
-        float depth = -RandomSource.Range(0f, 0.05f);
+        int second = draws.Range(0, 2) == 0 ? xmax : 1;
+        float depth = -draws.Range(0f, 0.05f);
         this.anchors = anchors ?? new SheetAnchors();
         var tilt = !allow3dRotation ? SheetAnchors.TiltKind.None : is3D ? SheetAnchors.TiltKind.AllAxes : SheetAnchors.TiltKind.Flat;
         anchor = this.anchors.Add(vertex, second, xmax + 1, 1 - a, (1 - r2) * a, r2 * a, depth, tilt);
-        zrotation = RandomSource.Range(0f, 360f);
+        zrotation = draws.Range(0f, 360f);
         this.allow3dRotation = allow3dRotation;
         go.Transform.LocalRotation = Mathf.Euler(0, 0, zrotation);
     }

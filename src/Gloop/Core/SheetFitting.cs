@@ -41,9 +41,9 @@ public sealed class SheetFitting
     {
         halfWidth = halfHeight = 0;
         var camera = objects.MainCamera;
-        if (camera == null || Screen.Height <= 0) return false;
+        if (camera?.EngineOrNull?.Backend is not { ScreenHeight: > 0 } window) return false;
         halfHeight = initialCameraSize > 0 ? initialCameraSize : camera.OrthographicSize;
-        halfWidth = halfHeight * Screen.Width / Screen.Height;
+        halfWidth = halfHeight * window.ScreenWidth / window.ScreenHeight;
         return true;
     }
 

@@ -69,16 +69,16 @@ public sealed class SheetPlay
     {
         lowPassFilterFactor = accelerometerUpdateInterval / lowPassKernelWidthInSeconds;
         shakeDetectionThreshold *= shakeDetectionThreshold;
-        lowPassValue = Input.Acceleration;
+        lowPassValue = slime.Engine.Input.Accelerometer.Acceleration;
     }
 
     /// <summary>A sudden change of acceleration (or Left Shift held) runs the physics at full speed for a moment.</summary>
     public void HandleDeviceShake()
     {
-        Vector3 a = Input.Acceleration;
+        Vector3 a = slime.Engine.Input.Accelerometer.Acceleration;
         lowPassValue = Vector3.Lerp(lowPassValue, a, Mathf.Clamp01(lowPassFilterFactor));
         Vector3 delta = a - lowPassValue;
-        if (delta.LengthSquared() >= shakeDetectionThreshold || Input.GetKey(Key.LeftShift))
+        if (delta.LengthSquared() >= shakeDetectionThreshold || slime.Engine.Input.GetKey(Key.LeftShift))
         {
             sounds.targetSlimeMoveAudioVol = SHAKE_SQUISH_VOLUME;
             sheet.currentPhysicsSpeed = 1;
@@ -165,10 +165,10 @@ public sealed class SheetPlay
         {
             playerTouched();
             if (moved > FINGER_MOVE_THRESHOLD) isFingerActive = true;
-            if (liftOff && Time.time - lastFingerUpCreditTime > FINGER_UP_CREDIT_INTERVAL)
+            if (liftOff && (float)slime.Engine.Clock.Time - lastFingerUpCreditTime > FINGER_UP_CREDIT_INTERVAL)
             {
                 addCredits(Credits.FINGER_UP_CREDIT);
-                lastFingerUpCreditTime = Time.time;
+                lastFingerUpCreditTime = (float)slime.Engine.Clock.Time;
             }
         }
         sounds.targetSlimeMoveAudioVol = MathF.Min(1, MathF.Max(sounds.targetSlimeMoveAudioVol, 3 * moved));
@@ -207,7 +207,7 @@ public sealed class SheetPlay
         if (!sheet.TryStartBubble()) return;
         if (sounds.audioBubble != null && !sounds.audioBubble.IsPlaying)
         {
-            sounds.audioBubble.Pitch = RandomSource.Range(0.5f, 0.7f);
+            sounds.audioBubble.Pitch = sheet.draws.Range(0.5f, 0.7f);
             sounds.audioBubble.Play();
         }
     }
@@ -216,6 +216,6 @@ public sealed class SheetPlay
     bool IsBubbleVisibleAt(Vector3 local)
     {
         Vector3 world = slime.Transform.TransformPoint(local);
-        return GameUtils.IsWorldVectorInScreen(world) && !GameUtils.IsWorldVectorOverGUI(world);
+        return GameUtils.IsWorldVectorInScreen(slime.Engine.MainCamera, world) && !GameUtils.IsWorldVectorOverGUI(slime.Engine, world);
     }
 }

@@ -43,7 +43,7 @@ public sealed class SheetSurface
     /// <summary>A new mesh on the slime object's mesh holder; the one it replaces is released.</summary>
     public void NewMesh(GameObject slime)
     {
-        if (mesh != null) Engine.CurrentOrNull?.Backend.Graphics.Release(mesh);
+        if (mesh != null) slime.Scene?.Engine?.Backend.Graphics.Release(mesh);
         mesh = new Mesh { Name = "Slime" };
         var filter = slime.GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = mesh;

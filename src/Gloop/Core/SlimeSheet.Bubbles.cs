@@ -39,10 +39,10 @@ public sealed partial class SlimeSheet
     {
         if (bubbleFrequency <= 0) return false;
         int n = (int)((1 - bubbleFrequency) * 250);
-        if (RandomSource.Range(0, n) != 0) return false;
+        if (draws.Range(0, n) != 0) return false;
 
-        int x = RandomSource.Range(3, xmax - 4);
-        int y = RandomSource.Range(3, ymax - 4);
+        int x = draws.Range(3, xmax - 4);
+        int y = draws.Range(3, ymax - 4);
         if (!CanStartBubbleAt(x, y)) return false;
 
         int c = vi(x, y);

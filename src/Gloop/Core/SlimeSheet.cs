@@ -96,13 +96,16 @@ public sealed partial class SlimeSheet
 
     public int VertexCount => velocity.Length;
 
+    /// <summary>Where the kicks and bubbles draw from: the run's, handed over at the grid build; one of its own until then.</summary>
+    public RandomDraws draws = new();
+
     /// <summary>Either hold: the permanent one of the border or this step's.</summary>
     public bool IsCurrentlyFixed(int i) => isFixed[i] || isCurFixed[i];
 
     /// <summary>A sheet of its own: the grid laid out over xSize by ySize units in its resting dome, ready to step.</summary>
-    public static SlimeSheet Create(int columns, int rows, float xSize, float ySize)
+    public static SlimeSheet Create(int columns, int rows, float xSize, float ySize, RandomDraws draws)
     {
-        var sheet = new SlimeSheet { xmax = columns, ymax = rows };
+        var sheet = new SlimeSheet { xmax = columns, ymax = rows, draws = draws };
         sheet.Allocate();
         sheet.ShapeDome(xSize, ySize, columns, xSize);
         sheet.Build();
@@ -207,9 +210,9 @@ public sealed partial class SlimeSheet
     {
         for (int k = 0; k < INITIAL_KICKS; k++)
         {
-            float v = RandomSource.Range(-0.2f, 0.2f);
-            int a = RandomSource.Range(3, xmax - 4);
-            int b = RandomSource.Range(3, ymax - 4);
+            float v = draws.Range(-0.2f, 0.2f);
+            int a = draws.Range(3, xmax - 4);
+            int b = draws.Range(3, ymax - 4);
             velocity[vi(a, b)] = new Vector3(0, 0, v);
             var side = new Vector3(0, 0, 0.4f * v);
             velocity[vi(a + 1, b)] = side;
@@ -312,10 +315,13 @@ public sealed partial class SlimeSheet
         }
     }
 
+    /// <summary>The frame rate the per-frame change rates are defined at; the controller sets its run's when it starts.</summary>
+    public float referenceFps = 60f;
+
     /// <summary>The physics speed returns towards its resting value at a pace set in seconds, not in steps.</summary>
     public void RecoverPhysicsSpeed(float stepSeconds)
     {
-        currentPhysicsSpeed = Mathf.Lerp(Feel.physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f, -1, stepSeconds));
+        currentPhysicsSpeed = Mathf.Lerp(Feel.physicsSpeed, currentPhysicsSpeed, GameUtils.LerpTimeFactor(0.8f, referenceFps, stepSeconds));
     }
 
     /// <summary>A step without fingers or bubbles: holds released, integration and relaxation, speed recovery.</summary>

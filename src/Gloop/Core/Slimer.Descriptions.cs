@@ -21,14 +21,14 @@ public partial class Slimer
     /// <summary>Saving captures this slime and loading puts the loaded slime on, look and sound included.</summary>
     void ConnectStorage()
     {
-        SlimeStorage.CaptureSlimeData = storageCapture = () => new SlimeData(this);
-        SlimeStorage.ApplySlimeData = storageApply = data => PutOnSlime(data);
+        Objects.Run.CaptureSlimeData = storageCapture = () => new SlimeData(this);
+        Objects.Run.ApplySlimeData = storageApply = data => PutOnSlime(data);
     }
 
     /// <summary>A slime that is gone can be neither saved nor loaded into.</summary>
     protected override void OnDestroy()
     {
-        if (SlimeStorage.CaptureSlimeData == storageCapture) SlimeStorage.CaptureSlimeData = null;
-        if (SlimeStorage.ApplySlimeData == storageApply) SlimeStorage.ApplySlimeData = null;
+        if (Objects.Run.CaptureSlimeData == storageCapture) Objects.Run.CaptureSlimeData = null;
+        if (Objects.Run.ApplySlimeData == storageApply) Objects.Run.ApplySlimeData = null;
     }
 }

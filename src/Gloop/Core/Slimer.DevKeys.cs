@@ -9,20 +9,21 @@ public partial class Slimer
     /// <summary>Position in the catalogue list of the slime the keys loaded last; -1 before the first.</summary>
     int devCatalogueIndex = -1;
     string[]? devCatalogueNames;
-    readonly DevFrameRate devFrameRate = new();
+    DevFrameRate? devFrameRate;
+    DevFrameRate DevRate => devFrameRate ??= new DevFrameRate(Engine);
 
     void HandleDevKeys()
     {
-        devFrameRate.Tick();
-        if (Input.GetKeyDown(Key.PageDown)) StepToNextBuiltInSlime();
-        else if (Input.GetKeyDown(Key.PageUp))
+        DevRate.Tick();
+        if (Engine.Input.GetKeyDown(Key.PageDown)) StepToNextBuiltInSlime();
+        else if (Engine.Input.GetKeyDown(Key.PageUp))
         {
             // Two back and one forward: StepToNextBuiltInSlime only steps forward.
             index = slimeData.Length == 0 ? 0 : (index - 2 + 2 * slimeData.Length) % slimeData.Length;
             StepToNextBuiltInSlime();
         }
-        else if (Input.GetKeyDown(Key.F5)) StepCatalogueSlime(1);
-        else if (Input.GetKeyDown(Key.F6)) StepCatalogueSlime(-1);
+        else if (Engine.Input.GetKeyDown(Key.F5)) StepCatalogueSlime(1);
+        else if (Engine.Input.GetKeyDown(Key.F6)) StepCatalogueSlime(-1);
     }
 
     void StepCatalogueSlime(int step)
@@ -30,7 +31,7 @@ public partial class Slimer
         devCatalogueNames ??= ReadCatalogueNames();
         if (devCatalogueNames.Length == 0) return;
         devCatalogueIndex = ((devCatalogueIndex + step) % devCatalogueNames.Length + devCatalogueNames.Length) % devCatalogueNames.Length;
-        devFrameRate.Changed(slimeName);
+        DevRate.Changed(slimeName);
         PutOnCatalogueSlime(devCatalogueNames[devCatalogueIndex]);
     }
 
@@ -52,9 +53,9 @@ public partial class Slimer
         return true;
     }
 
-    static string[] ReadCatalogueNames()
+    string[] ReadCatalogueNames()
     {
-        string path = Path.Combine(AppPaths.DataPath, "SlimeList.txt");
+        string path = Path.Combine(Engine.Services.Paths.DataPath, "SlimeList.txt");
         if (!File.Exists(path)) return [];
         var names = new List<string>();
         string text;

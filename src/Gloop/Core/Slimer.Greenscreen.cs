@@ -16,7 +16,7 @@ public partial class Slimer
 
     public void OnCreateGreenscreen()
     {
-        if (Preferences.GetInt(GREENSCREEN_PREF, 0) != 0) OnGreenscreenLoad();
+        if (Engine.Preferences.GetInt(GREENSCREEN_PREF, 0) != 0) OnGreenscreenLoad();
         else Objects.GreenScreenOnboardPanel?.SetActive(true);
     }
 
@@ -25,7 +25,7 @@ public partial class Slimer
 
     public void OnGreenscreenLoad()
     {
-        Preferences.SetInt(GREENSCREEN_PREF, 1);
+        Engine.Preferences.SetInt(GREENSCREEN_PREF, 1);
         if (Creation.createState != CreationWorkflow.CREATE_STATE_GREEN_SELECT) createStateBeforePicture = Creation.createState;
         Creation.createState = CreationWorkflow.CREATE_STATE_GREEN_SELECT;
         Objects.GreenScreenOnboardPanel?.SetActive(false);

@@ -19,7 +19,7 @@ public partial class Slimer
 
     void ChooseLight()
     {
-        bool high = renderQuality == RenderQuality.High;
+        bool high = Objects.Run.RenderQuality == RenderQuality.High;
         Objects.PointLight?.GameObject.SetActive(!high);
         Objects.DirectionalLight?.GameObject.SetActive(high);
         slimelight = high ? Objects.DirectionalLight : Objects.PointLight;
@@ -31,9 +31,10 @@ public partial class Slimer
         Capture.PrepareCaptureRing();
 
         // Drawn at the display's own rate; the sheet keeps its feel through its fixed-rate steps.
-        Time.VSync = true;
-        Time.TargetFrameRate = Time.DisplayRate;
-        GameUtils.referenceFPS = 40;
+        Engine.VSync = true;
+        Engine.TargetFrameRate = Engine.DisplayRate;
+        Objects.Run.ReferenceFps = 40;
+        sheet.referenceFps = Objects.Run.ReferenceFps;
 
         Play.SetUpShakeDetection();
         Sounds.TakeAudioSources(GameObject);
@@ -44,10 +45,10 @@ public partial class Slimer
 
         if (Objects.BowlBlockers != null)
         {
-            float b = 0.563f / ((float)Screen.Width / Screen.Height);
+            float b = 0.563f / ((float)Engine.Backend.ScreenWidth / Engine.Backend.ScreenHeight);
             Objects.BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
         }
-        Timers.timerPlay = FrameTimer.Start();
+        Timers.timerPlay = FrameTimer.Start(Engine);
         Objects.OnboardPanel?.SetActive(false);
         InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
@@ -76,9 +77,9 @@ public partial class Slimer
             return;
         }
 
-        float frameDuration = Time.deltaTime;
+        float frameDuration = Engine.Clock.DeltaTime;
         avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
-        if (RunServices.Current.DeveloperFeatures && Input.GetKeyDown(Key.F2) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
+        if (Objects.Run.DeveloperFeatures && Engine.Input.GetKeyDown(Key.F2) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
         Sounds.KeepSquishPlaying();
         StepAndDrawSheet(frameDuration);
@@ -105,7 +106,7 @@ public partial class Slimer
     public void ReclaimMemoryWhenIdle()
     {
         if (Play.FingersOnSheet > 0 || Play.demoFinger != null) return;
-        Time.ReclaimMemory();
+        Engine.ReclaimMemory();
     }
 
     void UpdateIdleHint(float frameDuration)

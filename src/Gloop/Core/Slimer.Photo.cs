@@ -18,7 +18,7 @@ public partial class Slimer
         Log.Info("Saving photo slime " + name + (myPhotoName.Length > 0 ? " (" + myPhotoName + ")" : ""));
         try
         {
-            SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
+            SlimeStorage.Save(Objects.Run, SlimeStorage.GetPersistentFname(name));
             SlimeStorage.SaveFullLabel(name, Selection.displayLabel);
             Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         }
@@ -55,7 +55,7 @@ public partial class Slimer
     public int RenderMissingIcons()
     {
         // Without a window nothing is drawn, and a blank icon would stand for the slime for good.
-        if (!(Engine.CurrentOrNull?.Backend.HasWindow ?? false)) return 0;
+        if (!(EngineOrNull?.Backend.HasWindow ?? false)) return 0;
         string folder = SlimeStorage.GetPersistentFilePath();
         if (!Directory.Exists(folder)) return 0;
         var missing = Directory.EnumerateFiles(folder, "*" + SlimeStorage.SLIME_EXTENSION)

@@ -14,7 +14,7 @@ public partial class Slimer
     {
         string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
         slimeName = name;
-        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name));
+        SlimeStorage.Save(Objects.Run, SlimeStorage.GetPersistentFname(name));
         SlimeStorage.SaveFullLabel(name, label);
         Look.KeepBlendedPicture(name);
         Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
@@ -30,7 +30,7 @@ public partial class Slimer
     {
         string name = slimeName;
         if (name.Trim() == "") return;
-        if (renderQuality != RenderQuality.High)
+        if (Objects.Run.RenderQuality != RenderQuality.High)
         {
             Log.Error("Saving only allowed when RENDER_QUALITY == RenderQuality.High");
             return;
@@ -42,9 +42,9 @@ public partial class Slimer
         }
         try
         {
-            SlimeStorage.Save(SlimeStorage.GetAssetFname(name));
+            SlimeStorage.Save(Objects.Run, SlimeStorage.GetAssetFname(name));
             Look.SaveIcon(SlimeStorage.GetAssetIconFname(name));
-            CatalogueListFile.AddEntry(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), name);
+            CatalogueListFile.AddEntry(Path.Combine(Engine.Services.Paths.DataPath, CatalogueList.SLIME_LIST_FILE), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,7 +11,7 @@ public partial class Slimer
     /// <summary>This frame's share of the sheet: the steps that are due, then the drawing between the last two.</summary>
     void StepAndDrawSheet(float frameSeconds)
     {
-        Play.stepFingers.Observe(Input.Fingers);
+        Play.stepFingers.Observe(Engine.Input.Touch.Fingers);
         int steps = sheet.stepClock.Advance(frameSeconds);
         for (int k = 0; k < steps; k++) SimulationStep(sheet.stepClock.StepSeconds, 1f / (steps - k));
         Look.UpdateTextureHue();

@@ -18,14 +18,14 @@ public partial class Slimer : Behaviour
         Fit = new SheetFitting(sheet);
         Surface = new SheetSurface(sheet, Fit);
         Play = new SheetPlay(sheet, Fit, Sounds, this, n => Credits!.AddCredits(n), () => Credits!.sheetMovedByPlayer = true);
-        AddIns = new AddIns(sheet, this);
+        AddIns = new AddIns(sheet, this, () => Objects.Run.RenderQuality);
         Look = new SlimeLook(this);
         SoundFeed = new SheetSoundFeed(sheet, Play, Fit, Surface, AddIns, this);
 
         // The play flow's parts (see Slimer.PlayFlow.cs).
-        Timers = new UsageTimers(() => avgFrameDuration);
+        Timers = new UsageTimers(() => avgFrameDuration, () => Objects.Run.Analytics);
         Rating = new Rating(this, Timers);
-        Capture = new CaptureRing(this);
+        Capture = new CaptureRing(this, () => Objects);
         Share = new ShareFlow(this, Capture, Timers);
         // The count refreshes the list's entries, which are shown against the count: the list is made second.
         Credits = new Credits(this, () => Catalogue!.RefreshListDisplay());
@@ -56,9 +56,6 @@ public partial class Slimer : Behaviour
 
     /// <summary>The built-in descriptions; the scene configures them.</summary>
     public SlimeData[] slimeData = [];
-
-    /// <summary>The run's quality switch shared by its controllers; nothing changes it while the game runs.</summary>
-    public static RenderQuality renderQuality { get => RunServices.Current.RenderQuality; set => RunServices.Current.RenderQuality = value; }
 
     // Physics and surface parameters (a slime description sets these).
     public bool applyInitialForces;

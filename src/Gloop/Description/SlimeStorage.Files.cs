@@ -4,26 +4,20 @@ namespace Gloop.Description;
 
 public static partial class SlimeStorage
 {
-    /// <summary>Captures the live slime's description; set by whoever owns the live slime.</summary>
-    public static Func<SlimeData>? CaptureSlimeData { get => RunServices.Current.CaptureSlimeData; set => RunServices.Current.CaptureSlimeData = value; }
-
-    /// <summary>Applies a description to the live slime; set by whoever owns the live slime.</summary>
-    public static Action<SlimeData>? ApplySlimeData { get => RunServices.Current.ApplySlimeData; set => RunServices.Current.ApplySlimeData = value; }
-
-    /// <summary>Captures the live slime and writes it to the path <paramref name="fname"/>; write errors reach the caller.</summary>
-    public static void Save(string fname)
+    /// <summary>Captures the run's live slime and writes it to the path <paramref name="fname"/>; write errors reach the caller.</summary>
+    public static void Save(RunServices run, string fname)
     {
         if (fname == "")
         {
             Log.Error("Missing file name");
             return;
         }
-        if (CaptureSlimeData == null)
+        if (run.CaptureSlimeData is not { } capture)
         {
             Log.Error("Cannot save '" + fname + "': there is no live slime to capture");
             return;
         }
-        Save(fname, CaptureSlimeData());
+        Save(fname, capture());
     }
 
     /// <summary>Writes a description to the path <paramref name="fname"/>.</summary>
@@ -72,16 +66,16 @@ public static partial class SlimeStorage
     /// <summary>The description in a slime file's bytes; throws <see cref="SlimeFileFormatException"/> when they are not one.</summary>
     public static SlimeData DecodeSlimeFile(byte[] file) => SlimeFileReader.Read(file);
 
-    /// <summary>Reads the description a slime name refers to and applies it to the live slime.</summary>
-    public static void Load(string fname)
+    /// <summary>Reads the description a slime name refers to and applies it to the run's live slime.</summary>
+    public static void Load(RunServices run, string fname)
     {
         SlimeData? data = ReadSlimeByName(fname);
         if (data == null) return;
-        if (ApplySlimeData == null)
+        if (run.ApplySlimeData is not { } apply)
         {
             Log.Error("Cannot load '" + fname + "': there is no live slime to apply it to");
             return;
         }
-        ApplySlimeData(data);
+        apply(data);
     }
 }

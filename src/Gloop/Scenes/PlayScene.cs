@@ -17,9 +17,8 @@ public static class PlayScene
     /// <summary>Half the clip's square view: just inside the sheet's width, so the slime fills the frame.</summary>
     public const float RecordCameraSize = 4.1f;
 
-    /// <summary>The play scene with default links, for the run of the engine that builds it (tests, tools).</summary>
-    public static void Build(Scene scene) =>
-        Create(scene, new ShellSettings(), RunServices.Of((scene.Engine ?? throw new InvalidOperationException("The play scene is built by an engine")).Services));
+    /// <summary>The play scene with default links and a run of its own (tests, tools).</summary>
+    public static void Build(Scene scene) => Create(scene, new ShellSettings(), new RunServices());
 
     /// <summary>Builds the play scene and returns the objects its builders made, the ones its controller was handed.</summary>
     public static PlaySceneObjects Create(Scene scene, ShellSettings links, RunServices run)

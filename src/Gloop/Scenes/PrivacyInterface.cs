@@ -15,7 +15,7 @@ public static class PrivacyInterface
     /// The consent card "PrivacyPanel": the summary, the usage events switch (off until turned on), a link to the
     /// policy and the accept button.
     /// </summary>
-    public static GameObject BuildConsentCard(Transform parent, GameObject privacyPage, ShellSettings links)
+    public static GameObject BuildConsentCard(Transform parent, GameObject privacyPage, ShellSettings links, RunServices? run = null)
     {
         // Built before the page it opens, so the page is drawn over it.
         var card = Dialog(parent, "PrivacyPanel", "Before you play", 850, out var face);
@@ -26,7 +26,7 @@ public static class PrivacyInterface
         privacyPage.Transform.SetAsLastSibling();
         var body = Label(face.Transform, "PrivacySummary", ConsentSummary, UiTheme.BodySize, UiTheme.Ink);
         At(body.Rect(), 70, 140, 740, 230);
-        var panel = card.AddComponent(new PrivacyPanel_KX { privacyPage = privacyPage, privacyPolicyUrl = links.PrivacyPageUrl });
+        var panel = card.AddComponent(new PrivacyPanel_KX { privacyPage = privacyPage, privacyPolicyUrl = links.PrivacyPageUrl, run = run });
         var usage = SettingsInterface.SwitchRow(face, "ConsentUsageSwitch", "Usage events", 380, out panel.usageOn, out panel.usageOff);
         usage.onClick.AddListener(panel.ToggleUsageEvents);
         panel.ShowUsageSwitch();

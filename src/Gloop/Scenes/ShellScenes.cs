@@ -26,15 +26,16 @@ public static class ShellScenes
     public const string LoadingSceneName = "Loading";
 
     /// <summary>
-    /// Registers the chain and the play scene in build order: first scene 0, loading scene 1, play scene 2.
+    /// Registers the chain and the play scene in build order: first scene 0, loading scene 1, play scene 2; every play
+    /// scene built works for <paramref name="run"/>.
     /// <paramref name="addToPlay"/> adds to the play scene after it is built, given the objects its builders made; <paramref name="afterStart"/> names a
     /// scene the first scene opens instead of the loading scene (one that goes on to the loading scene itself).
     /// </summary>
-    public static void Register(Engine engine, ShellSettings links, LoadingOptions loading, Action<Scene, PlaySceneObjects>? addToPlay = null, string? afterStart = null)
+    public static void Register(Engine engine, ShellSettings links, LoadingOptions loading, RunServices run, Action<Scene, PlaySceneObjects>? addToPlay = null, string? afterStart = null)
     {
         engine.Scenes.Register(StartSceneName, s => BuildStart(s, afterStart));
-        engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading));
-        engine.Scenes.Register(PlayScene.Name, s => { var objects = PlayScene.Create(s, links, RunServices.Of(engine.Services)); addToPlay?.Invoke(s, objects); }, () => PlayScene.Preload(engine.Services));
+        engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading, run));
+        engine.Scenes.Register(PlayScene.Name, s => { var objects = PlayScene.Create(s, links, run); addToPlay?.Invoke(s, objects); }, () => PlayScene.Preload(engine.Services));
     }
 
     public static void BuildStart(Scene scene, string? next = null)
@@ -44,7 +45,7 @@ public static class ShellScenes
         canvas.GameObject.AddComponent(new LoadScene { nextSceneName = next });
     }
 
-    public static void BuildLoading(Scene scene, ShellSettings links, LoadingOptions options)
+    public static void BuildLoading(Scene scene, ShellSettings links, LoadingOptions options, RunServices? run = null)
     {
         var canvas = UiFactory.CreateCanvas(scene);
         var c = canvas.Transform;
@@ -75,7 +76,7 @@ public static class ShellScenes
         prompt.GameObject.SetActive(false);
 
         var page = PrivacyInterface.BuildPrivacyPage(c, links);
-        var consent = PrivacyInterface.BuildConsentCard(c, page, links);
+        var consent = PrivacyInterface.BuildConsentCard(c, page, links, run);
 
         handlerFace.GameObject.AddComponent(new LoadingHandler_KX
         {

@@ -18,7 +18,8 @@ public sealed class CaptureRing
     /// <summary>The clip plays its frames at the pace they were taken.</summary>
     public const int GIF_FRAME_DELAY_MS = 200;
 
-    readonly Slimer s;
+    readonly Component s;
+    readonly Func<PlaySceneObjects> objects;
 
     /// <summary>The ring, oldest first; never more than <see cref="MAX_RENDER_FRAMES"/> records.</summary>
     public Queue<SlimeCaptureFrame> captureFrames = new();
@@ -30,10 +31,15 @@ public sealed class CaptureRing
     /// <summary>Records (with their textures) taken out by a rebuild, reused before any new one is made.</summary>
     readonly Stack<SlimeCaptureFrame> spareCaptureFrames = new();
 
-    /// <param name="slimer">The controller whose scene holds the cameras and the record button, and whose layer the slime is drawn in.</param>
-    public CaptureRing(Slimer slimer) { s = slimer; }
+    /// <param name="slime">The slime object: the ring's clock and fingers are its engine's, and the slime is drawn in its layer.</param>
+    /// <param name="objects">The scene's objects, which hold the cameras and the record button.</param>
+    public CaptureRing(Component slime, Func<PlaySceneObjects> objects)
+    {
+        s = slime;
+        this.objects = objects;
+    }
 
-    PlaySceneObjects Objects => s.Objects;
+    PlaySceneObjects Objects => objects();
 
     internal void PrepareCaptureRing()
     {
@@ -58,7 +64,7 @@ public sealed class CaptureRing
     /// <summary>The late step's capture pass; it runs only in play mode.</summary>
     internal void CaptureFrame()
     {
-        float now = Time.time;
+        float now = (float)s.Engine.Clock.Time;
         if (now - lastframeCaptureTime < CAPTURE_INTERVAL_SECONDS) return;
         bool active = AnyFingerOnSlime();
         if (active) lastRecordActiveTime = now;
@@ -95,7 +101,7 @@ public sealed class CaptureRing
         record.fingers.Clear();
         if (Objects.MainCamera is { } main)
         {
-            var fingers = Input.Fingers;
+            var fingers = s.Engine.Input.Touch.Fingers;
             for (int i = 0; i < fingers.Count; i++)
                 if (!fingers[i].StartedOverGui) record.fingers.Add(fingers[i].GetWorldPosition(0, main));
         }
@@ -106,9 +112,9 @@ public sealed class CaptureRing
     }
 
     /// <summary>A finger counts when it did not come down on the interface.</summary>
-    static bool AnyFingerOnSlime()
+    bool AnyFingerOnSlime()
     {
-        var fingers = Input.Fingers;
+        var fingers = s.Engine.Input.Touch.Fingers;
         for (int i = 0; i < fingers.Count; i++)
             if (!fingers[i].StartedOverGui) return true;
         return false;

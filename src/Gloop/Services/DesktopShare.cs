@@ -85,7 +85,7 @@ public sealed class DesktopShare : Behaviour
         var first = composer.Frames[0];
         var frames = composer.HoldFrames();
         _heldFrames = composer;
-        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, CaptureRing.GIF_FRAME_DELAY_MS, ShareFlow.GetShareImagePath(), slimer.Share.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
+        _job = ClipSaveJob.Start(Worker, frames, first.Width, first.Height, CaptureRing.GIF_FRAME_DELAY_MS, ShareFlow.GetShareImagePath(Engine.Services.Paths), slimer.Share.ShareFileLabel(), DateTime.Now, SavedPictures.FolderIn(Engine.Services.Paths));
         _shownPercent = -1;
         double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate);
         encodingFrameTimes.Reset(budget);

@@ -8,9 +8,6 @@ public static class GameServices
 {
     public const string START_DATE_KEY = "StartDate";
 
-    /// <summary>The current run's usage-event log (the controller's files, until they are handed their run).</summary>
-    public static AnalyticsService? Analytics { get => RunServices.Current.Analytics; set => RunServices.Current.Analytics = value; }
-
     /// <summary>Starts the local analytics service in the persistent folder as the run's, and notes the services this platform does not have.</summary>
     public static AnalyticsService StartAnalytics(RunServices run, DataFolders paths, PreferenceStore prefs)
     {

@@ -14,6 +14,8 @@ public sealed class PrivacyPanel_KX : Behaviour
     public GameObject? privacyPage;
     /// <summary>The configured privacy page, or null.</summary>
     public string? privacyPolicyUrl;
+    /// <summary>The run whose usage events the card's switch governs.</summary>
+    public RunServices? run;
     /// <summary>The usage events switch's two faces.</summary>
     public GameObject? usageOn, usageOff;
 
@@ -30,7 +32,7 @@ public sealed class PrivacyPanel_KX : Behaviour
     public void ToggleUsageEvents()
     {
         var prefs = Engine.Preferences;
-        UsageEvents.Set(prefs, RunServices.Of(Engine.Services).Analytics, !UsageEvents.IsOn(prefs));
+        UsageEvents.Set(prefs, run?.Analytics, !UsageEvents.IsOn(prefs));
         ShowUsageSwitch();
     }
 

@@ -75,10 +75,10 @@ public sealed class Rating
     /// </summary>
     public void OnRateDone()
     {
-        Preferences.SetInt(RATING_KEY, 1);
-        Preferences.Save();
+        s.Engine.Preferences.SetInt(RATING_KEY, 1);
+        s.Engine.Preferences.Save();
         // Sent in every case: without a store page these stars would otherwise reach nobody.
-        UsageTimers.AnalyticsEvent("Rate", new Dictionary<string, object?>
+        timers.AnalyticsEvent("Rate", new Dictionary<string, object?>
         {
             ["slime"] = s.slimeName,
             ["rate"] = rateResult,
@@ -86,7 +86,7 @@ public sealed class Rating
         });
         if (storePageUrl != null)
         {
-            Engine.Current.Opener.OpenUrl(storePageUrl);
+            s.Engine.Opener.OpenUrl(storePageUrl);
             Objects.RatePanel?.SetActive(false);
             return;
         }
@@ -100,7 +100,7 @@ public sealed class Rating
         string text = Objects.FeedbackInput?.text ?? "";
         if (text.Trim().Length > 0)
         {
-            UsageTimers.AnalyticsEvent("Feedback", new Dictionary<string, object?>
+            timers.AnalyticsEvent("Feedback", new Dictionary<string, object?>
             {
                 ["slime"] = s.slimeName,
                 ["rate"] = rateResult,

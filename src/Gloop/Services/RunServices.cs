@@ -3,19 +3,13 @@ using Gloop.Platform;
 namespace Gloop.Services;
 
 /// <summary>
-/// The game layer's state of one run, kept beside the run's <see cref="EngineServices"/> so two runs in one process
-/// (tests side by side) never share it: the usage-event log, the interface sound player, the reference frame
-/// rate, the render quality, and the storage's access to the live slime. The scene builders hand it to the parts
-/// that use it (<see cref="PlaySceneObjects.Run"/>).
+/// The game layer's state of one run: the usage-event log, the interface sound player, the reference frame rate,
+/// the render quality and the storage's hooks to the live slime. The entry point that starts a run makes one and
+/// hands it to the scene builders, which hand it to the parts that use it (<see cref="PlaySceneObjects.Run"/>), so
+/// two runs in one process (tests side by side) never share it.
 /// </summary>
 public sealed class RunServices
 {
-    /// <summary>The run's game services, for the entry points (the host, the scene registrations, the test harnesses).</summary>
-    public static RunServices Of(EngineServices services) => services.Get<RunServices>();
-
-    /// <summary>The current run's, for the controller's files and the static forwards they use, until they are handed theirs.</summary>
-    public static RunServices Current => Of(EngineServices.Current);
-
     /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
     public AnalyticsService? Analytics { get; set; }
 

@@ -44,7 +44,7 @@ public sealed class ShareFlow
     PlaySceneObjects Objects => s.Objects;
 
     /// <summary>The persistent data folder joined with the clip's file name.</summary>
-    public static string GetShareImagePath() => Path.Combine(AppPaths.PersistentDataPath, SHARE_FILE_NAME);
+    public static string GetShareImagePath(DataFolders paths) => Path.Combine(paths.PersistentDataPath, SHARE_FILE_NAME);
 
     /// <summary>A share button: remembers which one, then shares (or, in development, answers with a debug message).</summary>
     public void OnShareRecording(string shareType)
@@ -69,20 +69,20 @@ public sealed class ShareFlow
     {
         Log.Info("Record share finished: " + message);
         if (message.StartsWith(CANCEL_PREFIX, StringComparison.Ordinal)) return;
-        Preferences.SetInt(SHARE_COUNT_KEY, Preferences.GetInt(SHARE_COUNT_KEY, 0) + 1);
+        s.Engine.Preferences.SetInt(SHARE_COUNT_KEY, s.Engine.Preferences.GetInt(SHARE_COUNT_KEY, 0) + 1);
         string lower = message.ToLowerInvariant();
         bool external = !(lower.EndsWith("savetocameraroll", StringComparison.Ordinal) || lower.EndsWith("savetodevice", StringComparison.Ordinal));
-        if (external) Preferences.SetInt(SHARE_EX_COUNT_KEY, Preferences.GetInt(SHARE_EX_COUNT_KEY, 0) + 1);
+        if (external) s.Engine.Preferences.SetInt(SHARE_EX_COUNT_KEY, s.Engine.Preferences.GetInt(SHARE_EX_COUNT_KEY, 0) + 1);
         var data = new Dictionary<string, object?>
         {
             ["slime"] = s.slimeName,
             ["ShareButtonType"] = lastShareButtonClicked,
             ["shareTarget"] = message,
-            ["shareCount"] = Preferences.GetInt(SHARE_COUNT_KEY, 0),
-            ["shareExCount"] = Preferences.GetInt(SHARE_EX_COUNT_KEY, 0),
+            ["shareCount"] = s.Engine.Preferences.GetInt(SHARE_COUNT_KEY, 0),
+            ["shareExCount"] = s.Engine.Preferences.GetInt(SHARE_EX_COUNT_KEY, 0),
         };
-        UsageTimers.AnalyticsEvent("Share", data);
-        if (external) UsageTimers.AnalyticsEvent("shareEx", data);
+        timers.AnalyticsEvent("Share", data);
+        if (external) timers.AnalyticsEvent("shareEx", data);
     }
 
     /// <summary>
@@ -105,7 +105,7 @@ public sealed class ShareFlow
         panel.SetActive(true);
         shareService?.OnPanelOpened(s);
         timers.ResetTimers(true);
-        timers.timerShare = FrameTimer.Start();
+        timers.timerShare = FrameTimer.Start(s.Engine);
     }
 
     /// <summary>The share panel's close button: play resumes and its timer starts again.</summary>
@@ -113,16 +113,16 @@ public sealed class ShareFlow
     {
         Objects.SharePanel?.SetActive(false);
         timers.ResetTimers(true);
-        timers.timerPlay = FrameTimer.Start();
+        timers.timerPlay = FrameTimer.Start(s.Engine);
     }
 
     /// <summary>While the share panel is open, its preview moves on to the next frame every 0.2 s.</summary>
     internal void CycleShareImages()
     {
         if (Objects.SharePanel == null || !Objects.SharePanel.ActiveInHierarchy) return;
-        if (Time.time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
+        if ((float)s.Engine.Clock.Time - lastShareImageSwapTime <= SHARE_IMAGE_SWAP_SECONDS) return;
         if (shareImages == null || shareImages.Count == 0) return;
-        lastShareImageSwapTime = Time.time;
+        lastShareImageSwapTime = (float)s.Engine.Clock.Time;
         var image = shareImages.Dequeue();
         if (Objects.ShareImage is { } shown) shown.texture = image;
         shareImages.Enqueue(image);

@@ -9,6 +9,7 @@ namespace Gloop.Services;
 public sealed class UsageTimers
 {
     readonly Func<float> averageFrameSeconds;
+    readonly Func<AnalyticsService?> analytics;
 
     public FrameTimer? timerPlay;
     public FrameTimer? timerSelect;
@@ -17,7 +18,12 @@ public sealed class UsageTimers
     public float totalPlay, totalSelect, totalCreate, totalShare;
 
     /// <param name="averageFrameSeconds">The controller's smoothed frame duration, read when an event needs the rate.</param>
-    public UsageTimers(Func<float> averageFrameSeconds) { this.averageFrameSeconds = averageFrameSeconds; }
+    /// <param name="analytics">The run's usage-event log, read when an event is raised (none: events are refused and logged).</param>
+    public UsageTimers(Func<float> averageFrameSeconds, Func<AnalyticsService?> analytics)
+    {
+        this.averageFrameSeconds = averageFrameSeconds;
+        this.analytics = analytics;
+    }
 
     /// <summary>Adds each running timer's time to its total and restarts it; with stopping, all four end.</summary>
     public void ResetTimers(bool stopTimers)
@@ -42,9 +48,9 @@ public sealed class UsageTimers
     }
 
     /// <summary>Raises one usage event; a refused one is logged and not retried.</summary>
-    public static AnalyticsResult AnalyticsEvent(string name, IReadOnlyDictionary<string, object?> eventData)
+    public AnalyticsResult AnalyticsEvent(string name, IReadOnlyDictionary<string, object?> eventData)
     {
-        var service = GameServices.Analytics;
+        var service = analytics();
         var result = service?.CustomEvent(name, eventData) ?? AnalyticsResult.NotInitialized;
         if (result is not (AnalyticsResult.Ok or AnalyticsResult.AnalyticsDisabled)) Log.Warning("Analytics event failed for '" + name + "'. Result: " + result);
         return result;

@@ -11,9 +11,6 @@ public sealed class FrameTimer
     public float now;
     public float lastDuration;
 
-    /// <summary>A timer on the real-time clock of the current run (the controller's timers, until they are handed their engine).</summary>
-    public FrameTimer() : this(RealClock) { }
-
     /// <summary>A timer on the clock given.</summary>
     public FrameTimer(Func<float> clock)
     {
@@ -21,11 +18,6 @@ public sealed class FrameTimer
         startTime = now = _clock();
         lastDuration = 0;
     }
-
-    /// <summary>Seconds since the application started on the current engine, else since the machine started.</summary>
-    static float RealClock() => Engine.CurrentOrNull is { } engine ? (float)engine.RealTimeSinceStartup : Environment.TickCount64 / 1000f;
-
-    public static FrameTimer Start() => new();
 
     /// <summary>A timer on the engine's real-time clock.</summary>
     public static FrameTimer Start(Engine engine) => new(() => (float)engine.RealTimeSinceStartup);

@@ -6,9 +6,6 @@ namespace Gloop.Util;
 /// <summary>Small helpers every part of the game uses: scene search, vectors, easing, smoothing, screen tests.</summary>
 public static partial class GameUtils
 {
-    /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
-    public static float referenceFPS { get => RunServices.Current.ReferenceFps; set => RunServices.Current.ReferenceFps = value; }
-
     /// <summary>Depth-first pre-order search of the node and its descendants for the first node with the exact name.</summary>
     public static Transform? FindDeepChild(Transform? node, string name)
     {
@@ -38,17 +35,12 @@ public static partial class GameUtils
     }
 
     /// <summary>The factor for this frame that reproduces a per-frame change rate defined at the reference frame rate.</summary>
-    public static float LerpTimeFactor(float changeRate, float refFPS = -1, float deltaTime = -1)
+    public static float LerpTimeFactor(float changeRate, float refFPS, float deltaTime)
     {
-        if (refFPS == -1) refFPS = referenceFPS;
         if (changeRate == 0) return 0;
         if (changeRate == 1) return 1;
-        if (deltaTime == -1) deltaTime = Time.deltaTime;
         return 1f - MathF.Pow(1f - changeRate, refFPS * deltaTime);
     }
-
-    /// <summary>Whether the point projects into the current engine's main camera's view (the controller's files, until they are handed their engine).</summary>
-    public static bool IsWorldVectorInScreen(Vector3 world) => IsWorldVectorInScreen(Engine.CurrentOrNull?.MainCamera, world);
 
     /// <summary>Whether the point projects into the camera's view, borders included (depth not tested); false without a camera.</summary>
     public static bool IsWorldVectorInScreen(Camera? cam, Vector3 world)
@@ -57,9 +49,6 @@ public static partial class GameUtils
         Vector3 vp = cam.WorldToViewportPoint(world);
         return vp.X >= 0 && vp.X <= 1 && vp.Y >= 0 && vp.Y <= 1;
     }
-
-    /// <summary>Whether an interactive interface element of the current engine lies under the point (the controller's files, until they are handed their engine).</summary>
-    public static bool IsWorldVectorOverGUI(Vector3 world) => IsWorldVectorOverGUI(Engine.CurrentOrNull, world);
 
     /// <summary>Whether an interactive interface element lies under the point's screen position; false without an interface.</summary>
     public static bool IsWorldVectorOverGUI(Engine? engine, Vector3 world)
@@ -112,13 +101,11 @@ public static partial class GameUtils
         return resTx;
     }
 
-    /// <summary>A new readable copy of any texture on the current engine (the controller's files, until they are handed their engine).</summary>
-    public static Texture2D TextureToReadable(Texture source) => source is Texture2D cpu ? ReadableCopy(cpu) : TextureToReadable(Engine.Current, source);
-
     /// <summary>A new readable copy of any texture (a device-only one is blitted and read back on the engine's device).</summary>
-    public static Texture2D TextureToReadable(Engine engine, Texture source)
+    public static Texture2D TextureToReadable(Engine? engine, Texture source)
     {
         if (source is Texture2D cpu) return ReadableCopy(cpu);
+        if (engine == null) throw new InvalidOperationException($"Texture \"{source.Name}\" is only on the device and no engine was given to read it back");
         var gfx = engine.Backend.Graphics;
         var target = engine.RenderTargets.Get(source.Width, source.Height, 0);
         gfx.Blit(source, target);

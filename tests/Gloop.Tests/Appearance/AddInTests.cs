@@ -109,7 +109,7 @@ public class AddInTests
     static ChildSlime Copy(string name, float bz, float cz, out Vector3[] verts)
     {
         var go = new GameObject(name + " (Clone)");
-        var c = new ChildSlime(go, 0, 2, 1f, true) { p2IndexDelta = 1, p3IndexDelta = 3 };
+        var c = new ChildSlime(go, EngineServices.Current.Draws, 0, 2, 1f, true) { p2IndexDelta = 1, p3IndexDelta = 3 };
         verts = [Vector3.Zero, new Vector3(1, 0, bz), Vector3.Zero, new Vector3(1, 1, cz)];
         return c;
     }
@@ -160,7 +160,7 @@ public class AddInTests
     public void A_new_copy_has_a_uniform_point_of_one_quad_triangle()
     {
         var go = new GameObject("Bead (Clone)");
-        var c = new ChildSlime(go, 5, 41, 2f, false);
+        var c = new ChildSlime(go, EngineServices.Current.Draws, 5, 41, 2f, false);
         Assert.Equal(1f, c.rPart1 + c.rPart2 + c.rPart3, 5);
         Assert.Contains(c.p2IndexDelta, new[] { 1, 41 });
         Assert.Equal(42, c.p3IndexDelta);
@@ -175,7 +175,7 @@ public class LowQualityAddInTests
     public void Low_render_quality_makes_a_third_of_the_copies()
     {
         using var h = new PlayHarness();
-        Slimer.renderQuality = RenderQuality.Low;
+        h.Slimer.Objects.Run.RenderQuality = RenderQuality.Low;
         try
         {
             var d = PlayContent.Describe(1);
@@ -185,6 +185,6 @@ public class LowQualityAddInTests
             d.Apply(h.Slimer);
             Assert.Equal(333, h.Slimer.AddIns.children!.Count);
         }
-        finally { Slimer.renderQuality = RenderQuality.High; }
+        finally { h.Slimer.Objects.Run.RenderQuality = RenderQuality.High; }
     }
 }

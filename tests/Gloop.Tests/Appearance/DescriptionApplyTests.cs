@@ -209,9 +209,9 @@ public class DescriptionStorageTests
         {
             SlimeStorage.CreatePersistentFolders();
             h.Slimer.sheet.Feel.stretchFactor = 0.31f;
-            SlimeStorage.Save(SlimeStorage.GetPersistentFname("mine"));
+            SlimeStorage.Save(h.Slimer.Objects.Run, SlimeStorage.GetPersistentFname("mine"));
             h.Slimer.sheet.Feel.stretchFactor = 0.2f;
-            SlimeStorage.Load("mine");
+            SlimeStorage.Load(h.Slimer.Objects.Run, "mine");
             Assert.Equal(0.31f, h.Slimer.sheet.Feel.stretchFactor);
         }
         finally

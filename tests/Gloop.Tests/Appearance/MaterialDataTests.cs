@@ -45,7 +45,7 @@ public class MaterialDataTests
         var m = new Material("Gloop/Slime");
         m.EnableKeyword("_DETAIL_MULX2");
         m.SetTexture("_DetailAlbedoMap", new Texture2D(1, 1));
-        new MaterialData { detailAlbedoTx = "" }.Apply(m);
+        new MaterialData { detailAlbedoTx = "" }.Apply(m, EngineServices.Current.Resources);
         Assert.False(m.IsKeywordEnabled("_DETAIL_MULX2"));
         Assert.Null(m.GetTexture("_DetailAlbedoMap"));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message == KeywordWarning);
@@ -55,7 +55,7 @@ public class MaterialDataTests
     public void A_stored_texture_and_map_switch_their_keywords_on()
     {
         var m = new Material("Gloop/Slime");
-        new MaterialData { mainTx = "Marble", detailAlbedoTx = "DetailGrain", metallicTx = "MetallicGloss", isEmission = true, smoothness = 0.7f }.Apply(m);
+        new MaterialData { mainTx = "Marble", detailAlbedoTx = "DetailGrain", metallicTx = "MetallicGloss", isEmission = true, smoothness = 0.7f }.Apply(m, EngineServices.Current.Resources);
         Assert.Equal("Marble", m.MainTexture!.Name);
         Assert.True(m.IsKeywordEnabled("_DETAIL_MULX2"));
         Assert.True(m.IsKeywordEnabled("_METALLICGLOSSMAP"));
@@ -77,7 +77,7 @@ public class MaterialDataTests
         Assert.Equal(new Color32(255, 0, 0, 255), decoded.Pixels[5]);
 
         var target = new Material("Gloop/Slime") { MainTexture = new Texture2D(1, 1) };
-        d.Apply(target);
+        d.Apply(target, EngineServices.Current.Resources);
         Assert.Null(target.MainTexture);
     }
 
@@ -86,7 +86,7 @@ public class MaterialDataTests
     {
         var stored = EngineServices.Current.Resources.LoadMaterial("Materials/Bead")!;
         var storedColor = stored.Color;
-        var copy = new MaterialData { name = "Bead", color = new SerializableColor(0, 1, 0, 1), txScale = new SerializableVector3(1, 1, 0) }.GetMaterial();
+        var copy = new MaterialData { name = "Bead", color = new SerializableColor(0, 1, 0, 1), txScale = new SerializableVector3(1, 1, 0) }.GetMaterial(EngineServices.Current.Resources);
         Assert.NotNull(copy);
         Assert.NotSame(stored, copy);
         Assert.Equal(new Color(0, 1, 0, 1), copy!.Color);
@@ -99,7 +99,7 @@ public class MaterialDataTests
     public void A_missing_material_is_null(string name)
     {
         using var log = Log.Capture();
-        Assert.Null(new MaterialData { name = name }.GetMaterial());
+        Assert.Null(new MaterialData { name = name }.GetMaterial(EngineServices.Current.Resources));
         if (name == "") Assert.Empty(log.Lines);
         else Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "Unable to load material: Materials/NoSuchMaterial");
     }

@@ -106,7 +106,7 @@ public class SoundTests
     public void The_play_scene_has_an_effect_player_and_store_clips_on_the_seven_sources()
     {
         using var h = new PlayHarness();
-        Assert.NotNull(RunServices.Of(EngineServices.Current).SoundManager);
+        Assert.NotNull(h.Slimer.Objects.Run.SoundManager);
         Assert.Equal(["SquishGlossy", "TouchDown", "LiftOff", "Bubble", "Pop", "Drip", "Pour"],
             h.Slimer.GameObject.GetComponents<AudioSource>().Select(a => a.Clip!.Name).ToArray());
     }

@@ -15,8 +15,6 @@ sealed class CatalogueFixture : IDisposable
     public string Assets => Path.Combine(Root, "assets");
     public readonly PreferenceStore Prefs;
     public readonly List<string> Applied = new();
-    readonly Action<SlimeData>? _oldApply;
-    readonly Func<SlimeData>? _oldCapture;
     HeadlessBackend? _backend;
     Engine? _engine;
     Log.LogCapture? _log;
@@ -36,8 +34,6 @@ sealed class CatalogueFixture : IDisposable
         File.WriteAllText(Path.Combine(Assets, "SlimeList.txt"), list);
         if (resources) Directory.CreateSymbolicLink(Path.Combine(Assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
-        _oldApply = RunServices.Of(EngineServices.Current).ApplySlimeData;
-        _oldCapture = RunServices.Of(EngineServices.Current).CaptureSlimeData;
     }
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("Start the scene first");
@@ -85,7 +81,7 @@ sealed class CatalogueFixture : IDisposable
         Slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
         _engine.Step();
         // Set after the start step, which may attach the live slime itself: the tests see every apply.
-        if (!liveSlime) RunServices.Of(EngineServices.Current).ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
+        if (!liveSlime) Slimer.Objects.Run.ApplySlimeData = d => Applied.Add(d.slimeType.ToString());
         return this;
     }
 
@@ -100,9 +96,6 @@ sealed class CatalogueFixture : IDisposable
     {
         _engine?.Dispose();
         _log?.Dispose();
-        // The scene may attach its live slime to the storage; leave the storage as it was found.
-        RunServices.Of(EngineServices.Current).ApplySlimeData = _oldApply;
-        RunServices.Of(EngineServices.Current).CaptureSlimeData = _oldCapture;
         EngineServices.Current.Paths.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }

@@ -20,8 +20,8 @@ sealed class CreationRig : IDisposable
         F = new CatalogueFixture(list, resources: true);
         var analytics = new AnalyticsService(_events);
         analytics.Initialize();
-        RunServices.Of(EngineServices.Current).Analytics = analytics;
         F.Start(liveSlime: true);
+        F.Slimer.Objects.Run.Analytics = analytics;
         F.Engine.Clock.FixedStep = FrameSeconds = frameSeconds;
     }
 
@@ -101,8 +101,8 @@ sealed class CreationRig : IDisposable
 
     public void Dispose()
     {
-        RunServices.Of(EngineServices.Current).Analytics?.Dispose();
-        RunServices.Of(EngineServices.Current).Analytics = null;
+        F.Slimer.Objects.Run.Analytics?.Dispose();
+        F.Slimer.Objects.Run.Analytics = null;
         F.Dispose();
         File.Delete(_events);
     }

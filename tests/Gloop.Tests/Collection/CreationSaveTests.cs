@@ -196,7 +196,7 @@ public class CreationSaveTests
             Assert.Equal((256, 256), (icon.Width, icon.Height));
             var entry = r.F.Entry(name);
             // Played once: a free slime's count starts uncounted, at −1.
-            Assert.Equal(0, entry.UsageValue);
+            Assert.Equal(0, entry.UsageValue(r.F.Prefs));
             Assert.Equal("Goo", entry.label);
             Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Objects.Bowl!.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
             Assert.Equal(name, r.F.Prefs.GetString("slimeName"));

@@ -36,7 +36,7 @@ public class DevelopmentSaveTests
     public void Low_render_quality_refuses_the_save()
     {
         using var f = new CatalogueFixture("!Classics\nplain\n").Start();
-        Slimer.renderQuality = RenderQuality.Low;
+        f.Slimer.Objects.Run.RenderQuality = RenderQuality.Low;
         try
         {
             f.Slimer.OnFilenameInputEndEdit("mint");
@@ -44,7 +44,7 @@ public class DevelopmentSaveTests
         }
         finally
         {
-            Slimer.renderQuality = RenderQuality.High;
+            f.Slimer.Objects.Run.RenderQuality = RenderQuality.High;
         }
         Assert.Contains(f.LogLines, l => l.Message == "Saving only allowed when RENDER_QUALITY == RenderQuality.High");
         Assert.Empty(Directory.GetFiles(Path.Combine(f.Assets, "Slimes")));

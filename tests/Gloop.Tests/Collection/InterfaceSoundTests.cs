@@ -57,7 +57,7 @@ public sealed class InterfaceSoundTests : IDisposable
         int coins = Recorded.OneShots.Count(c => c == "Coins");
         Assert.True(coins <= 1);
         Slime.OnShowSlimeSelection();
-        var priced = Slime.Catalogue.slimeListElems.First(e => e.cost > 0 && e.cost <= 5000 && e.UsageValue < 0);
+        var priced = Slime.Catalogue.slimeListElems.First(e => e.cost > 0 && e.cost <= 5000 && e.UsageValue(Slime.Engine.Preferences) < 0);
         Slime.OnBuySlime(priced);
         Assert.Equal(coins + 1, Recorded.OneShots.Count(c => c == "Coins"));
 

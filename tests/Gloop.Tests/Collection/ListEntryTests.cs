@@ -14,7 +14,7 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture(PricedList).Start();
         var e = f.Entry("sticky-blue");
-        e.SetDisplay(credits);
+        e.SetDisplay(f.Prefs, credits);
         Assert.Equal(locked, e.LockedPanel!.ActiveSelf);
         Assert.Equal(!locked, e.AvailablePanel!.ActiveSelf);
         if (locked) Assert.Equal(slider, e.CreditSlider!.value, 4);
@@ -30,19 +30,19 @@ public class ListEntryTests
         using var f = new CatalogueFixture(PricedList).Start();
         var e = f.Entry(cost == 0 ? "plain" : "sticky-blue");
         if (stored >= 0) f.Prefs.SetInt("SlimePurchase-" + e.name, stored);
-        e.Purchase();
-        Assert.Equal(afterPurchase, e.UsageValue);
-        e.Use();
-        Assert.Equal(afterUseOfPurchased, e.UsageValue);
+        e.Purchase(f.Prefs);
+        Assert.Equal(afterPurchase, e.UsageValue(f.Prefs));
+        e.Use(f.Prefs);
+        Assert.Equal(afterUseOfPurchased, e.UsageValue(f.Prefs));
     }
 
     [Fact]
     public void Using_a_priced_slime_that_is_not_owned_stores_nothing()
     {
         using var f = new CatalogueFixture(PricedList).Start();
-        f.Entry("glow").Use();
+        f.Entry("glow").Use(f.Prefs);
         Assert.False(f.Prefs.HasKey("SlimePurchase-glow"));
-        Assert.False(f.Entry("glow").IsPurchased);
+        Assert.False(f.Entry("glow").IsPurchased(f.Prefs));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ListEntryTests
         var buy = GameUtils.FindDeepChild(s.Objects.SlimeAvailablePanel, "BuyButton")!.GetComponent<Button>()!;
         buy.onClick.Invoke();
         Assert.Equal(100, s.Credits.credits);
-        Assert.Equal(0, f.Entry("sticky-blue").UsageValue);
+        Assert.Equal(0, f.Entry("sticky-blue").UsageValue(f.Prefs));
         Assert.False(s.Objects.SlimeAvailablePanel!.ActiveSelf);
         Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(f.Entry("sticky-blue").NewPanel!.ActiveSelf);
@@ -66,7 +66,7 @@ public class ListEntryTests
 
         s.OnChangeSlime(f.Entry("sticky-blue"));
         s.CreateSlimeList();
-        Assert.Equal(1, f.Entry("sticky-blue").UsageValue);
+        Assert.Equal(1, f.Entry("sticky-blue").UsageValue(f.Prefs));
         Assert.False(f.Entry("sticky-blue").NewPanel!.ActiveSelf);
     }
 
@@ -79,7 +79,7 @@ public class ListEntryTests
         f.Slimer.OnBuySlime(f.Entry("sticky-blue"));
         Assert.Equal(499, f.Slimer.Credits.credits);
         Assert.True(f.Slimer.Objects.SlimeAvailablePanel!.ActiveSelf);
-        Assert.Equal(-1, f.Entry("sticky-blue").UsageValue);
+        Assert.Equal(-1, f.Entry("sticky-blue").UsageValue(f.Prefs));
     }
 
     [Fact]
@@ -94,8 +94,8 @@ public class ListEntryTests
         Assert.Equal(1, buy.onClick.ListenerCount);
         buy.onClick.Invoke();
         Assert.Equal(200, s.Credits.credits);
-        Assert.Equal(0, f.Entry("glow").UsageValue);
-        Assert.Equal(-1, f.Entry("sticky-blue").UsageValue);
+        Assert.Equal(0, f.Entry("glow").UsageValue(f.Prefs));
+        Assert.Equal(-1, f.Entry("sticky-blue").UsageValue(f.Prefs));
     }
 
     [Fact]
@@ -172,10 +172,10 @@ public class ListEntryTests
     {
         using var f = new CatalogueFixture("!Classics\nglow;800\n").Start();
         Assert.Null(f.Slimer.Catalogue.trainSlime);
-        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nsticky-blue;500\n");
+        File.WriteAllText(Path.Combine(EngineServices.Current.Paths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nsticky-blue;500\n");
         f.Slimer.CreateSlimeList();
         Assert.Equal("sticky-blue", f.Slimer.Catalogue.trainSlime?.name);
-        File.WriteAllText(Path.Combine(AppPaths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nglow;800\n");
+        File.WriteAllText(Path.Combine(EngineServices.Current.Paths.DataPath, CatalogueList.SLIME_LIST_FILE), "!Classics\nglow;800\n");
         f.Slimer.CreateSlimeList();
         Assert.Null(f.Slimer.Catalogue.trainSlime);
     }

@@ -9,7 +9,6 @@ public class SelectionTests
     [Fact]
     public void Choosing_from_the_list_plays_the_slime_counts_it_and_reports_the_collection()
     {
-        using var events = new EventLog();
         using var f = new CatalogueFixture("!Classics\nsticky-blue;500\nglow;800\nfoam;300\nplain\n");
         string[] users = ["__user_3@TWluZQ==", "__user_2@TWluZQ==", "__user_1@TWluZQ=="];
         foreach (var u in users) f.AddUserSlime(u);
@@ -18,13 +17,14 @@ public class SelectionTests
         f.Prefs.SetInt("SlimePurchase-glow", 4);
         f.Start();
         var s = f.Slimer;
+        using var events = new EventLog(s.Objects.Run);
         s.OnShowSlimeSelection();
 
         s.OnChangeSlime(f.Entry("sticky-blue"));
         Assert.Equal("sticky-blue", s.slimeName);
         Assert.Single(f.Applied);
         Assert.Equal("sticky-blue", f.Prefs.GetString("slimeName"));
-        Assert.Equal(1, f.Entry("sticky-blue").UsageValue);
+        Assert.Equal(1, f.Entry("sticky-blue").UsageValue(f.Prefs));
         Assert.False(s.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(s.Objects.PlayPanel!.ActiveSelf);
         Assert.True(s.Objects.InfoPanel!.ActiveSelf);

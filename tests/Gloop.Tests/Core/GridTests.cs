@@ -91,8 +91,7 @@ public class GridTests
     [Fact]
     public void Initial_kicks_push_vertices_in_depth_only()
     {
-        Gloop.Platform.Core.RandomSource.Seed(3);
-        var s = SlimeHarness.BareGrid(x => x.applyInitialForces = true);
+        var s = SlimeHarness.BareGrid(x => { x.sheet.draws.Seed(3); x.applyInitialForces = true; });
         var velocity = s.sheet.velocity;
         var kicked = velocity.Where(v => v != Vector3.Zero).ToArray();
 

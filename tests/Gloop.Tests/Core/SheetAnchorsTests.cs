@@ -8,7 +8,7 @@ public class SheetAnchorsTests
     [Fact]
     public void Placing_all_anchors_at_once_matches_placing_each_on_its_own()
     {
-        var sheet = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var sheet = SlimeSheet.Create(41, 82, 8.5f, 17f, EngineServices.Current.Draws);
         EngineServices.Current.Draws.Seed(4);
         for (int i = 0; i < sheet.newPos.Length; i++) sheet.newPos[i].Z += EngineServices.Current.Draws.Range(-0.3f, 0.3f);
         var table = sheet.anchors;

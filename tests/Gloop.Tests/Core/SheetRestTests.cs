@@ -12,7 +12,7 @@ public class SheetRestTests
     static SlimeSheet KickedSheet(bool mayRest)
     {
         EngineServices.Current.Draws.Seed(5);
-        var s = SlimeSheet.Create(41, 82, TextureX, TextureY);
+        var s = SlimeSheet.Create(41, 82, TextureX, TextureY, EngineServices.Current.Draws);
         s.ApplyInitialKicks();
         s.rest.enabled = mayRest;
         return s;

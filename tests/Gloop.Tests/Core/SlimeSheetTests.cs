@@ -8,7 +8,7 @@ public class SlimeSheetTests
     [Fact]
     public void A_sheet_made_alone_rests_exactly_where_the_controller_builds_its_grid()
     {
-        var alone = SlimeSheet.Create(41, 82, 8.5f, 17f);
+        var alone = SlimeSheet.Create(41, 82, 8.5f, 17f, EngineServices.Current.Draws);
         var controller = SlimeHarness.BareGrid();
         Assert.Equal(controller.sheet.origPos, alone.origPos);
         Assert.Equal(controller.sheet.springs.From.ToArray(), alone.springs.From.ToArray());
@@ -18,7 +18,7 @@ public class SlimeSheetTests
     [Fact]
     public void A_drag_dents_a_sheet_made_alone_and_the_springs_bring_it_back_without_allocating()
     {
-        var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f);
+        var s = SlimeSheet.Create(21, 41, 4.25f, 8.5f, EngineServices.Current.Draws);
         s.Feel.velocityDecay = 0.05f;
         var rest = (Vector3[])s.origPos.Clone();
         int centre = s.vi(s.xmid, s.ymid);

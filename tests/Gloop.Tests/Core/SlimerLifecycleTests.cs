@@ -52,7 +52,7 @@ public class SlimerLifecycleTests
 
         Assert.Equal(Engine.DisplayRate, h.Engine.TargetFrameRate);
         Assert.True(h.Engine.VSync);
-        Assert.Equal(40f, RunServices.Of(EngineServices.Current).ReferenceFps);
+        Assert.Equal(40f, s.Objects.Run.ReferenceFps);
         Assert.Equal(1, s.index);
         Assert.Equal(4f, s.Play.shakeDetectionThreshold, 5);
         Assert.Equal(1f / 60f, s.Play.lowPassFilterFactor, 6);
@@ -90,7 +90,7 @@ public class SlimerLifecycleTests
     public void F2_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
     {
         using var h = new PlayHarness();
-        RunServices.Of(h.Engine.Services).DeveloperFeatures = developer;
+        h.Slimer.Objects.Run.DeveloperFeatures = developer;
         h.Slimer.Objects.SharePanel!.SetActive(sharing);
         foreach (bool shown in shownAfterEachPress)
         {

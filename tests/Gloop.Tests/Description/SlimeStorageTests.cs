@@ -135,28 +135,24 @@ public class SlimeStorageTests
         using var folders = new TempDataFolders();
         using var log = Log.Capture();
         string path = SlimeStorage.GetPersistentFname("live");
-        SlimeStorage.Save(path);
+        var run = new RunServices();
+        SlimeStorage.Save(run, path);
         Assert.False(File.Exists(path));
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to capture"));
 
         SlimeData? applied = null;
-        RunServices.Of(EngineServices.Current).CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
-        RunServices.Of(EngineServices.Current).ApplySlimeData = d => applied = d;
-        try
-        {
-            SlimeStorage.Save(path);
-            SlimeStorage.Load("nothing-here");
-            Assert.Null(applied);
-            SlimeStorage.Load("live");
-            Assert.Equal("Star", applied!.childObject);
-            Assert.Equal(3, applied.childMaterials!.Length);
-        }
-        finally
-        {
-            RunServices.Of(EngineServices.Current).CaptureSlimeData = null;
-            RunServices.Of(EngineServices.Current).ApplySlimeData = null;
-        }
-        SlimeStorage.Load("live");
+        run.CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
+        run.ApplySlimeData = d => applied = d;
+        SlimeStorage.Save(run, path);
+        SlimeStorage.Load(run, "nothing-here");
+        Assert.Null(applied);
+        SlimeStorage.Load(run, "live");
+        Assert.Equal("Star", applied!.childObject);
+        Assert.Equal(3, applied.childMaterials!.Length);
+
+        run.CaptureSlimeData = null;
+        run.ApplySlimeData = null;
+        SlimeStorage.Load(run, "live");
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to apply it to"));
     }
 }

@@ -35,20 +35,6 @@ public class GameUtilsTests
         Assert.Equal(expected, GameUtils.LerpTimeFactor(rate, fps, dt), 4);
     }
 
-    [Fact]
-    public void Lerp_time_factor_defaults_to_reference_rate_and_frame_duration()
-    {
-        using var w = new HeadlessWorld(step: 0.05f);
-        w.Step();
-        float saved = RunServices.Of(EngineServices.Current).ReferenceFps;
-        try
-        {
-            RunServices.Of(EngineServices.Current).ReferenceFps = 40;
-            Assert.Equal(0.96f, GameUtils.LerpTimeFactor(0.8f), 4);
-        }
-        finally { RunServices.Of(EngineServices.Current).ReferenceFps = saved; }
-    }
-
     [Theory]
     [InlineData(5f, 0.5f)]
     [InlineData(-3f, 0.2f)]

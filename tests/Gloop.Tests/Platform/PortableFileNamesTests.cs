@@ -9,7 +9,7 @@ public sealed class PortableFileNamesTests : IDisposable
 
     public void Dispose()
     {
-        AppPaths.Reset();
+        EngineServices.Current.Paths.Reset();
         Directory.Delete(_dir, true);
     }
 
@@ -47,7 +47,7 @@ public sealed class PortableFileNamesTests : IDisposable
     [Fact]
     public void A_new_user_slime_never_takes_a_name_an_existing_one_has_in_another_case()
     {
-        AppPaths.PersistentDataPath = _dir;
+        EngineServices.Current.Paths.PersistentDataPath = _dir;
         SlimeStorage.CreatePersistentFolders();
         var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         string first = SlimeStorage.CreateUniqueUserFname("Goo", now);

@@ -18,7 +18,7 @@ public class ShareTests
             _path = Path.Combine(F.Scene.Root, "events.jsonl");
             _service = new AnalyticsService(_path);
             _service.Initialize();
-            RunServices.Of(EngineServices.Current).Analytics = _service;
+            F.Slimer.Objects.Run.Analytics = _service;
         }
 
         public (string name, JsonElement data)[] Read() => File.Exists(_path)
@@ -29,7 +29,7 @@ public class ShareTests
 
         public void Dispose()
         {
-            RunServices.Of(EngineServices.Current).Analytics = null;
+            F.Slimer.Objects.Run.Analytics = null;
             _service.Dispose();
             F.Dispose();
         }
@@ -96,14 +96,14 @@ public class ShareTests
         Assert.Equal(["Share", "shareEx"], shares.Select(x => x.name));
         Assert.All(shares, s => Assert.Equal("EditorDebug", s.data.GetProperty("shareTarget").GetString()));
         Assert.All(shares, s => Assert.Equal(button, s.data.GetProperty("ShareButtonType").GetString()));
-        Assert.False(File.Exists(ShareFlow.GetShareImagePath()));
+        Assert.False(File.Exists(ShareFlow.GetShareImagePath(EngineServices.Current.Paths)));
     }
 
     [Fact]
     public void The_clip_path_is_share_gif_in_the_persistent_folder()
     {
         using var f = new CaptureFixture();
-        Assert.Equal(Path.Combine(f.Scene.Persistent, "share.gif"), ShareFlow.GetShareImagePath());
+        Assert.Equal(Path.Combine(f.Scene.Persistent, "share.gif"), ShareFlow.GetShareImagePath(EngineServices.Current.Paths));
     }
 
     [Fact]
@@ -123,12 +123,12 @@ public class ShareTests
         while (share.IsSavingClip && DateTime.UtcNow < until) { f.Step(); Thread.Sleep(5); }
         Assert.False(share.IsSavingClip);
 
-        var clip = GifFacts.Read(File.ReadAllBytes(ShareFlow.GetShareImagePath()));
+        var clip = GifFacts.Read(File.ReadAllBytes(ShareFlow.GetShareImagePath(EngineServices.Current.Paths)));
         Assert.Equal((20, 400, 400), (clip.Frames, clip.Width, clip.Height));
         Assert.All(clip.Durations, d => Assert.Equal(200, d));
         var copy = Assert.Single(Directory.GetFiles(Path.Combine(f.Pictures, "Gloop")));
         Assert.Matches(@"cloud-cream-\d{4}-\d\d-\d\d-\d{6}\.gif$", copy);
-        Assert.Equal(File.ReadAllBytes(ShareFlow.GetShareImagePath()), File.ReadAllBytes(copy));
+        Assert.Equal(File.ReadAllBytes(ShareFlow.GetShareImagePath(EngineServices.Current.Paths)), File.ReadAllBytes(copy));
         Assert.Equal(1, e.Count("ShareCount"));
         Assert.Equal(0, e.Count("ShareExCount"));
         Assert.Contains(f.Scene.LogLines, l => l.Message == "Record share finished: SaveClip:savetodevice");
@@ -170,7 +170,7 @@ public class ShareTests
 
         // The new frames differ (so a clip made of them would show), yet the clip is the one asked for.
         Assert.NotEqual(expected, GifClipWriter.Encode(recomposed.Select(t => t.GetPixels32()).ToArray(), 400, 400, CaptureRing.GIF_FRAME_DELAY_MS));
-        Assert.Equal(expected, File.ReadAllBytes(ShareFlow.GetShareImagePath()));
+        Assert.Equal(expected, File.ReadAllBytes(ShareFlow.GetShareImagePath(EngineServices.Current.Paths)));
         Assert.Equal(1, e.Count("ShareCount"));
     }
 

@@ -25,7 +25,7 @@ public class TimersAndEventsTests
     /// <summary>A running timer that started the given seconds ago on the real clock.</summary>
     static FrameTimer StartedAgo(float seconds)
     {
-        var t = FrameTimer.Start();
+        var t = new FrameTimer(() => Environment.TickCount64 / 1000f);
         t.startTime -= seconds;
         t.now -= seconds;
         return t;
@@ -34,7 +34,7 @@ public class TimersAndEventsTests
     [Fact]
     public void Resetting_adds_the_running_times_and_keeps_or_stops_the_timers()
     {
-        var t = new UsageTimers(() => 1f / 30) { timerPlay = StartedAgo(3), timerSelect = StartedAgo(2) };
+        var t = new UsageTimers(() => 1f / 30, () => null) { timerPlay = StartedAgo(3), timerSelect = StartedAgo(2) };
         t.ResetTimers(false);
         Assert.Equal(3f, t.totalPlay, 1);
         Assert.Equal(2f, t.totalSelect, 1);
@@ -54,9 +54,8 @@ public class TimersAndEventsTests
     [Fact]
     public void An_event_without_a_running_service_logs_one_warning_and_play_goes_on()
     {
-        RunServices.Of(EngineServices.Current).Analytics = null;
         using var log = Log.Capture();
-        var result = UsageTimers.AnalyticsEvent("ChangeSlime", new Dictionary<string, object?> { ["slime"] = "x" });
+        var result = new UsageTimers(() => 1f / 30, () => null).AnalyticsEvent("ChangeSlime", new Dictionary<string, object?> { ["slime"] = "x" });
         Assert.Equal(AnalyticsResult.NotInitialized, result);
         Assert.Equal(["Analytics event failed for 'ChangeSlime'. Result: NotInitialized"], log.Messages(LogLevel.Warning));
     }
@@ -67,19 +66,18 @@ public class TimersAndEventsTests
         string path = Path.Combine(Path.GetTempPath(), "gloop-ev-" + Guid.NewGuid().ToString("N") + ".jsonl");
         using var service = new AnalyticsService(path);
         service.Initialize();
-        RunServices.Of(EngineServices.Current).Analytics = service;
+        var timers = new UsageTimers(() => 1f / 30, () => service);
         try
         {
             using var log = Log.Capture();
             var big = Enumerable.Range(0, 11).ToDictionary(i => "k" + i, i => (object?)i);
-            Assert.Equal(AnalyticsResult.TooManyItems, UsageTimers.AnalyticsEvent("Big", big));
-            Assert.Equal(AnalyticsResult.InvalidData, UsageTimers.AnalyticsEvent("Odd", new Dictionary<string, object?> { ["v"] = new object() }));
+            Assert.Equal(AnalyticsResult.TooManyItems, timers.AnalyticsEvent("Big", big));
+            Assert.Equal(AnalyticsResult.InvalidData, timers.AnalyticsEvent("Odd", new Dictionary<string, object?> { ["v"] = new object() }));
             Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
             Assert.False(File.Exists(path));
         }
         finally
         {
-            RunServices.Of(EngineServices.Current).Analytics = null;
             File.Delete(path);
         }
     }

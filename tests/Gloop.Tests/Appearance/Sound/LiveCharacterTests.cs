@@ -15,7 +15,7 @@ public class LiveCharacterTests
         using var rig = new ShellRig();
         var slimer = rig.StartInPlay();
         using var sound = new SheetSound(rig.Engine);
-        RunServices.Of(rig.Engine.Services).SheetSound = sound;
+        slimer.Objects.Run.SheetSound = sound;
         slimer.OnChangeSlime(name);
         var file = SlimeStorage.ReadSlimeFile(Path.Combine(Path.GetDirectoryName(RepoAssets.ResourcesDir)!, "Slimes", name + ".slm"))!;
         var expected = SlimeSoundCharacter.Of(file);

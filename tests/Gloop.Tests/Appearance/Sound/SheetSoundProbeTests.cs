@@ -11,7 +11,7 @@ public class SheetSoundProbeTests
     [Fact]
     public void A_popped_bubble_is_heard_once_and_a_new_grid_pops_nothing()
     {
-        var sheet = SlimeSheet.Create(21, 41, 8.5f, 17f);
+        var sheet = SlimeSheet.Create(21, 41, 8.5f, 17f, new RandomDraws());
         var probe = new SheetSoundProbe();
         int centre = sheet.vi(10, 20), other = sheet.vi(5, 5);
         sheet.isBubbleCentre[centre] = sheet.isBubbleCentre[other] = true;
@@ -21,14 +21,14 @@ public class SheetSoundProbeTests
         Assert.Equal(0, Measure(probe, sheet).BubblePops);
 
         // A grid of another size starts from its own bubbles.
-        var bigger = SlimeSheet.Create(31, 61, 8.5f, 17f);
+        var bigger = SlimeSheet.Create(31, 61, 8.5f, 17f, new RandomDraws());
         Assert.Equal(0, Measure(probe, bigger).BubblePops);
     }
 
     [Fact]
     public void The_sheets_movement_is_measured_per_second_and_slime_width()
     {
-        var sheet = SlimeSheet.Create(21, 41, 8.5f, 17f);
+        var sheet = SlimeSheet.Create(21, 41, 8.5f, 17f, new RandomDraws());
         var probe = new SheetSoundProbe();
         var still = Measure(probe, sheet);
         Assert.Equal(0f, still.KineticEnergy);

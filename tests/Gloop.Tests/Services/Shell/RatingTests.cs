@@ -96,7 +96,7 @@ public class RatingTests
     {
         using var rig = storePage ? new ShellRig(links: new ShellSettings { StorePageTemplate = "https://store.example/details" }) : new ShellRig();
         var s = rig.StartInPlay();
-        using var events = new EventLog();
+        using var events = new EventLog(s.Objects.Run);
         s.OpenRatingDialog();
         s.OnRate(stars);
         rig.Click("RateDoneButton");
@@ -120,8 +120,8 @@ public class RatingTests
         var s = rig.StartInPlay();
         using var service = new AnalyticsService(Path.Combine(rig.Persistent, "events.jsonl"));
         service.Initialize();
-        var before = RunServices.Of(EngineServices.Current).Analytics;
-        RunServices.Of(EngineServices.Current).Analytics = service;
+        var before = s.Objects.Run.Analytics;
+        s.Objects.Run.Analytics = service;
         try
         {
             s.OpenRatingDialog();
@@ -143,7 +143,7 @@ public class RatingTests
             Assert.Equal(text, data.GetProperty("feedback").GetString());
             Assert.Contains(data.GetProperty("FPS").GetInt32(), new[] { 5, 15, 20, 30 });
         }
-        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
+        finally { s.Objects.Run.Analytics = before; }
     }
 
     [Fact]

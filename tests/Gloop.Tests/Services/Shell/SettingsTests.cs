@@ -92,13 +92,13 @@ public class SettingsTests
     public void Usage_events_are_off_until_turned_on_and_the_local_log_is_kept_only_while_on()
     {
         using var rig = new ShellRig();
-        rig.StartInPlay();
+        var run = rig.StartInPlay().Objects.Run;
         string logPath = Path.Combine(rig.Persistent, "a.jsonl");
         using var service = new AnalyticsService(logPath, "http://127.0.0.1:9/x");
         service.Initialize();
         UsageEvents.Apply(service, UsageEvents.IsOn(rig.Prefs));
-        var before = RunServices.Of(EngineServices.Current).Analytics;
-        RunServices.Of(EngineServices.Current).Analytics = service;
+        var before = run.Analytics;
+        run.Analytics = service;
         var feedback = new Dictionary<string, object?> { ["rate"] = 2 };
         try
         {
@@ -122,7 +122,7 @@ public class SettingsTests
             Assert.Equal(AnalyticsResult.AnalyticsDisabled, service.CustomEvent("Feedback", feedback));
             Assert.Single(File.ReadAllLines(logPath));
         }
-        finally { RunServices.Of(EngineServices.Current).Analytics = before; }
+        finally { run.Analytics = before; }
     }
 
     [Fact]

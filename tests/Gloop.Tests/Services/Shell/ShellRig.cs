@@ -37,7 +37,7 @@ sealed class ShellRig : IDisposable
         Engine = new Engine((IBackend?)Sounds ?? Backend, Prefs) { Opener = Opener };
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
-        ShellScenes.Register(Engine, links ?? new ShellSettings(), loading ?? new LoadingOptions());
+        ShellScenes.Register(Engine, links ?? new ShellSettings(), loading ?? new LoadingOptions(), new RunServices());
     }
 
     /// <summary>Starts the chain with the first scene.</summary>
