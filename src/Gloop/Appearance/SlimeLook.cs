@@ -44,8 +44,22 @@ public sealed class SlimeLook
     /// first recolouring after a build, not at every build: most slimes are never recoloured, and a build is on the
     /// way to the first frame.
     /// </summary>
-    public PixelHsvs defaultHSVs => hsvsOfPixels ??= reusablePixels == null ? new PixelHsvs(0) : GetPixelHSVs(reusablePixels);
+    public PixelHsvs defaultHSVs
+    {
+        get
+        {
+            if (hsvsOfPixels != null && !hsvsStale) return hsvsOfPixels;
+            hsvsStale = false;
+            // The last build's rows are refilled when they have the pixels' length.
+            if (reusablePixels == null) hsvsOfPixels = new PixelHsvs(0);
+            else if (hsvsOfPixels?.Length == reusablePixels.Length) FillPixelHSVs(reusablePixels, hsvsOfPixels);
+            else hsvsOfPixels = GetPixelHSVs(reusablePixels);
+            return hsvsOfPixels;
+        }
+    }
     PixelHsvs? hsvsOfPixels;
+    /// <summary>The pixels changed since <see cref="hsvsOfPixels"/> was worked out.</summary>
+    bool hsvsStale;
 
     /// <summary>One stopwatch for every recolouring, restarted each time.</summary>
     readonly FrameTimer recolourTimer;
@@ -81,25 +95,51 @@ public sealed class SlimeLook
         renderer.Material = material;
     }
 
-    /// <summary>Keeps the material's texture pixels for recolouring and puts a readable copy on the material.</summary>
+    /// <summary>
+    /// Keeps the material's texture pixels for recolouring and puts a readable copy on the material. A switch to a
+    /// texture of the last one's size refills the last build's copy and pixel array instead of making new ones.
+    /// </summary>
     public void TakeReadableTexture()
     {
         var material = WornMaterial;
         if (material?.MainTexture is not { } main) return;
-        var readable = GameUtils.TextureToReadable(slime.EngineOrNull, main);
-        reusablePixels = readable.GetPixels32();
         var previous = ownedMainTexture;
-        ownedMainTexture = GameUtils.TextureToReadable(slime.EngineOrNull, main);
-        material.MainTexture = ownedMainTexture;
-        // The copy made by the last build belongs to the look and is not drawn any more.
-        previous?.Release();
-        PrepareTextureHue(readable);
+        var copy = ReadableCopy(slime.EngineOrNull, main, previous);
+        if (reusablePixels?.Length == copy.Pixels.Length) copy.GetPixels32(reusablePixels);
+        else reusablePixels = copy.GetPixels32();
+        ownedMainTexture = copy;
+        material.MainTexture = copy;
+        // The copy made by the last build belongs to the look and is not drawn any more, unless it was refilled.
+        if (previous != copy) previous?.Release();
+        PrepareTextureHue();
+    }
+
+    /// <summary>
+    /// A readable copy of <paramref name="source"/>: <paramref name="reuse"/> refilled when it is a CPU copy of the
+    /// same size that is not the source itself, a new one otherwise.
+    /// </summary>
+    static Texture2D ReadableCopy(Engine? engine, Texture source, Texture2D? reuse)
+    {
+        if (source is not Texture2D cpu || reuse == null || reuse == source || reuse.IsReleased
+            || reuse.Width != cpu.Width || reuse.Height != cpu.Height)
+            return GameUtils.TextureToReadable(engine, source);
+        cpu.Pixels.CopyTo(reuse.Pixels);
+        (reuse.Name, reuse.FilterMode, reuse.WrapMode, reuse.MipChain) = (cpu.Name, cpu.FilterMode, cpu.WrapMode, true);
+        reuse.Apply();
+        return reuse;
     }
 
     /// <summary>Hue, saturation and value of each pixel.</summary>
     public static PixelHsvs GetPixelHSVs(Color32[] pixels)
     {
         var hsvs = new PixelHsvs(pixels.Length);
+        FillPixelHSVs(pixels, hsvs);
+        return hsvs;
+    }
+
+    /// <summary>The same into rows of the pixels' length.</summary>
+    static void FillPixelHSVs(Color32[] pixels, PixelHsvs hsvs)
+    {
         for (int i = 0; i < pixels.Length; i++)
         {
             Color.RGBToHSV(pixels[i], out float h, out float s, out float v);
@@ -107,7 +147,6 @@ public sealed class SlimeLook
             hsvs.S[i] = s;
             hsvs.V[i] = v;
         }
-        return hsvs;
     }
 
     /// <summary>The hue of the mean colour of the pixels; alpha is ignored.</summary>
@@ -127,14 +166,12 @@ public sealed class SlimeLook
     }
 
     /// <summary>
-    /// Called with the first readable copy at every grid build: its pixels become the fixed starting point of
-    /// recolouring (their HSVs are worked out when first needed); the average hue comes from the copy now on the material.
+    /// Called at every grid build once the pixels are kept: they become the fixed starting point of recolouring
+    /// (their HSVs are worked out when first needed); the average hue comes from the copy now on the material.
     /// </summary>
-    void PrepareTextureHue(Texture2D readable)
+    void PrepareTextureHue()
     {
-        reusablePixels ??= readable.GetPixels32();
-        hsvsOfPixels = null;
-        readable.Release();
+        hsvsStale = true;
         if (ownedMainTexture == null) return;
         defaultTextureHue = currentTextureHue = GetAverageHue(ownedMainTexture.Pixels);
         if (overrideTextureHue) ChangeTextureHueSaturation(textureHue, textureHue == -1 ? 0 : -1);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Gloop.Core;
 
@@ -11,14 +9,19 @@ namespace Gloop.Core;
 /// every quad (x, y) is the two triangles (b, b + w, b + w + 1) and (b + w + 1, b + 1, b), and each vertex adds
 /// the faces it is a corner of in triangle order, as the mesh's own normals do, so the result is the same to the
 /// bit. Normals turned away from the viewer are mirrored in depth. The positions are split into one array per axis
-/// first, so eight quads and eight vertices are worked at once.
+/// first, so a vector's width of quads and of vertices (eight or four floats, by processor) are worked at once.
 /// </summary>
 public sealed class GridNormals
 {
-    const int Lanes = 8;
+    /// <summary>Floats to a vector on this processor; the passes work lane by lane, so any width gives the same bits.</summary>
+    static int Lanes => Vector<float>.Count;
+    /// <summary>Whether the passes run a vector at a time (on a processor without vector instructions one by one is faster).</summary>
+    static bool Wide => Vector.IsHardwareAccelerated;
 
     // One array per axis: the positions, the first and second triangle of each quad, the summed vertex normals.
     float[] _px = [], _py = [], _pz = [];
+    /// <summary>The positions the last pass read: the split copy, or axes handed over as they are.</summary>
+    float[] _sx = [], _sy = [], _sz = [];
     float[] _ax = [], _ay = [], _az = [], _bx = [], _by = [], _bz = [];
     float[] _nx = [], _ny = [], _nz = [];
 
@@ -28,18 +31,38 @@ public sealed class GridNormals
         int n = columns * rows;
         if (columns < 2 || rows < 2 || positions.Length < n || normals.Length < n)
             throw new ArgumentException($"A {columns} by {rows} grid needs {n} positions and normals");
-        if (_px.Length != n)
-        {
-            int quads = (columns - 1) * (rows - 1);
-            _px = new float[n]; _py = new float[n]; _pz = new float[n];
-            _nx = new float[n]; _ny = new float[n]; _nz = new float[n];
-            _ax = new float[quads]; _ay = new float[quads]; _az = new float[quads];
-            _bx = new float[quads]; _by = new float[quads]; _bz = new float[quads];
-        }
+        Size(n, columns, rows);
         Split(positions[..n]);
+        (_sx, _sy, _sz) = (_px, _py, _pz);
         FaceNormals(columns, rows);
         VertexNormals(columns, rows);
         Join(normals[..n]);
+    }
+
+    /// <summary>
+    /// The same from positions already split into one array per axis (at least columns × rows long each), read
+    /// where they are; <see cref="Refract"/> then reads them too, so they must stay unchanged until it has.
+    /// </summary>
+    public void ComputeFromAxes(float[] x, float[] y, float[] z, int columns, int rows, Span<Vector3> normals)
+    {
+        int n = columns * rows;
+        if (columns < 2 || rows < 2 || x.Length < n || y.Length < n || z.Length < n || normals.Length < n)
+            throw new ArgumentException($"A {columns} by {rows} grid needs {n} positions and normals");
+        Size(n, columns, rows);
+        (_sx, _sy, _sz) = (x, y, z);
+        FaceNormals(columns, rows);
+        VertexNormals(columns, rows);
+        Join(normals[..n]);
+    }
+
+    void Size(int n, int columns, int rows)
+    {
+        int quads = (columns - 1) * (rows - 1);
+        if (_nx.Length == n && _ax.Length == quads) return;
+        _px = new float[n]; _py = new float[n]; _pz = new float[n];
+        _nx = new float[n]; _ny = new float[n]; _nz = new float[n];
+        _ax = new float[quads]; _ay = new float[quads]; _az = new float[quads];
+        _bx = new float[quads]; _by = new float[quads]; _bz = new float[quads];
     }
 
     // Each pass is compiled on its own (never inlined into a caller), so the vector arithmetic inside stays within
@@ -48,76 +71,28 @@ public sealed class GridNormals
     void Split(ReadOnlySpan<Vector3> positions)
     {
         int n = positions.Length;
-        var px = _px.AsSpan(0, n);
-        var py = _py.AsSpan(0, n);
-        var pz = _pz.AsSpan(0, n);
-        if (Avx2.IsSupported && n >= Lanes)
-        {
-            // Eight positions are three vectors of eight floats; each axis is gathered from the three.
-            ref float f0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
-            ref float x0 = ref MemoryMarshal.GetReference(px), y0 = ref MemoryMarshal.GetReference(py), z0 = ref MemoryMarshal.GetReference(pz);
-            for (int k = 0; k * Lanes < n; k++)
-            {
-                int i = RunStart(k, n);
-                ref float f = ref Unsafe.Add(ref f0, 3 * i);
-                var a = Vector256.LoadUnsafe(ref f);
-                var b = Vector256.LoadUnsafe(ref f, Lanes);
-                var c = Vector256.LoadUnsafe(ref f, 2 * Lanes);
-                Interleaving.Gather(a, b, c, Interleaving.X).StoreUnsafe(ref x0, (nuint)i);
-                Interleaving.Gather(a, b, c, Interleaving.Y).StoreUnsafe(ref y0, (nuint)i);
-                Interleaving.Gather(a, b, c, Interleaving.Z).StoreUnsafe(ref z0, (nuint)i);
-            }
-            return;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var p = positions[i];
-            px[i] = p.X;
-            py[i] = p.Y;
-            pz[i] = p.Z;
-        }
+        Interleaving.Split(positions, _px.AsSpan(0, n), _py.AsSpan(0, n), _pz.AsSpan(0, n));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Join(Span<Vector3> normals)
     {
         int n = normals.Length;
-        var nx = _nx.AsSpan(0, n);
-        var ny = _ny.AsSpan(0, n);
-        var nz = _nz.AsSpan(0, n);
-        if (Avx2.IsSupported && n >= Lanes)
-        {
-            // The other way round: each vector of eight floats is gathered from the three axes.
-            ref float f0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(normals));
-            ref float x0 = ref MemoryMarshal.GetReference(nx), y0 = ref MemoryMarshal.GetReference(ny), z0 = ref MemoryMarshal.GetReference(nz);
-            for (int k = 0; k * Lanes < n; k++)
-            {
-                int i = RunStart(k, n);
-                var x = Vector256.LoadUnsafe(ref x0, (nuint)i);
-                var y = Vector256.LoadUnsafe(ref y0, (nuint)i);
-                var z = Vector256.LoadUnsafe(ref z0, (nuint)i);
-                ref float f = ref Unsafe.Add(ref f0, 3 * i);
-                Interleaving.Gather(x, y, z, Interleaving.First).StoreUnsafe(ref f);
-                Interleaving.Gather(x, y, z, Interleaving.Second).StoreUnsafe(ref f, Lanes);
-                Interleaving.Gather(x, y, z, Interleaving.Third).StoreUnsafe(ref f, 2 * Lanes);
-            }
-            return;
-        }
-        for (int i = 0; i < n; i++) normals[i] = new Vector3(nx[i], ny[i], nz[i]);
+        Interleaving.Join(_nx.AsSpan(0, n), _ny.AsSpan(0, n), _nz.AsSpan(0, n), normals);
     }
 
-    /// <summary>The starts of eight-wide runs over count items: every eighth, the last one moved back to end on the last item.</summary>
-    static int RunStart(int k, int count) => Math.Min(k * Lanes, count - Lanes);
+    /// <summary>The starts of runs of a vector's width over count items: one after another, the last one moved back to end on the last item.</summary>
+    static int RunStart(int k, int count) => Interleaving.RunStart(k, count, Lanes);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     void FaceNormals(int columns, int rows)
     {
         int w = columns, quadColumns = columns - 1;
-        float[] px = _px, py = _py, pz = _pz, ax_ = _ax, ay_ = _ay, az_ = _az, bx_ = _bx, by_ = _by, bz_ = _bz;
+        float[] px = _sx, py = _sy, pz = _sz, ax_ = _ax, ay_ = _ay, az_ = _az, bx_ = _bx, by_ = _by, bz_ = _bz;
         for (int y = 0; y < rows - 1; y++)
         {
             int row = y * w, quadRow = y * quadColumns;
-            if (quadColumns < Lanes)
+            if (!Wide || quadColumns < Lanes)
             {
                 for (int x = 0; x < quadColumns; x++) FaceNormal(row + x, quadRow + x, w);
                 continue;
@@ -126,10 +101,10 @@ public sealed class GridNormals
             {
                 int x = RunStart(k, quadColumns);
                 int b = row + x, q = quadRow + x;
-                Vector256<float> ax = Load(px, b), ay = Load(py, b), az = Load(pz, b);
-                Vector256<float> ux = Load(px, b + w), uy = Load(py, b + w), uz = Load(pz, b + w);
-                Vector256<float> dx = Load(px, b + w + 1), dy = Load(py, b + w + 1), dz = Load(pz, b + w + 1);
-                Vector256<float> rx = Load(px, b + 1), ry = Load(py, b + 1), rz = Load(pz, b + 1);
+                Vector<float> ax = Load(px, b), ay = Load(py, b), az = Load(pz, b);
+                Vector<float> ux = Load(px, b + w), uy = Load(py, b + w), uz = Load(pz, b + w);
+                Vector<float> dx = Load(px, b + w + 1), dy = Load(py, b + w + 1), dz = Load(pz, b + w + 1);
+                Vector<float> rx = Load(px, b + 1), ry = Load(py, b + 1), rz = Load(pz, b + 1);
                 // First triangle: (up - a) x (diagonal - a).
                 Cross(ux - ax, uy - ay, uz - az, dx - ax, dy - ay, dz - az, out var fx, out var fy, out var fz);
                 Store(fx, ax_, q); Store(fy, ay_, q); Store(fz, az_, q);
@@ -142,10 +117,11 @@ public sealed class GridNormals
 
     void FaceNormal(int b, int q, int w)
     {
-        var a = new Vector3(_px[b], _py[b], _pz[b]);
-        var up = new Vector3(_px[b + w], _py[b + w], _pz[b + w]);
-        var diagonal = new Vector3(_px[b + w + 1], _py[b + w + 1], _pz[b + w + 1]);
-        var right = new Vector3(_px[b + 1], _py[b + 1], _pz[b + 1]);
+        float[] px = _sx, py = _sy, pz = _sz;
+        var a = new Vector3(px[b], py[b], pz[b]);
+        var up = new Vector3(px[b + w], py[b + w], pz[b + w]);
+        var diagonal = new Vector3(px[b + w + 1], py[b + w + 1], pz[b + w + 1]);
+        var right = new Vector3(px[b + 1], py[b + 1], pz[b + 1]);
         var f = Vector3.Cross(up - a, diagonal - a);
         (_ax[q], _ay[q], _az[q]) = (f.X, f.Y, f.Z);
         f = Vector3.Cross(right - diagonal, a - diagonal);
@@ -153,8 +129,8 @@ public sealed class GridNormals
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Cross(Vector256<float> ax, Vector256<float> ay, Vector256<float> az, Vector256<float> bx, Vector256<float> by, Vector256<float> bz,
-        out Vector256<float> x, out Vector256<float> y, out Vector256<float> z)
+    static void Cross(Vector<float> ax, Vector<float> ay, Vector<float> az, Vector<float> bx, Vector<float> by, Vector<float> bz,
+        out Vector<float> x, out Vector<float> y, out Vector<float> z)
     {
         x = ay * bz - az * by;
         y = az * bx - ax * bz;
@@ -168,7 +144,7 @@ public sealed class GridNormals
         float[] ax = _ax, ay = _ay, az = _az, bx = _bx, by = _by, bz = _bz;
         for (int y = 0; y < rows; y++)
         {
-            bool inner = y > 0 && y < rows - 1 && columns - 2 >= Lanes;
+            bool inner = Wide && y > 0 && y < rows - 1 && columns - 2 >= Lanes;
             if (!inner)
             {
                 for (int x = 0; x < columns; x++) VertexNormal(x, y, columns, rows);
@@ -183,9 +159,9 @@ public sealed class GridNormals
             {
                 int x = 1 + RunStart(k, inside);
                 int q = x + y * quadColumns, below = q - quadColumns;
-                var sx = Vector256<float>.Zero + Load(ax, below - 1) + Load(bx, below - 1) + Load(ax, below) + Load(bx, q - 1) + Load(ax, q) + Load(bx, q);
-                var sy = Vector256<float>.Zero + Load(ay, below - 1) + Load(by, below - 1) + Load(ay, below) + Load(by, q - 1) + Load(ay, q) + Load(by, q);
-                var sz = Vector256<float>.Zero + Load(az, below - 1) + Load(bz, below - 1) + Load(az, below) + Load(bz, q - 1) + Load(az, q) + Load(bz, q);
+                var sx = Vector<float>.Zero + Load(ax, below - 1) + Load(bx, below - 1) + Load(ax, below) + Load(bx, q - 1) + Load(ax, q) + Load(bx, q);
+                var sy = Vector<float>.Zero + Load(ay, below - 1) + Load(by, below - 1) + Load(ay, below) + Load(by, q - 1) + Load(ay, q) + Load(by, q);
+                var sz = Vector<float>.Zero + Load(az, below - 1) + Load(bz, below - 1) + Load(az, below) + Load(bz, q - 1) + Load(az, q) + Load(bz, q);
                 int i = x + y * w;
                 Normalize(sx, sy, sz, i);
             }
@@ -194,22 +170,22 @@ public sealed class GridNormals
 
     /// <summary>Eight summed normals made unit length and turned to face the viewer, as <see cref="SheetSurface.FaceViewer"/> does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Normalize(Vector256<float> x, Vector256<float> y, Vector256<float> z, int i)
+    void Normalize(Vector<float> x, Vector<float> y, Vector<float> z, int i)
     {
-        var length = Vector256.Sqrt(x * x + y * y + z * z);
-        var usable = Vector256.GreaterThan(length, Vector256.Create(1e-12f));
-        x = Vector256.ConditionalSelect(usable, x / length, Vector256<float>.Zero);
-        y = Vector256.ConditionalSelect(usable, y / length, Vector256<float>.Zero);
-        z = Vector256.ConditionalSelect(usable, z / length, Vector256.Create(-1f));
+        var length = Vector.SquareRoot(x * x + y * y + z * z);
+        var usable = Vector.GreaterThan(length, new Vector<float>(1e-12f));
+        x = Vector.ConditionalSelect(usable, x / length, Vector<float>.Zero);
+        y = Vector.ConditionalSelect(usable, y / length, Vector<float>.Zero);
+        z = Vector.ConditionalSelect(usable, z / length, new Vector<float>(-1f));
         // Turned away: mirrored in depth and made unit length again.
-        var away = Vector256.GreaterThan(z, Vector256<float>.Zero);
-        if (away != Vector256<float>.Zero)
+        var away = Vector.GreaterThan(z, Vector<float>.Zero);
+        if (away != Vector<int>.Zero)
         {
             var mz = -z;
-            var again = Vector256.Sqrt(x * x + y * y + mz * mz);
-            x = Vector256.ConditionalSelect(away, x / again, x);
-            y = Vector256.ConditionalSelect(away, y / again, y);
-            z = Vector256.ConditionalSelect(away, mz / again, z);
+            var again = Vector.SquareRoot(x * x + y * y + mz * mz);
+            x = Vector.ConditionalSelect(away, x / again, x);
+            y = Vector.ConditionalSelect(away, y / again, y);
+            z = Vector.ConditionalSelect(away, mz / again, z);
         }
         Store(x, _nx, i);
         Store(y, _ny, i);
@@ -217,51 +193,48 @@ public sealed class GridNormals
     }
 
     /// <summary>
-    /// Texture coordinates of the positions of the last <see cref="Compute"/>: fixed in the slime's frame and shifted
+    /// Texture coordinates of the positions of the last <see cref="Compute"/> or <see cref="ComputeFromAxes"/>: fixed in the slime's frame and shifted
     /// by the depth slopes to the left and below, times the refraction level, like a lens.
     /// </summary>
     public void Refract(int columns, int rows, float level, float textureX, float textureY, Span<Vector2> uvs)
     {
         int w = columns;
-        if (uvs.Length < w * rows || _px.Length < w * rows) throw new ArgumentException("Texture coordinates for a different grid");
+        if (uvs.Length < w * rows || _sx.Length < w * rows || _sy.Length < w * rows || _sz.Length < w * rows) throw new ArgumentException("Texture coordinates for a different grid");
         float halfX = textureX / 2, halfY = textureY / 2;
         var flat = MemoryMarshal.Cast<Vector2, float>(uvs);
         for (int y = 0; y < rows; y++)
         {
             int row = y * w;
-            bool vector = Avx.IsSupported && y > 0 && w - 1 >= Lanes;
+            bool vector = Wide && y > 0 && w - 1 >= Lanes && Interleaving.CanStorePairs;
             int start = vector ? 1 : 0;
             // The first column has no slope to its left (and the first row none below): worked one by one.
             for (int x = 0; x < (vector ? 1 : w); x++) RefractOne(row + x, x, y, w, level, halfX, halfY, textureX, textureY, flat);
             if (!vector) continue;
-            var lx = Vector256.Create(level);
-            var hx = Vector256.Create(halfX);
-            var hy = Vector256.Create(halfY);
-            var tx = Vector256.Create(textureX);
-            var ty = Vector256.Create(textureY);
+            var lx = new Vector<float>(level);
+            var hx = new Vector<float>(halfX);
+            var hy = new Vector<float>(halfY);
+            var tx = new Vector<float>(textureX);
+            var ty = new Vector<float>(textureY);
+            ref float uv0 = ref MemoryMarshal.GetReference(flat);
             for (int k = 0; k * Lanes < w - start; k++)
             {
                 int i = row + start + RunStart(k, w - start);
-                var z = Load(_pz, i);
-                var sx = (z - Load(_pz, i - 1)) * lx;
-                var sy = (z - Load(_pz, i - w)) * lx;
-                var u = (Load(_px, i) + hx) / tx - sx;
-                var v = (Load(_py, i) + hy) / ty - sy;
-                // Interleaved as (u, v) pairs.
-                var low = Avx.UnpackLow(u, v);
-                var high = Avx.UnpackHigh(u, v);
-                Avx.Permute2x128(low, high, 0x20).CopyTo(flat.Slice(2 * i, Lanes));
-                Avx.Permute2x128(low, high, 0x31).CopyTo(flat.Slice(2 * i + Lanes, Lanes));
+                var z = Load(_sz, i);
+                var sx = (z - Load(_sz, i - 1)) * lx;
+                var sy = (z - Load(_sz, i - w)) * lx;
+                var u = (Load(_sx, i) + hx) / tx - sx;
+                var v = (Load(_sy, i) + hy) / ty - sy;
+                Interleaving.StorePairs(u, v, ref Unsafe.Add(ref uv0, 2 * i));
             }
         }
     }
 
     void RefractOne(int i, int x, int y, int w, float level, float halfX, float halfY, float textureX, float textureY, Span<float> flat)
     {
-        float sx = x > 0 ? (_pz[i] - _pz[i - 1]) * level : 0;
-        float sy = y > 0 ? (_pz[i] - _pz[i - w]) * level : 0;
-        flat[2 * i] = (_px[i] + halfX) / textureX - sx;
-        flat[2 * i + 1] = (_py[i] + halfY) / textureY - sy;
+        float sx = x > 0 ? (_sz[i] - _sz[i - 1]) * level : 0;
+        float sy = y > 0 ? (_sz[i] - _sz[i - w]) * level : 0;
+        flat[2 * i] = (_sx[i] + halfX) / textureX - sx;
+        flat[2 * i + 1] = (_sy[i] + halfY) / textureY - sy;
     }
 
     /// <summary>One vertex on the border (or of a narrow grid): the faces it has, in triangle order.</summary>
@@ -301,8 +274,8 @@ public sealed class GridNormals
     // Every run of eight starts at most eight from the end of its array (see RunStart), and the arrays are sized for
     // the grid Compute checked, so these read and write without bounds checks.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector256<float> Load(float[] a, int i) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)i);
+    static Vector<float> Load(float[] a, int i) => Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)i);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Store(Vector256<float> v, float[] a, int i) => v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)i);
+    static void Store(Vector<float> v, float[] a, int i) => Vector.StoreUnsafe(v, ref MemoryMarshal.GetArrayDataReference(a), (nuint)i);
 }

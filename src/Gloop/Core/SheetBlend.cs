@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Gloop.Core;
 
@@ -56,24 +55,28 @@ public sealed class SheetBlend
         return Drawn;
     }
 
-    /// <summary>Every component eight at a time, as <see cref="Vector3.Lerp(Vector3, Vector3, float)"/> works each one.</summary>
+    /// <summary>
+    /// Every component a vector's width at a time (eight or four, by processor), each as a + (b − a) · t: a plain multiply and add, never one fused operation,
+    /// so every processor (and the one-by-one fallback) draws the same bits.
+    /// </summary>
     static void Lerp(Vector3[] from, Vector3[] to, float amount, Vector3[] into)
     {
         var a = MemoryMarshal.Cast<Vector3, float>(from.AsSpan());
         var b = MemoryMarshal.Cast<Vector3, float>(to.AsSpan());
         var d = MemoryMarshal.Cast<Vector3, float>(into.AsSpan());
-        const int lanes = 8;
-        if (d.Length < lanes || a.Length != d.Length || b.Length != d.Length)
+        int lanes = Vector<float>.Count;
+        if (!Vector.IsHardwareAccelerated || d.Length < lanes || a.Length != d.Length || b.Length != d.Length)
         {
-            for (int i = 0; i < into.Length; i++) into[i] = Vector3.Lerp(from[i], to[i], amount);
+            for (int i = 0; i < d.Length; i++) d[i] = a[i] + (b[i] - a[i]) * amount;
             return;
         }
-        var t = Vector256.Create(amount);
+        var t = new Vector<float>(amount);
         // The last run starts early enough to end on the last component; the overlap is written twice, the same.
         for (int k = 0; k < d.Length; k += lanes)
         {
             int i = Math.Min(k, d.Length - lanes);
-            Vector256.Lerp(Vector256.Create<float>(a.Slice(i, lanes)), Vector256.Create<float>(b.Slice(i, lanes)), t).CopyTo(d.Slice(i, lanes));
+            var x = new Vector<float>(a.Slice(i, lanes));
+            (x + (new Vector<float>(b.Slice(i, lanes)) - x) * t).CopyTo(d.Slice(i, lanes));
         }
     }
 }

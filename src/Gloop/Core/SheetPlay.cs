@@ -76,7 +76,8 @@ public sealed class SheetPlay
     public void HandleDeviceShake()
     {
         Vector3 a = slime.Engine.Input.Accelerometer.Acceleration;
-        lowPassValue = Vector3.Lerp(lowPassValue, a, Mathf.Clamp01(lowPassFilterFactor));
+        // A plain multiply and add (the library's lerp fuses them where the processor can), so a shake is told alike everywhere.
+        lowPassValue = Mathf.Lerp(lowPassValue, a, lowPassFilterFactor);
         Vector3 delta = a - lowPassValue;
         if (delta.LengthSquared() >= shakeDetectionThreshold || slime.Engine.Input.GetKey(Key.LeftShift))
         {

@@ -75,12 +75,14 @@ public sealed class SheetSprings
         Array.Resize(ref _active, capacity);
     }
 
+    /// <summary>The index, in the last index's arrays when they are of the right sizes.</summary>
     void BuildIndex()
     {
-        var first = new int[_vertices + 1];
+        var first = _first.Length == _vertices + 1 ? _first : new int[_vertices + 1];
+        Array.Clear(first);
         for (int k = 0; k < _count; k++) first[_from[k] + 1]++;
         for (int i = 0; i < _vertices; i++) first[i + 1] += first[i];
-        var byVertex = new int[_count];
+        var byVertex = _byVertex.Length == _count ? _byVertex : new int[_count];
         var next = first[..^1];
         for (int k = 0; k < _count; k++) byVertex[next[_from[k]]++] = k;
         _first = first;

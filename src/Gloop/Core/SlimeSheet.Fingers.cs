@@ -111,22 +111,28 @@ public sealed partial class SlimeSheet
             if (Avx2.IsSupported)
             {
                 // Eight at a time: the same test on each, the finds in memory order.
-                for (; i + Lanes <= end; i += Lanes)
+                for (; i + 8 <= end; i += 8)
                 {
                     ref float f = ref Unsafe.Add(ref f0, 3 * i);
                     var a = Vector256.LoadUnsafe(ref f);
-                    var b = Vector256.LoadUnsafe(ref f, Lanes);
-                    var c = Vector256.LoadUnsafe(ref f, 2 * Lanes);
+                    var b = Vector256.LoadUnsafe(ref f, 8);
+                    var c = Vector256.LoadUnsafe(ref f, 16);
                     var x = Interleaving.Gather(a, b, c, Interleaving.X);
                     var yy = Interleaving.Gather(a, b, c, Interleaving.Y);
                     var outside = Vector256.LessThan(x, lowX) | Vector256.GreaterThan(x, highX)
                         | Vector256.LessThan(yy, lowY) | Vector256.GreaterThan(yy, highY);
-                    uint inside = ~outside.ExtractMostSignificantBits() & 0xFF;
-                    while (inside != 0)
-                    {
-                        Unsafe.Add(ref found0, count++) = i + BitOperations.TrailingZeroCount(inside);
-                        inside &= inside - 1;
-                    }
+                    count = AddFinds(~outside.ExtractMostSignificantBits() & 0xFF, i, ref found0, count);
+                }
+            }
+            else if (Vector128.IsHardwareAccelerated)
+            {
+                // Four at a time where the processor's vectors hold four.
+                for (; i + 4 <= end; i += 4)
+                {
+                    Interleaving.Axes(ref Unsafe.Add(ref f0, 3 * i), out var x, out var yy, out _);
+                    var outside = Vector128.LessThan(x, lowX.GetLower()) | Vector128.GreaterThan(x, highX.GetLower())
+                        | Vector128.LessThan(yy, lowY.GetLower()) | Vector128.GreaterThan(yy, highY.GetLower());
+                    count = AddFinds(~outside.ExtractMostSignificantBits() & 0xF, i, ref found0, count);
                 }
             }
             for (; i < end; i++)
@@ -140,7 +146,17 @@ public sealed partial class SlimeSheet
         return count;
     }
 
-    const int Lanes = 8;
+    /// <summary>Vertex i + k for every bit k of <paramref name="inside"/>, lowest first, after the <paramref name="count"/> found so far.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int AddFinds(uint inside, int i, ref int found0, int count)
+    {
+        while (inside != 0)
+        {
+            Unsafe.Add(ref found0, count++) = i + BitOperations.TrailingZeroCount(inside);
+            inside &= inside - 1;
+        }
+        return count;
+    }
 
     /// <summary>Sub-steps for a finger path of this length: one per 0.4 units, at least one and at most five.</summary>
     public static int SubStepCount(float movement) => Math.Max(1, Math.Min(MAX_SUB_STEPS, (int)MathF.Ceiling(movement / SUB_STEP_LENGTH)));
@@ -208,9 +224,18 @@ public sealed partial class SlimeSheet
     Vector3 DragAndPress(int i, Vector3 pos, float w, Vector3 d, float textureXSize, float textureYSize)
     {
         var prev = prevPos;
-        Vector3 r = prev[i + 1], down = prev[i - xmax], dl = prev[i - xmax - 1];
-        Vector3 l = prev[i - 1], up = prev[i + xmax], ur = prev[i + xmax + 1];
+        return DragAndPress(pos, prev[i + 1], prev[i - xmax], prev[i - xmax - 1], prev[i - 1], prev[i + xmax], prev[i + xmax + 1],
+            w, d, textureXSize, textureYSize);
+    }
 
+    /// <summary>
+    /// A vertex at <paramref name="pos"/> dragged by the finger's movement <paramref name="d"/> at influence
+    /// <paramref name="w"/> and pressed in, within the stretch limit and the flip protection, from its neighbours
+    /// right, below, below left, left, above and above right as they were before the finger's pass.
+    /// </summary>
+    internal Vector3 DragAndPress(Vector3 pos, Vector3 r, Vector3 down, Vector3 dl, Vector3 l, Vector3 up, Vector3 ur,
+        float w, Vector3 d, float textureXSize, float textureYSize)
+    {
         var p = new Vector3(pos.X + w * d.X, pos.Y + w * d.Y, pos.Z);
         float limitX = Feel.relativeMovementConstraint * textureXSize, limitY = Feel.relativeMovementConstraint * textureYSize;
         limitX *= limitX;

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Gloop.Core;
 
@@ -39,7 +38,7 @@ public sealed partial class SlimeSheet
         ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
         float sum = 0, max = 0;
         int i = 0;
-        if (Sse41.IsSupported)
+        if (Vector128.IsHardwareAccelerated)
         {
             ref float vf = ref Unsafe.As<Vector3, float>(ref v0);
             ref float lf = ref Unsafe.As<Vector3, float>(ref l0);
@@ -81,13 +80,13 @@ public sealed partial class SlimeSheet
 
                 // The four positions as (x, y, z, 0).
                 ref SpringPass.Vertex wr = ref Unsafe.Add(ref w0, i);
-                var lowThree = Vector128.Create(-1, -1, -1, 0).AsSingle();
-                wr.position = (pa & lowThree).AsVector4();
-                Unsafe.Add(ref wr, 1).position = ShiftDown(Sse.Shuffle(pa, pb, 0b01_00_11_11)).AsVector4();
-                Unsafe.Add(ref wr, 2).position = (Sse.Shuffle(pb, pc, 0b00_00_11_10) & lowThree).AsVector4();
-                Unsafe.Add(ref wr, 3).position = ShiftDown(pc).AsVector4();
+                LaneMoves.Spread(pa, pb, pc, out var p0, out var p1, out var p2, out var p3);
+                wr.position = p0.AsVector4();
+                Unsafe.Add(ref wr, 1).position = p1.AsVector4();
+                Unsafe.Add(ref wr, 2).position = p2.AsVector4();
+                Unsafe.Add(ref wr, 3).position = p3.AsVector4();
                 if (!writeHolds) continue;
-                var inBubble = ~NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bubble0, i)));
+                var inBubble = ~LaneMoves.NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bubble0, i)));
                 wr.hold = HoldOf(free, inBubble, 0, freeHold, bubbleHold, heldHold);
                 Unsafe.Add(ref wr, 1).hold = HoldOf(free, inBubble, 1, freeHold, bubbleHold, heldHold);
                 Unsafe.Add(ref wr, 2).hold = HoldOf(free, inBubble, 2, freeHold, bubbleHold, heldHold);
@@ -133,36 +132,20 @@ public sealed partial class SlimeSheet
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector128<float> FreeOfFour(ref byte border0, ref byte held0, int i, out Vector128<float> a, out Vector128<float> b, out Vector128<float> c)
     {
-        var free = NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i)));
+        var free = LaneMoves.NoneOfFour(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref border0, i)) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref held0, i)));
         a = Vector128.Shuffle(free, Vector128.Create(0, 0, 0, 1));
         b = Vector128.Shuffle(free, Vector128.Create(1, 1, 2, 2));
         c = Vector128.Shuffle(free, Vector128.Create(2, 3, 3, 3));
         return free;
     }
 
-    /// <summary>Four flag bytes, a lane each: all ones where the flag is clear.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector128<float> NoneOfFour(uint flags) =>
-        Vector128.Equals(Sse41.ConvertToVector128Int32(Vector128.CreateScalar(flags).AsByte()), Vector128<int>.Zero).AsSingle();
-
     /// <summary>The speeds of four vertices from their twelve components, squares added x, y, z in turn.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector128<float> SpeedsOf(Vector128<float> a, Vector128<float> b, Vector128<float> c)
     {
-        // a = x0 y0 z0 x1, b = y1 z1 x2 y2, c = z2 x3 y3 z3.
-        var x = Sse41.Insert(Sse.Shuffle(a, b, 0b10_10_11_00), c, 0b01_11_0000);
-        var y = Sse41.Insert(ShiftUp(Sse.Shuffle(b, c, 0b10_10_11_00)), a, 0b01_00_0000);
-        var z = Sse41.Insert(Sse.Shuffle(b, c, 0b11_00_01_01), a, 0b10_00_0000);
+        LaneMoves.Axes(a, b, c, out var x, out var y, out var z);
         return Vector128.Sqrt(x * x + y * y + z * z);
     }
-
-    /// <summary>Every lane one down, the last one zero.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector128<float> ShiftDown(Vector128<float> v) => Sse2.ShiftRightLogical128BitLane(v.AsByte(), 4).AsSingle();
-
-    /// <summary>Every lane one up, the first one zero.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector128<float> ShiftUp(Vector128<float> v) => Sse2.ShiftLeftLogical128BitLane(v.AsByte(), 4).AsSingle();
 
     /// <summary>
     /// Components too small for a normal float (a velocity decaying for minutes at rest) become zero: they move
@@ -196,7 +179,7 @@ public sealed partial class SlimeSheet
         ref byte held0 = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(held));
         ref SpringPass.Vertex w0 = ref MemoryMarshal.GetArrayDataReference(work);
         int i = 0;
-        if (Sse41.IsSupported)
+        if (Vector128.IsHardwareAccelerated)
         {
             ref float vf = ref Unsafe.As<Vector3, float>(ref v0);
             ref float pf = ref Unsafe.As<Vector3, float>(ref p0);
@@ -209,9 +192,7 @@ public sealed partial class SlimeSheet
                 var m2 = Unsafe.Add(ref wr, 2).position.AsVector128();
                 var m3 = Unsafe.Add(ref wr, 3).position.AsVector128();
                 // Back to twelve components: x0 y0 z0 x1, y1 z1 x2 y2, z2 x3 y3 z3.
-                var ma = Sse41.Insert(m0, m1, 0b00_11_0000);
-                var mb = Sse.Shuffle(m1, m2, 0b01_00_10_01);
-                var mc = Sse41.Insert(ShiftUp(m3), m2, 0b10_00_0000);
+                LaneMoves.Gather(m0, m1, m2, m3, out var ma, out var mb, out var mc);
 
                 FreeOfFour(ref border0, ref held0, i, out var freeA, out var freeB, out var freeC);
 

@@ -69,29 +69,40 @@ public sealed partial class SlimeSheet
 
     public int vi(int x, int y) => x + y * xmax;
 
-    /// <summary>Fresh buffers for the current grid size; the rest shape goes into <see cref="origPos"/> before <see cref="Build"/>.</summary>
+    /// <summary>
+    /// Cleared buffers for the current grid size (the last grid's, when it had as many vertices, so a switch to a
+    /// slime of the same grid allocates none); the rest shape goes into <see cref="origPos"/> before <see cref="Build"/>.
+    /// </summary>
     public void Allocate()
     {
         int n = xmax * ymax;
-        newPos1 = new Vector3[n];
-        newPos2 = new Vector3[n];
-        origPos = new Vector3[n];
+        Renew(ref newPos1, n);
+        Renew(ref newPos2, n);
+        Renew(ref origPos, n);
+        if (prevPos.Length != n) prevPos = newPos2;
         AllocateRecords(n);
         rest.Wake();
         xmid = xmax / 2;
         ymid = ymax / 2;
     }
 
-    /// <summary>Fresh per-vertex records for n vertices: still, free, no bubbles, no springs.</summary>
+    /// <summary>Per-vertex records for n vertices, cleared: still, free, no bubbles, no springs.</summary>
     public void AllocateRecords(int n)
     {
         rest.Wake();
-        velocity = new Vector3[n];
-        isFixed = new bool[n];
-        isCurFixed = new bool[n];
-        isBubble = new bool[n];
-        isBubbleCentre = new bool[n];
+        Renew(ref velocity, n);
+        Renew(ref isFixed, n);
+        Renew(ref isCurFixed, n);
+        Renew(ref isBubble, n);
+        Renew(ref isBubbleCentre, n);
         springs.Clear(n);
+    }
+
+    /// <summary>The array cleared when it has n items already, a new one otherwise.</summary>
+    static void Renew<T>(ref T[] array, int n)
+    {
+        if (array.Length == n) Array.Clear(array);
+        else array = new T[n];
     }
 
     public int VertexCount => velocity.Length;
@@ -181,10 +192,13 @@ public sealed partial class SlimeSheet
 
     readonly SpringWaveMemo _waveMemo = new();
 
-    /// <summary>Lays the springs out for the relaxation pass in the given vertex order.</summary>
+    /// <summary>
+    /// Lays the springs out for the relaxation pass in the given vertex order; the last layout, with the springs'
+    /// new lengths and strengths, when the table has the same springs between the same vertices in the same order.
+    /// </summary>
     internal void BuildSpringPass(int[] order)
     {
-        springPass = new SpringPass(springs, VertexCount, order, _waveMemo);
+        if (!springPass.TryRelayFor(springs, VertexCount, order)) springPass = new SpringPass(springs, VertexCount, order, _waveMemo);
         rest.Wake();
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Gloop.Core;
 
@@ -156,6 +155,39 @@ sealed class SpringPass
         }
         _heldForPass = new int[n];
         _heldForGood = new bool[n];
+        _builtFrom = (springs.From.ToArray(), springs.To.ToArray(), order.ToArray());
+    }
+
+    /// <summary>The springs' ends and the vertex order the layout was made for.</summary>
+    readonly (int[] from, int[] to, int[] order) _builtFrom;
+
+    /// <summary>
+    /// Takes the lengths, strengths and switches of a table with the very springs (ends and order) and vertex order
+    /// this layout was made for, which lays them out the same, and starts the pass afresh; false, with nothing
+    /// changed, for any other table.
+    /// </summary>
+    public bool TryRelayFor(SheetSprings springs, int vertexCount, int[] order)
+    {
+        var (from, to, builtOrder) = _builtFrom;
+        if (vertexCount + 2 != vertices.Length || !springs.From.SequenceEqual(from) || !springs.To.SequenceEqual(to)
+            || !order.AsSpan().SequenceEqual(builtOrder))
+            return false;
+        var rest = springs.RestDistance;
+        var strength = springs.Strength;
+        var active = springs.Active;
+        for (int k = 0; k < _slotOf.Length; k++)
+        {
+            int slot = _slotOf[k];
+            if (slot < 0) continue;
+            _rests[slot] = rest[k];
+            _strengths[slot] = strength[k];
+            _activeStrengths[slot] = active[k] ? strength[k] : 0;
+        }
+        _scaledFor = null;
+        ReleaseHoldsForPass();
+        _heldEndsDiscarded = false;
+        Array.Clear(vertices);
+        return true;
     }
 
     /// <summary>The vertices held for good (the border) as the write table has them.</summary>
@@ -215,7 +247,7 @@ sealed class SpringPass
     /// </summary>
     public void Relax(float physicsStrength, float stretchFactor, float tightnessFactor)
     {
-        if (Sse.IsSupported) RelaxFourAtOnce(physicsStrength, stretchFactor, tightnessFactor);
+        if (Vector128.IsHardwareAccelerated) RelaxFourAtOnce(physicsStrength, stretchFactor, tightnessFactor);
         else RelaxOneByOne(physicsStrength, stretchFactor, tightnessFactor);
     }
 
@@ -229,7 +261,7 @@ sealed class SpringPass
     public bool HoldForPass(ReadOnlySpan<bool> border, ReadOnlySpan<bool> held, ReadOnlySpan<bool> bubble)
     {
         ReleaseHoldsForPass();
-        _heldEndsDiscarded = Sse.IsSupported && TryHoldForPass(border, held, bubble);
+        _heldEndsDiscarded = Vector128.IsHardwareAccelerated && TryHoldForPass(border, held, bubble);
         return _heldEndsDiscarded;
     }
 
@@ -289,7 +321,10 @@ sealed class SpringPass
         _heldForPassCount = 0;
     }
 
-    /// <summary>The four springs of a group side by side: same operations, same rounding as one by one.</summary>
+    /// <summary>
+    /// The four springs of a group side by side: same operations, same rounding as one by one. Runs on any processor
+    /// (lane by lane where it has no vector instructions, which <see cref="Relax"/> leaves to the one-by-one pass).
+    /// </summary>
     internal void RelaxFourAtOnce(float physicsStrength, float stretchFactor, float tightnessFactor) =>
         RelaxGroups<EndsMasked>(physicsStrength, stretchFactor, tightnessFactor);
 
@@ -362,13 +397,7 @@ sealed class SpringPass
             var d3 = Position(ref v0, b3) - Position(ref v0, a3);
 
             // Lanes to axes: x, y and z of the four springs.
-            var xy01 = Sse.UnpackLow(d0, d1);
-            var xy23 = Sse.UnpackLow(d2, d3);
-            var zw01 = Sse.UnpackHigh(d0, d1);
-            var zw23 = Sse.UnpackHigh(d2, d3);
-            var x = Sse.MoveLowToHigh(xy01, xy23);
-            var y = Sse.MoveHighToLow(xy23, xy01);
-            var z = Sse.MoveLowToHigh(zw01, zw23);
+            LaneMoves.Transpose(d0, d1, d2, d3, out var x, out var y, out var z);
             var length = Vector128.Sqrt(x * x + y * y + z * z);
             var factor = g.scaledStrength * (one - g.slackRest / length);
             factor = Vector128.ConditionalSelect(Vector128.GreaterThan(length, Vector128<float>.Zero), factor, Vector128<float>.Zero);

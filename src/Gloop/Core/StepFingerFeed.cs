@@ -102,7 +102,7 @@ public sealed class StepFingerFeed
                     r.Set = true;
                     r.LastSet = true;
                     // The whole way lands exactly on the newest position, not on a rounding of it.
-                    r.ScreenPosition = share >= 1 || t.Lifted ? t.Latest : Vector2.Lerp(t.StepPosition, t.Latest, Math.Max(0, share));
+                    r.ScreenPosition = share >= 1 || t.Lifted ? t.Latest : Mathf.Lerp(t.StepPosition, t.Latest, share);
                 }
                 else
                 {

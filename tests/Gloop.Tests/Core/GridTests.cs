@@ -129,4 +129,38 @@ public class GridTests
         Assert.Equal(first.GetPixels32(), second.GetPixels32());
         Assert.Equal(second.GetPixels32(), s.Look.reusablePixels);
     }
+
+    [Fact]
+    public void A_new_texture_of_the_same_size_refills_the_last_copy_and_its_pixels_and_recolours_from_the_new_pixels()
+    {
+        var s = SlimeHarness.BareGrid();
+        var renderer = s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshRenderer>()!;
+        renderer.Material = new Gloop.Platform.Rendering.Material("Gloop/Slime") { MainTexture = DefaultSlimeTexture.Create(16) };
+        s.Init();
+        var copy = (Gloop.Platform.Rendering.Texture2D)renderer.Material.MainTexture!;
+        var (pixels, hsvs) = (s.Look.reusablePixels, s.Look.defaultHSVs);
+
+        // The next slime's material, with a texture of the same size.
+        var next = new Gloop.Platform.Rendering.Texture2D(copy.Width, copy.Height) { Name = "next" };
+        next.Fill(new Color(0.2f, 0.6f, 0.3f, 1));
+        renderer.Material = new Gloop.Platform.Rendering.Material("Gloop/Slime") { MainTexture = next };
+        s.Init();
+
+        Assert.Same(copy, renderer.Material.MainTexture);
+        Assert.False(copy.IsReleased);
+        Assert.Equal(next.GetPixels32(), copy.GetPixels32());
+        Assert.Same(pixels, s.Look.reusablePixels);
+        Assert.Equal(next.GetPixels32(), s.Look.reusablePixels);
+        Assert.Same(hsvs, s.Look.defaultHSVs);
+        Assert.Equal(SlimeLook.GetPixelHSVs(next.GetPixels32()).H, s.Look.defaultHSVs.H);
+
+        // Another size: a copy of its own, the last one freed.
+        var larger = DefaultSlimeTexture.Create(32);
+        renderer.Material = new Gloop.Platform.Rendering.Material("Gloop/Slime") { MainTexture = larger };
+        s.Init();
+        Assert.NotSame(copy, renderer.Material.MainTexture);
+        Assert.True(copy.IsReleased);
+        Assert.Equal(larger.GetPixels32(), s.Look.reusablePixels);
+        Assert.Equal(larger.Width * larger.Height, s.Look.defaultHSVs.Length);
+    }
 }

@@ -222,5 +222,9 @@ public class PhysicsTests
 
         Assert.Equal(oneByOne, Positions());
         Assert.NotEqual(start.Select(v => v.position), Positions());
+        // Four at once itself runs on any processor (lane by lane without vector instructions): the same bits too.
+        start.CopyTo(pass.vertices, 0);
+        pass.RelaxFourAtOnce(0.8f, 0.49f, 1.3f);
+        Assert.Equal(oneByOne, Positions());
     }
 }

@@ -66,7 +66,7 @@ public class SheetSteppingTests
         var steps = new SheetBlend();
         steps.Reset(first);
         steps.Record(second);
-        Assert.Equal(first.Zip(second, (a, b) => Vector3.Lerp(a, b, blend)), steps.Draw(blend));
+        Assert.Equal(first.Zip(second, (a, b) => a + (b - a) * blend), steps.Draw(blend));
     }
 
     [Fact]
@@ -117,11 +117,19 @@ public class SheetSteppingTests
         for (int k = 0; k <= moves; k++)
         {
             RunUntil(k / 30.0);
-            h.Backend.SetPointer(0, Vector2.Lerp(from, to, (float)k / moves));
+            h.Backend.SetPointer(0, PathPoint(from, to, (float)k / moves));
         }
         RunUntil((moves + 1) / 30.0);
         h.Backend.ReleasePointer(0);
     }
+
+    /// <summary>
+    /// A point of the drag's path, from * (1 − t) + to * t with one rounding (the form the committed sheet was
+    /// recorded with), worked out the same on every processor: a fused multiply-add where the hardware has one and
+    /// exactly rounded in software where it does not.
+    /// </summary>
+    static Vector2 PathPoint(Vector2 from, Vector2 to, float t) =>
+        new(MathF.FusedMultiplyAdd(from.X, 1 - t, to.X * t), MathF.FusedMultiplyAdd(from.Y, 1 - t, to.Y * t));
 
     /// <summary>FNV-1a over the bits of every position.</summary>
     static ulong Hash(Vector3[] positions)
@@ -142,11 +150,46 @@ public class SheetSteppingTests
     /// </summary>
     const ulong DragHash = 12371774991182786810;
 
+    /// <summary>
+    /// The value holds at any frame rate whose frames end on the drag's last moment: the steps' finger positions
+    /// are the same there, and every part of the step (the vector passes and their one-by-one fallbacks alike) gives
+    /// the same bits on every processor.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(120)]
+    public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit(int frameRate)
+    {
+        using var h = FixedDrag(frameRate);
+        Assert.Equal(DragHash, Hash(h.Slimer.sheet.newPos));
+    }
+
+    /// <summary>What is drawn of the sheet after the fixed drag: its normals, its refracted texture coordinates and a blend between its last two steps.</summary>
+    const ulong NormalsHash = 15536099858433667572, TextureHash = 9799250566085322865, BlendHash = 9397456455423733918;
+
     [Fact]
-    public void A_fixed_drag_leaves_the_same_sheet_bit_for_bit()
+    public void The_fixed_drag_draws_the_same_normals_texture_coordinates_and_blend_bit_for_bit()
+    {
+        using var h = FixedDrag(30);
+        var s = h.Slimer.sheet;
+        var normals = new Vector3[s.newPos.Length];
+        var uvs = new Vector2[s.newPos.Length];
+        var grid = new GridNormals();
+        grid.Compute(s.newPos, s.xmax, s.ymax, normals);
+        grid.Refract(s.xmax, s.ymax, 0.37f, h.Slimer.Fit.TextureXSize, h.Slimer.Fit.TextureYSize, uvs);
+        var blend = new SheetBlend();
+        blend.Reset(s.sheetBlend.Before.ToArray());
+        blend.Record(s.newPos);
+        Assert.Equal((NormalsHash, TextureHash, BlendHash),
+            (Hash(normals), Hash(uvs.Select(t => new Vector3(t, 0)).ToArray()), Hash(blend.Draw(0.37f))));
+    }
+
+    /// <summary>The fixed drag on a sheet of its own feel, run on until the moment 77 steps of a thirtieth of a second end.</summary>
+    static PlayHarness FixedDrag(int frameRate)
     {
         EngineServices.Current.Draws.Seed(7);
-        using var h = new PlayHarness();
+        var h = new PlayHarness();
         // A sheet of its own feel, so a change of the start slime's content leaves the value alone.
         var s = h.Slimer;
         (s.sheet.Feel.velocityDecay, s.sheet.Feel.stretchFactor, s.sheet.Feel.tightnessFactor, s.sheet.Feel.physicsSpeed) = (0.05f, 0.49f, 1.02f, 1f);
@@ -154,11 +197,11 @@ public class SheetSteppingTests
         (s.sheet.Feel.materialStickiness, s.sheet.Feel.isFixedDuringSwipe, s.sheet.Feel.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
         (s.sheet.bubbleFrequency, s.Surface.refractionLevel, s.applyInitialForces, s.AddIns.childObject) = (0, 0, false, null);
         s.Init();
-        TimedDrag(h, 30, 1.5f);
-        h.Step(30);
-        // The harness's first frame, 46 frames of drag, 30 after the lift: one step each.
+        TimedDrag(h, frameRate, 1.5f);
+        // The harness's first frame, 46 frames of drag at 30 frames a second, 30 after the lift: one step each.
+        while (h.Engine.Clock.Time < 77 / 30.0 - 1e-4) h.Step();
         Assert.Equal(1 + 46 + 30, h.Slimer.sheet.stepClock.StepCount);
-        Assert.Equal(DragHash, Hash(h.Slimer.sheet.newPos));
+        return h;
     }
 
     [Fact]

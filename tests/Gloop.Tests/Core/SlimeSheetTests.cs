@@ -47,4 +47,68 @@ public class SlimeSheetTests
         Assert.InRange(Vector3.Distance(s.newPos[centre], rest[centre]), 0, 0.05f);
         for (int x = 0; x < s.xmax; x++) Assert.Equal(rest[s.vi(x, 0)], s.newPos[s.vi(x, 0)]);
     }
+
+    /// <summary>Some steps of a finger dragging across the middle, then some without it.</summary>
+    static void DragAndSettle(SlimeSheet s)
+    {
+        for (int k = 0; k < 12; k++)
+        {
+            s.ReleaseTransientHolds();
+            s.ApplyFingerPath(new Vector3(-0.6f + 0.1f * k, 0.3f, 0), new Vector3(-0.5f + 0.1f * k, 0.35f, 0), liftOff: false, 9f, 16f);
+            s.IntegrateAndRelax();
+            s.EndStep();
+        }
+        for (int k = 0; k < 10; k++) s.Step(1f / 30);
+    }
+
+    /// <summary>A sheet rebuilt in place for another shape, as a switch does.</summary>
+    static void Rebuild(SlimeSheet s, int columns, int rows, float xSize, float ySize)
+    {
+        (s.xmax, s.ymax) = (columns, rows);
+        s.Allocate();
+        s.ShapeDome(xSize, ySize, columns, xSize);
+        s.Build();
+        s.RestartSteps();
+    }
+
+    [Fact]
+    public void A_sheet_rebuilt_for_the_same_grid_keeps_its_buffers_and_moves_bit_for_bit_as_a_new_one()
+    {
+        var reused = SlimeSheet.Create(41, 82, 8.5f, 17f, new RandomDraws());
+        reused.Feel.velocityDecay = 0.05f;
+        DragAndSettle(reused);
+        // A spring switched off and a bubble's hold left over: the rebuilt sheet has neither.
+        reused.SetSpringActive(5, false);
+        reused.isCurFixed[reused.vi(20, 40)] = true;
+        var (positions, velocities, pass) = (reused.newPos1, reused.velocity, reused.RelaxationPass);
+
+        Rebuild(reused, 41, 82, 9f, 16f);
+        var fresh = SlimeSheet.Create(41, 82, 9f, 16f, new RandomDraws());
+        Assert.Same(positions, reused.newPos1);
+        Assert.Same(velocities, reused.velocity);
+        Assert.Same(pass, reused.RelaxationPass);
+        Assert.Equal(fresh.newPos, reused.newPos);
+        Assert.Equal(fresh.springs.RestDistance.ToArray(), reused.springs.RestDistance.ToArray());
+
+        reused.Feel.velocityDecay = fresh.Feel.velocityDecay = 0.05f;
+        DragAndSettle(reused);
+        DragAndSettle(fresh);
+        Assert.Equal(fresh.newPos, reused.newPos);
+        Assert.Equal(fresh.velocity, reused.velocity);
+    }
+
+    [Fact]
+    public void A_sheet_rebuilt_for_another_grid_gets_buffers_of_its_size_and_moves_as_a_new_one()
+    {
+        var s = SlimeSheet.Create(41, 82, 8.5f, 17f, new RandomDraws());
+        DragAndSettle(s);
+        var pass = s.RelaxationPass;
+        Rebuild(s, 31, 62, 9f, 16f);
+        Assert.NotSame(pass, s.RelaxationPass);
+        Assert.Equal(31 * 62, s.newPos.Length);
+        var fresh = SlimeSheet.Create(31, 62, 9f, 16f, new RandomDraws());
+        DragAndSettle(s);
+        DragAndSettle(fresh);
+        Assert.Equal(fresh.newPos, s.newPos);
+    }
 }
