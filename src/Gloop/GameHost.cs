@@ -66,7 +66,7 @@ public static class GameHost
         }
         Log.Info($"Gloop on the {backend.Name} backend, {backend.ScreenWidth}x{backend.ScreenHeight}; data in {paths.PersistentDataPath}");
 
-        using var analytics = GameServices.StartAnalytics(run, paths);
+        using var analytics = GameServices.StartAnalytics(run, paths, prefs);
         GameServices.SendSelfRetention(prefs, analytics, DateTime.Now);
         new PreferenceFlusher().Attach(engine);
         var links = ShellSettings.Load(paths.DataPath);

@@ -38,7 +38,7 @@ public sealed class GameOptions
     public bool ShadingOnly;
     /// <summary>Draws every frame, even when nothing on screen changes (otherwise a still window draws nothing).</summary>
     public bool EveryFrame;
-    /// <summary>Developer features (the development save panel on Tab); also <see cref="DevelopmentVariable"/>=1.</summary>
+    /// <summary>Developer features (the development save panel on F2); also <see cref="DevelopmentVariable"/>=1.</summary>
     public bool Dev;
     public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
 
@@ -47,8 +47,11 @@ public sealed class GameOptions
 
     public const string Usage = """
         usage: gloop [options]
-               gloop slime show <path-or-slime-name> [--data-dir DIR] [--assets-dir DIR]
+               gloop slime show <path-or-slime-name-or-label> [--data-dir DIR] [--assets-dir DIR]
+               gloop import FILE... [--data-dir DIR] [--assets-dir DIR]   (slime files .slm or pictures)
+               gloop export <slime-name-or-label> <file-or-folder> [--data-dir DIR] [--assets-dir DIR]
                gloop --version
+               gloop --help
         options:
           --frames N           quit after N frames of play
           --fixed-dt SECONDS   every frame advances the game clock by exactly this much (0.001 to 10)
@@ -73,7 +76,7 @@ public sealed class GameOptions
           --tier high|standard the slime surface's tier for this run (default: the settings', else chosen at start)
           --shading-only       draw the slime as a plain white body under the same lights, to judge the shading
           --every-frame        draw every frame even when nothing on screen changes (a still window otherwise draws nothing)
-          --dev                developer features: Tab shows the development save panel (also GLOOP_DEVELOPMENT=1)
+          --dev                developer features: F2 shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
         """;

@@ -23,8 +23,10 @@ public sealed class RawInput
     public Vector2 WindowPosition;
     /// <summary>Paths of files dropped onto the window this frame.</summary>
     public readonly List<string> DroppedFiles = new();
+    /// <summary>The secondary (right) mouse button went down this frame, at <see cref="MousePosition"/>.</summary>
+    public bool SecondaryClick;
 
-    public void ClearFrame() { TypedChars.Clear(); WheelDelta = 0; DroppedFiles.Clear(); }
+    public void ClearFrame() { TypedChars.Clear(); WheelDelta = 0; DroppedFiles.Clear(); SecondaryClick = false; }
 }
 
 /// <summary>

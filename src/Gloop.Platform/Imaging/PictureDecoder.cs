@@ -36,7 +36,13 @@ public static class PictureDecoder
         try { bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return PictureResult.Refused(e.Message);
+            Log.Warning("picture " + path + " could not be read: " + e.Message);
+            return PictureResult.Refused(e switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => "the file is no longer there",
+                UnauthorizedAccessException => "Gloop is not allowed to open it",
+                _ => "the file could not be opened",
+            });
         }
         var result = Decode(bytes, maxSide, progress);
         if (result.Texture != null) result.Texture.Name = Path.GetFileNameWithoutExtension(path);
@@ -51,7 +57,7 @@ public static class PictureDecoder
         try
         {
             using var codec = SKCodec.Create(new SKMemoryStream(data), out var created);
-            if (codec == null) return PictureResult.Refused("not a picture Gloop can read (" + created + ")");
+            if (codec == null) return PictureResult.Refused(created == SKCodecResult.IncompleteInput ? "the picture file is cut short" : "it is not a kind of picture Gloop can read (JPEG, PNG, WebP, BMP or GIF)");
             int w = codec.Info.Width, h = codec.Info.Height;
             if (w <= 0 || h <= 0) return PictureResult.Refused("the picture has no size");
             if (new ImageHeader(PictureFormats.From(codec.EncodedFormat), w, h, 1).SizeProblem() is { } tooLarge)
@@ -65,7 +71,8 @@ public static class PictureDecoder
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
         {
-            return PictureResult.Refused("the picture could not be decoded: " + e.Message);
+            Log.Warning("picture decoding failed: " + e.Message);
+            return PictureResult.Refused("the picture is damaged and could not be read");
         }
     }
 
@@ -116,7 +123,7 @@ public static class PictureDecoder
         var result = codec.GetPixels(info, bmp.GetPixels(), new SKCodecOptions(0));
         if (result == SKCodecResult.Success) return bmp;
         bmp.Dispose();
-        error = result == SKCodecResult.IncompleteInput ? "the picture file is cut short" : "the picture could not be decoded (" + result + ")";
+        error = result == SKCodecResult.IncompleteInput ? "the picture file is cut short" : "the picture is damaged and could not be read";
         return null;
     }
 

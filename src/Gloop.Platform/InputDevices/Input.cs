@@ -13,6 +13,8 @@ public sealed class InputState
     public Accelerometer Accelerometer { get; } = new();
     public Vector2 MousePosition { get; internal set; }
     public float WheelDelta { get; internal set; }
+    /// <summary>Whether the secondary (right) mouse button went down this frame, at <see cref="MousePosition"/>.</summary>
+    public bool SecondaryClicked { get; internal set; }
     public IReadOnlyList<int> TypedCodepoints => Typed;
     public readonly List<string> DroppedFiles = new();
 
@@ -30,6 +32,7 @@ public sealed class InputState
         Typed.AddRange(raw.TypedChars);
         MousePosition = raw.MousePosition;
         WheelDelta = raw.WheelDelta;
+        SecondaryClicked = raw.SecondaryClick;
         DroppedFiles.Clear();
         DroppedFiles.AddRange(raw.DroppedFiles);
         Touch.Update(raw.Pointers, unscaledDt);

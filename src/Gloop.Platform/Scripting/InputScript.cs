@@ -177,7 +177,8 @@ public sealed class InputScript
             ? v : throw new FormatException($"position \"{s}\" is not a number (window fractions, 0 to 1)");
 
     static Key KeyOf(string s) =>
-        Enum.TryParse<Key>(s, ignoreCase: true, out var k) && Enum.IsDefined(k) && !char.IsDigit(s[0])
+        s.Equals("Return", StringComparison.OrdinalIgnoreCase) ? Key.Enter // the key's other common name
+        : Enum.TryParse<Key>(s, ignoreCase: true, out var k) && Enum.IsDefined(k) && !char.IsDigit(s[0])
             ? k : throw new FormatException($"unknown key \"{s}\"");
 
     /// <summary>

@@ -62,6 +62,11 @@ public sealed class Text : Graphic
     internal float ScrollX;
 
     internal const float LineHeightFactor = 1.22f;
+    /// <summary>Smallest text drawn, in window pixels: below it letters lose their strokes, whatever the window.</summary>
+    public const float MinPixelSize = 11f;
+
+    /// <summary>The pixel size a label of <paramref name="fontSize"/> units is drawn at: whole pixels, never below the minimum.</summary>
+    public static float PixelSizeFor(float fontSize, float scale) => MathF.Max(MinPixelSize, MathF.Round(fontSize * scale));
 
     /// <summary>Width of the caret position from the start of its line, in interface units (after a draw).</summary>
     internal float CaretX => _layout.CaretX;
@@ -72,11 +77,13 @@ public sealed class Text : Graphic
         float k = ctx.Scale;
         if (k <= 0) return;
         float width = ctx.Rect.Width / k;
-        _layout.Update(p, Content, _version, fontSize, wrap || oneLine ? width : float.PositiveInfinity, CaretIndex, oneLine);
+        float pixelSize = PixelSizeFor(fontSize, k);
+        // Laid out at the size it is drawn at, so a label raised to the minimum still wraps and shortens to its box.
+        float size = pixelSize / k;
+        _layout.Update(p, Content, _version, size, wrap || oneLine ? width : float.PositiveInfinity, CaretIndex, oneLine);
         var content = _layout.Shown(Content);
         Color c = DrawColor(ctx.Alpha);
-        float pixelSize = fontSize * k;
-        float lineH = fontSize * LineHeightFactor * lineSpacing * k;
+        float lineH = size * LineHeightFactor * lineSpacing * k;
         int lines = _layout.Lines.Count;
         float blockH = lines * lineH;
         int col = (int)alignment % 3, row = (int)alignment / 3;

@@ -28,6 +28,7 @@ public sealed partial class UiSystem
             g.Draw(ref ctx);
         }
         if (activeClip >= 0) painter.PopClip();
+        DrawFocusRing(painter, screenHeight);
         painter.End();
     }
 

@@ -15,6 +15,12 @@ public sealed partial class UiSystem
     /// <summary>Raised for every button the user clicks, before its own listeners (interface sounds listen here).</summary>
     public event Action<Button>? ButtonClicked;
 
+    /// <summary>
+    /// Raised for a right click on the interface with the topmost element under the pointer (a tile's icon, say):
+    /// listeners walk up from it to what they offer a menu for.
+    /// </summary>
+    public event Action<GameObject>? SecondaryClicked;
+
     /// <summary>The text field that receives typing, if any.</summary>
     public InputField? FocusedField => _focused;
 
@@ -41,8 +47,14 @@ public sealed partial class UiSystem
         }
         for (int i = 0; i < MaxPointers; i++)
             if (_pointers[i].Active && !_pointers[i].Seen) Cancel(ref _pointers[i]);
+        HideRingOnPointer(input);
 
         UpdateHover(input.MousePosition);
+        if (input.SecondaryClicked && SecondaryClicked != null)
+        {
+            int hit = HitTest(input.MousePosition);
+            if (hit >= 0) SecondaryClicked(_nodes[hit].Rect.GameObject);
+        }
         if (input.WheelDelta != 0)
         {
             int hit = HitTest(input.MousePosition);
@@ -50,7 +62,9 @@ public sealed partial class UiSystem
         }
 
         if (_focused != null && (_focused.IsDestroyed || !_focused.GameObject.ActiveInHierarchy)) _focused.DeactivateInputField();
+        bool typing = _focused != null;
         _focused?.ProcessKeys(input, dt);
+        ProcessKeyboard(input, typing);
 
         double now = _engine.Clock.UnscaledTime;
         for (int i = 0; i < _interactives.Count; i++) _interactives[i].Tick(dt, now);

@@ -32,7 +32,9 @@ public sealed class IndexedSelection
     {
         if (!OpenBuiltIn(MyIndex)) return;
         s.PutOnSlime(s.slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
-        s.slimeName = SlimeStorage.CreateUniqueUserFname("", DateTime.UtcNow);
+        // Called after the picture it wears: its file name is the label, which the player may change later.
+        selection.displayLabel = SlimeTransfer.LabelForName(texture2D.Name);
+        s.slimeName = SlimeStorage.CreateUniqueUserFname(selection.displayLabel, DateTime.UtcNow);
         WritePhoto(SlimeStorage.GetPersistentTextureFname(s.slimeName), texture2D);
         s.currentSlime = MyIndex;
         s.defaultSlimeIndex = MyIndex;

@@ -132,14 +132,20 @@ public sealed class SlimeSelection
         timers.timerSelect = FrameTimer.Start(s.Engine);
     }
 
-    /// <summary>Back home: closes the creation and quit screens, opens the selection screen over the menu.</summary>
+    /// <summary>
+    /// Back to the home screen: closes the creation, quit and selection screens and the play controls; the slime
+    /// being played stays under the home menu, still playable. The list is one press away, on its own button.
+    /// </summary>
     public void Home()
     {
         Objects.SlimeQuitPanel?.SetActive(false);
         Objects.GreenScreenOnboardPanel?.SetActive(false);
         Objects.CreatePanel?.SetActive(false);
         Objects.Bowl?.SetActive(false);
-        OnShowSlimeSelection();
+        Objects.SlimeSelectPanel?.SetActive(false);
+        Objects.PlayPanel?.SetActive(false);
+        s.Engine.Preferences.Save();
+        s.Engine.TargetFrameRate = PLAY_FRAME_RATE;
         Objects.OnboardPanel?.SetActive(false);
         Objects.Menu?.SetActive(true);
         if (Objects.MainCamera is { } camera) camera.OrthographicSize = s.Fit.initialCameraSize;

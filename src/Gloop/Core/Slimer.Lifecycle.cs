@@ -80,7 +80,7 @@ public partial class Slimer
         float frameDuration = Engine.Clock.DeltaTime;
         // The frame rate reported is the drawing's: a loop at rest runs long frames that draw nothing.
         if (!Engine.DrawOnDemand.Resting) avgFrameDuration = Mathf.Lerp(frameDuration, avgFrameDuration, 0.05f);
-        if (Objects.Run.DeveloperFeatures && Engine.Input.GetKeyDown(Key.Tab) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
+        if (Objects.Run.DeveloperFeatures && Engine.Input.GetKeyDown(Key.F2) && Objects.SavePanel != null) Objects.SavePanel.SetActive(!Objects.SavePanel.ActiveSelf);
         HandleDevKeys();
         Sounds.KeepSquishPlaying();
         StepAndDrawSheet(frameDuration);

@@ -19,12 +19,13 @@ public partial class Slimer
         try
         {
             SlimeStorage.Save(Objects.Run, SlimeStorage.GetPersistentFname(name));
+            SlimeStorage.SaveFullLabel(name, Selection.displayLabel);
             Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Unable to save the photo slime " + name + ": " + e.Message);
-            ShowNotice("Your photo slime could not be saved: " + e.Message);
+            ShowNotice("Your photo slime could not be saved: the data folder cannot be written");
             return;
         }
         CreateSlimeList();

@@ -7,7 +7,7 @@ namespace Gloop.Description;
 /// </summary>
 public static class SlimeShowCommand
 {
-    const string Usage = "usage: gloop slime show <path-or-slime-name> [--data-dir DIR] [--assets-dir DIR]";
+    const string Usage = "usage: gloop slime show <path-or-slime-name-or-label> [--data-dir DIR] [--assets-dir DIR]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -45,7 +45,14 @@ public static class SlimeShowCommand
             return 2;
         }
 
-        string path = LooksLikePath(target) ? target : SlimeStorage.SolveSlimeFilename(target);
+        string path;
+        if (LooksLikePath(target)) path = target;
+        else if (SlimeStorage.FindByNameOrLabel(target, out string why) is { } name) path = SlimeStorage.SolveSlimeFilename(name);
+        else
+        {
+            stderr.WriteLine("gloop: " + why);
+            return 1;
+        }
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false; // stdout carries only the JSON
         try

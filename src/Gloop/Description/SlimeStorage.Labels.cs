@@ -34,6 +34,27 @@ public static partial class SlimeStorage
         return name;
     }
 
+    /// <summary>
+    /// A slime name as given (shipped or the user's), or the one user slime whose label it is; null with the reason
+    /// when there is none or several share the label.
+    /// </summary>
+    public static string? FindByNameOrLabel(string given, out string why)
+    {
+        why = "";
+        if (File.Exists(GetPersistentFname(given)) || File.Exists(GetAssetFname(given))) return given;
+        var byLabel = new List<string>();
+        string folder = GetPersistentFilePath();
+        if (Directory.Exists(folder))
+            foreach (string f in Directory.EnumerateFiles(folder, "*" + SLIME_EXTENSION))
+            {
+                string n = Path.GetFileNameWithoutExtension(f);
+                if (n.StartsWith(USER_SLIME_PREFIX, StringComparison.Ordinal) && GetSlimeLabel(n) == given) byLabel.Add(n);
+            }
+        if (byLabel.Count == 1) return byLabel[0];
+        why = byLabel.Count == 0 ? "No slime is named \"" + given + "\"" : byLabel.Count + " of your slimes are labelled \"" + given + "\"; give the full name: " + string.Join(", ", byLabel);
+        return null;
+    }
+
     /// <summary>Keeps the whole label beside a slime whose name could carry only part of it.</summary>
     public static void SaveFullLabel(string name, string label)
     {

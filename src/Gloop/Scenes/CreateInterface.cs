@@ -41,7 +41,7 @@ public static partial class CreateInterface
         var cancel = Pill(c, "CreateCancelButton", "×", UiTheme.Accent, 110, 110);
         At(cancel.Rect(), 36, 36, 110, 110);
         SetLabelSize(cancel, 70);
-        cancel.onClick.AddListener(() => slimer?.OnCreateCancel());
+        cancel.onClick.AddListener(() => PlayInterface.LeaveBowl(slimer, ui));
         create.GameObject.SetActive(false);
         return create.GameObject;
     }

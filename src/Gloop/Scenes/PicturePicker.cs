@@ -26,7 +26,7 @@ public sealed class PicturePicker : Behaviour
     Action<string?>? _answer;
     readonly List<RawImage> _thumbs = new();
     readonly List<Texture2D> _textures = new();
-    readonly ConcurrentQueue<(int index, Texture2D? texture, int generation)> _decoded = new();
+    readonly ConcurrentQueue<(int index, Texture2D? texture, string error, int generation)> _decoded = new();
     CancellationTokenSource? _cancel;
     int _generation;
 
@@ -102,7 +102,7 @@ public sealed class PicturePicker : Behaviour
             Parallel.For(0, pictures.Count, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
             {
                 var r = PictureDecoder.LoadFile(pictures[i], THUMBNAIL_SIZE);
-                queue.Enqueue((i, r.Texture, generation));
+                queue.Enqueue((i, r.Texture, r.Error, generation));
             });
         }, token).ContinueWith(_ => { }, TaskScheduler.Default);
     }
@@ -111,12 +111,32 @@ public sealed class PicturePicker : Behaviour
     {
         while (_decoded.TryDequeue(out var d))
         {
-            if (d.generation != _generation || d.index >= _thumbs.Count || d.texture == null) continue;
+            if (d.generation != _generation || d.index >= _thumbs.Count) continue;
+            if (d.texture == null) { MarkUnreadable(_thumbs[d.index], d.error); continue; }
             _textures.Add(d.texture);
             var thumb = _thumbs[d.index];
             thumb.texture = d.texture;
             thumb.uvRect = CentredSquare(d.texture.Width, d.texture.Height);
         }
+    }
+
+    /// <summary>
+    /// A picture that cannot be opened keeps its tile, marked: a sign and the reason in place of the thumbnail, and
+    /// the tile no longer pressable, so the player sees at once which file is the trouble.
+    /// </summary>
+    static void MarkUnreadable(RawImage thumb, string reason)
+    {
+        var tile = thumb.Transform.Parent?.GameObject;
+        if (tile == null) return;
+        if (tile.GetComponent<Button>() is { } button) button.interactable = false;
+        var mark = UiFactory.CreatePanel("UnreadableMark", tile.Transform, UiTheme.SurfaceTint, 20, blocksPresses: false);
+        mark.Rect().Stretch(12, 48, 12, 12);
+        var sign = UiFactory.CreateText("UnreadableSign", mark.Transform, "!", 64, UiTheme.Hex(0xE5484D), TextAnchor.MiddleCenter);
+        sign.raycastTarget = false;
+        sign.Rect().Stretch(0, 60, 0, 0);
+        var why = UiFactory.CreateText("UnreadableText", mark.Transform, "Can't be opened: " + reason, 20, UiTheme.InkSoft, TextAnchor.UpperCenter);
+        why.raycastTarget = false;
+        why.Rect().Stretch(8, 4, 8, 90);
     }
 
     /// <summary>The centred square of a picture, in texture fractions, so thumbnails are cropped, never squashed.</summary>

@@ -61,13 +61,39 @@ public static partial class PlayInterface
     /// <summary>Asks before leaving the slime being played.</summary>
     static void BuildQuitDialog(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
-        var quit = Dialog(c, "SlimeQuitPanel", "Back to the menu?", 560, out var card);
+        var quit = Dialog(c, "SlimeQuitPanel", "Back to the home screen?", 560, out var card);
         ui.SlimeQuitPanel = quit;
         var hint = Label(card.Transform, "Hint", "Your credits are kept.", UiTheme.BodySize, UiTheme.InkSoft);
         At(hint.Rect(), 60, 150, 760, 100);
-        var leave = Choices(card, 360, quit, "StayButton", "Keep playing", "LeaveButton", "Menu", UiTheme.Primary);
+        var leave = Choices(card, 360, quit, "StayButton", "Keep playing", "LeaveButton", "Home", UiTheme.Primary);
         leave.onClick.AddListener(() => slimer?.Home());
+
+        var bowl = Dialog(c, "CreateLeavePanel", "Throw this slime away?", 560, out var bowlCard);
+        ui.CreateLeavePanel = bowl;
+        var bowlHint = Label(bowlCard.Transform, "Hint", "What you have made so far is not kept.", UiTheme.BodySize, UiTheme.InkSoft);
+        At(bowlHint.Rect(), 60, 150, 760, 100);
+        var away = Choices(bowlCard, 360, bowl, "CreateKeepButton", "Keep making", "CreateThrowButton", "Throw away", UiTheme.Hex(0xE5484D));
+        away.onClick.AddListener(() =>
+        {
+            bowl.SetActive(false);
+            slimer?.OnCreateCancel();
+        });
+        bowl.SetActive(false);
     }
+
+    /// <summary>
+    /// Leaving the slime maker (its × or Escape): straight back to the list before anything is in the bowl, else
+    /// only once the player agreed to throw the half-made slime away.
+    /// </summary>
+    internal static void LeaveBowl(Slimer? slimer, PlaySceneObjects ui)
+    {
+        if (slimer == null) return;
+        if (CreationBegun(slimer) && ui.CreateLeavePanel is { } ask) ask.SetActive(true);
+        else slimer.OnCreateCancel();
+    }
+
+    /// <summary>Whether a step of the slime maker has begun: a base was poured in.</summary>
+    public static bool CreationBegun(Slimer slimer) => slimer.Creation.createState is not ("" or CreationWorkflow.CREATE_STATE_PROTO_SELECT);
 
     /// <summary>
     /// A dialog's pair of buttons at <paramref name="y"/> on its card: the quiet one closes the dialog, the coloured

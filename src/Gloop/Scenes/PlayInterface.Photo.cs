@@ -23,16 +23,21 @@ public static partial class PlayInterface
         source.waitingCard = BuildChooserWait(c, source);
         c.GameObject.AddComponent(new FileDropHandler { slime = slimer, games = games, pictureSource = source });
         ui.Notice = BuildNotice(c);
+        ui.GamesPanel = games.GamesPanel;
+        ui.ListPhotoButton?.onClick.AddListener(games.ShowGamesPanel);
         ui.Notice.saveTrouble = ui.Run.SaveTroubleNotice;
         source.loader = c.GameObject.AddComponent(new PictureLoader { notice = ui.Notice });
 
         var home = ui.MenuContent;
         if (home == null) return;
-        var photo = QuietPill(home.Transform, "PhotoSlimeButton", "Slime from a picture", 560, 120);
+        var photo = QuietPill(home.Transform, PhotoSlimeButtonName, "Slime from a picture", 560, 120);
         BottomCentre(photo.Rect(), 330, 560, 120);
         SetLabelSize(photo, 44);
         photo.onClick.AddListener(games.ShowGamesPanel);
     }
+
+    /// <summary>The home screen's and the list's button to a photo slime: one name, as they do one thing.</summary>
+    public const string PhotoSlimeButtonName = "PhotoSlimeButton";
 
     static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source, PlaySceneObjects ui)
     {

@@ -29,7 +29,22 @@ public static partial class PlayInterface
         slimes.onClick.AddListener(() => slimer?.OnShowSlimeSelection());
     }
 
-    /// <summary>The controls while playing: a round home button at the top right that asks before leaving.</summary>
+    /// <summary>
+    /// The clip button shows while the slime is played with, on the home screen or in play, and gives way to the
+    /// list and the slime maker.
+    /// </summary>
+    static void WireClipButton(PlaySceneObjects ui)
+    {
+        if (ui.RecordPanel is not { } record) return;
+        record.AddComponent(new PlayingScreens
+        {
+            shown = record.Transform.ChildCount > 0 ? record.Transform.GetChild(0).GameObject : null,
+            playing = [ui.Menu, ui.PlayPanel],
+            covering = [ui.SlimeSelectPanel, ui.CreatePanel],
+        });
+    }
+
+    /// <summary>The controls while playing: a home button at the top right that asks before going to the home screen.</summary>
     static void BuildPlayControls(Transform c, Slimer? slimer, PlaySceneObjects ui)
     {
         var rec = Layer(c, "RecPanel");
@@ -40,9 +55,12 @@ public static partial class PlayInterface
         var home = Pill(rec.Transform, "HomeButton", "Home", UiTheme.Accent, 220, 110);
         TopRight(home.Rect(), 36, 36, 220, 110);
         home.onClick.AddListener(() => slimer?.SlimeQuit());
-        ui.RecButtonAnim = BuildRecButton(rec.Transform, slimer);
         // Shown when a slime is chosen; the menu has its own way into the slimes.
         rec.GameObject.SetActive(false);
+        // The clip button is wherever the slime is played with: on the home screen as in play.
+        var record = Layer(c, "RecordPanel");
+        ui.RecordPanel = record.GameObject;
+        ui.RecButtonAnim = BuildRecButton(record.Transform, slimer);
     }
 
     /// <summary>The credit pill at the top left: a coin and the count; it pops when credits jump and glows while earning.</summary>

@@ -52,8 +52,14 @@ public static partial class PlayInterface
         ui.SlimeAvailableCountText = count;
 
         BuildCategoryChips(p, slimer);
-        ui.SlimeGrid = BuildListView(p, "SlimeScroll", "SlimeGrid").GameObject;
+        var list = BuildListView(p, "SlimeScroll", "SlimeGrid");
+        ui.SlimeGrid = list.GameObject;
         BuildTemplates(p, slimer, ui);
+        panel.GameObject.AddComponent(new ListColumns
+        {
+            slimer = slimer, canvas = ui.Canvas?.GetComponent<Canvas>(), column = GameUtils.FindDeepChild(panel.GameObject, "SlimeScroll")?.GetComponent<ScrollRect>()?.Rect(),
+            row = ui.SelectionRow?.GetComponent<GridLayoutGroup>(),
+        });
     }
 
     /// <summary>A vertical scroll view under the chips; its content has a vertical layout with padding.</summary>
@@ -138,13 +144,20 @@ public static partial class PlayInterface
             cellSize = TileSize, spacing = new Vector2(25, 0), constraintCount = TilesPerRow, childAlignment = TextAnchor.UpperLeft,
         });
 
-        var create = Pill(holder.Transform, "CreateButton", "+  Make your own slime", UiTheme.Secondary, 1000, 140);
-        SetLabelSize(create, 46);
+        // The two ways to a slime of one's own, side by side under "My Slimes".
+        var actions = UiFactory.CreateRect("CreateActions", holder.Transform, new Vector2(1000, 140));
+        var create = Pill(actions.Transform, "CreateButton", "+  Make your own slime", UiTheme.Secondary, 560, 140);
+        At(create.Rect(), 0, 0, 560, 140);
+        SetLabelSize(create, 42);
         create.onClick.AddListener(() => slimer?.OnCreateStart());
+        var picture = QuietPill(actions.Transform, PhotoSlimeButtonName, "Slime from a picture", 416, 140);
+        At(picture.Rect(), 584, 0, 416, 140);
+        SetLabelSize(picture, 38);
+        ui.ListPhotoButton = picture;
 
         ui.SelectionHeader = header.GameObject;
         ui.SelectionRow = row.GameObject;
-        ui.CreateButton = create.GameObject;
+        ui.CreateButton = actions.GameObject;
         ui.ListButton = BuildTile(holder.Transform, "ListButton");
         holder.GameObject.SetActive(false);
     }

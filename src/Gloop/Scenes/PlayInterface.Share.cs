@@ -15,7 +15,7 @@ public static partial class PlayInterface
         var face = UiFactory.CreatePanel("RecButton", rec, UiTheme.Surface, 75);
         face.shadowSize = 12;
         face.outlineColor = UiTheme.Primary;
-        TopRight(face.Rect(), 71, 170, 150, 150);
+        TopRight(face.Rect(), 36, 170, 150, 150);
         var button = face.GameObject.AddComponent(new Button { targetGraphic = face, colors = UiTheme.ButtonColors(UiTheme.Surface) });
         button.onClick.AddListener(() => slimer?.OnRecordButton());
         var animator = face.GameObject.AddComponent(new Animator());
@@ -68,8 +68,9 @@ public static partial class PlayInterface
         image.raycastTarget = false;
         ui.ShareImage = image;
 
-        var status = Label(card.Transform, "ShareStatusText", "", UiTheme.SmallSize, UiTheme.InkSoft);
-        At(status.Rect(), 40, 930, 800, 60);
+        // Below the preview, growing downwards: a long path wraps towards the buttons, never over the clip.
+        var status = Label(card.Transform, "ShareStatusText", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperCenter);
+        At(status.Rect(), 40, 924, 800, 120);
         var progress = UiFactory.CreateSlider("ShareProgress", card.Transform, interactive: false, fillColor: UiTheme.Secondary);
         At(progress.Rect(), 110, 1000, 660, 28);
         progress.GameObject.SetActive(false);

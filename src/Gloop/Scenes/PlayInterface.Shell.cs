@@ -8,7 +8,7 @@ public static partial class PlayInterface
 {
     /// <summary>
     /// The settings panel over everything, the privacy page over it, a gear on the home screen, in play and on the
-    /// selection screen, and the keys: Escape closes the panel on top, F11 switches full screen.
+    /// selection screen, and the keys: Escape closes the panel on top (or steps back from play), F11 switches full screen.
     /// </summary>
     static void BuildShell(Transform c, Slimer? slimer, ShellSettings links, PlaySceneObjects ui)
     {
@@ -32,11 +32,13 @@ public static partial class PlayInterface
         if (slimer?.greenscreenSource is { waitingCard: { } waiting } chooser) keys.closables.Add((waiting, chooser.Cancel));
         if (slimer?.greenscreenSource?.picker is { panel: { } pickerPanel } picker) keys.closables.Add((pickerPanel, picker.Cancel));
         if (ui.GreenScreenOnboardPanel is { } blend) keys.closables.Add((blend, () => slimer?.OnGreenscreenCancel()));
-        foreach (var panel in new[] { ui.SlimeQuitPanel, ui.SlimeDeletePanel, ui.SlimeAvailablePanel, ui.SlimeLockedPanel, ui.TrainSelectSlimePanel })
+        foreach (var panel in new[] { ui.SlimeRenamePanel, ui.SlimeActionsPanel, ui.CreateLeavePanel, ui.SlimeQuitPanel, ui.SlimeDeletePanel, ui.SlimeAvailablePanel, ui.SlimeLockedPanel, ui.TrainSelectSlimePanel, ui.LoadFailedPanel, ui.GamesPanel })
             if (panel is { } dialog) keys.closables.Add((dialog, () => dialog.SetActive(false)));
-        if (ui.CreatePanel is { } create) keys.closables.Add((create, () => slimer?.OnCreateCancel()));
+        if (ui.CreatePanel is { } create) keys.closables.Add((create, () => LeaveBowl(slimer, ui)));
         if (ui.SlimeSelectPanel is { } list && ui.SelectionCloseButton is { } closeList)
             keys.closables.Add((list, closeList.onClick.Invoke));
+        // In play, Escape steps back towards the home screen, asking first as the home button does.
+        if (ui.PlayPanel is { } controls) keys.closables.Add((controls, () => slimer?.SlimeQuit()));
         c.GameObject.AddComponent(keys);
     }
 }

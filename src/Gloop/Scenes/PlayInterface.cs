@@ -23,12 +23,14 @@ public static partial class PlayInterface
         BuildMenu(c, slimer, ui);
         BuildPlayControls(c, slimer, ui);
         BuildOnboardHint(c, ui);
+        var desktopHint = BuildDesktopHint(c);
         BuildPlaceholders(c, slimer, ui);
         BuildSelectionScreen(c, slimer, ui);
         BuildInfoPanel(c, ui);
         BuildWaitPanel(c, ui);
         BuildEntryDialogs(c, slimer, ui);
         BuildQuitDialog(c, slimer, ui);
+        BuildTileMenu(c, slimer, ui);
         BuildLoadFailedDialog(c, ui);
         BuildSharePanel(c, slimer, ui);
         BuildLoading(c, ui);
@@ -36,6 +38,11 @@ public static partial class PlayInterface
         RatingInterface.Build(c, slimer, ui);
         ui.SavePanel = SavePanelInterface.Build(c, slimer);
         BuildShell(c, slimer, links, ui);
+        WireClipButton(ui);
+        desktopHint.playing = [ui.Menu, ui.PlayPanel];
+        desktopHint.covering = [ui.SlimeSelectPanel, ui.CreatePanel];
+        if (ui.Notice != null)
+            ui.Notice.screens = [ui.Menu, ui.PlayPanel, ui.SlimeSelectPanel, ui.CreatePanel, ui.SharePanel, ui.RatePanel, ui.GamesPanel, ui.SlimeRenamePanel];
         return ui;
     }
 

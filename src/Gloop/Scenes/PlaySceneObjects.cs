@@ -74,6 +74,17 @@ public sealed class PlaySceneObjects
     public Button? DeleteYesButton { get; set; }
     public GameObject? TrainSelectSlimePanel { get; set; }
     public GameObject? SlimeQuitPanel { get; set; }
+    /// <summary>Asks before a half-made slime is thrown away.</summary>
+    public GameObject? CreateLeavePanel { get; set; }
+    /// <summary>A right click on one of the player's tiles: Rename and Delete, and the rename dialog.</summary>
+    public GameObject? SlimeActionsPanel { get; set; }
+    public GameObject? SlimeRenamePanel { get; set; }
+    /// <summary>The clip button's layer: shown on every screen where the slime is played with.</summary>
+    public GameObject? RecordPanel { get; set; }
+    /// <summary>The card that asks for a picture to make a photo slime from.</summary>
+    public GameObject? GamesPanel { get; set; }
+    /// <summary>The list's way to a photo slime, beside "Make your own slime".</summary>
+    public Button? ListPhotoButton { get; set; }
     public GameObject? LoadFailedPanel { get; set; }
     public Text? LoadFailedNameText { get; set; }
 

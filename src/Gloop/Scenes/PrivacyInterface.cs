@@ -8,28 +8,34 @@ namespace Gloop.Scenes;
 public static class PrivacyInterface
 {
     public const string ConsentSummary =
-        "Gloop keeps your preferences, your slimes and a local usage log on this computer. " +
-        "Nothing leaves it unless an analytics address is set.";
+        "Gloop keeps your preferences and your slimes on this computer. Usage events are off unless you turn " +
+        "them on; nothing leaves the computer unless an analytics address is set.";
 
-    /// <summary>The consent card "PrivacyPanel": the summary, a link to the policy and the accept button.</summary>
-    public static GameObject BuildConsentCard(Transform parent, GameObject privacyPage, ShellSettings links)
+    /// <summary>
+    /// The consent card "PrivacyPanel": the summary, the usage events switch (off until turned on), a link to the
+    /// policy and the accept button.
+    /// </summary>
+    public static GameObject BuildConsentCard(Transform parent, GameObject privacyPage, ShellSettings links, RunServices? run = null)
     {
         // Built before the page it opens, so the page is drawn over it.
-        var card = Dialog(parent, "PrivacyPanel", "Before you play", 730, out var face);
+        var card = Dialog(parent, "PrivacyPanel", "Before you play", 850, out var face);
         // A sheet along the bottom over a light veil, so the loading screen stays in view above it.
         card.GetComponent<Image>()!.color = new Color(UiTheme.Scrim.r, UiTheme.Scrim.g, UiTheme.Scrim.b, 0.18f);
         face.anchorMin = face.anchorMax = face.pivot = new System.Numerics.Vector2(0.5f, 0);
         face.anchoredPosition = new System.Numerics.Vector2(0, 40);
         privacyPage.Transform.SetAsLastSibling();
         var body = Label(face.Transform, "PrivacySummary", ConsentSummary, UiTheme.BodySize, UiTheme.Ink);
-        At(body.Rect(), 70, 150, 740, 240);
+        At(body.Rect(), 70, 140, 740, 230);
+        var panel = card.AddComponent(new PrivacyPanel_KX { privacyPage = privacyPage, privacyPolicyUrl = links.PrivacyPageUrl, run = run });
+        var usage = SettingsInterface.SwitchRow(face, "ConsentUsageSwitch", "Usage events", 380, out panel.usageOn, out panel.usageOff);
+        usage.onClick.AddListener(panel.ToggleUsageEvents);
+        panel.ShowUsageSwitch();
         var link = QuietPill(face.Transform, "PrivacyLinkButton", "Read the privacy policy", 620, 110);
-        At(link.Rect(), 130, 410, 620, 110);
+        At(link.Rect(), 130, 520, 620, 110);
         var accept = Pill(face.Transform, "PrivacyAcceptButton", "Accept", UiTheme.Primary, 620, 140);
-        At(accept.Rect(), 130, 550, 620, 140);
+        At(accept.Rect(), 130, 660, 620, 140);
         SetLabelSize(accept, 52);
 
-        var panel = card.AddComponent(new PrivacyPanel_KX { privacyPage = privacyPage, privacyPolicyUrl = links.PrivacyPageUrl });
         link.onClick.AddListener(panel.VisitWebsite);
         accept.onClick.AddListener(panel.AcceptOurPrivacyPolicy);
         accept.onClick.AddListener(() => card.SetActive(false));

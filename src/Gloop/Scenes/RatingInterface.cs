@@ -11,6 +11,11 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class RatingInterface
 {
+    /// <summary>A chosen star is full sun; under the pointer an unchosen one only warms, so hover never reads as chosen.</summary>
+    public static readonly Color ChosenStar = UiTheme.Sun;
+    public static readonly Color ChosenStarHover = UiTheme.Mix(UiTheme.Sun, UiTheme.Ink, 0.1f);
+    public static readonly Color HoverStar = UiTheme.Mix(UiTheme.Disabled, UiTheme.Sun, 0.35f);
+
     public const int STAR_COUNT = 5;
     const float CardWidth = 880;
 
@@ -64,7 +69,7 @@ public static class RatingInterface
             var star = UiFactory.CreateButton("RateStar_" + (i + 1), stars.Transform, "★", UiTheme.Disabled, 124);
             star.colors = new ColorBlock
             {
-                normalColor = UiTheme.Disabled, highlightedColor = UiTheme.Sun, pressedColor = UiTheme.Mix(UiTheme.Sun, UiTheme.Ink, 0.2f),
+                normalColor = UiTheme.Disabled, highlightedColor = HoverStar, pressedColor = UiTheme.Mix(UiTheme.Sun, UiTheme.Ink, 0.2f),
                 disabledColor = UiTheme.Disabled, colorMultiplier = 1, fadeDuration = 0.08f,
             };
             var image = (Image)star.targetGraphic!;

@@ -6,12 +6,15 @@ using static Gloop.Scenes.InterfaceKit;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, saving power, sharing usage
-/// events and the detailed slime surface, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
+/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, saving power, usage events
+/// and the detailed slime surface, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
 /// </summary>
 public static class SettingsInterface
 {
     const float CardWidth = 880;
+
+    /// <summary>The mouse and keyboard controls, listed beside the data folder.</summary>
+    public const string ControlsText = "Ctrl + click: second finger · Shift: shake · Tab, arrows, Enter, Esc: keys";
 
     public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage, RunServices run)
     {
@@ -46,7 +49,7 @@ public static class SettingsInterface
         fullscreen.onClick.AddListener(manager.FullscreenStatus);
         var savePower = SwitchRow(card, "SavePowerSwitch", "Save power", 420, out manager.savePowerOn, out manager.savePowerOff);
         savePower.onClick.AddListener(manager.SavePowerStatus);
-        var analytics = SwitchRow(card, "AnalyticsSwitch", "Share usage events", 540, out manager.analyticsOn, out manager.analyticsOff);
+        var analytics = SwitchRow(card, "AnalyticsSwitch", "Usage events", 540, out manager.analyticsOn, out manager.analyticsOff);
         analytics.onClick.AddListener(manager.AnalyticsStatus);
         manager.analyticsNote = Label(card.Transform, "AnalyticsNote", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
         At(manager.analyticsNote.Rect(), 70, 625, 760, 45);
@@ -63,6 +66,8 @@ public static class SettingsInterface
         var open = QuietPill(card.Transform, "DataFolderButton", "Open folder", 330, 110);
         At(open.Rect(), 70, 985, 330, 110);
         open.onClick.AddListener(manager.OpenDataFolder);
+        var controls = Label(card.Transform, "SettingsControls", ControlsText, UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
+        At(controls.Rect(), 430, 977, 400, 126);
 
         var rate = Pill(card.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
         At(rate.Rect(), 60, 1130, 360, 120);
@@ -91,7 +96,7 @@ public static class SettingsInterface
     }
 
     /// <summary>A labelled row with a switch; the switch shows "On" or "Off" through two children.</summary>
-    static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off, float labelWidth = 520)
+    public static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off, float labelWidth = 520)
     {
         var text = Label(card.Transform, name + "Label", label, UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
         At(text.Rect(), 70, y, labelWidth, 100);

@@ -34,7 +34,7 @@ public static class ShellScenes
     public static void Register(Engine engine, ShellSettings links, LoadingOptions loading, RunServices run, Action<Scene, PlaySceneObjects>? addToPlay = null, string? afterStart = null)
     {
         engine.Scenes.Register(StartSceneName, s => BuildStart(s, afterStart));
-        engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading));
+        engine.Scenes.Register(LoadingSceneName, s => BuildLoading(s, links, loading, run));
         engine.Scenes.Register(PlayScene.Name, s => { var objects = PlayScene.Create(s, links, run); addToPlay?.Invoke(s, objects); }, () => PlayScene.Preload(engine.Services));
     }
 
@@ -45,7 +45,7 @@ public static class ShellScenes
         canvas.GameObject.AddComponent(new LoadScene { nextSceneName = next });
     }
 
-    public static void BuildLoading(Scene scene, ShellSettings links, LoadingOptions options)
+    public static void BuildLoading(Scene scene, ShellSettings links, LoadingOptions options, RunServices? run = null)
     {
         var canvas = UiFactory.CreateCanvas(scene);
         var c = canvas.Transform;
@@ -76,7 +76,7 @@ public static class ShellScenes
         prompt.GameObject.SetActive(false);
 
         var page = PrivacyInterface.BuildPrivacyPage(c, links);
-        var consent = PrivacyInterface.BuildConsentCard(c, page, links);
+        var consent = PrivacyInterface.BuildConsentCard(c, page, links, run);
 
         handlerFace.GameObject.AddComponent(new LoadingHandler_KX
         {

@@ -111,7 +111,7 @@ public sealed partial class DesktopShare : Behaviour
         {
             if (path == null)
             {
-                SetStatus("The screenshot could not be saved", -1);
+                Fail("The screenshot could not be saved");
                 slimer.RecordShareHandler("Cancel:screenshot not written");
                 return;
             }
@@ -141,7 +141,7 @@ public sealed partial class DesktopShare : Behaviour
         }
         else
         {
-            SetStatus("The folder could not be opened", -1);
+            Fail(FailureMessages.FolderNotOpened(Shown(folder)));
             slimer.RecordShareHandler("Cancel:folder not opened");
         }
     }
@@ -197,7 +197,7 @@ public sealed partial class DesktopShare : Behaviour
         if (job.Error != null)
         {
             Log.Error("The clip could not be saved: " + job.Error);
-            SetStatus("The clip could not be saved: " + job.Error, -1);
+            Fail("The clip could not be saved");
             _slimer?.RecordShareHandler("Cancel:clip not written");
             return;
         }
@@ -228,6 +228,13 @@ public sealed partial class DesktopShare : Behaviour
     }
 
     /// <summary>Shows a message and the progress bar (hidden when <paramref name="progress"/> is negative).</summary>
+    /// <summary>A failure: in the panel's status line and, as every failed action, in the message at the bottom.</summary>
+    void Fail(string message)
+    {
+        SetStatus(message, -1);
+        _slimer?.ShowNotice(message);
+    }
+
     void SetStatus(string message, float progress)
     {
         if (statusText != null) statusText.text = message;

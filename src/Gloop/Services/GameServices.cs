@@ -9,10 +9,12 @@ public static class GameServices
     public const string START_DATE_KEY = "StartDate";
 
     /// <summary>Starts the local analytics service in the persistent folder as the run's, and notes the services this platform does not have.</summary>
-    public static AnalyticsService StartAnalytics(RunServices run, DataFolders paths)
+    public static AnalyticsService StartAnalytics(RunServices run, DataFolders paths, PreferenceStore prefs)
     {
         var service = AnalyticsService.InFolder(paths.PersistentDataPath);
         service.Initialize();
+        // Before the first event: nothing is recorded unless the player turned usage events on.
+        UsageEvents.Apply(service, UsageEvents.IsOn(prefs));
         run.Analytics = service;
         Log.Debug("Second analytics service: not present on this platform");
         Log.Debug("Social-network service: not present on this platform");

@@ -14,12 +14,34 @@ public sealed class PrivacyPanel_KX : Behaviour
     public GameObject? privacyPage;
     /// <summary>The configured privacy page, or null.</summary>
     public string? privacyPolicyUrl;
+    /// <summary>The run whose usage events the card's switch governs.</summary>
+    public RunServices? run;
+    /// <summary>The usage events switch's two faces.</summary>
+    public GameObject? usageOn, usageOff;
 
     protected override void Awake()
     {
         if (Engine.Preferences.GetInt(CONSENT_KEY, 0) != 1) return;
         Log.Info("Privacy policy accepted before: no consent card");
         GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => ShowUsageSwitch();
+
+    /// <summary>The card's usage events switch: the same choice as the settings' switch.</summary>
+    public void ToggleUsageEvents()
+    {
+        var prefs = Engine.Preferences;
+        UsageEvents.Set(prefs, run?.Analytics, !UsageEvents.IsOn(prefs));
+        ShowUsageSwitch();
+    }
+
+    public void ShowUsageSwitch()
+    {
+        if (EngineOrNull is not { } engine) return;
+        bool on = UsageEvents.IsOn(engine.Preferences);
+        usageOn?.SetActive(on);
+        usageOff?.SetActive(!on);
     }
 
     public void AcceptOurPrivacyPolicy()

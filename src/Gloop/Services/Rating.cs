@@ -37,7 +37,7 @@ public sealed class Rating
         Objects.RatePanel?.SetActive(true);
     }
 
-    /// <summary>Stars up to <paramref name="rate"/> take the first star's highlighted colour, the rest its disabled colour.</summary>
+    /// <summary>Stars up to <paramref name="rate"/> take the chosen colour, the rest the first star's disabled colour; hovering looks different from both.</summary>
     public void SetRateResult(int rate)
     {
         var stars = Objects.RateStars;
@@ -48,7 +48,8 @@ public sealed class Rating
             {
                 if (stars.Transform.GetChild(i).GameObject.GetComponent<Button>() is not { } star) continue;
                 var block = star.colors;
-                block.normalColor = i < rate ? reference.highlightedColor : reference.disabledColor;
+                block.normalColor = i < rate ? RatingInterface.ChosenStar : reference.disabledColor;
+                block.highlightedColor = i < rate ? RatingInterface.ChosenStarHover : RatingInterface.HoverStar;
                 star.colors = block;
             }
         }

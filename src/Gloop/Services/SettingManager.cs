@@ -44,11 +44,11 @@ public sealed class SettingManager : Behaviour
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Backend.Fullscreen);
         ShowSwitch(savePowerOn, savePowerOff, Engine.DrawOnDemand.SavePower);
         var analytics = run?.Analytics;
-        ShowSwitch(analyticsOn, analyticsOff, analytics?.ShareWithEndpoint ?? Engine.Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
+        ShowSwitch(analyticsOn, analyticsOff, UsageEvents.IsOn(Engine.Preferences));
         if (analyticsNote != null)
             analyticsNote.text = analytics?.Endpoint is { } endpoint
-                ? "Sent to " + endpoint.Host + " while on"
-                : "No address set: events stay on this computer";
+                ? "Kept on this computer and sent to " + endpoint.Host + " while on"
+                : "Kept on this computer while on; no address is set";
         if (dataFolderText != null) dataFolderText.text = Engine.Services.Paths.PersistentDataPath;
     }
 
@@ -97,14 +97,16 @@ public sealed class SettingManager : Behaviour
 
     public void AnalyticsStatus()
     {
-        var analytics = run?.Analytics;
-        bool share = !(analytics?.ShareWithEndpoint ?? Engine.Preferences.GetInt(ShellPreferences.SHARE_USAGE_KEY, 1) == 1);
-        if (analytics != null) analytics.ShareWithEndpoint = share;
-        Engine.Preferences.SetInt(ShellPreferences.SHARE_USAGE_KEY, share ? 1 : 0);
+        UsageEvents.Set(Engine.Preferences, run?.Analytics, !UsageEvents.IsOn(Engine.Preferences));
         ResetButtons();
     }
 
-    public void OpenDataFolder() => Engine.Opener.OpenFolder(Engine.Services.Paths.PersistentDataPath);
+    /// <summary>Opens the data folder; when the desktop cannot, the player is told as every failed action tells.</summary>
+    public void OpenDataFolder()
+    {
+        string folder = Engine.Services.Paths.PersistentDataPath;
+        if (!Engine.Opener.OpenFolder(folder)) slimer?.ShowNotice(FailureMessages.FolderNotOpened(folder));
+    }
 
     /// <summary>Opens the store page; with none configured the game's own rating dialog stands in.</summary>
     public void RateGame()

@@ -15,12 +15,10 @@ public static class ShellPreferences
     public const string FULLSCREEN_KEY = "Fullscreen";
     /// <summary>1 (default): a window in the background draws at a lower rate; 0: at the full rate.</summary>
     public const string SAVE_POWER_KEY = "SavePower";
-    /// <summary>1 (default): usage events go to the analytics address when one is set; 0: they stay local.</summary>
-    public const string SHARE_USAGE_KEY = "ShareUsage";
 
     /// <summary>
     /// Puts the stored switches into effect: the sound switch is remembered (a desktop user expects it), as are full
-    /// screen, saving power and sharing.
+    /// screen, saving power and usage events.
     /// </summary>
     public static void ApplyAtStart(Engine engine, AnalyticsService? analytics)
     {
@@ -29,7 +27,7 @@ public static class ShellPreferences
         engine.MasterVolume = volume;
         if (prefs.GetInt(FULLSCREEN_KEY, 0) == 1) engine.Backend.Fullscreen = true;
         engine.DrawOnDemand.SavePower = prefs.GetInt(SAVE_POWER_KEY, 1) == 1;
-        if (analytics != null) analytics.ShareWithEndpoint = prefs.GetInt(SHARE_USAGE_KEY, 1) == 1;
+        UsageEvents.Apply(analytics, UsageEvents.IsOn(prefs));
     }
 
     /// <summary>The stored master volume as a share, 0 to 1; a value outside 0..100 is held to it.</summary>

@@ -86,7 +86,7 @@ public sealed record ShellSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Privacy text {path} unreadable ({e.Message})");
-            return "Gloop keeps your preferences, your slimes and a local usage log on this computer. Nothing leaves it unless an analytics address is set.";
+            return "Gloop keeps your preferences and your slimes on this computer. Usage events are off unless you turn them on here or in the settings; nothing leaves the computer unless an analytics address is set.";
         }
     }
 

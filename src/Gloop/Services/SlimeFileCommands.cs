@@ -49,7 +49,7 @@ public static class SlimeFileCommands
     static int Export(string slime, string destination, TextWriter stdout, TextWriter stderr)
     {
         var outcome = SlimeTransfer.Export(slime, destination);
-        (outcome.Ok ? stdout : stderr).WriteLine((outcome.Ok ? "" : "gloop: ") + outcome.Message);
+        (outcome.Ok ? stdout : stderr).WriteLine((outcome.Ok ? "" : "gloop: ") + outcome.Full);
         return outcome.Ok ? 0 : 1;
     }
 
@@ -65,12 +65,12 @@ public static class SlimeFileCommands
             if (outcome.Ok && outcome.Name != null)
             {
                 imported.Add(outcome.Name);
-                stdout.WriteLine(outcome.Message + " as " + outcome.Name);
+                stdout.WriteLine(outcome.Message);
             }
             else
             {
                 refused++;
-                stderr.WriteLine("gloop: " + outcome.Message);
+                stderr.WriteLine("gloop: " + outcome.Full);
             }
         }
         if (imported.Count > 0 && drawIcons) DrawIcons(imported.Count, stdout);

@@ -17,12 +17,19 @@ public static class SlimeTransfer
     /// <summary>Largest photo file sent out beside a slime: a 2048-pixel JPEG is far smaller.</summary>
     const long MaxPhotoFileBytes = 64L * 1024 * 1024;
 
-    public readonly record struct Outcome(bool Ok, string? Name, string Message);
+    /// <summary>What happened: <see cref="Message"/> in words for the player; <see cref="Detail"/> the system's own reason, for the log and the command line.</summary>
+    public readonly record struct Outcome(bool Ok, string? Name, string Message, string? Detail = null)
+    {
+        /// <summary>The message with the system's reason after it, where there is one (the command line's line).</summary>
+        public string Full => Detail is { Length: > 0 } d ? Message + " (" + d + ")" : Message;
+    }
 
     /// <summary>The label an incoming file keeps: a user slime's own label, else the file's name.</summary>
-    public static string LabelFor(string path)
+    public static string LabelFor(string path) => LabelForName(Path.GetFileNameWithoutExtension(path));
+
+    /// <summary>The label a file's name (without its extension) gives: a user slime's own label, else the name, trimmed.</summary>
+    public static string LabelForName(string baseName)
     {
-        string baseName = Path.GetFileNameWithoutExtension(path);
         string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? SlimeStorage.GetSlimeLabel(baseName) : baseName;
         label = SlimeStorage.WithoutControlCharacters(label).Trim();
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
@@ -33,8 +40,8 @@ public static class SlimeTransfer
     {
         SlimeData data;
         try { data = SlimeStorage.DecodeSlimeFile(BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes)); }
-        catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read: " + e.Message); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read: " + e.Message); }
+        catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read", e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read", e.Message); }
 
         string label = LabelFor(path);
         string note = "";
@@ -50,8 +57,8 @@ public static class SlimeTransfer
             note += " without its picture: it has the plain photo base look";
         string name;
         try { name = AddUserSlime(label, photo?.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(data)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "could not be added: " + e.Message); }
-        return Done(name, "Imported \"" + ShownLabel(label, name) + "\"" + note);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, CannotWrite, e.Message); }
+        return Done(name, "Imported \"" + ShownLabel(label, name) + "\" into " + SlimeStorage.GetPersistentFname(name) + note);
     }
 
     /// <summary>Makes a photo slime from a picture file: the photo base slime wearing the picture.</summary>
@@ -62,10 +69,16 @@ public static class SlimeTransfer
         // Cut to the shape of the sheet it will cover, as the game does with a picture it is given.
         var sheet = new Slimer();
         var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
+        // Named after the picture, as a photo slime made in the game is.
+        string label = LabelFor(path);
         string name;
-        try { name = AddUserSlime("", photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX))); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "could not be added: " + e.Message); }
-        return Done(name, "Made a photo slime from " + Path.GetFileName(path));
+        try
+        {
+            name = AddUserSlime(label, photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
+            SlimeStorage.SaveFullLabel(name, label);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, CannotWrite, e.Message); }
+        return Done(name, "Made the photo slime \"" + ShownLabel(label, name) + "\" from " + Path.GetFileName(path) + " into " + SlimeStorage.GetPersistentFname(name));
     }
 
     /// <summary>
@@ -119,23 +132,7 @@ public static class SlimeTransfer
         return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
     }
 
-    /// <summary>A slime name as given, or the user slime whose label it is (when exactly one has it).</summary>
-    static string? FindSlime(string given, out string why)
-    {
-        why = "";
-        if (File.Exists(SlimeStorage.GetPersistentFname(given)) || File.Exists(SlimeStorage.GetAssetFname(given))) return given;
-        var byLabel = new List<string>();
-        string folder = SlimeStorage.GetPersistentFilePath();
-        if (Directory.Exists(folder))
-            foreach (string f in Directory.EnumerateFiles(folder, "*" + SlimeStorage.SLIME_EXTENSION))
-            {
-                string n = Path.GetFileNameWithoutExtension(f);
-                if (n.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) && SlimeStorage.GetSlimeLabel(n) == given) byLabel.Add(n);
-            }
-        if (byLabel.Count == 1) return byLabel[0];
-        why = byLabel.Count == 0 ? "No slime is named \"" + given + "\"" : byLabel.Count + " of your slimes are labelled \"" + given + "\"; give the full name: " + string.Join(", ", byLabel);
-        return null;
-    }
+    static string? FindSlime(string given, out string why) => SlimeStorage.FindByNameOrLabel(given, out why);
 
     /// <summary>A file name for sharing: the label when it makes one, else the slime name.</summary>
     static string FileNameFor(string name)
@@ -185,11 +182,13 @@ public static class SlimeTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    static Outcome Refuse(string path, string why)
+    const string CannotWrite = "could not be added: the data folder cannot be written";
+
+    static Outcome Refuse(string path, string why, string? detail = null)
     {
-        string message = Path.GetFileName(path) + " " + why;
-        Log.Warning(message);
-        return new Outcome(false, null, message);
+        var outcome = new Outcome(false, null, Path.GetFileName(path) + " " + why, detail);
+        Log.Warning(outcome.Full);
+        return outcome;
     }
 
     static Outcome Done(string name, string message)

@@ -52,7 +52,7 @@ public sealed class UsageTimers
     {
         var service = analytics();
         var result = service?.CustomEvent(name, eventData) ?? AnalyticsResult.NotInitialized;
-        if (result != AnalyticsResult.Ok) Log.Warning("Analytics event failed for '" + name + "'. Result: " + result);
+        if (result is not (AnalyticsResult.Ok or AnalyticsResult.AnalyticsDisabled)) Log.Warning("Analytics event failed for '" + name + "'. Result: " + result);
         return result;
     }
 }

@@ -16,6 +16,7 @@ public class CreationWindowRunTests
     static (int code, string stdout, string stderr) Run(TempDir dir, MakeSlimeScript script, int frames, string dt = "0.05")
     {
         File.WriteAllText(dir.File("make.txt"), script.ToString());
+        GloopProcess.TurnUsageEventsOn(dir.File("data"));
         return GloopProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", dt,
             "--script", dir.File("make.txt"), "--data-dir", dir.File("data")], timeoutSeconds: 240);
     }
@@ -93,18 +94,18 @@ public class CreationWindowRunTests
     }
 }
 
-/// <summary>The development save panel of a developer's run (<c>--dev</c>), driven by name as a script would: Tab, the name, Save.</summary>
+/// <summary>The development save panel of a developer's run (<c>--dev</c>), driven by name as a script would: F2, the name, Save.</summary>
 public class DevelopmentSavePanelRunTests
 {
     [Fact]
-    public void Tab_opens_the_panel_and_save_writes_the_catalogue_slime_and_its_line()
+    public void F2_opens_the_panel_and_save_writes_the_catalogue_slime_and_its_line()
     {
         using var dir = new TempDir();
         string assets = dir.File("assets");
         Directory.CreateDirectory(assets);
         Directory.CreateSymbolicLink(Path.Combine(assets, "Resources"), Gloop.Tests.Content.RepoAssets.ResourcesDir);
         File.WriteAllText(Path.Combine(assets, "SlimeList.txt"), "!Classics\nplain");
-        File.WriteAllText(dir.File("s.txt"), "10 key Tab\n14 press FilenameInput\n16 type mint-test\n18 press SaveButton\n22 quit\n");
+        File.WriteAllText(dir.File("s.txt"), "10 key F2\n14 press FilenameInput\n16 type mint-test\n18 press SaveButton\n22 quit\n");
         var (code, _, stderr) = GloopProcess.Run(["--headless", "--dev", "--frames", "30", "--fixed-dt", "0.025", "--script", dir.File("s.txt"),
             "--data-dir", dir.File("data"), "--assets-dir", assets]);
         Assert.True(code == 0, $"exit {code}: {stderr}");

@@ -2,7 +2,7 @@ using Gloop.Tests.Platform;
 
 namespace Gloop.Tests.App;
 
-/// <summary>The development save panel is for developers: a player's Tab does nothing.</summary>
+/// <summary>The development save panel is for developers: a player's F2 does nothing.</summary>
 public class DeveloperFeaturesRunTests
 {
     [Theory]
@@ -20,11 +20,11 @@ public class DeveloperFeaturesRunTests
     [InlineData(false, null, 1)]
     [InlineData(true, null, 0)]
     [InlineData(false, "1", 0)]
-    public void Tab_opens_the_development_save_panel_only_for_developers(bool flag, string? variable, int expectedExit)
+    public void F2_opens_the_development_save_panel_only_for_developers(bool flag, string? variable, int expectedExit)
     {
         using var dir = new TempDir();
-        // Tab, then a press on the panel's name field: a press on an object that is not shown fails the run.
-        File.WriteAllText(dir.File("s.txt"), "3 key Tab\n6 press FilenameInput\n9 quit\n");
+        // F2, then a press on the panel's name field: a press on an object that is not shown fails the run.
+        File.WriteAllText(dir.File("s.txt"), "3 key F2\n6 press FilenameInput\n9 quit\n");
         var args = new List<string> { "--headless", "--fixed-dt", "0.0333333", "--script", dir.File("s.txt"), "--data-dir", dir.File("data") };
         if (flag) args.Add("--dev");
         var (code, _, stderr) = GloopProcess.Run(args, new Dictionary<string, string?> { ["GLOOP_DEVELOPMENT"] = variable });

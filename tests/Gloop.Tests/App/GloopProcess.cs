@@ -5,6 +5,15 @@ namespace Gloop.Tests.App;
 /// <summary>Runs the built game executable as its own process, as a user or script would.</summary>
 public static class GloopProcess
 {
+    /// <summary>Stores the player's "usage events on" in a data folder, for runs that read the local usage log.</summary>
+    public static void TurnUsageEventsOn(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        prefs.SetInt(UsageEvents.KEY, 1);
+        prefs.Save();
+    }
+
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

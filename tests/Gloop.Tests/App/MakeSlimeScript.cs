@@ -102,14 +102,14 @@ sealed class MakeSlimeScript
         Then(0.2, "down 0 0.5 0.5");
         for (int k = 1; k <= 20; k++) Then(Dt, FormattableString.Invariant($"move 0 {0.5 + 0.01 * k:0.###} {0.5 - 0.005 * k:0.###}"));
         Then(0, "shot " + Name(5, "new-slime-pressed")).Then(Dt, "up 0");
-        Press("HomeButton").Press("LeaveButton").Then(1, "shot " + Name(6, "my-slimes"));
+        Press("HomeButton").Press("LeaveButton").Press("SlimesButton").Then(1, "shot " + Name(6, "my-slimes"));
         return Then(0.2, "quit");
     }
 
-    /// <summary>Cancels at the colour choice and looks at the list it returns to.</summary>
+    /// <summary>Cancels at the colour choice, agrees to throw the half-made slime away and looks at the list it returns to.</summary>
     public MakeSlimeScript CancelHere()
     {
-        Press("CreateCancelButton").Then(1, "shot " + Path.Combine(_shots, "07-cancelled.png"));
+        Press("CreateCancelButton").Then(0.5, "shot " + Path.Combine(_shots, "07-throw-away.png")).Press("CreateThrowButton").Then(1, "shot " + Path.Combine(_shots, "07-cancelled.png"));
         return Then(0.2, "quit");
     }
 }

@@ -13,6 +13,7 @@ public class PickByPressRunTests
         20 press sticky-blue
         40 press HomeButton
         50 press LeaveButton
+        57 press SlimesButton
         65 press pink-marble
         """;
 

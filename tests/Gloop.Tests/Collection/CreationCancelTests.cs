@@ -74,6 +74,9 @@ public class CreationCancelTests
 
         if (byEscape) r.Key(Key.Escape);
         else r.Click("CreateCancelButton");
+        // Nothing is in the bowl at the base choice; past it, the half-made slime is thrown away only when agreed.
+        Assert.Equal(at != Step.BaseChoice, s.Objects.CreateLeavePanel!.ActiveSelf);
+        if (at != Step.BaseChoice) r.Click("CreateThrowButton");
         r.Step(5);
         Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
         Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);

@@ -36,7 +36,11 @@ public class InterfaceTests
         Assert.True(s.Objects.SlimeQuitPanel!.ActiveSelf);
         ButtonNamed(s, "LeaveButton").onClick.Invoke();
         Assert.False(s.Objects.SlimeQuitPanel.ActiveSelf);
-        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
+        // Home is the home screen, with the slime still on it, not the list.
+        Assert.False(s.Objects.SlimeSelectPanel!.ActiveSelf);
+        Assert.False(s.Objects.PlayPanel.ActiveSelf);
+        Assert.True(s.Objects.Menu!.ActiveSelf);
+        Assert.Equal("wave", s.slimeName);
     }
 
     [Fact]

@@ -24,9 +24,9 @@ public sealed class PlayCreditsTests : IDisposable
         if (Slime.Objects.PlayPanel!.ActiveSelf)
         {
             Press("HomeButton");
-            Press("LeaveButton"); // back to the menu with the list open
+            Press("LeaveButton"); // back to the home screen
         }
-        else Press("SlimesButton");
+        Press("SlimesButton");
         Game.Step(); // the list settles after opening
     }
 

@@ -94,7 +94,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void Home_closes_the_quit_dialog_and_shows_the_menu_under_the_selection()
+    public void Home_closes_the_quit_dialog_the_play_controls_and_the_selection_and_shows_the_home_menu()
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
         var s = f.Slimer;
@@ -102,11 +102,14 @@ public class SelectionTests
         s.SlimeQuit();
         Assert.True(s.Objects.SlimeQuitPanel!.ActiveSelf);
         s.Objects.OnboardPanel!.SetActive(true);
+        s.Objects.PlayPanel!.SetActive(true);
+        s.Objects.SlimeSelectPanel!.SetActive(true);
         s.Home();
         Assert.False(s.Objects.SlimeQuitPanel.ActiveSelf);
         Assert.False(s.Objects.OnboardPanel.ActiveSelf);
+        Assert.False(s.Objects.PlayPanel.ActiveSelf);
+        Assert.False(s.Objects.SlimeSelectPanel.ActiveSelf);
         Assert.True(s.Objects.Menu.ActiveSelf);
-        Assert.True(s.Objects.SlimeSelectPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public class SelectionWindowRunTests(ITestOutputHelper output)
         272 up 0
         290 down 0 0.685 0.576
         292 up 0
+        305 down 0 0.5 0.883
+        307 up 0
         330 down 0 0.18 0.751
         332 up 0
         360 shot {0}/locked.png
@@ -51,6 +53,7 @@ public class SelectionWindowRunTests(ITestOutputHelper output)
         using var dir = new TempDir();
         TestCatalogue.Write(dir.File("assets"));
         File.WriteAllText(dir.File("s.txt"), string.Format(System.Globalization.CultureInfo.InvariantCulture, Script, dir.Path));
+        GloopProcess.TurnUsageEventsOn(dir.File("data"));
         var (code, stdout, stderr) = GloopProcess.Run(["--fixed-dt", "0.025", "--script", dir.File("s.txt"),
             "--assets-dir", dir.File("assets"), "--data-dir", dir.File("data")]);
         Assert.True(code == 0, $"exit {code}: {stderr}");

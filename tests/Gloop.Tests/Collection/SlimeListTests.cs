@@ -26,7 +26,7 @@ public class SlimeListTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\nfoam\n").Start();
         var names = GridNames(f.Slimer);
-        Assert.Equal(["SelectionHeader", "CreateButton", "SelectionHeader", "SelectionRow"], names);
+        Assert.Equal(["SelectionHeader", "CreateActions", "SelectionHeader", "SelectionRow"], names);
         Assert.Equal("My Slimes", f.Slimer.Objects.SlimeGrid!.Transform.GetChild(0).GameObject.GetComponentInChildren<Text>()!.text);
         Assert.Equal(2, f.Slimer.Objects.SlimeGrid.Transform.GetChild(3).ChildCount);
     }
@@ -96,7 +96,7 @@ public class SlimeListTests
         f.AddAssetIcon("wave");
         f.Start();
         Assert.Equal([user + ":0", "wave:0"], Entries(f.Slimer));
-        Assert.Equal(["SelectionHeader", "CreateButton", "SelectionRow", "SelectionHeader", "SelectionRow"], GridNames(f.Slimer));
+        Assert.Equal(["SelectionHeader", "CreateActions", "SelectionRow", "SelectionHeader", "SelectionRow"], GridNames(f.Slimer));
         Assert.True(f.Entry(user).DeleteButton!.ActiveSelf);
         Assert.False(f.Entry("wave").DeleteButton!.ActiveSelf);
         Assert.Equal(16, f.Entry(user).texture!.Width);
@@ -142,7 +142,7 @@ public class SlimeListTests
         Assert.Equal(3, names.Length);
         Assert.Equal([both, photo], names[..2].Order(StringComparer.Ordinal));
         Assert.Equal("wave", names[2]);
-        Assert.Equal(["SelectionHeader", "CreateButton", "SelectionRow", "SelectionHeader", "SelectionRow"], GridNames(f.Slimer));
+        Assert.Equal(["SelectionHeader", "CreateActions", "SelectionRow", "SelectionHeader", "SelectionRow"], GridNames(f.Slimer));
         Assert.True(f.Entry(photo).DeleteButton!.ActiveSelf);
         Assert.False(f.Entry("wave").DeleteButton!.ActiveSelf);
 

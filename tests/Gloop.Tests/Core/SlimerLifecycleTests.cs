@@ -87,16 +87,16 @@ public class SlimerLifecycleTests
     [InlineData(true, false, new[] { true, false })]
     [InlineData(true, true, new[] { false, false })]
     [InlineData(false, false, new[] { false, false })]
-    public void Tab_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
+    public void F2_toggles_the_save_panel_only_with_developer_features_and_in_play_mode(bool developer, bool sharing, bool[] shownAfterEachPress)
     {
         using var h = new PlayHarness();
         h.Slimer.Objects.Run.DeveloperFeatures = developer;
         h.Slimer.Objects.SharePanel!.SetActive(sharing);
         foreach (bool shown in shownAfterEachPress)
         {
-            h.Backend.Keys.Add(Key.Tab);
+            h.Backend.Keys.Add(Key.F2);
             h.Step();
-            h.Backend.Keys.Remove(Key.Tab);
+            h.Backend.Keys.Remove(Key.F2);
             h.Step();
             Assert.Equal(shown, h.Slimer.Objects.SavePanel!.ActiveSelf);
         }

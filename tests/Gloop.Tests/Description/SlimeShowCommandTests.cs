@@ -51,6 +51,25 @@ public class SlimeShowCommandTests
     }
 
     [Fact]
+    public void A_user_slime_is_shown_by_its_label_as_export_finds_it()
+    {
+        using var folders = new TempDataFolders();
+        AppPaths.PersistentDataPath = folders.Persistent;
+        SlimeStorage.CreatePersistentFolders();
+        string name = SlimeStorage.CreateUniqueUserFname("Sunny goo", DateTime.UtcNow);
+        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), new SlimeData { childObject = "Labelled" });
+
+        var (code, output, errors) = Show("slime", "show", "Sunny goo", "--data-dir", folders.Persistent, "--assets-dir", folders.Assets);
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Contains("\"Labelled\"", output);
+
+        var missing = Show("slime", "show", "Nobody here", "--data-dir", folders.Persistent, "--assets-dir", folders.Assets);
+        Assert.Equal(1, missing.Code);
+        Assert.Equal("gloop: No slime is named \"Nobody here\"", missing.Err.Trim());
+    }
+
+    [Fact]
     public void Truncated_or_missing_file_prints_one_error_line_and_fails()
     {
         using var folders = new TempDataFolders();

@@ -14,7 +14,6 @@ public sealed class PhotoFlowTests
         Assert.Equal([name + ".jpg"], rig.Files("Icons").Where(f => !f.StartsWith('.')));
         Assert.Equal([name + ".jpg"], rig.Files("Textures").Where(f => !f.StartsWith('.')));
         Assert.StartsWith("__user_", name);
-        Assert.EndsWith("@", name);
         return name;
     }
 
@@ -33,6 +32,8 @@ public sealed class PhotoFlowTests
 
         string name = SingleTriple(rig);
         Assert.Equal(name, rig.Slimer.slimeName);
+        // Named after the picture, not "My slime".
+        Assert.Equal("portrait", SlimeStorage.GetSlimeLabel(name));
         Assert.False(rig.Find("GamesPanel")!.ActiveSelf);
         Assert.False(rig.Picker.IsOpen);
         Assert.Contains(rig.Slimer.Catalogue.slimeListElems, e => e.name == name);
@@ -46,6 +47,24 @@ public sealed class PhotoFlowTests
         // The panel's size lines are for developers: word for word, at the debug level only.
         foreach (string line in new[] { "Width 540 Hieght 960", "Texure Width 80 Texure Hieght 120" })
             Assert.Equal([LogLevel.Debug], rig.LogLines.Where(l => l.Message == line).Select(l => l.Level).Distinct());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_shows_in_the_picker_as_a_marked_tile_that_cannot_be_chosen()
+    {
+        using var rig = new PhotoRig();
+        TestPictures.Write(rig.Pictures, "good.jpg", TestPictures.Jpeg(60, 40));
+        string bad = TestPictures.Write(rig.Pictures, "broken.png", "not a picture at all"u8.ToArray());
+        File.SetLastWriteTimeUtc(bad, DateTime.UtcNow.AddMinutes(1)); // newest first: the broken one is tile 0
+        rig.Click("PhotoSlimeButton");
+        rig.Click("TakePictureButton");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (GameUtils.FindDeepChild(rig.Find("PictureTile_0"), "UnreadableMark") == null && watch.Elapsed.TotalSeconds < 10) { rig.Step(); Thread.Sleep(5); }
+        var broken = rig.Find("PictureTile_0")!;
+        Assert.NotNull(GameUtils.FindDeepChild(broken, "UnreadableMark"));
+        Assert.StartsWith("Can't be opened: it is not a kind of picture", GameUtils.FindDeepChild(broken, "UnreadableText")!.GetComponent<Gloop.Platform.UI.Text>()!.text);
+        Assert.False(broken.GetComponent<Gloop.Platform.UI.Button>()!.interactable);
+        Assert.Null(GameUtils.FindDeepChild(rig.Find("PictureTile_1"), "UnreadableMark"));
     }
 
     [Fact]
@@ -63,7 +82,7 @@ public sealed class PhotoFlowTests
     [Theory]
     [InlineData("cut.jpg", "cut short")]
     [InlineData("bomb.png", "100000x100000")]
-    [InlineData("notes.png", "not a picture")]
+    [InlineData("notes.png", "not a kind of picture Gloop can read")]
     public void A_picture_that_cannot_be_used_is_refused_on_screen_and_nothing_is_written(string file, string reason)
     {
         using var rig = new PhotoRig();
@@ -92,6 +111,18 @@ public sealed class PhotoFlowTests
         Assert.Equal(name, rig.Slimer.slimeName);
         Assert.False(rig.Slimer.Objects.SlimeSelectPanel!.ActiveSelf);
         Assert.True(rig.Slimer.isPlayMode());
+    }
+
+    [Fact]
+    public void A_damaged_slime_file_dropped_is_refused_in_words_and_the_reason_goes_to_the_log()
+    {
+        using var rig = new PhotoRig();
+        string path = TestPictures.Write(rig.Pictures, "junk.slm", "not a slime at all"u8.ToArray());
+        rig.Backend.DropFiles(path);
+        rig.Step();
+        Assert.Equal("junk.slm is not a slime file Gloop can read", rig.NoticeText);
+        Assert.Contains(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("junk.slm is not a slime file Gloop can read (", StringComparison.Ordinal));
+        Assert.Empty(rig.Files("Slimes"));
     }
 
     [Fact]

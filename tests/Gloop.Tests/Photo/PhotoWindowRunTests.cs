@@ -55,6 +55,7 @@ public class PhotoWindowRunTests(ITestOutputHelper output)
             70 up 0
             80 press HomeButton
             90 press LeaveButton
+            100 press SlimesButton
             120 shot {dir.Path}/mine.png
             125 quit
             """, dir.File("data"));
@@ -130,6 +131,7 @@ public class PhotoWindowRunTests(ITestOutputHelper output)
             100 shot {dir.Path}/imported.png
             110 press HomeButton
             120 press LeaveButton
+            135 press SlimesButton
             150 shot {dir.Path}/imported-listed.png
             155 quit
             """, dir.File("mine"));

@@ -117,4 +117,34 @@ public sealed class SlimeTransferTests : IDisposable
     [InlineData(new string[] { "import", "--bogus" }, 2)]
     public void Usage_errors_give_2_and_unknown_slimes_1(string[] args, int code) =>
         Assert.Equal(code, Gloop([.. args, "--data-dir", Path.Combine(Path.GetTempPath(), "gloop-none-" + Guid.NewGuid().ToString("N"))]).code);
+
+    [Fact]
+    public void Import_says_which_label_each_slime_has_and_where_it_went_and_a_picture_is_named_after_its_file()
+    {
+        MakeUserSlime(DataA, "Goo", photo: false);
+        Assert.Equal(0, Gloop("export", "Goo", Out, "--data-dir", DataA).code);
+        string picture = TestPictures.Write(Out, "Beach day.jpg", TestPictures.Jpeg(40, 60));
+
+        var r = Gloop("import", Path.Combine(Out, "Goo.slm"), picture, "--data-dir", DataB);
+        Assert.Equal(0, r.code);
+        AppPaths.PersistentDataPath = DataB;
+        var lines = r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string slimeFolder = SlimeStorage.GetPersistentFilePath();
+        var made = Names(DataB, "Slimes").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToArray();
+        Assert.Equal(["Beach day", "Goo"], made.Select(SlimeStorage.GetSlimeLabel).Order());
+        string goo = made.Single(n => SlimeStorage.GetSlimeLabel(n) == "Goo");
+        string beach = made.Single(n => SlimeStorage.GetSlimeLabel(n) == "Beach day");
+        Assert.Equal("Imported \"Goo\" into " + SlimeStorage.GetPersistentFname(goo), lines[0]);
+        Assert.Equal("Made the photo slime \"Beach day\" from Beach day.jpg into " + SlimeStorage.GetPersistentFname(beach), lines[1]);
+        Assert.StartsWith(slimeFolder, SlimeStorage.GetPersistentFname(beach));
+    }
+
+    [Fact]
+    public void A_picture_that_is_no_picture_is_refused_in_words_a_player_understands()
+    {
+        string junk = TestPictures.Write(Out, "notes.png", "just some text"u8.ToArray());
+        var r = Gloop("import", junk, "--data-dir", DataB);
+        Assert.Equal(1, r.code);
+        Assert.Equal("gloop: notes.png could not be opened: it is not a kind of picture Gloop can read (JPEG, PNG, WebP, BMP or GIF)", r.stderr.Trim());
+    }
 }

@@ -38,6 +38,7 @@ public class ShareWindowRunTests(ITestOutputHelper output)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), Script(dir.Path));
+        GloopProcess.TurnUsageEventsOn(dir.File("data"));
         var (code, stdout, stderr) = GloopProcess.Run(["--fixed-dt", "0.025", "--script", dir.File("s.txt"),
             "--data-dir", dir.File("data"), "--pictures-dir", dir.File("pictures")], timeoutSeconds: 180);
         output.WriteLine(stdout);

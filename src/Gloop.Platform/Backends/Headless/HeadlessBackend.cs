@@ -62,6 +62,15 @@ public sealed class HeadlessBackend : IBackend
     public Vector2 WindowPosition;
     readonly List<string> _dropped = new();
 
+    bool _secondaryClick;
+
+    /// <summary>A right click at <paramref name="position"/> (screen pixels, origin bottom-left), reported with the next frame.</summary>
+    public void SecondaryClick(Vector2 position)
+    {
+        MousePosition = position;
+        _secondaryClick = true;
+    }
+
     /// <summary>Files dropped onto the window: they arrive with the next frame's input, as a real drop does.</summary>
     public void DropFiles(params string[] paths) => _dropped.AddRange(paths);
 
@@ -78,6 +87,8 @@ public sealed class HeadlessBackend : IBackend
         input.WheelDelta = WheelDelta;
         WheelDelta = 0;
         input.WindowPosition = WindowPosition;
+        input.SecondaryClick = _secondaryClick;
+        _secondaryClick = false;
     }
 
     /// <summary>Puts finger <paramref name="id"/> down (or moves it) at screen pixels, origin bottom-left.</summary>

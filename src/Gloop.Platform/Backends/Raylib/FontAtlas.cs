@@ -172,7 +172,9 @@ sealed class FontAtlas : IDisposable
                 if (!face.Loaded) face.Font = Rl.GetFontDefault();
                 continue;
             }
-            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Small text samples the atlas far below its base size: smaller levels keep thin strokes from dropping out.
+            Rl.GenTextureMipmaps(ref font.Texture);
+            Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             if (face.Loaded) Rl.UnloadFont(face.Font);
             face.Font = font;
             face.Loaded = true;

@@ -66,6 +66,7 @@ sealed unsafe class RaylibInput
 
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.TypedChars.Add(c);
         input.WheelDelta = Rl.GetMouseWheelMove();
+        input.SecondaryClick = Rl.IsMouseButtonPressed(MouseButton.Right);
         input.WindowPosition = Rl.GetWindowPosition();
 
         if (Rl.IsFileDropped())

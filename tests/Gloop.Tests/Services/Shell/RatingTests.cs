@@ -41,6 +41,21 @@ public class RatingTests
     }
 
     [Fact]
+    public void A_star_under_the_pointer_never_looks_chosen()
+    {
+        using var rig = new ShellRig();
+        var s = rig.StartInPlay();
+        s.OpenRatingDialog();
+        rig.Step();
+        rig.Tap("RateStar_2");
+        var chosen = rig.Widget<Button>("RateStar_1").colors;
+        var third = rig.Widget<Button>("RateStar_3").colors;
+        Assert.NotEqual(chosen.normalColor, third.highlightedColor);
+        Assert.NotEqual(third.normalColor, third.highlightedColor);
+        Assert.NotEqual(chosen.normalColor, chosen.highlightedColor);
+    }
+
+    [Fact]
     public void Confirming_one_star_with_a_store_page_opens_it_stores_the_rating_and_closes()
     {
         using var rig = new ShellRig(links: new ShellSettings { StorePageTemplate = "https://store.example/details" });

@@ -111,25 +111,38 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_sharing_switch_stops_posting_but_keeps_the_local_log()
+    public void Usage_events_are_off_until_turned_on_and_the_local_log_is_kept_only_while_on()
     {
         using var rig = new ShellRig();
         var run = rig.StartInPlay().Objects.Run;
-        using var service = new AnalyticsService(Path.Combine(rig.Persistent, "a.jsonl"), "http://127.0.0.1:9/x");
+        string logPath = Path.Combine(rig.Persistent, "a.jsonl");
+        using var service = new AnalyticsService(logPath, "http://127.0.0.1:9/x");
         service.Initialize();
+        UsageEvents.Apply(service, UsageEvents.IsOn(rig.Prefs));
         var before = run.Analytics;
         run.Analytics = service;
+        var feedback = new Dictionary<string, object?> { ["rate"] = 2 };
         try
         {
+            Assert.Equal(AnalyticsResult.AnalyticsDisabled, service.CustomEvent("Feedback", feedback));
+            Assert.False(File.Exists(logPath));
             rig.Click("SettingsButton");
-            Assert.True(Settings(rig).analyticsOn!.ActiveSelf);
-            Assert.Equal("Sent to 127.0.0.1 while on", Settings(rig).analyticsNote!.text);
-            rig.Click("AnalyticsSwitch");
-            Assert.False(service.ShareWithEndpoint);
-            Assert.Equal(0, rig.Prefs.GetInt("ShareUsage"));
             Assert.True(Settings(rig).analyticsOff!.ActiveSelf);
-            Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", new Dictionary<string, object?> { ["rate"] = 2 }));
-            Assert.Single(File.ReadAllLines(Path.Combine(rig.Persistent, "a.jsonl")));
+            Assert.False(Settings(rig).analyticsOn!.ActiveSelf);
+
+            rig.Click("AnalyticsSwitch");
+            Assert.Equal(1, rig.Prefs.GetInt(UsageEvents.KEY));
+            Assert.True(service.ShareWithEndpoint);
+            Assert.True(Settings(rig).analyticsOn!.ActiveSelf);
+            Assert.Equal("Kept on this computer and sent to 127.0.0.1 while on", Settings(rig).analyticsNote!.text);
+            Assert.Equal(AnalyticsResult.Ok, service.CustomEvent("Feedback", feedback));
+            Assert.Single(File.ReadAllLines(logPath));
+
+            rig.Click("AnalyticsSwitch");
+            Assert.Equal(0, rig.Prefs.GetInt(UsageEvents.KEY));
+            Assert.False(service.ShareWithEndpoint);
+            Assert.Equal(AnalyticsResult.AnalyticsDisabled, service.CustomEvent("Feedback", feedback));
+            Assert.Single(File.ReadAllLines(logPath));
         }
         finally { run.Analytics = before; }
     }

@@ -58,6 +58,16 @@ sealed class ShellRig : IDisposable
         return Engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
     }
 
+    /// <summary>In play with a slime picked from the list by presses, as a player does.</summary>
+    public Slimer StartPlaying(string slime)
+    {
+        var slimer = StartInPlay();
+        Tap("SlimesButton");
+        Tap(slime);
+        Step(2);
+        return slimer;
+    }
+
     public string SceneName => Engine.Scenes.ActiveScene?.Name ?? "";
     public double Time => Engine.Clock.Time;
 

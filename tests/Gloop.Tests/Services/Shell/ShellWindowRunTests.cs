@@ -68,4 +68,23 @@ public class ShellWindowRunTests
         Assert.True(Pixel(dir, "12-settings-after-restart.png", 440, 252).r > 0.7f, "the sound came back on after the restart");
         Assert.Equal(1, Pref(dir, "Audio"));
     }
+
+    [Fact]
+    public void Keyboard_alone_picks_a_slime_switches_the_sound_off_and_goes_home()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        using var dir = new TempDir();
+        const string script = "keyboard-only.script";
+        File.WriteAllText(dir.File(script), RepoScript(script).Replace("SHOTS/", dir.Path + "/"));
+        var (code, _, stderr) = GloopProcess.Run(["--consent", "--fixed-dt", "0.025", "--script", dir.File(script), "--data-dir", dir.File("data")]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(1, Pref(dir, "Audio"));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dir.File("data/prefs.json"))))
+            Assert.Equal("pink-marble", doc.RootElement.GetProperty("slimeName").GetProperty("v").GetString());
+        foreach (var shot in new[] { "k01-home-focus-slimes", "k05-settings-focus-sound", "k06-sound-off", "k09-home" })
+            Assert.True(File.Exists(dir.File(shot + ".png")), shot);
+        // The focus ring, in the accent colour, just outside the Slimes button's left end on the home screen.
+        var ring = Pixel(dir, "k01-home-focus-slimes.png", 124, 848);
+        Assert.True(ring.b > 0.9f && ring.r < 0.7f, "no focus ring: " + ring);
+    }
 }

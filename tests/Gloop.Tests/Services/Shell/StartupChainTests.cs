@@ -112,6 +112,15 @@ public class StartupChainTests
             Assert.Contains(first.Find("PrivacyPage")!.GetComponentsInChildren<Text>(), t => t.text.StartsWith("Nothing, unless an analytics address is set", StringComparison.Ordinal));
             first.Click("PrivacyCloseButton");
 
+            // The card offers usage events, off until the player turns them on.
+            var usage = card.GetComponent<PrivacyPanel_KX>()!;
+            Assert.True(usage.usageOff!.ActiveSelf);
+            Assert.False(usage.usageOn!.ActiveSelf);
+            Assert.Equal(0, first.Prefs.GetInt(UsageEvents.KEY));
+            first.Tap("ConsentUsageSwitch");
+            Assert.True(usage.usageOn.ActiveSelf);
+            Assert.Equal(1, first.Prefs.GetInt(UsageEvents.KEY));
+
             first.Tap("PrivacyAcceptButton");
             Assert.Equal(1, first.Prefs.GetInt(PrivacyPanel_KX.CONSENT_KEY));
             first.Step(2);
