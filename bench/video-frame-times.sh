@@ -6,6 +6,8 @@
 # recorded frame, and the frames during each save against the frames just before it. GLOOP=path/to/gloop measures
 # that build. The machine's load is printed before and after: other work on it only ever slows frames down.
 set -euo pipefail
+# The measurements are developer lines, written to the log only with GLOOP_DEBUG=1.
+export GLOOP_DEBUG=1
 cd "$(dirname "$0")/.."
 source bench/game-build.sh
 bash scripts/ensure-ffmpeg.sh || echo "no ffmpeg: the video save is not measured"
