@@ -27,13 +27,14 @@ done
 # test run or a developer's build is using at the same time.
 tree=out/publish/tree
 mkdir -p "$tree"
+# The tests compile one source of the benchmarks (the sheet's floor kernel), so bench/ is copied too.
 # Sources removed since the last run must not linger in the copy; its obj and bin folders stay for a quicker build.
 find "$tree" -type f -not -path '*/obj/*' -not -path '*/bin/*' -delete
 if git rev-parse --is-inside-work-tree >/dev/null 2>&1; then
-  git ls-files -z --cached --others --exclude-standard -- src assets packaging tests tools Gloop.slnx Directory.Build.props global.json analyzers.globalconfig \
+  git ls-files -z --cached --others --exclude-standard -- src assets packaging tests tools bench Gloop.slnx Directory.Build.props global.json analyzers.globalconfig \
     | while IFS= read -r -d '' f; do if [ -f "$f" ]; then printf '%s\0' "$f"; fi; done | tar --null -T - -cf - | tar -C "$tree" -xf -
 else
-  tar --exclude=bin --exclude=obj -cf - src assets packaging tests tools Gloop.slnx Directory.Build.props global.json analyzers.globalconfig | tar -C "$tree" -xf -
+  tar --exclude=bin --exclude=obj -cf - src assets packaging tests tools bench Gloop.slnx Directory.Build.props global.json analyzers.globalconfig | tar -C "$tree" -xf -
 fi
 project=$tree/src/Gloop/Gloop.csproj
 
