@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Renders three scripted headless runs with --audio-out (a slow press on a sticky slime, fast stretching of a jelly,
 # dragging through a beaded slime), each as the whole mix (NAME.wav) and as the sheet's own sound alone
-# (NAME-sheet.wav), and draws each file's spectrogram (sox) and waveform (gnuplot, when installed) as PNG next to it.
+# (NAME-sheet.wav), and draws a picture of each file's frequencies over time (sox) and waveform (gnuplot, when installed) as PNG next to it.
 # Usage: scripts/sound-renders.sh [OUTPUT_DIR]   (default out/sound)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -36,7 +36,7 @@ for run in sticky-press jelly-stretch bead-drag sticky-press-sheet jelly-stretch
   rm -rf "$out/data-$k"
   dotnet "$game" --headless --from-start --consent --seed 5 --fixed-dt 0.025 --script "$out/$script.txt" \
     --data-dir "$out/data-$k" --audio-out "$out/$k.wav" "${only[@]}" | grep '^audio:'
-  sox "$out/$k.wav" -n remix 1,2 spectrogram -o "$out/$k-spectrogram.png" -x 1000 -y 360 -z 90 -t "$k"
+  sox "$out/$k.wav" -n remix 1,2 spectrogram -o "$out/$k-frequencies.png" -x 1000 -y 360 -z 90 -t "$k"
   if command -v gnuplot >/dev/null; then
     # Min and max of each 5 ms of each channel.
     sox "$out/$k.wav" -t dat - | awk 'NR > 2 { t = $1; b = int(t * 200)
