@@ -7,7 +7,9 @@ namespace Gloop.Tests.Hardening;
 /// <summary>
 /// A short, repeatable pass of the fuzzer's whole path (read, print, apply) over its fixed corpus and seeded
 /// mutations of it; the long coverage-guided run is tools/Gloop.Fuzz/run.sh.
+/// Its heap limit is the process's, so it runs alone, away from tests that hold pictures and recordings meanwhile.
 /// </summary>
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class FuzzRegressionTests
 {
     const int Mutations = 12_000;
