@@ -55,8 +55,8 @@ public class CatalogueListBench
         for (int i = 0; i < 3; i++)
         {
             string user = SlimeStorage.CreateUserFname("Mine " + i, DateTime.UtcNow.AddSeconds(-i));
-            File.WriteAllBytes(SlimeStorage.GetPersistentFname(user), SlimeStorage.EncodeSlimeFile(new SlimeData()));
-            File.WriteAllBytes(SlimeStorage.GetPersistentIconFname(user), Icon(100 + i));
+            File.WriteAllBytes(new SlimeFolders(EngineServices.Current.Paths).GetPersistentFname(user), SlimeStorage.EncodeSlimeFile(new SlimeData()));
+            File.WriteAllBytes(new SlimeFolders(EngineServices.Current.Paths).GetPersistentIconFname(user), Icon(100 + i));
         }
     }
 

@@ -18,7 +18,7 @@ static class SwitchRun
         int count = at + 1 < args.Length && int.TryParse(args[at + 1], out int c) ? c : 40;
         var (engine, _, slimer) = PlaySceneRig.Start();
         for (int k = 0; k < 10; k++) engine.Step();
-        var names = CatalogueNames();
+        var names = CatalogueNames(engine.Services.Paths.DataPath);
         if (args.Contains("--same-grid")) names = SameGridPair(slimer, names);
         if (names.Length == 0) { Console.WriteLine("No catalogue slimes found"); return true; }
         Console.WriteLine($"{count} switches over {names.Length} slimes: {string.Join(", ", names.Take(6))}{(names.Length > 6 ? ", ..." : "")}");
@@ -66,9 +66,9 @@ static class SwitchRun
     }
 
     /// <summary>The catalogue's slimes in list order.</summary>
-    static string[] CatalogueNames()
+    static string[] CatalogueNames(string assets)
     {
-        string path = Path.Combine(AppPaths.DataPath, "SlimeList.txt");
+        string path = Path.Combine(assets, "SlimeList.txt");
         if (!File.Exists(path)) return [];
         return File.ReadAllLines(path)
             .Select(line => CatalogueReader.Parse(line, false))

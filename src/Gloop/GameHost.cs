@@ -31,7 +31,7 @@ public static class GameHost
         using var folderLock = DataFolderLock.TryTake(paths.PersistentDataPath);
         if (folderLock == null) return HandOverToRunningGame(o, paths);
         Log.DebugEnabled = Environment.GetEnvironmentVariable("GLOOP_DEBUG") == "1";
-        var run = new RunServices { DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable) };
+        var run = new RunServices(paths) { DeveloperFeatures = o.DeveloperFeatures(Environment.GetEnvironmentVariable) };
         Log.OpenFile(Path.Combine(paths.PersistentDataPath, "gloop.log"));
         RemoveLeftoverTemporaryFiles(paths);
         if (o.Seed is { } seed) services.Draws.Seed(seed);

@@ -69,7 +69,7 @@ public sealed class WholePath : IDisposable
         foreach (string name in _engine.Services.Resources.List("Textures")) _engine.Services.Resources.LoadTexture("Textures/" + name);
         foreach (string name in _engine.Services.Resources.List("Materials")) _engine.Services.Resources.LoadMaterial("Materials/" + name);
         foreach (string name in _engine.Services.Resources.List("Meshes")) _engine.Services.Resources.LoadMesh("Meshes/" + name);
-        string slimes = Path.Combine(AppPaths.DataPath, "Slimes");
+        string slimes = Path.Combine(_engine.Services.Paths.DataPath, "Slimes");
         if (!Directory.Exists(slimes)) return;
         foreach (string file in Directory.EnumerateFiles(slimes, "*" + SlimeStorage.SLIME_EXTENSION).Order(StringComparer.Ordinal)) Run(File.ReadAllBytes(file));
     }

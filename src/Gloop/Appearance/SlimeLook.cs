@@ -288,7 +288,7 @@ public sealed class SlimeLook
     public void KeepBlendedPicture(string name)
     {
         if (WornMaterial?.MainTexture is not Texture2D { Name: SlimeStorage.USER_TEXTURE } blended) return;
-        AtomicFile.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), blended.EncodeToJPG(75));
+        AtomicFile.WriteAllBytes(objects.Run.Folders.GetPersistentTextureFname(name), blended.EncodeToJPG(75));
     }
 
     /// <summary>The slime alone, through the texture camera, into a new 256 x 256 texture.</summary>

@@ -63,7 +63,7 @@ public sealed class CatalogueList
         if (grid != null)
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(grid.Transform.GetChild(i).GameObject);
 
-        var lines = CatalogueReader.ReadLines(UserSlimeNames(), ReadCatalogueText(s.Engine.Services.Paths), CatalogueReader.IsDevelopmentBuild);
+        var lines = CatalogueReader.ReadLines(UserSlimeNames(Objects.Run.Folders), ReadCatalogueText(s.Engine.Services.Paths), CatalogueReader.IsDevelopmentBuild);
         var parsed = new List<CatalogueLine>(lines.Count);
         var pending = new List<PendingEntry>();
         foreach (string line in lines)
@@ -71,7 +71,7 @@ public sealed class CatalogueList
             var p = CatalogueReader.Parse(line, s.isCurrencyActive);
             if (p.Kind == CatalogueLineKind.Comment) continue;
             parsed.Add(p);
-            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(p, preloadedIcons));
+            if (p.Kind == CatalogueLineKind.Entry) pending.Add(ReadEntry(Objects.Run.Folders, p, preloadedIcons));
         }
         DecodeIcons(pending);
         preloadedIcons?.ReleaseRest();
@@ -95,12 +95,12 @@ public sealed class CatalogueList
     }
 
     /// <summary>Which icon an entry gets (its own one only when it may be deleted) and that icon's bytes, read in list order.</summary>
-    static PendingEntry ReadEntry(CatalogueLine line, PlayPreload? preloaded)
+    static PendingEntry ReadEntry(SlimeFolders folders, CatalogueLine line, PlayPreload? preloaded)
     {
         string name = line.SlimeName;
-        bool ownSlime = File.Exists(SlimeStorage.GetPersistentFname(name)) || File.Exists(SlimeStorage.GetPersistentPhotoFname(name));
-        bool deletable = ownSlime && File.Exists(SlimeStorage.GetPersistentIconFname(name));
-        string iconPath = deletable ? SlimeStorage.GetPersistentIconFname(name) : SlimeStorage.GetAssetIconFname(name);
+        bool ownSlime = File.Exists(folders.GetPersistentFname(name)) || File.Exists(folders.GetPersistentPhotoFname(name));
+        bool deletable = ownSlime && File.Exists(folders.GetPersistentIconFname(name));
+        string iconPath = deletable ? folders.GetPersistentIconFname(name) : folders.GetAssetIconFname(name);
         if (preloaded?.TakeIcon(iconPath) is { } ready)
             return new PendingEntry { name = name, cost = line.Cost, deletable = deletable, iconBytes = [], icon = ready };
         var read = GameUtils.ReadFromFile(iconPath);
@@ -165,7 +165,7 @@ public sealed class CatalogueList
     void AddEntry(GameObject? parent, GameObject template, PendingEntry pending)
     {
         var button = Copy(template, parent);
-        var entry = new SlimeUIElement(pending.name, button, pending.icon, pending.cost);
+        var entry = new SlimeUIElement(Objects.Run.Folders, pending.name, button, pending.icon, pending.cost);
         slimeListElems.Add(entry);
         var copy = entry;
         entry.AddSelectAction(() => s.OnChangeSlime(copy));
@@ -190,10 +190,10 @@ public sealed class CatalogueList
     }
 
     /// <summary>The names of the user's slime files and photo slime files, each name once, in folder order.</summary>
-    static List<string> UserSlimeNames()
+    static List<string> UserSlimeNames(SlimeFolders folders)
     {
         var names = new List<string>();
-        string folder = SlimeStorage.GetPersistentFilePath();
+        string folder = folders.GetPersistentFilePath();
         if (!Directory.Exists(folder)) return names;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         try

@@ -33,9 +33,9 @@ public sealed class IndexedSelection
         if (!OpenBuiltIn(MyIndex)) return;
         s.PutOnSlime(s.slimeData[MyIndex], SlimeApplyManner.WithAddIns, MyIndex, texture2D);
         // Called after the picture it wears: its file name is the label, which the player may change later.
-        selection.displayLabel = SlimeTransfer.LabelForName(texture2D.Name);
-        s.slimeName = SlimeStorage.CreateUniqueUserFname(selection.displayLabel, DateTime.UtcNow);
-        WritePhoto(SlimeStorage.GetPersistentTextureFname(s.slimeName), texture2D);
+        selection.displayLabel = SlimeTransfer.LabelForName(Objects.Run.Folders, texture2D.Name);
+        s.slimeName = Objects.Run.Folders.CreateUniqueUserFname(selection.displayLabel, DateTime.UtcNow);
+        WritePhoto(Objects.Run.Folders.GetPersistentTextureFname(s.slimeName), texture2D);
         s.currentSlime = MyIndex;
         s.defaultSlimeIndex = MyIndex;
     }
@@ -44,7 +44,7 @@ public sealed class IndexedSelection
     {
         Objects.Loading?.SetActive(true);
         Log.Info("Name of current slime is " + target.Name);
-        var data = SlimeStorage.ReadSlimeByName(target.Name);
+        var data = Objects.Run.Folders.ReadSlimeByName(target.Name);
         if (data == null)
         {
             Log.Warning("No slime named " + target.Name);
@@ -63,7 +63,7 @@ public sealed class IndexedSelection
     {
         string name = target.Name;
         Log.Info("Name of current slime is " + name);
-        var data = SlimeStorage.ReadSlimeByName(name);
+        var data = Objects.Run.Folders.ReadSlimeByName(name);
         if (data == null) { Log.Warning("No slime named " + name); return; }
         s.PutOnSlime(data, SlimeApplyManner.WithAddIns, photo: selection.GetCurrentTexture(name));
         Objects.Menu?.SetActive(false);

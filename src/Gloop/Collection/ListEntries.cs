@@ -76,7 +76,7 @@ public sealed class ListEntries
     /// </summary>
     public void OnDeleteOk(SlimeUIElement slime)
     {
-        int deleted = SlimeStorage.DeleteUserSlimeFiles(slime.name);
+        int deleted = Objects.Run.Folders.DeleteUserSlimeFiles(slime.name);
         Log.Info("Deleted the slime " + slime.name + " (" + deleted + " files)");
         Objects.SlimeDeletePanel?.SetActive(false);
         s.Engine.Preferences.SetString("slimeName", "_default");

@@ -19,7 +19,7 @@ readonly record struct PlayedSlime(string Name, int BuiltIn, float MovePitch, fl
         if (s.Sounds.audioSlimeStart != null) s.Sounds.audioSlimeStart.Pitch = StartPitch;
         if (s.Sounds.audioSlimeStop != null) s.Sounds.audioSlimeStop.Pitch = StopPitch;
         // A missing file would load as nothing at all and leave the bowl's slime on.
-        bool fromFile = Name.Length > 0 && File.Exists(SlimeStorage.SolveSlimeFilename(Name));
+        bool fromFile = Name.Length > 0 && File.Exists(s.Objects.Run.Folders.SolveSlimeFilename(Name));
         if (!fromFile || !s.Selection.TryChangeSlime(Name))
         {
             if (BuiltIn >= 0 && BuiltIn < s.slimeData.Length)

@@ -55,7 +55,7 @@ public sealed class SlimeSelection
         s.WearStoredPhoto(slimename);
         // The video shows the slime being played: the old one's seconds go.
         s.Share.shareService?.videoRecorder?.Clear();
-        displayLabel = SlimeStorage.GetSlimeLabel(slimename);
+        displayLabel = Objects.Run.Folders.GetSlimeLabel(slimename);
         s.Sounds.audioSlimeStart?.Play();
         return true;
     }
@@ -158,7 +158,7 @@ public sealed class SlimeSelection
     /// <summary>Loads the current slime file again.</summary>
     public void OnLoad()
     {
-        if (s.slimeName.Trim() != "") SlimeStorage.Load(s.Objects.Run, s.slimeName);
+        if (s.slimeName.Trim() != "") Objects.Run.Folders.Load(s.Objects.Run, s.slimeName);
     }
 
     public void OnFilenameInputEndEdit(string text)
@@ -178,7 +178,7 @@ public sealed class SlimeSelection
     /// <summary>The photo texture of a photo slime; a missing file leaves the placeholder image.</summary>
     public Texture2D GetCurrentTexture(string fname)
     {
-        string path = SlimeStorage.GetPersistentTextureFname(fname);
+        string path = Objects.Run.Folders.GetPersistentTextureFname(fname);
         var read = GameUtils.ReadFromFile(path);
         if (!read.Succeeded) Log.Warning("Error loading icon file - " + path + ": " + read.Error);
         var texture = new Texture2D(2, 2) { Name = fname };
@@ -194,13 +194,13 @@ public sealed class SlimeSelection
     {
         try
         {
-            SlimeStorage.Load(s.Objects.Run, slimename);
+            Objects.Run.Folders.Load(s.Objects.Run, slimename);
             return true;
         }
         catch (Exception e) when (e is SlimeFileFormatException or IOException or UnauthorizedAccessException)
         {
             Log.Error("Slime '" + slimename + "' could not be loaded: " + e.Message);
-            ShowLoadFailed(SlimeStorage.GetSlimeLabel(slimename) is { Length: > 0 } label ? label : slimename);
+            ShowLoadFailed(Objects.Run.Folders.GetSlimeLabel(slimename) is { Length: > 0 } label ? label : slimename);
             return false;
         }
     }

@@ -22,7 +22,7 @@ public struct SlimeUIElement
     public Slider? CreditSlider;
     public Texture? texture;
 
-    public SlimeUIElement(string name, GameObject listButton, Texture? texture, int cost)
+    public SlimeUIElement(SlimeFolders folders, string name, GameObject listButton, Texture? texture, int cost)
     {
         this.name = name;
         this.cost = cost;
@@ -37,7 +37,7 @@ public struct SlimeUIElement
         DeleteButton = GameUtils.FindDeepChild(listButton, "DeleteButton");
         NewPanel = GameUtils.FindDeepChild(listButton, "NewPanel");
 
-        label = SlimeStorage.GetSlimeLabel(name);
+        label = folders.GetSlimeLabel(name);
         GameUtils.FindDeepChild(listButton, "LabelBackground")?.SetActive(label != "");
         var labelText = Find<Text>(listButton, "SlimeLabel");
         if (labelText != null) labelText.text = Bidi.LogicalToVisual(label);

@@ -22,6 +22,8 @@ public sealed class TileActions : Behaviour
 
     UiSystem? _ui;
 
+    SlimeFolders? Folders => slimer?.Objects.Run.Folders;
+
     protected override void OnEnable()
     {
         _ui = EngineOrNull?.Interface as UiSystem;
@@ -57,7 +59,7 @@ public sealed class TileActions : Behaviour
     {
         if (Target == null) return;
         actionsPanel?.SetActive(false);
-        renameInput?.SetTextWithoutNotify(SlimeStorage.GetSlimeLabel(Target));
+        renameInput?.SetTextWithoutNotify(Folders?.GetSlimeLabel(Target) ?? "");
         renamePanel?.SetActive(true);
     }
 
@@ -71,7 +73,7 @@ public sealed class TileActions : Behaviour
             slimer?.ShowNotice("A name needs at least one letter");
             return;
         }
-        try { SlimeStorage.SaveFullLabel(Target, label); }
+        try { Folders?.SaveFullLabel(Target, label); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Renaming " + Target + " failed: " + e.Message);
@@ -96,9 +98,9 @@ public sealed class TileActions : Behaviour
         GameUtils.FindDeepChild(tile, "DeleteButton")?.GetComponent<Button>()?.onClick.Invoke();
     }
 
-    static string Shown(string name)
+    string Shown(string name)
     {
-        string label = SlimeStorage.GetSlimeLabel(name);
+        string label = Folders?.GetSlimeLabel(name) ?? "";
         return label.Length > 0 ? label : SlimeUIElement.DisplayName(name);
     }
 }

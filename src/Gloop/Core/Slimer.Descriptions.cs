@@ -13,7 +13,7 @@ public partial class Slimer
         return true;
     }
 
-    void CreateStorageFolders() => SlimeStorage.CreatePersistentFolders();
+    void CreateStorageFolders() => Objects.Run.Folders.CreatePersistentFolders();
 
     Func<SlimeData>? storageCapture;
     Action<SlimeData>? storageApply;

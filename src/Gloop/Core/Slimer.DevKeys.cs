@@ -39,7 +39,7 @@ public partial class Slimer
     public bool PutOnCatalogueSlime(string name)
     {
         SlimeData? data;
-        try { data = SlimeStorage.ReadSlimeFile(SlimeStorage.SolveSlimeFilename(name)); }
+        try { data = SlimeStorage.ReadSlimeFile(Objects.Run.Folders.SolveSlimeFilename(name)); }
         catch (Exception e) when (e is IOException or SlimeFileFormatException or UnauthorizedAccessException)
         {
             Log.Warning("Slime \"" + name + "\" could not be read: " + e.Message);

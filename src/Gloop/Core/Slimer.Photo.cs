@@ -18,9 +18,9 @@ public partial class Slimer
         Log.Info("Saving photo slime " + name + (myPhotoName.Length > 0 ? " (" + myPhotoName + ")" : ""));
         try
         {
-            SlimeStorage.Save(Objects.Run, SlimeStorage.GetPersistentFname(name));
-            SlimeStorage.SaveFullLabel(name, Selection.displayLabel);
-            Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
+            SlimeStorage.Save(Objects.Run, Objects.Run.Folders.GetPersistentFname(name));
+            Objects.Run.Folders.SaveFullLabel(name, Selection.displayLabel);
+            Look.SaveIcon(Objects.Run.Folders.GetPersistentIconFname(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,7 +41,7 @@ public partial class Slimer
     /// <summary>Puts the stored picture of a photo slime on the material it wears now; false when it has none.</summary>
     internal bool WearStoredPhoto(string name)
     {
-        string path = SlimeStorage.GetPersistentTextureFname(name);
+        string path = Objects.Run.Folders.GetPersistentTextureFname(name);
         if (!File.Exists(path)) return false;
         if (Look.WornMaterial == null) return false;
         Look.WearPhoto(GetCurrentTexture(name));
@@ -56,11 +56,11 @@ public partial class Slimer
     {
         // Without a window nothing is drawn, and a blank icon would stand for the slime for good.
         if (!(EngineOrNull?.Backend.HasWindow ?? false)) return 0;
-        string folder = SlimeStorage.GetPersistentFilePath();
+        string folder = Objects.Run.Folders.GetPersistentFilePath();
         if (!Directory.Exists(folder)) return 0;
         var missing = Directory.EnumerateFiles(folder, "*" + SlimeStorage.SLIME_EXTENSION)
             .Select(Path.GetFileNameWithoutExtension).OfType<string>()
-            .Where(n => !File.Exists(SlimeStorage.GetPersistentIconFname(n))).ToList();
+            .Where(n => !File.Exists(Objects.Run.Folders.GetPersistentIconFname(n))).ToList();
         if (missing.Count == 0) return 0;
         string worn = slimeName;
         int drawn = 0;
@@ -69,7 +69,7 @@ public partial class Slimer
             if (!PutOnCatalogueSlime(name)) continue;
             try
             {
-                Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
+                Look.SaveIcon(Objects.Run.Folders.GetPersistentIconFname(name));
                 drawn++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

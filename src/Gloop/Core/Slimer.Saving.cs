@@ -12,12 +12,12 @@ public partial class Slimer
     /// </summary>
     public string SaveUserSlime(string label)
     {
-        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
+        string name = Objects.Run.Folders.CreateUniqueUserFname(label, DateTime.UtcNow);
         slimeName = name;
-        SlimeStorage.Save(Objects.Run, SlimeStorage.GetPersistentFname(name));
-        SlimeStorage.SaveFullLabel(name, label);
+        SlimeStorage.Save(Objects.Run, Objects.Run.Folders.GetPersistentFname(name));
+        Objects.Run.Folders.SaveFullLabel(name, label);
         Look.KeepBlendedPicture(name);
-        Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name));
+        Look.SaveIcon(Objects.Run.Folders.GetPersistentIconFname(name));
         CreateSlimeList();
         return name;
     }
@@ -42,8 +42,8 @@ public partial class Slimer
         }
         try
         {
-            SlimeStorage.Save(Objects.Run, SlimeStorage.GetAssetFname(name));
-            Look.SaveIcon(SlimeStorage.GetAssetIconFname(name));
+            SlimeStorage.Save(Objects.Run, Objects.Run.Folders.GetAssetFname(name));
+            Look.SaveIcon(Objects.Run.Folders.GetAssetIconFname(name));
             CatalogueListFile.AddEntry(Path.Combine(Engine.Services.Paths.DataPath, CatalogueList.SLIME_LIST_FILE), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

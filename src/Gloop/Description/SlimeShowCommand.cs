@@ -18,6 +18,7 @@ public static class SlimeShowCommand
             return 2;
         }
         string? target = null;
+        var paths = EngineServices.Current.Paths;
         for (int i = at + 1; i < args.Length; i++)
         {
             string arg = args[i];
@@ -29,8 +30,8 @@ public static class SlimeShowCommand
                     return 2;
                 }
                 string folder = args[++i];
-                if (arg == "--data-dir") EngineServices.Current.Paths.PersistentDataPath = folder;
-                else EngineServices.Current.Paths.DataPath = folder;
+                if (arg == "--data-dir") paths.PersistentDataPath = folder;
+                else paths.DataPath = folder;
             }
             else if (target == null && !arg.StartsWith("--", StringComparison.Ordinal)) target = arg;
             else
@@ -45,9 +46,10 @@ public static class SlimeShowCommand
             return 2;
         }
 
+        var folders = new SlimeFolders(paths);
         string path;
         if (LooksLikePath(target)) path = target;
-        else if (SlimeStorage.FindByNameOrLabel(target, out string why) is { } name) path = SlimeStorage.SolveSlimeFilename(name);
+        else if (folders.FindByNameOrLabel(target, out string why) is { } name) path = folders.SolveSlimeFilename(name);
         else
         {
             stderr.WriteLine("gloop: " + why);
@@ -73,7 +75,7 @@ public static class SlimeShowCommand
                 stderr.WriteLine("gloop: no slime file at '" + path + "'");
                 return 1;
             }
-            stdout.WriteLine(SlimeDescriptionJson.Write(data, About(path, data)));
+            stdout.WriteLine(SlimeDescriptionJson.Write(data, About(folders, path, data)));
             foreach (var line in log.Lines.Where(l => l.Level != LogLevel.Info))
                 stderr.WriteLine("gloop: " + line.Message);
             return 0;
@@ -85,11 +87,11 @@ public static class SlimeShowCommand
     }
 
     /// <summary>What the description amounts to, in words: its name and label, base look, colour and add-ins.</summary>
-    static List<KeyValuePair<string, string>> About(string path, SlimeData data)
+    static List<KeyValuePair<string, string>> About(SlimeFolders folders, string path, SlimeData data)
     {
         string name = Path.GetFileNameWithoutExtension(path);
         var about = new List<KeyValuePair<string, string>> { new("name", name) };
-        if (name.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal)) about.Add(new("label", SlimeStorage.GetSlimeLabel(name)));
+        if (name.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal)) about.Add(new("label", folders.GetSlimeLabel(name)));
         int i = data.MyTexture;
         string look = i >= 0 && i < PlayContent.BuiltIns.Length ? PlayContent.BuiltIns[i].Material : "none";
         int b = i - PlayContent.CLASSIC_BASE_INDEX;

@@ -36,20 +36,6 @@ public static partial class SlimeStorage
 
     internal static string SavedMessage(string fname, long length) => "Excerpt '" + fname + "' saved (size=" + length / 1024 + " KB)";
 
-    /// <summary>
-    /// The description a slime name refers to, or null when no file is there. A file that cannot be
-    /// understood throws <see cref="SlimeFileFormatException"/>; one that cannot be opened throws its I/O error.
-    /// </summary>
-    public static SlimeData? ReadSlimeByName(string fname)
-    {
-        if (fname == "")
-        {
-            Log.Error("Missing file name");
-            return null;
-        }
-        return ReadSlimeFile(SolveSlimeFilename(fname));
-    }
-
     /// <summary>Reads the slime file at a path; null when no plain file is there.</summary>
     public static SlimeData? ReadSlimeFile(string path)
     {
@@ -65,17 +51,4 @@ public static partial class SlimeStorage
 
     /// <summary>The description in a slime file's bytes; throws <see cref="SlimeFileFormatException"/> when they are not one.</summary>
     public static SlimeData DecodeSlimeFile(byte[] file) => SlimeFileReader.Read(file);
-
-    /// <summary>Reads the description a slime name refers to and applies it to the run's live slime.</summary>
-    public static void Load(RunServices run, string fname)
-    {
-        SlimeData? data = ReadSlimeByName(fname);
-        if (data == null) return;
-        if (run.ApplySlimeData is not { } apply)
-        {
-            Log.Error("Cannot load '" + fname + "': there is no live slime to apply it to");
-            return;
-        }
-        apply(data);
-    }
 }

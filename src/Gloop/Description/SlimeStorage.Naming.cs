@@ -28,14 +28,10 @@ public static partial class SlimeStorage
     public static string CreateUserFname(string label, DateTime nowUtc) =>
         GetSortableFilename(USER_SLIME_PREFIX, "@" + GameUtils.Base64Encode(label).Replace('/', FILENAME_SAFE_SLASH), nowUtc);
 
-    /// <summary>
-    /// The user's label carried in a slime name after "@" (or kept whole beside the slime when the name could carry
-    /// only part of it), or "" when there is none or it is unreadable.
-    /// </summary>
-    public static string GetSlimeLabel(string name)
+    /// <summary>The label carried in a slime name after "@", or "" when there is none or it is unreadable.</summary>
+    internal static string LabelInName(string name)
     {
         if (!name.Contains('@')) return "";
-        if (ReadFullLabel(name) is { } full) return WithoutControlCharacters(full);
         string piece = name.Split('@')[1];
         try
         {

@@ -34,7 +34,7 @@ public sealed class PlayPreload
 
     static IEnumerable<string> IconFiles(DataFolders paths)
     {
-        var folders = new[] { Path.Combine(paths.DataPath, SlimeStorage.ICON_PATH), SlimeStorage.GetPersistentIconPath() };
+        var folders = new[] { Path.Combine(paths.DataPath, SlimeStorage.ICON_PATH), new SlimeFolders(paths).GetPersistentIconPath() };
         foreach (var folder in folders.Distinct())
         {
             string[] files;

@@ -18,7 +18,7 @@ public static class PlayScene
     public const float RecordCameraSize = 4.1f;
 
     /// <summary>The play scene with default links and a run of its own (tests, tools).</summary>
-    public static void Build(Scene scene) => Create(scene, new ShellSettings(), new RunServices());
+    public static void Build(Scene scene) => Create(scene, new ShellSettings(), new RunServices((scene.Engine ?? throw new InvalidOperationException("The play scene needs the engine that runs it")).Services.Paths));
 
     /// <summary>Builds the play scene and returns the objects its builders made, the ones its controller was handed.</summary>
     public static PlaySceneObjects Create(Scene scene, ShellSettings links, RunServices run)

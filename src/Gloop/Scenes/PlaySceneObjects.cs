@@ -10,8 +10,11 @@ namespace Gloop.Scenes;
 /// </summary>
 public sealed class PlaySceneObjects
 {
-    /// <summary>The run's game services, handed on to the parts of the scene that use them.</summary>
-    public RunServices Run { get; init; } = new();
+    /// <summary>
+    /// The run's game services, handed on to the parts of the scene that use them. Parts not yet handed the scene's
+    /// objects see a run of their own over the default folders.
+    /// </summary>
+    public RunServices Run { get; init; } = new(new DataFolders());
 
     // Cameras and lights.
     public Camera? MainCamera { get; set; }

@@ -46,7 +46,7 @@ public sealed class FileDropHandler : Behaviour
 
     void ImportSlime(string path)
     {
-        var outcome = SlimeTransfer.ImportSlimeFile(path);
+        var outcome = SlimeTransfer.ImportSlimeFile(slime!.Objects.Run.Folders, path);
         slime!.ShowNotice(outcome.Message);
         if (!outcome.Ok || outcome.Name == null) return;
         pictureSource?.Forget();
@@ -61,7 +61,7 @@ public sealed class FileDropHandler : Behaviour
         yield return new WaitForSeconds(ICON_DELAY_SECONDS);
         // Drawn only while that slime is still the one shown; otherwise the next start draws it.
         if (slime == null || slime.slimeName != name) yield break;
-        try { slime.Look.SaveIcon(SlimeStorage.GetPersistentIconFname(name)); }
+        try { slime.Look.SaveIcon(slime.Objects.Run.Folders.GetPersistentIconFname(name)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Unable to draw the icon of " + name + ": " + e.Message);

@@ -8,8 +8,11 @@ namespace Gloop.Services;
 /// hands it to the scene builders, which hand it to the parts that use it (<see cref="PlaySceneObjects.Run"/>), so
 /// two runs in one process (tests side by side) never share it.
 /// </summary>
-public sealed class RunServices
+public sealed class RunServices(DataFolders paths)
 {
+    /// <summary>Where this run keeps and finds slimes, under its data folders.</summary>
+    public SlimeFolders Folders { get; } = new(paths);
+
     /// <summary>Where usage events go; none until the host starts one (events are then refused and logged).</summary>
     public AnalyticsService? Analytics { get; set; }
 

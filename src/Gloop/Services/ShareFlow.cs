@@ -134,7 +134,7 @@ public sealed class ShareFlow
         string name = s.slimeName;
         if (name.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal))
         {
-            string label = SlimeStorage.GetSlimeLabel(name);
+            string label = Objects.Run.Folders.GetSlimeLabel(name);
             return label.Length > 0 ? label : "my slime";
         }
         return name.Length > 0 ? name : "slime";

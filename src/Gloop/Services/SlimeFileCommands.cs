@@ -16,6 +16,7 @@ public static class SlimeFileCommands
     {
         bool import = args[0] == "import";
         string usage = import ? ImportUsage : ExportUsage;
+        var paths = EngineServices.Current.Paths;
         var operands = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
@@ -23,45 +24,46 @@ public static class SlimeFileCommands
             if (arg is "--data-dir" or "--assets-dir")
             {
                 if (i + 1 >= args.Length) { stderr.WriteLine(usage); return 2; }
-                if (arg == "--data-dir") EngineServices.Current.Paths.PersistentDataPath = args[++i];
-                else EngineServices.Current.Paths.DataPath = args[++i];
+                if (arg == "--data-dir") paths.PersistentDataPath = args[++i];
+                else paths.DataPath = args[++i];
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal)) { stderr.WriteLine(usage); return 2; }
             else operands.Add(arg);
         }
         if (import ? operands.Count == 0 : operands.Count != 2) { stderr.WriteLine(usage); return 2; }
         // A running game saves its own view of the folder: the commands wait for a moment, then leave it alone.
-        using var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath, LockWait);
+        using var folderLock = DataFolderLock.Take(paths.PersistentDataPath, LockWait);
         if (folderLock == null)
         {
-            stderr.WriteLine($"gloop: Gloop is running on {AppPaths.PersistentDataPath}; close it and try again (nothing was {(import ? "imported" : "exported")})");
+            stderr.WriteLine($"gloop: Gloop is running on {paths.PersistentDataPath}; close it and try again (nothing was {(import ? "imported" : "exported")})");
             return 1;
         }
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        try { return import ? Import(operands, stdout, stderr, drawIcons) : Export(operands[0], operands[1], stdout, stderr); }
+        var folders = new SlimeFolders(paths);
+        try { return import ? Import(folders, operands, stdout, stderr, drawIcons) : Export(folders, operands[0], operands[1], stdout, stderr); }
         finally { Log.ConsoleEnabled = console; }
     }
 
     /// <summary>How long a command waits for another command on the same folder to finish.</summary>
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
 
-    static int Export(string slime, string destination, TextWriter stdout, TextWriter stderr)
+    static int Export(SlimeFolders folders, string slime, string destination, TextWriter stdout, TextWriter stderr)
     {
-        var outcome = SlimeTransfer.Export(slime, destination);
+        var outcome = SlimeTransfer.Export(folders, slime, destination);
         (outcome.Ok ? stdout : stderr).WriteLine((outcome.Ok ? "" : "gloop: ") + outcome.Full);
         return outcome.Ok ? 0 : 1;
     }
 
-    static int Import(List<string> files, TextWriter stdout, TextWriter stderr, bool drawIcons)
+    static int Import(SlimeFolders folders, List<string> files, TextWriter stdout, TextWriter stderr, bool drawIcons)
     {
         int refused = 0;
         var imported = new List<string>();
         foreach (string file in files)
         {
             var outcome = file.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.OrdinalIgnoreCase)
-                ? SlimeTransfer.ImportSlimeFile(file)
-                : SlimeTransfer.ImportPicture(file, PhotoSide);
+                ? SlimeTransfer.ImportSlimeFile(folders, file)
+                : SlimeTransfer.ImportPicture(folders, file, PhotoSide);
             if (outcome.Ok && outcome.Name != null)
             {
                 imported.Add(outcome.Name);

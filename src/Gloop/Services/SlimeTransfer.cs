@@ -25,25 +25,25 @@ public static class SlimeTransfer
     }
 
     /// <summary>The label an incoming file keeps: a user slime's own label, else the file's name.</summary>
-    public static string LabelFor(string path) => LabelForName(Path.GetFileNameWithoutExtension(path));
+    public static string LabelFor(SlimeFolders folders, string path) => LabelForName(folders, Path.GetFileNameWithoutExtension(path));
 
     /// <summary>The label a file's name (without its extension) gives: a user slime's own label, else the name, trimmed.</summary>
-    public static string LabelForName(string baseName)
+    public static string LabelForName(SlimeFolders folders, string baseName)
     {
-        string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? SlimeStorage.GetSlimeLabel(baseName) : baseName;
+        string label = baseName.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal) ? folders.GetSlimeLabel(baseName) : baseName;
         label = SlimeStorage.WithoutControlCharacters(label).Trim();
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
     }
 
     /// <summary>Imports one slime file into the user's slimes.</summary>
-    public static Outcome ImportSlimeFile(string path)
+    public static Outcome ImportSlimeFile(SlimeFolders folders, string path)
     {
         SlimeData data;
         try { data = SlimeStorage.DecodeSlimeFile(BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes)); }
         catch (SlimeFileFormatException e) { return Refuse(path, "is not a slime file Gloop can read", e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, "cannot be read", e.Message); }
 
-        string label = LabelFor(path);
+        string label = LabelFor(folders, path);
         string note = "";
         Texture2D? photo = null;
         string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
@@ -56,13 +56,13 @@ public static class SlimeTransfer
         if (photo == null && data.MyTexture == PlayContent.PHOTO_BASE_INDEX)
             note += " without its picture: it has the plain photo base look";
         string name;
-        try { name = AddUserSlime(label, photo?.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(data)); }
+        try { name = AddUserSlime(folders, label, photo?.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(data)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, CannotWrite, e.Message); }
-        return Done(name, "Imported \"" + ShownLabel(label, name) + "\" into " + SlimeStorage.GetPersistentFname(name) + note);
+        return Done(name, "Imported \"" + ShownLabel(label, name) + "\" into " + folders.GetPersistentFname(name) + note);
     }
 
     /// <summary>Makes a photo slime from a picture file: the photo base slime wearing the picture.</summary>
-    public static Outcome ImportPicture(string path, int maxSide)
+    public static Outcome ImportPicture(SlimeFolders folders, string path, int maxSide)
     {
         var picture = PictureDecoder.LoadFile(path, maxSide);
         if (picture.Texture == null) return Refuse(path, "could not be opened: " + picture.Error);
@@ -70,26 +70,26 @@ public static class SlimeTransfer
         var sheet = new Slimer();
         var photo = GreenscreenBlend.CropToAspect(picture.Texture, sheet.Fit.TextureXSize, sheet.Fit.TextureYSize);
         // Named after the picture, as a photo slime made in the game is.
-        string label = LabelFor(path);
+        string label = LabelFor(folders, path);
         string name;
         try
         {
-            name = AddUserSlime(label, photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
-            SlimeStorage.SaveFullLabel(name, label);
+            name = AddUserSlime(folders, label, photo.EncodeToJPG(75), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
+            folders.SaveFullLabel(name, label);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(path, CannotWrite, e.Message); }
-        return Done(name, "Made the photo slime \"" + ShownLabel(label, name) + "\" from " + Path.GetFileName(path) + " into " + SlimeStorage.GetPersistentFname(name));
+        return Done(name, "Made the photo slime \"" + ShownLabel(label, name) + "\" from " + Path.GetFileName(path) + " into " + folders.GetPersistentFname(name));
     }
 
     /// <summary>
     /// Writes a slime as a file someone else can import, with a photo slime's picture beside it. The slime is named by
     /// its slime name, or by the label of one of the user's slimes; <paramref name="destination"/> is a file or a folder.
     /// </summary>
-    public static Outcome Export(string slime, string destination)
+    public static Outcome Export(SlimeFolders folders, string slime, string destination)
     {
-        string? name = FindSlime(slime, out string why);
+        string? name = FindSlime(folders, slime, out string why);
         if (name == null) return new Outcome(false, null, why);
-        string source = SlimeStorage.SolveSlimeFilename(name);
+        string source = folders.SolveSlimeFilename(name);
         if (!File.Exists(source) || !source.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.Ordinal))
             return new Outcome(false, null, "There is no slime file for \"" + slime + "\"");
         byte[] bytes;
@@ -104,9 +104,9 @@ public static class SlimeTransfer
         }
 
         string target = destination;
-        if (Directory.Exists(destination)) target = Path.Combine(destination, FileNameFor(name) + SlimeStorage.SLIME_EXTENSION);
+        if (Directory.Exists(destination)) target = Path.Combine(destination, FileNameFor(folders, name) + SlimeStorage.SLIME_EXTENSION);
         else if (!target.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.OrdinalIgnoreCase)) target += SlimeStorage.SLIME_EXTENSION;
-        string photoSource = SlimeStorage.GetPersistentTextureFname(name);
+        string photoSource = folders.GetPersistentTextureFname(name);
         string? photoTarget = File.Exists(photoSource) ? Path.ChangeExtension(target, SlimeStorage.JPEG_EXTENSION) : null;
         foreach (string t in photoTarget == null ? [target] : new[] { target, photoTarget })
             if (File.Exists(t) || Directory.Exists(t)) return new Outcome(false, null, t + " is already there; nothing was written");
@@ -132,12 +132,12 @@ public static class SlimeTransfer
         return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
     }
 
-    static string? FindSlime(string given, out string why) => SlimeStorage.FindByNameOrLabel(given, out why);
+    static string? FindSlime(SlimeFolders folders, string given, out string why) => folders.FindByNameOrLabel(given, out why);
 
     /// <summary>A file name for sharing: the label when it makes one, else the slime name.</summary>
-    static string FileNameFor(string name)
+    static string FileNameFor(SlimeFolders folders, string name)
     {
-        string label = SlimeStorage.GetSlimeLabel(name);
+        string label = folders.GetSlimeLabel(name);
         string candidate = label.Length > 0 ? label : name;
         // Valid on every desktop, not only this one: the file is meant to be handed on.
         return PortableFileNames.Make(candidate, "slime");
@@ -153,18 +153,18 @@ public static class SlimeTransfer
     /// where nothing is), so writers at the same moment, in this process or another, each end with a name of their own;
     /// a name taken meanwhile is given up, removing only what this call wrote, and the next one tried.
     /// </summary>
-    static string AddUserSlime(string label, byte[]? photo, byte[] slime)
+    static string AddUserSlime(SlimeFolders folders, string label, byte[]? photo, byte[] slime)
     {
-        SlimeStorage.CreatePersistentFolders();
+        folders.CreatePersistentFolders();
         var now = DateTime.UtcNow;
         for (int attempt = 0; attempt < MaxNameAttempts; attempt++)
         {
             // Each attempt starts a second further back, so a name still being written elsewhere is not tried again.
-            string name = SlimeStorage.CreateUniqueUserFname(label, now.AddSeconds(-attempt));
-            string texture = SlimeStorage.GetPersistentTextureFname(name);
+            string name = folders.CreateUniqueUserFname(label, now.AddSeconds(-attempt));
+            string texture = folders.GetPersistentTextureFname(name);
             if (photo != null && !AtomicFile.WriteNew(texture, photo)) continue;
             bool written;
-            try { written = AtomicFile.WriteNew(SlimeStorage.GetPersistentFname(name), slime); }
+            try { written = AtomicFile.WriteNew(folders.GetPersistentFname(name), slime); }
             catch
             {
                 if (photo != null) TryDelete(texture);

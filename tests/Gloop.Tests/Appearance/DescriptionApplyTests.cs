@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using System.Numerics;
 using Gloop.Platform;
 using Gloop.Tests.Core;
@@ -207,11 +208,11 @@ public class DescriptionStorageTests
         EngineServices.Current.Paths.PersistentDataPath = dir;
         try
         {
-            SlimeStorage.CreatePersistentFolders();
+            TestFolders.Slimes.CreatePersistentFolders();
             h.Slimer.sheet.Feel.stretchFactor = 0.31f;
-            SlimeStorage.Save(h.Slimer.Objects.Run, SlimeStorage.GetPersistentFname("mine"));
+            SlimeStorage.Save(h.Slimer.Objects.Run, TestFolders.Slimes.GetPersistentFname("mine"));
             h.Slimer.sheet.Feel.stretchFactor = 0.2f;
-            SlimeStorage.Load(h.Slimer.Objects.Run, "mine");
+            TestFolders.Slimes.Load(h.Slimer.Objects.Run, "mine");
             Assert.Equal(0.31f, h.Slimer.sheet.Feel.stretchFactor);
         }
         finally

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 
 namespace Gloop.Tests.Collection;
@@ -42,8 +43,8 @@ public class CreationFrameRateTests
         s.OnCreateLabelComplete();
         s.OnCreateDone();
         Assert.EndsWith("@" + GameUtils.Base64Encode("Goo"), s.slimeName);
-        Assert.True(File.Exists(SlimeStorage.GetPersistentFname(s.slimeName)));
-        Assert.True(File.Exists(SlimeStorage.GetPersistentIconFname(s.slimeName)));
+        Assert.True(File.Exists(TestFolders.Slimes.GetPersistentFname(s.slimeName)));
+        Assert.True(File.Exists(TestFolders.Slimes.GetPersistentIconFname(s.slimeName)));
         Assert.False(s.Objects.CreatePanel!.ActiveSelf);
         Assert.Equal(30, s.AddIns.children!.Count);
     }

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
@@ -165,7 +166,7 @@ public class CreationSaveTests
         Assert.Equal(shown, r.P.DisplayText!.text);
         Assert.Equal(shown, r.P.LabelText!.text);
         s.OnCreateDone();
-        Assert.Equal(hebrew, SlimeStorage.GetSlimeLabel(s.slimeName));
+        Assert.Equal(hebrew, TestFolders.Slimes.GetSlimeLabel(s.slimeName));
     }
 
     [Fact]
@@ -190,9 +191,9 @@ public class CreationSaveTests
             name = s.slimeName;
             Assert.StartsWith("__user_", name);
             Assert.EndsWith("@" + GameUtils.Base64Encode("Goo"), name);
-            Assert.True(File.Exists(SlimeStorage.GetPersistentFname(name)));
+            Assert.True(File.Exists(TestFolders.Slimes.GetPersistentFname(name)));
             var icon = new Texture2D(2, 2);
-            Assert.True(icon.LoadImage(File.ReadAllBytes(SlimeStorage.GetPersistentIconFname(name))));
+            Assert.True(icon.LoadImage(File.ReadAllBytes(TestFolders.Slimes.GetPersistentIconFname(name))));
             Assert.Equal((256, 256), (icon.Width, icon.Height));
             var entry = r.F.Entry(name);
             // Played once: a free slime's count starts uncounted, at −1.
@@ -201,7 +202,7 @@ public class CreationSaveTests
             Assert.False(s.Objects.CreatePanel!.ActiveSelf || s.Objects.Bowl!.ActiveSelf || s.Creation.InCreateSlime || s.Creation.isCreateActive);
             Assert.Equal(name, r.F.Prefs.GetString("slimeName"));
 
-            var saved = SlimeStorage.ReadSlimeFile(SlimeStorage.GetPersistentFname(name))!;
+            var saved = SlimeStorage.ReadSlimeFile(TestFolders.Slimes.GetPersistentFname(name))!;
             Assert.Equal(19, saved.MyTexture);
             Assert.True(saved.overrideTextureHue);
             Assert.Equal(0.9f, saved.textureHue, 3);
@@ -260,8 +261,8 @@ public class CreationSaveTests
         foreach (var name in names)
         {
             Assert.True(name.Length <= SlimeStorage.MAX_USER_NAME_LENGTH);
-            Assert.True(File.Exists(SlimeStorage.GetPersistentFname(name)));
-            Assert.Equal(label, SlimeStorage.GetSlimeLabel(name));
+            Assert.True(File.Exists(TestFolders.Slimes.GetPersistentFname(name)));
+            Assert.Equal(label, TestFolders.Slimes.GetSlimeLabel(name));
             Assert.Equal(label, r.F.Entry(name).label);
         }
     }

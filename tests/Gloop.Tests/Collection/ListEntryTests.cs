@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
@@ -132,8 +133,8 @@ public class ListEntryTests
         Assert.True(f.Slimer.Objects.SlimeDeletePanel!.ActiveSelf);
         Assert.Same(f.Entry(user).texture, GameUtils.FindDeepChild(f.Slimer.Objects.SlimeDeletePanel, "DeleteImage")!.GetComponent<RawImage>()!.texture);
         GameUtils.FindDeepChild(f.Slimer.Objects.SlimeDeletePanel, "YesButton")!.GetComponent<Button>()!.onClick.Invoke();
-        Assert.False(File.Exists(SlimeStorage.GetPersistentFname(user)));
-        Assert.False(File.Exists(SlimeStorage.GetPersistentIconFname(user)));
+        Assert.False(File.Exists(TestFolders.Slimes.GetPersistentFname(user)));
+        Assert.False(File.Exists(TestFolders.Slimes.GetPersistentIconFname(user)));
         Assert.False(f.Slimer.Objects.SlimeDeletePanel.ActiveSelf);
         Assert.Equal("_default", f.Prefs.GetString("slimeName"));
         Assert.Equal(["wave"], f.Slimer.Catalogue.slimeListElems.Select(e => e.name));

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using System.Security.Cryptography;
 using System.Runtime.InteropServices;
 using Gloop.Platform;
@@ -63,5 +64,5 @@ public class PutOnSlimeTests
         finally { EngineServices.Current.Paths.Reset(); }
     }
 
-    static SlimeData ReadDescription(string name) => SlimeStorage.ReadSlimeFile(SlimeStorage.SolveSlimeFilename(name))!;
+    static SlimeData ReadDescription(string name) => SlimeStorage.ReadSlimeFile(TestFolders.Slimes.SolveSlimeFilename(name))!;
 }

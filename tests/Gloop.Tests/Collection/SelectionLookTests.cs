@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Scenes;
 using Gloop.Tests.Core;
@@ -50,7 +51,7 @@ public sealed class SelectionLookTests : IDisposable
         Assert.StartsWith(SlimeStorage.USER_SLIME_PREFIX, S.slimeName);
         Assert.Equal(PhotoBase, S.defaultSlimeIndex);
         Assert.Equal(PhotoBase, S.currentSlime);
-        var kept = Texture2D.FromImageBytes(File.ReadAllBytes(SlimeStorage.GetPersistentTextureFname(S.slimeName)))!;
+        var kept = Texture2D.FromImageBytes(File.ReadAllBytes(TestFolders.Slimes.GetPersistentTextureFname(S.slimeName)))!;
         Assert.InRange(kept.GetPixel(10, 10).b, 0.78f, 0.94f);
 
         S.PlaySlimeWithIndex(PhotoBase);
@@ -72,7 +73,7 @@ public sealed class SelectionLookTests : IDisposable
     {
         const int material = PlayContent.CLEAR_BASE_INDEX, sound = 3;
         string name = SlimeStorage.USER_SLIME_PREFIX + "9@TWluZQ==";
-        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), Description(material, sound, "Bead", 40));
+        SlimeStorage.Save(TestFolders.Slimes.GetPersistentFname(name), Description(material, sound, "Bead", 40));
         string own = PristineHash(material);
         S.IndexedSelection.MyChildCount = 7;
         S.Objects.Menu!.SetActive(true);
@@ -94,10 +95,10 @@ public sealed class SelectionLookTests : IDisposable
     public void A_pressed_photo_button_wears_its_photo_on_the_base_and_a_missing_photo_a_placeholder()
     {
         string name = SlimeStorage.USER_SLIME_PREFIX + "8@UGhvdG8=";
-        SlimeStorage.Save(SlimeStorage.GetPersistentPhotoFname(name), Description(PhotoBase, 2, "", 0));
+        SlimeStorage.Save(TestFolders.Slimes.GetPersistentPhotoFname(name), Description(PhotoBase, 2, "", 0));
         var photo = Photo(30, 200, 90);
-        Directory.CreateDirectory(Path.GetDirectoryName(SlimeStorage.GetPersistentTextureFname(name))!);
-        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), photo.EncodeToPNG());
+        Directory.CreateDirectory(Path.GetDirectoryName(TestFolders.Slimes.GetPersistentTextureFname(name))!);
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentTextureFname(name), photo.EncodeToPNG());
 
         S.PlaySelectedPhotoSlime(Button(name));
         var look = LookOf(S);
@@ -105,7 +106,7 @@ public sealed class SelectionLookTests : IDisposable
         Assert.Equal(PixelHash(photo), look.Texture);
         Assert.Equal(S.Sounds.SlimeSound[2].Name, look.Clip);
 
-        File.Delete(SlimeStorage.GetPersistentTextureFname(name));
+        File.Delete(TestFolders.Slimes.GetPersistentTextureFname(name));
         S.PlaySelectedPhotoSlime(Button(name));
         Assert.NotEqual(PixelHash(photo), LookOf(S).Texture);
         Assert.Contains(_h.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Error loading icon file - ", StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using System.Text.Json;
 using Gloop.Platform;
 using Gloop.Tests.Services;
@@ -140,10 +141,10 @@ public class SelectionTests
     public void A_photo_texture_is_read_from_the_persistent_textures_or_left_as_a_placeholder()
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
-        SlimeStorage.CreatePersistentFolders();
-        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname("snap"), CatalogueFixture.Jpeg(5));
+        TestFolders.Slimes.CreatePersistentFolders();
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentTextureFname("snap"), CatalogueFixture.Jpeg(5));
         Assert.Equal(16, f.Slimer.GetCurrentTexture("snap").Width);
         Assert.Equal(8, f.Slimer.GetCurrentTexture("gone").Width);
-        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + SlimeStorage.GetPersistentTextureFname("gone"), StringComparison.Ordinal));
+        Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + TestFolders.Slimes.GetPersistentTextureFname("gone"), StringComparison.Ordinal));
     }
 }

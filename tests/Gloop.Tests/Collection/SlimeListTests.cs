@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Platform.UI;
 
@@ -111,8 +112,8 @@ public class SlimeListTests
     {
         using var f = new CatalogueFixture("!Classics\nwave\n");
         f.AddAssetIcon("wave");
-        if (slimeFile) File.WriteAllBytes(SlimeStorage.GetPersistentFname("wave"), [1]);
-        if (icon) File.WriteAllBytes(SlimeStorage.GetPersistentIconFname("wave"), CatalogueFixture.Jpeg(3));
+        if (slimeFile) File.WriteAllBytes(TestFolders.Slimes.GetPersistentFname("wave"), [1]);
+        if (icon) File.WriteAllBytes(TestFolders.Slimes.GetPersistentIconFname("wave"), CatalogueFixture.Jpeg(3));
         f.Start();
         var listed = Entries(f.Slimer);
         Assert.Equal(deletable, f.Slimer.Catalogue.slimeListElems.Last().DeleteButton!.ActiveSelf);
@@ -123,7 +124,7 @@ public class SlimeListTests
     public void A_missing_icon_is_reported_and_the_entry_keeps_a_placeholder()
     {
         using var f = new CatalogueFixture("!Classics\nwave\n").Start();
-        string path = SlimeStorage.GetAssetIconFname("wave");
+        string path = TestFolders.Slimes.GetAssetIconFname("wave");
         Assert.Contains(f.Warnings, w => w.StartsWith("Error loading icon file - " + path + ": ", StringComparison.Ordinal));
         Assert.Equal(8, f.Entry("wave").texture!.Width);
     }
@@ -151,7 +152,7 @@ public class SlimeListTests
         Assert.Equal(photo, f.Slimer.slimeName);
 
         f.Slimer.Entries.OnDeleteOk(f.Entry(photo));
-        Assert.False(File.Exists(SlimeStorage.GetPersistentPhotoFname(photo)));
+        Assert.False(File.Exists(TestFolders.Slimes.GetPersistentPhotoFname(photo)));
         Assert.Equal([both, "wave"], f.Slimer.Catalogue.slimeListElems.Select(e => e.name));
     }
 }

@@ -11,9 +11,9 @@ public class SlimeNamingTests
     {
         string name = SlimeStorage.CreateUserFname("Goo", NewYear2020);
         Assert.Equal("__user_2524608000@R29v", name);
-        Assert.Equal("Goo", SlimeStorage.GetSlimeLabel(name));
+        Assert.Equal("Goo", TestFolders.Slimes.GetSlimeLabel(name));
         Assert.Equal("__user_2524608000@", SlimeStorage.CreateUserFname("", NewYear2020));
-        Assert.Equal("", SlimeStorage.GetSlimeLabel("__user_2524608000@"));
+        Assert.Equal("", TestFolders.Slimes.GetSlimeLabel("__user_2524608000@"));
         Assert.Equal("x2524607999", SlimeStorage.GetSortableFilename("x", "", NewYear2020.AddSeconds(0.5)));
         Assert.Equal("x2524608000.slm", SlimeStorage.GetSortableFilename("x", ".slm", NewYear2020));
         Assert.True(string.CompareOrdinal(SlimeStorage.CreateUserFname("a", NewYear2020.AddDays(1)), SlimeStorage.CreateUserFname("a", NewYear2020)) < 0);
@@ -31,7 +31,7 @@ public class SlimeNamingTests
         string name = SlimeStorage.CreateUserFname(label, NewYear2020);
         Assert.DoesNotContain('/', name);
         Assert.DoesNotContain('\\', name);
-        Assert.Equal(label, SlimeStorage.GetSlimeLabel(name));
+        Assert.Equal(label, TestFolders.Slimes.GetSlimeLabel(name));
     }
 
     [Fact]
@@ -39,17 +39,17 @@ public class SlimeNamingTests
     {
         Assert.Equal("Pz8/", GameUtils.Base64Encode("???"));
         Assert.Equal("__user_2524608000@Pz8_", SlimeStorage.CreateUserFname("???", NewYear2020));
-        Assert.Equal("???", SlimeStorage.GetSlimeLabel("__user_1@Pz8/"));
-        Assert.Equal("???", SlimeStorage.GetSlimeLabel("__user_1@Pz8_"));
+        Assert.Equal("???", TestFolders.Slimes.GetSlimeLabel("__user_1@Pz8/"));
+        Assert.Equal("???", TestFolders.Slimes.GetSlimeLabel("__user_1@Pz8_"));
     }
 
     [Fact]
     public void Names_without_a_label_or_with_a_broken_one_give_no_label()
     {
         using var log = Log.Capture();
-        Assert.Equal("", SlimeStorage.GetSlimeLabel("sticky-blue"));
+        Assert.Equal("", TestFolders.Slimes.GetSlimeLabel("sticky-blue"));
         Assert.Empty(log.Lines);
-        Assert.Equal("", SlimeStorage.GetSlimeLabel("__user_1@!!!"));
+        Assert.Equal("", TestFolders.Slimes.GetSlimeLabel("__user_1@!!!"));
         Assert.Equal(["Invalid label format: !!!"], log.Messages(LogLevel.Warning));
     }
 

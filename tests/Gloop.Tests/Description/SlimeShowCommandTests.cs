@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using System.Text.Json;
 
 namespace Gloop.Tests.Description;
@@ -54,10 +55,10 @@ public class SlimeShowCommandTests
     public void A_user_slime_is_shown_by_its_label_as_export_finds_it()
     {
         using var folders = new TempDataFolders();
-        AppPaths.PersistentDataPath = folders.Persistent;
-        SlimeStorage.CreatePersistentFolders();
-        string name = SlimeStorage.CreateUniqueUserFname("Sunny goo", DateTime.UtcNow);
-        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), new SlimeData { childObject = "Labelled" });
+        EngineServices.Current.Paths.PersistentDataPath = folders.Persistent;
+        TestFolders.Slimes.CreatePersistentFolders();
+        string name = TestFolders.Slimes.CreateUniqueUserFname("Sunny goo", DateTime.UtcNow);
+        SlimeStorage.Save(TestFolders.Slimes.GetPersistentFname(name), new SlimeData { childObject = "Labelled" });
 
         var (code, output, errors) = Show("slime", "show", "Sunny goo", "--data-dir", folders.Persistent, "--assets-dir", folders.Assets);
         Assert.Equal(0, code);

@@ -9,12 +9,12 @@ public class SlimeStorageTests
     {
         using var folders = new TempDataFolders();
         var data = SlimeFixtures.WithThreeMaterials();
-        string path = SlimeStorage.GetPersistentFname("goo");
+        string path = TestFolders.Slimes.GetPersistentFname("goo");
         using var log = Log.Capture();
         SlimeStorage.Save(path, data);
         long size = new FileInfo(path).Length;
         Assert.Contains("Excerpt '" + path + "' saved (size=" + size / 1024 + " KB)", log.Messages(LogLevel.Info));
-        var back = SlimeStorage.ReadSlimeByName("goo");
+        var back = TestFolders.Slimes.ReadSlimeByName("goo");
         Assert.Equal(SlimeDescriptionJson.Write(data), SlimeDescriptionJson.Write(back!));
         Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!)); // no temporary file left behind
     }
@@ -32,11 +32,11 @@ public class SlimeStorageTests
     public void Failed_write_keeps_the_slime_file_that_was_there()
     {
         using var folders = new TempDataFolders();
-        string path = SlimeStorage.GetPersistentFname("kept");
+        string path = TestFolders.Slimes.GetPersistentFname("kept");
         SlimeStorage.Save(path, SlimeFixtures.CaptureLike());
         byte[] before = File.ReadAllBytes(path);
 
-        string other = SlimeStorage.GetPersistentFname("other");
+        string other = TestFolders.Slimes.GetPersistentFname("other");
         SlimeStorage.Save(other, SlimeFixtures.WithThreeMaterials());
         byte[] replacement = File.ReadAllBytes(other);
         File.Delete(other);
@@ -57,10 +57,10 @@ public class SlimeStorageTests
         using var folders = new TempDataFolders();
         var old = SlimeFixtures.CaptureLike();
         old.version = [1, 4, 0];
-        File.WriteAllBytes(SlimeStorage.GetPersistentFname("old"), [.. SlimeStorage.slimeFileCode, 1, 4, 0, .. SlimeFileWriter.Write(old)[11..]]);
-        Assert.Equal(new byte[] { 1, 4, 0 }, SlimeStorage.ReadSlimeByName("old")!.version);
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentFname("old"), [.. SlimeStorage.slimeFileCode, 1, 4, 0, .. SlimeFileWriter.Write(old)[11..]]);
+        Assert.Equal(new byte[] { 1, 4, 0 }, TestFolders.Slimes.ReadSlimeByName("old")!.version);
         Assert.Equal(new byte[] { 1, 5, 0 }, SlimeStorage.currentVersion);
-        string again = SlimeStorage.GetPersistentFname("again");
+        string again = TestFolders.Slimes.GetPersistentFname("again");
         SlimeStorage.Save(again, new SlimeData());
         Assert.Equal(new byte[] { 1, 5, 0 }, File.ReadAllBytes(again)[8..11]);
     }
@@ -69,31 +69,31 @@ public class SlimeStorageTests
     public void Persistent_files_win_over_shipped_ones_in_the_order_slime_photo_texture()
     {
         using var folders = new TempDataFolders();
-        Assert.Equal(SlimeStorage.GetAssetFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
-        File.WriteAllBytes(SlimeStorage.GetAssetFname("blue"), []);
+        Assert.Equal(TestFolders.Slimes.GetAssetFname("blue"), TestFolders.Slimes.SolveSlimeFilename("blue"));
+        File.WriteAllBytes(TestFolders.Slimes.GetAssetFname("blue"), []);
         Directory.CreateDirectory(Path.Combine(folders.Persistent, "Textures"));
-        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname("blue"), []);
-        Assert.Equal(SlimeStorage.GetPersistentTextureFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
-        File.WriteAllBytes(SlimeStorage.GetPersistentPhotoFname("blue"), []);
-        Assert.Equal(SlimeStorage.GetPersistentPhotoFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
-        File.WriteAllBytes(SlimeStorage.GetPersistentFname("blue"), []);
-        Assert.Equal(SlimeStorage.GetPersistentFname("blue"), SlimeStorage.SolveSlimeFilename("blue"));
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentTextureFname("blue"), []);
+        Assert.Equal(TestFolders.Slimes.GetPersistentTextureFname("blue"), TestFolders.Slimes.SolveSlimeFilename("blue"));
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentPhotoFname("blue"), []);
+        Assert.Equal(TestFolders.Slimes.GetPersistentPhotoFname("blue"), TestFolders.Slimes.SolveSlimeFilename("blue"));
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentFname("blue"), []);
+        Assert.Equal(TestFolders.Slimes.GetPersistentFname("blue"), TestFolders.Slimes.SolveSlimeFilename("blue"));
     }
 
     [Fact]
     public void Paths_join_the_folders_with_the_slime_name()
     {
         using var folders = new TempDataFolders();
-        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/a.slm"), SlimeStorage.GetPersistentFname("a"));
-        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/a.Photo"), SlimeStorage.GetPersistentPhotoFname("a"));
-        Assert.Equal(Path.Combine(folders.Persistent, "Textures/a.jpg"), SlimeStorage.GetPersistentTextureFname("a"));
-        Assert.Equal(Path.Combine(folders.Persistent, "Icons/a.jpg"), SlimeStorage.GetPersistentIconFname("a"));
-        Assert.Equal(Path.Combine(folders.Assets, "Slimes/a.slm"), SlimeStorage.GetAssetFname("a"));
-        Assert.Equal(Path.Combine(folders.Assets, "Slimes/a.Photo"), SlimeStorage.GetAssetFnamePhoto("a"));
-        Assert.Equal(Path.Combine(folders.Assets, "Icons/a.jpg"), SlimeStorage.GetAssetIconFname("a"));
-        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/"), SlimeStorage.GetPersistentFilePath());
-        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/"), SlimeStorage.GetPersistentFilePathPhoto());
-        Assert.Equal(Path.Combine(folders.Persistent, "Icons/"), SlimeStorage.GetPersistentIconPath());
+        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/a.slm"), TestFolders.Slimes.GetPersistentFname("a"));
+        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/a.Photo"), TestFolders.Slimes.GetPersistentPhotoFname("a"));
+        Assert.Equal(Path.Combine(folders.Persistent, "Textures/a.jpg"), TestFolders.Slimes.GetPersistentTextureFname("a"));
+        Assert.Equal(Path.Combine(folders.Persistent, "Icons/a.jpg"), TestFolders.Slimes.GetPersistentIconFname("a"));
+        Assert.Equal(Path.Combine(folders.Assets, "Slimes/a.slm"), TestFolders.Slimes.GetAssetFname("a"));
+        Assert.Equal(Path.Combine(folders.Assets, "Slimes/a.Photo"), TestFolders.Slimes.GetAssetFnamePhoto("a"));
+        Assert.Equal(Path.Combine(folders.Assets, "Icons/a.jpg"), TestFolders.Slimes.GetAssetIconFname("a"));
+        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/"), TestFolders.Slimes.GetPersistentFilePath());
+        Assert.Equal(Path.Combine(folders.Persistent, "Slimes/"), TestFolders.Slimes.GetPersistentFilePathPhoto());
+        Assert.Equal(Path.Combine(folders.Persistent, "Icons/"), TestFolders.Slimes.GetPersistentIconPath());
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class SlimeStorageTests
     {
         using var folders = new TempDataFolders();
         Directory.Delete(Path.Combine(folders.Persistent, "Slimes"));
-        SlimeStorage.CreatePersistentFolders();
+        TestFolders.Slimes.CreatePersistentFolders();
         foreach (string sub in new[] { "Slimes", "Icons", "Textures" })
             Assert.True(Directory.Exists(Path.Combine(folders.Persistent, sub)), sub);
     }
@@ -111,22 +111,22 @@ public class SlimeStorageTests
     {
         using var folders = new TempDataFolders();
         using var log = Log.Capture();
-        Assert.Null(SlimeStorage.ReadSlimeByName(""));
+        Assert.Null(TestFolders.Slimes.ReadSlimeByName(""));
         Assert.True(log.Has(LogLevel.Error, "Missing file name"));
         SlimeStorage.Save("", new SlimeData());
         Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m == "Missing file name"));
 
-        Assert.Null(SlimeStorage.ReadSlimeByName("nowhere"));
-        Directory.CreateDirectory(SlimeStorage.GetAssetFname("folder"));
-        Assert.Null(SlimeStorage.ReadSlimeByName("folder")); // not a plain file
+        Assert.Null(TestFolders.Slimes.ReadSlimeByName("nowhere"));
+        Directory.CreateDirectory(TestFolders.Slimes.GetAssetFname("folder"));
+        Assert.Null(TestFolders.Slimes.ReadSlimeByName("folder")); // not a plain file
 
         byte[] file = SlimeFileWriter.Write(new SlimeData());
-        File.WriteAllBytes(SlimeStorage.GetPersistentFname("cut"), file[..(file.Length / 2)]);
-        Assert.Throws<SlimeFileFormatException>(() => SlimeStorage.ReadSlimeByName("cut"));
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentFname("cut"), file[..(file.Length / 2)]);
+        Assert.Throws<SlimeFileFormatException>(() => TestFolders.Slimes.ReadSlimeByName("cut"));
 
-        File.WriteAllBytes(SlimeStorage.GetPersistentFname("huge"), []);
-        using (var grow = File.OpenWrite(SlimeStorage.GetPersistentFname("huge"))) grow.SetLength(SlimeFileReader.MaxFileBytes + 1);
-        Assert.Contains("larger than 64 MiB", Assert.Throws<SlimeFileFormatException>(() => SlimeStorage.ReadSlimeByName("huge")).Message);
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentFname("huge"), []);
+        using (var grow = File.OpenWrite(TestFolders.Slimes.GetPersistentFname("huge"))) grow.SetLength(SlimeFileReader.MaxFileBytes + 1);
+        Assert.Contains("larger than 64 MiB", Assert.Throws<SlimeFileFormatException>(() => TestFolders.Slimes.ReadSlimeByName("huge")).Message);
     }
 
     [Fact]
@@ -134,8 +134,8 @@ public class SlimeStorageTests
     {
         using var folders = new TempDataFolders();
         using var log = Log.Capture();
-        string path = SlimeStorage.GetPersistentFname("live");
-        var run = new RunServices();
+        string path = TestFolders.Slimes.GetPersistentFname("live");
+        var run = new RunServices(EngineServices.Current.Paths);
         SlimeStorage.Save(run, path);
         Assert.False(File.Exists(path));
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to capture"));
@@ -144,15 +144,15 @@ public class SlimeStorageTests
         run.CaptureSlimeData = SlimeFixtures.WithThreeMaterials;
         run.ApplySlimeData = d => applied = d;
         SlimeStorage.Save(run, path);
-        SlimeStorage.Load(run, "nothing-here");
+        TestFolders.Slimes.Load(run, "nothing-here");
         Assert.Null(applied);
-        SlimeStorage.Load(run, "live");
+        TestFolders.Slimes.Load(run, "live");
         Assert.Equal("Star", applied!.childObject);
         Assert.Equal(3, applied.childMaterials!.Length);
 
         run.CaptureSlimeData = null;
         run.ApplySlimeData = null;
-        SlimeStorage.Load(run, "live");
+        TestFolders.Slimes.Load(run, "live");
         Assert.True(log.HasContaining(LogLevel.Error, "no live slime to apply it to"));
     }
 }

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Tests.App;
 using Gloop.Tests.Photo;
@@ -32,7 +33,7 @@ public class ConcurrentImportTests
         using var dir = new TempDir();
         string data = dir.File("data");
         string source = PhotoSlime(dir.Path);
-        AppPaths.PersistentDataPath = data;
+        EngineServices.Current.Paths.PersistentDataPath = data;
         try
         {
             const int rounds = 12, racers = 3;
@@ -43,7 +44,7 @@ public class ConcurrentImportTests
                 var threads = Enumerable.Range(0, racers).Select(_ => new Thread(() =>
                 {
                     start.SignalAndWait();
-                    if (!SlimeTransfer.ImportSlimeFile(source).Ok) Interlocked.Increment(ref refused);
+                    if (!SlimeTransfer.ImportSlimeFile(TestFolders.Slimes, source).Ok) Interlocked.Increment(ref refused);
                 })).ToList();
                 threads.ForEach(t => t.Start());
                 threads.ForEach(t => t.Join());
@@ -51,7 +52,7 @@ public class ConcurrentImportTests
             Assert.Equal(0, refused);
             AssertEachSlimeHasItsPhoto(data, rounds * racers);
         }
-        finally { AppPaths.Reset(); }
+        finally { EngineServices.Current.Paths.Reset(); }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Tests.Platform;
 
@@ -52,21 +53,21 @@ public class FullDiskExportTests
         using var disk = SmallFileSystem.TryMount(512, out string why);
         Assert.SkipWhen(disk == null, why);
         using var folders = new Gloop.Tests.Description.TempDataFolders();
-        SlimeStorage.CreatePersistentFolders();
-        string name = SlimeStorage.CreateUniqueUserFname("Goo", DateTime.UtcNow);
-        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX));
+        TestFolders.Slimes.CreatePersistentFolders();
+        string name = TestFolders.Slimes.CreateUniqueUserFname("Goo", DateTime.UtcNow);
+        SlimeStorage.Save(TestFolders.Slimes.GetPersistentFname(name), PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX));
         var photo = new byte[200_000];
         new Random(3).NextBytes(photo);
-        File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), photo);
+        File.WriteAllBytes(TestFolders.Slimes.GetPersistentTextureFname(name), photo);
 
         disk.FillLeaving(64 * 1024);
-        var full = SlimeTransfer.Export(name, disk.Path);
+        var full = SlimeTransfer.Export(TestFolders.Slimes, name, disk.Path);
         Assert.False(full.Ok);
         Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
         Assert.Contains("the disk is full", full.Message);
 
         disk.Empty();
-        var retry = SlimeTransfer.Export(name, disk.Path);
+        var retry = SlimeTransfer.Export(TestFolders.Slimes, name, disk.Path);
         Assert.True(retry.Ok, retry.Message);
         Assert.Equal(photo, File.ReadAllBytes(disk.File("Goo.jpg")));
         Assert.True(File.Exists(disk.File("Goo.slm")));

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Tests.Collection;
 
@@ -56,9 +57,9 @@ public class IconDecodeTests
         using var f = new CatalogueFixture("!Classics\nwave\nfoam\ngoo\n");
         f.AddAssetIcon("wave");
         f.AddAssetIcon("goo");
-        File.WriteAllBytes(SlimeStorage.GetAssetIconFname("foam"), JpegClaiming(65500, 65500));
+        File.WriteAllBytes(TestFolders.Slimes.GetAssetIconFname("foam"), JpegClaiming(65500, 65500));
         f.AddAssetIcon("big");
-        File.WriteAllBytes(SlimeStorage.GetAssetIconFname("goo"), Image(2000, 2000, png: false));
+        File.WriteAllBytes(TestFolders.Slimes.GetAssetIconFname("goo"), Image(2000, 2000, png: false));
         f.Start();
 
         Assert.Equal(3, f.Slimer.Catalogue.slimeListElems.Count);

@@ -17,9 +17,9 @@ public class InterruptedImportTests
         string source = Path.Combine(folders.Root, "Goo.slm");
         File.WriteAllBytes(source, SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
         File.WriteAllBytes(Path.ChangeExtension(source, ".jpg"), TestPictures.Jpeg(64, 96));
-        var outcome = SlimeTransfer.ImportSlimeFile(source);
+        var outcome = SlimeTransfer.ImportSlimeFile(TestFolders.Slimes, source);
         Assert.True(outcome.Ok, outcome.Message);
-        string[] written = [SlimeStorage.GetPersistentFname(outcome.Name!), SlimeStorage.GetPersistentTextureFname(outcome.Name!)];
+        string[] written = [TestFolders.Slimes.GetPersistentFname(outcome.Name!), TestFolders.Slimes.GetPersistentTextureFname(outcome.Name!)];
         Assert.All(written, f => Assert.True(File.Exists(f), f));
         // A finished import leaves nothing beside what it wrote.
         Assert.All(written, f => Assert.Empty(AtomicFile.TemporariesOf(f)));
@@ -50,9 +50,9 @@ public class ImportedLabelTests
         string encoded = Gloop.Util.GameUtils.Base64Encode(label).Replace('/', SlimeStorage.FILENAME_SAFE_SLASH);
         string source = Path.Combine(folders.Root, SlimeStorage.USER_SLIME_PREFIX + "123@" + encoded + ".slm");
         File.WriteAllBytes(source, SlimeStorage.EncodeSlimeFile(PlayContent.Describe(3)));
-        var outcome = SlimeTransfer.ImportSlimeFile(source);
+        var outcome = SlimeTransfer.ImportSlimeFile(TestFolders.Slimes, source);
         Assert.True(outcome.Ok, outcome.Message);
-        Assert.Equal(expected, SlimeStorage.GetSlimeLabel(outcome.Name!));
+        Assert.Equal(expected, TestFolders.Slimes.GetSlimeLabel(outcome.Name!));
         Assert.DoesNotContain(outcome.Message, char.IsControl);
     }
 
@@ -61,6 +61,6 @@ public class ImportedLabelTests
     {
         using var folders = new TempDataFolders();
         string name = SlimeStorage.USER_SLIME_PREFIX + "123@" + Gloop.Util.GameUtils.Base64Encode("Bad\0Goo");
-        Assert.Equal("BadGoo", SlimeStorage.GetSlimeLabel(name));
+        Assert.Equal("BadGoo", TestFolders.Slimes.GetSlimeLabel(name));
     }
 }

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using SkiaSharp;
 
@@ -33,7 +34,7 @@ public sealed class PhotoFlowTests
         string name = SingleTriple(rig);
         Assert.Equal(name, rig.Slimer.slimeName);
         // Named after the picture, not "My slime".
-        Assert.Equal("portrait", SlimeStorage.GetSlimeLabel(name));
+        Assert.Equal("portrait", TestFolders.Slimes.GetSlimeLabel(name));
         Assert.False(rig.Find("GamesPanel")!.ActiveSelf);
         Assert.False(rig.Picker.IsOpen);
         Assert.Contains(rig.Slimer.Catalogue.slimeListElems, e => e.name == name);

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 using Gloop.Tests.App;
 using Gloop.Tests.Platform;
@@ -137,7 +138,7 @@ public class PhotoWindowRunTests(ITestOutputHelper output)
             """, dir.File("mine"));
         Keep(dir);
         string mine = Path.GetFileNameWithoutExtension(Directory.GetFiles(dir.File("mine/Slimes"), "*.slm").Single());
-        Assert.Equal("evening", SlimeStorage.GetSlimeLabel(mine));
+        Assert.Equal("evening", TestFolders.Slimes.GetSlimeLabel(mine));
         Assert.True(File.Exists(dir.File($"mine/Textures/{mine}.jpg")));
         Assert.True(File.Exists(dir.File($"mine/Icons/{mine}.jpg")), "the dropped slime's icon was drawn");
         Assert.Contains("100000x100000", File.ReadAllText(dir.File("mine/gloop.log")));
@@ -160,7 +161,7 @@ public class PhotoWindowRunTests(ITestOutputHelper output)
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
 
         string made = Path.GetFileNameWithoutExtension(Directory.GetFiles(dir.File("data/Slimes"), "*.slm").Single());
-        Assert.Equal("Sunset", SlimeStorage.GetSlimeLabel(made));
+        Assert.Equal("Sunset", TestFolders.Slimes.GetSlimeLabel(made));
         Assert.True(File.Exists(dir.File($"data/Textures/{made}.jpg")), "the blended picture is kept with the slime");
         Assert.Equal(1, new PreferenceStore(dir.File("data/prefs.json")).GetInt("GreenScreen", 0));
         // The blend is half sunset, half the slime's own white: the lake at the bottom reads blue.

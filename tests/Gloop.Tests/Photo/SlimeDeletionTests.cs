@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 
 namespace Gloop.Tests.Photo;
@@ -55,10 +56,10 @@ public sealed class SlimeDeletionTests
     {
         using var rig = new PhotoRig();
         string keep = rig.Slimer.SaveUserSlime("Keep");
-        File.Copy(SlimeStorage.GetPersistentIconFname(keep), Path.Combine(rig.Data, "Icons", "keep.jpg"));
+        File.Copy(TestFolders.Slimes.GetPersistentIconFname(keep), Path.Combine(rig.Data, "Icons", "keep.jpg"));
         var before = AllFiles(rig);
 
-        Assert.Equal(0, SlimeStorage.DeleteUserSlimeFiles(name));
+        Assert.Equal(0, TestFolders.Slimes.DeleteUserSlimeFiles(name));
         Assert.Equal(before, AllFiles(rig));
         Assert.Contains(rig.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Not deleting the slime", StringComparison.Ordinal));
     }
@@ -78,7 +79,7 @@ public sealed class SlimeDeletionTests
                 rig.Games.ShowGamesPanel();
                 rig.Games.OnPicture(TestPictures.Write(rig.Pictures, "photo.jpg", TestPictures.Jpeg(120, 80)));
                 string name = s.slimeName;
-                if (kind == Kind.PhotoFile) File.Copy(SlimeStorage.GetPersistentFname(name), SlimeStorage.GetPersistentPhotoFname(name));
+                if (kind == Kind.PhotoFile) File.Copy(TestFolders.Slimes.GetPersistentFname(name), TestFolders.Slimes.GetPersistentPhotoFname(name));
                 return name;
             }
             default:

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 
 namespace Gloop.Tests.Photo;
@@ -29,12 +30,12 @@ public sealed class SlimeTransferTests : IDisposable
     static string MakeUserSlime(string data, string label, bool photo)
     {
         EngineServices.Current.Paths.PersistentDataPath = data;
-        SlimeStorage.CreatePersistentFolders();
-        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
+        TestFolders.Slimes.CreatePersistentFolders();
+        string name = TestFolders.Slimes.CreateUniqueUserFname(label, DateTime.UtcNow);
         var d = PlayContent.Describe(photo ? PlayContent.PHOTO_BASE_INDEX : 3);
         d.Feel.velocityDecay = 0.123f;
-        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), d);
-        if (photo) File.WriteAllBytes(SlimeStorage.GetPersistentTextureFname(name), TestPictures.Jpeg(64, 96));
+        SlimeStorage.Save(TestFolders.Slimes.GetPersistentFname(name), d);
+        if (photo) File.WriteAllBytes(TestFolders.Slimes.GetPersistentTextureFname(name), TestPictures.Jpeg(64, 96));
         return name;
     }
 
@@ -54,10 +55,10 @@ public sealed class SlimeTransferTests : IDisposable
         Assert.Contains("Imported \"Goo\"", import.stdout);
         var slimes = Names(DataB, "Slimes");
         string imported = Path.GetFileNameWithoutExtension(Assert.Single(slimes));
-        Assert.Equal("Goo", SlimeStorage.GetSlimeLabel(imported));
+        Assert.Equal("Goo", TestFolders.Slimes.GetSlimeLabel(imported));
         Assert.Equal([imported + ".jpg"], Names(DataB, "Textures"));
         EngineServices.Current.Paths.PersistentDataPath = DataB;
-        Assert.Equal(0.123f, SlimeStorage.ReadSlimeByName(imported)!.Feel.velocityDecay);
+        Assert.Equal(0.123f, TestFolders.Slimes.ReadSlimeByName(imported)!.Feel.velocityDecay);
         Assert.StartsWith("__user_", name);
     }
 
@@ -70,7 +71,7 @@ public sealed class SlimeTransferTests : IDisposable
         Assert.Equal(0, Gloop("import", file, file, "--data-dir", DataB).code);
         var slimes = Names(DataB, "Slimes");
         Assert.Equal(2, slimes.Length);
-        Assert.All(slimes, s => Assert.Equal("Twin", SlimeStorage.GetSlimeLabel(Path.GetFileNameWithoutExtension(s))));
+        Assert.All(slimes, s => Assert.Equal("Twin", TestFolders.Slimes.GetSlimeLabel(Path.GetFileNameWithoutExtension(s))));
         // Exporting over an existing file is refused and leaves it as it was.
         byte[] before = File.ReadAllBytes(file);
         var again = Gloop("export", "Twin", Out, "--data-dir", DataA);
@@ -105,7 +106,7 @@ public sealed class SlimeTransferTests : IDisposable
         string made = Path.GetFileNameWithoutExtension(Assert.Single(Names(DataB, "Slimes")));
         Assert.Equal([made + ".jpg"], Names(DataB, "Textures"));
         EngineServices.Current.Paths.PersistentDataPath = DataB;
-        Assert.Equal(PlayContent.PHOTO_BASE_INDEX, SlimeStorage.ReadSlimeByName(made)!.MyTexture);
+        Assert.Equal(PlayContent.PHOTO_BASE_INDEX, TestFolders.Slimes.ReadSlimeByName(made)!.MyTexture);
         var stored = Texture2D.FromImageBytes(File.ReadAllBytes(Path.Combine(DataB, "Textures", made + ".jpg")))!;
         Assert.Equal((45, 90), (stored.Width, stored.Height));
     }
@@ -127,16 +128,16 @@ public sealed class SlimeTransferTests : IDisposable
 
         var r = Gloop("import", Path.Combine(Out, "Goo.slm"), picture, "--data-dir", DataB);
         Assert.Equal(0, r.code);
-        AppPaths.PersistentDataPath = DataB;
+        EngineServices.Current.Paths.PersistentDataPath = DataB;
         var lines = r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        string slimeFolder = SlimeStorage.GetPersistentFilePath();
+        string slimeFolder = TestFolders.Slimes.GetPersistentFilePath();
         var made = Names(DataB, "Slimes").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToArray();
-        Assert.Equal(["Beach day", "Goo"], made.Select(SlimeStorage.GetSlimeLabel).Order());
-        string goo = made.Single(n => SlimeStorage.GetSlimeLabel(n) == "Goo");
-        string beach = made.Single(n => SlimeStorage.GetSlimeLabel(n) == "Beach day");
-        Assert.Equal("Imported \"Goo\" into " + SlimeStorage.GetPersistentFname(goo), lines[0]);
-        Assert.Equal("Made the photo slime \"Beach day\" from Beach day.jpg into " + SlimeStorage.GetPersistentFname(beach), lines[1]);
-        Assert.StartsWith(slimeFolder, SlimeStorage.GetPersistentFname(beach));
+        Assert.Equal(["Beach day", "Goo"], made.Select(TestFolders.Slimes.GetSlimeLabel).Order());
+        string goo = made.Single(n => TestFolders.Slimes.GetSlimeLabel(n) == "Goo");
+        string beach = made.Single(n => TestFolders.Slimes.GetSlimeLabel(n) == "Beach day");
+        Assert.Equal("Imported \"Goo\" into " + TestFolders.Slimes.GetPersistentFname(goo), lines[0]);
+        Assert.Equal("Made the photo slime \"Beach day\" from Beach day.jpg into " + TestFolders.Slimes.GetPersistentFname(beach), lines[1]);
+        Assert.StartsWith(slimeFolder, TestFolders.Slimes.GetPersistentFname(beach));
     }
 
     [Fact]

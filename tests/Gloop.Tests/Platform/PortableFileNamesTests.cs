@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using Gloop.Platform;
 
 namespace Gloop.Tests.Platform;
@@ -48,14 +49,14 @@ public sealed class PortableFileNamesTests : IDisposable
     public void A_new_user_slime_never_takes_a_name_an_existing_one_has_in_another_case()
     {
         EngineServices.Current.Paths.PersistentDataPath = _dir;
-        SlimeStorage.CreatePersistentFolders();
+        TestFolders.Slimes.CreatePersistentFolders();
         var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
-        string first = SlimeStorage.CreateUniqueUserFname("Goo", now);
+        string first = TestFolders.Slimes.CreateUniqueUserFname("Goo", now);
         // The same name in upper case: one file on Windows and macOS, two on Linux.
-        File.WriteAllText(SlimeStorage.GetPersistentFname(first.ToUpperInvariant()), "");
-        string second = SlimeStorage.CreateUniqueUserFname("Goo", now);
+        File.WriteAllText(TestFolders.Slimes.GetPersistentFname(first.ToUpperInvariant()), "");
+        string second = TestFolders.Slimes.CreateUniqueUserFname("Goo", now);
         Assert.NotEqual(first, second, StringComparer.OrdinalIgnoreCase);
-        Assert.Equal("Goo", SlimeStorage.GetSlimeLabel(second));
+        Assert.Equal("Goo", TestFolders.Slimes.GetSlimeLabel(second));
     }
 
     [Theory]

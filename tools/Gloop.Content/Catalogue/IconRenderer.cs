@@ -34,7 +34,7 @@ public static class IconRenderer
             EngineServices.Current.Draws.Seed(ICON_SEED);
             if (!slimer.PutOnCatalogueSlime(slime.Name)) throw new InvalidOperationException("Cannot put on " + slime.Name);
             for (int f = 0; f < SETTLE_FRAMES; f++) engine.Step();
-            slimer.Look.SaveIcon(SlimeStorage.GetAssetIconFname(slime.Name));
+            slimer.Look.SaveIcon(slimer.Objects.Run.Folders.GetAssetIconFname(slime.Name));
             written++;
             if (shotsDir != null && (shotNames.Count == 0 || shotNames.Contains(slime.Name)))
             {

@@ -37,7 +37,7 @@ sealed class ShellRig : IDisposable
         Engine = new Engine((IBackend?)Sounds ?? Backend, Prefs) { Opener = Opener };
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
-        ShellScenes.Register(Engine, links ?? new ShellSettings(), loading ?? new LoadingOptions(), new RunServices());
+        ShellScenes.Register(Engine, links ?? new ShellSettings(), loading ?? new LoadingOptions(), new RunServices(Engine.Services.Paths));
     }
 
     /// <summary>Starts the chain with the first scene.</summary>

@@ -1,3 +1,4 @@
+using Gloop.Tests.Description;
 using System.Numerics;
 using Gloop.Platform;
 using Gloop.Platform.UI;
@@ -9,9 +10,9 @@ public class TileRenameTests
 {
     static string MakeUserSlime(ShellRig rig, string label)
     {
-        SlimeStorage.CreatePersistentFolders();
-        string name = SlimeStorage.CreateUniqueUserFname(label, DateTime.UtcNow);
-        SlimeStorage.Save(SlimeStorage.GetPersistentFname(name), PlayContent.Describe(3));
+        TestFolders.Slimes.CreatePersistentFolders();
+        string name = TestFolders.Slimes.CreateUniqueUserFname(label, DateTime.UtcNow);
+        SlimeStorage.Save(TestFolders.Slimes.GetPersistentFname(name), PlayContent.Describe(3));
         return name;
     }
 
@@ -42,8 +43,8 @@ public class TileRenameTests
         rig.Tap("RenameSaveButton");
 
         Assert.False(rig.Find("SlimeRenamePanel")!.ActiveInHierarchy);
-        Assert.Equal("Sky ✨ slime", SlimeStorage.GetSlimeLabel(name));
-        Assert.True(File.Exists(SlimeStorage.GetPersistentFname(name))); // the same slime, under the same name
+        Assert.Equal("Sky ✨ slime", TestFolders.Slimes.GetSlimeLabel(name));
+        Assert.True(File.Exists(TestFolders.Slimes.GetPersistentFname(name))); // the same slime, under the same name
         var tile = GameUtils.FindDeepChild(slimer.Objects.SlimeGrid, name)!;
         Assert.Equal("Sky ✨ slime", GameUtils.FindDeepChild(tile, "SlimeLabel")!.GetComponent<Text>()!.text);
     }
@@ -65,7 +66,7 @@ public class TileRenameTests
         rig.Widget<InputField>("RenameInput").text = "   ";
         rig.Tap("RenameSaveButton");
         Assert.True(rig.Find("SlimeRenamePanel")!.ActiveInHierarchy);
-        Assert.Equal("Keep me", SlimeStorage.GetSlimeLabel(name));
+        Assert.Equal("Keep me", TestFolders.Slimes.GetSlimeLabel(name));
         Assert.Contains(rig.LogLines, l => l.Message == "Notice: A name needs at least one letter");
         rig.Key(Key.Escape);
         Assert.False(rig.Find("SlimeRenamePanel")!.ActiveInHierarchy);

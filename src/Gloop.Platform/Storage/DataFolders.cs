@@ -1,25 +1,5 @@
 namespace Gloop.Platform.Storage;
 
-/// <summary>
-/// Where the game keeps its files: the persistent data folder (the user's slimes, icons, photos,
-/// preferences, logs) and the read-only data folder (the shipped assets): the folders of the current run, for the
-/// controller's files and the slime storage until they are handed theirs (<see cref="EngineServices.Paths"/>).
-/// </summary>
-public static class AppPaths
-{
-    static DataFolders Folders => EngineServices.Current.Paths;
-
-    public static string PersistentDataPath { get => Folders.PersistentDataPath; set => Folders.PersistentDataPath = value; }
-
-    public static string DataPath { get => Folders.DataPath; set => Folders.DataPath = value; }
-
-    /// <summary>The user's pictures folder, where saved clips and screenshots are copied (see <see cref="DataFolders.PicturesPath"/>).</summary>
-    public static string PicturesPath { get => Folders.PicturesPath; set => Folders.PicturesPath = value; }
-
-    /// <summary>Forgets the chosen folders (tests point them at temp folders).</summary>
-    public static void Reset() => Folders.Reset();
-}
-
 /// <summary>The data folders of one run.</summary>
 public sealed class DataFolders
 {
