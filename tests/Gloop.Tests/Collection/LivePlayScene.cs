@@ -7,7 +7,7 @@ namespace Gloop.Tests.Collection;
 
 /// <summary>
 /// The play scene with the real assets and the interface installed, over a fresh persistent folder, on the headless
-/// backend (optionally wrapped, to record sound). Tests using it belong to the "AppPaths" collection.
+/// backend (optionally wrapped, to record sound). Tests using it belong to the "SharedDataFolders" collection.
 /// </summary>
 sealed class LivePlayScene : IDisposable
 {

@@ -4,7 +4,7 @@ using Gloop.Platform;
 namespace Gloop.Tests.Collection;
 
 /// <summary>Credits in the running game: only what the player does with the slime earns them.</summary>
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public sealed class PlayCreditsTests : IDisposable
 {
     readonly LivePlayScene _scene = new();

@@ -3,7 +3,7 @@ using Gloop.Platform;
 namespace Gloop.Tests.Collection;
 
 /// <summary>Presses by name reach tiles anywhere in the selection list, scrolling to them as a user would.</summary>
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public sealed class PressByNameTests : IDisposable
 {
     readonly LivePlayScene _scene = new();

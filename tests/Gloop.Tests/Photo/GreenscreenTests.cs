@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace Gloop.Tests.Photo;
 
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public sealed class GreenscreenTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Gloop.Platform;
 namespace Gloop.Tests.Photo;
 
 /// <summary>Deleting a user slime from "My Slimes" takes every file of that slime with it, and no file of another.</summary>
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public sealed class SlimeDeletionTests
 {
     public enum Kind { Plain, LongLabel, Photo, Blended, PhotoFile }

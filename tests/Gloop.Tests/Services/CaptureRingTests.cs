@@ -3,7 +3,7 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Services;
 
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public class CaptureRingTests
 {
     [Fact]

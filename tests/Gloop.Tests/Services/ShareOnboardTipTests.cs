@@ -1,6 +1,6 @@
 namespace Gloop.Tests.Services;
 
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public class ShareOnboardTipTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Gloop.Platform;
 
 namespace Gloop.Tests.Services;
 
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public class ShareTests
 {
     /// <summary>The capture fixture with a local event log; the events are read back as (name, data).</summary>
