@@ -7,7 +7,7 @@ namespace Gloop.Tests.Collection;
 /// The play scene drawn on demand, on a stepped wall clock: at rest it draws nothing and wakes a few times a second,
 /// while what runs on time (timers, credits, the idle hint, the periodic save) comes out as with every frame drawn.
 /// </summary>
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public sealed class DrawOnDemandPlayTests
 {
     const double FrameSeconds = 1.0 / 60;

@@ -3,7 +3,7 @@ using Gloop.Platform;
 namespace Gloop.Tests.Services;
 
 /// <summary>"Save video" in the share panel, over the headless play scene and its recording video writer.</summary>
-[Collection("AppPaths")]
+[Collection("SharedDataFolders")]
 public class VideoShareTests
 {
     static void WaitForVideo(CaptureFixture f)
