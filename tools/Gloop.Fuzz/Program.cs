@@ -66,17 +66,14 @@ if (args.Length >= 3 && args[0] == "soak")
     return 0;
 }
 
-// Built on the first input: instrumented code may only run once afl's coverage map is attached.
-WholePath? path = null;
+// Built before afl attaches its map, over a map of our own (see ScratchCoverage), so no input's coverage holds the set-up.
+unsafe { ScratchCoverage.Attach(); }
+Log.ConsoleEnabled = false;
+var path = WholePath.OverShrunkPictures();
 Fuzzer.OutOfProcess.Run(stream =>
 {
     using var copy = new MemoryStream();
     stream.CopyTo(copy);
-    if (path == null)
-    {
-        Log.ConsoleEnabled = false;
-        path = WholePath.OverShrunkPictures();
-    }
     path.Run(copy.ToArray());
 });
 return 0;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SharpFuzz.Common;
 
 /// <summary>
@@ -9,7 +8,7 @@ using SharpFuzz.Common;
 /// </summary>
 public static unsafe class StabilityProbe
 {
-    const int MapSize = 65536;
+    const int MapSize = ScratchCoverage.MapSize;
     const int RunsPerFile = 8;
     static readonly string[] Steps = [.. WholePath.StepNames, "idle"];
 
@@ -21,56 +20,47 @@ public static unsafe class StabilityProbe
 
     public static int Run(IReadOnlyList<string> files, TextWriter output)
     {
-        byte* map = (byte*)NativeMemory.AllocZeroed(MapSize);
-        Trace.SharedMem = map;   // before any instrumented code runs: it writes there
-        try
+        byte* map = ScratchCoverage.Attach();   // before any instrumented code runs: it writes there
+        Gloop.Platform.Core.Log.ConsoleEnabled = false;
+        using var path = WholePath.OverShrunkPictures();
+        Snapshot(map, new byte[MapSize]);   // what the set-up covered
+        output.WriteLine("threads: " + string.Join(", ", ThreadNames()));
+        var steps = Steps.Select(_ => new StepMaps()).ToArray();
+        foreach (string file in files)
         {
-            Gloop.Platform.Core.Log.ConsoleEnabled = false;
-            using var path = WholePath.OverShrunkPictures();
-            Snapshot(map, new byte[MapSize]);   // what the set-up covered
-            output.WriteLine("threads: " + string.Join(", ", ThreadNames()));
-            var steps = Steps.Select(_ => new StepMaps()).ToArray();
-            foreach (string file in files)
+            byte[] input = File.ReadAllBytes(file);
+            int unstableRuns = 0;
+            for (int run = 0; run < RunsPerFile; run++)
             {
-                byte[] input = File.ReadAllBytes(file);
-                int unstableRuns = 0;
-                for (int run = 0; run < RunsPerFile; run++)
+                path.Stepped(input, step => Snapshot(map, steps[step].Now));
+                Thread.Sleep(2);
+                Snapshot(map, steps[^1].Now);
+                bool differs = false;
+                foreach (var s in steps)
                 {
-                    path.Stepped(input, step => Snapshot(map, steps[step].Now));
-                    Thread.Sleep(2);
-                    Snapshot(map, steps[^1].Now);
-                    bool differs = false;
-                    foreach (var s in steps)
+                    for (int i = 0; i < MapSize; i++)
                     {
-                        for (int i = 0; i < MapSize; i++)
-                        {
-                            if (s.Now[i] != 0) s.Seen[i] = true;
-                            if (run > 0 && s.First[i] != s.Now[i]) { s.Varying[i] = true; differs = true; }
-                            if (run > 1 && s.Second[i] != s.Now[i]) s.VaryingLater[i] = true;
-                        }
-                        if (run == 0) Array.Copy(s.Now, s.First, MapSize);
-                        if (run == 1) Array.Copy(s.Now, s.Second, MapSize);
+                        if (s.Now[i] != 0) s.Seen[i] = true;
+                        if (run > 0 && s.First[i] != s.Now[i]) { s.Varying[i] = true; differs = true; }
+                        if (run > 1 && s.Second[i] != s.Now[i]) s.VaryingLater[i] = true;
                     }
-                    if (differs) unstableRuns++;
+                    if (run == 0) Array.Copy(s.Now, s.First, MapSize);
+                    if (run == 1) Array.Copy(s.Now, s.Second, MapSize);
                 }
-                if (unstableRuns > 0) output.WriteLine($"{Path.GetFileName(file)}: {unstableRuns} of {RunsPerFile - 1} runs unlike the first");
+                if (differs) unstableRuns++;
             }
-            int seen = 0, varying = 0, later = 0;
-            for (int k = 0; k < steps.Length; k++)
-            {
-                int n = steps[k].Seen.Count(b => b), v = steps[k].Varying.Count(b => b), l = steps[k].VaryingLater.Count(b => b);
-                seen += n; varying += v; later += l;
-                output.WriteLine($"  {Steps[k]}: {n} entries, {v} unstable, {l} of them also after the first run");
-            }
-            output.WriteLine($"{files.Count} files x {RunsPerFile} runs: stability {Percent(seen - varying, seen)} ({varying} of {seen} entries unstable); "
-                + $"after each file's first run {Percent(seen - later, seen)}");
-            return 0;
+            if (unstableRuns > 0) output.WriteLine($"{Path.GetFileName(file)}: {unstableRuns} of {RunsPerFile - 1} runs unlike the first");
         }
-        finally
+        int seen = 0, varying = 0, later = 0;
+        for (int k = 0; k < steps.Length; k++)
         {
-            Trace.SharedMem = null;
-            NativeMemory.Free(map);
+            int n = steps[k].Seen.Count(b => b), v = steps[k].Varying.Count(b => b), l = steps[k].VaryingLater.Count(b => b);
+            seen += n; varying += v; later += l;
+            output.WriteLine($"  {Steps[k]}: {n} entries, {v} unstable, {l} of them also after the first run");
         }
+        output.WriteLine($"{files.Count} files x {RunsPerFile} runs: stability {Percent(seen - varying, seen)} ({varying} of {seen} entries unstable); "
+            + $"after each file's first run {Percent(seen - later, seen)}");
+        return 0;
     }
 
     static string Percent(int part, int whole) => $"{100.0 * part / Math.Max(1, whole):0.0} %";
