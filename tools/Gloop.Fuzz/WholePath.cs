@@ -124,6 +124,8 @@ public sealed class WholePath : IDisposable
         afterStep(2);
         for (int i = 0; i < FramesPerInput; i++) _engine.Step();
         afterStep(3);
+        // A sound still playing would be heard, or not, by the next input's frames depending on how long it is.
+        foreach (var source in _engine.Scenes.ActiveScene!.FindAll<AudioSource>(includeInactive: true)) source.Stop();
         return true;
     }
 
