@@ -15,7 +15,7 @@ public static class Program
         {
             // A photo slime's picture is found beside its file by name, also when that name is not UTF-8.
             using var paths = new RawPathAliases(args, [SlimeStorage.JPEG_EXTENSION], SlimeFileCommands.DestinationIndex(args));
-            return paths.HasDestination ? ExportToRawPath(paths, stdout, stderr) : SlimeFileCommands.Run([.. paths.Arguments], stdout, stderr);
+            return paths.Aliased ? RunOnRawPaths(paths, stdout, stderr) : SlimeFileCommands.Run([.. paths.Arguments], stdout, stderr);
         }
         GameOptions options;
         try { options = GameOptions.Parse(args); }
@@ -29,10 +29,11 @@ public static class Program
     }
 
     /// <summary>
-    /// An export whose destination is not UTF-8: written under readable names, then named by the bytes. What it says
-    /// waits until then, so "Wrote" is only said of files that have their names, and names them as the user did.
+    /// A command with paths that are not UTF-8; an export's destination is written under readable names, then named by
+    /// the bytes. What the command says waits until then, so "Wrote" is only said of files that have their names, and
+    /// names the files as the user did rather than by their links.
     /// </summary>
-    static int ExportToRawPath(RawPathAliases paths, TextWriter stdout, TextWriter stderr)
+    static int RunOnRawPaths(RawPathAliases paths, TextWriter stdout, TextWriter stderr)
     {
         var said = new StringWriter();
         var complaints = new StringWriter();

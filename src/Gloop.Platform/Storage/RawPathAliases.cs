@@ -26,6 +26,8 @@ public sealed class RawPathAliases : IDisposable
 
     string? _folder;
     readonly List<RawDestination> _destinations = [];
+    /// <summary>Each link made, with the argument's text it stands for.</summary>
+    readonly List<(string Link, string Given)> _links = [];
 
     /// <summary>The arguments, each one that is not UTF-8 replaced by a link that opens the file it names.</summary>
     public IReadOnlyList<string> Arguments { get; }
@@ -45,6 +47,7 @@ public sealed class RawPathAliases : IDisposable
             string? link = Link(raw[i], Path.GetFileName(args[i]));
             if (link == null) continue;
             readable[i] = link;
+            _links.Add((link, args[i]));
             if (i == destination && !LeadsSomewhere(link) && ToBeMade(raw[i], i, args[i]) is { } made)
             {
                 File.Delete(link);
@@ -52,7 +55,8 @@ public sealed class RawPathAliases : IDisposable
                 continue;
             }
             foreach (string extension in extensions)
-                if (ReplaceExtension(raw[i], extension) is { } sibling) Link(sibling, Path.GetFileName(Path.ChangeExtension(args[i], extension)));
+                if (ReplaceExtension(raw[i], extension) is { } sibling && Link(sibling, Path.GetFileName(Path.ChangeExtension(args[i], extension))) is { } besideLink)
+                    _links.Add((besideLink, Path.ChangeExtension(args[i], extension)));
         }
         Arguments = readable;
     }
@@ -81,13 +85,14 @@ public sealed class RawPathAliases : IDisposable
         return failure;
     }
 
-    /// <summary>True when the command has a destination to be named by <see cref="CommitWritten"/>.</summary>
-    public bool HasDestination => _destinations.Count > 0;
+    /// <summary>True when some argument is reached through a link or a destination (what the command says then goes through <see cref="Shown"/>).</summary>
+    public bool Aliased => _links.Count > 0 || _destinations.Count > 0;
 
-    /// <summary>Text that names a destination's hidden folder names the folder as the user gave it.</summary>
+    /// <summary>Text that names a link or a destination's hidden folder names the file or folder as the user gave it.</summary>
     public string Shown(string text)
     {
         foreach (var destination in _destinations) text = destination.Shown(text);
+        foreach (var (link, given) in _links) text = text.Replace(link, given, StringComparison.Ordinal);
         return text;
     }
 

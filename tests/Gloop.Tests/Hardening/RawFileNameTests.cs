@@ -48,6 +48,7 @@ public class RawFileNameTests
         var again = await Shell(dir, $"exec dotnet \"$2\" export holiday $'{given}' --data-dir \"$3\"", data);
         Assert.Equal(1, again.Code);   // nothing already there is replaced
         Assert.Contains("already there", again.Stderr);
+        Assert.DoesNotContain("gloop-raw-", again.Stderr);
     }
 
     static void WritePhotoSlime(TempDir dir, string name)
