@@ -51,6 +51,23 @@ public class RawFileNameTests
         Assert.DoesNotContain("gloop-raw-", again.Stderr);
     }
 
+    [Fact]
+    public async Task An_export_to_a_path_that_is_not_utf8_whose_picture_name_is_taken_writes_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        WritePhotoSlime(dir, "holiday");
+        string data = dir.File("data");
+        var run = await Shell(dir, "dotnet \"$2\" import holiday.slm --data-dir \"$3\" >/dev/null && printf mine > $'out\\xff.jpg' && "
+                                   + "dotnet \"$2\" export holiday $'out\\xff.slm' --data-dir \"$3\"; code=$?; "
+                                   + "test -e $'out\\xff.slm' && echo slime-written; cat $'out\\xff.jpg'; ls -A | grep -q '^.gloop-' && echo stray-files; exit $code", data);
+        Assert.Equal(1, run.Code);
+        Assert.Contains("already there; nothing was written", run.Stderr);
+        Assert.DoesNotContain("slime-written", run.Stdout);
+        Assert.Contains("mine", run.Stdout);   // the picture that was there is untouched
+        Assert.DoesNotContain("stray-files", run.Stdout);
+    }
+
     static void WritePhotoSlime(TempDir dir, string name)
     {
         File.WriteAllBytes(dir.File(name + ".slm"), SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
