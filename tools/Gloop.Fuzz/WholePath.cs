@@ -58,6 +58,8 @@ public sealed class WholePath : IDisposable
         _backend.RealTimeSource = () => _engine.Clock.FrameCount * (double)FixedStep;
         _engine.Step();
         WarmUp();
+        // The slime's periodic memory reclaim (every 5 s of game time) fell on whichever input ran then.
+        _slimer.StopAllCoroutines();
     }
 
     /// <summary>
@@ -124,8 +126,10 @@ public sealed class WholePath : IDisposable
         afterStep(2);
         for (int i = 0; i < FramesPerInput; i++) _engine.Step();
         afterStep(3);
-        // A sound still playing would be heard, or not, by the next input's frames depending on how long it is.
+        // A sound still playing would be heard, or not, by the next input's frames depending on how long it is; the
+        // idle hint would come up on whichever input ended 8 s of game time without a touch.
         foreach (var source in _engine.Scenes.ActiveScene!.FindAll<AudioSource>(includeInactive: true)) source.Stop();
+        _slimer.slimeWaitTime = 0;
         return true;
     }
 
