@@ -47,9 +47,10 @@ sealed class RawDestination
     public static RawDestination? Prepare(byte[] raw, string folderLink, string given)
     {
         int slash = Array.LastIndexOf(raw, (byte)'/');
-        string stageName = ".gloop-export-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
+        string stageName = StagePrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
+            RemoveThoseOfEndedRuns(folderLink);
             string stage = Directory.CreateDirectory(Path.Combine(folderLink, stageName)).FullName;
             return new RawDestination(raw[..slash], raw[(slash + 1)..], Path.GetFileName(given), Path.Combine(folderLink, stageName),
                 Path.GetDirectoryName(given) ?? "");
@@ -58,6 +59,21 @@ sealed class RawDestination
         {
             Log.Warning($"Could not prepare to write {given}: {e.Message}");
             return null;
+        }
+    }
+
+    const string StagePrefix = ".gloop-export-";
+
+    /// <summary>An export that was killed leaves its hidden folder: those of processes gone are removed from the same folder.</summary>
+    static void RemoveThoseOfEndedRuns(string folder)
+    {
+        foreach (string stage in Directory.EnumerateDirectories(folder, StagePrefix + "*"))
+        {
+            string rest = Path.GetFileName(stage)[StagePrefix.Length..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest[..dash], out int pid) || Directory.Exists("/proc/" + pid)) continue;
+            try { Directory.Delete(stage, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {stage}: {e.Message}"); }
         }
     }
 

@@ -35,7 +35,9 @@ public class RawFileNameTests
         string data = dir.File("data");
         string slime = given.EndsWith(".slm", StringComparison.Ordinal) ? given : given + ".slm";
         // Whether each file is there is asked of the shell, by its bytes; the names the runtime would make of them must not appear.
+        // A hidden folder that a killed export left in the destination's folder (its process long gone) is cleared by the next export there.
         var run = await Shell(dir, "mkdir $'d\\xff' && dotnet \"$2\" import holiday.slm --data-dir \"$3\" >/dev/null && "
+                                   + $"mkdir \"$(dirname $'{given}')/.gloop-export-999999999-0badf00d\" && "
                                    + $"dotnet \"$2\" export holiday $'{given}' --data-dir \"$3\"; code=$?; "
                                    + $"test -s $'{slime}' && echo slime-written; test -s $'{picture}' && echo picture-written; "
                                    + "find . -name '*'$'\\xef\\xbf\\xbd''*' -o -name '.gloop-*' | grep -q . && echo stray-files; exit $code", data);
