@@ -330,12 +330,17 @@ public sealed class Engine : IDisposable
     /// <summary>The pixels of the frame just drawn; valid inside <see cref="FrameDrawn"/>.</summary>
     public Texture2D CaptureScreen() => Backend.CaptureScreen();
 
+    bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Scenes.ActiveScene?.Unload();
         Scheduler.Clear();
         Backend.Dispose();
         (Downloader as IDisposable)?.Dispose();
+        (FileChooser as IDisposable)?.Dispose();   // a dialog still open would outlive the game
         if (_current == this) _current = null;
     }
 
