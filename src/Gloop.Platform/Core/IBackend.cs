@@ -25,6 +25,10 @@ public sealed class RawInput
     public readonly List<string> DroppedFiles = new();
     /// <summary>The secondary (right) mouse button went down this frame, at <see cref="MousePosition"/>.</summary>
     public bool SecondaryClick;
+    /// <summary>The secondary (right) mouse button is held.</summary>
+    public bool SecondaryDown;
+    /// <summary>The mouse cursor is over the window.</summary>
+    public bool CursorInside = true;
 
     public void ClearFrame() { TypedChars.Clear(); WheelDelta = 0; DroppedFiles.Clear(); SecondaryClick = false; }
 }
@@ -79,4 +83,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Brings the window forward (restored and focused); nothing without a window.</summary>
     void BringForward() { }
+
+    /// <summary>After the interface is drawn, before the frame is read or shown: the window's last pass over it (its cut-out).</summary>
+    void FinishDrawing() { }
 }

@@ -67,6 +67,8 @@ sealed unsafe class RaylibInput
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.TypedChars.Add(c);
         input.WheelDelta = Rl.GetMouseWheelMove();
         input.SecondaryClick = Rl.IsMouseButtonPressed(MouseButton.Right);
+        input.SecondaryDown = Rl.IsMouseButtonDown(MouseButton.Right);
+        input.CursorInside = Rl.IsCursorOnScreen();
         input.WindowPosition = Rl.GetWindowPosition();
 
         if (Rl.IsFileDropped())
