@@ -11,6 +11,14 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return w > 0 && h > 0 ? w * h : 0;
     }
 
+    /// <summary>The index of the area (monitor) that holds most of <paramref name="window"/>: the first when it is on none.</summary>
+    public static int Holding(IReadOnlyList<WindowPlacement> areas, WindowPlacement window)
+    {
+        int best = 0;
+        for (int i = 1; i < areas.Count; i++) if (areas[i].Overlap(window) > areas[best].Overlap(window)) best = i;
+        return best;
+    }
+
     public override string ToString() => $"{Width}x{Height} at {X},{Y}";
 }
 

@@ -23,7 +23,11 @@ public sealed class Accelerometer
     /// Forgets the window's past positions: a jump the program made (a new size and place) is not a shake. The motion
     /// is measured again from the next two frames.
     /// </summary>
-    public void Rebase() => _samples = 0;
+    public void Rebase()
+    {
+        _samples = 0;
+        if (Override == null) Acceleration = new Vector3(0, 0, -1);
+    }
 
     internal void Update(Vector2 windowPosition, float dt)
     {

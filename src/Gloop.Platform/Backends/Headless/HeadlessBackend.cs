@@ -124,15 +124,7 @@ public sealed class HeadlessBackend : IBackend, IDesktopWindow
     /// <summary>The pretend desktop's monitors, the primary one first.</summary>
     public List<WindowPlacement> MonitorAreas { get; } = [new(0, 0, 1920, 1080)];
     public IReadOnlyList<WindowPlacement> Monitors => MonitorAreas;
-    public int Monitor
-    {
-        get
-        {
-            int best = 0;
-            for (int i = 1; i < MonitorAreas.Count; i++) if (MonitorAreas[i].Overlap(Placement) > MonitorAreas[best].Overlap(Placement)) best = i;
-            return best;
-        }
-    }
+    public int Monitor => WindowPlacement.Holding(MonitorAreas, Placement);
     public bool Undecorated { get; set; }
     public bool Topmost { get; set; }
     /// <summary>Whether the pretend window was made see-through.</summary>

@@ -42,6 +42,13 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
             Rl.SetConfigFlags(flags);
             Rl.InitWindow(width, height, "Gloop");
         }
+        if (!Rl.IsWindowReady() && transparent)
+        {
+            // Nor, perhaps, one with an alpha channel: an opaque window then.
+            transparent = false;
+            Rl.SetConfigFlags(flags & ~ConfigFlags.TransparentWindow);
+            Rl.InitWindow(width, height, "Gloop");
+        }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         if (iconPath != null) WindowIcon.Apply(iconPath);
         FitToDisplay(width, height);
