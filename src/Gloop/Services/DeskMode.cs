@@ -29,7 +29,7 @@ public sealed class DeskMode
     readonly Action<string> tell;
     readonly DeskWindowDrag drag = new();
     WindowPlacement _full, _kept;
-    bool _wasFullscreen, _started, _softened;
+    bool _wasFullscreen, _started, _softened, _dragging, _settling;
     float _fullCameraSize;
     double _settleUntil = double.NegativeInfinity;
 
@@ -59,10 +59,15 @@ public sealed class DeskMode
         bool settling = engine.Clock.UnscaledTime < _settleUntil;
         // The jump to the new place and size is the program's, not the player's: no shake.
         if (settling) engine.Input.Accelerometer.Rebase();
+        // Where the window manager put the window once it settled, as the window library reports it.
+        if (_settling && !settling) Log.Info($"{(Active ? "Desk" : "Full")} window at {engine.Window.Placement} on monitor {engine.Window.Monitor}");
+        _settling = settling;
         if (!Active) return;
 
         var o = objects();
         bool dragging = drag.Update(engine.Input, engine.Window);
+        if (_dragging && !dragging) Log.Info($"Desk window dragged to {engine.Window.Placement}");
+        _dragging = dragging;
         if (o.DeskBackButton is { } back)
         {
             bool show = engine.Input.CursorInWindow && !dragging;
