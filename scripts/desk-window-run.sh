@@ -27,7 +27,7 @@ done
 game=(dotnet src/Gloop/bin/Release/net10.0/gloop.dll)
 # The script's shots go to this run's folder.
 script="$out/desk.script"
-mkdir -p "$out" && sed "s|out/desk-run/|$out/|" scripts/desk.script >"$script"
+mkdir -p "$out" && sed "s|SHOTS/|$out/|" scripts/desk.script >"$script"
 [ -f src/Gloop/bin/Release/net10.0/gloop.dll ] || dotnet build src/Gloop -c Release -v q >/dev/null || exit 2
 
 display=""
