@@ -201,3 +201,30 @@ public class DeskModeTests
         Assert.Contains(h.LogLines, l => l.Message.Contains("desk slime starts from play", StringComparison.Ordinal));
     }
 }
+
+/// <summary>Where the desk window opens: the remembered place, or the top right of the full window's monitor.</summary>
+public class DeskPlacementTests
+{
+    static readonly WindowPlacement[] TwoMonitors = [new(0, 0, 1920, 1080), new(1920, -200, 2560, 1440)];
+
+    [Theory]
+    // Nothing kept: the top right of the monitor the full window is on.
+    [InlineData(null, null, 320, 320, 100, 100, 1920 - 320 - 48, 48, 320, 320)]
+    [InlineData(null, null, 320, 320, 2400, 300, 1920 + 2560 - 320 - 48, -200 + 48, 320, 320)]
+    // Kept on a monitor: as kept, on either.
+    [InlineData(900, 500, 400, 360, 100, 100, 900, 500, 400, 360)]
+    [InlineData(3000, 900, 320, 320, 100, 100, 3000, 900, 320, 320)]
+    // Half of it off the monitors at most is still kept; more is moved back.
+    [InlineData(1760, 900, 320, 320, 100, 100, 1760, 900, 320, 320)]
+    [InlineData(-400, 100, 320, 320, 100, 100, 1920 - 320 - 48, 48, 320, 320)]
+    [InlineData(1800, 1000, 320, 320, 100, 100, 1920 - 320 - 48, 48, 320, 320)]
+    // Sizes are held between the smallest pokable one and the monitor.
+    [InlineData(100, 100, 20, 5000, 100, 100, 100, 100, DeskPlacement.MinSide, 1080)]
+    public void The_desk_window_opens_where_it_was_left_when_that_is_on_a_monitor(int? x, int? y, int w, int h, int fullX, int fullY, int ex, int ey, int ew, int eh)
+    {
+        var prefs = new PreferenceStore(null);
+        if (x is { } kx && y is { } ky) DeskPlacement.Remember(prefs, new WindowPlacement(kx, ky, w, h));
+        var full = new WindowPlacement(fullX, fullY, 540, 960);
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh), DeskPlacement.Remembered(prefs, TwoMonitors, full));
+    }
+}
