@@ -24,6 +24,8 @@ public sealed class DeskMode
     public const double SettleSeconds = 0.6;
     /// <summary>How round the blob is: a circle when the desktop can see through the corners, else a rounded square.</summary>
     const float RoundCut = 1f, SquareCut = 0.42f;
+    /// <summary>How much one notch of the wheel grows the window.</summary>
+    const float WheelStep = 1.1f;
 
     readonly Func<PlaySceneObjects> objects;
     readonly Action<string> tell;
@@ -73,6 +75,7 @@ public sealed class DeskMode
             bool show = engine.Input.CursorInWindow && !dragging;
             if (back.ActiveSelf != show) back.SetActive(show);
         }
+        if (engine.Input.WheelDelta != 0 && !dragging) ResizeByWheel(engine.Window, engine.Input.WheelDelta);
         FitCamera(engine, o);
         Soften(engine, engine.Preferences.GetInt(SOFTER_KEY, 1) == 1 && !engine.Backend.IsFocused);
         if (!settling) KeepPlacement(engine);
@@ -168,6 +171,23 @@ public sealed class DeskMode
         if (w <= 0 || h <= 0) return;
         float size = PlayScene.RecordCameraSize * Math.Min(1f, (float)h / w);
         if (camera.OrthographicSize != size) camera.OrthographicSize = size;
+    }
+
+    /// <summary>
+    /// The wheel makes the window larger or smaller about its middle (an undecorated window has no border to drag),
+    /// from the smallest pokable size to the monitor's.
+    /// </summary>
+    static void ResizeByWheel(IDesktopWindow window, float notches)
+    {
+        var at = window.Placement;
+        var monitor = window.Monitors.Count > 0 ? window.Monitors[window.Monitor] : new WindowPlacement(0, 0, int.MaxValue, int.MaxValue);
+        float scale = MathF.Pow(WheelStep, Math.Clamp(notches, -5f, 5f));
+        int largest = Math.Max(DeskPlacement.MinSide, Math.Min(monitor.Width, monitor.Height));
+        int width = Math.Clamp((int)MathF.Round(at.Width * scale), DeskPlacement.MinSide, largest);
+        int height = Math.Clamp((int)MathF.Round(at.Height * scale), DeskPlacement.MinSide, largest);
+        if (width == at.Width && height == at.Height) return;
+        window.Resize(width, height);
+        window.MoveTo(at.X + (at.Width - width) / 2, at.Y + (at.Height - height) / 2);
     }
 
     /// <summary>The volume the player set, or the softer share of it; the engine is told only on a change.</summary>

@@ -29,12 +29,16 @@ sealed class FrameCutoutPass(GlExports gl)
         return bits;
     }
 
-    /// <summary>Applies the cut (none: the frame whole) to the <paramref name="width"/> by <paramref name="height"/> pixels drawn.</summary>
+    /// <summary>
+    /// Applies the cut (none: the frame whole) to the <paramref name="width"/> by <paramref name="height"/> pixels drawn.
+    /// Only a <paramref name="seeThrough"/> window's alpha is seen by the desktop, so only its alpha is settled.
+    /// </summary>
     public void Apply(FrameCutout? cutout, bool seeThrough, int width, int height)
     {
+        if (cutout == null && !seeThrough) return;
         Rlgl.DrawRenderBatchActive();
         bool clearOutside = cutout is { Outside.a: <= 0f } && seeThrough;
-        if (FrameHasAlpha) MakeOpaque();
+        if (seeThrough) MakeOpaque();
         if (cutout is not { } cut || width <= 0 || height <= 0) return;
         // A clear cut multiplies what is there by the cut's share (colour and alpha alike, as the desktop expects
         // premultiplied pixels); a coloured one is painted over as usual.
@@ -52,7 +56,7 @@ sealed class FrameCutoutPass(GlExports gl)
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        if (FrameHasAlpha && !clearOutside) MakeOpaque();
+        if (seeThrough && !clearOutside) MakeOpaque();
     }
 
     /// <summary>Alpha set to one everywhere, colour untouched.</summary>

@@ -133,6 +133,30 @@ public class DeskModeTests
     }
 
     [Fact]
+    public void The_wheel_resizes_the_desk_window_about_its_middle_within_the_smallest_and_the_monitor_size()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.EnterDesk();
+        var start = h.Backend.Placement;
+        h.Backend.WheelDelta = 2;
+        h.Step();
+        var grown = h.Backend.Placement;
+        Assert.Equal((387, 387), (grown.Width, grown.Height));
+        Assert.Equal((start.X + start.Width / 2, start.Y + start.Height / 2), (grown.X + grown.Width / 2, grown.Y + grown.Height / 2), new CloseTo(1));
+        for (int k = 0; k < 40; k++) { h.Backend.WheelDelta = -3; h.Step(); }
+        Assert.Equal((DeskPlacement.MinSide, DeskPlacement.MinSide), (h.Backend.ScreenWidth, h.Backend.ScreenHeight));
+        for (int k = 0; k < 40; k++) { h.Backend.WheelDelta = 5; h.Step(); }
+        Assert.Equal((1080, 1080), (h.Backend.ScreenWidth, h.Backend.ScreenHeight));
+    }
+
+    /// <summary>Pairs of whole numbers equal to within a few units.</summary>
+    sealed class CloseTo(int units) : IEqualityComparer<(int, int)>
+    {
+        public bool Equals((int, int) a, (int, int) b) => Math.Abs(a.Item1 - b.Item1) <= units && Math.Abs(a.Item2 - b.Item2) <= units;
+        public int GetHashCode((int, int) p) => 0;
+    }
+
+    [Fact]
     public void The_window_moved_by_a_drag_shakes_the_slime_but_the_switch_itself_does_not()
     {
         using var h = new PlayHarness();
