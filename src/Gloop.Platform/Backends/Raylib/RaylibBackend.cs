@@ -55,7 +55,7 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
         _audio = new RaylibAudio();
-        Transparent = transparent && _graphics.Cutout.FrameHasAlpha && DesktopCompositing.Active();
+        Transparent = transparent && _graphics.Cutout.FrameHasAlpha && DesktopCompositing.SeesThroughCurrentWindow();
         if (transparent) Log.Info(Transparent ? "The window is see-through where it is drawn clear" : "No see-through window here (no alpha in the frame, or no compositing desktop)");
     }
 
