@@ -29,6 +29,11 @@ public sealed class RawInput
     public bool SecondaryDown;
     /// <summary>The mouse cursor is over the window.</summary>
     public bool CursorInside = true;
+    /// <summary>
+    /// While the secondary button is held, the cursor on the desktop (top-left origin) as the system has it now; null
+    /// where it cannot say (the window's place plus <see cref="MousePosition"/> then stands in).
+    /// </summary>
+    public Vector2? DesktopCursor;
 
     public void ClearFrame() { TypedChars.Clear(); WheelDelta = 0; DroppedFiles.Clear(); SecondaryClick = false; }
 }

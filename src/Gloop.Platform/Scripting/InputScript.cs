@@ -251,6 +251,7 @@ public sealed class InputScript
         raw.MousePosition = new Vector2(p.X * screenWidth - moved.X, (1 - p.Y) * screenHeight + moved.Y);
         raw.SecondaryDown = true;
         raw.CursorInside = true;
+        raw.DesktopCursor = _secondaryWindowStart + new Vector2(p.X * screenWidth, p.Y * screenHeight);
         if (_secondaryPressed) raw.SecondaryClick = true;
         _secondaryPressed = false;
     }

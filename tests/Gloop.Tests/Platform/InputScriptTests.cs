@@ -52,6 +52,7 @@ public class InputScriptTests
         script.Apply(raw, 0, 0, 400, 200);
         Assert.True(raw.SecondaryClick && raw.SecondaryDown && raw.CursorInside);
         Assert.Equal(new Vector2(200, 100), raw.MousePosition);
+        Assert.Equal(new Vector2(300, 150), raw.DesktopCursor);
 
         raw.ClearFrame();
         script.Apply(raw, 1, 0.1, 400, 200);
@@ -61,6 +62,7 @@ public class InputScriptTests
         raw.WindowPosition = new Vector2(200, 70);
         script.Apply(raw, 2, 0.2, 400, 200);
         Assert.Equal(new Vector2(200, 120), raw.MousePosition);
+        Assert.Equal(new Vector2(400, 150), raw.DesktopCursor);
 
         raw.SecondaryDown = false;
         script.Apply(raw, 3, 0.3, 400, 200);

@@ -65,6 +65,8 @@ public sealed class HeadlessBackend : IBackend, IDesktopWindow
     bool _secondaryClick;
     /// <summary>The cursor is over the window; when null, while <see cref="MousePosition"/> lies inside it.</summary>
     public bool? CursorOver { get; set; }
+    /// <summary>The cursor on the desktop while the secondary button is held; null: the system cannot say.</summary>
+    public Vector2? DesktopCursor { get; set; }
     /// <summary>The secondary (right) button is held, reported every frame until changed.</summary>
     public bool SecondaryDown { get; set; }
 
@@ -93,6 +95,7 @@ public sealed class HeadlessBackend : IBackend, IDesktopWindow
         input.WindowPosition = WindowPosition;
         input.SecondaryClick = _secondaryClick;
         input.SecondaryDown = SecondaryDown;
+        input.DesktopCursor = SecondaryDown ? DesktopCursor : null;
         input.CursorInside = CursorOver ?? (MousePosition.X >= 0 && MousePosition.Y >= 0 && MousePosition.X < ScreenWidth && MousePosition.Y < ScreenHeight);
         _secondaryClick = false;
     }

@@ -68,6 +68,7 @@ sealed unsafe class RaylibInput
         input.WheelDelta = Rl.GetMouseWheelMove();
         input.SecondaryClick = Rl.IsMouseButtonPressed(MouseButton.Right);
         input.SecondaryDown = Rl.IsMouseButtonDown(MouseButton.Right);
+        input.DesktopCursor = input.SecondaryDown ? DesktopPointer.Read() : null;
         input.CursorInside = Rl.IsCursorOnScreen();
         input.WindowPosition = Rl.GetWindowPosition();
 

@@ -76,8 +76,12 @@ public class DeskModeTests
         Assert.True(h.Backend.Fullscreen);
     }
 
-    /// <summary>A right-button drag by a cursor that moves on the desktop: the window follows it.</summary>
-    static void RightDrag(PlayHarness h, Vector2 from, Vector2 by, int frames)
+    /// <summary>
+    /// A right-button drag by a cursor that moves on the desktop: the window follows it. With
+    /// <paramref name="systemCursor"/> the system says where the cursor is on the desktop and the cursor in the window
+    /// stays as the last event left it (stale once the window moves); otherwise only the cursor in the window is known.
+    /// </summary>
+    static void RightDrag(PlayHarness h, Vector2 from, Vector2 by, int frames, bool systemCursor = false)
     {
         var start = h.Backend.Placement;
         var desktop = new Vector2(start.X, start.Y) + from;
@@ -85,16 +89,20 @@ public class DeskModeTests
         for (int k = 0; k <= frames; k++)
         {
             var at = h.Backend.Placement;
-            var cursor = desktop + by * k / frames - new Vector2(at.X, at.Y);
+            var now = desktop + by * k / frames;
+            var cursor = systemCursor ? from : now - new Vector2(at.X, at.Y);
             h.Backend.MousePosition = new Vector2(cursor.X, at.Height - cursor.Y);
+            h.Backend.DesktopCursor = systemCursor ? now : null;
             h.Step();
         }
         h.Backend.SecondaryDown = false;
         h.Step();
     }
 
-    [Fact]
-    public void A_right_button_drag_moves_the_window_and_the_place_and_size_are_remembered_across_runs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_right_button_drag_moves_the_window_and_the_place_and_size_are_remembered_across_runs(bool systemCursor)
     {
         string folder = Path.Combine(Path.GetTempPath(), "gloop-desk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -108,7 +116,7 @@ public class DeskModeTests
                 h.Slimer.EnterDesk();
                 h.Step(30); // past the settling of the switch
                 var before = h.Backend.Placement;
-                RightDrag(h, new Vector2(160, 160), new Vector2(-300, 200), 10);
+                RightDrag(h, new Vector2(160, 160), new Vector2(-300, 200), 10, systemCursor);
                 moved = before with { X = before.X - 300, Y = before.Y + 200 };
                 Assert.Equal(moved, h.Backend.Placement);
                 // The player makes it larger (the window manager's resize).
@@ -154,6 +162,16 @@ public class DeskModeTests
     {
         public bool Equals((int, int) a, (int, int) b) => Math.Abs(a.Item1 - b.Item1) <= units && Math.Abs(a.Item2 - b.Item2) <= units;
         public int GetHashCode((int, int) p) => 0;
+    }
+
+    [Fact]
+    public void A_drag_keeps_a_third_of_the_window_on_the_desktop()
+    {
+        using var h = new PlayHarness();
+        h.Slimer.EnterDesk();
+        h.Step(30);
+        RightDrag(h, new Vector2(160, 160), new Vector2(-5000, 5000), 10, systemCursor: true);
+        Assert.Equal(new WindowPlacement(-320 + 106, 1080 - 106, 320, 320), h.Backend.Placement);
     }
 
     [Fact]
