@@ -4,6 +4,8 @@
 # desktop. Runs scripts/desk.script (pokes, a right-button drag, F9 there and back) and writes to out/desk-run/:
 # the game's log, the window's geometry and hints as the X server has them, sampled every quarter second (one
 # line per change), the game's own screenshots and a picture of the whole screen after each change.
+# With --mouse no script runs: the real pointer does it, through the X server (xdotool): a right-button drag, two
+# notches of the wheel, the pointer over the window and away (pointer-over.png, pointer-away.png), F9, then a terminate signal ends the game (written to out/desk-run-mouse/).
 # With --opaque no compositing manager runs: the window cannot be see-through, and the slime sits in a rounded square on
 # the game's background (written to out/desk-run-opaque/).
 # Installs what it needs from Debian's packages when it may (openbox, x11-utils, xdotool, xcompmgr, imagemagick).
@@ -11,7 +13,9 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 out=out/desk-run
 compositor=1
+mouse=0
 if [ "${1:-}" = "--opaque" ]; then out=out/desk-run-opaque; compositor=0; fi
+if [ "${1:-}" = "--mouse" ]; then out=out/desk-run-mouse; mouse=1; fi
 rm -rf "$out" && mkdir -p "$out"
 need=()
 for tool in Xvfb:xvfb openbox:openbox xprop:x11-utils xdotool:xdotool xcompmgr:xcompmgr import:imagemagick; do
@@ -44,8 +48,34 @@ trap 'kill "${pids[@]}" 2>/dev/null' EXIT
 sleep 1
 echo "display :$display; 32-bit visuals: $(xdpyinfo | grep -c 'depth:    32 planes'); compositing manager: $([ $compositor = 1 ] && command -v xcompmgr >/dev/null && echo xcompmgr || echo none)" | tee "$out/setup.txt"
 
-"${game[@]}" --desk --consent --fixed-dt 0.0166667 --script "$script" --data-dir "$out/data" >"$out/game.log" 2>&1 &
+if [ $mouse = 1 ]; then
+  "${game[@]}" --desk --consent --fixed-dt 0.0166667 --frames 100000 --data-dir "$out/data" >"$out/game.log" 2>&1 &
+else
+  "${game[@]}" --desk --consent --fixed-dt 0.0166667 --script "$script" --data-dir "$out/data" >"$out/game.log" 2>&1 &
+fi
 gamepid=$!
+if [ $mouse = 1 ]; then
+  # The pointer's part, beside the sampling below: it waits for the desk window, grabs its middle with the right
+  # button and pulls it 400 left and 300 down, turns the wheel two notches, presses F9, and closes the window.
+  (
+    for _ in $(seq 1 120); do grep -q "Desk window at" "$out/game.log" 2>/dev/null && break; sleep 0.25; done
+    id=$(xdotool search --name '^Gloop$' | head -1)
+    eval "$(xdotool getwindowgeometry --shell "$id")"
+    cx=$((X + WIDTH / 2)); cy=$((Y + HEIGHT / 2))
+    xdotool mousemove "$cx" "$cy"; sleep 0.5
+    xdotool mousedown 3; sleep 0.3
+    for k in $(seq 1 20); do xdotool mousemove $((cx - 20 * k)) $((cy + 15 * k)); sleep 0.05; done
+    sleep 0.3; xdotool mouseup 3; sleep 1
+    xdotool click 4; sleep 0.2; xdotool click 4; sleep 1.5
+    # The button back shows on hover only: the whole screen with the pointer over the window, then away from it.
+    import -window root "$out/pointer-over.png" 2>/dev/null
+    xdotool mousemove 60 940; sleep 1.5
+    import -window root "$out/pointer-away.png" 2>/dev/null
+    xdotool windowactivate --sync "$id" 2>/dev/null; xdotool key F9; sleep 4
+    kill -TERM "$gamepid"
+  ) &
+  pids+=($!)
+fi
 last=""
 shot=0
 while kill -0 "$gamepid" 2>/dev/null; do

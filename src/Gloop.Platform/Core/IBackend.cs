@@ -30,7 +30,7 @@ public sealed class RawInput
     /// <summary>The mouse cursor is over the window.</summary>
     public bool CursorInside = true;
     /// <summary>
-    /// While the secondary button is held, the cursor on the desktop (top-left origin) as the system has it now; null
+    /// While the secondary button is held (and on the frame it is let go), the cursor on the desktop (top-left origin) as the system has it now; null
     /// where it cannot say (the window's place plus <see cref="MousePosition"/> then stands in).
     /// </summary>
     public Vector2? DesktopCursor;

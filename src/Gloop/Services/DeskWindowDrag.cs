@@ -16,16 +16,27 @@ public sealed class DeskWindowDrag
     /// <summary>Follows the button and the cursor for this frame; true while a drag goes on.</summary>
     public bool Update(InputState input, IDesktopWindow window)
     {
-        if (!input.SecondaryHeld) { _grab = null; return false; }
+        if (!input.SecondaryHeld)
+        {
+            // Let go: the window goes where the cursor was let go, when the system says where that is.
+            if (_grab is { } last && input.DesktopCursor is { } end) MoveWith(window, end - last);
+            _grab = null;
+            return false;
+        }
         var at = window.Placement;
         var corner = new Vector2(at.X, at.Y);
         // The input's cursor has its origin at the bottom left; the desktop's at the top left.
         var desktop = input.DesktopCursor ?? corner + new Vector2(input.MousePosition.X, at.Height - input.MousePosition.Y);
         if (_grab is not { } grab) { _grab = desktop - corner; return true; }
-        Vector2 target = desktop - grab;
+        MoveWith(window, desktop - grab);
+        return true;
+    }
+
+    static void MoveWith(IDesktopWindow window, Vector2 target)
+    {
+        var at = window.Placement;
         var (x, y) = KeptOnDesktop((int)MathF.Round(target.X), (int)MathF.Round(target.Y), at, window.Monitors);
         if (x != at.X || y != at.Y) window.MoveTo(x, y);
-        return true;
     }
 
     /// <summary>

@@ -68,7 +68,8 @@ sealed unsafe class RaylibInput
         input.WheelDelta = Rl.GetMouseWheelMove();
         input.SecondaryClick = Rl.IsMouseButtonPressed(MouseButton.Right);
         input.SecondaryDown = Rl.IsMouseButtonDown(MouseButton.Right);
-        input.DesktopCursor = input.SecondaryDown ? DesktopPointer.Read() : null;
+        // Read while the button is held and on the frame it is let go, so a drag ends where the cursor did.
+        input.DesktopCursor = input.SecondaryDown || Rl.IsMouseButtonReleased(MouseButton.Right) ? DesktopPointer.Read() : null;
         input.CursorInside = Rl.IsCursorOnScreen();
         input.WindowPosition = Rl.GetWindowPosition();
 
