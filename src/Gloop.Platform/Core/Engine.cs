@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
     readonly Func<ulong> _fingerprint;
 
     public IBackend Backend { get; }
+    /// <summary>The window's placement, decorations and shape; a backend without a window keeps what it is told.</summary>
+    public IDesktopWindow Window { get; }
     public Clock Clock { get; } = new();
     public CoroutineScheduler Scheduler { get; }
     public SceneManager Scenes { get; }
@@ -103,6 +105,7 @@ public sealed class Engine : IDisposable
     {
         Services = services ?? EngineServices.Current;
         Backend = backend;
+        Window = backend as IDesktopWindow ?? new DetachedWindow(backend);
         Scheduler = new CoroutineScheduler(Clock);
         Scenes = new SceneManager(this);
         Preferences = preferences ?? new PreferenceStore(null);
@@ -205,6 +208,7 @@ public sealed class Engine : IDisposable
         }
         if (!screenCleared) { gfx.BeginTarget(null, CameraClear.SolidColor, Color.Black); gfx.EndTarget(); }
         Interface?.Draw(gfx.Painter, Backend.ScreenWidth, Backend.ScreenHeight);
+        Backend.FinishDrawing();
     }
 
     /// <summary>
