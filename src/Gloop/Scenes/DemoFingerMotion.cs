@@ -4,8 +4,10 @@ using Gloop.Platform;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// Moves the hint's hand marker in a loop: it rests, presses, drags across the slime and lifts. The controller and
-/// the hint read the press from <see cref="IsPressing"/> and the position from the marker itself.
+/// Moves the hint's hand marker through a few strokes: it rests, presses, drags across the slime and lifts, then
+/// stays at its start, lifted, until the hint is shown again. A hand that kept stroking would keep the slime moving,
+/// so a screen left alone would never rest. The controller and the hint read the press from <see cref="IsPressing"/>
+/// and the position from the marker itself.
 /// </summary>
 public sealed class DemoFingerMotion : Behaviour
 {
@@ -15,6 +17,9 @@ public sealed class DemoFingerMotion : Behaviour
     public float dragSeconds = 1.4f;
     public float liftSeconds = 0.5f;
 
+    /// <summary>Strokes played each time the hint shows.</summary>
+    public const int Strokes = 3;
+
     float _time;
 
     public float CycleSeconds => restSeconds + dragSeconds + liftSeconds;
@@ -22,16 +27,27 @@ public sealed class DemoFingerMotion : Behaviour
     /// <summary>The hand is down on the slime: all through the drag, never while it rests or travels back.</summary>
     public bool IsPressing { get; private set; }
 
+    /// <summary>The strokes are over: the hand rests at its start until the hint is shown again.</summary>
+    public bool Finished { get; private set; }
+
     protected override void OnEnable()
     {
         _time = 0;
+        Finished = false;
         Pose(0);
     }
 
     protected override void Update()
     {
-        _time = (_time + Engine.Clock.DeltaTime) % CycleSeconds;
-        Pose(_time);
+        if (Finished) return;
+        _time += Engine.Clock.DeltaTime;
+        if (_time >= Strokes * CycleSeconds)
+        {
+            Finished = true;
+            Pose(0);
+            return;
+        }
+        Pose(_time % CycleSeconds);
     }
 
     /// <summary>Rest at the start unpressed, drag pressed along an eased path, then lift and travel back.</summary>

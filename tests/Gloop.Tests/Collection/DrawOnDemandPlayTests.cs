@@ -125,6 +125,69 @@ public sealed class DrawOnDemandPlayTests
         Assert.InRange(scene.Engine.Clock.UnscaledDeltaTime, 0.5 * FrameSeconds, 2 * FrameSeconds);
     }
 
+    /// <summary>
+    /// In play with the menu closed: the idle hint's hand plays a few strokes and stops, the sheet settles and nothing
+    /// more is drawn while the hint stays up; only new play and then the idle time bring the strokes back.
+    /// </summary>
+    [Fact]
+    public void In_play_the_idle_hint_plays_a_few_strokes_then_the_screen_stops_drawing()
+    {
+        using var scene = new LivePlayScene();
+        scene.Press("SlimesButton");
+        scene.Step();
+        scene.Press("pink-marble");
+        StartSteppedClock(scene, onDemand: true);
+        var hint = scene.Slimer.Objects.OnboardPanel!;
+        var hand = scene.Slimer.Objects.DemoHand!;
+        int strokes = 0;
+        bool pressing = false;
+        scene.Engine.FrameEnded += _ =>
+        {
+            if (hand.IsPressing && !pressing) strokes++;
+            pressing = hand.IsPressing;
+        };
+        // Choosing the slime shows the hint at once; a stroke hides it and the idle time brings it back.
+        RunUntil(scene, 1);
+        Stroke(scene, 1.5);
+        Assert.False(hint.ActiveSelf);
+        strokes = 0;
+        RunUntil(scene, 12);
+        Assert.True(hint.ActiveSelf, "the idle hint did not show");
+        RunUntil(scene, 30);
+        Assert.Equal(DemoFingerMotion.Strokes, strokes);
+        int drawn = scene.Headless.PresentedFrames;
+        RunUntil(scene, 50);
+        Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
+        Assert.True(scene.Engine.DrawOnDemand.Resting, "the play screen did not rest");
+        Assert.True(hint.ActiveSelf, "the hint left without a finger");
+        Assert.Equal(DemoFingerMotion.Strokes, strokes);
+
+        // New play hides it; after the idle time it is back with its strokes.
+        Stroke(scene, 51);
+        Assert.False(hint.ActiveSelf);
+        RunUntil(scene, 58);
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal(DemoFingerMotion.Strokes, strokes);
+        RunUntil(scene, 80);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(2 * DemoFingerMotion.Strokes, strokes);
+        drawn = scene.Headless.PresentedFrames;
+        RunUntil(scene, 90);
+        Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
+    }
+
+    /// <summary>A finger drawn across the slime until the wall clock reads <paramref name="untilWall"/>, then lifted.</summary>
+    static void Stroke(LivePlayScene scene, double untilWall)
+    {
+        for (int k = 0; scene.Headless.RealTime < untilWall; k++)
+        {
+            scene.Headless.SetPointer(0, Centre + new Vector2(4 * (k % 40) - 80, 0));
+            scene.Engine.Step();
+        }
+        scene.Headless.ReleasePointer(0);
+        scene.Engine.Step();
+    }
+
     static float PlayTime(Slimer slimer) => slimer.Timers.totalPlay + (slimer.Timers.timerPlay?.Total() ?? 0);
 
     static void StartSteppedClock(LivePlayScene scene, bool onDemand)
