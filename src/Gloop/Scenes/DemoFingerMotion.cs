@@ -35,6 +35,7 @@ public sealed class DemoFingerMotion : Behaviour
         _time = 0;
         Finished = false;
         Pose(0);
+        Log.Debug("Idle hint: the hand starts its strokes");
     }
 
     protected override void Update()
@@ -45,6 +46,7 @@ public sealed class DemoFingerMotion : Behaviour
         {
             Finished = true;
             Pose(0);
+            Log.Debug("Idle hint: the strokes are over; the hand rests until the hint shows again");
             return;
         }
         Pose(_time % CycleSeconds);
