@@ -117,19 +117,23 @@ wait_rest 60 "$rests_before"
 
 # The play screen: the list opened and a slime chosen with real clicks (placed for the default 540x960), a stroke,
 # then hands off. After the idle time the hint's hand plays its strokes and stops; from then on the screen rests.
+mkdir -p out/bench
 if [ "$SIZE" = 540x960 ]; then
   lines_before=$(wc -l < "$work/out.log")
+  hinted() { tail -n +"$((lines_before + 1))" "$work/out.log" | grep -c "$1" || true; }
   # Held a tenth of a second: a press and release between two polls of a resting loop would be one the game never saw.
   xdotool mousemove $((WX + 270)) $((WY + 847)) mousedown 1 sleep 0.1 mouseup 1 sleep 2 \
     mousemove $((WX + 265)) $((WY + 463)) mousedown 1 sleep 0.1 mouseup 1 sleep 2
-  if grep -q 'Name of current slime is pink-marble' "$work/out.log"; then
-    xdotool mousemove "$cx" "$cy" mousedown 1 sleep 0.1 mousemove $((cx + 60)) "$cy" sleep 0.1 mousemove $((cx + 120)) "$cy" \
-      sleep 0.1 mouseup 1 mousemove 1200 1300
-    played=$(date +%s.%N)
-    hinted() { tail -n +"$((lines_before + 1))" "$work/out.log" | grep -c "$1" || true; }
-    starts=$(hinted 'the hand starts its strokes'); overs=$(hinted 'the strokes are over')
-    for _ in $(seq 1 300); do [ "$(hinted 'the hand starts its strokes')" -gt "$starts" ] && break; sleep 0.1; done
+  xdotool mousemove "$cx" "$cy" mousedown 1 sleep 0.1 mousemove $((cx + 60)) "$cy" sleep 0.1 mousemove $((cx + 120)) "$cy" \
+    sleep 0.1 mouseup 1 mousemove 1200 1300
+  played=$(date +%s.%N)
+  starts=$(hinted 'the hand starts its strokes'); overs=$(hinted 'the strokes are over')
+  # The idle hint comes only in play with the menu gone: its coming shows the clicks reached the play screen.
+  for _ in $(seq 1 300); do [ "$(hinted 'the hand starts its strokes')" -gt "$starts" ] && break; sleep 0.1; done
+  if [ "$(hinted 'the hand starts its strokes')" -gt "$starts" ]; then
     awk -v a="$played" -v b="$(date +%s.%N)" 'BEGIN { printf "  play: the idle hint came %.1f s after the last stroke\n", b - a }'
+    # Mid-way through the hand's first drag.
+    sleep 1.3; grab out/bench/rest-play-hint.png
     for _ in $(seq 1 300); do [ "$(hinted 'the strokes are over')" -gt "$overs" ] && break; sleep 0.1; done
     [ "$(hinted 'the strokes are over')" -gt "$overs" ] && echo "  the hint's strokes are over"
     rests_before=$(rests)
@@ -143,8 +147,8 @@ if [ "$SIZE" = 540x960 ]; then
     grab "$work/play.png"; sleep 1; grab "$work/play2.png"
     echo "  two grabs of the play screen 1 s apart differ in $(differs "$work/play.png" "$work/play2.png") of the pixels"
     cp "$work/play.png" out/bench/rest-play.png
-    echo "  picture in out/bench/rest-play.png"
-  else echo "  could not reach the play screen (no slime chosen); its rest is not measured"; fi
+    echo "  pictures in out/bench/rest-play-hint.png (the hint's first stroke) and rest-play.png (at rest after it)"
+  else echo "  no idle hint within 30 s: the play screen was not reached; its rest is not measured"; fi
 else echo "  the play screen's clicks are placed for 540x960; not measured at $SIZE"; fi
 
 # In the background: another window takes the focus.

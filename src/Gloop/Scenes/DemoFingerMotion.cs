@@ -11,6 +11,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public sealed class DemoFingerMotion : Behaviour
 {
+    /// <summary>Where each stroke starts and ends, in world coordinates on the slime.</summary>
     public Vector3 from = new(-1.8f, -2.5f, -1f);
     public Vector3 to = new(1.8f, 2.5f, -1f);
     public float restSeconds = 0.6f;
@@ -70,7 +71,9 @@ public sealed class DemoFingerMotion : Behaviour
             float k = (t - restSeconds - dragSeconds) / liftSeconds;
             position = Vector3.Lerp(to, from, k);
         }
-        Transform.LocalPosition = position;
+        // In the slime's world, whatever the interface object holding the hand: the panel is under the canvas,
+        // whose own place is in screen pixels.
+        Transform.Position = position;
         IsPressing = pressing;
     }
 }

@@ -139,12 +139,19 @@ public sealed class DrawOnDemandPlayTests
         StartSteppedClock(scene, onDemand: true);
         var hint = scene.Slimer.Objects.OnboardPanel!;
         var hand = scene.Slimer.Objects.DemoHand!;
-        int strokes = 0;
+        var tip = GameUtils.FindDeepChild(scene.Slimer.Objects.Canvas, "HintFingertip")!.GetComponent<RectTransform>()!;
+        int strokes = 0, tipOffScreen = 0;
         bool pressing = false;
+        float deepest = 0;
         scene.Engine.FrameEnded += _ =>
         {
             if (hand.IsPressing && !pressing) strokes++;
             pressing = hand.IsPressing;
+            if (!pressing) return;
+            // The hand presses the slime where its fingertip is drawn, on the screen.
+            deepest = MathF.Max(deepest, scene.Slimer.sheet.newPos.Max(p => p.Z));
+            var at = tip.ScreenCenter;
+            if (at.X < 0 || at.Y < 0 || at.X > 540 || at.Y > 960) tipOffScreen++;
         };
         // Choosing the slime shows the hint at once; a stroke hides it and the idle time brings it back.
         RunUntil(scene, 1);
@@ -155,6 +162,8 @@ public sealed class DrawOnDemandPlayTests
         Assert.True(hint.ActiveSelf, "the idle hint did not show");
         RunUntil(scene, 30);
         Assert.Equal(DemoFingerMotion.Strokes, strokes);
+        Assert.True(deepest > 0.3f, $"the hand pressed the slime {deepest} deep");
+        Assert.Equal(0, tipOffScreen);
         int drawn = scene.Headless.PresentedFrames;
         RunUntil(scene, 50);
         Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
