@@ -143,7 +143,7 @@ if [ "$SIZE" = 540x960 ]; then
     measure "in play after the hint (15 s)" 15
     wakes_after=$(grep -c 'Drawing woke' "$work/out.log" || true)
     # At rest nothing is drawn; each wake would draw until the next rest, whose line counts those frames.
-    echo "  wake-ups while measuring: $((wakes_after - wakes_before)) (no wake-up: no frame drawn)"
+    [ "${EVERY:-0}" = 1 ] || echo "  wake-ups while measuring: $((wakes_after - wakes_before)) (no wake-up: no frame drawn)"
     grab "$work/play.png"; sleep 1; grab "$work/play2.png"
     echo "  two grabs of the play screen 1 s apart differ in $(differs "$work/play.png" "$work/play2.png") of the pixels"
     cp "$work/play.png" out/bench/rest-play.png
