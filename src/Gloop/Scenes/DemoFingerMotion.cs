@@ -51,6 +51,9 @@ public sealed class DemoFingerMotion : Behaviour
             return;
         }
         Pose(_time % CycleSeconds);
+        // The strokes are one animation: drawn frame by frame through the still moment before each press, so the loop
+        // does not rest there and wake a quarter second into the next stroke.
+        Engine.DrawOnDemand.RequestRedraw();
     }
 
     /// <summary>Rest at the start unpressed, drag pressed along an eased path, then lift and travel back.</summary>

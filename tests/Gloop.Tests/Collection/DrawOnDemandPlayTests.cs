@@ -140,11 +140,13 @@ public sealed class DrawOnDemandPlayTests
         var hint = scene.Slimer.Objects.OnboardPanel!;
         var hand = scene.Slimer.Objects.DemoHand!;
         var tip = GameUtils.FindDeepChild(scene.Slimer.Objects.Canvas, "HintFingertip")!.GetComponent<RectTransform>()!;
-        int strokes = 0, tipOffScreen = 0;
+        int strokes = 0, tipOffScreen = 0, restedMidStrokes = 0;
         bool pressing = false;
         float deepest = 0;
-        scene.Engine.FrameEnded += _ =>
+        scene.Engine.FrameEnded += e =>
         {
+            // The strokes are drawn through: the loop rests only once they are over.
+            if (hint.ActiveSelf && !hand.Finished && e.DrawOnDemand.Resting) restedMidStrokes++;
             if (hand.IsPressing && !pressing) strokes++;
             pressing = hand.IsPressing;
             if (!pressing) return;
@@ -164,6 +166,7 @@ public sealed class DrawOnDemandPlayTests
         Assert.Equal(DemoFingerMotion.Strokes, strokes);
         Assert.True(deepest > 0.3f, $"the hand pressed the slime {deepest} deep");
         Assert.Equal(0, tipOffScreen);
+        Assert.Equal(0, restedMidStrokes);
         int drawn = scene.Headless.PresentedFrames;
         RunUntil(scene, 50);
         Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
@@ -183,6 +186,29 @@ public sealed class DrawOnDemandPlayTests
         drawn = scene.Headless.PresentedFrames;
         RunUntil(scene, 90);
         Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
+    }
+
+    /// <summary>The hand's still moment before a press is part of its animation: the loop does not rest there.</summary>
+    [Fact]
+    public void The_hints_strokes_are_drawn_through_their_still_moments()
+    {
+        using var scene = new LivePlayScene();
+        StartSteppedClock(scene, onDemand: true);
+        var hint = scene.Slimer.Objects.OnboardPanel!;
+        var hand = scene.Slimer.Objects.DemoHand!;
+        hand.restSeconds = 2;
+        // Shown over a settled slime (here on the home screen, where nothing else moves).
+        RunUntil(scene, 12);
+        Assert.True(scene.Engine.DrawOnDemand.Resting, "the slime did not come to rest before the hint");
+        hint.SetActive(true);
+        int rested = 0;
+        while (!hand.Finished && scene.Headless.RealTime < 40)
+        {
+            scene.Engine.Step();
+            if (scene.Engine.DrawOnDemand.Resting) rested++;
+        }
+        Assert.True(hand.Finished);
+        Assert.Equal(0, rested);
     }
 
     /// <summary>A finger drawn across the slime until the wall clock reads <paramref name="untilWall"/>, then lifted.</summary>
