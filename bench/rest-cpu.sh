@@ -142,8 +142,13 @@ if [ "$SIZE" = 540x960 ]; then
     wakes_before=$(grep -c 'Drawing woke' "$work/out.log" || true)
     measure "in play after the hint (15 s)" 15
     wakes_after=$(grep -c 'Drawing woke' "$work/out.log" || true)
-    # At rest nothing is drawn; each wake would draw until the next rest, whose line counts those frames.
-    [ "${EVERY:-0}" = 1 ] || echo "  wake-ups while measuring: $((wakes_after - wakes_before)) (no wake-up: no frame drawn)"
+    # The loop was at rest when the measuring began, and a frame drawn at rest always wakes it (and logs so): with no
+    # wake-up, no frame was drawn. Each wake-up's frames are counted by the rest line that follows it.
+    if [ "${EVERY:-0}" != 1 ]; then
+      woke=$((wakes_after - wakes_before))
+      if [ "$woke" = 0 ]; then echo "  frames drawn while measuring: 0 (no wake-up)"
+      else echo "  wake-ups while measuring: $woke (their frames in the rest lines of out/bench/rest-cpu.log)"; fi
+    fi
     grab "$work/play.png"; sleep 1; grab "$work/play2.png"
     echo "  two grabs of the play screen 1 s apart differ in $(differs "$work/play.png" "$work/play2.png") of the pixels"
     cp "$work/play.png" out/bench/rest-play.png
