@@ -234,6 +234,16 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// The hash of what <see cref="RenderCamera"/> would draw for <paramref name="cam"/> now: a render whose hash is
+    /// that of the last one would give the same picture, so an off-screen recorder can keep the last one instead.
+    /// </summary>
+    public ulong ViewFingerprint(Camera cam)
+    {
+        if (!InFrame || _renderers.Count == 0) Collect(Scenes.ActiveScene);
+        return FrameFingerprint.OfView(cam, _lights, _renderers, _instanced);
+    }
+
     /// <summary>Draws one camera now into its target or the screen (also used for off-screen renders mid-frame).</summary>
     internal void RenderCamera(Camera cam)
     {
