@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# The frames of slime switches in a real window (under Xvfb with the software renderer when there is no display),
+# texture upload included: F5 puts on the next catalogue slime every EVERY frames (60 unless set), SWITCHES times
+# (40 unless set), at 60 frames a second of game time; prints each switch's slime with the game's own developer
+# lines about stalled frames (over two budgets, 33.3 ms) and the process's resident memory after it, from
+# /proc. SIZE=WxH (540x960 unless set); GLOOP=path/to/gloop measures another build.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+SIZE=${SIZE:-540x960}
+EVERY=${EVERY:-60}
+SWITCHES=${SWITCHES:-40}
+source bench/game-build.sh
+total=$(( (SWITCHES + 1) * EVERY + 30 ))
+awk -v total="$total" -v every="$EVERY" 'BEGIN {
+  for (f = every; f < total - 30; f += every) printf "%d key F5\n", f
+  printf "%d quit\n", total
+}' > "$work/steps.script"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE; F5 every $EVERY frames, $SWITCHES switches"
+GLOOP_DEBUG=1 bash scripts/with-xvfb.sh "$gloop" --consent --size "$SIZE" --script "$work/steps.script" \
+  --data-dir "$work/data" > "$work/log" 2>&1 &
+pid=$!
+# The game is the Xvfb script's child; its resident memory once a second, which is once a switch at 60 frames.
+( while kill -0 "$pid" 2>/dev/null; do
+    g=$(pgrep -P "$pid" -x gloop 2>/dev/null || true)
+    [ -n "$g" ] && awk '/^VmRSS/ { print $2 }' "/proc/$g/status" 2>/dev/null
+    sleep 1
+  done ) > "$work/rss" || true
+wait "$pid" || true
+grep -E "Playing slime|Stalled frame|Start-up" "$work/log" | sed 's/^.*\] //' || true
+echo "resident memory once a second, MB: $(awk '{ printf "%d ", $1 / 1024 }' "$work/rss")"
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
