@@ -26,6 +26,15 @@ pid=$!
     sleep 1
   done ) > "$work/rss" || true
 wait "$pid" || true
-grep -E "Playing slime|Stalled frame|Start-up" "$work/log" | sed 's/^.*\] //' || true
+# A switch's own frame is the one F5 lands on and the one after it (the first draw of the new slime); stalls
+# elsewhere are the renderer or the machine's load.
+sed 's/^.*\] //' "$work/log" | awk -v every="$EVERY" '
+  /^Playing slime / { name[++n] = $3 }
+  /^Stalled frame / { f = $3 + 0; ms = $4 + 0; k = int(f / every); if (f % every <= 1 && k >= 1) { if (ms > worst[k]) worst[k] = ms } else { other++; if (ms > otherMax) otherMax = ms } }
+  END {
+    over = 0; longest = 0
+    for (k = 1; k <= n; k++) if (k in worst) { over++; printf "switch %d to %s: %.1f ms\n", k, name[k], worst[k]; if (worst[k] > longest) longest = worst[k] }
+    printf "%d of %d switches with a frame over two budgets, longest %.1f ms; %d other frames over two budgets (longest %.1f ms)\n", over, n, longest, other, otherMax
+  }'
 echo "resident memory once a second, MB: $(awk '{ printf "%d ", $1 / 1024 }' "$work/rss")"
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

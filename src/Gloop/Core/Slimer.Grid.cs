@@ -17,8 +17,8 @@ public partial class Slimer
     {
         // The run's draws, so a seeded run repeats; a controller outside a running scene keeps the sheet's own.
         if (EngineOrNull is { } engine) sheet.draws = engine.Services.Draws;
-        Surface.NewMesh(GameObject);
         Fit.FitSheetToView();
+        Surface.MeshForGrid(GameObject);
         sheet.Allocate();
         Surface.BuildGrid();
         sheet.Build();
