@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend, IClipboard
     public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The interface font's glyphs are rasterised while the window opens: the first frame's text needs them.
+        var fonts = FontAtlas.PrepareInBackground();
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
         // Multisampling multiplies the fill work; on a software renderer that costs the frame rate, so it is asked
         // for only on real graphics hardware.
@@ -45,7 +47,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
         if (iconPath != null) WindowIcon.Apply(iconPath);
         FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
-        _graphics = new RaylibGraphics(this);
+        _graphics = new RaylibGraphics(this, fonts);
         _audio = new RaylibAudio();
     }
 

@@ -48,7 +48,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public SurfaceShading Shading { get; } = new();
     public string RendererName { get; }
 
-    public RaylibGraphics(RaylibBackend backend)
+    public RaylibGraphics(RaylibBackend backend, Task<FontAtlas.Start>? fonts = null)
     {
         _backend = backend;
         var gl = new GlExports();
@@ -59,7 +59,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         if (!_reads.Available) Log.Info("No pixel buffers in this GL: render targets are read back at once");
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
-        Painter = new RaylibPainter(Textures);
+        Painter = new RaylibPainter(Textures, fonts);
         RendererName = Renderer(gl);
     }
 
