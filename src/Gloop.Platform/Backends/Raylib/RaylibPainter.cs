@@ -235,5 +235,10 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void Dispose() => _font?.Dispose();
+    public void Dispose()
+    {
+        _font?.Dispose();
+        // Prepared but never drawn with: its atlas and glyphs are freed here.
+        if (_font == null && _fonts is { IsCompletedSuccessfully: true } fonts) fonts.Result.Raster?.Dispose();
+    }
 }
