@@ -238,7 +238,9 @@ sealed class RaylibPainter : IPainter2D, IDisposable
     public void Dispose()
     {
         _font?.Dispose();
-        // Prepared but never drawn with: its atlas and glyphs are freed here.
-        if (_font == null && _fonts is { IsCompletedSuccessfully: true } fonts) fonts.Result.Raster?.Dispose();
+        // Prepared but never drawn with: its atlas, glyphs and typeface are freed here.
+        if (_font != null || _fonts is not { IsCompletedSuccessfully: true } fonts) return;
+        fonts.Result.Raster?.Dispose();
+        fonts.Result.Main?.Dispose();
     }
 }
