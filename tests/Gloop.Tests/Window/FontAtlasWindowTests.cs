@@ -42,4 +42,16 @@ public sealed unsafe class FontAtlasWindowTests(WindowFixture window, ITestOutpu
             finally { Rl.UnloadFont(library); }
         });
     }
+
+    [Fact]
+    public void A_failed_preparation_is_made_good_on_the_drawing_thread()
+    {
+        if (NoDisplay()) return;
+        Window.Run(_ =>
+        {
+            using var atlas = new FontAtlas(Task.FromException<FontAtlas.Start>(new InvalidOperationException("worker failed")));
+            Assert.True(atlas.Font.GlyphCount > 1000);
+            Assert.True(atlas.Font.Texture.Mipmaps > 1);
+        });
+    }
 }

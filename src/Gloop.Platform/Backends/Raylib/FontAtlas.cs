@@ -54,12 +54,24 @@ sealed class FontAtlas : IDisposable
     /// </summary>
     public FontAtlas(Task<Start>? prepared = null)
     {
-        var start = prepared != null ? prepared.GetAwaiter().GetResult() : Prepare();
+        var start = TakePrepared(prepared) ?? Prepare();
         _faces.Add(new Face("main", start.Path, null));
         _main = start.Main;
         foreach (int c in start.Codepoints) { _faces[0].Codepoints.Add(c); _slots[c] = 0; }
         _prepared = start.Raster;
         Build();
+    }
+
+    /// <summary>The worker's result; null (the caller prepares here) when there was none or it failed.</summary>
+    static Start? TakePrepared(Task<Start>? prepared)
+    {
+        if (prepared == null) return null;
+        try { return prepared.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Warning($"The interface font could not be prepared ahead ({e.Message}); preparing it now");
+            return null;
+        }
     }
 
     /// <summary>The main font's file, its typeface, the characters of <see cref="Ranges"/> it has, and their atlas when it could be made.</summary>
