@@ -6,7 +6,8 @@ using Rl = Raylib_cs.Raylib;
 // The fill floor of a drawn frame: a window of the game's library that clears itself and draws one textured quad
 // over the whole of it, uncapped, as many frames as asked. bench/framerate.sh runs it beside the game and prints
 // each slime's frame against it. Arguments: WIDTHxHEIGHT FRAMES; prints "Fill floor WxH at F frames per second"
-// over the frames after the first 30.
+// over the frames after the first 30, and "Bare window: first frame after N ms", the time from the process start to
+// its first drawn frame (as the game measures its first play frame), which bench/startup.sh sets beside the game's.
 string size = args.Length > 0 ? args[0] : "540x960";
 int frames = args.Length > 1 && int.TryParse(args[1], out int f) && f > 30 ? f : 300;
 var parts = size.Split('x');
@@ -35,6 +36,9 @@ for (int frame = 0; frame < frames && !Rl.WindowShouldClose(); frame++)
     Rl.ClearBackground(Color.Black);
     Rl.DrawTexturePro(texture, source, new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), System.Numerics.Vector2.Zero, 0, Color.White);
     Rl.EndDrawing();
+    if (frame == 0)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Bare window: first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms"));
 }
 double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
 Rl.UnloadTexture(texture);

@@ -4,10 +4,11 @@ using Gloop.Platform;
 namespace Gloop.Bench;
 
 /// <summary>
-/// Slime switches in the headless play scene, as F5 makes them: <c>-- --switches N [--same-grid] [--by-type]</c> puts on the
+/// Slime switches in the headless play scene, as F5 makes them: <c>-- --switches N [--same-grid] [--by-type] [--live-heap]</c> puts on the
 /// catalogue's slimes in turn (with <c>--same-grid</c>, two slimes of the default grid by turns) and prints, per
 /// switch, the bytes the main thread allocated for the switch and its first frame, the bytes every thread
-/// allocated, how long the switch's frame took, the longest of the next ten frames, and the resident memory; <c>--by-type</c> adds the runtime's allocation samples of the later rounds by type.
+/// allocated, how long the switch's frame took, the longest of the next ten frames, and the resident memory; <c>--by-type</c> adds the runtime's allocation samples of the later rounds by type,
+/// <c>--live-heap</c> what the managed heap holds after a full collection at every switch (which slows the next switch).
 /// </summary>
 static class SwitchRun
 {
@@ -22,7 +23,8 @@ static class SwitchRun
         if (args.Contains("--same-grid")) names = SameGridPair(slimer, names);
         if (names.Length == 0) { Console.WriteLine("No catalogue slimes found"); return true; }
         Console.WriteLine($"{count} switches over {names.Length} slimes: {string.Join(", ", names.Take(6))}{(names.Length > 6 ? ", ..." : "")}");
-        Console.WriteLine("switch  slime                 main thread KB  all threads KB  switch frame ms  next 10 max ms  resident MB");
+        bool liveHeap = args.Contains("--live-heap");
+        Console.WriteLine("switch  slime                 main thread KB  all threads KB  switch frame ms  next 10 max ms  resident MB" + (liveHeap ? "  live heap MB" : ""));
         using var ticks = args.Contains("--by-type") ? new AllocationTicks() : null;
         var allocated = new List<long>();
         var frames = new List<double>();
@@ -46,7 +48,7 @@ static class SwitchRun
             }
             allocated.Add(thread);
             frames.Add(switchMs);
-            Console.WriteLine($"{k + 1,6}  {name,-20}  {thread / 1024.0,14:F0}  {all / 1024.0,14:F0}  {switchMs,15:F1}  {longest,14:F1}  {Environment.WorkingSet / 1048576.0,11:F0}");
+            Console.WriteLine($"{k + 1,6}  {name,-20}  {thread / 1024.0,14:F0}  {all / 1024.0,14:F0}  {switchMs,15:F1}  {longest,14:F1}  {Environment.WorkingSet / 1048576.0,11:F0}{(liveHeap ? $"  {LiveHeapMegabytes(),12:F1}" : "")}");
         }
         var later = allocated.Skip(Math.Min(names.Length, allocated.Count - 1)).ToArray();
         Console.WriteLine($"median main-thread allocation per switch after the first round: {Median(later.Select(b => (double)b)) / 1024:F0} KB; " +
@@ -58,6 +60,9 @@ static class SwitchRun
         engine.Dispose();
         return true;
     }
+
+    /// <summary>What the managed heap still holds after a full collection: what stays, not garbage waiting to be collected.</summary>
+    static double LiveHeapMegabytes() => GC.GetTotalMemory(true) / 1048576.0;
 
     static double Median(IEnumerable<double> values)
     {

@@ -100,6 +100,40 @@ public static class MipChain
         return 2 * pairs;
     }
 
+    /// <summary>
+    /// The same for pixels of <paramref name="channels"/> bytes each (the interface font's grey and alpha): every
+    /// level of <paramref name="top"/> into <paramref name="chain"/>, which holds <see cref="PixelCount"/> pixels.
+    /// </summary>
+    public static void BuildBytes(ReadOnlySpan<byte> top, int width, int height, int channels, Span<byte> chain)
+    {
+        if (width <= 0 || height <= 0 || channels <= 0 || top.Length < width * height * channels)
+            throw new ArgumentException($"A {width}x{height} level of {channels} channels needs {width * height * channels} bytes, got {top.Length}");
+        if (chain.Length < PixelCount(width, height) * channels)
+            throw new ArgumentException($"A {width}x{height} chain needs {PixelCount(width, height) * channels} bytes, got {chain.Length}");
+        top[..(width * height * channels)].CopyTo(chain);
+        int at = 0;
+        while (width > 1 || height > 1)
+        {
+            var (w, h) = Below(width, height);
+            var above = chain.Slice(at, width * height * channels);
+            var below = chain.Slice(at + width * height * channels, w * h * channels);
+            for (int y = 0; y < h; y++)
+            {
+                var row0 = above.Slice(Math.Min(2 * y, height - 1) * width * channels, width * channels);
+                var row1 = above.Slice(Math.Min(2 * y + 1, height - 1) * width * channels, width * channels);
+                var into = below.Slice(y * w * channels, w * channels);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, width - 1) * channels, x1 = Math.Min(2 * x + 1, width - 1) * channels;
+                    for (int c = 0; c < channels; c++)
+                        into[x * channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                }
+            }
+            at += width * height * channels;
+            width = w; height = h;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Color32 Average(Color32 p, Color32 q, Color32 r, Color32 s) => new(
         (byte)((p.r + q.r + r.r + s.r + 2) >> 2),

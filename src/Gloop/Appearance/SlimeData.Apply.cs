@@ -6,7 +6,20 @@ namespace Gloop.Description;
 public sealed partial class SlimeData
 {
     /// <summary>Applies everything, add-ins included, then rebuilds the grid.</summary>
-    public void Apply(Slimer slime)
+    public void Apply(Slimer slime) => ApplyAll(slime, takeWornTexture: true);
+
+    /// <summary>Applies as <paramref name="manner"/> says, for a caller that puts the look on next (see <see cref="Slimer.Init(bool)"/>).</summary>
+    internal void ApplyBeforeLook(Slimer slime, SlimeApplyManner manner)
+    {
+        switch (manner)
+        {
+            case SlimeApplyManner.Full: ApplyAll(slime, takeWornTexture: false); break;
+            case SlimeApplyManner.WithAddIns: ApplyStored(slime, true, takeWornTexture: false); break;
+            case SlimeApplyManner.WithoutAddIns: ApplyStored(slime, false, takeWornTexture: false); break;
+        }
+    }
+
+    void ApplyAll(Slimer slime, bool takeWornTexture)
     {
         CopyParameters(slime, logChild: false);
         slime.Sounds.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
@@ -17,11 +30,13 @@ public sealed partial class SlimeData
             light.Intensity = ConvertedIntensity(light);
         }
         ApplyChildren(slime);
-        slime.Init();
+        slime.Init(takeWornTexture);
     }
 
     /// <summary>Applies parameters and light with the stored intensity as it is; add-ins only when <paramref name="Child"/>.</summary>
-    public void Apply(Slimer slime, bool Child)
+    public void Apply(Slimer slime, bool Child) => ApplyStored(slime, Child, takeWornTexture: true);
+
+    void ApplyStored(Slimer slime, bool Child, bool takeWornTexture)
     {
         CopyParameters(slime, logChild: true);
         slime.Sounds.movementSoundDecayDuration = movementSoundDecayDuration == 0 ? 0.8f : movementSoundDecayDuration;
@@ -33,7 +48,7 @@ public sealed partial class SlimeData
             light.Intensity = lightIntensity;
         }
         if (Child) ApplyChildren(slime);
-        slime.Init();
+        slime.Init(takeWornTexture);
     }
 
     /// <summary>

@@ -210,19 +210,21 @@ public sealed class SlimeLook
 
     /// <summary>
     /// Puts entry <paramref name="materialIndex"/> of the material list on the slime, tinted, with the texture it
-    /// was configured with, or with <paramref name="photo"/> (which is never kept as the configured texture).
+    /// was configured with, or with <paramref name="photo"/> (which is never kept as the configured texture); false
+    /// when there is no such material or no renderer, and nothing changed.
     /// </summary>
-    public void PutOnSlimeMaterial(int materialIndex, SerializableColor tint, Texture2D? photo = null)
+    public bool PutOnSlimeMaterial(int materialIndex, SerializableColor tint, Texture2D? photo = null)
     {
         var renderer = slime.GameObject.GetComponent<MeshRenderer>();
-        if (renderer == null || materialIndex < 0 || materialIndex >= SlimeMaterials.Length || SlimeMaterials[materialIndex] is not { } material) return;
+        if (renderer == null || materialIndex < 0 || materialIndex >= SlimeMaterials.Length || SlimeMaterials[materialIndex] is not { } material) return false;
         // Each build puts a recoloured copy on the material; the next build starts from the texture as configured.
         material.MainTexture = photo ?? PristineTexture(materialIndex);
         renderer.Material = material;
         material.Color = SlimeData.ToColor(tint);
-        // The grid build took its recolouring copy from the material worn before; take it from this one instead,
-        // or the new slime would be recoloured with the old texture's pixels.
+        // A grid build may have taken its recolouring copy from the material worn before; take it from this one
+        // instead, or the new slime would be recoloured with the old texture's pixels.
         TakeReadableTexture();
+        return true;
     }
 
     /// <summary>

@@ -40,32 +40,54 @@ public sealed class SheetSurface
         this.fit = fit;
     }
 
-    /// <summary>A new mesh on the slime object's mesh holder; the one it replaces is released.</summary>
-    public void NewMesh(GameObject slime)
+    /// <summary>
+    /// The mesh for the fitted grid on the slime object's mesh holder: the one it has when the grid keeps its
+    /// columns and rows (rebuilt in place by <see cref="BuildGrid"/>, so a switch frees no device buffers only to
+    /// make the same again), else a new one, the one it replaces released.
+    /// </summary>
+    public void MeshForGrid(GameObject slime)
     {
-        if (mesh != null) slime.Scene?.Engine?.Backend.Graphics.Release(mesh);
-        mesh = new Mesh { Name = "Slime" };
+        if (mesh == null || _meshGrid != (sheet.xmax, sheet.ymax))
+        {
+            if (mesh != null) slime.Scene?.Engine?.Backend.Graphics.Release(mesh);
+            mesh = new Mesh { Name = "Slime" };
+            _meshGrid = (-1, -1);
+        }
         var filter = slime.GetComponent<MeshFilter>();
         if (filter != null) filter.Mesh = mesh;
     }
 
-    /// <summary>Buffers, rest shape and triangles for the allocated grid, handed to the mesh.</summary>
+    /// <summary>The columns and rows the mesh's triangles were built for; (-1, -1) before they are.</summary>
+    (int columns, int rows) _meshGrid = (-1, -1);
+    Vector2[] _gridUvs = [];
+
+    /// <summary>
+    /// Buffers, rest shape and triangles for the allocated grid, handed to the mesh. A grid of the columns and rows
+    /// the mesh has keeps its buffers and triangles; only the rest shape and what follows from it are new.
+    /// </summary>
     public void BuildGrid()
     {
         int n = sheet.xmax * sheet.ymax;
-        colors = new Color[n];
-        uvs = new Vector2[n];
-        var gridUvs = new Vector2[n];
-        tris = new int[6 * (sheet.xmax - 1) * (sheet.ymax - 1)];
-
-        BuildRestShape(gridUvs);
-        BuildTriangles();
-
+        var grid = (sheet.xmax, sheet.ymax);
+        bool sameGrid = _meshGrid == grid && colors.Length == n && uvs.Length == n && mesh!.Triangles.Length == tris.Length;
+        if (!sameGrid)
+        {
+            colors = new Color[n];
+            uvs = new Vector2[n];
+            _gridUvs = new Vector2[n];
+            tris = new int[6 * (sheet.xmax - 1) * (sheet.ymax - 1)];
+        }
+        BuildRestShape(_gridUvs);
         var m = mesh!;
         m.SetVertices(sheet.origPos);
-        m.SetUVs(gridUvs);
+        m.SetUVs(_gridUvs);
         m.SetColors(colors);
-        m.SetTriangles(tris);
+        if (!sameGrid)
+        {
+            BuildTriangles();
+            m.SetTriangles(tris);
+            _meshGrid = grid;
+        }
         m.RecalculateNormals();
         m.MarkDynamic();
     }

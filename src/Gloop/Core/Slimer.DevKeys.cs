@@ -8,6 +8,8 @@ public partial class Slimer
 {
     /// <summary>Position in the catalogue list of the slime the keys loaded last; -1 before the first.</summary>
     int devCatalogueIndex = -1;
+    public const string PutOnLinePrefix = "The catalogue key's switch put the slime on in ";
+    public const string MemoryLinePrefix = "Memory before the catalogue key's switch: ";
     string[]? devCatalogueNames;
     DevFrameRate? devFrameRate;
     DevFrameRate DevRate => devFrameRate ??= new DevFrameRate(Engine);
@@ -32,7 +34,13 @@ public partial class Slimer
         if (devCatalogueNames.Length == 0) return;
         devCatalogueIndex = ((devCatalogueIndex + step) % devCatalogueNames.Length + devCatalogueNames.Length) % devCatalogueNames.Length;
         DevRate.Changed(slimeName);
+        // What the slimes put on so far hold, for finding what a switch leaves behind.
+        if (Log.Wants(LogLevel.Debug))
+            Log.Debug(FormattableString.Invariant($"{MemoryLinePrefix}resident {Environment.WorkingSet / 1048576.0:0} MB, managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB"));
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PutOnCatalogueSlime(devCatalogueNames[devCatalogueIndex]);
+        if (Log.Wants(LogLevel.Debug))
+            Log.Debug(FormattableString.Invariant($"{PutOnLinePrefix}{System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
 
     /// <summary>Reads the named slime file and puts it on with its material and movement clip; false when it cannot be read.</summary>

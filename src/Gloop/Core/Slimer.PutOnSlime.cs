@@ -27,14 +27,12 @@ public partial class Slimer
     /// </summary>
     public void PutOnSlime(SlimeData data, SlimeApplyManner manner = SlimeApplyManner.Full, int? materialIndex = null, Texture2D? photo = null)
     {
-        switch (manner)
-        {
-            case SlimeApplyManner.Full: data.Apply(this); break;
-            case SlimeApplyManner.WithAddIns: data.Apply(this, true); break;
-            case SlimeApplyManner.WithoutAddIns: data.Apply(this, false); break;
-        }
-        // An index outside the material list keeps the material the slime wears.
-        Look.PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo);
+        // The material put on below takes the recolouring copy, so the grid build does not copy the old one first.
+        data.ApplyBeforeLook(this, manner);
+        // An index outside the material list keeps the material the slime wears, whose copy the build would have
+        // taken.
+        if (!Look.PutOnSlimeMaterial(materialIndex ?? data.MyTexture, data.ambientLightColor, photo) && manner != SlimeApplyManner.LookOnly)
+            Look.TakeReadableTexture();
         ChangeSlimeAudio(data.SoundIndex);
     }
 

@@ -42,13 +42,15 @@ public class DescriptionApplyTests
         d.Feel.fingerRadius = 1.7f;
         d.Feel.flipProtectionLevel = FlipProtectionLevel.High;
         d.MyTexture = 7;
-        var oldMesh = h.Slimer.Surface.mesh;
+        h.Slimer.sheet.newPos[7] += new Vector3(0.2f, 0.1f, -0.3f);
+        h.Slimer.Surface.RecalcNormals();
         d.Apply(h.Slimer);
         Assert.Equal(0.33f, h.Slimer.sheet.Feel.stretchFactor);
         Assert.Equal(1.7f, h.Slimer.sheet.Feel.fingerRadius);
         Assert.Equal(FlipProtectionLevel.High, h.Slimer.sheet.Feel.flipProtectionLevel);
         Assert.Equal(7, h.Slimer.defaultSlimeIndex);
-        Assert.NotSame(oldMesh, h.Slimer.Surface.mesh);
+        // Rebuilt: the mesh shows the rest shape again.
+        Assert.Equal(h.Slimer.sheet.origPos, h.Slimer.Surface.mesh!.Vertices.ToArray());
     }
 
     [Fact]

@@ -64,5 +64,28 @@ public class PutOnSlimeTests
         finally { EngineServices.Current.Paths.Reset(); }
     }
 
+    [Theory]
+    [InlineData("sticky-blue", "ocean-swirl")] // both recoloured to a hue of their own
+    [InlineData("ocean-swirl", "pearl-drop")] // to a slime that keeps its texture's hues
+    [InlineData("pearl-drop", "cube-crunch")] // back to a recoloured one, with add-ins
+    public void A_switch_between_textures_of_one_size_refills_the_one_copy_and_looks_as_a_fresh_start(string from, string to)
+    {
+        using var h = new PlayHarness();
+        var s = h.Slimer;
+        Assert.True(s.PutOnCatalogueSlime(from));
+        var copy = Assert.IsType<Texture2D>(LookOf(s).Material!.MainTexture);
+
+        Assert.True(s.PutOnCatalogueSlime(to));
+        var worn = LookOf(s);
+        // One copy for the slime's texture, refilled in place: none made and dropped on the way.
+        Assert.Same(copy, worn.Material!.MainTexture);
+        Assert.False(copy.IsReleased);
+
+        using var fresh = new PlayHarness();
+        Assert.True(fresh.Slimer.PutOnCatalogueSlime(to));
+        Assert.Equal(LookOf(fresh.Slimer).Texture, worn.Texture);
+        Assert.Equal(fresh.Slimer.Look.defaultHSVs.H, s.Look.defaultHSVs.H);
+    }
+
     static SlimeData ReadDescription(string name) => SlimeStorage.ReadSlimeFile(TestFolders.Slimes.SolveSlimeFilename(name))!;
 }

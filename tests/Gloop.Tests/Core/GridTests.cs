@@ -111,6 +111,34 @@ public class GridTests
         Assert.True(s.Surface.mesh!.IsDynamic);
     }
 
+    [Theory]
+    [InlineData(41, 82, false)] // the grid it had: rebuilt in place
+    [InlineData(21, 82, true)] // fewer columns
+    [InlineData(41, 40, true)] // fewer rows
+    public void A_rebuild_keeps_the_mesh_and_its_buffers_for_the_same_grid_and_builds_as_a_new_sheet(int columns, int rows, bool newMesh)
+    {
+        var s = SlimeHarness.BareGrid(g => (g.sheet.xmax, g.sheet.ymax) = (41, 82));
+        var (mesh, tris, colors) = (s.Surface.mesh!, s.Surface.tris, s.Surface.colors);
+        // The first slime moved the sheet; the rebuild starts from the rest shape all the same.
+        s.sheet.newPos[5] += new Vector3(0.3f, 0, -0.2f);
+        s.Surface.RecalcNormals();
+
+        (s.sheet.xmax, s.sheet.ymax) = (columns, rows);
+        s.Init();
+
+        Assert.Equal(!newMesh, ReferenceEquals(mesh, s.Surface.mesh));
+        Assert.Equal(!newMesh, ReferenceEquals(tris, s.Surface.tris));
+        Assert.Equal(!newMesh, ReferenceEquals(colors, s.Surface.colors));
+        Assert.Same(s.Surface.mesh, s.GameObject.GetComponent<Gloop.Platform.Rendering.MeshFilter>()!.Mesh);
+        var fresh = SlimeHarness.BareGrid(g => (g.sheet.xmax, g.sheet.ymax) = (columns, rows));
+        var (built, expected) = (s.Surface.mesh!, fresh.Surface.mesh!);
+        Assert.Equal(expected.Triangles.ToArray(), built.Triangles.ToArray());
+        Assert.Equal(expected.Vertices.ToArray(), built.Vertices.ToArray());
+        Assert.Equal(expected.Normals.ToArray(), built.Normals.ToArray());
+        Assert.Equal(expected.Uv.ToArray(), built.Uv.ToArray());
+        Assert.Equal(expected.Colors.ToArray(), built.Colors.ToArray());
+    }
+
     [Fact]
     public void A_rebuild_puts_a_fresh_copy_of_the_texture_on_the_material_and_frees_the_last_one()
     {

@@ -4,6 +4,15 @@ namespace Gloop.Tests.Platform;
 
 public class MipChainTests
 {
+    static Color32[] RandomPixels(int width, int height, int seed)
+    {
+        var random = new Random(seed);
+        var pixels = new Color32[width * height];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        return pixels;
+    }
+
     /// <summary>Each level halves the one above, at least a pixel a side, down to 1 × 1, one after the other.</summary>
     [Theory]
     [InlineData(1, 1, 1, 1)]
@@ -18,6 +27,31 @@ public class MipChainTests
     }
 
     /// <summary>
+    /// Pixels of any number of byte channels halve as the colour pixels do: four channels give the colour chain's
+    /// bytes, and two (the font atlas's grey and alpha) the chain of each channel on its own.
+    /// </summary>
+    [Theory]
+    [InlineData(64, 32)]
+    [InlineData(37, 11)]
+    [InlineData(1, 5)]
+    public void Byte_pixels_of_two_or_four_channels_halve_as_colour_pixels_do(int width, int height)
+    {
+        var top = RandomPixels(width, height, width * 7 + height);
+        var colour = new Color32[MipChain.PixelCount(width, height)];
+        MipChain.Build(top, width, height, colour);
+
+        var four = new byte[colour.Length * 4];
+        MipChain.BuildBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(top.AsSpan()), width, height, 4, four);
+        Assert.Equal(System.Runtime.InteropServices.MemoryMarshal.AsBytes(colour.AsSpan()).ToArray(), four);
+
+        // Grey and alpha taken from the red and alpha channels.
+        var greyAlpha = top.SelectMany(p => new[] { p.r, p.a }).ToArray();
+        var two = new byte[colour.Length * 2];
+        MipChain.BuildBytes(greyAlpha, width, height, 2, two);
+        Assert.Equal(colour.SelectMany(p => new[] { p.r, p.a }).ToArray(), two);
+    }
+
+    /// <summary>
     /// Every pixel of a level is the rounded average of the 2×2 above it, an odd edge repeating its last row or
     /// column; the wide rows (worked two pixels at a time) give the same as a pixel at a time, whatever the channel.
     /// </summary>
@@ -28,10 +62,7 @@ public class MipChainTests
     [InlineData(1, 5)]
     public void Each_level_averages_the_pixels_above_it(int width, int height)
     {
-        var random = new Random(width * 100 + height);
-        var top = new Color32[width * height];
-        for (int i = 0; i < top.Length; i++)
-            top[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        var top = RandomPixels(width, height, width * 100 + height);
         var chain = new Color32[MipChain.PixelCount(width, height)];
         MipChain.Build(top, width, height, chain);
 

@@ -48,16 +48,70 @@ sealed class FontAtlas : IDisposable
     double _lastBuild = double.NegativeInfinity;
     bool _dirty;
 
-    public FontAtlas()
+    /// <summary>
+    /// The fonts from what <see cref="Prepare"/> worked out: on a worker started with the window (<see
+    /// cref="PrepareInBackground"/>) or, without one, here.
+    /// </summary>
+    public FontAtlas(Task<Start>? prepared = null)
     {
-        string? path = FindFontFile();
-        _faces.Add(new Face("main", path, null));
-        if (path != null) _main = SKTypeface.FromFile(path);
-        foreach (var (from, to) in Ranges)
-            for (int c = from; c <= to; c++)
-                if (_main == null || _main.ContainsGlyph(c)) { _faces[0].Codepoints.Add(c); _slots[c] = 0; }
+        var start = TakePrepared(prepared) ?? Prepare();
+        _faces.Add(new Face("main", start.Path, null));
+        _main = start.Main;
+        foreach (int c in start.Codepoints) { _faces[0].Codepoints.Add(c); _slots[c] = 0; }
+        _prepared = start.Raster;
         Build();
     }
+
+    /// <summary>The worker's result; null (the caller prepares here) when there was none or it failed.</summary>
+    static Start? TakePrepared(Task<Start>? prepared)
+    {
+        if (prepared == null) return null;
+        try { return prepared.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Warning($"The interface font could not be prepared ahead ({e.Message}); preparing it now");
+            return null;
+        }
+    }
+
+    /// <summary>The main font's file, its typeface, the characters of <see cref="Ranges"/> it has, and their atlas when it could be made.</summary>
+    public sealed record Start(string? Path, SKTypeface? Main, int[] Codepoints, FontRaster? Raster);
+
+    /// <summary>Works out <see cref="Start"/> on a worker: the rasterising is most of the first text draw's time.</summary>
+    public static Task<Start> PrepareInBackground() => Task.Run(Prepare);
+
+    /// <summary>Finds the main font and rasterises its first characters; any thread.</summary>
+    public static Start Prepare()
+    {
+        string? path = FindFontFile();
+        var main = path != null ? SKTypeface.FromFile(path) : null;
+        var codes = new List<int>();
+        foreach (var (from, to) in Ranges)
+            for (int c = from; c <= to; c++)
+                if (main == null || main.ContainsGlyph(c)) codes.Add(c);
+        var sorted = codes.ToArray();
+        Array.Sort(sorted);
+        FontRaster? raster = null;
+        if (path != null && main != null)
+        {
+            try
+            {
+                // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
+                Rl.SetTraceLogLevel(TraceLogLevel.Error);
+                raster = FontRaster.Rasterise(File.ReadAllBytes(path), BaseSize, sorted);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The first build loads the file itself, and says so when it cannot.
+                Log.Debug($"Font \"{path}\" not rasterised ahead: {e.Message}");
+            }
+            finally { Rl.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
+        return new Start(path, main, sorted, raster);
+    }
+
+    /// <summary>The main font's first characters rasterised ahead, taken by the first build.</summary>
+    FontRaster? _prepared;
 
     /// <summary>The main font's atlas.</summary>
     public Font Font => _faces[0].Font;
@@ -160,12 +214,21 @@ sealed class FontAtlas : IDisposable
             if (face.Path == null && face.Data == null) { face.Font = Rl.GetFontDefault(); continue; }
             var codes = face.Codepoints.ToArray();
             Array.Sort(codes);
-            // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
-            Rl.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = face.Path != null
-                ? Rl.LoadFontEx(face.Path, BaseSize, codes, codes.Length)
-                : Rl.LoadFontFromMemory(".ttf", face.Data!, BaseSize, codes, codes.Length);
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            Font font;
+            if (face == _faces[0] && _prepared != null)
+            {
+                font = _prepared.Upload();
+                _prepared = null;
+            }
+            else
+            {
+                // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
+                Rl.SetTraceLogLevel(TraceLogLevel.Error);
+                font = face.Path != null
+                    ? Rl.LoadFontEx(face.Path, BaseSize, codes, codes.Length)
+                    : Rl.LoadFontFromMemory(".ttf", face.Data!, BaseSize, codes, codes.Length);
+                Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
                 Log.Warning($"Font \"{face.Path ?? face.Name}\" could not be loaded; its characters use the built-in bitmap font");
@@ -173,7 +236,7 @@ sealed class FontAtlas : IDisposable
                 continue;
             }
             // Small text samples the atlas far below its base size: smaller levels keep thin strokes from dropping out.
-            Rl.GenTextureMipmaps(ref font.Texture);
+            if (font.Texture.Mipmaps <= 1) Rl.GenTextureMipmaps(ref font.Texture);
             Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             if (face.Loaded) Rl.UnloadFont(face.Font);
             face.Font = font;
@@ -183,6 +246,8 @@ sealed class FontAtlas : IDisposable
 
     public void Dispose()
     {
+        _prepared?.Dispose();
+        _prepared = null;
         foreach (var face in _faces)
             if (face.Loaded) Rl.UnloadFont(face.Font);
         _faces.Clear();

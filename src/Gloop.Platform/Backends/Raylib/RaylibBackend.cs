@@ -31,6 +31,8 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
     public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null, bool transparent = false)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The interface font's glyphs are rasterised while the window opens: the first frame's text needs them.
+        var fonts = FontAtlas.PrepareInBackground();
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0) | (transparent ? ConfigFlags.TransparentWindow : 0);
         // Multisampling multiplies the fill work; on a software renderer that costs the frame rate, so it is asked
         // for only on real graphics hardware.
@@ -53,7 +55,7 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
         if (iconPath != null) WindowIcon.Apply(iconPath);
         FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
-        _graphics = new RaylibGraphics(this);
+        _graphics = new RaylibGraphics(this, fonts);
         _audio = new RaylibAudio();
         Transparent = transparent && _graphics.Cutout.FrameHasAlpha && DesktopCompositing.SeesThroughCurrentWindow();
         if (transparent) Log.Info(Transparent ? "The window is see-through where it is drawn clear" : "No see-through window here (no alpha in the frame, or no compositing desktop)");

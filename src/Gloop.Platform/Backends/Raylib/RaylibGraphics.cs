@@ -51,7 +51,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public SurfaceShading Shading { get; } = new();
     public string RendererName { get; }
 
-    public RaylibGraphics(RaylibBackend backend)
+    public RaylibGraphics(RaylibBackend backend, Task<FontAtlas.Start>? fonts = null)
     {
         _backend = backend;
         var gl = new GlExports();
@@ -64,7 +64,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         if (!_reads.Available) Log.Info("No pixel buffers in this GL: render targets are read back at once");
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
-        Painter = new RaylibPainter(Textures);
+        Painter = new RaylibPainter(Textures, fonts);
         RendererName = Renderer(gl);
     }
 

@@ -17,9 +17,10 @@ sealed class RaylibPainter : IPainter2D, IDisposable
     readonly List<RectF> _clips = new();
     FontAtlas? _font;
 
-    public RaylibPainter(GpuTextures textures)
+    public RaylibPainter(GpuTextures textures, Task<FontAtlas.Start>? fonts = null)
     {
         _textures = textures;
+        _fonts = fonts;
         // Shapes sample a white patch of the library's built-in font atlas (padded, so filtering reads only white).
         // Filtered like the interface font, shapes and text are drawn with the same sampler state: a software
         // renderer then compiles one pixel program for the whole interface instead of one for each, tens of
@@ -27,7 +28,9 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rl.SetTextureFilter(Rl.GetShapesTexture(), TextureFilter.Bilinear);
     }
 
-    FontAtlas Font => _font ??= new FontAtlas();
+    FontAtlas Font => _font ??= new FontAtlas(_fonts);
+    /// <summary>The fonts' preparation started with the window, taken by the first text drawn.</summary>
+    readonly Task<FontAtlas.Start>? _fonts;
 
     public void Begin(int width, int height)
     {
@@ -232,5 +235,12 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void Dispose() => _font?.Dispose();
+    public void Dispose()
+    {
+        _font?.Dispose();
+        // Prepared but never drawn with: its atlas, glyphs and typeface are freed here.
+        if (_font != null || _fonts is not { IsCompletedSuccessfully: true } fonts) return;
+        fonts.Result.Raster?.Dispose();
+        fonts.Result.Main?.Dispose();
+    }
 }
