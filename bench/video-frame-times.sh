@@ -21,11 +21,15 @@ lines += ["@13 up 0", "@13.5 press RecButton", "@15 press ShareSaveVideoButton",
 open(sys.argv[1], "w").write("\n".join(lines) + "\n")
 PY
 echo "uptime: $(uptime)"
-for mode in on off; do
-  extra=(); [ "$mode" = off ] && extra=(--no-video)
-  run=("$gloop" --script "$work/s.txt" --data-dir "$work/data-$mode" --pictures-dir "$work/pictures-$mode" "${extra[@]}")
-  if [ -n "${DISPLAY:-}" ]; then "${run[@]}" >/dev/null 2>&1; else bash scripts/with-xvfb.sh "${run[@]}" >/dev/null 2>&1; fi
-  echo "== video ring $mode"
-  grep -oE '(Play frames with|Video of|Clip of) .*' "$work/data-$mode/gloop.log" || echo "(no measurements logged)"
+# Paced to the display's 60 frames per second, as played, and unpaced, where a frame's whole cost shows; the runs
+# with and without the ring take turns, so a change in the machine's load falls on both alike.
+for pace in 60 uncapped; do
+  for mode in on off; do
+    extra=(); [ "$mode" = off ] && extra+=(--no-video); [ "$pace" = uncapped ] && extra+=(--uncapped)
+    run=("$gloop" --script "$work/s.txt" --data-dir "$work/data-$pace-$mode" --pictures-dir "$work/pictures-$pace-$mode" "${extra[@]}")
+    if [ -n "${DISPLAY:-}" ]; then "${run[@]}" >/dev/null 2>&1; else bash scripts/with-xvfb.sh "${run[@]}" >/dev/null 2>&1; fi
+    echo "== $pace, video ring $mode (load $(cut -d' ' -f1 /proc/loadavg))"
+    grep -oE '(Play frames with|Video of|Clip of) .*' "$work/data-$pace-$mode/gloop.log" || echo "(no measurements logged)"
+  done
 done
 echo "uptime after: $(uptime)"

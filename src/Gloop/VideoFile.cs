@@ -14,7 +14,7 @@ public static class VideoFile
     public static void Report(Engine engine)
     {
         engine.MakeCurrent();
-        if (engine.Scenes.ActiveScene?.FindAll<VideoRecorder>().FirstOrDefault() is { playFrames.Count: > 0 } recorder) Log.Debug(recorder.Report());
+        if (engine.Scenes.ActiveScene?.FindAll<VideoRecorder>().FirstOrDefault() is { costs.playFrames.Count: > 0 } recorder) Log.Debug(recorder.Report());
     }
 
     /// <summary>Writes the video to <paramref name="path"/>; false (logged) when it could not be.</summary>

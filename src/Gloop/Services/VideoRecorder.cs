@@ -27,16 +27,15 @@ public sealed class VideoRecorder : Behaviour
     /// <summary>false: nothing is recorded (--no-video), the play frames are still measured, to set against a recording run.</summary>
     public bool recording = true;
 
-    /// <summary>The game's frames while the slime is played, against the display's budget.</summary>
-    public readonly FrameTimeStats playFrames = new();
-    /// <summary>What the recording takes of the game's thread per recorded frame (the render and its read-back).</summary>
-    public readonly FrameTimeStats recordingWork = new();
-    readonly System.Diagnostics.Stopwatch _watch = new();
+    /// <summary>The play frames and what the recording takes of the game's thread, part by part.</summary>
+    public readonly VideoRecordingCosts costs = new();
 
     VideoFrameRing? _ring;
     VideoFrameWorker? _worker;
     /// <summary>The stamps of frames whose pixels are still on their way back from the device, in order.</summary>
     readonly Queue<double> _readStamps = new(VideoFrameWorker.Textures);
+    /// <summary>The frame drawn for the video whose read is not started yet.</summary>
+    (RenderTexture Target, Texture2D Frame, double Stamp)? _drawn;
     AudioRing? _sound;
     float[]? _saveSound;
     GatedSink? _sink;
@@ -73,10 +72,16 @@ public sealed class VideoRecorder : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_worker != null) HandOverReads(wait: false);
+        if (_worker != null && (_readStamps.Count > 0 || _drawn != null))
+        {
+            costs.Begin();
+            HandOverReads(wait: false);
+            StartDrawnRead();
+            costs.Lap(costs.fetch);
+        }
         if (slimer == null || !slimer.isPlayMode()) return;
-        if (playFrames.Budget == 0) { double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate); playFrames.Reset(budget); recordingWork.Reset(budget); }
-        else playFrames.Add(Engine.LastFrameRealSeconds);
+        if (!costs.Started) costs.Start(Engine.FrameBudgetFor(Engine.TargetFrameRate));
+        else costs.FrameEnded(Engine.LastFrameRealSeconds);
         var camera = slimer.Objects.RecCamera;
         if (camera == null || !recording || _worker == null) return;
         var clock = Engine.Clock;
@@ -90,18 +95,27 @@ public sealed class VideoRecorder : Behaviour
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
         var target = _worker.TakeFree();
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
-        _watch.Restart();
+        costs.Begin();
         camera.GameObject.SetActive(true);
-        bool done = GameUtils.RenderToTextureLater(camera, Size, Size, null, target);
+        // Only drawn now; its pixels are read from the next frame on, when the device has long finished drawing them
+        // (a software device draws on threads of its own, and a read now would wait for all of it).
+        _drawn = (GameUtils.RenderOffScreen(camera, Size, Size, null, target), target, stamp);
         camera.GameObject.SetActive(false);
-        if (done)
+        costs.Recorded(costs.Lap(costs.render));
+    }
+
+    /// <summary>Starts reading the frame drawn last (the frames still on their way are older and go first).</summary>
+    void StartDrawnRead()
+    {
+        if (_drawn is not { } d) return;
+        _drawn = null;
+        if (GameUtils.StartReadBack(Engine, d.Target, d.Frame))
         {
-            // Read at once (no free pixel buffer): the frames still on their way are older and go first.
+            // Read at once (no free pixel buffer).
             HandOverReads(wait: true);
-            _worker.Submit(target, stamp);
+            _worker!.Submit(d.Frame, d.Stamp);
         }
-        else _readStamps.Enqueue(stamp);
-        recordingWork.Add(_watch.Elapsed.TotalSeconds);
+        else _readStamps.Enqueue(d.Stamp);
     }
 
     /// <summary>Frames whose pixels the device read back since, to the encoder with their stamps, oldest first.</summary>
@@ -112,6 +126,21 @@ public sealed class VideoRecorder : Behaviour
         while (_readStamps.Count > 0 && gfx.FinishReadPixels(wait) is { } frame) _worker!.Submit(frame, _readStamps.Dequeue());
     }
 
+    /// <summary>Every frame drawn or on its way, to the encoder now.</summary>
+    void HandOverAll()
+    {
+        StartDrawnRead();
+        HandOverReads(wait: true);
+    }
+
+    /// <summary>Hands every frame drawn over and waits until the encoder has put them all in the ring; false when it did not in time.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        if (_worker == null) return true;
+        HandOverAll();
+        return _worker.WaitIdle(timeout);
+    }
+
     /// <summary>
     /// The ring as a video request for <paramref name="path"/>, holding the ring until <see cref="ReleaseSave"/>:
     /// the last seconds at 30 frames per second and the sound of the same span. Null when nothing was recorded yet
@@ -120,8 +149,7 @@ public sealed class VideoRecorder : Behaviour
     public VideoRequest? TakeForSave(string path)
     {
         if (_ring == null || _sound == null || _saveSound == null) return null;
-        HandOverReads(wait: true);
-        _worker!.WaitIdle(TimeSpan.FromMilliseconds(200));
+        WaitIdle(TimeSpan.FromMilliseconds(200));
         mix?.Flush();
         var held = _ring.Hold(FramesPerSecond, MaxFrames);
         if (held is not { } h) return null;
@@ -145,8 +173,7 @@ public sealed class VideoRecorder : Behaviour
     {
         if (_heldBy != null) return;
         // Frames still on their way belong to the old slime: let them in before the ring is emptied.
-        HandOverReads(wait: true);
-        _worker?.WaitIdle(TimeSpan.FromMilliseconds(200));
+        WaitIdle(TimeSpan.FromMilliseconds(200));
         _ring?.Clear();
         _sound?.Clear();
         _recorded = _nextFrame = 0;
@@ -154,14 +181,12 @@ public sealed class VideoRecorder : Behaviour
 
     /// <summary>The play frames and the recording's own work so far, for the log at the end of a run.</summary>
     public string Report() =>
-        $"Play frames with the video ring {(recording ? "on" : "off")}: {playFrames.Summary().Replace("game frames meanwhile", "frames")}; "
-        + $"the recording's own work: {recordingWork.Summary().Replace("game frames meanwhile", "frames rendered")}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped; "
-        + $"{MemoryBytes / 1048576.0:0.0} MB held";
+        $"{costs.Summary(recording)}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped; {MemoryBytes / 1048576.0:0.0} MB held";
 
     protected override void OnDestroy()
     {
         if (_sink != null) mix?.Untap(_sink);
-        HandOverReads(wait: true);   // the device's buffers are free for the next recording
+        HandOverAll();   // the device's buffers are free for the next recording
         _worker?.Dispose();
     }
 
