@@ -27,6 +27,7 @@ public static class VideoFile
         string full = Path.GetFullPath(path);
         var request = recorder?.TakeForSave(full);
         if (request == null) { Log.Error($"No video written to {path}: nothing of the slime was played"); return false; }
+        if (!recorder!.HasPicture) Log.Warning($"The video {path} has no picture: this run has no window (--headless), so nothing is drawn; its frames say so, and its sound is the run's own");
         try
         {
             var job = VideoSaveJob.Start(writer, request, "", DateTime.Now, picturesFolder: null);

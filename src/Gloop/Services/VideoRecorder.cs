@@ -1,4 +1,5 @@
 using Gloop.Platform;
+using Gloop.Platform.Imaging;
 
 namespace Gloop.Services;
 
@@ -34,8 +35,11 @@ public sealed class VideoRecorder : Behaviour
     VideoFrameWorker? _worker;
     /// <summary>The stamps of frames whose pixels are still on their way back from the device, in order.</summary>
     readonly Queue<double> _readStamps = new(VideoFrameWorker.Textures);
+    /// <summary>The texture and stamp of the frame this game frame records, drawn once the window's frame is shown.</summary>
+    (Texture2D Frame, double Stamp)? _due;
+    Action<Engine>? _drawDue;
     /// <summary>The frame drawn for the video whose read is not started yet.</summary>
-    (RenderTexture Target, Texture2D Frame, double Stamp)? _drawn;
+    (RenderTexture Target, Texture2D Frame, double Stamp, long Mark)? _drawn;
     AudioRing? _sound;
     float[]? _saveSound;
     GatedSink? _sink;
@@ -49,6 +53,22 @@ public sealed class VideoRecorder : Behaviour
     public AudioRing? Sound => _sound;
     /// <summary>Frames not rendered because the encoder was still busy with the ones before.</summary>
     public int Skipped { get; private set; }
+    /// <summary>Whether the frames show the slime: false where the device draws no pictures (a run without a window).</summary>
+    public bool HasPicture => Engine.Backend.Graphics.DrawsPictures;
+    /// <summary>What a video without a picture says, on every frame and in the file's comment.</summary>
+    public static readonly string[] NoPictureLines = ["No picture", "This video comes from a run without a window,", "which draws nothing to show.", "The sound is the run's own."];
+    Texture2D? _noPicture;
+
+    Texture2D NoPictureCard()
+    {
+        if (_noPicture != null) return _noPicture;
+        _noPicture = new Texture2D(Size, Size) { Name = "NoPictureCard" };
+        TextCard.Draw(_noPicture, new Color(0.93f, 0.90f, 0.95f), new Color(0.25f, 0.22f, 0.30f), NoPictureLines);
+        return _noPicture;
+    }
+
+    /// <summary>Frames read before the device said it had drawn them (the next was due first), so the read waited.</summary>
+    public int ForcedReads { get; private set; }
     /// <summary>Seconds of play recorded so far.</summary>
     public double RecordedSeconds => _recorded;
     public int SampleRate => mix?.SampleRate ?? ClipMixTap.DefaultSampleRate;
@@ -68,22 +88,28 @@ public sealed class VideoRecorder : Behaviour
         _worker = new VideoFrameWorker(_ring, Size);
         _sink = new GatedSink(this);
         mix?.Tap(_sink);
+        // Shown frames draw it before their wait; a frame that is not drawn at its end.
+        _drawDue = _ => DrawDue();
+        Engine.FrameShown += _drawDue;
+        Engine.FrameEnded += _drawDue;
     }
 
     protected override void LateUpdate()
     {
+        // A frame due from a game frame that was not drawn (catching up after a rest) is drawn now.
+        DrawDue();
         if (_worker != null && (_readStamps.Count > 0 || _drawn != null))
         {
             costs.Begin();
             HandOverReads(wait: false);
-            StartDrawnRead();
+            // Read only once the device has drawn it: reading sooner would wait for the drawing.
+            if (_drawn is { } d && Engine.Backend.Graphics.DrawsFinished(d.Mark)) StartDrawnRead();
             costs.Lap(costs.fetch);
         }
         if (slimer == null || !slimer.isPlayMode()) return;
         if (!costs.Started) costs.Start(Engine.FrameBudgetFor(Engine.TargetFrameRate));
         else costs.FrameEnded(Engine.LastFrameRealSeconds);
-        var camera = slimer.Objects.RecCamera;
-        if (camera == null || !recording || _worker == null) return;
+        if (slimer.Objects.RecCamera == null || !recording || _worker == null) return;
         var clock = Engine.Clock;
         // This frame's sound (from the last frame's end to now) goes into the recording too.
         _recordingFrame = clock.FrameCount;
@@ -95,12 +121,34 @@ public sealed class VideoRecorder : Behaviour
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
         var target = _worker.TakeFree();
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
+        _due = (target, stamp);
+    }
+
+    /// <summary>
+    /// Draws the frame this game frame recorded: once the window's frame is shown, so that a device drawing on threads
+    /// of its own draws it while the game waits for the next frame, not while the window's frame is still being drawn.
+    /// Its pixels are read from the next frame on, when the device has long finished them (a read now would wait).
+    /// </summary>
+    void DrawDue()
+    {
+        if (_due is not { } due) return;
+        _due = null;
+        if (!HasPicture)
+        {
+            // Nothing is drawn here: the frame says so, and the sound is recorded as ever.
+            NoPictureCard().Pixels.CopyTo(due.Frame.Pixels);
+            _worker!.Submit(due.Frame, due.Stamp);
+            return;
+        }
+        var camera = slimer?.Objects.RecCamera;
+        if (camera == null || camera.IsDestroyed) { _worker!.GiveBack(due.Frame); return; }
         costs.Begin();
+        // One drawn frame waits for its read at a time: one still drawing is read now (waiting for the device).
+        if (_drawn != null) { ForcedReads++; StartDrawnRead(); }
         camera.GameObject.SetActive(true);
-        // Only drawn now; its pixels are read from the next frame on, when the device has long finished drawing them
-        // (a software device draws on threads of its own, and a read now would wait for all of it).
-        _drawn = (GameUtils.RenderOffScreen(camera, Size, Size, null, target), target, stamp);
+        var target = GameUtils.RenderOffScreen(camera, Size, Size, null, due.Frame);
         camera.GameObject.SetActive(false);
+        _drawn = (target, due.Frame, due.Stamp, Engine.Backend.Graphics.MarkDraws());
         costs.Recorded(costs.Lap(costs.render));
     }
 
@@ -129,6 +177,7 @@ public sealed class VideoRecorder : Behaviour
     /// <summary>Every frame drawn or on its way, to the encoder now.</summary>
     void HandOverAll()
     {
+        DrawDue();
         StartDrawnRead();
         HandOverReads(wait: true);
     }
@@ -158,7 +207,7 @@ public sealed class VideoRecorder : Behaviour
         int frames = (int)Math.Min(_saveSound.Length / 2, Math.Round((double)h.Frames.Count / FramesPerSecond * rate));
         var stereo = _saveSound.AsMemory(0, 2 * frames);
         _sound.Read((long)Math.Round(h.Start * rate), stereo.Span);
-        return new VideoRequest(h.Frames, Size, Size, FramesPerSecond, stereo, rate, path);
+        return new VideoRequest(h.Frames, Size, Size, FramesPerSecond, stereo, rate, path, HasPicture ? null : string.Join(" ", NoPictureLines.Skip(1)));
     }
 
     /// <summary>The save is done with what <see cref="TakeForSave"/> gave it: recording goes on.</summary>
@@ -181,11 +230,13 @@ public sealed class VideoRecorder : Behaviour
 
     /// <summary>The play frames and the recording's own work so far, for the log at the end of a run.</summary>
     public string Report() =>
-        $"{costs.Summary(recording)}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped; {MemoryBytes / 1048576.0:0.0} MB held";
+        $"{costs.Summary(recording)}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped, {ForcedReads} read before drawn; {MemoryBytes / 1048576.0:0.0} MB held";
 
     protected override void OnDestroy()
     {
         if (_sink != null) mix?.Untap(_sink);
+        if (_drawDue != null) { Engine.FrameShown -= _drawDue; Engine.FrameEnded -= _drawDue; }
+        if (_due is { } due) { _worker!.GiveBack(due.Frame); _due = null; }
         HandOverAll();   // the device's buffers are free for the next recording
         _worker?.Dispose();
     }

@@ -125,6 +125,7 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
     public IPainter2D Painter { get; } = new HeadlessPainter();
     public SurfaceShading Shading { get; } = new();
     public string RendererName => "headless";
+    public bool DrawsPictures => false;
 
     public void BeginFrame() { }
 

@@ -109,7 +109,9 @@ public sealed class RaylibBackend : IBackend, IClipboard
         _drawing = true;
     }
 
-    public void Present(int targetFrameRate, bool vsync)
+    public void Present(int targetFrameRate, bool vsync) => Present(targetFrameRate, vsync, null);
+
+    public void Present(int targetFrameRate, bool vsync, Action? shown)
     {
         // The wait also stands in for a swap interval the driver ignores (a virtual screen has no vertical blank).
         int fps = targetFrameRate == 0 ? DisplayRefreshRate() : Math.Max(0, targetFrameRate);
@@ -125,7 +127,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
             _vsync = vsync;
         }
         BeginDrawingIfNeeded();
-        EndFrame();
+        EndFrame(shown);
     }
 
     /// <summary>
@@ -134,10 +136,11 @@ public sealed class RaylibBackend : IBackend, IClipboard
     /// "screenshotNNN.png" into whatever folder the game was started from. The game's own F12 saves its screenshot
     /// where the player's files go.
     /// </summary>
-    void EndFrame()
+    void EndFrame(Action? shown)
     {
         Rlgl.DrawRenderBatchActive();
         Rl.SwapScreenBuffer();
+        shown?.Invoke();
         double wait = _frameSeconds - (Rl.GetTime() - _frameStart);
         if (wait > 0) Rl.WaitTime(wait);
         _frameStart = Rl.GetTime();
@@ -195,7 +198,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
     {
         if (_disposed) return;
         _disposed = true;
-        if (_drawing) EndFrame();
+        if (_drawing) EndFrame(null);
         _audio.Dispose();
         _graphics.Dispose();
         Rl.CloseWindow();
