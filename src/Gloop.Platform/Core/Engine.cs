@@ -88,19 +88,12 @@ public sealed class Engine : IDisposable
     public double RealTimeSinceStartup => Backend.RealTime;
     /// <summary>Real seconds the previous frame took, from its start to this frame's start (its drawing and pacing included).</summary>
     public double LastFrameRealSeconds { get; private set; }
-    Action? _frameShown;
 
     /// <summary>Called after the input is read and before the interface sees it (scripted input).</summary>
     public Action<RawInput, int>? InputFilter { get; set; }
 
     /// <summary>Called after everything is drawn and before the frame is shown (screenshots).</summary>
     public event Action<Engine>? FrameDrawn;
-
-    /// <summary>
-    /// Called once a drawn frame is shown, before the wait for the next one: off-screen work the device runs on its own
-    /// threads (a software renderer's), started here, overlaps that wait instead of the next frame's drawing.
-    /// </summary>
-    public event Action<Engine>? FrameShown;
 
     /// <summary>Called at the end of every frame, drawn or not (what runs on real time).</summary>
     public event Action<Engine>? FrameEnded;
@@ -192,7 +185,7 @@ public sealed class Engine : IDisposable
         }
         finally { InFrame = false; }
         _waitedLastFrame = !draw;
-        if (draw) Backend.Present(Unpaced ? -1 : DrawsOnDemand ? DrawOnDemand.FrameRateFor(TargetFrameRate, Backend.IsFocused) : TargetFrameRate, VSync && !Unpaced, _frameShown ??= () => FrameShown?.Invoke(this));
+        if (draw) Backend.Present(Unpaced ? -1 : DrawsOnDemand ? DrawOnDemand.FrameRateFor(TargetFrameRate, Backend.IsFocused) : TargetFrameRate, VSync && !Unpaced);
         else Backend.WaitForInput(DrawOnDemand.WaitAfterSkippedFrame(FrameBudgetFor(TargetFrameRate)));
         Audio.Update();
         FrameEnded?.Invoke(this);

@@ -54,16 +54,6 @@ public interface IBackend : IDisposable
     /// <summary>Shows the frame and waits to keep the target frame rate: 0 is the display's refresh rate, below 0 no wait.</summary>
     void Present(int targetFrameRate, bool vsync);
 
-    /// <summary>
-    /// <see cref="Present"/>, calling <paramref name="shown"/> once the frame is shown and before the wait: work the
-    /// device does on its own threads, started there, runs while the game's thread waits.
-    /// </summary>
-    void Present(int targetFrameRate, bool vsync, Action? shown)
-    {
-        Present(targetFrameRate, vsync);
-        shown?.Invoke();
-    }
-
     /// <summary>The pixels of the frame just drawn (before <see cref="Present"/>), bottom row first.</summary>
     Texture2D CaptureScreen();
 

@@ -49,9 +49,6 @@ public sealed class VideoFrameWorker : IDisposable
     /// <summary>A texture to render the next frame into, or null when the worker is behind.</summary>
     public Texture2D? TakeFree() { lock (_lock) return _free.Count > 0 ? _free.Pop() : null; }
 
-    /// <summary>Gives back a texture <see cref="TakeFree"/> gave that was not rendered into after all.</summary>
-    public void GiveBack(Texture2D frame) { lock (_lock) _free.Push(frame); }
-
     /// <summary>Hands a rendered frame over; <paramref name="time"/> is its moment on the recording's clock.</summary>
     public void Submit(Texture2D frame, double time)
     {

@@ -35,9 +35,6 @@ public sealed class VideoRecorder : Behaviour
     VideoFrameWorker? _worker;
     /// <summary>The stamps of frames whose pixels are still on their way back from the device, in order.</summary>
     readonly Queue<double> _readStamps = new(VideoFrameWorker.Textures);
-    /// <summary>The texture and stamp of the frame this game frame records, drawn once the window's frame is shown.</summary>
-    (Texture2D Frame, double Stamp)? _due;
-    Action<Engine>? _drawDue;
     /// <summary>The frame drawn for the video whose read is not started yet.</summary>
     (RenderTexture Target, Texture2D Frame, double Stamp, long Mark)? _drawn;
     AudioRing? _sound;
@@ -88,28 +85,24 @@ public sealed class VideoRecorder : Behaviour
         _worker = new VideoFrameWorker(_ring, Size);
         _sink = new GatedSink(this);
         mix?.Tap(_sink);
-        // Shown frames draw it before their wait; a frame that is not drawn at its end.
-        _drawDue = _ => DrawDue();
-        Engine.FrameShown += _drawDue;
-        Engine.FrameEnded += _drawDue;
     }
 
     protected override void LateUpdate()
     {
-        // A frame due from a game frame that was not drawn (catching up after a rest) is drawn now.
-        DrawDue();
         if (_worker != null && (_readStamps.Count > 0 || _drawn != null))
         {
             costs.Begin();
             HandOverReads(wait: false);
-            // Read only once the device has drawn it: reading sooner would wait for the drawing.
+            // Read only once the device has drawn it: a read sooner waits for the drawing (a software device draws
+            // on threads of its own, behind the game's thread).
             if (_drawn is { } d && Engine.Backend.Graphics.DrawsFinished(d.Mark)) StartDrawnRead();
-            costs.Lap(costs.fetch);
+            costs.Lap(costs.read);
         }
         if (slimer == null || !slimer.isPlayMode()) return;
         if (!costs.Started) costs.Start(Engine.FrameBudgetFor(Engine.TargetFrameRate));
         else costs.FrameEnded(Engine.LastFrameRealSeconds);
-        if (slimer.Objects.RecCamera == null || !recording || _worker == null) return;
+        var camera = slimer.Objects.RecCamera;
+        if (camera == null || !recording || _worker == null) return;
         var clock = Engine.Clock;
         // This frame's sound (from the last frame's end to now) goes into the recording too.
         _recordingFrame = clock.FrameCount;
@@ -120,36 +113,25 @@ public sealed class VideoRecorder : Behaviour
         if (stamp + 1e-6 < _nextFrame) return;
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
         var target = _worker.TakeFree();
+        // On a stepped clock (a scripted run) waiting costs the video nothing, and keeps every frame in it.
+        if (target == null && clock.FixedStep != null && WaitIdle(TimeSpan.FromSeconds(2))) target = _worker.TakeFree();
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
-        _due = (target, stamp);
-    }
-
-    /// <summary>
-    /// Draws the frame this game frame recorded: once the window's frame is shown, so that a device drawing on threads
-    /// of its own draws it while the game waits for the next frame, not while the window's frame is still being drawn.
-    /// Its pixels are read from the next frame on, when the device has long finished them (a read now would wait).
-    /// </summary>
-    void DrawDue()
-    {
-        if (_due is not { } due) return;
-        _due = null;
         if (!HasPicture)
         {
             // Nothing is drawn here: the frame says so, and the sound is recorded as ever.
-            NoPictureCard().Pixels.CopyTo(due.Frame.Pixels);
-            _worker!.Submit(due.Frame, due.Stamp);
+            NoPictureCard().Pixels.CopyTo(target.Pixels);
+            _worker.Submit(target, stamp);
             return;
         }
-        var camera = slimer?.Objects.RecCamera;
-        if (camera == null || camera.IsDestroyed) { _worker!.GiveBack(due.Frame); return; }
         costs.Begin();
-        // One drawn frame waits for its read at a time: one still drawing is read now (waiting for the device).
+        // One drawn frame waits for its read at a time: one the device is still drawing is read now, waiting for it.
         if (_drawn != null) { ForcedReads++; StartDrawnRead(); }
         camera.GameObject.SetActive(true);
-        var target = GameUtils.RenderOffScreen(camera, Size, Size, null, due.Frame);
+        var drawn = GameUtils.RenderOffScreen(camera, Size, Size, null, target);
         camera.GameObject.SetActive(false);
-        _drawn = (target, due.Frame, due.Stamp, Engine.Backend.Graphics.MarkDraws());
-        costs.Recorded(costs.Lap(costs.render));
+        _drawn = (drawn, target, stamp, Engine.Backend.Graphics.MarkDraws());
+        costs.Lap(costs.render);
+        costs.Recorded();
     }
 
     /// <summary>Starts reading the frame drawn last (the frames still on their way are older and go first).</summary>
@@ -177,7 +159,6 @@ public sealed class VideoRecorder : Behaviour
     /// <summary>Every frame drawn or on its way, to the encoder now.</summary>
     void HandOverAll()
     {
-        DrawDue();
         StartDrawnRead();
         HandOverReads(wait: true);
     }
@@ -235,8 +216,6 @@ public sealed class VideoRecorder : Behaviour
     protected override void OnDestroy()
     {
         if (_sink != null) mix?.Untap(_sink);
-        if (_drawDue != null) { Engine.FrameShown -= _drawDue; Engine.FrameEnded -= _drawDue; }
-        if (_due is { } due) { _worker!.GiveBack(due.Frame); _due = null; }
         HandOverAll();   // the device's buffers are free for the next recording
         _worker?.Dispose();
     }

@@ -10,8 +10,8 @@ public sealed class VideoRecordingCosts
     public readonly FrameTimeStats playFrames = new();
     /// <summary>Play frames in which the video rendered a frame, and those in which it did not.</summary>
     public readonly FrameTimeStats recordedFrames = new(), otherFrames = new();
-    /// <summary>The recording's whole work per rendered frame, and its parts: the camera's render, starting the read, finishing it.</summary>
-    public readonly FrameTimeStats work = new(), render = new(), read = new(), fetch = new();
+    /// <summary>The recording's work on the game's thread: drawing a frame (per frame drawn), and reading frames back (per game frame that did).</summary>
+    public readonly FrameTimeStats render = new(), read = new();
     readonly System.Diagnostics.Stopwatch _watch = new();
     bool _recordedLastFrame;
 
@@ -19,7 +19,7 @@ public sealed class VideoRecordingCosts
 
     public void Start(double budgetSeconds)
     {
-        foreach (var s in new[] { playFrames, recordedFrames, otherFrames, work, render, read, fetch }) s.Reset(budgetSeconds);
+        foreach (var s in new[] { playFrames, recordedFrames, otherFrames, render, read }) s.Reset(budgetSeconds);
     }
 
     /// <summary>The frame before this one ended in <paramref name="seconds"/>; whether the video rendered in it was noted then.</summary>
@@ -33,21 +33,11 @@ public sealed class VideoRecordingCosts
     /// <summary>Starts timing one part of the recording's work.</summary>
     public void Begin() => _watch.Restart();
 
-    /// <summary>Ends timing a part, its time going to <paramref name="part"/>, and starts timing the next; returns the part's seconds.</summary>
-    public double Lap(FrameTimeStats part)
-    {
-        double seconds = _watch.Elapsed.TotalSeconds;
-        part.Add(seconds);
-        _watch.Restart();
-        return seconds;
-    }
+    /// <summary>Ends timing a part, its time going to <paramref name="part"/>.</summary>
+    public void Lap(FrameTimeStats part) => part.Add(_watch.Elapsed.TotalSeconds);
 
-    /// <summary>A frame was rendered for the video in this frame, its work taking <paramref name="seconds"/>.</summary>
-    public void Recorded(double seconds)
-    {
-        work.Add(seconds);
-        _recordedLastFrame = true;
-    }
+    /// <summary>A frame was drawn for the video in this game frame.</summary>
+    public void Recorded() => _recordedLastFrame = true;
 
     static string Short(FrameTimeStats s) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"mean {s.Mean * 1000:0.00} ms, longest {s.Longest * 1000:0.0} ms");
@@ -55,6 +45,5 @@ public sealed class VideoRecordingCosts
     public string Summary(bool recording) =>
         $"Play frames with the video ring {(recording ? "on" : "off")}: {playFrames.Summary().Replace("game frames meanwhile", "frames")}; "
         + $"those the video rendered in: {recordedFrames.Summary().Replace("game frames meanwhile", "frames")}; the others: {otherFrames.Summary().Replace("game frames meanwhile", "frames")}; "
-        + $"the recording's own work: {work.Summary().Replace("game frames meanwhile", "frames rendered")} "
-        + $"(render {Short(render)}; read started {Short(read)}; read finished {Short(fetch)} over {fetch.Count})";
+        + $"the recording's own work: drawing {render.Summary().Replace("game frames meanwhile", "frames")}; reading back {read.Count} times, {Short(read)}";
 }

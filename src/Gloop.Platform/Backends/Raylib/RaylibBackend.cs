@@ -109,9 +109,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
         _drawing = true;
     }
 
-    public void Present(int targetFrameRate, bool vsync) => Present(targetFrameRate, vsync, null);
-
-    public void Present(int targetFrameRate, bool vsync, Action? shown)
+    public void Present(int targetFrameRate, bool vsync)
     {
         // The wait also stands in for a swap interval the driver ignores (a virtual screen has no vertical blank).
         int fps = targetFrameRate == 0 ? DisplayRefreshRate() : Math.Max(0, targetFrameRate);
@@ -127,7 +125,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
             _vsync = vsync;
         }
         BeginDrawingIfNeeded();
-        EndFrame(shown);
+        EndFrame();
     }
 
     /// <summary>
@@ -136,11 +134,10 @@ public sealed class RaylibBackend : IBackend, IClipboard
     /// "screenshotNNN.png" into whatever folder the game was started from. The game's own F12 saves its screenshot
     /// where the player's files go.
     /// </summary>
-    void EndFrame(Action? shown)
+    void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
         Rl.SwapScreenBuffer();
-        shown?.Invoke();
         double wait = _frameSeconds - (Rl.GetTime() - _frameStart);
         if (wait > 0) Rl.WaitTime(wait);
         _frameStart = Rl.GetTime();
@@ -198,7 +195,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
     {
         if (_disposed) return;
         _disposed = true;
-        if (_drawing) EndFrame(null);
+        if (_drawing) EndFrame();
         _audio.Dispose();
         _graphics.Dispose();
         Rl.CloseWindow();
