@@ -30,10 +30,11 @@ for pace in 60 uncapped; do
   for mode in on off; do
     extra=(); [ "$mode" = off ] && extra+=(--no-video); [ "$pace" = uncapped ] && extra+=(--uncapped)
     data="$work/data-$round-$pace-$mode"
-    run=("$gloop" --script "$work/s.txt" --data-dir "$data" --pictures-dir "$work/pictures-$round-$pace-$mode" "${extra[@]}")
+    # The processor time of the whole run (every thread, the video tool's too) is what the machine's load cannot inflate much.
+    run=(/usr/bin/time -f "%U s user, %S s system" -o "$work/cpu-$round-$pace-$mode" "$gloop" --script "$work/s.txt" --data-dir "$data" --pictures-dir "$work/pictures-$round-$pace-$mode" "${extra[@]}")
     load=$(cut -d' ' -f1 /proc/loadavg)
     if [ -n "${DISPLAY:-}" ]; then "${run[@]}" >/dev/null 2>&1; else bash scripts/with-xvfb.sh "${run[@]}" >/dev/null 2>&1; fi
-    echo "== $pace, video ring $mode (load $load .. $(cut -d' ' -f1 /proc/loadavg))"
+    echo "== $pace, video ring $mode (load $load .. $(cut -d' ' -f1 /proc/loadavg)): processor time $(tail -1 "$work/cpu-$round-$pace-$mode")"
     grep -oE '(Play frames with|Video of|Clip of) .*' "$data/gloop.log" || echo "(no measurements logged)"
   done
 done
