@@ -1,5 +1,4 @@
 using Gloop.Platform;
-using Gloop.Platform.Imaging;
 
 namespace Gloop.Services;
 
@@ -27,6 +26,8 @@ public sealed class VideoRecorder : Behaviour
     public IMixTap? mix;
     /// <summary>false: nothing is recorded (--no-video), the play frames are still measured, to set against a recording run.</summary>
     public bool recording = true;
+    /// <summary>true: on a stepped clock (a scripted run writing its video) a frame waits for the encoder instead of being skipped.</summary>
+    public bool keepEveryFrame;
 
     /// <summary>The play frames and what the recording takes of the game's thread, part by part.</summary>
     public readonly VideoRecordingCosts costs = new();
@@ -52,17 +53,10 @@ public sealed class VideoRecorder : Behaviour
     public int Skipped { get; private set; }
     /// <summary>Whether the frames show the slime: false where the device draws no pictures (a run without a window).</summary>
     public bool HasPicture => Engine.Backend.Graphics.DrawsPictures;
-    /// <summary>What a video without a picture says, on every frame and in the file's comment.</summary>
-    public static readonly string[] NoPictureLines = ["No picture", "This video comes from a run without a window,", "which draws nothing to show.", "The sound is the run's own."];
-    Texture2D? _noPicture;
-
-    Texture2D NoPictureCard()
-    {
-        if (_noPicture != null) return _noPicture;
-        _noPicture = new Texture2D(Size, Size) { Name = "NoPictureCard" };
-        TextCard.Draw(_noPicture, new Color(0.93f, 0.90f, 0.95f), new Color(0.25f, 0.22f, 0.30f), NoPictureLines);
-        return _noPicture;
-    }
+    byte[]? _noPictureJpeg;
+    int _droppedCards;
+    /// <summary>Frames the ring did not take (held by a save, or over its budget).</summary>
+    public int Dropped => (_worker?.Dropped ?? 0) + _droppedCards;
 
     /// <summary>Frames read before the device said it had drawn them (the next was due first), so the read waited.</summary>
     public int ForcedReads { get; private set; }
@@ -70,8 +64,9 @@ public sealed class VideoRecorder : Behaviour
     public double RecordedSeconds => _recorded;
     public int SampleRate => mix?.SampleRate ?? ClipMixTap.DefaultSampleRate;
 
-    /// <summary>Bytes the recording holds now: JPEG buffers, render textures, the sound ring and the save's sound.</summary>
-    public long MemoryBytes => (_ring?.Bytes ?? 0) + (_worker?.TextureBytes ?? 0) + (_sound?.Bytes ?? 0) + (_saveSound?.Length ?? 0) * sizeof(float);
+    /// <summary>Bytes the recording holds now: JPEG buffers, render textures, the sound ring, the save's sound and a no-picture card.</summary>
+    public long MemoryBytes => (_ring?.Bytes ?? 0) + (_worker?.TextureBytes ?? 0) + (_sound?.Bytes ?? 0) + (_saveSound?.Length ?? 0) * sizeof(float)
+        + (_noPictureJpeg?.Length ?? 0);
 
     protected override void Start()
     {
@@ -112,17 +107,16 @@ public sealed class VideoRecorder : Behaviour
         _recorded += clock.UnscaledDeltaTime;
         if (stamp + 1e-6 < _nextFrame) return;
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
-        var target = _worker.TakeFree();
-        // On a stepped clock (a scripted run) waiting costs the video nothing, and keeps every frame in it.
-        if (target == null && clock.FixedStep != null && WaitIdle(TimeSpan.FromSeconds(2))) target = _worker.TakeFree();
-        if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
         if (!HasPicture)
         {
-            // Nothing is drawn here: the frame says so, and the sound is recorded as ever.
-            NoPictureCard().Pixels.CopyTo(target.Pixels);
-            _worker.Submit(target, stamp);
+            // Nothing is drawn here: the frame is the card that says so, coded once; the sound is recorded as ever.
+            if (!_ring!.Add(_noPictureJpeg ??= VideoWithoutPicture.Jpeg(Size, VideoFrameWorker.MaxQuality), stamp)) _droppedCards++;
             return;
         }
+        var target = _worker.TakeFree();
+        // On a stepped clock waiting costs the video nothing, and keeps every frame in the file a scripted run writes.
+        if (target == null && keepEveryFrame && clock.FixedStep != null && WaitIdle(TimeSpan.FromSeconds(2))) target = _worker.TakeFree();
+        if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
         costs.Begin();
         // One drawn frame waits for its read at a time: one the device is still drawing is read now, waiting for it.
         if (_drawn != null) { ForcedReads++; StartDrawnRead(); }
@@ -188,7 +182,7 @@ public sealed class VideoRecorder : Behaviour
         int frames = (int)Math.Min(_saveSound.Length / 2, Math.Round((double)h.Frames.Count / FramesPerSecond * rate));
         var stereo = _saveSound.AsMemory(0, 2 * frames);
         _sound.Read((long)Math.Round(h.Start * rate), stereo.Span);
-        return new VideoRequest(h.Frames, Size, Size, FramesPerSecond, stereo, rate, path, HasPicture ? null : string.Join(" ", NoPictureLines.Skip(1)));
+        return new VideoRequest(h.Frames, Size, Size, FramesPerSecond, stereo, rate, path, HasPicture ? null : VideoWithoutPicture.Comment);
     }
 
     /// <summary>The save is done with what <see cref="TakeForSave"/> gave it: recording goes on.</summary>
@@ -211,7 +205,7 @@ public sealed class VideoRecorder : Behaviour
 
     /// <summary>The play frames and the recording's own work so far, for the log at the end of a run.</summary>
     public string Report() =>
-        $"{costs.Summary(recording)}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped, {ForcedReads} read before drawn; {MemoryBytes / 1048576.0:0.0} MB held";
+        $"{costs.Summary(recording)}, {Skipped} skipped, {Dropped} dropped, {ForcedReads} read before drawn; {MemoryBytes / 1048576.0:0.0} MB held";
 
     protected override void OnDestroy()
     {

@@ -52,7 +52,7 @@ public class VideoShareTests
         Assert.Equal(0, f.Engine.Preferences.GetInt("ShareExCount", 0));
         Assert.Contains(f.Scene.LogLines, l => l.Message == "Record share finished: SaveVideo:savetodevice");
         Assert.Contains(f.Scene.LogLines, l => l.Message.StartsWith("Video of 240 frames", StringComparison.Ordinal) && l.Message.Contains("game frames meanwhile"));
-        Assert.Equal((0, 0), (recorder.Worker!.Dropped, recorder.Skipped));
+        Assert.Equal((0, 0), (recorder.Dropped, recorder.Skipped));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class VideoShareTests
         // Held for the save: play goes on, the ring takes nothing, and what was handed over stays as it was.
         f.Play(1f, 3f, -3f);
         Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30)));
-        Assert.True(recorder.Worker!.Dropped > 0);
+        Assert.True(recorder.Dropped > 0);
         Assert.Equal(first, request.JpegFrames[0].ToArray());
         Assert.Null(recorder.TakeForSave(Path.Combine(f.Scene.Root, "w.mp4")));
         recorder.ReleaseSave();
