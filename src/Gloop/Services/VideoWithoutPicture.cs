@@ -9,7 +9,7 @@ namespace Gloop.Services;
 /// </summary>
 public static class VideoWithoutPicture
 {
-    static readonly IReadOnlyList<string> Lines = ["No picture", "This video comes from a run without a window,", "which draws nothing to show.", "The sound is the run's own."];
+    static readonly string[] Lines = ["No picture", "This video comes from a run without a window,", "which draws nothing to show.", "The sound is the run's own."];
 
     public static string Comment => string.Join(" ", Lines.Skip(1));
 
