@@ -120,6 +120,7 @@ public static class GameHost
         // The video carries the run's whole mix: the sheet's sound over the clips.
         run.Mix = sheetSound;
         run.VideoRecording = !o.NoVideo;
+        run.VideoKeepsEveryFrame = o.VideoPath != null;
         // Scripted, counted, recorded and measured runs draw every frame, so they stay frame-exact.
         engine.DrawOnDemand.Enabled = backend.HasWindow && script == null && o.Frames <= 0 && clip == null && !o.Uncapped
                                       && o.FixedDt == null && !o.EveryFrame;

@@ -14,7 +14,7 @@ public static class VideoFile
     public static void Report(Engine engine)
     {
         engine.MakeCurrent();
-        if (engine.Scenes.ActiveScene?.FindAll<VideoRecorder>().FirstOrDefault() is { playFrames.Count: > 0 } recorder) Log.Debug(recorder.Report());
+        if (engine.Scenes.ActiveScene?.FindAll<VideoRecorder>().FirstOrDefault() is { costs.playFrames.Count: > 0 } recorder) Log.Debug(recorder.Report());
     }
 
     /// <summary>Writes the video to <paramref name="path"/>; false (logged) when it could not be.</summary>
@@ -27,6 +27,7 @@ public static class VideoFile
         string full = Path.GetFullPath(path);
         var request = recorder?.TakeForSave(full);
         if (request == null) { Log.Error($"No video written to {path}: nothing of the slime was played"); return false; }
+        if (!recorder!.HasPicture) Log.Warning($"The video {path} has no picture: this run has no window (--headless), so nothing is drawn; its frames say so, and its sound is the run's own");
         try
         {
             var job = VideoSaveJob.Start(writer, request, "", DateTime.Now, picturesFolder: null);

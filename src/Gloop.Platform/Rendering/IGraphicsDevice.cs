@@ -44,6 +44,18 @@ public interface IGraphicsDevice
     /// </summary>
     bool StartReadPixels(RenderTexture source, Texture2D destination) { ReadPixels(source, destination); return true; }
 
+    /// <summary>Whether drawing makes pictures at all: false on a device that only clears its targets (a run without a window).</summary>
+    bool DrawsPictures => true;
+
+    /// <summary>
+    /// A mark after the draws handed over so far, for <see cref="DrawsFinished"/>: a read waits for the drawing it
+    /// reads, so a caller that can read later asks first. 0 on a device that draws at once.
+    /// </summary>
+    long MarkDraws() => 0;
+
+    /// <summary>Whether the device has finished every draw before the mark, asked without waiting (true for 0 and for old marks).</summary>
+    bool DrawsFinished(long mark) => true;
+
     /// <summary>The oldest pending read's texture with its pixels in; null when none is pending or (without <paramref name="wait"/>) none is ready.</summary>
     Texture2D? FinishReadPixels(bool wait) => null;
 

@@ -56,7 +56,9 @@ public sealed class FfmpegVideoWriter : IVideoWriter
             "-c:a", "aac", "-b:a", "160k",
             // Both streams end with the last frame: the sound is cut or padded with silence to the picture's length.
             "-af", "apad", "-t", r.Seconds.ToString("0.######", CultureInfo.InvariantCulture),
-            "-movflags", "+faststart", "-threads", "2", "-f", "mp4",
+            "-movflags", "+faststart", "-threads", "2"]);
+        if (!string.IsNullOrEmpty(r.Comment)) a.AddRange(["-metadata", "comment=" + r.Comment]);
+        a.AddRange(["-f", "mp4",
             "-progress", "pipe:1", "-nostats", output]);
         return a;
     }

@@ -2,10 +2,11 @@ namespace Gloop.Platform.Services;
 
 /// <summary>
 /// One video to write: JPEG frames at a constant rate and the sound that goes with them (interleaved stereo floats in
-/// -1..1, as long as the frames or shorter), into an MP4 at <see cref="OutputPath"/>.
+/// -1..1, as long as the frames or shorter), into an MP4 at <see cref="OutputPath"/>, with <see cref="Comment"/> (when
+/// given) as the file's comment.
 /// </summary>
 public sealed record VideoRequest(IReadOnlyList<ReadOnlyMemory<byte>> JpegFrames, int Width, int Height, int FramesPerSecond,
-    ReadOnlyMemory<float> Stereo, int SampleRate, string OutputPath)
+    ReadOnlyMemory<float> Stereo, int SampleRate, string OutputPath, string? Comment = null)
 {
     public double Seconds => (double)JpegFrames.Count / FramesPerSecond;
 }

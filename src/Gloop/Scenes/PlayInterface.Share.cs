@@ -87,7 +87,7 @@ public static partial class PlayInterface
         SetLabelSize(close, 64);
         close.onClick.AddListener(() => slimer?.OnShareClose());
 
-        var recorder = c.GameObject.AddComponent(new VideoRecorder { slimer = slimer, mix = ui.Run.Mix, recording = ui.Run.VideoRecording });
+        var recorder = c.GameObject.AddComponent(new VideoRecorder { slimer = slimer, mix = ui.Run.Mix, recording = ui.Run.VideoRecording, keepEveryFrame = ui.Run.VideoKeepsEveryFrame });
         var share = c.GameObject.AddComponent(new DesktopShare
         {
             progressBar = progress, statusText = status, saveClipButton = saveClip, copyButton = copy,

@@ -27,6 +27,8 @@ public sealed class RunServices(DataFolders paths)
 
     /// <summary>Whether play is recorded for the video (off with --no-video, to measure what it costs).</summary>
     public bool VideoRecording { get; set; } = true;
+    /// <summary>The run writes its video at the end (--video): on a stepped clock the recording waits for its encoder rather than skip a frame.</summary>
+    public bool VideoKeepsEveryFrame { get; set; }
 
     /// <summary>The frame rate at which per-frame change rates are defined; the controller sets 40 when it starts.</summary>
     public float ReferenceFps { get; set; } = 60f;

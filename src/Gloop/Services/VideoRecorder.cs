@@ -26,17 +26,18 @@ public sealed class VideoRecorder : Behaviour
     public IMixTap? mix;
     /// <summary>false: nothing is recorded (--no-video), the play frames are still measured, to set against a recording run.</summary>
     public bool recording = true;
+    /// <summary>true: on a stepped clock (a scripted run writing its video) a frame waits for the encoder instead of being skipped.</summary>
+    public bool keepEveryFrame;
 
-    /// <summary>The game's frames while the slime is played, against the display's budget.</summary>
-    public readonly FrameTimeStats playFrames = new();
-    /// <summary>What the recording takes of the game's thread per recorded frame (the render and its read-back).</summary>
-    public readonly FrameTimeStats recordingWork = new();
-    readonly System.Diagnostics.Stopwatch _watch = new();
+    /// <summary>The play frames and what the recording takes of the game's thread, part by part.</summary>
+    public readonly VideoRecordingCosts costs = new();
 
     VideoFrameRing? _ring;
     VideoFrameWorker? _worker;
     /// <summary>The stamps of frames whose pixels are still on their way back from the device, in order.</summary>
     readonly Queue<double> _readStamps = new(VideoFrameWorker.Textures);
+    /// <summary>The frame drawn for the video whose read is not started yet.</summary>
+    (RenderTexture Target, Texture2D Frame, double Stamp, long Mark)? _drawn;
     AudioRing? _sound;
     float[]? _saveSound;
     GatedSink? _sink;
@@ -56,12 +57,22 @@ public sealed class VideoRecorder : Behaviour
     public int Repeated { get; private set; }
     /// <summary>Frames not rendered because the encoder was still busy with the ones before.</summary>
     public int Skipped { get; private set; }
+    /// <summary>Whether the frames show the slime: false where the device draws no pictures (a run without a window).</summary>
+    public bool HasPicture => Engine.Backend.Graphics.DrawsPictures;
+    byte[]? _noPictureJpeg;
+    int _droppedCards;
+    /// <summary>Frames the ring did not take (held by a save, or over its budget).</summary>
+    public int Dropped => (_worker?.Dropped ?? 0) + _droppedCards;
+
+    /// <summary>Frames read before the device said it had drawn them (the next was due first), so the read waited.</summary>
+    public int ForcedReads { get; private set; }
     /// <summary>Seconds of play recorded so far.</summary>
     public double RecordedSeconds => _recorded;
     public int SampleRate => mix?.SampleRate ?? ClipMixTap.DefaultSampleRate;
 
-    /// <summary>Bytes the recording holds now: JPEG buffers, render textures, the sound ring and the save's sound.</summary>
-    public long MemoryBytes => (_ring?.Bytes ?? 0) + (_worker?.TextureBytes ?? 0) + (_sound?.Bytes ?? 0) + (_saveSound?.Length ?? 0) * sizeof(float);
+    /// <summary>Bytes the recording holds now: JPEG buffers, render textures, the sound ring, the save's sound and a no-picture card.</summary>
+    public long MemoryBytes => (_ring?.Bytes ?? 0) + (_worker?.TextureBytes ?? 0) + (_sound?.Bytes ?? 0) + (_saveSound?.Length ?? 0) * sizeof(float)
+        + (_noPictureJpeg?.Length ?? 0);
 
     protected override void Start()
     {
@@ -79,10 +90,18 @@ public sealed class VideoRecorder : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_worker != null) HandOverReads(wait: false);
+        if (_worker != null && (_readStamps.Count > 0 || _drawn != null))
+        {
+            costs.Begin();
+            HandOverReads(wait: false);
+            // Read only once the device has drawn it: a read sooner waits for the drawing (a software device draws
+            // on threads of its own, behind the game's thread).
+            if (_drawn is { } d && Engine.Backend.Graphics.DrawsFinished(d.Mark)) StartDrawnRead();
+            costs.Lap(costs.read);
+        }
         if (slimer == null || !slimer.isPlayMode()) return;
-        if (playFrames.Budget == 0) { double budget = Engine.FrameBudgetFor(Engine.TargetFrameRate); playFrames.Reset(budget); recordingWork.Reset(budget); }
-        else playFrames.Add(Engine.LastFrameRealSeconds);
+        if (!costs.Started) costs.Start(Engine.FrameBudgetFor(Engine.TargetFrameRate));
+        else costs.FrameEnded(Engine.LastFrameRealSeconds);
         var camera = slimer.Objects.RecCamera;
         if (camera == null || !recording || _worker == null) return;
         var clock = Engine.Clock;
@@ -94,34 +113,53 @@ public sealed class VideoRecorder : Behaviour
         _recorded += clock.UnscaledDeltaTime;
         if (stamp + 1e-6 < _nextFrame) return;
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
+        if (!HasPicture)
+        {
+            // Nothing is drawn here: the frame is the card that says so, coded once; the sound is recorded as ever.
+            if (!_ring!.Add(_noPictureJpeg ??= VideoWithoutPicture.Jpeg(Size, VideoFrameWorker.MaxQuality), stamp)) _droppedCards++;
+            return;
+        }
         ulong view = Engine.ViewFingerprint(camera);
         // A frame the ring did not take since (held by a save, or over budget) is rendered again, not repeated.
         if (_rendered && view == _renderedView && _heldBy == null && _worker.Dropped == _droppedAtRender)
         {
             // Nothing the camera sees changed since the last render: the ring repeats that picture, after the frames
             // still on their way, so a slime at rest costs no render and no encoding.
-            HandOverReads(wait: true);
+            HandOverAll();
             _worker.SubmitRepeat(stamp);
             Repeated++;
             return;
         }
         var target = _worker.TakeFree();
+        // On a stepped clock waiting costs the video nothing, and keeps every frame in the file a scripted run writes.
+        if (target == null && keepEveryFrame && clock.FixedStep != null && WaitIdle(TimeSpan.FromSeconds(2))) target = _worker.TakeFree();
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
         _rendered = true;
         _renderedView = view;
         _droppedAtRender = _worker.Dropped;
-        _watch.Restart();
+        costs.Begin();
+        // One drawn frame waits for its read at a time: one the device is still drawing is read now, waiting for it.
+        if (_drawn != null) { ForcedReads++; StartDrawnRead(); }
         camera.GameObject.SetActive(true);
-        bool done = GameUtils.RenderToTextureLater(camera, Size, Size, null, target);
+        var drawn = GameUtils.RenderOffScreen(camera, Size, Size, null, target);
         camera.GameObject.SetActive(false);
-        if (done)
+        _drawn = (drawn, target, stamp, Engine.Backend.Graphics.MarkDraws());
+        costs.Lap(costs.render);
+        costs.Recorded();
+    }
+
+    /// <summary>Starts reading the frame drawn last (the frames still on their way are older and go first).</summary>
+    void StartDrawnRead()
+    {
+        if (_drawn is not { } d) return;
+        _drawn = null;
+        if (GameUtils.StartReadBack(Engine, d.Target, d.Frame))
         {
-            // Read at once (no free pixel buffer): the frames still on their way are older and go first.
+            // Read at once (no free pixel buffer).
             HandOverReads(wait: true);
-            _worker.Submit(target, stamp);
+            _worker!.Submit(d.Frame, d.Stamp);
         }
-        else _readStamps.Enqueue(stamp);
-        recordingWork.Add(_watch.Elapsed.TotalSeconds);
+        else _readStamps.Enqueue(d.Stamp);
     }
 
     /// <summary>Frames whose pixels the device read back since, to the encoder with their stamps, oldest first.</summary>
@@ -132,6 +170,21 @@ public sealed class VideoRecorder : Behaviour
         while (_readStamps.Count > 0 && gfx.FinishReadPixels(wait) is { } frame) _worker!.Submit(frame, _readStamps.Dequeue());
     }
 
+    /// <summary>Every frame drawn or on its way, to the encoder now.</summary>
+    void HandOverAll()
+    {
+        StartDrawnRead();
+        HandOverReads(wait: true);
+    }
+
+    /// <summary>Hands every frame drawn over and waits until the encoder has put them all in the ring; false when it did not in time.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        if (_worker == null) return true;
+        HandOverAll();
+        return _worker.WaitIdle(timeout);
+    }
+
     /// <summary>
     /// The ring as a video request for <paramref name="path"/>, holding the ring until <see cref="ReleaseSave"/>:
     /// the last seconds at 30 frames per second and the sound of the same span. Null when nothing was recorded yet
@@ -140,8 +193,7 @@ public sealed class VideoRecorder : Behaviour
     public VideoRequest? TakeForSave(string path)
     {
         if (_ring == null || _sound == null || _saveSound == null) return null;
-        HandOverReads(wait: true);
-        _worker!.WaitIdle(TimeSpan.FromMilliseconds(200));
+        WaitIdle(TimeSpan.FromMilliseconds(200));
         mix?.Flush();
         var held = _ring.Hold(FramesPerSecond, MaxFrames);
         if (held is not { } h) return null;
@@ -150,7 +202,7 @@ public sealed class VideoRecorder : Behaviour
         int frames = (int)Math.Min(_saveSound.Length / 2, Math.Round((double)h.Frames.Count / FramesPerSecond * rate));
         var stereo = _saveSound.AsMemory(0, 2 * frames);
         _sound.Read((long)Math.Round(h.Start * rate), stereo.Span);
-        return new VideoRequest(h.Frames, Size, Size, FramesPerSecond, stereo, rate, path);
+        return new VideoRequest(h.Frames, Size, Size, FramesPerSecond, stereo, rate, path, HasPicture ? null : VideoWithoutPicture.Comment);
     }
 
     /// <summary>The save is done with what <see cref="TakeForSave"/> gave it: recording goes on.</summary>
@@ -165,8 +217,7 @@ public sealed class VideoRecorder : Behaviour
     {
         if (_heldBy != null) return;
         // Frames still on their way belong to the old slime: let them in before the ring is emptied.
-        HandOverReads(wait: true);
-        _worker?.WaitIdle(TimeSpan.FromMilliseconds(200));
+        WaitIdle(TimeSpan.FromMilliseconds(200));
         _ring?.Clear();
         _sound?.Clear();
         _recorded = _nextFrame = 0;
@@ -175,14 +226,12 @@ public sealed class VideoRecorder : Behaviour
 
     /// <summary>The play frames and the recording's own work so far, for the log at the end of a run.</summary>
     public string Report() =>
-        $"Play frames with the video ring {(recording ? "on" : "off")}: {playFrames.Summary().Replace("game frames meanwhile", "frames")}; "
-        + $"the recording's own work: {recordingWork.Summary().Replace("game frames meanwhile", "frames rendered")}, {Skipped} skipped, {Repeated} repeated unchanged, {_worker?.Dropped ?? 0} dropped; "
-        + $"{MemoryBytes / 1048576.0:0.0} MB held";
+        $"{costs.Summary(recording)}, {Skipped} skipped, {Repeated} repeated unchanged, {Dropped} dropped, {ForcedReads} read before drawn; {MemoryBytes / 1048576.0:0.0} MB held";
 
     protected override void OnDestroy()
     {
         if (_sink != null) mix?.Untap(_sink);
-        HandOverReads(wait: true);   // the device's buffers are free for the next recording
+        HandOverAll();   // the device's buffers are free for the next recording
         _worker?.Dispose();
     }
 

@@ -85,18 +85,19 @@ public static partial class GameUtils
     }
 
     /// <summary>
-    /// Renders the camera once off screen and starts reading its pixels back into <paramref name="resTx"/> without
-    /// waiting for the GPU: true when they are in already, false when the device's FinishReadPixels hands it back.
+    /// Starts reading a target <see cref="RenderOffScreen"/> drew into <paramref name="resTx"/> without waiting for
+    /// the GPU, and gives the target back to the pool: true when the pixels are in already, false when the device's
+    /// FinishReadPixels hands them over later.
     /// </summary>
-    public static bool RenderToTextureLater(Camera camera, int width, int height, IEnumerable<string>? layers, Texture2D resTx)
+    public static bool StartReadBack(Engine engine, RenderTexture target, Texture2D resTx)
     {
-        var target = RenderOffScreen(camera, width, height, layers, resTx);
-        bool done = camera.Engine.Backend.Graphics.StartReadPixels(target, resTx);
-        camera.Engine.RenderTargets.Return(target);
+        bool done = engine.Backend.Graphics.StartReadPixels(target, resTx);
+        engine.RenderTargets.Return(target);
         return done;
     }
 
-    static RenderTexture RenderOffScreen(Camera camera, int width, int height, IEnumerable<string>? layers, Texture2D resTx)
+    /// <summary>Renders the camera once into a pooled target of the given size (the texture only gives the size to check).</summary>
+    public static RenderTexture RenderOffScreen(Camera camera, int width, int height, IEnumerable<string>? layers, Texture2D resTx)
     {
         if (resTx.Width != width || resTx.Height != height)
             throw new InvalidOperationException("resTx dimensions differ from specified width / height");

@@ -77,8 +77,36 @@ public class VideoRunTests(ITestOutputHelper output)
         int onset = Enumerable.Range((int)(searchFrom * rate), sound.Length - (int)(searchFrom * rate)).First(i => Math.Abs(sound[i]) > Math.Max(4 * stillSound, 0.02));
         double pictureAt = pokePicture / 30.0, soundAt = (double)onset / rate;
         output.WriteLine($"poke: picture {pictureAt:0.000} s (change {change[pokePicture]:0.0} over {stillChange:0.00}), sound {soundAt:0.000} s (over {stillSound:0.0000})");
-        Assert.True(Math.Abs(pictureAt - soundAt) <= 0.040, $"picture at {pictureAt:0.000} s, sound at {soundAt:0.000} s");
+        // Within one frame of each other.
+        Assert.True(Math.Abs(pictureAt - soundAt) <= Dt + 0.001, $"picture at {pictureAt:0.000} s, sound at {soundAt:0.000} s");
         Assert.InRange(pictureAt, (PokeFrame - 3) * Dt, (PokeFrame + 3) * Dt);
+    }
+
+    [Fact]
+    public void A_headless_run_with_video_says_in_its_picture_its_log_and_its_file_that_it_has_no_picture_and_keeps_its_sound()
+    {
+        Assert.SkipWhen(FfmpegVideoWriter.FindOnPath("ffmpeg") == null || FfmpegVideoWriter.FindOnPath("ffprobe") == null,
+            "ffmpeg and ffprobe are not installed (scripts/ensure-ffmpeg.sh installs them; .ci/run does)");
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("s.txt"), Script());
+        string video = dir.File("headless.mp4");
+        var (code, stdout, stderr) = GloopProcess.Run(["--headless", "--frames", "100", "--fixed-dt", Dt.ToString("R", CultureInfo.InvariantCulture),
+            "--script", dir.File("s.txt"), "--video", video, "--data-dir", dir.File("data")], timeoutSeconds: 120);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Contains($"The video {video} has no picture", stdout);
+        Assert.Contains("without a window", Tool("ffprobe", "-v", "error", "-show_entries", "format_tags=comment", "-of", "default=nw=1:nk=1", video));
+
+        // The picture is the card that says so: dark text on a light ground, not one flat colour.
+        const int side = 90;
+        byte[] grey = ToolBytes("ffmpeg", "-v", "error", "-ss", "2", "-i", video, "-frames:v", "1", "-vf", $"scale={side}:{side}", "-pix_fmt", "gray", "-f", "rawvideo", "-");
+        Assert.Equal(side * side, grey.Length);
+        int ground = grey.GroupBy(v => v).MaxBy(g => g.Count())!.Key;
+        int ink = grey.Count(v => v < ground - 60);
+        Assert.True(ground > 180 && ink > side * side / 100, $"ground {ground}, {ink} dark pixels");
+
+        var sound = Samples(ToolBytes("ffmpeg", "-v", "error", "-i", video, "-map", "0:a", "-ac", "1", "-ar", "48000", "-f", "s16le", "-"));
+        double dragRms = Rms(sound, (int)(0.6 * 48000), (int)(2.9 * 48000));
+        Assert.True(dragRms > 0.005, $"the drag is silent (rms {dragRms:0.00000})");
     }
 
     static float[] Samples(byte[] s16)

@@ -1,4 +1,5 @@
 using Gloop.Platform;
+using Gloop.Platform.Backends.Headless;
 
 namespace Gloop.Tests.Services;
 
@@ -17,14 +18,14 @@ public class VideoShareTests
     /// <summary>The fixture's drag, waiting for the frame encoder after each frame: headless frames come far faster than a display's.</summary>
     static void Play(CaptureFixture f, float seconds, float fromX = -3f, float toX = 3f)
     {
-        var worker = f.Slimer.Share.shareService!.videoRecorder!.Worker!;
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
         int frames = (int)MathF.Round(seconds / 0.025f);
         for (int k = 0; k < frames; k++)
         {
             float t = (float)k / Math.Max(1, frames - 1);
             f.Down(0, f.OnSlime(fromX + (toX - fromX) * t, 2f * MathF.Sin(t * 6f)));
             f.Step();
-            Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(10)));
+            Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(10)));
         }
     }
 
@@ -38,7 +39,7 @@ public class VideoShareTests
         f.Step();
         var share = f.Slimer.Share.shareService!;
         var recorder = share.videoRecorder!;
-        Assert.True(recorder.Worker!.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.True(recorder.MemoryBytes < VideoRecorder.MemoryLimit, $"{recorder.MemoryBytes} bytes held");
         f.Slimer.OnRecordButton();
         f.Slimer.OnShareRecording(DesktopShare.SAVE_VIDEO);
@@ -52,7 +53,7 @@ public class VideoShareTests
         Assert.Equal(0, f.Engine.Preferences.GetInt("ShareExCount", 0));
         Assert.Contains(f.Scene.LogLines, l => l.Message == "Record share finished: SaveVideo:savetodevice");
         Assert.Contains(f.Scene.LogLines, l => l.Message.StartsWith("Video of 240 frames", StringComparison.Ordinal) && l.Message.Contains("game frames meanwhile"));
-        Assert.Equal((0, 0), (recorder.Worker.Dropped, recorder.Skipped));
+        Assert.Equal((0, 0), (recorder.Dropped, recorder.Skipped));
     }
 
     [Fact]
@@ -61,15 +62,15 @@ public class VideoShareTests
         using var f = new CaptureFixture();
         Play(f, 2f);
         var recorder = f.Slimer.Share.shareService!.videoRecorder!;
-        Assert.True(recorder.Worker!.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30)));
         var request = recorder.TakeForSave(Path.Combine(f.Scene.Root, "v.mp4"))!;
         Assert.InRange(request.JpegFrames.Count, 59, 61);
         Assert.All(request.JpegFrames, j => Assert.True(j.Span[0] == 0xFF && j.Span[1] == 0xD8, "not a JPEG"));
         byte[] first = request.JpegFrames[0].ToArray();
         // Held for the save: play goes on, the ring takes nothing, and what was handed over stays as it was.
         f.Play(1f, 3f, -3f);
-        Assert.True(recorder.Worker.WaitIdle(TimeSpan.FromSeconds(30)));
-        Assert.True(recorder.Worker.Dropped > 0);
+        Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.Dropped > 0);
         Assert.Equal(first, request.JpegFrames[0].ToArray());
         Assert.Null(recorder.TakeForSave(Path.Combine(f.Scene.Root, "w.mp4")));
         recorder.ReleaseSave();
@@ -81,6 +82,8 @@ public class VideoShareTests
     public void At_rest_the_video_repeats_the_still_picture_without_rendering_and_a_press_renders_again()
     {
         using var f = new CaptureFixture();
+        // Repeating a still picture is what a device that draws pictures is spared.
+        ((HeadlessGraphics)f.Engine.Backend.Graphics).DrawsPictures = true;
         Play(f, 1f);
         f.Up(0);
         var recorder = f.Slimer.Share.shareService!.videoRecorder!;

@@ -194,6 +194,37 @@ public sealed class RaylibMaterialAndTargetTests(WindowFixture window, ITestOutp
     }
 
     [Fact]
+    public void A_draw_mark_says_when_the_device_has_drawn_a_target_and_the_later_read_then_has_its_pixels()
+    {
+        if (NoDisplay()) return;
+        Window.Run(backend =>
+        {
+            using var engine = WindowFixture.CreateEngine(backend);
+            var gfx = backend.Graphics;
+            Assert.True(gfx.DrawsFinished(0));
+            var target = new RenderTexture(64, 64);
+            gfx.Blit(Solid(new Color(0, 1, 0)), target);
+            long mark = gfx.MarkDraws();
+            Assert.True(mark > 0, "no draw marks on this device");
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (!gfx.DrawsFinished(mark) && DateTime.UtcNow < until) Thread.Sleep(1);
+            Assert.True(gfx.DrawsFinished(mark));
+            // Asked again, and for a mark long gone from the device's few: finished.
+            for (int i = 0; i < 10; i++) gfx.MarkDraws();
+            Assert.True(gfx.DrawsFinished(mark));
+
+            var read = new Texture2D(64, 64);
+            if (!gfx.StartReadPixels(target, read))
+            {
+                backend.Present(-1, false);
+                Assert.Same(read, gfx.FinishReadPixels(wait: true));
+            }
+            Assert.Equal(new Color32(0, 255, 0, 255), read.Pixels[0]);
+            Assert.Equal(new Color32(0, 255, 0, 255), read.Pixels[64 * 64 - 1]);
+        });
+    }
+
+    [Fact]
     public void Unknown_shader_names_draw_as_lit_with_one_warning()
     {
         if (NoDisplay()) return;

@@ -149,6 +149,8 @@ sealed class HeadlessGraphics(HeadlessBackend backend) : IGraphicsDevice
     public IPainter2D Painter { get; } = new HeadlessPainter();
     public SurfaceShading Shading { get; } = new();
     public string RendererName => "headless";
+    /// <summary>False: its frames hold only clear colours. A test of what the game does with a drawing device's frames sets it.</summary>
+    public bool DrawsPictures { get; set; }
 
     public void BeginFrame() { }
 

@@ -15,6 +15,7 @@ sealed unsafe class GlExports
     public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, Float = 0x1406;
     public const int Renderer = 0x1F01;
     public const uint PixelPackBuffer = 0x88EB, StreamRead = 0x88E1, MapReadBit = 0x0001;
+    public const uint SyncGpuCommandsComplete = 0x9117, SyncFlushCommandsBit = 0x0001, TimeoutExpired = 0x911B;
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
     public const int Framebuffer = 0x8D40, BackLeft = 0x0402, AttachmentAlphaSize = 0x8215;
 
@@ -42,6 +43,14 @@ sealed unsafe class GlExports
     public readonly delegate* unmanaged<uint, nint, nint, uint, void*> MapBufferRange;
     public readonly delegate* unmanaged<uint, byte> UnmapBuffer;
 
+    /// <summary>glFenceSync(condition, flags): a sync object, or 0.</summary>
+    public readonly delegate* unmanaged<uint, uint, nint> FenceSync;
+    /// <summary>glClientWaitSync(sync, flags, timeout in ns): the sync's state.</summary>
+    public readonly delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync;
+    public readonly delegate* unmanaged<nint, void> DeleteSync;
+
+    public bool HasFences => FenceSync != null && ClientWaitSync != null && DeleteSync != null;
+
     /// <summary>Every entry point a read-back into pixel buffers needs is there.</summary>
     public bool HasPixelBuffers => GetTexImage != null && GenBuffers != null && DeleteBuffers != null && BindBuffer != null
         && BufferData != null && MapBufferRange != null && UnmapBuffer != null && BindTexture != null;
@@ -67,6 +76,9 @@ sealed unsafe class GlExports
             MapBufferRange = (delegate* unmanaged<uint, nint, nint, uint, void*>)Entry(library, lookup, "glMapBufferRange");
             UnmapBuffer = (delegate* unmanaged<uint, byte>)Entry(library, lookup, "glUnmapBuffer");
             GetFramebufferAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(library, lookup, "glGetFramebufferAttachmentParameteriv");
+            FenceSync = (delegate* unmanaged<uint, uint, nint>)Entry(library, lookup, "glFenceSync");
+            ClientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Entry(library, lookup, "glClientWaitSync");
+            DeleteSync = (delegate* unmanaged<nint, void>)Entry(library, lookup, "glDeleteSync");
             if (Flush != null) return;
         }
     }

@@ -36,6 +36,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[MaxInstances];
     readonly RendererFlush _flush;
     readonly PixelBufferReads _reads;
+    readonly DrawFences _fences;
     readonly BufferClear _clear;
     readonly GlExports _gl;
     /// <summary>The frame's last pass: its shape and the alpha the desktop sees.</summary>
@@ -61,6 +62,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Cutout = new FrameCutoutPass(gl);
         Textures = new GpuTextures(gl);
         _reads = new PixelBufferReads(gl);
+        _fences = new DrawFences(gl);
         if (!_reads.Available) Log.Info("No pixel buffers in this GL: render targets are read back at once");
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
@@ -306,6 +308,14 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public Texture2D? FinishReadPixels(bool wait) => _reads.Finish(wait);
 
+    public long MarkDraws()
+    {
+        Rlgl.DrawRenderBatchActive();
+        return _fences.Mark();
+    }
+
+    public bool DrawsFinished(long mark) => _fences.Finished(mark);
+
     public void Blit(Texture source, RenderTexture destination)
     {
         var resumed = _currentTarget;
@@ -352,6 +362,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         ((RaylibPainter)Painter).Dispose();
         _reads.Dispose();
+        _fences.Dispose();
         foreach (var m in _meshes) m.Unload();
         _meshes.Clear();
         Textures.Dispose();
