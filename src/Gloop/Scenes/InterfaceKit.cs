@@ -93,7 +93,12 @@ static class InterfaceKit
         face.shadowSize = 24;
         card = Centred(face.Rect(), 0, 0, 880, cardHeight);
         var t = Label(card.Transform, "Title", title, UiTheme.TitleSize, UiTheme.Ink);
-        At(t.Rect(), 40, 44, 800, 90);
+        // Across the card's top, so a card widened for side by side blocks keeps its title centred.
+        var tr = t.Rect();
+        tr.anchorMin = new Vector2(0, 1);
+        tr.anchorMax = tr.pivot = new Vector2(1, 1);
+        tr.anchoredPosition = new Vector2(-40, -44);
+        tr.sizeDelta = new Vector2(-80, 90);
         return scrim.GameObject;
     }
 
