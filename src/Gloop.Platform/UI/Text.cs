@@ -62,11 +62,15 @@ public sealed class Text : Graphic
     internal float ScrollX;
 
     internal const float LineHeightFactor = 1.22f;
-    /// <summary>Smallest text drawn, in window pixels: below it letters lose their strokes, whatever the window.</summary>
+    /// <summary>Smallest text drawn, in desktop units (window pixels at a scale of 1): below it letters lose their strokes, whatever the window.</summary>
     public const float MinPixelSize = 11f;
 
-    /// <summary>The pixel size a label of <paramref name="fontSize"/> units is drawn at: whole pixels, never below the minimum.</summary>
-    public static float PixelSizeFor(float fontSize, float scale) => MathF.Max(MinPixelSize, MathF.Round(fontSize * scale));
+    /// <summary>
+    /// The pixel size a label of <paramref name="fontSize"/> units is drawn at: whole pixels, never below the minimum,
+    /// which a high-density screen (<paramref name="displayScale"/> above 1) raises to the same size on the glass.
+    /// </summary>
+    public static float PixelSizeFor(float fontSize, float scale, float displayScale = 1f) =>
+        MathF.Max(MathF.Round(MinPixelSize * MathF.Max(1f, displayScale)), MathF.Round(fontSize * scale));
 
     /// <summary>Width of the caret position from the start of its line, in interface units (after a draw).</summary>
     internal float CaretX => _layout.CaretX;
@@ -77,7 +81,7 @@ public sealed class Text : Graphic
         float k = ctx.Scale;
         if (k <= 0) return;
         float width = ctx.Rect.Width / k;
-        float pixelSize = PixelSizeFor(fontSize, k);
+        float pixelSize = PixelSizeFor(fontSize, k, ctx.DisplayScale);
         // Laid out at the size it is drawn at, so a label raised to the minimum still wraps and shortens to its box.
         float size = pixelSize / k;
         _layout.Update(p, Content, _version, size, wrap || oneLine ? width : float.PositiveInfinity, CaretIndex, oneLine);

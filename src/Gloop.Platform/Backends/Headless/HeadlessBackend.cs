@@ -22,6 +22,8 @@ public sealed class HeadlessBackend : IBackend
     public bool HasWindow => false;
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+    /// <summary>The desktop scale the run pretends to have (tests of a high-density screen).</summary>
+    public float DisplayScale { get; set; } = 1f;
     public bool CloseRequested { get; set; }
     public bool Fullscreen { get; set; }
     public double RealTime => SteppedFrameSeconds > 0 ? _steppedTime : RealTimeSource?.Invoke() ?? _watch.Elapsed.TotalSeconds;

@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
     double _frameStart;
     bool _vsync;
     bool _disposed;
+    readonly float _displayScale;
 
     /// <summary>
     /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
@@ -43,6 +44,16 @@ public sealed class RaylibBackend : IBackend, IClipboard
         }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         if (iconPath != null) WindowIcon.Apply(iconPath);
+        // The asked size is in desktop units: on a high-density screen the window gets the pixels to match, and the
+        // interface, drawn in window pixels, is as large as elsewhere and sharp.
+        _displayScale = DisplayScaling.Resolve(Rl.GetWindowScaleDPI().X, Environment.GetEnvironmentVariable(DisplayScaling.OverrideVariable));
+        if (_displayScale != 1f)
+        {
+            Log.Info($"Display scale {_displayScale:0.##}: the window is {DisplayScaling.Pixels(width, _displayScale)}x{DisplayScaling.Pixels(height, _displayScale)} pixels");
+            width = DisplayScaling.Pixels(width, _displayScale);
+            height = DisplayScaling.Pixels(height, _displayScale);
+            Rl.SetWindowSize(width, height);
+        }
         FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
@@ -76,6 +87,7 @@ public sealed class RaylibBackend : IBackend, IClipboard
     public bool HasWindow => true;
     public int ScreenWidth => Rl.GetRenderWidth();
     public int ScreenHeight => Rl.GetRenderHeight();
+    public float DisplayScale => _displayScale;
     public bool CloseRequested => Rl.WindowShouldClose();
     public double RealTime => Rl.GetTime();
     public IGraphicsDevice Graphics => _graphics;
