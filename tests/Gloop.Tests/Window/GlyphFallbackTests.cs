@@ -69,4 +69,47 @@ public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper o
         Assert.True(mathLit > 100, "a character from a fallback font was not drawn");
         Assert.Equal(42f, missing.X, 0.5f);
     }
+
+    [Fact]
+    public void An_emoji_no_installed_font_has_comes_from_the_shipped_font_and_its_selector_takes_no_room()
+    {
+        if (NoDisplay()) return;
+        Vector2 sparkle = default, selected = default, box = default, label = default, bare = default;
+        int h = 0;
+        var shot = Window.Run(backend =>
+        {
+            using var engine = WindowFixture.CreateEngine(backend);
+            engine.Interface = new DrawingInterface(p =>
+            {
+                // Sparkles: in the shipped monochrome font; no font of this machine has them.
+                p.DrawText("\u2728", new Vector2(20, 100), 60, Color.White);
+                p.DrawText("\U0010FFFD", new Vector2(220, 100), 60, Color.White);
+                p.DrawText("Sky \u2728\uFE0F slime", new Vector2(20, 300), 40, Color.White);
+                sparkle = p.MeasureText("\u2728", 60);
+                selected = p.MeasureText("\u2728\uFE0F", 60);
+                box = p.MeasureText("\U0010FFFD", 60);
+                label = p.MeasureText("Sky \u2728\uFE0F slime", 40);
+                bare = p.MeasureText("Sky  slime", 40);
+            });
+            h = backend.ScreenHeight;
+            Pixels.Frame(engine);
+            Thread.Sleep(1100);
+            return Pixels.Frame(engine);
+        })!;
+        Pixels.SaveIfAsked(shot, "emoji-fallback");
+        var glyph = Lit(shot, h, 20, 100, 60, 70);
+        var missing = Lit(shot, h, 220, 100, 60, 70);
+        int lit = 0, differ = 0;
+        for (int y = 0; y < 70; y++)
+            for (int x = 0; x < 60; x++)
+            {
+                if (glyph[x, y]) lit++;
+                if (glyph[x, y] != missing[x, y]) differ++;
+            }
+        Output.WriteLine($"sparkle lit {lit}, differs from the box in {differ}; measured {sparkle}, with its selector {selected}, box {box}; label {label} without {bare}");
+        Assert.True(lit > 100, "the sparkle drew nothing");
+        Assert.True(differ > 100, "the sparkle is drawn as the missing-character box");
+        Assert.Equal(sparkle.X, selected.X, 0.5f);
+        Assert.True(label.X > bare.X + 20, "the sparkle in the label takes no room");
+    }
 }

@@ -9,15 +9,19 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// The interface fonts: DejaVu Sans (found through fontconfig) rasterised at a large base size for the scripts
 /// the game shows, growing by any character met in text that it does not yet hold (rebuilt at most once a
-/// second). A character the main font lacks is drawn from the font fontconfig names for it; one no installed
-/// font has is drawn as a visible box rather than a question mark. Falls back to the library's built-in font
-/// when no TrueType file is found.
+/// second). A character the main font lacks is drawn from the font fontconfig names for it, else from a font the
+/// program ships (a monochrome emoji font: the colour-bitmap emoji fonts desktops have cannot be rasterised here);
+/// one no font has is drawn as a visible box rather than a question mark, and the marks that only choose a
+/// character's presentation (variation selectors, joiners) draw nothing. Falls back to the library's built-in
+/// font when no TrueType file is found.
 /// </summary>
 sealed class FontAtlas : IDisposable
 {
     public const int BaseSize = 64;
     /// <summary>The slot of characters drawn as a box.</summary>
     public const int Box = -1;
+    /// <summary>The slot of characters that draw nothing and take no room (presentation selectors, joiners).</summary>
+    public const int Unseen = -2;
     const double RebuildInterval = 1.0;
     const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -43,13 +47,21 @@ sealed class FontAtlas : IDisposable
 
     readonly List<Face> _faces = new();
     readonly SKTypeface? _main;
+    /// <summary>The fonts the program ships, tried after fontconfig's, each with its typeface for asking about characters.</summary>
+    readonly List<(string path, SKTypeface typeface)> _shipped = new();
     /// <summary>Which face draws each character met so far.</summary>
     readonly Dictionary<int, int> _slots = new();
     double _lastBuild = double.NegativeInfinity;
     bool _dirty;
 
-    public FontAtlas()
+    public FontAtlas(IReadOnlyList<string>? shippedFonts = null)
     {
+        foreach (string file in shippedFonts ?? [])
+        {
+            var typeface = File.Exists(file) ? SKTypeface.FromFile(file) : null;
+            if (typeface != null) _shipped.Add((file, typeface));
+            else Log.Warning($"The font \"{file}\" could not be read; characters only it has are drawn as boxes");
+        }
         string? path = FindFontFile();
         _faces.Add(new Face("main", path, null));
         if (path != null) _main = SKTypeface.FromFile(path);
@@ -99,7 +111,7 @@ sealed class FontAtlas : IDisposable
 
     void Classify(int codepoint)
     {
-        int slot = _main!.ContainsGlyph(codepoint) ? 0 : FallbackFace(codepoint);
+        int slot = _main!.ContainsGlyph(codepoint) ? 0 : Unseeable(codepoint) ? Unseen : FallbackFace(codepoint);
         _slots[codepoint] = slot;
         if (slot == Box) return;
         _faces[slot].Codepoints.Add(codepoint);
@@ -107,19 +119,50 @@ sealed class FontAtlas : IDisposable
         _dirty = true;
     }
 
-    /// <summary>The face fontconfig offers for a character the main font lacks, or <see cref="Box"/> when none has it.</summary>
+    /// <summary>Marks that only say how the character before them looks, or join characters: nothing of their own to draw.</summary>
+    static bool Unseeable(int c) => c is 0x200D or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0020 and <= 0xE007F) or (>= 0xE0100 and <= 0xE01EF);
+
+    /// <summary>
+    /// The face for a character the main font lacks: fontconfig's choice when it has outlines, else the first shipped
+    /// font that has the character, else <see cref="Box"/>.
+    /// </summary>
     int FallbackFace(int codepoint)
     {
-        using var match = SKFontManager.Default.MatchCharacter(codepoint);
-        if (match == null || !match.ContainsGlyph(codepoint) || match.FamilyName == _main!.FamilyName) return Box;
-        for (int i = 1; i < _faces.Count; i++)
-            if (_faces[i].Name == match.FamilyName) return i;
-        using var stream = match.OpenStream(out _);
-        using var data = stream == null ? null : SKData.Create(stream);
-        if (data == null || data.Size == 0) return Box;
-        _faces.Add(new Face(match.FamilyName, null, data.ToArray()));
-        return _faces.Count - 1;
+        using (var match = SKFontManager.Default.MatchCharacter(codepoint))
+            if (match != null && match.ContainsGlyph(codepoint) && match.FamilyName != _main!.FamilyName && HasOutlines(match))
+            {
+                for (int i = 1; i < _faces.Count; i++)
+                    if (_faces[i].Name == match.FamilyName) return i;
+                using var stream = match.OpenStream(out _);
+                using var data = stream == null ? null : SKData.Create(stream);
+                if (data != null && data.Size > 0)
+                {
+                    _faces.Add(new Face(match.FamilyName, null, data.ToArray()));
+                    return _faces.Count - 1;
+                }
+            }
+        foreach (var (path, typeface) in _shipped)
+        {
+            if (!typeface.ContainsGlyph(codepoint)) continue;
+            for (int i = 1; i < _faces.Count; i++)
+                if (_faces[i].Path == path) return i;
+            _faces.Add(new Face(typeface.FamilyName, path, null));
+            return _faces.Count - 1;
+        }
+        return Box;
     }
+
+    /// <summary>Whether the font has outline glyphs (TrueType or CFF) the atlas can rasterise, not only colour bitmaps.</summary>
+    static bool HasOutlines(SKTypeface typeface)
+    {
+        foreach (uint tag in typeface.GetTableTags())
+            if (tag is Glyf or Cff or Cff2) return true;
+        return false;
+    }
+
+    const uint Glyf = 'g' << 24 | 'l' << 16 | 'y' << 8 | 'f';
+    const uint Cff = 'C' << 24 | 'F' << 16 | 'F' << 8 | ' ';
+    const uint Cff2 = 'C' << 24 | 'F' << 16 | 'F' << 8 | '2';
 
     /// <summary>The slot of the character starting at <paramref name="i"/> (0 is the main font) and its length in chars.</summary>
     public int SlotAt(ReadOnlySpan<char> text, int i, out int length)
@@ -187,5 +230,7 @@ sealed class FontAtlas : IDisposable
             if (face.Loaded) Rl.UnloadFont(face.Font);
         _faces.Clear();
         _main?.Dispose();
+        foreach (var (_, typeface) in _shipped) typeface.Dispose();
+        _shipped.Clear();
     }
 }

@@ -23,13 +23,16 @@ public sealed class RaylibBackend : IBackend, IClipboard
     bool _vsync;
     bool _disposed;
     readonly float _displayScale;
+    internal IReadOnlyList<string> FallbackFonts { get; }
 
     /// <summary>
     /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
-    /// switcher), left at the system's default when it cannot be read.
+    /// switcher), left at the system's default when it cannot be read. <paramref name="fallbackFonts"/> are TrueType
+    /// files the program ships, drawn for characters that no installed font draws (emoji in a label, say).
     /// </summary>
-    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null)
+    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null, IReadOnlyList<string>? fallbackFonts = null)
     {
+        FallbackFonts = fallbackFonts ?? [];
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
         // Multisampling multiplies the fill work; on a software renderer that costs the frame rate, so it is asked

@@ -15,11 +15,13 @@ sealed class RaylibPainter : IPainter2D, IDisposable
 {
     readonly GpuTextures _textures;
     readonly List<RectF> _clips = new();
+    readonly IReadOnlyList<string> _fallbackFonts;
     FontAtlas? _font;
 
-    public RaylibPainter(GpuTextures textures)
+    public RaylibPainter(GpuTextures textures, IReadOnlyList<string> fallbackFonts)
     {
         _textures = textures;
+        _fallbackFonts = fallbackFonts;
         // Shapes sample a white patch of the library's built-in font atlas (padded, so filtering reads only white).
         // Filtered like the interface font, shapes and text are drawn with the same sampler state: a software
         // renderer then compiles one pixel program for the whole interface instead of one for each, tens of
@@ -27,7 +29,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rl.SetTextureFilter(Rl.GetShapesTexture(), TextureFilter.Bilinear);
     }
 
-    FontAtlas Font => _font ??= new FontAtlas();
+    FontAtlas Font => _font ??= new FontAtlas(_fallbackFonts);
 
     public void Begin(int width, int height)
     {
@@ -173,6 +175,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
             int j = i + n;
             while (j < text.Length && font.SlotAt(text, j, out int m) == slot) j += m;
             var run = text[i..j];
+            if (slot == FontAtlas.Unseen) { i = j; continue; }
             if (slot == FontAtlas.Box)
             {
                 for (int k = 0; k < run.Length; k += char.IsSurrogatePair(run[k], k + 1 < run.Length ? run[k + 1] : ' ') ? 2 : 1)
