@@ -60,6 +60,9 @@ static class InterfaceKit
     {
         var b = UiFactory.CreateButton(name, parent, label, color, w);
         b.Rect().sizeDelta = new Vector2(w, h);
+        // A label that the smallest readable text of a small window makes too long for one line takes two.
+        var text = GameUtils.FindDeepChild(b.GameObject, "Text")?.GetComponent<Text>();
+        if (text != null) text.wrap = true;
         ((Image)b.targetGraphic!).cornerRadius = h * 0.5f;
         return b;
     }
