@@ -72,6 +72,12 @@ public sealed class Text : Graphic
     public static float PixelSizeFor(float fontSize, float scale, float displayScale = 1f) =>
         MathF.Max(MathF.Round(MinPixelSize * MathF.Max(1f, displayScale)), MathF.Round(fontSize * scale));
 
+    /// <summary>
+    /// Whether the last draw spilled out of the box: a line wider than it, or the lines (less the last one's
+    /// leading) taller than it. Small windows are checked with it.
+    /// </summary>
+    public bool Overflows { get; private set; }
+
     /// <summary>Width of the caret position from the start of its line, in interface units (after a draw).</summary>
     internal float CaretX => _layout.CaretX;
 
@@ -98,6 +104,7 @@ public sealed class Text : Graphic
             _ => ctx.Rect.Bottom - blockH,
         };
         float glyphOffset = (lineH - pixelSize) * 0.5f;
+        Overflows = lines > 0 && (blockH - (lineH - pixelSize) > ctx.Rect.Height + 1f || WidestLine() * k > ctx.Rect.Width + 1f);
         float shift = ScrollX * k;
         if (c.a > 0.001f)
         {
@@ -116,6 +123,13 @@ public sealed class Text : Graphic
             Color cc = CaretColor; cc.a *= ctx.Alpha;
             p.FillRect(new RectF(MathF.Round(x), top + glyphOffset - pixelSize * 0.05f, MathF.Max(2f, 3f * k), pixelSize * 1.1f), cc, 1f);
         }
+    }
+
+    float WidestLine()
+    {
+        float widest = 0;
+        for (int i = 0; i < _layout.Lines.Count; i++) widest = MathF.Max(widest, _layout.Lines[i].Width);
+        return widest;
     }
 
     static float LineX(RectF r, float lineWidth, int col) => col switch

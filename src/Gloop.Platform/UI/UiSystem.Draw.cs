@@ -33,6 +33,18 @@ public sealed partial class UiSystem
         painter.End();
     }
 
+    /// <summary>The labels the last draw showed spilling out of their boxes (see <see cref="Text.Overflows"/>).</summary>
+    public void CollectOverflowingTexts(List<Text> into)
+    {
+        foreach (var n in _nodes)
+        {
+            if (n.Graphic is not Text { enabled: true, Overflows: true } t || n.Alpha <= 0.002f) continue;
+            if (n.Rect.IsDestroyed || !n.Rect.GameObject.ActiveInHierarchy) continue;
+            if (n.ClipNode >= 0 && !Overlaps(n.Screen, n.Clip)) continue;
+            into.Add(t);
+        }
+    }
+
     /// <summary>Screen pixels with the origin bottom-left to window pixels with the origin top-left.</summary>
     static RectF ToWindow(Rect r, int screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
 }

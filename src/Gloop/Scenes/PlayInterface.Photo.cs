@@ -114,15 +114,15 @@ public static partial class PlayInterface
     /// <summary>The one-time explanation of blending a picture into the slime being made.</summary>
     static GameObject BuildGreenscreenOnboarding(Transform c, Slimer? slimer)
     {
-        var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 740, out var card);
+        var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 780, out var card);
         DrawnPicture(card.Transform, "GreenScreenPicture", 300, 150);
         var hint = Label(card.Transform, "Hint", "Your picture is mixed into the slime.\nThen add add-ins as usual.", UiTheme.BodySize, UiTheme.InkSoft);
-        At(hint.Rect(), 50, 390, 780, 130);
+        At(hint.Rect(), 50, 390, 780, 200);
         var back = QuietPill(card.Transform, "GreenScreenCancelButton", "Back", 360, 130);
-        At(back.Rect(), 60, 560, 360, 130);
+        At(back.Rect(), 60, 600, 360, 130);
         back.onClick.AddListener(() => slimer?.OnGreenscreenCancel());
         var go = Pill(card.Transform, "GreenScreenLoadButton", "Choose…", UiTheme.Primary, 360, 130);
-        At(go.Rect(), 460, 560, 360, 130);
+        At(go.Rect(), 460, 600, 360, 130);
         go.onClick.AddListener(() => slimer?.OnGreenscreenLoad());
         panel.SetActive(false);
         return panel;

@@ -21,9 +21,9 @@ public static partial class PlayInterface
         button.onClick.AddListener(() => slimer?.OnRecordButton());
         var animator = face.GameObject.AddComponent(new Animator());
         var dot = UiFactory.CreatePanel("RecDot", face.Transform, UiTheme.Disabled, 30, blocksPresses: false);
-        Centred(dot.Rect(), 0, -12, 60, 60);
+        Centred(dot.Rect(), 0, -18, 56, 56);
         var label = Label(face.Transform, "RecLabel", "clip", 28, UiTheme.InkSoft);
-        Centred(label.Rect(), 0, 42, 130, 40);
+        Centred(label.Rect(), 0, 40, 130, 58);
         face.GameObject.AddComponent(new RecButtonLook { animator = animator, face = face, dot = dot, label = label });
         return animator;
     }

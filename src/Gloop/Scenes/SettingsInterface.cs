@@ -18,7 +18,7 @@ public static class SettingsInterface
 
     public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage, RunServices run)
     {
-        var panel = Dialog(c, "SettingsPanel", "Settings", 1760, out var card);
+        var panel = Dialog(c, "SettingsPanel", "Settings", 1810, out var card);
         var close = Pill(card.Transform, "SettingsCloseButton", "×", UiTheme.Accent, 110, 110);
         TopRight(close.Rect(), 40, 34, 110, 110);
         SetLabelSize(close, 70);
@@ -35,7 +35,7 @@ public static class SettingsInterface
 
         // Two blocks, stacked in portrait and side by side in a wide window: the switches, then the folder and the buttons.
         var switches = UiFactory.CreateRect("SettingsSwitches", card.Transform, new Vector2(CardWidth, 720));
-        var folder = UiFactory.CreateRect("SettingsFolder", card.Transform, new Vector2(CardWidth, 850));
+        var folder = UiFactory.CreateRect("SettingsFolder", card.Transform, new Vector2(CardWidth, 900));
         panel.AddComponent(new SideBySide { canvas = c.GameObject.GetComponent<Canvas>(), card = card, first = switches, second = folder });
         BuildSwitches(switches, manager);
         BuildFolderAndButtons(folder, manager);
@@ -81,25 +81,25 @@ public static class SettingsInterface
         var folderLabel = Label(block.Transform, "DataFolderLabel", "Your data folder", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
         At(folderLabel.Rect(), 70, 15, 500, 70);
         manager.dataFolderText = Label(block.Transform, "DataFolderPath", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
-        At(manager.dataFolderText.Rect(), 70, 85, 740, 130);
+        At(manager.dataFolderText.Rect(), 70, 85, 740, 185);
         var open = QuietPill(block.Transform, "DataFolderButton", "Open folder", 330, 110);
-        At(open.Rect(), 70, 225, 330, 110);
+        At(open.Rect(), 70, 280, 330, 110);
         open.onClick.AddListener(manager.OpenDataFolder);
         // Three lines' room: the smallest readable text of a small window wraps the list further.
         var controls = Label(block.Transform, "SettingsControls", ControlsText, UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
-        At(controls.Rect(), 70, 350, 740, 200);
+        At(controls.Rect(), 70, 405, 740, 200);
 
         var rate = Pill(block.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
-        At(rate.Rect(), 60, 570, 360, 120);
+        At(rate.Rect(), 60, 620, 360, 120);
         rate.onClick.AddListener(manager.RateGame);
         var privacy = Pill(block.Transform, "PrivacyButton", "Privacy", UiTheme.Secondary, 360, 120);
-        At(privacy.Rect(), 460, 570, 360, 120);
+        At(privacy.Rect(), 460, 620, 360, 120);
         privacy.onClick.AddListener(manager.Policy);
         var home = QuietPill(block.Transform, "HomeButton", "Restart", 360, 120);
-        At(home.Rect(), 60, 720, 360, 120);
+        At(home.Rect(), 60, 770, 360, 120);
         home.onClick.AddListener(manager.Home);
         var quit = QuietPill(block.Transform, "QuitButton", "Quit", 360, 120);
-        At(quit.Rect(), 460, 720, 360, 120);
+        At(quit.Rect(), 460, 770, 360, 120);
         quit.onClick.AddListener(manager.QuitGame);
     }
 
