@@ -65,6 +65,8 @@ public static partial class PlayInterface
         // Two blocks, stacked in portrait and side by side in a wide window: the preview with its status, the targets.
         var preview = UiFactory.CreateRect("SharePreview", card.Transform, new Vector2(880, 910));
         var targets = UiFactory.CreateRect("ShareTargets", card.Transform, new Vector2(880, 450));
+        preview.GameObject.AddComponent<FocusGroup>();
+        targets.GameObject.AddComponent<FocusGroup>();
         panel.AddComponent(new SideBySide { canvas = c.GameObject.GetComponent<Canvas>(), card = card, first = preview, second = targets, top = 142, centreSecond = true });
         var frame = UiFactory.CreatePanel("ShareImageFrame", preview.Transform, UiTheme.Track, 18, blocksPresses: false);
         At(frame.Rect(), 52, 0, 776, 776);

@@ -36,6 +36,8 @@ public static class SettingsInterface
         // Two blocks, stacked in portrait and side by side in a wide window: the switches, then the folder and the buttons.
         var switches = UiFactory.CreateRect("SettingsSwitches", card.Transform, new Vector2(CardWidth, 720));
         var folder = UiFactory.CreateRect("SettingsFolder", card.Transform, new Vector2(CardWidth, 900));
+        switches.GameObject.AddComponent<FocusGroup>();
+        folder.GameObject.AddComponent<FocusGroup>();
         panel.AddComponent(new SideBySide { canvas = c.GameObject.GetComponent<Canvas>(), card = card, first = switches, second = folder });
         BuildSwitches(switches, manager);
         BuildFolderAndButtons(folder, manager);

@@ -9,7 +9,7 @@ namespace Gloop.Scenes;
 /// A dialog card made of two blocks: stacked in a portrait canvas, side by side where the canvas is wide enough for
 /// both (a landscape window, or a small one, whose canvas widens as the whole reference height fits into it). Only
 /// the blocks and the card move; what is in them keeps its place and size, so text and buttons stay as large as at
-/// the same window height in portrait.
+/// the same window height in portrait. The builders mark each block a <see cref="FocusGroup"/>, so the keyboard reads it whole.
 /// </summary>
 public sealed class SideBySide : Behaviour
 {

@@ -52,4 +52,30 @@ public class WideDialogTests
             Assert.True(r.xMin >= card.xMin - 0.5f && r.xMax <= card.xMax + 0.5f && r.yMin >= card.yMin - 0.5f && r.yMax <= card.yMax + 0.5f, $"{r} leaves the card {card}");
         Assert.True(card.xMin >= 0 && card.yMin >= 0 && card.xMax <= width && card.yMax <= height, $"the card {card} leaves the {width}x{height} window");
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    public void Tab_reads_the_settings_block_by_block_side_by_side_or_stacked(int width, int height)
+    {
+        using var rig = new ShellRig();
+        rig.Backend.ScreenWidth = width;
+        rig.Backend.ScreenHeight = height;
+        rig.Prefs.SetInt(DesktopHint.SEEN_KEY, 1);
+        rig.StartInPlay();
+        rig.Tap("SettingsButton");
+        rig.Step(2);
+
+        var ui = (UiSystem)rig.Engine.Interface!;
+        var order = new List<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Key(Key.Tab);
+            string name = ui.KeyboardFocusName ?? "";
+            if (order.Count > 0 && name == order[0]) break;
+            order.Add(name);
+        }
+        Assert.Equal(["SettingsCloseButton", "SoundSwitch", "FullscreenSwitch", "SavePowerSwitch", "AnalyticsSwitch", "SurfaceSwitch",
+            "DataFolderButton", "RateButton", "PrivacyButton", "HomeButton", "QuitButton"], order);
+    }
 }
