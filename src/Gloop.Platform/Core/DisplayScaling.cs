@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gloop.Platform;
+namespace Gloop.Platform.Core;
 
 /// <summary>
 /// The desktop's scale as the game uses it: what the window library reports, or the GLOOP_DISPLAY_SCALE setting
