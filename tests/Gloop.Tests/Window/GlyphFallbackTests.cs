@@ -84,13 +84,13 @@ public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper o
     }
 
     [Fact]
-    public void An_emoji_no_installed_font_has_comes_from_the_shipped_font_and_its_selector_takes_no_room()
+    public void An_emoji_comes_from_the_desktops_colour_font_or_the_shipped_one_and_its_selector_takes_no_room()
     {
         if (NoDisplay()) return;
         Vector2 sparkle = default, selected = default, box = default, label = default, bare = default;
         var shot = DrawTwice(p =>
         {
-            // Sparkles: in the shipped monochrome font; no font of this machine has them.
+            // Sparkles: from the desktop's colour emoji font where it has one, else from the shipped monochrome font.
             p.DrawText("\u2728", new Vector2(20, 100), 60, Color.White);
             p.DrawText("\U0010FFFD", new Vector2(220, 100), 60, Color.White);
             p.DrawText("Sky \u2728\uFE0F slime", new Vector2(20, 300), 40, Color.White);
@@ -102,7 +102,16 @@ public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper o
         }, out int h);
         Pixels.SaveIfAsked(shot, "emoji-fallback");
         var (lit, differ) = Compare(Lit(shot, h, 20, 100, 60, 70), Lit(shot, h, 220, 100, 60, 70));
-        Output.WriteLine($"sparkle lit {lit}, differs from the box in {differ}; measured {sparkle}, with its selector {selected}, box {box}; label {label} without {bare}");
+        using var match = SkiaSharp.SKFontManager.Default.MatchCharacter(0x2728);
+        bool colourFont = match != null && Gloop.Platform.Backends.Raylib.ColourGlyphs.IsColourOnly(match);
+        int yellow = 0;
+        for (int y = 100; y < 170; y++)
+            for (int x = 20; x < 80; x++)
+                if (shot.Pixels[(h - 1 - y) * shot.Width + x] is { r: > 180, g: > 140, b: < 120 }) yellow++;
+        Output.WriteLine($"sparkle lit {lit}, differs from the box in {differ}, {yellow} yellow pixels (colour font: {match?.FamilyName ?? "none"}, {colourFont}); measured {sparkle}, with its selector {selected}, box {box}; label {label} without {bare}");
+        // In the colour font's own yellow, or white as the text colour asks of a monochrome one.
+        if (colourFont) Assert.True(yellow > 200, "the colour emoji font's sparkles are not in colour");
+        else Assert.Equal(0, yellow);
         Assert.True(lit > 100, "the sparkle drew nothing");
         Assert.True(differ > 100, "the sparkle is drawn as the missing-character box");
         Assert.Equal(sparkle.X, selected.X, 0.5f);

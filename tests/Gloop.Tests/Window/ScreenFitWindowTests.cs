@@ -58,7 +58,12 @@ public sealed class ScreenFitWindowTests(WindowFixture window, ITestOutputHelper
                     Check("bowl");
                 }
             }
-            finally { backend.SetWindowSize(w0, h0); }
+            finally
+            {
+                // Back to the size the other window tests expect, applied before they run.
+                backend.SetWindowSize(w0, h0);
+                for (int i = 0; i < 100 && (backend.ScreenWidth, backend.ScreenHeight) != (w0, h0); i++) backend.Present(0, false);
+            }
         });
         foreach (string s in spills) Output.WriteLine(s);
         Assert.True(spills.Count == 0, spills.Count + " labels spill out of their boxes:\n" + string.Join("\n", spills));

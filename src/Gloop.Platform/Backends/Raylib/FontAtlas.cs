@@ -42,6 +42,8 @@ sealed class FontAtlas : IDisposable
         public readonly HashSet<int> Codepoints = new();
         public bool Dirty = true;
         public bool Loaded;
+        /// <summary>A colour font (emoji bitmaps or layers, no outlines): drawn by Skia, shown untinted.</summary>
+        public bool Colour;
         public Font Font;
     }
 
@@ -75,6 +77,9 @@ sealed class FontAtlas : IDisposable
     public Font Font => _faces[0].Font;
 
     public Font FontOf(int slot) => _faces[slot].Font;
+
+    /// <summary>Whether the slot's font draws in colour (its glyphs are shown untinted, at the text's opacity).</summary>
+    public bool IsColour(int slot) => slot > 0 && _faces[slot].Colour;
 
     static string? FindFontFile()
     {
@@ -123,13 +128,14 @@ sealed class FontAtlas : IDisposable
     static bool Unseeable(int c) => c is 0x200D or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0020 and <= 0xE007F) or (>= 0xE0100 and <= 0xE01EF);
 
     /// <summary>
-    /// The face for a character the main font lacks: fontconfig's choice when it has outlines, else the first shipped
-    /// font that has the character, else <see cref="Box"/>.
+    /// The face for a character the main font lacks: fontconfig's choice when it has outlines or colour glyphs, else
+    /// the first shipped font that has the character, else <see cref="Box"/>.
     /// </summary>
     int FallbackFace(int codepoint)
     {
         using (var match = SKFontManager.Default.MatchCharacter(codepoint))
-            if (match != null && match.ContainsGlyph(codepoint) && match.FamilyName != _main!.FamilyName && HasOutlines(match))
+            if (match != null && match.ContainsGlyph(codepoint) && match.FamilyName != _main!.FamilyName
+                && (ColourGlyphs.HasOutlines(match) || ColourGlyphs.IsColourOnly(match)))
             {
                 for (int i = 1; i < _faces.Count; i++)
                     if (_faces[i].Name == match.FamilyName) return i;
@@ -137,7 +143,7 @@ sealed class FontAtlas : IDisposable
                 using var data = stream == null ? null : SKData.Create(stream);
                 if (data != null && data.Size > 0)
                 {
-                    _faces.Add(new Face(match.FamilyName, null, data.ToArray()));
+                    _faces.Add(new Face(match.FamilyName, null, data.ToArray()) { Colour = ColourGlyphs.IsColourOnly(match) });
                     return _faces.Count - 1;
                 }
             }
@@ -146,23 +152,11 @@ sealed class FontAtlas : IDisposable
             if (!typeface.ContainsGlyph(codepoint)) continue;
             for (int i = 1; i < _faces.Count; i++)
                 if (_faces[i].Path == path) return i;
-            _faces.Add(new Face(typeface.FamilyName, path, null));
+            _faces.Add(new Face(typeface.FamilyName, path, null) { Colour = ColourGlyphs.IsColourOnly(typeface) });
             return _faces.Count - 1;
         }
         return Box;
     }
-
-    /// <summary>Whether the font has outline glyphs (TrueType or CFF) the atlas can rasterise, not only colour bitmaps.</summary>
-    static bool HasOutlines(SKTypeface typeface)
-    {
-        foreach (uint tag in typeface.GetTableTags())
-            if (tag is Glyf or Cff or Cff2) return true;
-        return false;
-    }
-
-    const uint Glyf = 'g' << 24 | 'l' << 16 | 'y' << 8 | 'f';
-    const uint Cff = 'C' << 24 | 'F' << 16 | 'F' << 8 | ' ';
-    const uint Cff2 = 'C' << 24 | 'F' << 16 | 'F' << 8 | '2';
 
     /// <summary>The slot of the character starting at <paramref name="i"/> (0 is the main font) and its length in chars.</summary>
     public int SlotAt(ReadOnlySpan<char> text, int i, out int length)
@@ -205,7 +199,8 @@ sealed class FontAtlas : IDisposable
             Array.Sort(codes);
             // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
             Rl.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = face.Path != null
+            var font = face.Colour ? ColourFont(face, codes)
+                : face.Path != null
                 ? Rl.LoadFontEx(face.Path, BaseSize, codes, codes.Length)
                 : Rl.LoadFontFromMemory(".ttf", face.Data!, BaseSize, codes, codes.Length);
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -222,6 +217,33 @@ sealed class FontAtlas : IDisposable
             face.Font = font;
             face.Loaded = true;
         }
+    }
+
+    /// <summary>A colour face's characters drawn by Skia into one texture, with the glyph table the library draws text from.</summary>
+    static unsafe Font ColourFont(Face face, int[] codes)
+    {
+        using var typeface = face.Path != null ? SKTypeface.FromFile(face.Path) : SKTypeface.FromData(SKData.CreateCopy(face.Data!));
+        if (typeface == null) return default;
+        var sheet = ColourGlyphs.Rasterise(typeface, codes, BaseSize);
+        int n = sheet.Glyphs.Length;
+        if (n == 0) return default;
+        Raylib_cs.Texture2D texture;
+        fixed (byte* pixels = sheet.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Rl.LoadTextureFromImage(image);
+        }
+        var font = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = 0, Texture = texture };
+        // The library's own allocator: unloading the font frees these as it frees its own.
+        font.Recs = (Rectangle*)Rl.MemAlloc((uint)(n * sizeof(Rectangle)));
+        font.Glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        for (int i = 0; i < n; i++)
+        {
+            var g = sheet.Glyphs[i];
+            font.Recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            font.Glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.Advance };
+        }
+        return font;
     }
 
     public void Dispose()

@@ -190,7 +190,9 @@ sealed class RaylibPainter : IPainter2D, IDisposable
                 fixed (byte* utf8 = ToUtf8(run))
                 {
                     var f = font.FontOf(slot);
-                    if (draw) Rl.DrawTextEx(f, (sbyte*)utf8, new Vector2(x, topLeft.Y), size, 0, c);
+                    // Colour glyphs keep their own colours: only the text's opacity applies.
+                    var tint = font.IsColour(slot) ? new Raylib_cs.Color(255, 255, 255, (int)c.A) : c;
+                    if (draw) Rl.DrawTextEx(f, (sbyte*)utf8, new Vector2(x, topLeft.Y), size, 0, tint);
                     x += Rl.MeasureTextEx(f, (sbyte*)utf8, size, 0).X;
                 }
             }
