@@ -9,9 +9,9 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// The interface fonts: DejaVu Sans (found through fontconfig) rasterised at a large base size for the scripts
 /// the game shows, growing by any character met in text that it does not yet hold (rebuilt at most once a
-/// second). A character the main font lacks is drawn from the font fontconfig names for it, else from a font the
-/// program ships (a monochrome emoji font: the colour-bitmap emoji fonts desktops have cannot be rasterised here);
-/// one no font has is drawn as a visible box rather than a question mark, and the marks that only choose a
+/// second). A character the main font lacks is drawn from the font fontconfig names for it (a colour emoji font's
+/// glyphs drawn by Skia, in their colours: <see cref="ColourGlyphs"/>), else from a font the program ships (a
+/// monochrome emoji font); one no font has is drawn as a visible box rather than a question mark, and the marks that only choose a
 /// character's presentation (variation selectors, joiners) draw nothing. Falls back to the library's built-in
 /// font when no TrueType file is found.
 /// </summary>
