@@ -78,6 +78,9 @@ public sealed class Text : Graphic
     /// </summary>
     public bool Overflows { get; private set; }
 
+    /// <summary>The height the last draw's lines took, in interface units (0 before a draw).</summary>
+    public float DrawnHeight { get; private set; }
+
     /// <summary>Width of the caret position from the start of its line, in interface units (after a draw).</summary>
     internal float CaretX => _layout.CaretX;
 
@@ -104,6 +107,7 @@ public sealed class Text : Graphic
             _ => ctx.Rect.Bottom - blockH,
         };
         float glyphOffset = (lineH - pixelSize) * 0.5f;
+        DrawnHeight = lines * size * LineHeightFactor * lineSpacing;
         Overflows = lines > 0 && (blockH - (lineH - pixelSize) > ctx.Rect.Height + 1f || WidestLine() * k > ctx.Rect.Width + 1f);
         float shift = ScrollX * k;
         if (c.a > 0.001f)

@@ -32,16 +32,25 @@ public sealed class ScreenFitWindowTests(WindowFixture window, ITestOutputHelper
                 foreach (var (w, h) in new[] { (400, 400), (1280, 720), (1080, 1920) })
                 {
                     backend.SetWindowSize(w, h);
+                    void CheckOn(ShellRig on, string screen)
+                    {
+                        on.Step(3);
+                        var found = new List<Text>();
+                        ((UiSystem)on.Engine.Interface!).CollectOverflowingTexts(found);
+                        foreach (var t in found) spills.Add($"{w}x{h} {screen}: {PathOf(t.GameObject)} \"{t.text}\"");
+                    }
+                    // A first start: the consent card and the policy page it links to.
+                    using (var first = new ShellRig(window: new BorrowedBackend(backend)).Start())
+                    {
+                        first.StepUntil(() => first.Find("PrivacyPanel")?.ActiveInHierarchy == true, what: "the consent card");
+                        CheckOn(first, "consent");
+                        first.Click("PrivacyLinkButton");
+                        CheckOn(first, "privacy page");
+                    }
                     using var rig = new ShellRig(window: new BorrowedBackend(backend));
                     rig.StartInPlay();
                     Assert.Equal((w, h), (backend.ScreenWidth, backend.ScreenHeight));
-                    void Check(string screen)
-                    {
-                        rig.Step(3);
-                        var found = new List<Text>();
-                        ((UiSystem)rig.Engine.Interface!).CollectOverflowingTexts(found);
-                        foreach (var t in found) spills.Add($"{w}x{h} {screen}: {PathOf(t.GameObject)} \"{t.text}\"");
-                    }
+                    void Check(string screen) => CheckOn(rig, screen);
                     Check("home");
                     rig.Click("SlimesButton");
                     Check("list");
