@@ -15,7 +15,7 @@ public sealed class ScreenFitWindowTests(WindowFixture window, ITestOutputHelper
     [
         "SettingsPanel", "SharePanel", "GamesPanel", "SlimeQuitPanel", "SlimeLockedPanel", "SlimeAvailablePanel",
         "SlimeDeletePanel", "TrainSelectSlimePanel", "CreateLeavePanel", "GreenScreenOnboardPanel", "SlimeActionsPanel",
-        "SlimeRenamePanel",
+        "SlimeRenamePanel", "RatePanel", SlimeSelection.LoadFailedPanelName, "DesktopHintPanel", "ShareOnboardPanel",
     ];
 
     [Fact]
@@ -37,7 +37,8 @@ public sealed class ScreenFitWindowTests(WindowFixture window, ITestOutputHelper
                         on.Step(3);
                         var found = new List<Text>();
                         ((UiSystem)on.Engine.Interface!).CollectOverflowingTexts(found);
-                        foreach (var t in found) spills.Add($"{w}x{h} {screen}: {PathOf(t.GameObject)} \"{t.text}\"");
+                        // A lone symbol is an ornament (the rating's sparks), drawn about its point, not a label to read.
+                        foreach (var t in found.Where(t => !IsOrnament(t.text))) spills.Add($"{w}x{h} {screen}: {PathOf(t.GameObject)} \"{t.text}\"");
                     }
                     // A first start: the consent card and the policy page it links to.
                     using (var first = new ShellRig(window: new BorrowedBackend(backend)).Start())
@@ -77,6 +78,8 @@ public sealed class ScreenFitWindowTests(WindowFixture window, ITestOutputHelper
         foreach (string s in spills) Output.WriteLine(s);
         Assert.True(spills.Count == 0, spills.Count + " labels spill out of their boxes:\n" + string.Join("\n", spills));
     }
+
+    static bool IsOrnament(string text) => text.Length is 1 or 2 && !text.Any(char.IsLetterOrDigit) && char.IsSymbol(text, 0);
 
     static string PathOf(GameObject go)
     {
