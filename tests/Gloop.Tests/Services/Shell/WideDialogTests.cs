@@ -78,4 +78,25 @@ public class WideDialogTests
         Assert.Equal(["SettingsCloseButton", "SoundSwitch", "FullscreenSwitch", "SavePowerSwitch", "AnalyticsSwitch", "SurfaceSwitch",
             "DataFolderButton", "RateButton", "PrivacyButton", "HomeButton", "QuitButton"], order);
     }
+
+    [Fact]
+    public void In_landscape_text_and_buttons_are_as_large_as_in_portrait_at_the_same_height()
+    {
+        Rect Measure(int width, int height, string name)
+        {
+            using var rig = new ShellRig();
+            rig.Backend.ScreenWidth = width;
+            rig.Backend.ScreenHeight = height;
+            rig.StartInPlay();
+            rig.Tap("SettingsButton");
+            rig.Step(2);
+            return ScreenOf(rig, name);
+        }
+        foreach (string name in new[] { "SoundSwitchLabel", "RateButton", "SettingsCloseButton" })
+        {
+            Rect wide = Measure(1920, 1080, name), tall = Measure(608, 1080, name);
+            Assert.Equal(tall.width, wide.width, 0.5f);
+            Assert.Equal(tall.height, wide.height, 0.5f);
+        }
+    }
 }
