@@ -58,10 +58,16 @@ public sealed class RaylibBackend : IBackend, IClipboard
             Rl.SetWindowSize(width, height);
         }
         FitToDisplay(width, height);
+        // The desktop keeps the window from being made smaller than every screen is laid out for.
+        int least = DisplayScaling.Pixels(MinWindowSide, _displayScale);
+        Rl.SetWindowMinSize(least, least);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
         _audio = new RaylibAudio();
     }
+
+    /// <summary>The smallest window side, in desktop units, that every screen fits and stays readable in.</summary>
+    public const int MinWindowSide = 400;
 
     /// <summary>A window asked larger than its display is shrunk, keeping its shape, to the display's size.</summary>
     static void FitToDisplay(int width, int height)
