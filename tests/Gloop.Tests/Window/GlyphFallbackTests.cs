@@ -87,7 +87,7 @@ public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper o
     public void An_emoji_comes_from_the_desktops_colour_font_or_the_shipped_one_and_its_selector_takes_no_room()
     {
         if (NoDisplay()) return;
-        Vector2 sparkle = default, selected = default, box = default, label = default, bare = default;
+        Vector2 sparkle = default, selected = default, box = default, label = default, bare = default, marked = default, plain = default;
         var shot = DrawTwice(p =>
         {
             // Sparkles: from the desktop's colour emoji font where it has one, else from the shipped monochrome font.
@@ -99,6 +99,10 @@ public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper o
             box = p.MeasureText("\U0010FFFD", 60);
             label = p.MeasureText("Sky \u2728\uFE0F slime", 40);
             bare = p.MeasureText("Sky  slime", 40);
+            // A variation selector no installed font has: nothing drawn, no room taken.
+            p.DrawText("A\U000E0100B", new Vector2(20, 400), 40, Color.White);
+            marked = p.MeasureText("A\U000E0100B", 40);
+            plain = p.MeasureText("AB", 40);
         }, out int h);
         Pixels.SaveIfAsked(shot, "emoji-fallback");
         var (lit, differ) = Compare(Lit(shot, h, 20, 100, 60, 70), Lit(shot, h, 220, 100, 60, 70));
@@ -116,5 +120,6 @@ public sealed class GlyphFallbackTests(WindowFixture window, ITestOutputHelper o
         Assert.True(differ > 100, "the sparkle is drawn as the missing-character box");
         Assert.Equal(sparkle.X, selected.X, 0.5f);
         Assert.True(label.X > bare.X + 20, "the sparkle in the label takes no room");
+        Assert.Equal(plain.X, marked.X, 0.5f);
     }
 }

@@ -118,7 +118,7 @@ sealed class FontAtlas : IDisposable
     {
         int slot = _main!.ContainsGlyph(codepoint) ? 0 : Unseeable(codepoint) ? Unseen : FallbackFace(codepoint);
         _slots[codepoint] = slot;
-        if (slot == Box) return;
+        if (slot < 0) return;   // a box or a mark that draws nothing: no face holds it
         _faces[slot].Codepoints.Add(codepoint);
         _faces[slot].Dirty = true;
         _dirty = true;
