@@ -16,7 +16,7 @@ public static class BackendFactory
             Log.Warning("No display found: running headless (use ./play.sh to run under a virtual screen)");
             return new HeadlessBackend(o.Width, o.Height);
         }
-        try { return new RaylibBackend(o.Width, o.Height, iconPath: Path.Combine(paths.DataPath, "AppIcon.png"), transparent: transparent); }
+        try { return new RaylibBackend(o.Width, o.Height, iconPath: Path.Combine(paths.DataPath, "AppIcon.png"), transparent: transparent, fallbackFonts: [Path.Combine(paths.DataPath, "Fonts", "Symbola.ttf")]); }
         catch (InvalidOperationException e)
         {
             Log.Error($"The window could not be opened ({e.Message}); running headless");

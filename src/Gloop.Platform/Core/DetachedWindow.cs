@@ -11,6 +11,7 @@ sealed class DetachedWindow(IBackend backend) : IDesktopWindow
     public WindowPlacement Placement => new(0, 0, backend.ScreenWidth, backend.ScreenHeight);
     public void MoveTo(int x, int y) { }
     public void Resize(int width, int height) { }
+    public int MinimumSide { get; set; }
     public IReadOnlyList<WindowPlacement> Monitors => OneMonitor;
     public int Monitor => 0;
     public bool Undecorated { get; set; }

@@ -66,6 +66,12 @@ public interface IBackend : IDisposable
     /// <summary>The pixels of the frame just drawn (before <see cref="Present"/>), bottom row first.</summary>
     Texture2D CaptureScreen();
 
+    /// <summary>
+    /// The desktop's scale for this window: window pixels per desktop unit, above 1 on a high-density screen. The
+    /// window is opened this much larger than asked and the interface's smallest text grows with it.
+    /// </summary>
+    float DisplayScale => 1f;
+
     /// <summary>The window can be seen: not hidden and not minimised.</summary>
     bool IsVisible => true;
 

@@ -44,6 +44,9 @@ public interface IDesktopWindow
     /// <summary>Sets the size of the window's drawing area.</summary>
     void Resize(int width, int height);
 
+    /// <summary>The shortest side, in pixels, the desktop lets the window be made (the full game's layouts need room; the desk slime less).</summary>
+    int MinimumSide { get; set; }
+
     /// <summary>The monitors' areas on the desktop; the first is the primary one.</summary>
     IReadOnlyList<WindowPlacement> Monitors { get; }
 

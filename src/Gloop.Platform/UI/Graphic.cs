@@ -14,6 +14,8 @@ public ref struct UiDrawContext
     public float Alpha;
     /// <summary>Seconds of real time, for blinking carets.</summary>
     public double Time;
+    /// <summary>The desktop's scale (window pixels per desktop unit): the smallest readable text grows with it.</summary>
+    public float DisplayScale;
 }
 
 /// <summary>

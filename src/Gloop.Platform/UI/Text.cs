@@ -62,11 +62,24 @@ public sealed class Text : Graphic
     internal float ScrollX;
 
     internal const float LineHeightFactor = 1.22f;
-    /// <summary>Smallest text drawn, in window pixels: below it letters lose their strokes, whatever the window.</summary>
+    /// <summary>Smallest text drawn, in desktop units (window pixels at a scale of 1): below it letters lose their strokes, whatever the window.</summary>
     public const float MinPixelSize = 11f;
 
-    /// <summary>The pixel size a label of <paramref name="fontSize"/> units is drawn at: whole pixels, never below the minimum.</summary>
-    public static float PixelSizeFor(float fontSize, float scale) => MathF.Max(MinPixelSize, MathF.Round(fontSize * scale));
+    /// <summary>
+    /// The pixel size a label of <paramref name="fontSize"/> units is drawn at: whole pixels, never below the minimum,
+    /// which a high-density screen (<paramref name="displayScale"/> above 1) raises to the same size on the glass.
+    /// </summary>
+    public static float PixelSizeFor(float fontSize, float scale, float displayScale = 1f) =>
+        MathF.Max(MathF.Round(MinPixelSize * MathF.Max(1f, displayScale)), MathF.Round(fontSize * scale));
+
+    /// <summary>
+    /// Whether the last draw spilled out of the box: a line wider than it, or the lines (less the last one's
+    /// leading) taller than it. Small windows are checked with it.
+    /// </summary>
+    public bool Overflows { get; private set; }
+
+    /// <summary>The height the last draw's lines took, in interface units (0 before a draw).</summary>
+    public float DrawnHeight { get; private set; }
 
     /// <summary>Width of the caret position from the start of its line, in interface units (after a draw).</summary>
     internal float CaretX => _layout.CaretX;
@@ -77,7 +90,7 @@ public sealed class Text : Graphic
         float k = ctx.Scale;
         if (k <= 0) return;
         float width = ctx.Rect.Width / k;
-        float pixelSize = PixelSizeFor(fontSize, k);
+        float pixelSize = PixelSizeFor(fontSize, k, ctx.DisplayScale);
         // Laid out at the size it is drawn at, so a label raised to the minimum still wraps and shortens to its box.
         float size = pixelSize / k;
         _layout.Update(p, Content, _version, size, wrap || oneLine ? width : float.PositiveInfinity, CaretIndex, oneLine);
@@ -94,6 +107,8 @@ public sealed class Text : Graphic
             _ => ctx.Rect.Bottom - blockH,
         };
         float glyphOffset = (lineH - pixelSize) * 0.5f;
+        DrawnHeight = lines * size * LineHeightFactor * lineSpacing;
+        Overflows = lines > 0 && (blockH - (lineH - pixelSize) > ctx.Rect.Height + 1f || WidestLine() * k > ctx.Rect.Width + 1f);
         float shift = ScrollX * k;
         if (c.a > 0.001f)
         {
@@ -112,6 +127,13 @@ public sealed class Text : Graphic
             Color cc = CaretColor; cc.a *= ctx.Alpha;
             p.FillRect(new RectF(MathF.Round(x), top + glyphOffset - pixelSize * 0.05f, MathF.Max(2f, 3f * k), pixelSize * 1.1f), cc, 1f);
         }
+    }
+
+    float WidestLine()
+    {
+        float widest = 0;
+        for (int i = 0; i < _layout.Lines.Count; i++) widest = MathF.Max(widest, _layout.Lines[i].Width);
+        return widest;
     }
 
     static float LineX(RectF r, float lineWidth, int col) => col switch

@@ -115,11 +115,12 @@ sealed class TextLayout
         {
             var rest = para[lineStart..];
             if (Measure(painter, rest, size) <= width) { Add(painter, rest, paraStart + lineStart, size); return; }
-            // Grow the line word by word while it fits.
+            // Grow the line word by word while it fits; a hyphenated word may end a line after its hyphen.
             int fit = -1;
             for (int i = 1; i < rest.Length; i++)
             {
-                if (rest[i] != ' ') continue;
+                bool afterHyphen = i > 1 && rest[i - 1] == '-' && rest[i] != ' ' && rest[i - 2] != ' ';
+                if (rest[i] != ' ' && !afterHyphen) continue;
                 if (Measure(painter, rest[..i], size) <= width) fit = i;
                 else break;
             }

@@ -48,4 +48,7 @@ struct UiPointerRecord
     public Vector2 LastPosition;
     public float Scale;
     public bool Dragging;
+    /// <summary>When the finger went down (unscaled seconds), and whether its hold was already offered as a long press.</summary>
+    public double PressTime;
+    public bool HoldOffered;
 }

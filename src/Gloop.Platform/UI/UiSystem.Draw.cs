@@ -12,6 +12,7 @@ public sealed partial class UiSystem
         painter.Begin(screenWidth, screenHeight);
         int activeClip = -1;
         double now = _engine.Clock.UnscaledTime;
+        float displayScale = _engine.Backend.DisplayScale;
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
@@ -24,12 +25,24 @@ public sealed partial class UiSystem
             var g = n.Graphic;
             if (g == null || !g.enabled || n.Alpha <= 0.002f) continue;
             if (n.ClipNode >= 0 && !Overlaps(n.Screen, n.Clip)) continue;
-            var ctx = new UiDrawContext { Painter = painter, Rect = ToWindow(n.Screen, screenHeight), Scale = n.Scale, Alpha = n.Alpha, Time = now };
+            var ctx = new UiDrawContext { Painter = painter, Rect = ToWindow(n.Screen, screenHeight), Scale = n.Scale, Alpha = n.Alpha, Time = now, DisplayScale = displayScale };
             g.Draw(ref ctx);
         }
         if (activeClip >= 0) painter.PopClip();
         DrawFocusRing(painter, screenHeight);
         painter.End();
+    }
+
+    /// <summary>The labels the last draw showed spilling out of their boxes (see <see cref="Text.Overflows"/>).</summary>
+    public void CollectOverflowingTexts(List<Text> into)
+    {
+        foreach (var n in _nodes)
+        {
+            if (n.Graphic is not Text { enabled: true, Overflows: true } t || n.Alpha <= 0.002f) continue;
+            if (n.Rect.IsDestroyed || !n.Rect.GameObject.ActiveInHierarchy) continue;
+            if (n.ClipNode >= 0 && !Overlaps(n.Screen, n.Clip)) continue;
+            into.Add(t);
+        }
     }
 
     /// <summary>Screen pixels with the origin bottom-left to window pixels with the origin top-left.</summary>

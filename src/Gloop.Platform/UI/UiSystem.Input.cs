@@ -7,6 +7,8 @@ public sealed partial class UiSystem
     const int MaxPointers = 10;
     /// <summary>Movement in interface units after which a press becomes a drag.</summary>
     const float DragThreshold = 12f;
+    /// <summary>Seconds a finger rests on an element, without becoming a drag, before its hold counts as a long press.</summary>
+    public const float LongPressSeconds = 0.6f;
 
     readonly UiPointerRecord[] _pointers = new UiPointerRecord[MaxPointers];
     Selectable? _hovered;
@@ -21,6 +23,12 @@ public sealed partial class UiSystem
     /// </summary>
     public event Action<GameObject>? SecondaryClicked;
 
+    /// <summary>
+    /// Offered a finger held still on the interface for <see cref="LongPressSeconds"/>, with the topmost element under
+    /// it. A listener that takes it returns true: the press is then cancelled, so lifting the finger clicks nothing.
+    /// </summary>
+    public event Func<GameObject, bool>? LongPressed;
+
     /// <summary>The text field that receives typing, if any.</summary>
     public InputField? FocusedField => _focused;
 
@@ -28,6 +36,7 @@ public sealed partial class UiSystem
     {
         Layout(_engine.Backend.ScreenWidth, _engine.Backend.ScreenHeight);
         float dt = _engine.Clock.UnscaledDeltaTime;
+        double now = _engine.Clock.UnscaledTime;
 
         for (int i = 0; i < MaxPointers; i++) _pointers[i].Seen = false;
         var fingers = input.Touch.Fingers;
@@ -39,7 +48,7 @@ public sealed partial class UiSystem
             {
                 if (slot >= 0) Cancel(ref _pointers[slot]);
                 slot = FreePointer();
-                if (slot >= 0) Press(ref _pointers[slot], f, dt);
+                if (slot >= 0) Press(ref _pointers[slot], f, dt, now);
             }
             else if (slot >= 0 && f.Set) Move(ref _pointers[slot], f, dt);
             else if (slot >= 0 && f.Up) Release(ref _pointers[slot], f, dt);
@@ -48,6 +57,8 @@ public sealed partial class UiSystem
         for (int i = 0; i < MaxPointers; i++)
             if (_pointers[i].Active && !_pointers[i].Seen) Cancel(ref _pointers[i]);
         HideRingOnPointer(input);
+        for (int i = 0; i < MaxPointers; i++)
+            if (_pointers[i].Active) OfferHold(ref _pointers[i], now);
 
         UpdateHover(input.MousePosition);
         if (input.SecondaryClicked && SecondaryClicked != null)
@@ -66,7 +77,6 @@ public sealed partial class UiSystem
         _focused?.ProcessKeys(input, dt);
         ProcessKeyboard(input, typing);
 
-        double now = _engine.Clock.UnscaledTime;
         for (int i = 0; i < _interactives.Count; i++) _interactives[i].Tick(dt, now);
     }
 
@@ -88,7 +98,20 @@ public sealed partial class UiSystem
         Delta = f.ScreenPosition - r.LastPosition, Scale = r.Scale, DeltaTime = dt,
     };
 
-    void Press(ref UiPointerRecord r, Finger f, float dt)
+    void OfferHold(ref UiPointerRecord r, double now)
+    {
+        if (r.HoldOffered || r.Dragging || LongPressed == null || now - r.PressTime < LongPressSeconds) return;
+        r.HoldOffered = true;
+        int hit = HitTest(r.LastPosition);
+        if (hit < 0) return;
+        var over = _nodes[hit].Rect.GameObject;
+        bool taken = false;
+        foreach (var listener in LongPressed.GetInvocationList())
+            taken |= ((Func<GameObject, bool>)listener)(over);
+        if (taken) Cancel(ref r);
+    }
+
+    void Press(ref UiPointerRecord r, Finger f, float dt, double now)
     {
         int hit = HitTest(f.ScreenPosition);
         int handler = hit >= 0 ? HandlerOf(hit) : -1;
@@ -98,6 +121,7 @@ public sealed partial class UiSystem
             Target = handler >= 0 ? _nodes[handler].Interactive : null,
             Scroll = hit >= 0 ? ScrollAbove(hit) : null,
             Scale = hit >= 0 ? _nodes[hit].Scale : Canvas.ScaleFor(_layoutWidth, _layoutHeight),
+            PressTime = now,
         };
         if (_focused != null && r.Target != _focused) _focused.DeactivateInputField();
         r.Target?.PointerDown(Event(r, f, dt));

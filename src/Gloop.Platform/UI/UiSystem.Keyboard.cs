@@ -120,11 +120,30 @@ public sealed partial class UiSystem
         return -1;
     }
 
+    /// <summary>Reading order, with the blocks marked as <see cref="FocusGroup"/>s read whole, each where it stands.</summary>
     int ReadingOrder(int a, int b)
     {
-        Rect ra = _nodes[a].Screen, rb = _nodes[b].Screen;
+        int ga = GroupOf(a), gb = GroupOf(b);
+        if (ga != gb)
+        {
+            int byGroup = ReadingOrder(_nodes[ga >= 0 ? ga : a].Screen, _nodes[gb >= 0 ? gb : b].Screen);
+            if (byGroup != 0) return byGroup;
+        }
+        return ReadingOrder(_nodes[a].Screen, _nodes[b].Screen);
+    }
+
+    static int ReadingOrder(Rect ra, Rect rb)
+    {
         if (MathF.Abs(ra.yMax - rb.yMax) > RowTolerance) return rb.yMax.CompareTo(ra.yMax); // higher first
         return ra.x.CompareTo(rb.x);
+    }
+
+    /// <summary>The node of the nearest focus group holding node <paramref name="i"/>, or -1.</summary>
+    int GroupOf(int i)
+    {
+        for (int p = _nodes[i].Parent; p >= 0; p = _nodes[p].Parent)
+            if (!_nodes[p].Rect.IsDestroyed && _nodes[p].Rect.GameObject.GetComponent<FocusGroup>() != null) return p;
+        return -1;
     }
 
     /// <summary>The nodes of interactable buttons and fields a press could reach now.</summary>

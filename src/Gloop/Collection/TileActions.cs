@@ -4,7 +4,7 @@ using Gloop.Platform.UI;
 namespace Gloop.Collection;
 
 /// <summary>
-/// A right click on one of the player's own tiles in the list offers Rename and Delete. Renaming keeps the slime and
+/// A right click or a long press on one of the player's own tiles in the list offers Rename and Delete. Renaming keeps the slime and
 /// its files and changes only its label; deleting goes the way of the tile's own delete button, with its question.
 /// </summary>
 public sealed class TileActions : Behaviour
@@ -27,24 +27,34 @@ public sealed class TileActions : Behaviour
     protected override void OnEnable()
     {
         _ui = EngineOrNull?.Interface as UiSystem;
-        if (_ui != null) _ui.SecondaryClicked += OnSecondaryClick;
+        if (_ui == null) return;
+        _ui.SecondaryClicked += OnSecondaryClick;
+        _ui.LongPressed += OfferMenu;
     }
 
     protected override void OnDisable()
     {
-        if (_ui != null) _ui.SecondaryClicked -= OnSecondaryClick;
+        if (_ui != null)
+        {
+            _ui.SecondaryClicked -= OnSecondaryClick;
+            _ui.LongPressed -= OfferMenu;
+        }
         _ui = null;
     }
 
-    void OnSecondaryClick(GameObject hit)
+    void OnSecondaryClick(GameObject hit) => OfferMenu(hit);
+
+    /// <summary>Opens the menu when the element is on one of the player's tiles in the open list; says whether it did.</summary>
+    bool OfferMenu(GameObject hit)
     {
-        if (selection is not { ActiveInHierarchy: true }) return;
+        if (selection is not { ActiveInHierarchy: true }) return false;
         for (var t = hit.Transform; t != null; t = t.Parent)
             if (t.GameObject.Name.StartsWith(SlimeStorage.USER_SLIME_PREFIX, StringComparison.Ordinal))
             {
                 Open(t.GameObject.Name);
-                return;
+                return true;
             }
+        return false;
     }
 
     /// <summary>Opens the menu for one of the player's slimes.</summary>

@@ -94,7 +94,7 @@ public static partial class CreateInterface
         CardHeading(card, "Every slime starts with a base");
         string[] notes = ["Glossy and smooth", "See-through jelly", "Soft and puffy", "Thick and creamy"];
         int k = 0;
-        float w = 232, h = 470, gap = (card.sizeDelta.X - 4 * w) / 5;
+        float w = 232, h = 500, gap = (card.sizeDelta.X - 4 * w) / 5;
         foreach (var name in CreationContent.BaseNames)
         {
             string baseName = name;

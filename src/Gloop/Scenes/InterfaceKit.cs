@@ -60,6 +60,9 @@ static class InterfaceKit
     {
         var b = UiFactory.CreateButton(name, parent, label, color, w);
         b.Rect().sizeDelta = new Vector2(w, h);
+        // A label that the smallest readable text of a small window makes too long for one line takes two.
+        var text = GameUtils.FindDeepChild(b.GameObject, "Text")?.GetComponent<Text>();
+        if (text != null) text.wrap = true;
         ((Image)b.targetGraphic!).cornerRadius = h * 0.5f;
         return b;
     }
@@ -93,7 +96,12 @@ static class InterfaceKit
         face.shadowSize = 24;
         card = Centred(face.Rect(), 0, 0, 880, cardHeight);
         var t = Label(card.Transform, "Title", title, UiTheme.TitleSize, UiTheme.Ink);
-        At(t.Rect(), 40, 44, 800, 90);
+        // Across the card's top, so a card widened for side by side blocks keeps its title centred.
+        var tr = t.Rect();
+        tr.anchorMin = new Vector2(0, 1);
+        tr.anchorMax = tr.pivot = new Vector2(1, 1);
+        tr.anchoredPosition = new Vector2(-40, -44);
+        tr.sizeDelta = new Vector2(-80, 90);
         return scrim.GameObject;
     }
 

@@ -71,7 +71,7 @@ public static partial class PlayInterface
         var bowl = Dialog(c, "CreateLeavePanel", "Throw this slime away?", 560, out var bowlCard);
         ui.CreateLeavePanel = bowl;
         var bowlHint = Label(bowlCard.Transform, "Hint", "What you have made so far is not kept.", UiTheme.BodySize, UiTheme.InkSoft);
-        At(bowlHint.Rect(), 60, 150, 760, 100);
+        At(bowlHint.Rect(), 60, 150, 760, 140);
         var away = Choices(bowlCard, 360, bowl, "CreateKeepButton", "Keep making", "CreateThrowButton", "Throw away", UiTheme.Hex(0xE5484D));
         away.onClick.AddListener(() =>
         {

@@ -41,15 +41,16 @@ public static partial class PlayInterface
 
     static GamesManager BuildGamesPanel(Transform c, Slimer? slimer, PictureSource source, PlaySceneObjects ui)
     {
-        var panel = Dialog(c, "GamesPanel", "Slime from a picture", 760, out var card);
+        var panel = Dialog(c, "GamesPanel", "Slime from a picture", 840, out var card);
         DrawnPicture(card.Transform, "GamesPicture", 300, 150);
         var hint = Label(card.Transform, "Hint", "Any picture becomes a slime to squish.\nOr drop one on the window, any time.", UiTheme.BodySize, UiTheme.InkSoft);
-        At(hint.Rect(), 50, 390, 780, 160);
+        // Room for four lines: the smallest readable text of a small window wraps each sentence.
+        At(hint.Rect(), 50, 390, 780, 250);
         var games = panel.AddComponent(new GamesManager
         {
             GamesPanel = panel, MenuPanel = ui.Menu, slime = slimer, pictureSource = source,
         });
-        var choose = Choices(card, 580, panel, "GamesCloseButton", "Not now", "TakePictureButton", "Choose…", UiTheme.Primary);
+        var choose = Choices(card, 660, panel, "GamesCloseButton", "Not now", "TakePictureButton", "Choose…", UiTheme.Primary);
         choose.onClick.AddListener(games.TakePicture);
         panel.SetActive(false);
         return games;
@@ -113,15 +114,15 @@ public static partial class PlayInterface
     /// <summary>The one-time explanation of blending a picture into the slime being made.</summary>
     static GameObject BuildGreenscreenOnboarding(Transform c, Slimer? slimer)
     {
-        var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 740, out var card);
+        var panel = Dialog(c, "GreenScreenOnboardPanel", "Blend in a picture", 780, out var card);
         DrawnPicture(card.Transform, "GreenScreenPicture", 300, 150);
         var hint = Label(card.Transform, "Hint", "Your picture is mixed into the slime.\nThen add add-ins as usual.", UiTheme.BodySize, UiTheme.InkSoft);
-        At(hint.Rect(), 50, 390, 780, 130);
+        At(hint.Rect(), 50, 390, 780, 200);
         var back = QuietPill(card.Transform, "GreenScreenCancelButton", "Back", 360, 130);
-        At(back.Rect(), 60, 560, 360, 130);
+        At(back.Rect(), 60, 600, 360, 130);
         back.onClick.AddListener(() => slimer?.OnGreenscreenCancel());
         var go = Pill(card.Transform, "GreenScreenLoadButton", "Choose…", UiTheme.Primary, 360, 130);
-        At(go.Rect(), 460, 560, 360, 130);
+        At(go.Rect(), 460, 600, 360, 130);
         go.onClick.AddListener(() => slimer?.OnGreenscreenLoad());
         panel.SetActive(false);
         return panel;

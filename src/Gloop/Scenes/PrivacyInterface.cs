@@ -18,22 +18,23 @@ public static class PrivacyInterface
     public static GameObject BuildConsentCard(Transform parent, GameObject privacyPage, ShellSettings links, RunServices? run = null)
     {
         // Built before the page it opens, so the page is drawn over it.
-        var card = Dialog(parent, "PrivacyPanel", "Before you play", 850, out var face);
+        var card = Dialog(parent, "PrivacyPanel", "Before you play", 1050, out var face);
         // A sheet along the bottom over a light veil, so the loading screen stays in view above it.
         card.GetComponent<Image>()!.color = new Color(UiTheme.Scrim.r, UiTheme.Scrim.g, UiTheme.Scrim.b, 0.18f);
         face.anchorMin = face.anchorMax = face.pivot = new System.Numerics.Vector2(0.5f, 0);
         face.anchoredPosition = new System.Numerics.Vector2(0, 40);
         privacyPage.Transform.SetAsLastSibling();
         var body = Label(face.Transform, "PrivacySummary", ConsentSummary, UiTheme.BodySize, UiTheme.Ink);
-        At(body.Rect(), 70, 140, 740, 230);
+        // Room for seven lines: the smallest readable text of a small window wraps the summary that far.
+        At(body.Rect(), 70, 140, 740, 450);
         var panel = card.AddComponent(new PrivacyPanel_KX { privacyPage = privacyPage, privacyPolicyUrl = links.PrivacyPageUrl, run = run });
-        var usage = SettingsInterface.SwitchRow(face, "ConsentUsageSwitch", "Usage events", 380, out panel.usageOn, out panel.usageOff);
+        var usage = SettingsInterface.SwitchRow(face, "ConsentUsageSwitch", "Usage events", 600, out panel.usageOn, out panel.usageOff);
         usage.onClick.AddListener(panel.ToggleUsageEvents);
         panel.ShowUsageSwitch();
         var link = QuietPill(face.Transform, "PrivacyLinkButton", "Read the privacy policy", 620, 110);
-        At(link.Rect(), 130, 520, 620, 110);
+        At(link.Rect(), 130, 730, 620, 110);
         var accept = Pill(face.Transform, "PrivacyAcceptButton", "Accept", UiTheme.Primary, 620, 140);
-        At(accept.Rect(), 130, 660, 620, 140);
+        At(accept.Rect(), 130, 870, 620, 140);
         SetLabelSize(accept, 52);
 
         link.onClick.AddListener(panel.VisitWebsite);

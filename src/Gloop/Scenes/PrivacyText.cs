@@ -24,7 +24,9 @@ public sealed class PrivacyText : Behaviour
             float size = n == 0 ? 54 : heading ? 44 : 36;
             var color = n == 0 || heading ? UiTheme.Ink : UiTheme.Mix(UiTheme.Ink, UiTheme.InkSoft, 0.35f);
             var t = Label(content, "PrivacyText" + n, paragraph, size, color, TextAnchor.UpperLeft);
-            t.GameObject.AddComponent(new LayoutElement { preferredHeight = EstimatedHeight(paragraph, size, Canvas.ReferenceWidth - 140) });
+            var element = t.GameObject.AddComponent(new LayoutElement { preferredHeight = EstimatedHeight(paragraph, size, Canvas.ReferenceWidth - 140) });
+            // The estimate holds for the first frame; then the lines as drawn (a small window's larger text, a wide one's longer lines).
+            t.GameObject.AddComponent(new FitHeightToText { text = t, element = element, spare = size * 0.3f });
             n++;
         }
     }

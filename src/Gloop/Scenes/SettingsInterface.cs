@@ -18,9 +18,9 @@ public static class SettingsInterface
 
     public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage, RunServices run)
     {
-        var panel = Dialog(c, "SettingsPanel", "Settings", 1740, out var card);
+        var panel = Dialog(c, "SettingsPanel", "Settings", 1870, out var card);
         var close = Pill(card.Transform, "SettingsCloseButton", "×", UiTheme.Accent, 110, 110);
-        At(close.Rect(), CardWidth - 40 - 110, 34, 110, 110);
+        TopRight(close.Rect(), 40, 34, 110, 110);
         SetLabelSize(close, 70);
 
         var manager = panel.AddComponent(new SettingManager
@@ -33,61 +33,80 @@ public static class SettingsInterface
         });
         close.onClick.AddListener(manager.Hide);
 
-        var sound = SwitchRow(card, "SoundSwitch", "Sound", 180, out manager.on, out manager.off, labelWidth: 170);
-        sound.onClick.AddListener(manager.AudioStatus);
-        // The master volume sits between the label and the switch it works with.
-        var volume = UiFactory.CreateSlider("VolumeSlider", card.Transform);
-        volume.minValue = 0;
-        volume.maxValue = 100;
-        volume.wholeNumbers = true;
-        At(volume.Rect(), 235, 194, 245, 72);
-        volume.onValueChanged.AddListener(manager.VolumeChanged);
-        manager.volumeSlider = volume;
-        manager.volumeText = Label(card.Transform, "VolumeText", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleCenter);
-        At(manager.volumeText.Rect(), 522, 180, 98, 100);
-        var fullscreen = SwitchRow(card, "FullscreenSwitch", "Full screen  (F11)", 300, out manager.fullscreenOn, out manager.fullscreenOff);
-        fullscreen.onClick.AddListener(manager.FullscreenStatus);
-        var savePower = SwitchRow(card, "SavePowerSwitch", "Save power", 420, out manager.savePowerOn, out manager.savePowerOff);
-        savePower.onClick.AddListener(manager.SavePowerStatus);
-        var analytics = SwitchRow(card, "AnalyticsSwitch", "Usage events", 540, out manager.analyticsOn, out manager.analyticsOff);
-        analytics.onClick.AddListener(manager.AnalyticsStatus);
-        manager.analyticsNote = Label(card.Transform, "AnalyticsNote", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(manager.analyticsNote.Rect(), 70, 625, 760, 45);
-        var surface = card.GameObject.AddComponent<SurfaceTierSwitch>();
-        var surfaceRow = SwitchRow(card, "SurfaceSwitch", "Detailed slime surface", 680, out surface.on, out surface.off);
-        surfaceRow.onClick.AddListener(surface.Toggle);
-        var desk = SwitchRow(card, "DeskSwitch", "Desk slime  (F9)", 800, out manager.deskOn, out manager.deskOff);
-        desk.onClick.AddListener(manager.DeskStatus);
-        var softer = SwitchRow(card, "DeskSofterSwitch", "Quieter in the background", 920, out manager.softerOn, out manager.softerOff);
-        softer.onClick.AddListener(manager.SofterStatus);
-
-        var rule = UiFactory.CreatePanel("SettingsRule", card.Transform, UiTheme.Track, 2, blocksPresses: false);
-        At(rule.Rect(), 70, 1030, 740, 4);
-        var folderLabel = Label(card.Transform, "DataFolderLabel", "Your data folder", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(folderLabel.Rect(), 70, 1045, 500, 70);
-        manager.dataFolderText = Label(card.Transform, "DataFolderPath", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
-        At(manager.dataFolderText.Rect(), 70, 1110, 740, 100);
-        var open = QuietPill(card.Transform, "DataFolderButton", "Open folder", 330, 110);
-        At(open.Rect(), 70, 1225, 330, 110);
-        open.onClick.AddListener(manager.OpenDataFolder);
-        var controls = Label(card.Transform, "SettingsControls", ControlsText, UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(controls.Rect(), 430, 1217, 400, 126);
-
-        var rate = Pill(card.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
-        At(rate.Rect(), 60, 1370, 360, 120);
-        rate.onClick.AddListener(manager.RateGame);
-        var privacy = Pill(card.Transform, "PrivacyButton", "Privacy", UiTheme.Secondary, 360, 120);
-        At(privacy.Rect(), 460, 1370, 360, 120);
-        privacy.onClick.AddListener(manager.Policy);
-        var home = QuietPill(card.Transform, "HomeButton", "Restart", 360, 120);
-        At(home.Rect(), 60, 1530, 360, 120);
-        home.onClick.AddListener(manager.Home);
-        var quit = QuietPill(card.Transform, "QuitButton", "Quit", 360, 120);
-        At(quit.Rect(), 460, 1530, 360, 120);
-        quit.onClick.AddListener(manager.QuitGame);
+        // Two blocks, stacked in portrait and side by side in a wide window: the switches, then the folder and the buttons.
+        var switches = UiFactory.CreateRect("SettingsSwitches", card.Transform, new Vector2(CardWidth, 820));
+        var folder = UiFactory.CreateRect("SettingsFolder", card.Transform, new Vector2(CardWidth, 860));
+        switches.GameObject.AddComponent<FocusGroup>();
+        folder.GameObject.AddComponent<FocusGroup>();
+        panel.AddComponent(new SideBySide { canvas = c.GameObject.GetComponent<Canvas>(), card = card, first = switches, second = folder });
+        BuildSwitches(switches, manager);
+        BuildFolderAndButtons(folder, manager);
 
         panel.SetActive(false);
         return manager;
+    }
+
+    /// <summary>Sound with its volume, full screen, saving power, usage events with their note, the slime surface.</summary>
+    static void BuildSwitches(RectTransform block, SettingManager manager)
+    {
+        var sound = SwitchRow(block, "SoundSwitch", "Sound", 20, out manager.on, out manager.off, labelWidth: 170);
+        sound.onClick.AddListener(manager.AudioStatus);
+        // The master volume sits between the label and the switch it works with.
+        var volume = UiFactory.CreateSlider("VolumeSlider", block.Transform);
+        volume.minValue = 0;
+        volume.maxValue = 100;
+        volume.wholeNumbers = true;
+        At(volume.Rect(), 235, 34, 190, 72);
+        volume.onValueChanged.AddListener(manager.VolumeChanged);
+        manager.volumeSlider = volume;
+        manager.volumeText = Label(block.Transform, "VolumeText", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleCenter);
+        At(manager.volumeText.Rect(), 455, 20, 160, 100);
+        var fullscreen = SwitchRow(block, "FullscreenSwitch", "Full screen  (F11)", 120, out manager.fullscreenOn, out manager.fullscreenOff);
+        fullscreen.onClick.AddListener(manager.FullscreenStatus);
+        var savePower = SwitchRow(block, "SavePowerSwitch", "Save power", 220, out manager.savePowerOn, out manager.savePowerOff);
+        savePower.onClick.AddListener(manager.SavePowerStatus);
+        var analytics = SwitchRow(block, "AnalyticsSwitch", "Usage events", 320, out manager.analyticsOn, out manager.analyticsOff);
+        analytics.onClick.AddListener(manager.AnalyticsStatus);
+        // Room for two lines: in a small window the note's text is at the smallest size that stays readable.
+        manager.analyticsNote = Label(block.Transform, "AnalyticsNote", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
+        At(manager.analyticsNote.Rect(), 70, 405, 760, 115);
+        var surface = block.GameObject.AddComponent<SurfaceTierSwitch>();
+        var surfaceRow = SwitchRow(block, "SurfaceSwitch", "Detailed slime surface", 520, out surface.on, out surface.off);
+        surfaceRow.onClick.AddListener(surface.Toggle);
+        var desk = SwitchRow(block, "DeskSwitch", "Desk slime  (F9)", 620, out manager.deskOn, out manager.deskOff);
+        desk.onClick.AddListener(manager.DeskStatus);
+        var softer = SwitchRow(block, "DeskSofterSwitch", "Softer out of focus", 720, out manager.softerOn, out manager.softerOff);
+        softer.onClick.AddListener(manager.SofterStatus);
+    }
+
+    /// <summary>The data folder, its button, the controls, then rate, privacy, restart and quit.</summary>
+    static void BuildFolderAndButtons(RectTransform block, SettingManager manager)
+    {
+        var rule = UiFactory.CreatePanel("SettingsRule", block.Transform, UiTheme.Track, 2, blocksPresses: false);
+        At(rule.Rect(), 70, 0, 740, 4);
+        var folderLabel = Label(block.Transform, "DataFolderLabel", "Your data folder", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
+        At(folderLabel.Rect(), 70, 15, 500, 70);
+        manager.dataFolderText = Label(block.Transform, "DataFolderPath", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
+        At(manager.dataFolderText.Rect(), 70, 85, 740, 185);
+        var open = QuietPill(block.Transform, "DataFolderButton", "Open folder", 330, 110);
+        At(open.Rect(), 70, 280, 330, 110);
+        open.onClick.AddListener(manager.OpenDataFolder);
+        // Three lines' room: the smallest readable text of a small window wraps the list further.
+        var controls = Label(block.Transform, "SettingsControls", ControlsText, UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
+        At(controls.Rect(), 70, 400, 740, 185);
+
+        var rate = Pill(block.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
+        At(rate.Rect(), 60, 595, 360, 120);
+        rate.onClick.AddListener(manager.RateGame);
+        var privacy = Pill(block.Transform, "PrivacyButton", "Privacy", UiTheme.Secondary, 360, 120);
+        At(privacy.Rect(), 460, 595, 360, 120);
+        privacy.onClick.AddListener(manager.Policy);
+        var home = QuietPill(block.Transform, "HomeButton", "Restart", 360, 120);
+        At(home.Rect(), 60, 735, 360, 120);
+        home.onClick.AddListener(manager.Home);
+        var quit = QuietPill(block.Transform, "QuitButton", "Quit", 360, 120);
+        At(quit.Rect(), 460, 735, 360, 120);
+        quit.onClick.AddListener(manager.QuitGame);
     }
 
     /// <summary>A round gear button named "SettingsButton" that opens the panel.</summary>
@@ -100,11 +119,11 @@ public static class SettingsInterface
     }
 
     /// <summary>A labelled row with a switch; the switch shows "On" or "Off" through two children.</summary>
-    public static Button SwitchRow(RectTransform card, string name, string label, float y, out GameObject? on, out GameObject? off, float labelWidth = 520)
+    public static Button SwitchRow(RectTransform parent, string name, string label, float y, out GameObject? on, out GameObject? off, float labelWidth = 520)
     {
-        var text = Label(card.Transform, name + "Label", label, UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
+        var text = Label(parent.Transform, name + "Label", label, UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
         At(text.Rect(), 70, y, labelWidth, 100);
-        var face = UiFactory.CreatePanel(name, card.Transform, Color.Clear, 50);
+        var face = UiFactory.CreatePanel(name, parent.Transform, Color.Clear, 50);
         At(face.Rect(), CardWidth - 70 - 190, y + 5, 190, 90);
         var button = face.GameObject.AddComponent(new Button { targetGraphic = face, colors = UiTheme.ButtonColors(Color.White) });
         on = Track(face.Transform, "On", UiTheme.Secondary, knobRight: true).GameObject;

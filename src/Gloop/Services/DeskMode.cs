@@ -31,6 +31,7 @@ public sealed class DeskMode
     readonly Action<string> tell;
     readonly DeskWindowDrag drag = new();
     WindowPlacement _full, _kept;
+    int _fullMinimum;
     bool _wasFullscreen, _started, _softened, _dragging, _settling;
     float _fullCameraSize;
     double _settleUntil = double.NegativeInfinity;
@@ -102,6 +103,9 @@ public sealed class DeskMode
         if (_wasFullscreen) engine.Backend.Fullscreen = false;
         _full = window.Placement;
         _kept = DeskPlacement.Remembered(engine.Preferences, window.Monitors, _full);
+        // The full game's smallest window is larger than a desk slime may be.
+        _fullMinimum = window.MinimumSide;
+        window.MinimumSide = Math.Min(_fullMinimum, DeskPlacement.MinSide);
         window.Undecorated = true;
         window.Topmost = true;
         window.Resize(_kept.Width, _kept.Height);
@@ -139,6 +143,7 @@ public sealed class DeskMode
         window.Cutout = null;
         window.Topmost = false;
         window.Undecorated = false;
+        window.MinimumSide = _fullMinimum;
         window.Resize(_full.Width, _full.Height);
         window.MoveTo(_full.X, _full.Y);
         if (_wasFullscreen) engine.Backend.Fullscreen = true;

@@ -28,4 +28,20 @@ public class WindowSizeTests
         Assert.Contains("does not fit the", File.ReadAllText(Path.Combine(dir.File("data"), "gloop.log")));
         _ = stderr;
     }
+
+    [Theory]
+    [InlineData(null, 270, 480)]
+    [InlineData("2", 540, 960)]     // a doubled desktop: the asked size in its pixels
+    public void The_window_opens_at_the_desktops_scale(string? scale, int width, int height)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        using var dir = new TempDir();
+        string shot = dir.File("s.png");
+        var (code, _, _) = GloopProcess.Run(["--size", "270x480", "--frames", "2", "--data-dir", dir.File("data"), "--screenshot", shot],
+            new Dictionary<string, string?> { [DisplayScaling.OverrideVariable] = scale }, timeoutSeconds: 120);
+        Assert.Equal(0, code);
+        using var image = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.Equal(scale != null, File.ReadAllText(Path.Combine(dir.File("data"), "gloop.log")).Contains("Display scale 2"));
+    }
 }

@@ -47,6 +47,19 @@ public class TextTests
         Assert.True(painter.Texts[1].at.Y > painter.Texts[0].at.Y);
     }
 
+    [Theory]
+    [InlineData("See-through jelly", 200, new[] { "See-", "through", "jelly" })]   // the word is too wide: after its hyphen
+    [InlineData("See-through jelly", 260, new[] { "See-through", "jelly" })]       // it fits whole: kept whole
+    [InlineData("a -b c", 90, new[] { "a -b", "c" })]                              // a leading dash is no break
+    public void A_hyphenated_word_too_wide_for_the_line_breaks_after_its_hyphen(string content, float width, string[] lines)
+    {
+        var (rig, _) = Make(content, TextAnchor.UpperLeft, width);
+        using var _r = rig;
+        var painter = new RecordingPainter();
+        rig.Ui.Draw(painter, 540, 960);
+        Assert.Equal(lines, painter.Texts.Select(t => t.text));
+    }
+
     [Fact]
     public void A_label_set_from_characters_draws_and_wraps_them_and_reuses_its_buffer()
     {

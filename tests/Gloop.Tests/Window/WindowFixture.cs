@@ -35,7 +35,8 @@ public sealed class WindowFixture : IDisposable
         Exception? error = null;
         _thread = new Thread(() =>
         {
-            try { _backend = new RaylibBackend(); }
+            // The fonts the game ships, as the game hands them over.
+            try { _backend = new RaylibBackend(fallbackFonts: [Path.Combine(Path.GetDirectoryName(Gloop.Tests.Content.RepoAssets.ResourcesDir)!, "Fonts", "Symbola.ttf")]); }
             catch (Exception e) { error = e; }
             opened.Set();
             if (_backend == null) return;

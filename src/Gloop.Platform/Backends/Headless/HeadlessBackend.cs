@@ -22,6 +22,8 @@ public sealed class HeadlessBackend : IBackend, IDesktopWindow
     public bool HasWindow => false;
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+    /// <summary>The desktop scale the run pretends to have (tests of a high-density screen).</summary>
+    public float DisplayScale { get; set; } = 1f;
     public bool CloseRequested { get; set; }
     public bool Fullscreen { get; set; }
     public double RealTime => SteppedFrameSeconds > 0 ? _steppedTime : RealTimeSource?.Invoke() ?? _watch.Elapsed.TotalSeconds;
@@ -128,6 +130,7 @@ public sealed class HeadlessBackend : IBackend, IDesktopWindow
     public List<WindowPlacement> MonitorAreas { get; } = [new(0, 0, 1920, 1080)];
     public IReadOnlyList<WindowPlacement> Monitors => MonitorAreas;
     public int Monitor => WindowPlacement.Holding(MonitorAreas, Placement);
+    public int MinimumSide { get; set; }
     public bool Undecorated { get; set; }
     public bool Topmost { get; set; }
     /// <summary>Whether the pretend window was made see-through.</summary>

@@ -9,15 +9,19 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// The interface fonts: DejaVu Sans (found through fontconfig) rasterised at a large base size for the scripts
 /// the game shows, growing by any character met in text that it does not yet hold (rebuilt at most once a
-/// second). A character the main font lacks is drawn from the font fontconfig names for it; one no installed
-/// font has is drawn as a visible box rather than a question mark. Falls back to the library's built-in font
-/// when no TrueType file is found.
+/// second). A character the main font lacks is drawn from the font fontconfig names for it (a colour emoji font's
+/// glyphs drawn by Skia, in their colours: <see cref="ColourGlyphs"/>), else from a font the program ships (a
+/// monochrome emoji font); one no font has is drawn as a visible box rather than a question mark, and the marks that only choose a
+/// character's presentation (variation selectors, joiners) draw nothing. Falls back to the library's built-in
+/// font when no TrueType file is found.
 /// </summary>
 sealed class FontAtlas : IDisposable
 {
     public const int BaseSize = 64;
     /// <summary>The slot of characters drawn as a box.</summary>
     public const int Box = -1;
+    /// <summary>The slot of characters that draw nothing and take no room (presentation selectors, joiners).</summary>
+    public const int Unseen = -2;
     const double RebuildInterval = 1.0;
     const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -38,11 +42,15 @@ sealed class FontAtlas : IDisposable
         public readonly HashSet<int> Codepoints = new();
         public bool Dirty = true;
         public bool Loaded;
+        /// <summary>A colour font (emoji bitmaps or layers, no outlines): drawn by Skia, shown untinted.</summary>
+        public bool Colour;
         public Font Font;
     }
 
     readonly List<Face> _faces = new();
     readonly SKTypeface? _main;
+    /// <summary>The fonts the program ships, tried after fontconfig's, each with its typeface for asking about characters.</summary>
+    readonly List<(string path, SKTypeface typeface)> _shipped = new();
     /// <summary>Which face draws each character met so far.</summary>
     readonly Dictionary<int, int> _slots = new();
     double _lastBuild = double.NegativeInfinity;
@@ -50,10 +58,17 @@ sealed class FontAtlas : IDisposable
 
     /// <summary>
     /// The fonts from what <see cref="Prepare"/> worked out: on a worker started with the window (<see
-    /// cref="PrepareInBackground"/>) or, without one, here.
+    /// cref="PrepareInBackground"/>) or, without one, here; <paramref name="shippedFonts"/> are tried for characters
+    /// no installed font has.
     /// </summary>
-    public FontAtlas(Task<Start>? prepared = null)
+    public FontAtlas(Task<Start>? prepared = null, IReadOnlyList<string>? shippedFonts = null)
     {
+        foreach (string file in shippedFonts ?? [])
+        {
+            var typeface = File.Exists(file) ? SKTypeface.FromFile(file) : null;
+            if (typeface != null) _shipped.Add((file, typeface));
+            else Log.Warning($"The font \"{file}\" could not be read; characters only it has are drawn as boxes");
+        }
         var start = TakePrepared(prepared) ?? Prepare();
         _faces.Add(new Face("main", start.Path, null));
         _main = start.Main;
@@ -118,6 +133,9 @@ sealed class FontAtlas : IDisposable
 
     public Font FontOf(int slot) => _faces[slot].Font;
 
+    /// <summary>Whether the slot's font draws in colour (its glyphs are shown untinted, at the text's opacity).</summary>
+    public bool IsColour(int slot) => slot > 0 && _faces[slot].Colour;
+
     static string? FindFontFile()
     {
         try
@@ -153,26 +171,46 @@ sealed class FontAtlas : IDisposable
 
     void Classify(int codepoint)
     {
-        int slot = _main!.ContainsGlyph(codepoint) ? 0 : FallbackFace(codepoint);
+        int slot = _main!.ContainsGlyph(codepoint) ? 0 : Unseeable(codepoint) ? Unseen : FallbackFace(codepoint);
         _slots[codepoint] = slot;
-        if (slot == Box) return;
+        if (slot < 0) return;   // a box or a mark that draws nothing: no face holds it
         _faces[slot].Codepoints.Add(codepoint);
         _faces[slot].Dirty = true;
         _dirty = true;
     }
 
-    /// <summary>The face fontconfig offers for a character the main font lacks, or <see cref="Box"/> when none has it.</summary>
+    /// <summary>Marks that only say how the character before them looks, or join characters: nothing of their own to draw.</summary>
+    static bool Unseeable(int c) => c is 0x200D or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0020 and <= 0xE007F) or (>= 0xE0100 and <= 0xE01EF);
+
+    /// <summary>
+    /// The face for a character the main font lacks: fontconfig's choice when it has outlines or colour glyphs, else
+    /// the first shipped font that has the character, else <see cref="Box"/>.
+    /// </summary>
     int FallbackFace(int codepoint)
     {
-        using var match = SKFontManager.Default.MatchCharacter(codepoint);
-        if (match == null || !match.ContainsGlyph(codepoint) || match.FamilyName == _main!.FamilyName) return Box;
-        for (int i = 1; i < _faces.Count; i++)
-            if (_faces[i].Name == match.FamilyName) return i;
-        using var stream = match.OpenStream(out _);
-        using var data = stream == null ? null : SKData.Create(stream);
-        if (data == null || data.Size == 0) return Box;
-        _faces.Add(new Face(match.FamilyName, null, data.ToArray()));
-        return _faces.Count - 1;
+        using (var match = SKFontManager.Default.MatchCharacter(codepoint))
+            if (match != null && match.ContainsGlyph(codepoint) && match.FamilyName != _main!.FamilyName
+                && (ColourGlyphs.HasOutlines(match) || ColourGlyphs.IsColourOnly(match)))
+            {
+                for (int i = 1; i < _faces.Count; i++)
+                    if (_faces[i].Name == match.FamilyName) return i;
+                using var stream = match.OpenStream(out _);
+                using var data = stream == null ? null : SKData.Create(stream);
+                if (data != null && data.Size > 0)
+                {
+                    _faces.Add(new Face(match.FamilyName, null, data.ToArray()) { Colour = ColourGlyphs.IsColourOnly(match) });
+                    return _faces.Count - 1;
+                }
+            }
+        foreach (var (path, typeface) in _shipped)
+        {
+            if (!typeface.ContainsGlyph(codepoint)) continue;
+            for (int i = 1; i < _faces.Count; i++)
+                if (_faces[i].Path == path) return i;
+            _faces.Add(new Face(typeface.FamilyName, path, null) { Colour = ColourGlyphs.IsColourOnly(typeface) });
+            return _faces.Count - 1;
+        }
+        return Box;
     }
 
     /// <summary>The slot of the character starting at <paramref name="i"/> (0 is the main font) and its length in chars.</summary>
@@ -224,7 +262,8 @@ sealed class FontAtlas : IDisposable
             {
                 // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
                 Rl.SetTraceLogLevel(TraceLogLevel.Error);
-                font = face.Path != null
+                font = face.Colour ? ColourFont(face, codes)
+                    : face.Path != null
                     ? Rl.LoadFontEx(face.Path, BaseSize, codes, codes.Length)
                     : Rl.LoadFontFromMemory(".ttf", face.Data!, BaseSize, codes, codes.Length);
                 Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -244,6 +283,33 @@ sealed class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>A colour face's characters drawn by Skia into one texture, with the glyph table the library draws text from.</summary>
+    static unsafe Font ColourFont(Face face, int[] codes)
+    {
+        using var typeface = face.Path != null ? SKTypeface.FromFile(face.Path) : SKTypeface.FromData(SKData.CreateCopy(face.Data!));
+        if (typeface == null) return default;
+        var sheet = ColourGlyphs.Rasterise(typeface, codes, BaseSize);
+        int n = sheet.Glyphs.Length;
+        if (n == 0) return default;
+        Raylib_cs.Texture2D texture;
+        fixed (byte* pixels = sheet.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Rl.LoadTextureFromImage(image);
+        }
+        var font = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = 0, Texture = texture };
+        // The library's own allocator: unloading the font frees these as it frees its own.
+        font.Recs = (Rectangle*)Rl.MemAlloc((uint)(n * sizeof(Rectangle)));
+        font.Glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        for (int i = 0; i < n; i++)
+        {
+            var g = sheet.Glyphs[i];
+            font.Recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            font.Glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.Advance };
+        }
+        return font;
+    }
+
     public void Dispose()
     {
         _prepared?.Dispose();
@@ -252,5 +318,7 @@ sealed class FontAtlas : IDisposable
             if (face.Loaded) Rl.UnloadFont(face.Font);
         _faces.Clear();
         _main?.Dispose();
+        foreach (var (_, typeface) in _shipped) typeface.Dispose();
+        _shipped.Clear();
     }
 }

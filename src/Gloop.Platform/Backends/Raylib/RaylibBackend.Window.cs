@@ -22,6 +22,18 @@ public sealed partial class RaylibBackend : IDesktopWindow
 
     public void Resize(int width, int height) => Rl.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
+    int _minimumSide;
+
+    public int MinimumSide
+    {
+        get => _minimumSide;
+        set
+        {
+            _minimumSide = Math.Max(1, value);
+            Rl.SetWindowMinSize(_minimumSide, _minimumSide);
+        }
+    }
+
     public IReadOnlyList<WindowPlacement> Monitors
     {
         get

@@ -22,14 +22,19 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
     double _frameStart;
     bool _vsync;
     bool _disposed;
+    readonly float _displayScale;
+    internal IReadOnlyList<string> FallbackFonts { get; }
 
     /// <summary>
     /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
     /// switcher), left at the system's default when it cannot be read. A <paramref name="transparent"/> window asks
     /// for a frame with an alpha channel (it can be asked for only now), see-through where the desktop composites.
+    /// <paramref name="fallbackFonts"/> are TrueType files the program ships, drawn for characters that no installed
+    /// font draws (emoji in a label, say).
     /// </summary>
-    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null, bool transparent = false)
+    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null, bool transparent = false, IReadOnlyList<string>? fallbackFonts = null)
     {
+        FallbackFonts = fallbackFonts ?? [];
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // The interface font's glyphs are rasterised while the window opens: the first frame's text needs them.
         var fonts = FontAtlas.PrepareInBackground();
@@ -53,13 +58,28 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
         }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         if (iconPath != null) WindowIcon.Apply(iconPath);
+        // The asked size is in desktop units: on a high-density screen the window gets the pixels to match, and the
+        // interface, drawn in window pixels, is as large as elsewhere and sharp.
+        _displayScale = DisplayScaling.Resolve(Rl.GetWindowScaleDPI().X, Environment.GetEnvironmentVariable(DisplayScaling.OverrideVariable));
+        if (_displayScale != 1f)
+        {
+            Log.Info($"Display scale {_displayScale:0.##}: the window is {DisplayScaling.Pixels(width, _displayScale)}x{DisplayScaling.Pixels(height, _displayScale)} pixels");
+            width = DisplayScaling.Pixels(width, _displayScale);
+            height = DisplayScaling.Pixels(height, _displayScale);
+            Rl.SetWindowSize(width, height);
+        }
         FitToDisplay(width, height);
+        // The desktop keeps the window from being made smaller than every screen is laid out for.
+        MinimumSide = DisplayScaling.Pixels(MinWindowSide, _displayScale);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this, fonts);
         _audio = new RaylibAudio();
         Transparent = transparent && _graphics.Cutout.FrameHasAlpha && DesktopCompositing.SeesThroughCurrentWindow();
         if (transparent) Log.Info(Transparent ? "The window is see-through where it is drawn clear" : "No see-through window here (no alpha in the frame, or no compositing desktop)");
     }
+
+    /// <summary>The smallest window side, in desktop units, that every screen fits and stays readable in.</summary>
+    public const int MinWindowSide = 400;
 
     /// <summary>A window asked larger than its display is shrunk, keeping its shape, to the display's size.</summary>
     static void FitToDisplay(int width, int height)
@@ -88,6 +108,7 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
     public bool HasWindow => true;
     public int ScreenWidth => Rl.GetRenderWidth();
     public int ScreenHeight => Rl.GetRenderHeight();
+    public float DisplayScale => _displayScale;
     public bool CloseRequested => Rl.WindowShouldClose();
     public double RealTime => Rl.GetTime();
     public IGraphicsDevice Graphics => _graphics;

@@ -15,11 +15,13 @@ sealed class RaylibPainter : IPainter2D, IDisposable
 {
     readonly GpuTextures _textures;
     readonly List<RectF> _clips = new();
+    readonly IReadOnlyList<string> _fallbackFonts;
     FontAtlas? _font;
 
-    public RaylibPainter(GpuTextures textures, Task<FontAtlas.Start>? fonts = null)
+    public RaylibPainter(GpuTextures textures, IReadOnlyList<string> fallbackFonts, Task<FontAtlas.Start>? fonts = null)
     {
         _textures = textures;
+        _fallbackFonts = fallbackFonts;
         _fonts = fonts;
         // Shapes sample a white patch of the library's built-in font atlas (padded, so filtering reads only white).
         // Filtered like the interface font, shapes and text are drawn with the same sampler state: a software
@@ -28,7 +30,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rl.SetTextureFilter(Rl.GetShapesTexture(), TextureFilter.Bilinear);
     }
 
-    FontAtlas Font => _font ??= new FontAtlas(_fonts);
+    FontAtlas Font => _font ??= new FontAtlas(_fonts, _fallbackFonts);
     /// <summary>The fonts' preparation started with the window, taken by the first text drawn.</summary>
     readonly Task<FontAtlas.Start>? _fonts;
 
@@ -176,6 +178,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
             int j = i + n;
             while (j < text.Length && font.SlotAt(text, j, out int m) == slot) j += m;
             var run = text[i..j];
+            if (slot == FontAtlas.Unseen) { i = j; continue; }
             if (slot == FontAtlas.Box)
             {
                 for (int k = 0; k < run.Length; k += char.IsSurrogatePair(run[k], k + 1 < run.Length ? run[k + 1] : ' ') ? 2 : 1)
@@ -190,7 +193,9 @@ sealed class RaylibPainter : IPainter2D, IDisposable
                 fixed (byte* utf8 = ToUtf8(run))
                 {
                     var f = font.FontOf(slot);
-                    if (draw) Rl.DrawTextEx(f, (sbyte*)utf8, new Vector2(x, topLeft.Y), size, 0, c);
+                    // Colour glyphs keep their own colours: only the text's opacity applies.
+                    var tint = font.IsColour(slot) ? new Raylib_cs.Color(255, 255, 255, (int)c.A) : c;
+                    if (draw) Rl.DrawTextEx(f, (sbyte*)utf8, new Vector2(x, topLeft.Y), size, 0, tint);
                     x += Rl.MeasureTextEx(f, (sbyte*)utf8, size, 0).X;
                 }
             }

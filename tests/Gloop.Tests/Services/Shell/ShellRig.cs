@@ -24,7 +24,8 @@ sealed class ShellRig : IDisposable
     /// <summary>What the interface played, when the rig was made to record sounds.</summary>
     public Gloop.Tests.Appearance.RecordingBackend? Sounds { get; }
 
-    public ShellRig(LoadingOptions? loading = null, ShellSettings? links = null, string? persistent = null, bool recordSounds = false)
+    /// <param name="window">A real window to run on instead of the headless backend (presses by position then do nothing).</param>
+    public ShellRig(LoadingOptions? loading = null, ShellSettings? links = null, string? persistent = null, bool recordSounds = false, IBackend? window = null)
     {
         Log.ConsoleEnabled = false;
         _ownsFolder = persistent == null;
@@ -34,7 +35,7 @@ sealed class ShellRig : IDisposable
         EngineServices.Current.Paths.DataPath = Path.GetDirectoryName(RepoAssets.ResourcesDir)!;
         Prefs = new PreferenceStore(Path.Combine(Persistent, "prefs.json"));
         Sounds = recordSounds ? new Gloop.Tests.Appearance.RecordingBackend(Backend) : null;
-        Engine = new Engine((IBackend?)Sounds ?? Backend, Prefs) { Opener = Opener };
+        Engine = new Engine(window ?? (IBackend?)Sounds ?? Backend, Prefs) { Opener = Opener };
         Engine.Clock.FixedStep = 0.025f;
         UiSystem.Install(Engine);
         ShellScenes.Register(Engine, links ?? new ShellSettings(), loading ?? new LoadingOptions(), new RunServices(Engine.Services.Paths));

@@ -23,6 +23,39 @@ public class TileRenameTests
         rig.Step();
     }
 
+    /// <summary>Holds the first finger still on the object for the given seconds of the run's clock, then lifts it.</summary>
+    static void Hold(ShellRig rig, string name, double seconds)
+    {
+        var point = ((UiSystem)rig.Engine.Interface!).FindPressPoint(name) ?? throw new InvalidOperationException(name + " is not on screen");
+        rig.Backend.SetPointer(0, new Vector2(point.X, point.Y));
+        double until = rig.Engine.Clock.UnscaledTime + seconds;
+        do rig.Step(); while (rig.Engine.Clock.UnscaledTime < until);
+        rig.Backend.ReleasePointer(0);
+        rig.Step();
+    }
+
+    [Theory]
+    [InlineData(true, 1.0, true)]    // a long press on the player's tile: the menu, and lifting plays nothing
+    [InlineData(true, 0.2, false)]   // a short press on it plays it as a click does
+    [InlineData(false, 1.0, false)]  // a shipped tile offers no menu: held long, it is still a click
+    public void A_long_press_on_the_players_tile_opens_the_menu_instead_of_playing_it(bool ownTile, double seconds, bool menu)
+    {
+        using var rig = new ShellRig();
+        var slimer = rig.StartInPlay();
+        string name = MakeUserSlime(rig, "Held goo");
+        slimer.CreateSlimeList();
+        rig.Tap("SlimesButton");
+        string before = slimer.slimeName;
+        string tile = ownTile ? name : "sticky-blue";
+
+        Hold(rig, tile, seconds);
+        rig.Step(3);
+
+        Assert.Equal(menu, rig.Find("SlimeActionsPanel")!.ActiveInHierarchy);
+        Assert.Equal(menu ? before : tile, slimer.slimeName);
+        if (menu) Assert.Equal("Held goo", rig.Widget<Text>("SlimeActionsName").text);
+    }
+
     [Fact]
     public void Rename_from_the_tile_keeps_the_slime_and_shows_the_new_label()
     {
