@@ -19,10 +19,12 @@ sealed unsafe class RaylibAudioStream : IAudioStream
     readonly IAudioBlockSource _source;
     readonly float[] _block;
     long _blocks;
+    int _largestRequest;
     bool _disposed;
 
     public int SampleRate { get; }
     public long BlocksRendered => Interlocked.Read(ref _blocks);
+    public int LargestRequest => Volatile.Read(ref _largestRequest);
 
     RaylibAudioStream(AudioStream stream, IAudioBlockSource source, int sampleRate)
     {
@@ -52,6 +54,7 @@ sealed unsafe class RaylibAudioStream : IAudioStream
         var output = new Span<float>(buffer, (int)frames * 2);
         var s = Volatile.Read(ref _playing);
         if (s == null) { output.Clear(); return; }
+        if ((int)frames > s._largestRequest) Volatile.Write(ref s._largestRequest, (int)frames);
         try { s.Render(output); }
         catch (Exception e)
         {

@@ -24,6 +24,10 @@ public sealed class SheetSound : IMixTap, IDisposable
     public bool IsLive => _stream != null;
     /// <summary>Blocks the audio device has asked the live synth for.</summary>
     public long DeviceBlocks => _stream?.BlocksRendered ?? 0;
+    /// <summary>The most frames the audio device asked for at once.</summary>
+    public int DeviceRequest => _stream?.LargestRequest ?? 0;
+    /// <summary>How long the device's touch-downs waited for their first block, for the run's log; null without presses or a device.</summary>
+    public string? DevicePressWaits => IsLive ? _live.PressWaits.Summary() : null;
     /// <summary>The recording's timeline, once something records: sinks added to it get every block of the run's mix.</summary>
     public StreamTimeline? Recording => _timeline;
 
