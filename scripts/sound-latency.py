@@ -30,6 +30,7 @@ RATE = 48000
 AUDIBLE = 4  # 16-bit steps: about -78 dBFS, above the silence the server passes on exactly
 BEFORE_QUIET = 0.3  # seconds before a press whose loudest sample is the floor its sound must rise from
 RISE = 4  # times the floor
+LOUD = 64  # 16-bit steps: clearly sounding (-54 dBFS)
 LOUDEST_FLOOR = 1600  # 16-bit steps (-26 dBFS): above this a press has no clean onset
 
 
@@ -95,18 +96,19 @@ def first_sound(samples, start, end, level):
     return None
 
 
-def dropouts(samples, onsets):
-    """Runs of exact silence (2 ms or more) inside the first 150 ms of a press's sound: the stream ran dry."""
-    count = 0
-    for on in onsets:
-        run = 0
-        for i in range(on, min(len(samples) // 2, on + int(0.15 * RATE))):
-            if samples[2 * i] == 0 and samples[2 * i + 1] == 0:
-                run += 1
-            else:
-                if run >= RATE // 500 and peak(samples, i, i + 48) >= 64:
-                    count += 1
-                run = 0
+def dropouts(samples):
+    """Gaps in the sound: runs of exact silence (2 ms or more) with sound just before and just after them, where
+    the stream ran dry. A sound that ends fades out, and silence between sounds is longer than this looks."""
+    count, start, frames = 0, None, len(samples) // 2
+    ms = RATE // 1000
+    for i in range(frames):
+        silent = samples[2 * i] == 0 and samples[2 * i + 1] == 0
+        if silent and start is None:
+            start = i
+        elif not silent and start is not None:
+            if i - start >= 2 * ms and peak(samples, start - ms, start) >= LOUD and peak(samples, i, i + ms) >= LOUD:
+                count += 1
+            start = None
     return count
 
 
@@ -144,7 +146,7 @@ def main():
         wait_for(lambda: subprocess.run(["pactl", "info"], env=env, capture_output=True).returncode == 0, 10,
                  "the sound server")
 
-        display = next(n for n in range(150, 250)
+        display = next(n for n in range(200, 300)
                        if not os.path.exists(f"/tmp/.X11-unix/X{n}") and not os.path.exists(f"/tmp/.X{n}-lock"))
         xvfb = subprocess.Popen(["Xvfb", f":{display}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp"],
                                 stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
@@ -258,7 +260,7 @@ def main():
             "worst_ms": max(latencies) if latencies else None,
             "best_ms": min(latencies) if latencies else None,
             "stream_buffer_ms": buffer_ms, "server_output_ms": output_ms,
-            "dropouts": dropouts(samples, onsets),
+            "dropouts": dropouts(samples),
             "recorded_seconds": len(samples) / 2 / RATE,
             "latencies_ms": [round(x, 2) for x in latencies],
             "floors": floors,

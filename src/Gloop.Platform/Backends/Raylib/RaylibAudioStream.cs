@@ -8,7 +8,8 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// A block source played through the window library's audio stream. The device's thread asks for frames through a
 /// callback; they are made there in blocks of at most ten milliseconds, so the sound answers the latest state the
-/// game handed its source. The stream's own buffer is kept to two halves of a block (10 ms) for the same reason.
+/// game handed its source. The device asks at its own period; the buffers behind it are kept short for the same
+/// reason (the library's stream buffer to two halves of a block, the sound server's by <see cref="SoundServerLatency"/>).
 /// </summary>
 sealed unsafe class RaylibAudioStream : IAudioStream
 {

@@ -14,10 +14,11 @@ static partial class SoundServerLatency
     public const string Variable = "PULSE_LATENCY_MSEC";
 
     /// <summary>
-    /// The buffer asked for: two of the stream's 10 ms blocks' worth would be safe on any machine; measured on a
-    /// loaded machine, 10 ms played without a gap.
+    /// The buffer asked for. Measured on a heavily loaded machine: the client library's default (about 16 to 19 ms)
+    /// and 15 ms had the same few gaps (stalls of the whole machine), 10 ms three times as many, 5 ms many more;
+    /// 15 ms took a press's median way to the server from 40 ms to 24 ms.
     /// </summary>
-    public const int Milliseconds = 10;
+    public const int Milliseconds = 15;
 
     public static void Request()
     {
