@@ -50,6 +50,8 @@ public class StreamedClipDeviceTests
         }
         Assert.True(peak < PeakLimiter.Ceiling, $"peak {peak}");
         Assert.True(synth.TakeLowestLimiterGain() < 1, "the limiter never had to act");
+        // The device's thread allocates nothing for the clips either.
+        Assert.Equal(0, Allocations.Least(() => { for (int n = 0; n < 100; n++) { synth.Post(press, SlimeSoundCharacter.Default); synth.RenderBlock(block); } }));
 
         clips.Stop(source);
         for (int n = 0; n < 300; n++) { synth.Post(new SheetSoundFrame(), SlimeSoundCharacter.Default); synth.RenderBlock(block); }
