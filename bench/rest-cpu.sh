@@ -2,7 +2,8 @@
 # What a still slime costs: the game in a window under Xvfb (with a window manager, so the window can lose the focus
 # and be minimised), the software renderer, real mouse input from xdotool. After the start and 5 s of settling, the
 # process's CPU time (every thread) is read from /proc over 20 s at rest, 10 s of a circling drag, 20 s at rest
-# again once the slime has settled, 10 s with the window in the background and 10 s minimised. The game's debug lines give the frames drawn
+# again once the slime has settled, 15 s on the play screen once the idle hint has played its strokes, then 10 s with
+# the window in the background and 10 s minimised (both on the play screen). The game's debug lines give the frames drawn
 # while awake. A press at rest is grabbed from the screen 50 ms after the button goes down and compared with the
 # still frame before it: the dent must be there. Usage: bench/rest-cpu.sh; SIZE=WxH (default 540x960),
 # GLOOP=path/to/gloop measures that build, EVERY=1 passes --every-frame (today's loop, for comparison).
@@ -11,8 +12,8 @@ cd "$(dirname "$0")/.."
 SIZE=${SIZE:-540x960}
 W=${SIZE%x*}; H=${SIZE#*x}
 source bench/game-build.sh
-for tool in Xvfb openbox xdotool ffmpeg convert; do
-  command -v "$tool" >/dev/null || { echo "needs $tool (apt-get install xvfb openbox xdotool ffmpeg imagemagick)" >&2; exit 2; }
+for tool in Xvfb openbox xdotool xwininfo ffmpeg convert; do
+  command -v "$tool" >/dev/null || { echo "needs $tool (apt-get install xvfb openbox xdotool x11-utils ffmpeg imagemagick)" >&2; exit 2; }
 done
 
 pids=()
@@ -40,9 +41,10 @@ for _ in $(seq 1 100); do win=$(xdotool search --name '^Gloop$' 2>/dev/null | he
 sleep 1
 xdotool windowmove --sync "$win" 0 0 2>/dev/null || true
 xdotool windowactivate --sync "$win" 2>/dev/null || true
-# Where the window's pixels are on the screen: every position below is offset by it.
-eval "$(xdotool getwindowgeometry --shell "$win")"
-WX=$X; WY=$Y
+# Where the window's pixels are on the screen: every position below is offset by it. xwininfo gives the inside's
+# own corner (xdotool's geometry under a window manager is off by the frame).
+WX=$(xwininfo -id "$win" | awk '/Absolute upper-left X/ { print $4 }')
+WY=$(xwininfo -id "$win" | awk '/Absolute upper-left Y/ { print $4 }')
 # Off the window: a pointer over it would be input.
 xdotool mousemove 1200 1300
 
@@ -112,6 +114,47 @@ cp "$work/still.png" out/bench/rest-still.png; cp "$work/press.png" out/bench/re
 convert "$work/still.png" "$work/press.png" -compose difference -composite -auto-level out/bench/rest-press-difference.png
 echo "  pictures in out/bench/rest-still.png, rest-press.png, rest-press-difference.png"
 wait_rest 60 "$rests_before"
+
+# The play screen: the list opened and a slime chosen with real clicks (placed for the default 540x960), a stroke,
+# then hands off. After the idle time the hint's hand plays its strokes and stops; from then on the screen rests.
+mkdir -p out/bench
+if [ "$SIZE" = 540x960 ]; then
+  lines_before=$(wc -l < "$work/out.log")
+  hinted() { tail -n +"$((lines_before + 1))" "$work/out.log" | grep -c "$1" || true; }
+  # Held a tenth of a second: a press and release between two polls of a resting loop would be one the game never saw.
+  xdotool mousemove $((WX + 270)) $((WY + 847)) mousedown 1 sleep 0.1 mouseup 1 sleep 2 \
+    mousemove $((WX + 265)) $((WY + 463)) mousedown 1 sleep 0.1 mouseup 1 sleep 2
+  xdotool mousemove "$cx" "$cy" mousedown 1 sleep 0.1 mousemove $((cx + 60)) "$cy" sleep 0.1 mousemove $((cx + 120)) "$cy" \
+    sleep 0.1 mouseup 1 mousemove 1200 1300
+  played=$(date +%s.%N)
+  starts=$(hinted 'the hand starts its strokes'); overs=$(hinted 'the strokes are over')
+  # The idle hint comes only in play with the menu gone: its coming shows the clicks reached the play screen.
+  for _ in $(seq 1 300); do [ "$(hinted 'the hand starts its strokes')" -gt "$starts" ] && break; sleep 0.1; done
+  if [ "$(hinted 'the hand starts its strokes')" -gt "$starts" ]; then
+    awk -v a="$played" -v b="$(date +%s.%N)" 'BEGIN { printf "  play: the idle hint came %.1f s after the last stroke\n", b - a }'
+    # Mid-way through the hand's first drag.
+    sleep 1.3; grab out/bench/rest-play-hint.png
+    for _ in $(seq 1 300); do [ "$(hinted 'the strokes are over')" -gt "$overs" ] && break; sleep 0.1; done
+    [ "$(hinted 'the strokes are over')" -gt "$overs" ] && echo "  the hint's strokes are over"
+    rests_before=$(rests)
+    wait_rest 60 "$rests_before"
+    sleep 1
+    wakes_before=$(grep -c 'Drawing woke' "$work/out.log" || true)
+    measure "in play after the hint (15 s)" 15
+    wakes_after=$(grep -c 'Drawing woke' "$work/out.log" || true)
+    # The loop was at rest when the measuring began, and a frame drawn at rest always wakes it (and logs so): with no
+    # wake-up, no frame was drawn. Each wake-up's frames are counted by the rest line that follows it.
+    if [ "${EVERY:-0}" != 1 ]; then
+      woke=$((wakes_after - wakes_before))
+      if [ "$woke" = 0 ]; then echo "  frames drawn while measuring: 0 (no wake-up)"
+      else echo "  wake-ups while measuring: $woke (their frames in the rest lines of out/bench/rest-cpu.log)"; fi
+    fi
+    grab "$work/play.png"; sleep 1; grab "$work/play2.png"
+    echo "  two grabs of the play screen 1 s apart differ in $(differs "$work/play.png" "$work/play2.png") of the pixels"
+    cp "$work/play.png" out/bench/rest-play.png
+    echo "  pictures in out/bench/rest-play-hint.png (the hint's first stroke) and rest-play.png (at rest after it)"
+  else echo "  no idle hint within 30 s: the play screen was not reached; its rest is not measured"; fi
+else echo "  the play screen's clicks are placed for 540x960; not measured at $SIZE"; fi
 
 # In the background: another window takes the focus.
 xmessage -geometry 300x100+700+100 "focus" >/dev/null 2>&1 & other=$!; pids+=($other)

@@ -163,6 +163,8 @@ check_linux-desktop() {
   [ -x "$home/.local/bin/gloop" ] || { why="install.sh made no ~/.local/bin/gloop"; return 1; }
   run installed-version 60 env -i HOME="$home" PATH=/usr/bin:/bin "$home/.local/bin/gloop" --version || { why="the installed program does not start"; return 1; }
   run installed-entry 60 desktop-file-validate "$home/.local/share/applications/app.gloop.slime.desktop" || { why="the installed entry is not valid"; return 1; }
+  grep -qx "Exec=\"$home/.local/lib/gloop/gloop\" --desk" "$home/.local/share/applications/app.gloop.slime.desktop" \
+    || { why="the installed entry's \"Desk slime\" action does not start the program with --desk"; return 1; }
   note "installed: $(cd "$home" && find . -path ./.local/lib/gloop -prune -o -type f -print | grep -v other.desktop | sort | tr '\n' ' ')"
   run uninstall 60 env HOME="$home" XDG_DATA_HOME= bash "$home/.local/lib/gloop/install.sh" --uninstall || { why="--uninstall failed"; return 1; }
   (cd "$home" && find . -printf '%p %s %m\n' | sort) >"$work/home-after.txt"

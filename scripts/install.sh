@@ -85,9 +85,10 @@ make_dir "$(dirname "$bin_link")"
 ln -s -- "$program_dir/gloop" "$bin_link"
 made_files+=("$bin_link")
 
-# The entry starts the installed program by its full path, so it works whether or not ~/.local/bin is on PATH.
+# The entry and its actions start the installed program by its full path, so they work whether or not ~/.local/bin
+# is on PATH; an action keeps its arguments ("Desk slime" starts with --desk).
 desktop_tmp=$(mktemp)
-sed -e "s|^Exec=.*|Exec=\"$program_dir/gloop\"|" -e "s|^TryExec=.*|TryExec=$program_dir/gloop|" \
+sed -e "s|^Exec=gloop|Exec=\"$program_dir/gloop\"|" -e "s|^TryExec=.*|TryExec=$program_dir/gloop|" \
   "$source_dir/share/applications/$app_id.desktop" >"$desktop_tmp"
 place "$desktop_tmp" "$data_home/applications/$app_id.desktop"
 rm -f "$desktop_tmp"

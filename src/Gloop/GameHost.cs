@@ -51,8 +51,11 @@ public static class GameHost
         // The play scene's files are read while the window opens; the loading screen then follows that preload.
         var playPreload = chain ? PlayScene.Preload(services) : null;
         playPreload?.StartInBackground();
-        IBackend backend = BackendFactory.Create(o, paths);
         var prefs = new PreferenceStore(Path.Combine(paths.PersistentDataPath, PreferencesFile));
+        // A see-through window can only be made so from the start: a run that starts as the desk slime asks for one.
+        bool desk = chain && (o.Desk || prefs.GetInt(DeskMode.DESK_KEY, 0) == 1);
+        run.DeskAtStart = chain && o.Desk;
+        IBackend backend = BackendFactory.Create(o, paths, transparent: desk);
         using var engine = new Engine(backend, prefs, services);
         using var signals = new ExitSignals(engine.Quit);
         engine.Unpaced = o.Uncapped;

@@ -40,6 +40,8 @@ public sealed class GameOptions
     public bool EveryFrame;
     /// <summary>Developer features (the development save panel on F2); also <see cref="DevelopmentVariable"/>=1.</summary>
     public bool Dev;
+    /// <summary>Play starts as the desk slime: a small round slime in a window kept on top.</summary>
+    public bool Desk;
     public const string DevelopmentVariable = "GLOOP_DEVELOPMENT";
 
     /// <summary>Whether this run has developer features: the flag, or the environment variable set to 1.</summary>
@@ -76,6 +78,7 @@ public sealed class GameOptions
           --tier high|standard the slime surface's tier for this run (default: the settings', else chosen at start)
           --shading-only       draw the slime as a plain white body under the same lights, to judge the shading
           --every-frame        draw every frame even when nothing on screen changes (a still window otherwise draws nothing)
+          --desk               start as the desk slime: small, round, on top of other windows (F9 switches)
           --dev                developer features: F2 shows the development save panel (also GLOOP_DEVELOPMENT=1)
           --ui-gallery         show the interface gallery
           --demo               show the platform demo sheet
@@ -143,6 +146,7 @@ public sealed class GameOptions
                     break;
                 case "--every-frame": o.EveryFrame = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--desk": o.Desk = true; break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var parts = Next().Split('x');

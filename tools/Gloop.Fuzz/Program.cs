@@ -7,6 +7,7 @@ using SharpFuzz;
 //   Gloop.Fuzz dict FILE        writes the afl dictionary: record type bytes, class and member names
 //   Gloop.Fuzz replay FILE...   runs files through the path and says what each did (no afl needed)
 //   Gloop.Fuzz soak N FILE...   runs the files through one path N times over, printing the managed heap after each pass
+//   Gloop.Fuzz stability FILE... over instrumented libraries: afl's stability figure for the files, by step
 //   Gloop.Fuzz                  runs under afl-fuzz (see run.sh)
 if (args.Length == 2 && args[0] == "corpus")
 {
@@ -43,9 +44,13 @@ if (args.Length >= 3 && args[0] == "stages")
     for (int pass = 0; pass < passes; pass++) foreach (var input in inputs) staged.Staged(input);
     int runs = passes * inputs.Length;
     Console.WriteLine($"{runs} inputs in {watch.Elapsed.TotalSeconds:0.00} s: {runs / watch.Elapsed.TotalSeconds:0} per second");
-    string[] names = ["read", "JSON", "apply", "frames"];
-    for (int i = 0; i < names.Length; i++) Console.WriteLine($"  {names[i]}: {staged.StageSeconds[i] * 1000 / runs:0.000} ms an input");
+    for (int i = 0; i < WholePath.StepNames.Length; i++) Console.WriteLine($"  {WholePath.StepNames[i]}: {staged.StageSeconds[i] * 1000 / runs:0.000} ms an input");
     return 0;
+}
+
+if (args.Length >= 2 && args[0] == "stability")
+{
+    return StabilityProbe.Run(args.Skip(1).ToArray(), Console.Out);
 }
 
 if (args.Length >= 3 && args[0] == "soak")
@@ -61,17 +66,14 @@ if (args.Length >= 3 && args[0] == "soak")
     return 0;
 }
 
-// Built on the first input: instrumented code may only run once afl's coverage map is attached.
-WholePath? path = null;
+// Built before afl attaches its map, over a map of our own (see ScratchCoverage), so no input's coverage holds the set-up.
+unsafe { ScratchCoverage.Attach(); }
+Log.ConsoleEnabled = false;
+var path = WholePath.OverShrunkPictures();
 Fuzzer.OutOfProcess.Run(stream =>
 {
     using var copy = new MemoryStream();
     stream.CopyTo(copy);
-    if (path == null)
-    {
-        Log.ConsoleEnabled = false;
-        path = WholePath.OverShrunkPictures();
-    }
     path.Run(copy.ToArray());
 });
 return 0;

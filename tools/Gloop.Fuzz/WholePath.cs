@@ -13,7 +13,7 @@ public sealed class WholePath : IDisposable
 {
     readonly Engine _engine;
     readonly HeadlessBackend _backend;
-    const float FixedStep = 0.025f;
+    const float FixedStep = 1f / SheetStepClock.DefaultRate;
     readonly Slimer _slimer;
     readonly string _persistent;
 
@@ -51,13 +51,15 @@ public sealed class WholePath : IDisposable
         _backend = new HeadlessBackend(ScreenWidth, ScreenHeight);
         _engine = new Engine(_backend);
         _engine.Clock.FixedStep = FixedStep;
-        _engine.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        _engine.Scenes.Register(PlayScene.Name, scene => PlayScene.Create(scene, new ShellSettings(), new RunServices(_engine.Services.Paths) { VideoRecording = false }));
         _engine.Scenes.LoadScene(PlayScene.Name);
         _slimer = _engine.Scenes.ActiveScene!.FindAll<Slimer>()[0];
         // The wall clock the game's timers read moves with the frames, so no input takes a branch because of how long another took.
         _backend.RealTimeSource = () => _engine.Clock.FrameCount * (double)FixedStep;
         _engine.Step();
         WarmUp();
+        // The slime's periodic memory reclaim (every 5 s of game time) fell on whichever input ran then.
+        _slimer.StopAllCoroutines();
     }
 
     /// <summary>
@@ -66,13 +68,23 @@ public sealed class WholePath : IDisposable
     /// </summary>
     void WarmUp()
     {
-        foreach (string name in _engine.Services.Resources.List("Textures")) _engine.Services.Resources.LoadTexture("Textures/" + name);
-        foreach (string name in _engine.Services.Resources.List("Materials")) _engine.Services.Resources.LoadMaterial("Materials/" + name);
-        foreach (string name in _engine.Services.Resources.List("Meshes")) _engine.Services.Resources.LoadMesh("Meshes/" + name);
+        var resources = _engine.Services.Resources;
+        foreach (string name in resources.List("Textures")) Hold(resources.LoadTexture(name));
+        foreach (string name in resources.List("Materials")) Hold(resources.LoadMaterial(name));
+        foreach (string name in resources.List("Meshes")) Hold(resources.LoadMesh(name));
+        foreach (string name in resources.List("Audio")) Hold(resources.LoadAudioClip(name));
         string slimes = Path.Combine(_engine.Services.Paths.DataPath, "Slimes");
         if (!Directory.Exists(slimes)) return;
         foreach (string file in Directory.EnumerateFiles(slimes, "*" + SlimeStorage.SLIME_EXTENSION).Order(StringComparer.Ordinal)) Run(File.ReadAllBytes(file));
     }
+
+    /// <summary>
+    /// Every resource, held for the whole run. The game lets go of resources no slime uses after putting one on, and
+    /// whether the collector has taken one by the next input decided if that input read it again from its file.
+    /// </summary>
+    readonly List<object> _held = [];
+
+    void Hold(object? resource) { if (resource != null) _held.Add(resource); }
 
     /// <summary>
     /// Most add-ins an input builds. The building is one loop whatever the count, but the description's limit
@@ -84,7 +96,16 @@ public sealed class WholePath : IDisposable
     public const int InputSeed = 1;
 
     /// <summary>Runs one file through; true when it held a description, false when it was refused as malformed.</summary>
-    public bool Run(byte[] file)
+    public bool Run(byte[] file) => Stepped(file, static _ => { });
+
+    /// <summary>The steps of the path, in the order <see cref="Stepped"/> reports them.</summary>
+    public static readonly string[] StepNames = ["read", "JSON", "apply", "frames"];
+
+    /// <summary>
+    /// Runs one file like <see cref="Run"/>, calling <paramref name="afterStep"/> with each step's index as it ends
+    /// (every step is reported, those a refused file never reaches right after the read).
+    /// </summary>
+    public bool Stepped(byte[] file, Action<int> afterStep)
     {
         _engine.Services.Draws.Seed(InputSeed);
         SlimeData data;
@@ -94,12 +115,21 @@ public sealed class WholePath : IDisposable
         }
         catch (SlimeFileFormatException e) when (e.InnerException == null)
         {
+            for (int step = 0; step < StepNames.Length; step++) afterStep(step);
             return false;
         }
+        afterStep(0);
         SlimeDescriptionJson.Write(data);
         data.childCount = Math.Min(data.childCount, MaxAddInsBuilt);
+        afterStep(1);
         data.Apply(_slimer);
+        afterStep(2);
         for (int i = 0; i < FramesPerInput; i++) _engine.Step();
+        afterStep(3);
+        // A sound still playing would be heard, or not, by the next input's frames depending on how long it is; the
+        // idle hint would come up on whichever input ended 8 s of game time without a touch.
+        foreach (var source in _engine.Scenes.ActiveScene!.FindAll<AudioSource>(includeInactive: true)) source.Stop();
+        _slimer.slimeWaitTime = 0;
         return true;
     }
 
@@ -109,24 +139,13 @@ public sealed class WholePath : IDisposable
     /// <summary>Runs one file like <see cref="Run"/>, adding each step's time to <see cref="StageSeconds"/>.</summary>
     public bool Staged(byte[] file)
     {
-        _engine.Services.Draws.Seed(InputSeed);
-        long t0 = Stopwatch.GetTimestamp();
-        SlimeData data;
-        try { data = SlimeStorage.DecodeSlimeFile(file); }
-        catch (SlimeFileFormatException e) when (e.InnerException == null) { StageSeconds[0] += Stopwatch.GetElapsedTime(t0).TotalSeconds; return false; }
-        long t1 = Stopwatch.GetTimestamp();
-        SlimeDescriptionJson.Write(data);
-        data.childCount = Math.Min(data.childCount, MaxAddInsBuilt);
-        long t2 = Stopwatch.GetTimestamp();
-        data.Apply(_slimer);
-        long t3 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < FramesPerInput; i++) _engine.Step();
-        long t4 = Stopwatch.GetTimestamp();
-        StageSeconds[0] += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
-        StageSeconds[1] += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
-        StageSeconds[2] += Stopwatch.GetElapsedTime(t2, t3).TotalSeconds;
-        StageSeconds[3] += Stopwatch.GetElapsedTime(t3, t4).TotalSeconds;
-        return true;
+        long last = Stopwatch.GetTimestamp();
+        return Stepped(file, step =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            StageSeconds[step] += Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+        });
     }
 
     /// <summary>Runs one file and reports how long it took, for the hang limit.</summary>

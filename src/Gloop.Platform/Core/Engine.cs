@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
     readonly Func<ulong> _fingerprint;
 
     public IBackend Backend { get; }
+    /// <summary>The window's placement, decorations and shape; a backend without a window keeps what it is told.</summary>
+    public IDesktopWindow Window { get; }
     public Clock Clock { get; } = new();
     public CoroutineScheduler Scheduler { get; }
     public SceneManager Scenes { get; }
@@ -103,6 +105,7 @@ public sealed class Engine : IDisposable
     {
         Services = services ?? EngineServices.Current;
         Backend = backend;
+        Window = backend as IDesktopWindow ?? new DetachedWindow(backend);
         Scheduler = new CoroutineScheduler(Clock);
         Scenes = new SceneManager(this);
         Preferences = preferences ?? new PreferenceStore(null);
@@ -205,6 +208,7 @@ public sealed class Engine : IDisposable
         }
         if (!screenCleared) { gfx.BeginTarget(null, CameraClear.SolidColor, Color.Black); gfx.EndTarget(); }
         Interface?.Draw(gfx.Painter, Backend.ScreenWidth, Backend.ScreenHeight);
+        Backend.FinishDrawing();
     }
 
     /// <summary>
@@ -228,6 +232,16 @@ public sealed class Engine : IDisposable
             Scheduler.Tick();
             scene?.RunLateUpdate();
         }
+    }
+
+    /// <summary>
+    /// The hash of what <see cref="RenderCamera"/> would draw for <paramref name="cam"/> now: a render whose hash is
+    /// that of the last one would give the same picture, so an off-screen recorder can keep the last one instead.
+    /// </summary>
+    public ulong ViewFingerprint(Camera cam)
+    {
+        if (!InFrame || _renderers.Count == 0) Collect(Scenes.ActiveScene);
+        return FrameFingerprint.OfView(cam, _lights, _renderers, _instanced);
     }
 
     /// <summary>Draws one camera now into its target or the screen (also used for off-screen renders mid-frame).</summary>
@@ -330,12 +344,17 @@ public sealed class Engine : IDisposable
     /// <summary>The pixels of the frame just drawn; valid inside <see cref="FrameDrawn"/>.</summary>
     public Texture2D CaptureScreen() => Backend.CaptureScreen();
 
+    bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Scenes.ActiveScene?.Unload();
         Scheduler.Clear();
         Backend.Dispose();
         (Downloader as IDisposable)?.Dispose();
+        (FileChooser as IDisposable)?.Dispose();   // a dialog still open would outlive the game
         if (_current == this) _current = null;
     }
 

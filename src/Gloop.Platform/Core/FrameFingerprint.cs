@@ -17,17 +17,42 @@ sealed class FrameFingerprint
         var h = FrameHash.Start();
         h.Add(backend.ScreenWidth);
         h.Add(backend.ScreenHeight);
-        foreach (var c in cameras)
+        foreach (var c in cameras) AddCamera(ref h, c);
+        AddScene(ref h, lights, renderers, instanced);
+        if (ui != null)
         {
-            h.AddIdentity(c);
-            h.Add(c.ViewMatrix);
-            h.Add(c.ProjectionMatrix);
-            h.Add(c.Depth);
-            h.Add(c.CullingMask);
-            h.Add((int)c.ClearFlags);
-            h.Add(c.BackgroundColor);
-            h.AddIdentity(c.TargetTexture);
+            _painter.Measurer = backend.Graphics.Painter;
+            ui.Draw(_painter, backend.ScreenWidth, backend.ScreenHeight);
+            h.Add(_painter.Value);
         }
+        return h.Value;
+    }
+
+    /// <summary>The hash of what one camera would render of the scene (no interface): equal hashes, equal renders.</summary>
+    public static ulong OfView(Camera camera, List<Light> lights, List<(MeshRenderer r, MeshFilter f, int layer)> renderers,
+        List<InstancedMeshRenderer> instanced)
+    {
+        var h = FrameHash.Start();
+        AddCamera(ref h, camera);
+        AddScene(ref h, lights, renderers, instanced);
+        return h.Value;
+    }
+
+    static void AddCamera(ref FrameHash h, Camera c)
+    {
+        h.AddIdentity(c);
+        h.Add(c.ViewMatrix);
+        h.Add(c.ProjectionMatrix);
+        h.Add(c.Depth);
+        h.Add(c.CullingMask);
+        h.Add((int)c.ClearFlags);
+        h.Add(c.BackgroundColor);
+        h.AddIdentity(c.TargetTexture);
+    }
+
+    static void AddScene(ref FrameHash h, List<Light> lights, List<(MeshRenderer r, MeshFilter f, int layer)> renderers,
+        List<InstancedMeshRenderer> instanced)
+    {
         foreach (var l in lights)
         {
             h.Add(l.Transform.LocalToWorldMatrix);
@@ -53,14 +78,6 @@ sealed class FrameFingerprint
             var transforms = inst.Transforms;
             for (int i = 0; i < inst.Count && i < transforms.Length; i++) h.Add(transforms[i]);
         }
-        if (ui != null)
-        {
-            _painter.Measurer = backend.Graphics.Painter;
-            ui.Draw(_painter, backend.ScreenWidth, backend.ScreenHeight);
-            h.Add(_painter.Value);
-
-        }
-        return h.Value;
     }
 
     static void AddMesh(ref FrameHash h, Mesh? mesh)

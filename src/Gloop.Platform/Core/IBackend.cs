@@ -25,6 +25,15 @@ public sealed class RawInput
     public readonly List<string> DroppedFiles = new();
     /// <summary>The secondary (right) mouse button went down this frame, at <see cref="MousePosition"/>.</summary>
     public bool SecondaryClick;
+    /// <summary>The secondary (right) mouse button is held.</summary>
+    public bool SecondaryDown;
+    /// <summary>The mouse cursor is over the window.</summary>
+    public bool CursorInside = true;
+    /// <summary>
+    /// While the secondary button is held (and on the frame it is let go), the cursor on the desktop (top-left origin) as the system has it now; null
+    /// where it cannot say (the window's place plus <see cref="MousePosition"/> then stands in).
+    /// </summary>
+    public Vector2? DesktopCursor;
 
     public void ClearFrame() { TypedChars.Clear(); WheelDelta = 0; DroppedFiles.Clear(); SecondaryClick = false; }
 }
@@ -79,4 +88,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Brings the window forward (restored and focused); nothing without a window.</summary>
     void BringForward() { }
+
+    /// <summary>After the interface is drawn, before the frame is read or shown: the window's last pass over it (its cut-out).</summary>
+    void FinishDrawing() { }
 }

@@ -19,6 +19,16 @@ public sealed class Accelerometer
     /// <summary>When set, reported instead of the window's motion (tests, scripts).</summary>
     public Vector3? Override { get; set; }
 
+    /// <summary>
+    /// Forgets the window's past positions: a jump the program made (a new size and place) is not a shake. The motion
+    /// is measured again from the next two frames.
+    /// </summary>
+    public void Rebase()
+    {
+        _samples = 0;
+        if (Override == null) Acceleration = new Vector3(0, 0, -1);
+    }
+
     internal void Update(Vector2 windowPosition, float dt)
     {
         if (Override is { } o) { Acceleration = o; Shift(windowPosition); return; }

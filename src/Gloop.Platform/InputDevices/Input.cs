@@ -15,6 +15,12 @@ public sealed class InputState
     public float WheelDelta { get; internal set; }
     /// <summary>Whether the secondary (right) mouse button went down this frame, at <see cref="MousePosition"/>.</summary>
     public bool SecondaryClicked { get; internal set; }
+    /// <summary>Whether the secondary (right) mouse button is held.</summary>
+    public bool SecondaryHeld { get; internal set; }
+    /// <summary>Whether the mouse cursor is over the window (a scripted finger or button puts it there).</summary>
+    public bool CursorInWindow { get; internal set; } = true;
+    /// <summary>While the secondary button is held, the cursor on the desktop (top-left origin), where the system says.</summary>
+    public Vector2? DesktopCursor { get; internal set; }
     public IReadOnlyList<int> TypedCodepoints => Typed;
     public readonly List<string> DroppedFiles = new();
 
@@ -33,6 +39,9 @@ public sealed class InputState
         MousePosition = raw.MousePosition;
         WheelDelta = raw.WheelDelta;
         SecondaryClicked = raw.SecondaryClick;
+        SecondaryHeld = raw.SecondaryDown;
+        CursorInWindow = raw.CursorInside;
+        DesktopCursor = raw.DesktopCursor;
         DroppedFiles.Clear();
         DroppedFiles.AddRange(raw.DroppedFiles);
         Touch.Update(raw.Pointers, unscaledDt);

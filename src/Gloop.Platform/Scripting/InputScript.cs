@@ -18,13 +18,15 @@ namespace Gloop.Platform.Scripting;
 /// @2.5 type Goop &amp; co   (the rest of the line, exactly, into the focused text field)
 /// 50 shot out.png
 /// 55 drop pictures/cat.jpg   (the file dropped onto the window, as the window's own drop reports it)
+/// 56 rdown 0.5 0.5 / 57 rmove 0.7 0.5 / 60 rup   (the right button: positions are fractions of the window
+///                          where it was when the button went down, so they stay put on the desktop if it moves)
 /// 60 quit
 /// </code>
 /// Every line is checked when the script is read; a bad one is reported with its line number and the reason.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Op { Down, Move, Up, Key, Hold, Release, Press, Type, Shot, Quit, Drop }
+    public enum Op { Down, Move, Up, Key, Hold, Release, Press, Type, Shot, Quit, Drop, SecondaryDown, SecondaryMove, SecondaryUp }
 
     /// <summary>Fingers a script may use.</summary>
     public const int MaxFinger = 9;
@@ -53,6 +55,10 @@ public sealed class InputScript
     readonly string _source;
     int _nextFrame, _nextTimed;
     bool _pressReleasePending;
+    /// <summary>The right button's cursor while it is held (window fractions), and where the window was when it went down.</summary>
+    Vector2? _secondary;
+    Vector2 _secondaryWindowStart;
+    bool _secondaryPressed;
 
     /// <summary>Every command in line order.</summary>
     public IReadOnlyList<Command> Commands => _commands;
@@ -150,11 +156,14 @@ public sealed class InputScript
             case "shot":
                 if (rest.Length == 0) throw new FormatException("shot needs the path of the PNG to write");
                 return Make(Op.Shot, text: rest);
+            case "rdown": Arity(2, "<x> <y>"); return Make(Op.SecondaryDown, p: Position(args[0], args[1]));
+            case "rmove": Arity(2, "<x> <y>"); return Make(Op.SecondaryMove, p: Position(args[0], args[1]));
+            case "rup": Arity(0, "nothing after it"); return Make(Op.SecondaryUp);
             case "quit": Arity(0, "nothing after it"); return Make(Op.Quit);
             case "drop":
                 if (rest.Length == 0) throw new FormatException("drop needs the path of the file to drop");
                 return Make(Op.Drop, text: System.IO.Path.GetFullPath(rest));
-            default: throw new FormatException($"unknown command \"{opWord}\" (down, move, up, key, hold, release, press, type, shot, drop, quit)");
+            default: throw new FormatException($"unknown command \"{opWord}\" (down, move, up, key, hold, release, press, type, shot, drop, rdown, rmove, rup, quit)");
         }
     }
 
@@ -213,6 +222,13 @@ public sealed class InputScript
                 case Op.Shot: ShotsThisFrame.Add(c.Text); break;
                 case Op.Quit: QuitAfterThisFrame = true; break;
                 case Op.Drop: raw.DroppedFiles.Add(c.Text); break;
+                case Op.SecondaryDown:
+                    _secondary = c.Position;
+                    _secondaryWindowStart = raw.WindowPosition;
+                    _secondaryPressed = true;
+                    break;
+                case Op.SecondaryMove: if (_secondary != null) _secondary = c.Position; break;
+                case Op.SecondaryUp: _secondary = null; break;
             }
         }
         foreach (var (id, p) in _fingers)
@@ -223,7 +239,21 @@ public sealed class InputScript
         foreach (var k in _held) raw.KeysDown.Add(k);
         foreach (var k in _tapped) raw.KeysDown.Add(k);
         raw.TypedChars.AddRange(_typed);
-        if (_fingers.Count > 0) raw.MousePosition = raw.Pointers[^1].Position;
+        if (_fingers.Count > 0) { raw.MousePosition = raw.Pointers[^1].Position; raw.CursorInside = true; }
+        ApplySecondary(raw, screenWidth, screenHeight);
+    }
+
+    /// <summary>The held right button and its cursor, which stays put on the desktop while the window moves under it.</summary>
+    void ApplySecondary(RawInput raw, int screenWidth, int screenHeight)
+    {
+        if (_secondary is not { } p) { _secondaryPressed = false; return; }
+        Vector2 moved = raw.WindowPosition - _secondaryWindowStart;
+        raw.MousePosition = new Vector2(p.X * screenWidth - moved.X, (1 - p.Y) * screenHeight + moved.Y);
+        raw.SecondaryDown = true;
+        raw.CursorInside = true;
+        raw.DesktopCursor = _secondaryWindowStart + new Vector2(p.X * screenWidth, p.Y * screenHeight);
+        if (_secondaryPressed) raw.SecondaryClick = true;
+        _secondaryPressed = false;
     }
 
     void Press(in Command c, int screenWidth, int screenHeight)
@@ -246,5 +276,5 @@ public sealed class InputScript
         QuitAfterThisFrame = true;
     }
 
-    public bool Finished => _nextFrame >= _byFrame.Count && _nextTimed >= _bySeconds.Count && _fingers.Count == 0;
+    public bool Finished => _nextFrame >= _byFrame.Count && _nextTimed >= _bySeconds.Count && _fingers.Count == 0 && _secondary == null;
 }

@@ -52,9 +52,11 @@ public sealed class SystemFileChooser
     /// <summary>
     /// Opens the dialog for pictures with the given title; the task ends when the user has chosen or cancelled in it,
     /// however long that takes, or when <paramref name="cancel"/> is set: the dialog is then closed (Windows' own
-    /// dialog stays until its user closes it) and the answer is a cancel.
+    /// dialog stays until its user closes it) and the answer is a cancel. A dialog program is kept in
+    /// <paramref name="children"/> while it runs, so the game can end it when it quits.
     /// </summary>
-    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default)
+    public Task<ChooserResult> ChoosePictureAsync(string title, IReadOnlyList<string> extensions, string? startFolder, CancellationToken cancel = default,
+        ChildProcesses? children = null)
     {
         if (Tool == Kind.Portal) return new PortalFileChooser(_target).ChooseAsync(title, extensions, cancel);
         if (Tool == Kind.WindowsDialog && OperatingSystem.IsWindows())
@@ -66,9 +68,9 @@ public sealed class SystemFileChooser
             {
                 return Tool == Kind.Zenity
                     ? FromExit(Run(_target, ["--file-selection", "--title=" + title,
-                        "--file-filter=Pictures | " + string.Join(' ', extensions.Select(e => "*" + e)), .. StartIn(startFolder)], cancel))
+                        "--file-filter=Pictures | " + string.Join(' ', extensions.Select(e => "*" + e)), .. StartIn(startFolder)], cancel, children))
                     : FromExit(Run(_target, ["--title", title, "--getopenfilename", startFolder ?? ".",
-                        string.Join(' ', extensions.Select(e => "*" + e)) + "|Pictures"], cancel));
+                        string.Join(' ', extensions.Select(e => "*" + e)) + "|Pictures"], cancel, children));
             }
             catch (OperationCanceledException) { return ChooserResult.Cancel; }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
@@ -89,22 +91,34 @@ public sealed class SystemFileChooser
         return ChooserResult.Failed($"the file chooser ended with code {run.code}: {run.error.Trim()}");
     }
 
-    /// <summary>Runs a program to its end and returns its exit code and output; a cancel ends the program and throws <see cref="OperationCanceledException"/>.</summary>
-    static (int code, string output, string error) Run(string program, IEnumerable<string> args, CancellationToken cancel)
+    /// <summary>
+    /// Runs a program to its end and returns its exit code and output; a cancel ends the program and throws
+    /// <see cref="OperationCanceledException"/>, as does a start after <paramref name="children"/> was ended.
+    /// </summary>
+    static (int code, string output, string error) Run(string program, IEnumerable<string> args, CancellationToken cancel, ChildProcesses? children)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         foreach (string a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
-        p.StandardInput.Close();
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        while (!p.WaitForExit(100))
+        using var p = children != null
+            ? children.Start(psi) ?? throw new OperationCanceledException("the game is quitting")
+            : Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
+        try
         {
-            if (!cancel.IsCancellationRequested) continue;
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            cancel.ThrowIfCancellationRequested();
+            p.StandardInput.Close();
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            while (!p.WaitForExit(100))
+            {
+                if (!cancel.IsCancellationRequested) continue;
+                ChildProcesses.End(p);
+                cancel.ThrowIfCancellationRequested();
+            }
+            p.WaitForExit();
+            return (p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
         }
-        p.WaitForExit();
-        return (p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+        finally
+        {
+            children?.Forget(p);
+        }
     }
 }

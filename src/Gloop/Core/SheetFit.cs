@@ -25,6 +25,12 @@ public sealed class SheetFit : Behaviour
     protected override void Update()
     {
         if (_slimer == null) return;
+        // The desk slime shows the middle of the sheet as it is; the sheet is not rebuilt for its window.
+        if (_slimer.Desk.Active)
+        {
+            (_width, _height, _pending) = (Engine.Backend.ScreenWidth, Engine.Backend.ScreenHeight, false);
+            return;
+        }
         if (Engine.Backend.ScreenWidth != _width || Engine.Backend.ScreenHeight != _height)
         {
             _width = Engine.Backend.ScreenWidth;

@@ -49,6 +49,7 @@ public partial class Slimer
             Objects.BowlBlockers.Transform.LocalScale = new System.Numerics.Vector3(b, b, 1);
         }
         Timers.timerPlay = FrameTimer.Start(Engine);
+        Desk.WantedAtStart = Objects.Run.DeskAtStart;
         Objects.OnboardPanel?.SetActive(false);
         InvokeRepeating(ReclaimMemoryWhenIdle, 2f, 5f);
     }
@@ -64,7 +65,11 @@ public partial class Slimer
         Init();
     }
 
-    protected override void Update() => FrameStep();
+    protected override void Update()
+    {
+        Desk.Update(Engine);
+        FrameStep();
+    }
 
     /// <summary>One frame of play: the frame's own phases, then the sheet's due steps and its drawing.</summary>
     internal void FrameStep()
@@ -112,8 +117,8 @@ public partial class Slimer
 
     void UpdateIdleHint(float frameDuration)
     {
-        // The slime maker has its own stirring hint.
-        if (Play.isFingerActive || Creation.InCreateSlime || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
+        // The slime maker has its own stirring hint; the desk slime shows no hints at all.
+        if (Play.isFingerActive || Creation.InCreateSlime || Desk.Active || (Objects.Menu != null && Objects.Menu.ActiveInHierarchy)) slimeWaitTime = 0;
         else if (slimeWaitTime > IDLE_HINT_SECONDS)
         {
             Objects.OnboardPanel?.SetActive(true);

@@ -16,6 +16,11 @@ public partial class Slimer
     public CaptureRing Capture { get; }
     public ShareFlow Share { get; }
     public Rating Rating { get; }
+    public DeskMode Desk { get; }
+
+    // The desk slime.
+    public bool EnterDesk() => Desk.Enter(Engine);
+    public void LeaveDesk() => Desk.Leave(Engine);
 
     // The list.
     public void CreateSlimeList() => Catalogue.CreateSlimeList();

@@ -34,6 +34,7 @@ public partial class Slimer : Behaviour
         IndexedSelection = new IndexedSelection(this, Selection);
         Entries = new ListEntries(this, Credits, Catalogue, Selection);
         Creation = new CreationWorkflow(this, Selection, IndexedSelection, Credits);
+        Desk = new DeskMode(() => Objects, ShowNotice);
     }
 
     /// <summary>Index of the demonstration finger, which real fingers never have.</summary>

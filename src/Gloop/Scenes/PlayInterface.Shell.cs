@@ -14,6 +14,7 @@ public static partial class PlayInterface
     {
         var page = PrivacyInterface.BuildPrivacyPage(c, links);
         var settings = SettingsInterface.BuildPanel(c, slimer, links, page, ui.Run);
+        ui.SettingsPanel = settings.GameObject;
         page.Transform.SetAsLastSibling();
 
         if (ui.MenuContent is { } home)

@@ -93,6 +93,11 @@ public static partial class PlayInterface
         BottomCentre(pill.Rect(), 340, 640, 100);
         var text = Label(pill.Transform, "HintText", "Touch and stretch the slime", UiTheme.BodySize, UiTheme.Ink);
         text.Rect().Stretch();
-        c.GameObject.AddComponent(new OnboardHint { onboardPanel = onboard, demoFinger = hand, sceneCamera = ui.MainCamera, view = view.GameObject, marker = tipRect });
+        var tipFade = tip.GameObject.AddComponent<CanvasGroup>();
+        tipFade.blocksRaycasts = false;
+        c.GameObject.AddComponent(new OnboardHint
+        {
+            onboardPanel = onboard, demoFinger = hand, sceneCamera = ui.MainCamera, view = view.GameObject, marker = tipRect, markerFade = tipFade,
+        });
     }
 }

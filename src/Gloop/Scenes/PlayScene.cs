@@ -32,6 +32,7 @@ public static class PlayScene
         objects.Bowl = BowlModel.Build(scene);
         PlayInterface.BuildCanvas(scene, slimer, links, objects);
         PlayInterface.BuildRecordExcerptCanvas(scene, objects);
+        DeskInterface.Build(scene, slimer, objects);
         slimer.Objects = objects;
         return objects;
     }

@@ -36,6 +36,11 @@ public sealed class PlaySceneObjects
 
     // Home, play controls, credit pill and the idle hint.
     public GameObject? Canvas { get; set; }
+    /// <summary>The settings panel, which the desk slime closes as it starts.</summary>
+    public GameObject? SettingsPanel { get; set; }
+    /// <summary>The desk slime's canvas (shown instead of <see cref="Canvas"/>) and its hover button back.</summary>
+    public GameObject? DeskCanvas { get; set; }
+    public GameObject? DeskBackButton { get; set; }
     public GameObject? Menu { get; set; }
     /// <summary>The home screen's own content inside "Menu"; the builders add their ways in to it.</summary>
     public GameObject? MenuContent { get; set; }

@@ -6,19 +6,19 @@ using static Gloop.Scenes.InterfaceKit;
 namespace Gloop.Scenes;
 
 /// <summary>
-/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, saving power, usage events
-/// and the detailed slime surface, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
+/// The settings panel "SettingsPanel" and its gear buttons: switches for sound, full screen, saving power, usage events,
+/// the detailed slime surface and the desk slime, the data folder with a button that opens it, and the rate, privacy, home and quit buttons.
 /// </summary>
 public static class SettingsInterface
 {
     const float CardWidth = 880;
 
     /// <summary>The mouse and keyboard controls, listed beside the data folder.</summary>
-    public const string ControlsText = "Ctrl + click: second finger · Shift: shake · Tab, arrows, Enter, Esc: keys";
+    public const string ControlsText = "Ctrl + click: second finger · Shift: shake · F9: desk slime · Tab, arrows, Enter, Esc: keys";
 
     public static SettingManager BuildPanel(Transform c, Slimer? slimer, ShellSettings links, GameObject privacyPage, RunServices run)
     {
-        var panel = Dialog(c, "SettingsPanel", "Settings", 1500, out var card);
+        var panel = Dialog(c, "SettingsPanel", "Settings", 1740, out var card);
         var close = Pill(card.Transform, "SettingsCloseButton", "×", UiTheme.Accent, 110, 110);
         At(close.Rect(), CardWidth - 40 - 110, 34, 110, 110);
         SetLabelSize(close, 70);
@@ -56,30 +56,34 @@ public static class SettingsInterface
         var surface = card.GameObject.AddComponent<SurfaceTierSwitch>();
         var surfaceRow = SwitchRow(card, "SurfaceSwitch", "Detailed slime surface", 680, out surface.on, out surface.off);
         surfaceRow.onClick.AddListener(surface.Toggle);
+        var desk = SwitchRow(card, "DeskSwitch", "Desk slime  (F9)", 800, out manager.deskOn, out manager.deskOff);
+        desk.onClick.AddListener(manager.DeskStatus);
+        var softer = SwitchRow(card, "DeskSofterSwitch", "Quieter in the background", 920, out manager.softerOn, out manager.softerOff);
+        softer.onClick.AddListener(manager.SofterStatus);
 
         var rule = UiFactory.CreatePanel("SettingsRule", card.Transform, UiTheme.Track, 2, blocksPresses: false);
-        At(rule.Rect(), 70, 790, 740, 4);
+        At(rule.Rect(), 70, 1030, 740, 4);
         var folderLabel = Label(card.Transform, "DataFolderLabel", "Your data folder", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        At(folderLabel.Rect(), 70, 805, 500, 70);
+        At(folderLabel.Rect(), 70, 1045, 500, 70);
         manager.dataFolderText = Label(card.Transform, "DataFolderPath", "", UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
-        At(manager.dataFolderText.Rect(), 70, 870, 740, 100);
+        At(manager.dataFolderText.Rect(), 70, 1110, 740, 100);
         var open = QuietPill(card.Transform, "DataFolderButton", "Open folder", 330, 110);
-        At(open.Rect(), 70, 985, 330, 110);
+        At(open.Rect(), 70, 1225, 330, 110);
         open.onClick.AddListener(manager.OpenDataFolder);
         var controls = Label(card.Transform, "SettingsControls", ControlsText, UiTheme.SmallSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        At(controls.Rect(), 430, 977, 400, 126);
+        At(controls.Rect(), 430, 1217, 400, 126);
 
         var rate = Pill(card.Transform, "RateButton", "Rate Gloop", UiTheme.Sun, 360, 120);
-        At(rate.Rect(), 60, 1130, 360, 120);
+        At(rate.Rect(), 60, 1370, 360, 120);
         rate.onClick.AddListener(manager.RateGame);
         var privacy = Pill(card.Transform, "PrivacyButton", "Privacy", UiTheme.Secondary, 360, 120);
-        At(privacy.Rect(), 460, 1130, 360, 120);
+        At(privacy.Rect(), 460, 1370, 360, 120);
         privacy.onClick.AddListener(manager.Policy);
         var home = QuietPill(card.Transform, "HomeButton", "Restart", 360, 120);
-        At(home.Rect(), 60, 1290, 360, 120);
+        At(home.Rect(), 60, 1530, 360, 120);
         home.onClick.AddListener(manager.Home);
         var quit = QuietPill(card.Transform, "QuitButton", "Quit", 360, 120);
-        At(quit.Rect(), 460, 1290, 360, 120);
+        At(quit.Rect(), 460, 1530, 360, 120);
         quit.onClick.AddListener(manager.QuitGame);
 
         panel.SetActive(false);

@@ -46,8 +46,17 @@ public sealed class FileDropHandler : Behaviour
 
     void ImportSlime(string path)
     {
-        var outcome = SlimeTransfer.ImportSlimeFile(slime!.Objects.Run.Folders, path);
-        slime!.ShowNotice(outcome.Message);
+        var folders = slime!.Objects.Run.Folders;
+        // The picture beside a slime file may be as large as any dropped picture: it is decoded on the same worker.
+        if (SlimeTransfer.PictureBeside(path) is { } beside && pictureSource?.loader is { } loader)
+            loader.LoadPicture(beside, SlimeTransfer.MAX_PHOTO_SIDE, picture => Play(SlimeTransfer.ImportSlimeFile(folders, path, picture)));
+        else Play(SlimeTransfer.ImportSlimeFile(folders, path));
+    }
+
+    void Play(SlimeTransfer.Outcome outcome)
+    {
+        if (slime == null) return;
+        slime.ShowNotice(outcome.Message);
         if (!outcome.Ok || outcome.Name == null) return;
         pictureSource?.Forget();
         slime.CloseScreensForPlay();

@@ -46,6 +46,9 @@ public sealed class RunServices(DataFolders paths)
     /// </summary>
     public bool DeveloperFeatures { get; set; }
 
+    /// <summary>Asked for with <c>--desk</c>: play starts as the desk slime.</summary>
+    public bool DeskAtStart { get; set; }
+
     /// <summary>Tells the player, once a run, that progress cannot be saved.</summary>
     public SaveTroubleNotice SaveTroubleNotice { get; } = new();
 }

@@ -4,7 +4,7 @@ using Gloop.Platform.UI;
 namespace Gloop.Services;
 
 /// <summary>
-/// The settings panel: the sound switch, full screen, saving power, sharing of usage events, the data folder, and the rate,
+/// The settings panel: the sound switch, full screen, saving power, sharing of usage events, the desk slime, the data folder, and the rate,
 /// privacy-policy, home and quit buttons. Each switch shows its state through an "on" and an "off" object.
 /// </summary>
 public sealed class SettingManager : Behaviour
@@ -21,6 +21,10 @@ public sealed class SettingManager : Behaviour
     public GameObject? analyticsOn;
     public GameObject? analyticsOff;
     public Text? analyticsNote;
+    public GameObject? deskOn;
+    public GameObject? deskOff;
+    public GameObject? softerOn;
+    public GameObject? softerOff;
     public Text? dataFolderText;
     /// <summary>The in-game page with the privacy text.</summary>
     public GameObject? privacyPage;
@@ -43,6 +47,8 @@ public sealed class SettingManager : Behaviour
         if (volumeText != null) volumeText.text = percent + " %";
         ShowSwitch(fullscreenOn, fullscreenOff, Engine.Backend.Fullscreen);
         ShowSwitch(savePowerOn, savePowerOff, Engine.DrawOnDemand.SavePower);
+        ShowSwitch(deskOn, deskOff, slimer?.Desk.Active ?? false);
+        ShowSwitch(softerOn, softerOff, Engine.Preferences.GetInt(DeskMode.SOFTER_KEY, 1) == 1);
         var analytics = run?.Analytics;
         ShowSwitch(analyticsOn, analyticsOff, UsageEvents.IsOn(Engine.Preferences));
         if (analyticsNote != null)
@@ -92,6 +98,24 @@ public sealed class SettingManager : Behaviour
     public void SavePowerStatus()
     {
         ShellPreferences.ToggleSavePower(Engine);
+        ResetButtons();
+    }
+
+    /// <summary>The desk slime: the panel goes with the full window.</summary>
+    public void DeskStatus()
+    {
+        if (slimer == null) return;
+        if (slimer.Desk.Active) slimer.LeaveDesk();
+        else slimer.EnterDesk();
+        ResetButtons();
+    }
+
+    /// <summary>Whether the desk slime plays softer while another program is in front, remembered.</summary>
+    public void SofterStatus()
+    {
+        bool on = Engine.Preferences.GetInt(DeskMode.SOFTER_KEY, 1) != 1;
+        Engine.Preferences.SetInt(DeskMode.SOFTER_KEY, on ? 1 : 0);
+        Log.Info(on ? "The desk slime plays softer in the background" : "The desk slime plays at full volume in the background");
         ResetButtons();
     }
 

@@ -18,17 +18,12 @@ public static class SlimeFileCommands
         string usage = import ? ImportUsage : ExportUsage;
         var paths = EngineServices.Current.Paths;
         var operands = new List<string>();
+        if (OperandIndices(args) is not { } indices) { stderr.WriteLine(usage); return 2; }
         for (int i = 1; i < args.Length; i++)
         {
-            string arg = args[i];
-            if (arg is "--data-dir" or "--assets-dir")
-            {
-                if (i + 1 >= args.Length) { stderr.WriteLine(usage); return 2; }
-                if (arg == "--data-dir") paths.PersistentDataPath = args[++i];
-                else paths.DataPath = args[++i];
-            }
-            else if (arg.StartsWith("--", StringComparison.Ordinal)) { stderr.WriteLine(usage); return 2; }
-            else operands.Add(arg);
+            if (indices.Contains(i)) operands.Add(args[i]);
+            else if (args[i] == "--data-dir") paths.PersistentDataPath = args[++i];
+            else if (args[i] == "--assets-dir") paths.DataPath = args[++i];
         }
         if (import ? operands.Count == 0 : operands.Count != 2) { stderr.WriteLine(usage); return 2; }
         // A running game saves its own view of the folder: the commands wait for a moment, then leave it alone.
@@ -44,6 +39,27 @@ public static class SlimeFileCommands
         try { return import ? Import(folders, operands, stdout, stderr, drawIcons) : Export(folders, operands[0], operands[1], stdout, stderr); }
         finally { Log.ConsoleEnabled = console; }
     }
+
+    /// <summary>Where the operands are among the arguments (after the command word, the folder options and their values set apart); null for a bad option.</summary>
+    static List<int>? OperandIndices(string[] args)
+    {
+        var indices = new List<int>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] is "--data-dir" or "--assets-dir")
+            {
+                if (i + 1 >= args.Length) return null;
+                i++;
+            }
+            else if (args[i].StartsWith("--", StringComparison.Ordinal)) return null;
+            else indices.Add(i);
+        }
+        return indices;
+    }
+
+    /// <summary>The argument an export writes to (its second operand), or null for an import or a bad command line.</summary>
+    public static int? DestinationIndex(string[] args) =>
+        args.Length > 0 && args[0] == "export" && OperandIndices(args) is [_, int destination] ? destination : null;
 
     /// <summary>How long a command waits for another command on the same folder to finish.</summary>
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);

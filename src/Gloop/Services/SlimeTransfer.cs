@@ -35,8 +35,28 @@ public static class SlimeTransfer
         return label.Length > MAX_LABEL_CHARS ? label[..MAX_LABEL_CHARS] : label;
     }
 
-    /// <summary>Imports one slime file into the user's slimes.</summary>
-    public static Outcome ImportSlimeFile(SlimeFolders folders, string path)
+    /// <summary>The picture that travels beside a slime file ("name.jpg" for "name.slm"), or null when there is none.</summary>
+    public static string? PictureBeside(string slimeFile)
+    {
+        string beside = Path.ChangeExtension(slimeFile, SlimeStorage.JPEG_EXTENSION);
+        return File.Exists(beside) ? beside : null;
+    }
+
+    /// <summary>Decodes the picture beside a slime file as an import takes it.</summary>
+    public static PictureResult LoadPictureBeside(string beside) => PictureDecoder.LoadFile(beside, MAX_PHOTO_SIDE);
+
+    /// <summary>Imports one slime file into the user's slimes, decoding the picture beside it here.</summary>
+    public static Outcome ImportSlimeFile(SlimeFolders folders, string path) =>
+        ImportSlimeFile(folders, path, static beside => LoadPictureBeside(beside));
+
+    /// <summary>
+    /// Imports one slime file whose picture beside it (if any) was already decoded, by <see cref="LoadPictureBeside"/>
+    /// away from the caller's thread.
+    /// </summary>
+    public static Outcome ImportSlimeFile(SlimeFolders folders, string path, PictureResult? pictureBeside) =>
+        ImportSlimeFile(folders, path, _ => pictureBeside);
+
+    static Outcome ImportSlimeFile(SlimeFolders folders, string path, Func<string, PictureResult?> pictureOf)
     {
         SlimeData data;
         try { data = SlimeStorage.DecodeSlimeFile(BoundedFile.ReadAllBytes(path, SlimeFileReader.MaxFileBytes)); }
@@ -46,10 +66,8 @@ public static class SlimeTransfer
         string label = LabelFor(folders, path);
         string note = "";
         Texture2D? photo = null;
-        string beside = Path.ChangeExtension(path, SlimeStorage.JPEG_EXTENSION);
-        if (File.Exists(beside))
+        if (PictureBeside(path) is { } beside && pictureOf(beside) is { } picture)
         {
-            var picture = PictureDecoder.LoadFile(beside, MAX_PHOTO_SIDE);
             if (picture.Texture != null) photo = picture.Texture;
             else note = " (its picture " + Path.GetFileName(beside) + " was left out: " + picture.Error + ")";
         }

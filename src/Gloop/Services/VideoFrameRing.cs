@@ -55,6 +55,20 @@ public sealed class VideoFrameRing(int capacity, long budget)
         }
     }
 
+    /// <summary>
+    /// Adds the newest frame again at <paramref name="time"/>: the picture did not change, so it is neither rendered
+    /// nor encoded. False when there is none or it was dropped, as for <see cref="Add"/>.
+    /// </summary>
+    public bool RepeatNewest(double time)
+    {
+        lock (_lock)
+        {
+            if (_count == 0) return false;
+            var newest = _slots[(_next - 1 + capacity) % capacity];
+            return Add(newest.Data.AsSpan(0, newest.Length), time);
+        }
+    }
+
     /// <summary>Forgets every frame (the buffers stay for the next ones).</summary>
     public void Clear() { lock (_lock) { _count = 0; _next = 0; } }
 

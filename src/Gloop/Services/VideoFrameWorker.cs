@@ -18,13 +18,16 @@ public sealed class VideoFrameWorker : IDisposable
 
     readonly VideoFrameRing _ring;
     readonly Stack<Texture2D> _free = new(Textures);
-    readonly Queue<(Texture2D Frame, double Time)> _waiting = new(Textures);
+    /// <summary>Frames to encode in order; a null frame repeats the ring's newest (the picture did not change).</summary>
+    readonly Queue<(Texture2D? Frame, double Time)> _waiting = new(Textures);
     readonly List<Texture2D> _all = new(Textures);
     readonly object _lock = new();
     readonly SemaphoreSlim _wake = new(0);
     readonly int _size;
     volatile bool _stopping;
-    int _quality = MaxQuality, _encoded, _dropped;
+    /// <summary>The last frame encoded did not get into the ring: a repeat would show an older picture, so it is dropped too.</summary>
+    bool _lastDropped;
+    int _quality = MaxQuality, _encoded, _dropped, _repeats;
 
     public int Quality => Volatile.Read(ref _quality);
     public int Encoded => Volatile.Read(ref _encoded);
@@ -56,13 +59,23 @@ public sealed class VideoFrameWorker : IDisposable
         _wake.Release();
     }
 
+    /// <summary>
+    /// Repeats the ring's newest frame at <paramref name="time"/>, in order after the frames handed over before: the
+    /// game saw that the picture did not change, so nothing is rendered or encoded.
+    /// </summary>
+    public void SubmitRepeat(double time)
+    {
+        lock (_lock) { _waiting.Enqueue((null, time)); _repeats++; }
+        _wake.Release();
+    }
+
     /// <summary>Waits until every frame handed over is in the ring (tests, and the end of a scripted run).</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            lock (_lock) if (_free.Count == Textures) return true;
+            lock (_lock) if (_free.Count == Textures && _repeats == 0) return true;
             Thread.Sleep(2);
         }
         return false;
@@ -76,13 +89,19 @@ public sealed class VideoFrameWorker : IDisposable
         {
             _wake.Wait();
             if (_stopping) break;
-            (Texture2D Frame, double Time) next;
+            (Texture2D? Frame, double Time) next;
             lock (_lock) { if (!_waiting.TryDequeue(out next)) continue; }
+            if (next.Frame == null)
+            {
+                if (_lastDropped || !_ring.RepeatNewest(next.Time)) Interlocked.Increment(ref _dropped);
+                lock (_lock) _repeats--;
+                continue;
+            }
             try
             {
                 var bytes = jpeg.Encode(next.Frame.Pixels, _quality);
-                if (_ring.Add(bytes, next.Time)) Interlocked.Increment(ref _encoded);
-                else Interlocked.Increment(ref _dropped);
+                _lastDropped = !_ring.Add(bytes, next.Time);
+                Interlocked.Increment(ref _lastDropped ? ref _dropped : ref _encoded);
                 Adapt(bytes.Length);
             }
             catch (InvalidDataException e) { Log.Warning("A video frame could not be encoded: " + e.Message); }

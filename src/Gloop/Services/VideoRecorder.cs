@@ -43,11 +43,17 @@ public sealed class VideoRecorder : Behaviour
     int _recordingFrame = -1;
     double _recorded, _nextFrame, _blockStart;
     bool _aligned;
+    /// <summary>What the last rendered frame showed (<see cref="Engine.ViewFingerprint"/>), once one was rendered.</summary>
+    ulong _renderedView;
+    bool _rendered;
+    int _droppedAtRender;
     VideoFrameRing? _heldBy;
 
     public VideoFrameRing? Ring => _ring;
     public VideoFrameWorker? Worker => _worker;
     public AudioRing? Sound => _sound;
+    /// <summary>Frames recorded as the one before without a render: nothing the camera sees had changed.</summary>
+    public int Repeated { get; private set; }
     /// <summary>Frames not rendered because the encoder was still busy with the ones before.</summary>
     public int Skipped { get; private set; }
     /// <summary>Seconds of play recorded so far.</summary>
@@ -88,8 +94,22 @@ public sealed class VideoRecorder : Behaviour
         _recorded += clock.UnscaledDeltaTime;
         if (stamp + 1e-6 < _nextFrame) return;
         _nextFrame = Math.Max(_nextFrame + 1.0 / FramesPerSecond, stamp + 0.5 / FramesPerSecond);
+        ulong view = Engine.ViewFingerprint(camera);
+        // A frame the ring did not take since (held by a save, or over budget) is rendered again, not repeated.
+        if (_rendered && view == _renderedView && _heldBy == null && _worker.Dropped == _droppedAtRender)
+        {
+            // Nothing the camera sees changed since the last render: the ring repeats that picture, after the frames
+            // still on their way, so a slime at rest costs no render and no encoding.
+            HandOverReads(wait: true);
+            _worker.SubmitRepeat(stamp);
+            Repeated++;
+            return;
+        }
         var target = _worker.TakeFree();
         if (target == null) { Skipped++; return; }   // the encoder is behind: the ring shows the last frame a moment longer
+        _rendered = true;
+        _renderedView = view;
+        _droppedAtRender = _worker.Dropped;
         _watch.Restart();
         camera.GameObject.SetActive(true);
         bool done = GameUtils.RenderToTextureLater(camera, Size, Size, null, target);
@@ -150,12 +170,13 @@ public sealed class VideoRecorder : Behaviour
         _ring?.Clear();
         _sound?.Clear();
         _recorded = _nextFrame = 0;
+        _rendered = false;
     }
 
     /// <summary>The play frames and the recording's own work so far, for the log at the end of a run.</summary>
     public string Report() =>
         $"Play frames with the video ring {(recording ? "on" : "off")}: {playFrames.Summary().Replace("game frames meanwhile", "frames")}; "
-        + $"the recording's own work: {recordingWork.Summary().Replace("game frames meanwhile", "frames rendered")}, {Skipped} skipped, {_worker?.Dropped ?? 0} dropped; "
+        + $"the recording's own work: {recordingWork.Summary().Replace("game frames meanwhile", "frames rendered")}, {Skipped} skipped, {Repeated} repeated unchanged, {_worker?.Dropped ?? 0} dropped; "
         + $"{MemoryBytes / 1048576.0:0.0} MB held";
 
     protected override void OnDestroy()

@@ -125,6 +125,104 @@ public sealed class DrawOnDemandPlayTests
         Assert.InRange(scene.Engine.Clock.UnscaledDeltaTime, 0.5 * FrameSeconds, 2 * FrameSeconds);
     }
 
+    /// <summary>
+    /// In play with the menu closed: the idle hint's hand plays a few strokes and stops, the sheet settles and nothing
+    /// more is drawn while the hint stays up; only new play and then the idle time bring the strokes back.
+    /// </summary>
+    [Fact]
+    public void In_play_the_idle_hint_plays_a_few_strokes_then_the_screen_stops_drawing()
+    {
+        using var scene = new LivePlayScene();
+        scene.Press("SlimesButton");
+        scene.Step();
+        scene.Press("pink-marble");
+        StartSteppedClock(scene, onDemand: true);
+        var hint = scene.Slimer.Objects.OnboardPanel!;
+        var hand = scene.Slimer.Objects.DemoHand!;
+        var tip = GameUtils.FindDeepChild(scene.Slimer.Objects.Canvas, "HintFingertip")!.GetComponent<RectTransform>()!;
+        int strokes = 0, tipOffScreen = 0, restedMidStrokes = 0;
+        bool pressing = false;
+        float deepest = 0;
+        scene.Engine.FrameEnded += e =>
+        {
+            // The strokes are drawn through: the loop rests only once they are over.
+            if (hint.ActiveSelf && !hand.Finished && e.DrawOnDemand.Resting) restedMidStrokes++;
+            if (hand.IsPressing && !pressing) strokes++;
+            pressing = hand.IsPressing;
+            if (!pressing) return;
+            // The hand presses the slime where its fingertip is drawn, on the screen.
+            deepest = MathF.Max(deepest, scene.Slimer.sheet.newPos.Max(p => p.Z));
+            var at = tip.ScreenCenter;
+            if (at.X < 0 || at.Y < 0 || at.X > 540 || at.Y > 960) tipOffScreen++;
+        };
+        // Choosing the slime shows the hint at once; a stroke hides it and the idle time brings it back.
+        RunUntil(scene, 1);
+        Stroke(scene, 1.5);
+        Assert.False(hint.ActiveSelf);
+        strokes = 0;
+        RunUntil(scene, 12);
+        Assert.True(hint.ActiveSelf, "the idle hint did not show");
+        RunUntil(scene, 30);
+        Assert.Equal(DemoFingerMotion.Strokes, strokes);
+        Assert.True(deepest > 0.3f, $"the hand pressed the slime {deepest} deep");
+        Assert.Equal(0, tipOffScreen);
+        Assert.Equal(0, restedMidStrokes);
+        int drawn = scene.Headless.PresentedFrames;
+        RunUntil(scene, 50);
+        Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
+        Assert.True(scene.Engine.DrawOnDemand.Resting, "the play screen did not rest");
+        Assert.True(hint.ActiveSelf, "the hint left without a finger");
+        Assert.Equal(DemoFingerMotion.Strokes, strokes);
+
+        // New play hides it; after the idle time it is back with its strokes.
+        Stroke(scene, 51);
+        Assert.False(hint.ActiveSelf);
+        RunUntil(scene, 58);
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal(DemoFingerMotion.Strokes, strokes);
+        RunUntil(scene, 80);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(2 * DemoFingerMotion.Strokes, strokes);
+        drawn = scene.Headless.PresentedFrames;
+        RunUntil(scene, 90);
+        Assert.Equal(0, scene.Headless.PresentedFrames - drawn);
+    }
+
+    /// <summary>The hand's still moment before a press is part of its animation: the loop does not rest there.</summary>
+    [Fact]
+    public void The_hints_strokes_are_drawn_through_their_still_moments()
+    {
+        using var scene = new LivePlayScene();
+        StartSteppedClock(scene, onDemand: true);
+        var hint = scene.Slimer.Objects.OnboardPanel!;
+        var hand = scene.Slimer.Objects.DemoHand!;
+        hand.restSeconds = 2;
+        // Shown over a settled slime (here on the home screen, where nothing else moves).
+        RunUntil(scene, 12);
+        Assert.True(scene.Engine.DrawOnDemand.Resting, "the slime did not come to rest before the hint");
+        hint.SetActive(true);
+        int rested = 0;
+        while (!hand.Finished && scene.Headless.RealTime < 40)
+        {
+            scene.Engine.Step();
+            if (scene.Engine.DrawOnDemand.Resting) rested++;
+        }
+        Assert.True(hand.Finished);
+        Assert.Equal(0, rested);
+    }
+
+    /// <summary>A finger drawn across the slime until the wall clock reads <paramref name="untilWall"/>, then lifted.</summary>
+    static void Stroke(LivePlayScene scene, double untilWall)
+    {
+        for (int k = 0; scene.Headless.RealTime < untilWall; k++)
+        {
+            scene.Headless.SetPointer(0, Centre + new Vector2(4 * (k % 40) - 80, 0));
+            scene.Engine.Step();
+        }
+        scene.Headless.ReleasePointer(0);
+        scene.Engine.Step();
+    }
+
     static float PlayTime(Slimer slimer) => slimer.Timers.totalPlay + (slimer.Timers.timerPlay?.Total() ?? 0);
 
     static void StartSteppedClock(LivePlayScene scene, bool onDemand)

@@ -68,4 +68,32 @@ public class InterfaceTests
         f.Step();
         Assert.False(hint.ActiveSelf);
     }
+
+    [Fact]
+    public void After_its_strokes_the_hints_fingertip_fades_and_its_text_stays_until_it_shows_again()
+    {
+        using var f = new CatalogueFixture("!Classics\nwave\n").Start();
+        var s = f.Slimer;
+        var hint = GameUtils.FindDeepChild(s.Objects.Canvas, "OnboardHint")!;
+        var fade = GameUtils.FindDeepChild(hint, "HintFingertip")!.GetComponent<CanvasGroup>()!;
+        var hand = s.Objects.DemoHand!;
+        s.Objects.OnboardPanel!.SetActive(true);
+        // The fixture's frames are 25 ms.
+        int strokeFrames = (int)MathF.Ceiling(DemoFingerMotion.Strokes * hand.CycleSeconds / 0.025f);
+        f.Step(strokeFrames - 8);
+        Assert.False(hand.Finished);
+        Assert.Equal(1f, fade.alpha);
+        f.Step(10 + (int)MathF.Ceiling(OnboardHint.FadeSeconds / 0.025f));
+        Assert.True(hand.Finished);
+        Assert.False(hand.IsPressing);
+        Assert.Equal(0f, fade.alpha);
+        Assert.True(GameUtils.FindDeepChild(hint, "HintPill")!.ActiveInHierarchy);
+
+        s.Objects.OnboardPanel.SetActive(false);
+        f.Step();
+        s.Objects.OnboardPanel.SetActive(true);
+        f.Step();
+        Assert.False(hand.Finished);
+        Assert.Equal(1f, fade.alpha);
+    }
 }

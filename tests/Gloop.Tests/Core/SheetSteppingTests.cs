@@ -165,6 +165,30 @@ public class SheetSteppingTests
         Assert.Equal(DragHash, Hash(h.Slimer.sheet.newPos));
     }
 
+    /// <summary>
+    /// The desk slime shows the same sheet: switching there and back twice after the lift, while the sheet still
+    /// wobbles, leaves it bit for bit as it is without the switches (no rebuild for the small window, no shake from
+    /// its jump across the desktop).
+    /// </summary>
+    [Fact]
+    public void A_fixed_drag_switched_to_the_desk_slime_and_back_twice_leaves_the_same_sheet_bit_for_bit()
+    {
+        int[] switchFrames = [50, 56, 62, 68];
+        int switches = 0;
+        using var h = FixedDrag(30, h =>
+        {
+            h.Engine.FrameEnded += e =>
+            {
+                if (Array.IndexOf(switchFrames, e.Clock.FrameCount) < 0) { h.Backend.Keys.Remove(Key.F9); return; }
+                h.Backend.Keys.Add(Key.F9);
+                switches++;
+            };
+        });
+        Assert.Equal(4, switches);
+        Assert.False(h.Slimer.Desk.Active);
+        Assert.Equal(DragHash, Hash(h.Slimer.sheet.newPos));
+    }
+
     /// <summary>What is drawn of the sheet after the fixed drag: its normals, its refracted texture coordinates and a blend between its last two steps.</summary>
     const ulong NormalsHash = 15536099858433667572, TextureHash = 9799250566085322865, BlendHash = 9397456455423733918;
 
@@ -186,7 +210,7 @@ public class SheetSteppingTests
     }
 
     /// <summary>The fixed drag on a sheet of its own feel, run on until the moment 77 steps of a thirtieth of a second end.</summary>
-    static PlayHarness FixedDrag(int frameRate)
+    static PlayHarness FixedDrag(int frameRate, Action<PlayHarness>? before = null)
     {
         EngineServices.Current.Draws.Seed(7);
         var h = new PlayHarness();
@@ -197,6 +221,7 @@ public class SheetSteppingTests
         (s.sheet.Feel.materialStickiness, s.sheet.Feel.isFixedDuringSwipe, s.sheet.Feel.flipProtectionLevel) = (0.3f, true, FlipProtectionLevel.Med);
         (s.sheet.bubbleFrequency, s.Surface.refractionLevel, s.applyInitialForces, s.AddIns.childObject) = (0, 0, false, null);
         s.Init();
+        before?.Invoke(h);
         TimedDrag(h, frameRate, 1.5f);
         // The harness's first frame, 46 frames of drag at 30 frames a second, 30 after the lift: one step each.
         while (h.Engine.Clock.Time < 77 / 30.0 - 1e-4) h.Step();

@@ -58,10 +58,10 @@ sealed class PlayHarness : IDisposable
     /// <summary>Everything logged since the harness was made.</summary>
     public IReadOnlyList<LogLine> LogLines => _log.Lines;
 
-    public PlayHarness(IInterfaceLayer? ui = null, int width = 540, int height = 960)
+    public PlayHarness(IInterfaceLayer? ui = null, int width = 540, int height = 960, PreferenceStore? preferences = null)
     {
         Backend = new HeadlessBackend(width, height);
-        Engine = new Engine(Backend);
+        Engine = new Engine(Backend, preferences);
         Engine.Clock.FixedStep = 1f / SheetStepClock.DefaultRate;
         Engine.Interface = ui;
         Engine.Scenes.Register(PlayScene.Name, PlayScene.Build);

@@ -73,4 +73,15 @@ public sealed class HungChooserTests : IDisposable
         Assert.Empty(first);
         Assert.True(Gone(HungPid()!.Value), "the dialog that never answered was ended");
     }
+
+    [Fact]
+    public void A_dialog_still_open_when_the_game_quits_ends_with_it()
+    {
+        _source.RequestPicture(_ => { }, "Pick");
+        StepUntil(() => HungPid() != null);
+        int pid = HungPid()!.Value;
+        _rig.Engine.Dispose();   // the end of every run of the game, however it was asked to quit
+        // Gone by then, not later: the process that quits does not wait for a worker to notice.
+        Assert.False(Directory.Exists("/proc/" + pid), "the dialog's program was still running after the game ended");
+    }
 }

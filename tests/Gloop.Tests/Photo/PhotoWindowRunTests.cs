@@ -172,4 +172,31 @@ public class PhotoWindowRunTests(ITestOutputHelper output)
         var blended = Load(Path.Combine(shots, "10-addin-choice.png"));
         Assert.True(MeanDifference(colourChoice, blended) > 5, "the picture shows in the slime at the add-in step");
     }
+
+    [Fact]
+    public void The_file_choosers_program_ends_when_the_game_quits_while_it_is_open()
+    {
+        if (!HasDisplay || !OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        // A stand-in dialog that never answers; the bus is left out so the program is the chooser found.
+        string bin = dir.File("bin"), pid = dir.File("dialog.pid");
+        Directory.CreateDirectory(bin);
+        File.WriteAllText(Path.Combine(bin, "zenity"), $"#!/bin/sh\necho $$ > {pid}\nexec sleep 600\n");
+        File.SetUnixFileMode(Path.Combine(bin, "zenity"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Play(dir, """
+            10 press PhotoSlimeButton
+            25 press TakePictureButton
+            120 quit
+            """, dir.File("data"), new Dictionary<string, string?>
+        {
+            ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+            ["DBUS_SESSION_BUS_ADDRESS"] = null,
+            ["GLOOP_FILE_CHOOSER"] = null,
+        });
+        Assert.True(File.Exists(pid), "the dialog was opened");
+        int dialog = int.Parse(File.ReadAllText(pid).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        bool running = Directory.Exists("/proc/" + dialog);
+        if (running) try { System.Diagnostics.Process.GetProcessById(dialog).Kill(); } catch (ArgumentException) { } catch (InvalidOperationException) { }
+        Assert.False(running, "the dialog's program outlived the game");
+    }
 }

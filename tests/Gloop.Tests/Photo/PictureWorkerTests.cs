@@ -39,4 +39,34 @@ public sealed class PictureWorkerTests
         Assert.Equal(2, rig.Files("Textures").Length);   // both became photo slimes, in the order dropped
         Assert.NotEqual(before, rig.Slimer.slimeName);
     }
+
+    [Fact]
+    public void A_dropped_slime_files_picture_beside_it_decodes_on_the_worker()
+    {
+        using var rig = new PhotoRig();
+        rig.Engine.Scenes.WaitForBackgroundLoads = false;
+        var loader = rig.Engine.Scenes.ActiveScene!.FindAll<PictureLoader>()[0];
+        string slime = Path.Combine(rig.Pictures, "holiday.slm");
+        File.WriteAllBytes(slime, SlimeStorage.EncodeSlimeFile(PlayContent.Describe(PlayContent.PHOTO_BASE_INDEX)));
+        TestPictures.Write(rig.Pictures, "holiday.jpg", TestPictures.Jpeg(4000, 3000));
+        string before = rig.Slimer.slimeName;
+
+        rig.Backend.DropFiles(slime);
+        rig.Step();
+        // Taken at once, imported once the picture is decoded.
+        Assert.True(loader.IsBusy);
+        Assert.Equal(before, rig.Slimer.slimeName);
+        Assert.Empty(rig.Files("Textures"));
+
+        var watch = Stopwatch.StartNew();
+        while (loader.IsBusy && watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            rig.Step();
+            Thread.Sleep(5);
+        }
+        Assert.False(loader.IsBusy);
+        Assert.Single(rig.Files("Textures"));
+        Assert.NotEqual(before, rig.Slimer.slimeName);
+        Assert.StartsWith("Imported \"holiday\"", rig.NoticeText);
+    }
 }

@@ -30,11 +30,44 @@ public class InputScriptTests
     [InlineData("10 type", "type needs the text")]
     [InlineData("10 quit now", "quit takes nothing")]
     [InlineData("10 wiggle 0", "unknown command \"wiggle\"")]
+    [InlineData("10 rdown 0.5", "rdown takes <x> <y>")]
+    [InlineData("10 rmove 0 0.5 0.5", "rmove takes <x> <y>")]
+    [InlineData("10 rup 0", "rup takes nothing")]
     public void Bad_lines_are_refused_when_read_with_their_line_and_reason(string line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("# a run\n0 down 0 0.5 0.5\n" + line + "\n20 quit", "run.txt"));
         Assert.StartsWith("run.txt:3: ", e.Message);
         Assert.Contains(reason, e.Message);
+    }
+
+    /// <summary>
+    /// A right-button drag holds the button from rdown to rup; its cursor stays put on the desktop while the window
+    /// moves under it, as a real cursor does when the drag moves the window.
+    /// </summary>
+    [Fact]
+    public void A_right_button_drag_holds_the_button_and_keeps_its_cursor_still_on_the_desktop_as_the_window_moves()
+    {
+        var script = InputScript.Parse("0 rdown 0.5 0.5\n1 rmove 0.75 0.5\n3 rup\n");
+        var raw = new RawInput { WindowPosition = new Vector2(100, 50) };
+        script.Apply(raw, 0, 0, 400, 200);
+        Assert.True(raw.SecondaryClick && raw.SecondaryDown && raw.CursorInside);
+        Assert.Equal(new Vector2(200, 100), raw.MousePosition);
+        Assert.Equal(new Vector2(300, 150), raw.DesktopCursor);
+
+        raw.ClearFrame();
+        script.Apply(raw, 1, 0.1, 400, 200);
+        Assert.False(raw.SecondaryClick);
+        Assert.Equal(new Vector2(300, 100), raw.MousePosition);
+        // The window followed by 100 right and 20 down: the same desktop point is 100 further left and 20 higher in it.
+        raw.WindowPosition = new Vector2(200, 70);
+        script.Apply(raw, 2, 0.2, 400, 200);
+        Assert.Equal(new Vector2(200, 120), raw.MousePosition);
+        Assert.Equal(new Vector2(400, 150), raw.DesktopCursor);
+
+        raw.SecondaryDown = false;
+        script.Apply(raw, 3, 0.3, 400, 200);
+        Assert.False(raw.SecondaryDown);
+        Assert.True(script.Finished);
     }
 
     [Fact]

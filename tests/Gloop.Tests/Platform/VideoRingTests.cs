@@ -44,6 +44,24 @@ public class VideoRingTests
     }
 
     [Fact]
+    public void A_repeat_shows_the_still_picture_over_a_rest_and_an_empty_ring_has_none_to_repeat()
+    {
+        var ring = new VideoFrameRing(300, 1 << 20);
+        Assert.False(ring.RepeatNewest(0));
+        for (int i = 0; i < 3; i++) ring.Add(Frame(i), i / 30.0);
+        // A second at rest recorded as repeats, then a new picture.
+        for (int i = 3; i < 33; i++) Assert.True(ring.RepeatNewest(i / 30.0));
+        ring.Add(Frame(9), 33 / 30.0);
+        var (frames, _) = ring.Hold(30, 240)!.Value;
+        Assert.Equal(34, frames.Count);
+        Assert.Equal([0, 1], frames.Take(2).Select(m => (int)m.Span[0]));
+        Assert.All(frames.Skip(2).Take(31), m => Assert.Equal(2, m.Span[0]));
+        Assert.Equal(9, frames[^1].Span[0]);
+        // Held for a save, a repeat is dropped like any frame.
+        Assert.False(ring.RepeatNewest(34 / 30.0));
+    }
+
+    [Fact]
     public void The_sound_ring_keeps_the_last_frames_across_its_end_pads_with_silence_and_reads_silence_outside()
     {
         var ring = new AudioRing(10, 1.0);   // 10 frames

@@ -78,6 +78,35 @@ public class VideoShareTests
     }
 
     [Fact]
+    public void At_rest_the_video_repeats_the_still_picture_without_rendering_and_a_press_renders_again()
+    {
+        using var f = new CaptureFixture();
+        Play(f, 1f);
+        f.Up(0);
+        var recorder = f.Slimer.Share.shareService!.videoRecorder!;
+        var worker = recorder.Worker!;
+        // The fixture's frames are 25 ms: the slime settles in about ten seconds.
+        for (int k = 0; k < 1200 && !f.Slimer.sheet.rest.IsResting; k++) f.Step();
+        Assert.True(f.Slimer.sheet.rest.IsResting, "the slime did not settle");
+        // The encoder catches up (a frame it was too busy for is rendered once it is free).
+        for (int k = 0; k < 8; k++) { f.Step(); Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30))); }
+        int encoded = worker.Encoded, repeated = recorder.Repeated;
+        f.Step(80);   // two seconds at rest
+        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(encoded, worker.Encoded);
+        Assert.InRange(recorder.Repeated - repeated, 55, 61);
+        var request = recorder.TakeForSave(Path.Combine(f.Scene.Root, "v.mp4"))!;
+        byte[] still = request.JpegFrames[^1].ToArray();
+        Assert.All(request.JpegFrames.TakeLast(60), j => Assert.Equal(still, j.ToArray()));
+        recorder.ReleaseSave();
+
+        Play(f, 0.5f);
+        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.InRange(worker.Encoded - encoded, 13, 16);
+        Assert.Equal(0, worker.Dropped);
+    }
+
+    [Fact]
     public void Without_the_video_tool_the_button_says_so_and_a_press_tells_how_to_get_it_and_counts_nothing()
     {
         using var f = new CaptureFixture();

@@ -7,7 +7,7 @@ namespace Gloop.Platform.Backends.Headless;
 /// The engine without a window, GPU or audio device. The caller scripts the fingers and keys (<see cref="Pointers"/>,
 /// <see cref="Keys"/>) and, with a fixed step on the clock, every run is the same.
 /// </summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, IDesktopWindow
 {
     readonly Stopwatch _watch = Stopwatch.StartNew();
 
@@ -63,6 +63,12 @@ public sealed class HeadlessBackend : IBackend
     readonly List<string> _dropped = new();
 
     bool _secondaryClick;
+    /// <summary>The cursor is over the window; when null, while <see cref="MousePosition"/> lies inside it.</summary>
+    public bool? CursorOver { get; set; }
+    /// <summary>The cursor on the desktop while the secondary button is held; null: the system cannot say.</summary>
+    public Vector2? DesktopCursor { get; set; }
+    /// <summary>The secondary (right) button is held, reported every frame until changed.</summary>
+    public bool SecondaryDown { get; set; }
 
     /// <summary>A right click at <paramref name="position"/> (screen pixels, origin bottom-left), reported with the next frame.</summary>
     public void SecondaryClick(Vector2 position)
@@ -88,6 +94,9 @@ public sealed class HeadlessBackend : IBackend
         WheelDelta = 0;
         input.WindowPosition = WindowPosition;
         input.SecondaryClick = _secondaryClick;
+        input.SecondaryDown = SecondaryDown;
+        input.DesktopCursor = SecondaryDown ? DesktopCursor : null;
+        input.CursorInside = CursorOver ?? (MousePosition.X >= 0 && MousePosition.Y >= 0 && MousePosition.X < ScreenWidth && MousePosition.Y < ScreenHeight);
         _secondaryClick = false;
     }
 
@@ -109,6 +118,21 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public Texture2D CaptureScreen() => ((HeadlessGraphics)Graphics).CaptureScreen();
+
+    // The pretend window: it lies where it is moved (its position is the one the accelerometer reads) and its size is
+    // the screen's.
+    public WindowPlacement Placement => new((int)WindowPosition.X, (int)WindowPosition.Y, ScreenWidth, ScreenHeight);
+    public void MoveTo(int x, int y) => WindowPosition = new Vector2(x, y);
+    public void Resize(int width, int height) { ScreenWidth = Math.Max(1, width); ScreenHeight = Math.Max(1, height); }
+    /// <summary>The pretend desktop's monitors, the primary one first.</summary>
+    public List<WindowPlacement> MonitorAreas { get; } = [new(0, 0, 1920, 1080)];
+    public IReadOnlyList<WindowPlacement> Monitors => MonitorAreas;
+    public int Monitor => WindowPlacement.Holding(MonitorAreas, Placement);
+    public bool Undecorated { get; set; }
+    public bool Topmost { get; set; }
+    /// <summary>Whether the pretend window was made see-through.</summary>
+    public bool Transparent { get; set; }
+    public FrameCutout? Cutout { get; set; }
 
     public void Dispose() { }
 }

@@ -16,6 +16,7 @@ sealed unsafe class GlExports
     public const int Renderer = 0x1F01;
     public const uint PixelPackBuffer = 0x88EB, StreamRead = 0x88E1, MapReadBit = 0x0001;
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+    public const int Framebuffer = 0x8D40, BackLeft = 0x0402, AttachmentAlphaSize = 0x8215;
 
     public readonly delegate* unmanaged<void> Flush;
     /// <summary>glClear(mask).</summary>
@@ -25,6 +26,10 @@ sealed unsafe class GlExports
     public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexSubImage2D;
     /// <summary>glGetString(name): a driver's static text, or null.</summary>
     public readonly delegate* unmanaged<int, byte*> GetString;
+    /// <summary>glReadPixels(x, y, width, height, format, type, pixels): rows bottom first, alpha as drawn.</summary>
+    public readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels;
+    /// <summary>glGetFramebufferAttachmentParameteriv(target, attachment, name, value).</summary>
+    public readonly delegate* unmanaged<int, int, int, int*, void> GetFramebufferAttachmentParameter;
 
     /// <summary>glGetTexImage(target, level, format, type, pixels): into the bound pack buffer when one is bound.</summary>
     public readonly delegate* unmanaged<int, int, int, int, void*, void> GetTexImage;
@@ -52,6 +57,7 @@ sealed unsafe class GlExports
             Clear = (delegate* unmanaged<uint, void>)Export(library, "glClear");
             GetString = (delegate* unmanaged<int, byte*>)Export(library, "glGetString");
             GetTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Export(library, "glGetTexImage");
+            ReadPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Export(library, "glReadPixels");
             // Newer than GL 1.1: the library may hand them out only through its own lookup.
             var lookup = (delegate* unmanaged<byte*, nint>)(OperatingSystem.IsWindows() ? Export(library, "wglGetProcAddress") : Export(library, "glXGetProcAddressARB"));
             GenBuffers = (delegate* unmanaged<int, uint*, void>)Entry(library, lookup, "glGenBuffers");
@@ -60,6 +66,7 @@ sealed unsafe class GlExports
             BufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)Entry(library, lookup, "glBufferData");
             MapBufferRange = (delegate* unmanaged<uint, nint, nint, uint, void*>)Entry(library, lookup, "glMapBufferRange");
             UnmapBuffer = (delegate* unmanaged<uint, byte>)Entry(library, lookup, "glUnmapBuffer");
+            GetFramebufferAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(library, lookup, "glGetFramebufferAttachmentParameteriv");
             if (Flush != null) return;
         }
     }

@@ -10,7 +10,7 @@ namespace Gloop.Platform.Backends.Raylib;
 /// offers it, the GPU, the audio device and the mouse, keyboard and touch input. One per process, and all calls
 /// must come from the thread that created it.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IClipboard
+public sealed partial class RaylibBackend : IBackend, IClipboard
 {
     readonly RaylibGraphics _graphics;
     readonly RaylibAudio _audio;
@@ -25,12 +25,13 @@ public sealed class RaylibBackend : IBackend, IClipboard
 
     /// <summary>
     /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
-    /// switcher), left at the system's default when it cannot be read.
+    /// switcher), left at the system's default when it cannot be read. A <paramref name="transparent"/> window asks
+    /// for a frame with an alpha channel (it can be asked for only now), see-through where the desktop composites.
     /// </summary>
-    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null)
+    public RaylibBackend(int width = 540, int height = 960, bool hidden = false, string? iconPath = null, bool transparent = false)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
+        var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0) | (transparent ? ConfigFlags.TransparentWindow : 0);
         // Multisampling multiplies the fill work; on a software renderer that costs the frame rate, so it is asked
         // for only on real graphics hardware.
         Rl.SetConfigFlags(SoftwareRendering ? flags : flags | ConfigFlags.Msaa4xHint);
@@ -41,12 +42,21 @@ public sealed class RaylibBackend : IBackend, IClipboard
             Rl.SetConfigFlags(flags);
             Rl.InitWindow(width, height, "Gloop");
         }
+        if (!Rl.IsWindowReady() && transparent)
+        {
+            // Nor, perhaps, one with an alpha channel: an opaque window then.
+            transparent = false;
+            Rl.SetConfigFlags(flags & ~ConfigFlags.TransparentWindow);
+            Rl.InitWindow(width, height, "Gloop");
+        }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
         if (iconPath != null) WindowIcon.Apply(iconPath);
         FitToDisplay(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this);
         _audio = new RaylibAudio();
+        Transparent = transparent && _graphics.Cutout.FrameHasAlpha && DesktopCompositing.SeesThroughCurrentWindow();
+        if (transparent) Log.Info(Transparent ? "The window is see-through where it is drawn clear" : "No see-through window here (no alpha in the frame, or no compositing desktop)");
     }
 
     /// <summary>A window asked larger than its display is shrunk, keeping its shape, to the display's size.</summary>

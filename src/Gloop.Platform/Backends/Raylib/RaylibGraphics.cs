@@ -37,6 +37,9 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     readonly RendererFlush _flush;
     readonly PixelBufferReads _reads;
     readonly BufferClear _clear;
+    readonly GlExports _gl;
+    /// <summary>The frame's last pass: its shape and the alpha the desktop sees.</summary>
+    public FrameCutoutPass Cutout { get; }
     // What each sphere drawn whole stands on: the square whose corners are at -1 and 1 across and up.
     readonly Mesh _sphereSquare = SphereSquare();
     RlMaterial _material;
@@ -54,6 +57,8 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         var gl = new GlExports();
         _flush = new RendererFlush(gl);
         _clear = new BufferClear(gl);
+        _gl = gl;
+        Cutout = new FrameCutoutPass(gl);
         Textures = new GpuTextures(gl);
         _reads = new PixelBufferReads(gl);
         if (!_reads.Available) Log.Info("No pixel buffers in this GL: render targets are read back at once");
@@ -330,6 +335,12 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
         var shot = new Texture2D(Math.Max(1, w), Math.Max(1, h));
         if (w <= 0 || h <= 0) return shot;
+        // The library's own read makes every pixel opaque; a see-through window's shot keeps its alpha.
+        if (_backend.Transparent && _gl.ReadPixels != null)
+        {
+            fixed (Color32* into = shot.Pixels) _gl.ReadPixels(0, 0, w, h, GlExports.Rgba, GlExports.UnsignedByte, into);
+            return shot;
+        }
         byte* pixels = Rlgl.ReadScreenPixels(w, h);
         if (pixels == null) { Log.Error("Screen pixels could not be read"); return shot; }
         PixelCopy.Rows(pixels, w, h, shot.Pixels, sourceTopFirst: true);

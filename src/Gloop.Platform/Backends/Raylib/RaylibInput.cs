@@ -67,6 +67,10 @@ sealed unsafe class RaylibInput
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) input.TypedChars.Add(c);
         input.WheelDelta = Rl.GetMouseWheelMove();
         input.SecondaryClick = Rl.IsMouseButtonPressed(MouseButton.Right);
+        input.SecondaryDown = Rl.IsMouseButtonDown(MouseButton.Right);
+        // Read while the button is held and on the frame it is let go, so a drag ends where the cursor did.
+        input.DesktopCursor = input.SecondaryDown || Rl.IsMouseButtonReleased(MouseButton.Right) ? DesktopPointer.Read() : null;
+        input.CursorInside = Rl.IsCursorOnScreen();
         input.WindowPosition = Rl.GetWindowPosition();
 
         if (Rl.IsFileDropped())
