@@ -133,7 +133,8 @@ public static class GameHost
         if (signals.Received is { } signal) Log.Info($"Quitting on {signal}: saving before the end");
         clip?.Write(engine);
         bool audioWritten = o.AudioOutPath == null || audioOut != null && FinishAudioOut(sheetSound, audioOut);
-        if (sheetSound.IsLive) Log.Info($"The sheet's sound played {sheetSound.DeviceBlocks} blocks on the audio device");
+        if (sheetSound.IsLive) Log.Info($"The sheet's sound played {sheetSound.DeviceBlocks} blocks on the audio device, asked for {sheetSound.DeviceRequest} frames at most at once");
+        if (sheetSound.DevicePressWaits is { } waits) Log.Info("The sheet's sound: " + waits);
         VideoFile.Report(engine);
         bool videoWritten = o.VideoPath == null || VideoFile.Write(engine, o.VideoPath);
         if (o.ScreenshotPath != null && o.Frames <= 0 && lastShot == null)

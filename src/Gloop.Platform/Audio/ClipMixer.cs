@@ -3,8 +3,8 @@ namespace Gloop.Platform.Audio;
 /// <summary>
 /// The sources' clips mixed in software, block by block, as the device would play them: each source's main voice
 /// (looping or not) and its one-shots, at their volume and pitch, resampled to the mixer's rate. It makes the
-/// clips part of a recording; it plays nothing itself. Called on the game's thread only (the recording renders
-/// there). Voices come from a fixed pool: nothing is allocated per block, and when every voice sounds the
+/// clips part of a recording, or of the live stream (<see cref="StreamedClipDevice"/>); it plays nothing itself. Not
+/// thread-safe: a recording calls it on the game's thread only, the live stream behind a lock. Voices come from a fixed pool: nothing is allocated per block, and when every voice sounds the
 /// oldest one-shot gives way.
 /// </summary>
 public sealed class ClipMixer : IAudioBlockSource

@@ -31,4 +31,6 @@ public interface IAudioStream : IDisposable
     int SampleRate { get; }
     /// <summary>Blocks the device asked for so far.</summary>
     long BlocksRendered { get; }
+    /// <summary>The most frames the device asked for at once: its period, which its buffers hold a few of.</summary>
+    int LargestRequest { get; }
 }

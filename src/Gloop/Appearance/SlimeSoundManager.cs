@@ -42,7 +42,7 @@ public sealed class SlimeSoundManager : Behaviour
         {
             var group = audioClips[g];
             if (group.soundType != soundType || group.audioClip.Length == 0) continue;
-            SoundEffects?.PlayOneShot(group.audioClip[Engine.Services.Draws.Range(0, group.audioClip.Length)]);
+            SoundEffects?.PlayOneShot(group.audioClip[Engine.Services.Draws.Range(0, group.audioClip.Length)], group.volume);
         }
     }
 

@@ -147,16 +147,23 @@ public static class PlayContent
         manager.Attach(run);
         manager.SoundEffects = effects;
         manager.LoopMusic = music;
+        // The coins chime a moment after a lift, over the sheet's own sound: bright bells at full level stood out
+        // above the play and pushed the mix into its limiter.
+        var coins = Group(resources, SoundTypeClass.SoundType.Coins, "Coins");
+        coins.volume = CoinsVolume;
         manager.audioClips =
         [
             Group(resources, SoundTypeClass.SoundType.Click, "Click", "ClickSoft"),
-            Group(resources, SoundTypeClass.SoundType.Coins, "Coins"),
+            coins,
             Group(resources, SoundTypeClass.SoundType.bubbleSound, "Bubble", "PopSmall"),
             Group(resources, SoundTypeClass.SoundType.Dialogue, "Dialog"),
             Group(resources, SoundTypeClass.SoundType.particle, "Sparkle"),
         ];
         manager.starClips = new[] { "Star1", "Star2", "Star3", "Star4", "Star5" }.Select(n => LoadClip(resources, n)).ToArray();
     }
+
+    /// <summary>The coins' level in the mix (-9 dB).</summary>
+    public const float CoinsVolume = 0.35f;
 
     static AudioClips Group(ResourceLibrary resources, SoundTypeClass.SoundType type, params string[] clips) =>
         new() { soundType = type, audioClip = clips.Select(n => LoadClip(resources, n)).ToArray() };

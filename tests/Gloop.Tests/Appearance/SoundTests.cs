@@ -1,6 +1,7 @@
 using Gloop.Platform;
 using Gloop.Platform.Backends.Headless;
 using Gloop.Tests.Core;
+using Gloop.Scenes;
 
 namespace Gloop.Tests.Appearance;
 
@@ -8,6 +9,7 @@ namespace Gloop.Tests.Appearance;
 sealed class RecordingBackend(HeadlessBackend inner) : IBackend, IAudioDevice
 {
     public readonly List<string> OneShots = new();
+    public readonly List<float> OneShotVolumes = new();
     public string Name => inner.Name;
     public bool HasWindow => false;
     public int ScreenWidth => inner.ScreenWidth;
@@ -23,7 +25,11 @@ sealed class RecordingBackend(HeadlessBackend inner) : IBackend, IAudioDevice
 
     public bool Available => true;
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) { }
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch) => OneShots.Add(clip.Name);
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
+    {
+        OneShots.Add(clip.Name);
+        OneShotVolumes.Add(volume);
+    }
     public void Stop(AudioSource source) { }
     public void SetVolume(AudioSource source, float volume) { }
     public void SetPitch(AudioSource source, float pitch) { }
@@ -63,6 +69,23 @@ public class SoundTests
         backend.OneShots.Clear();
         m.PlaySound(SoundTypeClass.SoundType.particle);
         Assert.Empty(backend.OneShots);
+    }
+
+    [Fact]
+    public void A_group_plays_at_its_own_level_and_the_coins_sit_under_the_play()
+    {
+        var (engine, backend, m) = Player();
+        using var _ = engine;
+        m.audioClips =
+        [
+            new AudioClips { soundType = SoundTypeClass.SoundType.Click, audioClip = [Clip("click")] },
+            new AudioClips { soundType = SoundTypeClass.SoundType.Coins, audioClip = [Clip("coin")], volume = PlayContent.CoinsVolume },
+        ];
+        m.PlayClickSound();
+        m.PlaySound(SoundTypeClass.SoundType.Coins);
+        Assert.Equal(["click", "coin"], backend.OneShots);
+        Assert.Equal([1f, PlayContent.CoinsVolume], backend.OneShotVolumes);
+        Assert.InRange(PlayContent.CoinsVolume, 0.2f, 0.6f);
     }
 
     [Fact]

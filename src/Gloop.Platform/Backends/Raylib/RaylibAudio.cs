@@ -39,6 +39,7 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     {
         // Without a sound device the sound system prints a screenful of its own errors; ours below says it once.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        SoundServerLatency.Request();
         Available = QuietStandardError.Run(() =>
         {
             Rl.InitAudioDevice();

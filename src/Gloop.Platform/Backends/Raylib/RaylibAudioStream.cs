@@ -8,7 +8,8 @@ namespace Gloop.Platform.Backends.Raylib;
 /// <summary>
 /// A block source played through the window library's audio stream. The device's thread asks for frames through a
 /// callback; they are made there in blocks of at most ten milliseconds, so the sound answers the latest state the
-/// game handed its source. The stream's own buffer is kept to two halves of a block (10 ms) for the same reason.
+/// game handed its source. The device asks at its own period; the buffers behind it are kept short for the same
+/// reason (the library's stream buffer to two halves of a block, the sound server's by <see cref="SoundServerLatency"/>).
 /// </summary>
 sealed unsafe class RaylibAudioStream : IAudioStream
 {
@@ -19,10 +20,12 @@ sealed unsafe class RaylibAudioStream : IAudioStream
     readonly IAudioBlockSource _source;
     readonly float[] _block;
     long _blocks;
+    int _largestRequest;
     bool _disposed;
 
     public int SampleRate { get; }
     public long BlocksRendered => Interlocked.Read(ref _blocks);
+    public int LargestRequest => Volatile.Read(ref _largestRequest);
 
     RaylibAudioStream(AudioStream stream, IAudioBlockSource source, int sampleRate)
     {
@@ -52,6 +55,7 @@ sealed unsafe class RaylibAudioStream : IAudioStream
         var output = new Span<float>(buffer, (int)frames * 2);
         var s = Volatile.Read(ref _playing);
         if (s == null) { output.Clear(); return; }
+        if ((int)frames > s._largestRequest) Volatile.Write(ref s._largestRequest, (int)frames);
         try { s.Render(output); }
         catch (Exception e)
         {

@@ -4,15 +4,17 @@ namespace Gloop.Appearance.Sound;
 
 /// <summary>
 /// Lays a drawn frame's fingers over the last step's measurements: each finger's place across the window, its
-/// speed and its touch-down or lift come from the frame, what it does to the sheet (depth, pull, add-ins) from the
-/// step. A finger keeps the voice the step gave it; a new one takes the first free voice, as the step will.
+/// speed, its touch-down or lift and the add-ins under it come from the frame (the add-ins where the sheet's last
+/// step left them), how far it presses and pulls the sheet from the step. The sheet only changes in a step, and the
+/// pull or depth measured around a finger that has run ahead of it would flutter with the steps. A finger keeps the
+/// voice the step gave it; a new one takes the first free voice, as the step will.
 /// </summary>
 sealed class FrameFingerSound
 {
     readonly float[] _lastSpeed = new float[SheetSoundFrame.Voices];
 
     public void Apply(ref SheetSoundFrame frame, IReadOnlyList<Finger> fingers, FingerToSheet toLocal, float screenWidth,
-        float slimeWidth, float frameSeconds, SheetSoundProbe probe)
+        float slimeWidth, float frameSeconds, SheetSoundProbe probe, SlimeSheet sheet, float fingerRadius)
     {
         Span<bool> seen = stackalloc bool[SheetSoundFrame.Voices];
         for (int s = 0; s < SheetSoundFrame.Voices; s++)
@@ -35,11 +37,13 @@ sealed class FrameFingerSound
             sound.Released = f.Up;
             if (sound.Pressed) _lastSpeed[slot] = 0;
             float speed = 0;
+            Vector3 cur = toLocal.Current(f);
             if (frameSeconds > 0 && !sound.Pressed)
             {
-                Vector3 cur = toLocal.Current(f), last = toLocal.Last(f);
+                Vector3 last = toLocal.Last(f);
                 speed = new Vector2(cur.X - last.X, cur.Y - last.Y).Length() / (frameSeconds * width);
             }
+            if (!sound.Released) sound.AddInsUnder = SheetSoundProbe.AddInsUnder(sheet, cur, fingerRadius);
             // Frames come unevenly: the speed heard is the mean of the last two.
             sound.Speed = 0.5f * (speed + _lastSpeed[slot]);
             _lastSpeed[slot] = speed;

@@ -14,6 +14,7 @@ public sealed class SheetSound : IMixTap, IDisposable
     readonly Engine _engine;
     readonly SheetSynth _live;
     readonly IAudioStream? _stream;
+    readonly StreamedClipDevice? _liveClips;
     SheetSynth? _recorded;
     StreamTimeline? _timeline;
     ClipMixer? _clips;
@@ -24,6 +25,10 @@ public sealed class SheetSound : IMixTap, IDisposable
     public bool IsLive => _stream != null;
     /// <summary>Blocks the audio device has asked the live synth for.</summary>
     public long DeviceBlocks => _stream?.BlocksRendered ?? 0;
+    /// <summary>The most frames the audio device asked for at once.</summary>
+    public int DeviceRequest => _stream?.LargestRequest ?? 0;
+    /// <summary>How long the device's touch-downs waited for their first block, for the run's log; null without presses or a device.</summary>
+    public string? DevicePressWaits => IsLive ? _live.PressWaits.Summary() : null;
     /// <summary>The recording's timeline, once something records: sinks added to it get every block of the run's mix.</summary>
     public StreamTimeline? Recording => _timeline;
 
@@ -32,8 +37,19 @@ public sealed class SheetSound : IMixTap, IDisposable
         _engine = engine;
         SampleRate = sampleRate;
         _live = new SheetSynth(sampleRate, SEED);
+        // Once the stream plays, the sources' clips are mixed into it, under the sheet's sound and through its
+        // limiter: the device's own mixer would add them to the stream unlimited, and a press's clip and squelch
+        // together went past full scale.
+        var clips = new StreamedClipDevice(engine.Audio, sampleRate);
+        _live.Bed = clips;
         // The device applies the run's master volume to every sound it plays, this stream included.
         _stream = engine.Backend.Audio.OpenStream(sampleRate, _live);
+        if (_stream != null)
+        {
+            _liveClips = clips;
+            engine.Audio = clips;
+        }
+        else _live.Bed = null;
         engine.FrameDrawn += OnFrameDrawn;
     }
 
@@ -93,5 +109,6 @@ public sealed class SheetSound : IMixTap, IDisposable
         _engine.FrameDrawn -= OnFrameDrawn;
         if (_device != null && _engine.Audio is MirroredAudioDevice m && m.Mirror == _clips) _engine.Audio = _device;
         _stream?.Dispose();
+        if (_liveClips != null && _engine.Audio == _liveClips) _engine.Audio = _liveClips.Device;
     }
 }

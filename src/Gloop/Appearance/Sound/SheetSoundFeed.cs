@@ -5,8 +5,8 @@ namespace Gloop.Appearance.Sound;
 /// <summary>
 /// The controller's part that lets the sheet be heard. After each step it measures what the fingers did to the
 /// sheet and how the sheet moves; every drawn frame it hands the run's sheet sound those measurements with what
-/// the fingers do in that frame (where they are, how fast they move, a touch-down or a lift), so the hand is heard
-/// a frame after it moves, not a step. It only reads; the physics never depends on it.
+/// the fingers do in that frame (where they are, how fast they move, a touch-down or a lift, the add-ins they are
+/// over), so the hand is heard in the frame it moves, not a step later. It only reads; the physics never depends on it.
 /// </summary>
 public sealed class SheetSoundFeed(SlimeSheet sheet, SheetPlay play, SheetFitting fit, SheetSurface surface, AddIns addIns, Component slime)
 {
@@ -30,7 +30,7 @@ public sealed class SheetSoundFeed(SlimeSheet sheet, SheetPlay play, SheetFittin
         var frame = _step;
         frame.BubblePops = _pops;
         _pops = 0;
-        frameFingers.Apply(ref frame, fingers, ToSheet(camera), engine.Backend.ScreenWidth, fit.TextureXSize, frameSeconds, probe);
+        frameFingers.Apply(ref frame, fingers, ToSheet(camera), engine.Backend.ScreenWidth, fit.TextureXSize, frameSeconds, probe, sheet, sheet.Feel.fingerRadius);
         sound.Post(frame, SlimeSoundCharacter.From(sheet.Feel, addIns.childObject?.Name, addIns.children?.Count ?? 0, surface.refractionLevel));
     }
 

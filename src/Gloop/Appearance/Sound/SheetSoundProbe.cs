@@ -53,6 +53,13 @@ public sealed class SheetSoundProbe
         return frame;
     }
 
+    /// <summary>Add-ins within a finger's reach of <paramref name="at"/> (sheet units) on the sheet as its last step left it.</summary>
+    public static int AddInsUnder(SlimeSheet sheet, Vector3 at, float fingerRadius)
+    {
+        float radius = MathF.Max(1e-3f, MathF.Abs(fingerRadius));
+        return CountAddInsUnder(sheet, at, ADD_IN_REACH * ADD_IN_REACH * radius * radius);
+    }
+
     /// <summary>The largest pull of a voice's last few steps: what a finger lifting now lets go of.</summary>
     public float PeakStretch(int slot) => (uint)slot < (uint)_memory.Length ? _memory[slot].PeakStretch : 0;
 
@@ -151,7 +158,7 @@ public sealed class SheetSoundProbe
         // last few steps, not the one under the finger as it lifts.
         memory.PeakStretch = MathF.Max(sound.Stretch, memory.PeakStretch * PEAK_KEEP);
         if (sound.Released) sound.Stretch = memory.PeakStretch;
-        sound.AddInsUnder = CountAddInsUnder(sheet, cur, ADD_IN_REACH * ADD_IN_REACH * touch);
+        sound.AddInsUnder = AddInsUnder(sheet, cur, fingerRadius);
     }
 
     static int CountAddInsUnder(SlimeSheet sheet, Vector3 at, float radiusSquared)

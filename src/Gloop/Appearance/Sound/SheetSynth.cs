@@ -47,6 +47,8 @@ public sealed class SheetSynth : IAudioBlockSource
     public IAudioBlockSource? Bed { get; set; }
     /// <summary>Frames made so far.</summary>
     public long FramesRendered => Interlocked.Read(ref _frames);
+    /// <summary>How long touch-downs waited for the block that plays them; read when the run ends.</summary>
+    public PressWaits PressWaits { get; } = new();
 
     public SheetSynth(int sampleRate, uint seed = 1)
     {
@@ -83,6 +85,7 @@ public sealed class SheetSynth : IAudioBlockSource
             _postedCharacter = character;
             _postedAt = _frames;
             _pressed0 |= frame.Finger0.Pressed; _pressed1 |= frame.Finger1.Pressed;
+            if (frame.Finger0.Pressed || frame.Finger1.Pressed) PressWaits.Posted();
             if (frame.Finger0.Released) { _released0 = true; _releaseStretch0 = MathF.Max(_releaseStretch0, frame.Finger0.Stretch); }
             if (frame.Finger1.Released) { _released1 = true; _releaseStretch1 = MathF.Max(_releaseStretch1, frame.Finger1.Stretch); }
             _pops += frame.BubblePops;
@@ -142,6 +145,7 @@ public sealed class SheetSynth : IAudioBlockSource
             f = _posted; c = _postedCharacter; volume = _volume;
             p0 = _pressed0; p1 = _pressed1; r0 = _released0; r1 = _released1;
             s0 = _releaseStretch0; s1 = _releaseStretch1; pops = _pops;
+            if (p0 || p1) PressWaits.Taken();
             _pressed0 = _pressed1 = _released0 = _released1 = false;
             _releaseStretch0 = _releaseStretch1 = 0;
             _pops = 0;
