@@ -17,6 +17,7 @@ cpu() { # slime index, frames of play after reaching it
     for (f = start + 1; f < start + n; f++) { a = f * 0.12; printf "%d move 0 %.3f %.3f\n", f, 0.5 + 0.12 * cos(a), 0.55 + 0.08 * sin(a) }
     printf "%d quit\n", start + n
   }' > "$work/cpu.script"
+  hint_seen "$work/data"
   # shellcheck disable=SC2086
   vblank_mode=0 /usr/bin/time -f "%U %S" -o "$work/time" bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} \
     --script "$work/cpu.script" --data-dir "$work/data" >/dev/null 2>&1
