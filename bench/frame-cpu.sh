@@ -19,14 +19,16 @@ cpu() { # slime index, frames of play after reaching it
   }' > "$work/cpu.script"
   hint_seen "$work/data"
   # shellcheck disable=SC2086
-  vblank_mode=0 /usr/bin/time -f "%U %S" -o "$work/time" bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} \
+  vblank_mode=0 /usr/bin/time -f "%U %S %e" -o "$work/time" bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} \
     --script "$work/cpu.script" --data-dir "$work/data" >/dev/null 2>&1
-  awk '{ print $1 + $2 }' "$work/time"
+  awk '{ print $1 + $2, $3 }' "$work/time"
 }
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE"
 for name in "$@"; do
-  index=$(grep -v '^[#!]' assets/SlimeList.txt | cut -d';' -f1 | grep -nx "$name" | cut -d: -f1)
+  # "first": the slime the game starts with, before any catalogue slime is put on.
+  if [ "$name" = first ]; then index=0; else index=$(grep -v '^[#!]' assets/SlimeList.txt | cut -d';' -f1 | grep -nx "$name" | cut -d: -f1); fi
   [ -n "$index" ] || { echo "no catalogue slime $name" >&2; exit 2; }
-  short=$(cpu "$index" "$SHORT"); long=$(cpu "$index" "$LONG")
-  awk -v n="$name" -v s="$short" -v l="$long" -v d=$((LONG - SHORT)) 'BEGIN { printf "%-18s %6.1f ms CPU a frame\n", n, (l - s) * 1000 / d }'
+  read -r short short_wall < <(cpu "$index" "$SHORT"); read -r long long_wall < <(cpu "$index" "$LONG")
+  awk -v n="$name" -v s="$short" -v l="$long" -v sw="$short_wall" -v lw="$long_wall" -v d=$((LONG - SHORT)) \
+    'BEGIN { printf "%-18s %6.1f ms CPU a frame, %6.1f ms wall clock\n", n, (l - s) * 1000 / d, (lw - sw) * 1000 / d }'
 done
