@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The cost of a drawn frame before and after a drawing change, interleaved so that the builds share the machine's
 # load alike: for each slime and round, bench/frame-cpu.sh runs the older build (BEFORE=path/to/gloop), then this
-# checkout with --tier standard, then with --tier high. Prints one line a run (CPU time and wall clock a frame) and
+# checkout with --tier standard, then with --tier high. Prints one line a run (CPU time a frame, drawn frame rate) and
 # each build's best over the rounds. AFTER_FLAGS go to this checkout's runs only (--no-video when the older build
 # has no recording of the last seconds, so that only the drawing is compared).
 # Usage: BEFORE=... [SIZE=1080x1920] [ROUNDS=2] [AFTER_FLAGS=--no-video] bench/look-frame-cost.sh NAME...
@@ -25,6 +25,6 @@ for name in "$@"; do
   done
 done | tee /dev/stderr | awk '{ key = $2 " " $1; cpu = $3; wall = $8
     if (!(key in bc) || cpu < bc[key]) bc[key] = cpu
-    if (!(key in bw) || wall < bw[key]) bw[key] = wall }
-  END { for (k in bc) printf "best %-28s %6.1f ms CPU, %6.1f ms wall clock a frame\n", k, bc[k], bw[k] }' | sort
+    if (!(key in bw) || wall > bw[key]) bw[key] = wall }
+  END { for (k in bc) printf "best %-28s %6.1f ms CPU a frame, %6.1f frames a second\n", k, bc[k], bw[k] }' | sort
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

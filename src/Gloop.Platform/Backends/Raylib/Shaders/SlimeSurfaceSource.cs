@@ -113,7 +113,8 @@ static class SlimeSurfaceSource
 
             // Pressed in, the slime is thicker under the eye: its colour deepens and grows richer, never greyer.
             float press = clamp(fragDepth / hollowDepth, 0.0, 1.0);
-            vec3 body = mix(albedo.rgb, deepen(albedo.rgb), press * 0.6);
+            vec3 deep = deepen(albedo.rgb);
+            vec3 body = mix(albedo.rgb, deep, press * 0.6);
 
             // The body: the key light (wrapped and falling off across the sheet, worked out by the vertices), the
             // studio's soft light, and light scattered back through milky bodies, tinted by them. A white body facing
@@ -122,7 +123,7 @@ static class SlimeSurfaceSource
             float diffuse = fragKey * att;
             float ambient = env.a * envScale.y;
             float scatter = (0.3 + 0.7 * (1.0 - abs(ndl))) * _Subsurface * 0.2 * att;
-            vec3 rich = mix(body, deepen(body), 0.5);
+            vec3 rich = mix(body, deep, 0.5);
             vec3 shade = mix(rich, body, diffuse);
             vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.16 + 0.85 * diffuse))
                 + rich * lightColor * scatter;
