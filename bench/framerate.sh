@@ -28,6 +28,7 @@ echo "load average: $(cut -d' ' -f1-3 /proc/loadavg); size $SIZE; best of $ROUND
 for round in $(seq 1 "$ROUNDS"); do
   vblank_mode=0 bash scripts/with-xvfb.sh dotnet "$work/fill/FillFloor.dll" "$SIZE" 300 2>/dev/null \
     | sed -n 's/^Fill floor [0-9x]* at \([0-9.]*\) frames per second.*/\1 __fill floor__/p'
+  hint_seen "$work/data$round"
   # shellcheck disable=SC2086
   vblank_mode=0 bash scripts/with-xvfb.sh "$gloop" --consent --uncapped --size "$SIZE" ${FLAGS:-} --script "$work/steps.script" \
     --data-dir "$work/data$round" 2>&1 | sed -n 's/.*Drew slime \(.*\) at \([0-9.]*\) frames per second.*/\2 \1/p'

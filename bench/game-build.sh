@@ -7,3 +7,6 @@ if [ -z "$gloop" ]; then
 fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# A data folder where the desktop controls' hint was already dismissed: its card would otherwise cover part of the
+# slime in every shot and frame after the first touch.
+hint_seen() { mkdir -p "$1"; printf '{ "DesktopHintSeen": { "t": "i", "v": 1 } }\n' > "$1/prefs.json"; }

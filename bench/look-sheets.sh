@@ -50,6 +50,7 @@ run() {  # run LABEL SIZE GAME [FLAGS...]
   local dir="$OUT/$label-$size"
   mkdir -p "$dir"
   sed "s#DIR#$dir#" "$work/look.script" > "$work/$label-$size.script"
+  hint_seen "$work/data-$label-$size"
   bash scripts/with-xvfb.sh "$game" --consent --fixed-dt 0.0333333 --seed 7 --size "$size" "$@" \
     --script "$work/$label-$size.script" --data-dir "$work/data-$label-$size" 2>&1 | grep -iE "error|exception" || true
 }

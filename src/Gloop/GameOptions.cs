@@ -76,7 +76,7 @@ public sealed class GameOptions
           --from-start         count --frames and script lines from the first scene, not from play
           --uncapped           draw as fast as the renderer can (no frame pacing, no vsync): for measuring
           --tier high|standard the slime surface's tier for this run (default: the settings', else chosen at start)
-          --shading-only       draw the slime as a plain white body under the same lights, to judge the shading
+          --shading-only       draw the slime's sheet alone, a plain white body under the same lights, to judge the shading
           --every-frame        draw every frame even when nothing on screen changes (a still window otherwise draws nothing)
           --desk               start as the desk slime: small, round, on top of other windows (F9 switches)
           --dev                developer features: F2 shows the development save panel (also GLOOP_DEVELOPMENT=1)

@@ -14,6 +14,6 @@ public sealed class SurfaceShading
 {
     public SurfaceTier Tier { get; set; } = SurfaceTier.High;
 
-    /// <summary>Draws the slime as a plain white body under the same lights and studio, to judge the shading alone.</summary>
+    /// <summary>Draws the slime's sheet alone (no add-ins) as a plain white body under the same lights and studio, to judge the shading alone.</summary>
     public bool ShadingOnly { get; set; }
 }

@@ -22,6 +22,7 @@ public static class LookReport
     [
         (0.00f, 0.00f, 0.42f, 0.08f),   // credits pill
         (0.82f, 0.00f, 1.00f, 0.08f),   // settings gear
+        (0.80f, 0.07f, 1.00f, 0.17f),   // clip button, under the gear
         (0.08f, 0.03f, 0.92f, 0.27f),   // title card
         (0.12f, 0.73f, 0.88f, 0.91f),   // the two buttons
     ];

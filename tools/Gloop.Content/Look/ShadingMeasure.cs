@@ -32,7 +32,19 @@ public static class ShadingMeasure
     /// <summary>The brightest pixels of a frame: this top share of the sheet's pixels.</summary>
     public const double BrightestShare = 0.001;
 
-    public static double Luminance(Color32 c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
+    /// <summary>
+    /// The relative luminance of a screen pixel on the 0..255 scale: the light it gives, so its sRGB levels are
+    /// decoded before they are weighed. Weighing the stored levels themselves (luma) would count a plain white body at
+    /// 90 % of full light as a highlight, and hold every light slime below its own colour.
+    /// </summary>
+    public static double Luminance(Color32 c) => 255 * (0.2126 * Linear[c.r] + 0.7152 * Linear[c.g] + 0.0722 * Linear[c.b]);
+
+    /// <summary>The light of each sRGB level, 0..1.</summary>
+    static readonly double[] Linear = Enumerable.Range(0, 256).Select(i =>
+    {
+        double v = i / 255.0;
+        return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    }).ToArray();
 
     public static RestShading Rest(Texture2D shot, SheetMask region)
     {
@@ -60,21 +72,24 @@ public static class ShadingMeasure
         return new DentShading(bright == 0 ? 0 : (double)onRim / bright, hollow == 0 ? 0 : hollowSum / hollow / 255);
     }
 
-    /// <summary>The mean colour saturation (HSV) of the disc round a point.</summary>
+    /// <summary>
+    /// The colour saturation (HSV) of the disc round a point: the median of its pixels, so that an add-in lying in
+    /// part of the disc (a gold star on a pale body) does not stand in for the body's own colour.
+    /// </summary>
     public static double Saturation(Texture2D shot, Vector2 centre, float radius)
     {
         var region = new RectInt((int)(centre.X - radius), (int)(centre.Y - radius), (int)(2 * radius) + 1, (int)(2 * radius) + 1);
-        double sum = 0;
-        int n = 0;
+        var values = new List<double>();
         foreach (var (x, y) in SheetMask.Of(region).Pixels(shot))
         {
             if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) > radius) continue;
             var c = shot.Pixels[y * shot.Width + x];
             int max = Math.Max(c.r, Math.Max(c.g, c.b)), min = Math.Min(c.r, Math.Min(c.g, c.b));
-            sum += max == 0 ? 0 : (double)(max - min) / max;
-            n++;
+            values.Add(max == 0 ? 0 : (double)(max - min) / max);
         }
-        return n == 0 ? 0 : sum / n;
+        if (values.Count == 0) return 0;
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     static double[] Lums(Texture2D shot, SheetMask region)

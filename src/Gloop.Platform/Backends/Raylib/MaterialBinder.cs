@@ -21,6 +21,8 @@ readonly struct FrameLighting
     public readonly Vector3 EyePosition;
     /// <summary>The slime surface's tier and view, as shader features.</summary>
     public readonly ShaderFeatures Surface;
+    /// <summary>Whether this is the lighting-only view: the slime's sheet alone, as a plain white body.</summary>
+    public bool ShadingOnly => (Surface & ShaderFeatures.ShadingOnly) != 0;
 
     public FrameLighting(Vector3 towardViewer, Vector3 cameraRight, Vector3 cameraUp, Light? light,
         Vector3 eyePosition = default, SurfaceShading? shading = null)

@@ -130,7 +130,9 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         // are set up. The add-ins ride in front of the sheet and are opaque, so they cover the same pixels drawn
         // after it as before it.
         _flush.Flush();
-        if (list.Instanced.Count > 0)
+        // The lighting-only view judges the slime's own surface, so it draws the sheet alone: the add-ins' own colours
+        // and glints (white at full light) would say nothing of it.
+        if (list.Instanced.Count > 0 && !frame.ShadingOnly)
         {
             DrawInstanced(list.Instanced, frame, Math.Sign(camera.ProjectionMatrix.GetDeterminant() * camera.ViewMatrix.GetDeterminant()));
             _flush.Flush();
@@ -157,7 +159,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             var gpu = Sync(item.Mesh, MaterialBinder.SmoothsNormals(item.Material));
             if (gpu == null) continue;
             var program = _shaders.Get(item.Material.ShaderName, instanced: false, MaterialBinder.FeaturesOf(item.Material, frame));
-            if (program == null) continue;
+            if (program == null || (frame.ShadingOnly && program.Kind != ShaderKind.Slime)) continue;
             _binder.Bind(ref _material, program, item.Material, frame);
             bool unblended = !transparent && MaterialBinder.DrawsOpaque(program, item.Material);
             if (unblended) Rlgl.DisableColorBlend();

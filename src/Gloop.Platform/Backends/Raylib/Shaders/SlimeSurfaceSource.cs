@@ -59,6 +59,16 @@ static class SlimeSurfaceSource
 
         float pow5(float x) { float x2 = x * x; return x2 * x2 * x; }
 
+        // A deeper shade of a colour, as light through four times the slime would leave it: its brightest channel
+        // kept, the others lowered, so a yellow deepens to caramel gold, not to olive, and a pink to raspberry.
+        vec3 deepen(vec3 c)
+        {
+            float top = max(max(c.r, max(c.g, c.b)), 0.04);
+            vec3 q = c / top;
+            q *= q;
+            return q * q * top;
+        }
+
         void main()
         {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
@@ -103,17 +113,19 @@ static class SlimeSurfaceSource
 
             // Pressed in, the slime is thicker under the eye: its colour deepens and grows richer, never greyer.
             float press = clamp(fragDepth / hollowDepth, 0.0, 1.0);
-            vec3 body = mix(albedo.rgb, albedo.rgb * albedo.rgb, press * 0.55);
+            vec3 deep = deepen(albedo.rgb);
+            vec3 body = mix(albedo.rgb, deep, press * 0.6);
 
             // The body: the key light (wrapped and falling off across the sheet, worked out by the vertices), the
-            // studio's soft light, and light scattered back through milky bodies, tinted by them. Slopes turned from
-            // the light fall off into a deeper shade of the body's colour rather than to grey.
+            // studio's soft light, and light scattered back through milky bodies, tinted by them. A white body facing
+            // the softbox is lit to white; slopes turned from the light fall off into a deeper shade of the body's
+            // colour rather than to grey.
             float diffuse = fragKey * att;
             float ambient = env.a * envScale.y;
             float scatter = (0.3 + 0.7 * (1.0 - abs(ndl))) * _Subsurface * 0.2 * att;
-            vec3 rich = mix(body, body * body, 0.5);
+            vec3 rich = mix(body, deep, 0.5);
             vec3 shade = mix(rich, body, diffuse);
-            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.23 + 0.63 * diffuse))
+            vec3 lit = (1.0 - 0.75 * metallic) * (body * ambient + shade * lightColor * (0.16 + 0.85 * diffuse))
                 + rich * lightColor * scatter;
 
             // The key light's highlight with the material's roughness.
@@ -129,14 +141,16 @@ static class SlimeSurfaceSource
 
             // The wet coat: reflects little face on and much at grazing slopes, and dims what lies under it by as much.
             float coat = clearCoat * (0.04 + 0.96 * pow5(1.0 - nv));
+            // The coat is smooth whatever the body: its own tight glint of the key light shows where a slope turns the
+            // softbox toward the eye, on every slime, the roughest included.
+            vec3 coatGlint = lightColor * (clearCoat * 0.04 * lobe(nh, 0.05) * keyLight);
         #if defined(HIGH_TIER)
             // The coat's mirror sharpens toward grazing slopes, where a wet film shows crisp windows; face on it stays
             // soft, so the flat sheet's corner never outshines a dent's rim.
             float sharp = clamp(0.15 + 6.0 * pow5(1.0 - nv), 0.0, 1.0);
-            vec3 coatLight = mix(env.rgb, texture(_EnvSharp, studio).rgb, sharp) * envScale.x * coat
-                + lightColor * (clearCoat * 0.04 * lobe(nh, 0.012) * keyLight);
+            vec3 coatLight = mix(env.rgb, texture(_EnvSharp, studio).rgb, sharp) * envScale.x * coat + coatGlint;
         #else
-            vec3 coatLight = env.rgb * envScale.x * coat;
+            vec3 coatLight = env.rgb * envScale.x * coat + coatGlint;
         #endif
             vec3 c = (lit + lightColor * specular + glossy) * (1.0 - coat) + coatLight;
 
@@ -150,7 +164,7 @@ static class SlimeSurfaceSource
             vec3 flake = normalize(n + vec3(h1 - 0.5, h2 - 0.5, 0.0) * 0.8);
             float glint = clamp((dot(flake, h) - 0.975) * 40.0, 0.0, 1.0);
             vec2 inCell = fract(cellAt) - 0.5;
-            glint *= step(0.45, fract(h1 * 7.13 + h2 * 3.71)) * max(1.0 - 4.0 * dot(inCell, inCell), 0.0);
+            glint *= step(0.55, fract(h1 * 7.13 + h2 * 3.71)) * max(1.0 - 4.0 * dot(inCell, inCell), 0.0);
             vec3 flakeColour = mix(vec3(1.0), 0.55 + 0.45 * cos(6.2832 * (h1 + 2.0 * nv + vec3(0.0, 0.33, 0.67))), _SparkleRainbow);
             c += flakeColour * (glint * _Sparkle * 3.0 * att) * lightColor;
         #endif
