@@ -92,10 +92,10 @@ public class VideoShareTests
         for (int k = 0; k < 1200 && !f.Slimer.sheet.rest.IsResting; k++) f.Step();
         Assert.True(f.Slimer.sheet.rest.IsResting, "the slime did not settle");
         // The encoder catches up (a frame it was too busy for is rendered once it is free).
-        for (int k = 0; k < 8; k++) { f.Step(); Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30))); }
+        for (int k = 0; k < 8; k++) { f.Step(); Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30))); }
         int encoded = worker.Encoded, repeated = recorder.Repeated;
         f.Step(80);   // two seconds at rest
-        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.Equal(encoded, worker.Encoded);
         Assert.InRange(recorder.Repeated - repeated, 55, 61);
         var request = recorder.TakeForSave(Path.Combine(f.Scene.Root, "v.mp4"))!;
@@ -104,7 +104,7 @@ public class VideoShareTests
         recorder.ReleaseSave();
 
         Play(f, 0.5f);
-        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.True(recorder.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.InRange(worker.Encoded - encoded, 13, 16);
         Assert.Equal(0, worker.Dropped);
     }

@@ -58,14 +58,14 @@ public class ShellWindowRunTests
         // The consent card's accept button on the loading screen; the sound switch off (grey track) in the settings.
         var accept = Pixel(dir, "02-loading-consent.png", 270, 885);
         Assert.True(accept.r > 0.9f && accept.g < 0.6f, "no accept button: " + accept);
-        Assert.True(Pixel(dir, "05-settings-sound-off.png", 440, 252).r > 0.7f, "the sound switch is not off");
+        Assert.True(Pixel(dir, "05-settings-sound-off.png", 440, 122).r > 0.7f, "the sound switch is not off");
 
         Assert.DoesNotContain("no consent card", File.ReadAllText(dir.File("data/gloop.log")));
         Run(dir, "shell-restart.script");
         Assert.Contains("Privacy policy accepted before: no consent card", File.ReadAllText(dir.File("data/gloop.log")));
         var ground = Pixel(dir, "11-restart-loading.png", 270, 885);
         Assert.True(ground.r > 0.95f && ground.g > 0.9f, "a consent card on the second start: " + ground);
-        Assert.True(Pixel(dir, "12-settings-after-restart.png", 440, 252).r > 0.7f, "the sound came back on after the restart");
+        Assert.True(Pixel(dir, "12-settings-after-restart.png", 440, 122).r > 0.7f, "the sound came back on after the restart");
         Assert.Equal(1, Pref(dir, "Audio"));
     }
 
