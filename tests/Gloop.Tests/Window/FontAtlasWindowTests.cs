@@ -15,7 +15,7 @@ public sealed unsafe class FontAtlasWindowTests(WindowFixture window, ITestOutpu
     public void The_font_prepared_on_a_worker_has_the_glyphs_of_the_librarys_own_loading_and_every_level()
     {
         if (NoDisplay()) return;
-        var prepared = Task.Run(FontAtlas.Prepare);
+        var prepared = FontAtlas.PrepareInBackground(new TraceQuieting());
         Window.Run(_ =>
         {
             var start = prepared.GetAwaiter().GetResult();

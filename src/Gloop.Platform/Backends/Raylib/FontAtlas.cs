@@ -48,6 +48,7 @@ sealed class FontAtlas : IDisposable
     }
 
     readonly List<Face> _faces = new();
+    readonly TraceQuieting _quiet;
     readonly SKTypeface? _main;
     /// <summary>The fonts the program ships, tried after fontconfig's, each with its typeface for asking about characters.</summary>
     readonly List<(string path, SKTypeface typeface)> _shipped = new();
@@ -61,15 +62,16 @@ sealed class FontAtlas : IDisposable
     /// cref="PrepareInBackground"/>) or, without one, here; <paramref name="shippedFonts"/> are tried for characters
     /// no installed font has.
     /// </summary>
-    public FontAtlas(Task<Start>? prepared = null, IReadOnlyList<string>? shippedFonts = null)
+    public FontAtlas(Task<Start>? prepared = null, IReadOnlyList<string>? shippedFonts = null, TraceQuieting? quiet = null)
     {
+        _quiet = quiet ?? new TraceQuieting();
         foreach (string file in shippedFonts ?? [])
         {
             var typeface = File.Exists(file) ? SKTypeface.FromFile(file) : null;
             if (typeface != null) _shipped.Add((file, typeface));
             else Log.Warning($"The font \"{file}\" could not be read; characters only it has are drawn as boxes");
         }
-        var start = TakePrepared(prepared) ?? Prepare();
+        var start = TakePrepared(prepared) ?? Prepare(_quiet);
         _faces.Add(new Face("main", start.Path, null));
         _main = start.Main;
         foreach (int c in start.Codepoints) { _faces[0].Codepoints.Add(c); _slots[c] = 0; }
@@ -93,10 +95,10 @@ sealed class FontAtlas : IDisposable
     public sealed record Start(string? Path, SKTypeface? Main, int[] Codepoints, FontRaster? Raster);
 
     /// <summary>Works out <see cref="Start"/> on a worker: the rasterising is most of the first text draw's time.</summary>
-    public static Task<Start> PrepareInBackground() => Task.Run(Prepare);
+    public static Task<Start> PrepareInBackground(TraceQuieting quiet) => Task.Run(() => Prepare(quiet));
 
     /// <summary>Finds the main font and rasterises its first characters; any thread.</summary>
-    public static Start Prepare()
+    public static Start Prepare(TraceQuieting quiet)
     {
         string? path = FindFontFile();
         var main = path != null ? SKTypeface.FromFile(path) : null;
@@ -109,10 +111,10 @@ sealed class FontAtlas : IDisposable
         FontRaster? raster = null;
         if (path != null && main != null)
         {
+            // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
+            using var quieted = quiet.Begin();
             try
             {
-                // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
-                Rl.SetTraceLogLevel(TraceLogLevel.Error);
                 raster = FontRaster.Rasterise(File.ReadAllBytes(path), BaseSize, sorted);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -120,7 +122,6 @@ sealed class FontAtlas : IDisposable
                 // The first build loads the file itself, and says so when it cannot.
                 Log.Debug($"Font \"{path}\" not rasterised ahead: {e.Message}");
             }
-            finally { Rl.SetTraceLogLevel(TraceLogLevel.Warning); }
         }
         return new Start(path, main, sorted, raster);
     }
@@ -261,12 +262,11 @@ sealed class FontAtlas : IDisposable
             else
             {
                 // Oversized glyphs (combining marks, wide Arabic forms) are expected: keep their notices out of the log.
-                Rl.SetTraceLogLevel(TraceLogLevel.Error);
+                using var quieted = _quiet.Begin();
                 font = face.Colour ? ColourFont(face, codes)
                     : face.Path != null
                     ? Rl.LoadFontEx(face.Path, BaseSize, codes, codes.Length)
                     : Rl.LoadFontFromMemory(".ttf", face.Data!, BaseSize, codes, codes.Length);
-                Rl.SetTraceLogLevel(TraceLogLevel.Warning);
             }
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {

@@ -35,17 +35,16 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public bool Available { get; }
 
-    public RaylibAudio()
+    public RaylibAudio(TraceQuieting quiet)
     {
         // Without a sound device the sound system prints a screenful of its own errors; ours below says it once.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         SoundServerLatency.Request();
-        Available = QuietStandardError.Run(() =>
-        {
-            Rl.InitAudioDevice();
-            return Rl.IsAudioDeviceReady();
-        });
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        using (quiet.Begin())
+            Available = QuietStandardError.Run(() =>
+            {
+                Rl.InitAudioDevice();
+                return Rl.IsAudioDeviceReady();
+            });
         if (!Available) Log.Warning("No audio device; sounds are silent");
     }
 

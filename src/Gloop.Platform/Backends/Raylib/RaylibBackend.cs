@@ -24,6 +24,8 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
     bool _disposed;
     readonly float _displayScale;
     internal IReadOnlyList<string> FallbackFonts { get; }
+    /// <summary>The quiet spells of the window library's log that the audio and the fonts share.</summary>
+    internal TraceQuieting Quiet { get; } = new();
 
     /// <summary>
     /// Opens the window; <paramref name="iconPath"/> is a PNG shown as the window's icon (title bar, task bar,
@@ -37,7 +39,7 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
         FallbackFonts = fallbackFonts ?? [];
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // The interface font's glyphs are rasterised while the window opens: the first frame's text needs them.
-        var fonts = FontAtlas.PrepareInBackground();
+        var fonts = FontAtlas.PrepareInBackground(Quiet);
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0) | (transparent ? ConfigFlags.TransparentWindow : 0);
         // Multisampling multiplies the fill work; on a software renderer that costs the frame rate, so it is asked
         // for only on real graphics hardware.
@@ -73,7 +75,7 @@ public sealed partial class RaylibBackend : IBackend, IClipboard
         MinimumSide = DisplayScaling.Pixels(MinWindowSide, _displayScale);
         Rl.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics(this, fonts);
-        _audio = new RaylibAudio();
+        _audio = new RaylibAudio(Quiet);
         Transparent = transparent && _graphics.Cutout.FrameHasAlpha && DesktopCompositing.SeesThroughCurrentWindow();
         if (transparent) Log.Info(Transparent ? "The window is see-through where it is drawn clear" : "No see-through window here (no alpha in the frame, or no compositing desktop)");
     }

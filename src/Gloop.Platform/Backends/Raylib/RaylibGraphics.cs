@@ -66,7 +66,7 @@ sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         if (!_reads.Available) Log.Info("No pixel buffers in this GL: render targets are read back at once");
         _material = Rl.LoadMaterialDefault();
         _binder = new MaterialBinder(Textures);
-        Painter = new RaylibPainter(Textures, backend.FallbackFonts, fonts);
+        Painter = new RaylibPainter(Textures, backend.FallbackFonts, fonts, backend.Quiet);
         RendererName = Renderer(gl);
     }
 

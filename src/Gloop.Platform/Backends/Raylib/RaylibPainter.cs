@@ -16,10 +16,12 @@ sealed class RaylibPainter : IPainter2D, IDisposable
     readonly GpuTextures _textures;
     readonly List<RectF> _clips = new();
     readonly IReadOnlyList<string> _fallbackFonts;
+    readonly TraceQuieting? _quiet;
     FontAtlas? _font;
 
-    public RaylibPainter(GpuTextures textures, IReadOnlyList<string> fallbackFonts, Task<FontAtlas.Start>? fonts = null)
+    public RaylibPainter(GpuTextures textures, IReadOnlyList<string> fallbackFonts, Task<FontAtlas.Start>? fonts = null, TraceQuieting? quiet = null)
     {
+        _quiet = quiet;
         _textures = textures;
         _fallbackFonts = fallbackFonts;
         _fonts = fonts;
@@ -30,7 +32,7 @@ sealed class RaylibPainter : IPainter2D, IDisposable
         Rl.SetTextureFilter(Rl.GetShapesTexture(), TextureFilter.Bilinear);
     }
 
-    FontAtlas Font => _font ??= new FontAtlas(_fonts, _fallbackFonts);
+    FontAtlas Font => _font ??= new FontAtlas(_fonts, _fallbackFonts, _quiet);
     /// <summary>The fonts' preparation started with the window, taken by the first text drawn.</summary>
     readonly Task<FontAtlas.Start>? _fonts;
 
