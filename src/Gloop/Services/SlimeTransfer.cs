@@ -105,7 +105,7 @@ public static class SlimeTransfer
     /// </summary>
     public static Outcome Export(SlimeFolders folders, string slime, string destination)
     {
-        string? name = FindSlime(folders, slime, out string why);
+        string? name = folders.FindByNameOrLabel(slime, out string why);
         if (name == null) return new Outcome(false, null, why);
         string source = folders.SolveSlimeFilename(name);
         if (!File.Exists(source) || !source.EndsWith(SlimeStorage.SLIME_EXTENSION, StringComparison.Ordinal))
@@ -149,8 +149,6 @@ public static class SlimeTransfer
         }
         return new Outcome(true, name, "Wrote " + target + (photoTarget != null ? " and its picture " + photoTarget : ""));
     }
-
-    static string? FindSlime(SlimeFolders folders, string given, out string why) => folders.FindByNameOrLabel(given, out why);
 
     /// <summary>A file name for sharing: the label when it makes one, else the slime name.</summary>
     static string FileNameFor(SlimeFolders folders, string name)
