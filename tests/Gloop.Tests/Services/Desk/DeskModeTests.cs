@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Platform;
 using Gloop.Tests.Core;
+using Gloop.Tests.Platform;
 
 namespace Gloop.Tests.Services.Desk;
 
@@ -104,40 +105,35 @@ public class DeskModeTests
     [InlineData(true)]
     public void A_right_button_drag_moves_the_window_and_the_place_and_size_are_remembered_across_runs(bool systemCursor)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gloop-desk-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        string prefsFile = Path.Combine(folder, "prefs.json");
-        try
+        using var folder = new TempDir();
+        string prefsFile = folder.File("prefs.json");
+        WindowPlacement moved;
+        using (var h = new PlayHarness())
         {
-            WindowPlacement moved;
-            using (var h = new PlayHarness())
-            {
-                h.Engine.Preferences = new PreferenceStore(prefsFile);
-                h.Slimer.EnterDesk();
-                h.Step(30); // past the settling of the switch
-                var before = h.Backend.Placement;
-                RightDrag(h, new Vector2(160, 160), new Vector2(-300, 200), 10, systemCursor);
-                moved = before with { X = before.X - 300, Y = before.Y + 200 };
-                Assert.Equal(moved, h.Backend.Placement);
-                // The player makes it larger (the window manager's resize).
-                h.Backend.Resize(400, 360);
-                h.Step();
-                moved = moved with { Width = 400, Height = 360 };
-                h.Slimer.LeaveDesk();
-                Assert.Equal(Full, h.Backend.Placement);
-                h.Slimer.EnterDesk();
-                Assert.Equal(moved, h.Backend.Placement);
-                h.Engine.Preferences.Save();
-            }
-            // The next start is the desk slime again, where it was left.
-            using (var next = new PlayHarness(preferences: new PreferenceStore(prefsFile)))
-            {
-                next.Step();
-                Assert.True(next.Slimer.Desk.Active);
-                Assert.Equal(moved, next.Backend.Placement);
-            }
+            h.Engine.Preferences = new PreferenceStore(prefsFile);
+            h.Slimer.EnterDesk();
+            h.Step(30); // past the settling of the switch
+            var before = h.Backend.Placement;
+            RightDrag(h, new Vector2(160, 160), new Vector2(-300, 200), 10, systemCursor);
+            moved = before with { X = before.X - 300, Y = before.Y + 200 };
+            Assert.Equal(moved, h.Backend.Placement);
+            // The player makes it larger (the window manager's resize).
+            h.Backend.Resize(400, 360);
+            h.Step();
+            moved = moved with { Width = 400, Height = 360 };
+            h.Slimer.LeaveDesk();
+            Assert.Equal(Full, h.Backend.Placement);
+            h.Slimer.EnterDesk();
+            Assert.Equal(moved, h.Backend.Placement);
+            h.Engine.Preferences.Save();
         }
-        finally { Directory.Delete(folder, true); }
+        // The next start is the desk slime again, where it was left.
+        using (var next = new PlayHarness(preferences: new PreferenceStore(prefsFile)))
+        {
+            next.Step();
+            Assert.True(next.Slimer.Desk.Active);
+            Assert.Equal(moved, next.Backend.Placement);
+        }
     }
 
     [Fact]
