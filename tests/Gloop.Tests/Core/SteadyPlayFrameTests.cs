@@ -4,6 +4,8 @@ using System.Numerics;
 namespace Gloop.Tests.Core;
 
 /// <summary>What a frame of play must not do: allocate, or force a full collection while a finger is on the slime.</summary>
+// Measured with the suite's other tests out of the way: beside them the count picked up 24 bytes now and then.
+[Collection(Gloop.Tests.App.TimedRunCollection.Name)]
 public class SteadyPlayFrameTests
 {
     /// <summary>Finger 0 going back and forth across the middle of the sheet, one position a frame.</summary>
